@@ -7,4 +7,10 @@ public interface IWebClient
 
     /// <summary>Requests still in flight (the headless host waits for them at exit).</summary>
     int PendingCount { get; }
+
+    /// <summary>
+    /// Called by the world on the main thread once a frame, before timed tasks resume: requests that
+    /// finished in the background become IsDone here, so their results are only ever seen on the main thread.
+    /// </summary>
+    void DeliverCompleted();
 }
