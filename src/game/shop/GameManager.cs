@@ -39,7 +39,8 @@ public partial class GameManager : Behaviour
     public string pastTime = "";
     public string currentTime = "";
     public int timeDiffSeconds;
-    public ImageWidget? background;
+    /// <summary>The shop's picture, a world sprite so that the street's customers draw in front of it.</summary>
+    public SpriteRenderer? background;
     public List<Sprite?> backgroundImage = new();
     public List<SceneObject> counters = new();
     public Slider? sfxSlider;
