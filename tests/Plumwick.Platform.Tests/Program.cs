@@ -1,4 +1,4 @@
-using Plumwick.Platform.Tests.Services;
+using Plumwick.Platform.Tests.ServiceTests;
 
 namespace Plumwick.Platform.Tests;
 

@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Plumwick.Platform.Tests.Services;
+namespace Plumwick.Platform.Tests.ServiceTests;
 
 /// <summary>
 /// A small HTTP/1.1 server on 127.0.0.1 (a free port) for web tests. Routes: /ok (a text body and a Date

@@ -1,6 +1,6 @@
 using Plumwick.Platform.Services;
 
-namespace Plumwick.Platform.Tests.Services;
+namespace Plumwick.Platform.Tests.ServiceTests;
 
 /// <summary>
 /// The child of the crash test: writes key after key and prints each index once its write has returned,

@@ -1,6 +1,6 @@
 using Plumwick.Platform.Services;
 
-namespace Plumwick.Platform.Tests.Services;
+namespace Plumwick.Platform.Tests.ServiceTests;
 
 public class SettingsTests
 {

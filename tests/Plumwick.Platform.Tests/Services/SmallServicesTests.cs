@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Plumwick.Platform.Services;
 
-namespace Plumwick.Platform.Tests.Services;
+namespace Plumwick.Platform.Tests.ServiceTests;
 
 public class SmallServicesTests
 {

@@ -1,4 +1,4 @@
-namespace Plumwick.Platform.Tests.Services;
+namespace Plumwick.Platform.Tests.ServiceTests;
 
 /// <summary>A fresh folder under the system temp folder, removed again at dispose.</summary>
 internal sealed class TempFolder : IDisposable

@@ -6,7 +6,7 @@ using Plumwick.Platform.Hosting;
 using Plumwick.Platform.Scene;
 using Plumwick.Platform.Services;
 
-namespace Plumwick.Platform.Tests.Services;
+namespace Plumwick.Platform.Tests.ServiceTests;
 
 public class WebClientTests
 {
