@@ -1,4 +1,6 @@
 using System.Numerics;
+using Plumwick.Platform.Animation;
+using Plumwick.Platform.Audio;
 using Plumwick.Platform.Physics;
 using Plumwick.Platform.Rendering;
 using Plumwick.Platform.UI;
@@ -8,6 +10,9 @@ namespace Plumwick.Platform.Scene;
 public sealed partial class World
 {
     private readonly List<SpriteRenderer> _spriteRenderers = new();
+    private readonly List<Animator> _animators = new();
+    private IAudioDevice _audio = new NullAudioDevice();
+    private AudioClipLibrary? _clips;
     private (float Key, int Order)[] _sortKeys = new (float, int)[64];
     private SpriteRenderer[] _sortItems = new SpriteRenderer[64];
     private UiSystem? _ui;
@@ -24,6 +29,16 @@ public sealed partial class World
 
     /// <summary>Sprites by id, loaded once from the resources.</summary>
     public SpriteLibrary Sprites => _sprites ??= new SpriteLibrary(Services);
+
+    /// <summary>The sound output: a <see cref="NullAudioDevice"/> unless the host sets a real one before the scene plays.</summary>
+    public IAudioDevice Audio
+    {
+        get => _audio;
+        set => _audio = value ?? new NullAudioDevice();
+    }
+
+    /// <summary>Sounds by id, loaded once from the resources into <see cref="Audio"/>.</summary>
+    public AudioClipLibrary AudioClips => _clips ??= new AudioClipLibrary(Services, () => _audio);
 
     internal UiSystem Ui => _ui ??= new UiSystem();
 
@@ -87,6 +102,9 @@ public sealed partial class World
             case Canvas c:
                 Ui.Register(c);
                 break;
+            case Animator a:
+                _animators.Add(a);
+                break;
         }
 
         RegisterMore(component);
@@ -99,6 +117,7 @@ public sealed partial class World
         Physics.Compact();
         _spriteRenderers.RemoveAll(static s => s.IsDestroyed);
         _ui?.Compact();
+        _animators.RemoveAll(static a => a.IsDestroyed);
         CompactMore();
     }
 
@@ -108,9 +127,35 @@ public sealed partial class World
 
     private void RunAnimators(float deltaSeconds)
     {
+        var n = _animators.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var a = _animators[i];
+            if (!a.CreatedCalled || !a.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                a.Advance(deltaSeconds);
+            }
+            catch (Exception ex)
+            {
+                HookFailed(a, "Animator", ex);
+            }
+        }
     }
 
     private void RunAudio(float deltaSeconds)
     {
+        try
+        {
+            _audio.Update(deltaSeconds);
+        }
+        catch (Exception ex)
+        {
+            LogError($"Audio device update failed: {ex}");
+        }
     }
 }
