@@ -1,3 +1,4 @@
+using Plumwick.Platform.Audio;
 using Plumwick.Platform.Rendering;
 using Plumwick.Platform.Scene;
 using Plumwick.Platform.UI;
@@ -43,6 +44,7 @@ public partial class GameManager : Behaviour
     public SpriteRenderer? background;
     public List<Sprite?> backgroundImage = new();
     public List<SceneObject> counters = new();
+    public AudioSource? _bgm;
     public Slider? sfxSlider;
     public Slider? bgmSlider;
 
@@ -83,11 +85,13 @@ public partial class GameManager : Behaviour
         if (paused)
         {
             Log.Info("PAUSED");
+            _bgm?.Pause();
             RecordTimeOnPause();
         }
         else
         {
             Log.Info("UNPAUSED");
+            _bgm?.Resume();
             CreditAbsence();
             RefreshRemoteConfig();
         }
