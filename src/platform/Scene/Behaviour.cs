@@ -1,3 +1,5 @@
+using Plumwick.Platform.Tasks;
+
 namespace Plumwick.Platform.Scene;
 
 /// <summary>
@@ -14,11 +16,39 @@ public abstract class Behaviour
     /// <summary>The world the object lives in.</summary>
     public World World => Object.World;
 
+    /// <summary>Disabled behaviours get no first-active, frame, physics, trigger or tap hooks.</summary>
     public bool Enabled { get; set; } = true;
 
-    internal void Attach(SceneObject owner) => _object = owner;
+    /// <summary>True once the object has been destroyed.</summary>
+    public bool IsDestroyed => _object is null || _object.IsDestroyed;
 
-    /// <summary>Called once, right after the component is added to its object.</summary>
+    /// <summary>Enabled, and its object is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => Enabled && _object is not null && _object.ActiveInHierarchy;
+
+    internal bool CreatedCalled { get; set; }
+    internal bool Started { get; set; }
+    internal HookSet Hooks { get; private set; }
+
+    internal void Attach(SceneObject owner)
+    {
+        _object = owner;
+        Hooks = HookSet.For(GetType());
+    }
+
+    /// <summary>
+    /// Starts a timed task owned by this behaviour. It runs at once up to its first yield, then resumes
+    /// on the main thread during the tick (see <see cref="World.Tick"/>). It pauses while the object is
+    /// inactive (seconds keep counting) and stops when the object is destroyed.
+    /// </summary>
+    public TaskHandle StartTask(IEnumerator<object?> routine) => World.Tasks.Start(this, routine);
+
+    /// <summary>Stops a task; does nothing when it has already ended or is null.</summary>
+    public void StopTask(TaskHandle? task) => task?.Stop();
+
+    /// <summary>Stops every task this behaviour owns.</summary>
+    public void StopAllTasks() => World.Tasks.StopAll(this);
+
+    /// <summary>Called once, at the first fixed point of a tick after the component was added (its fields are set by then).</summary>
     public virtual void OnCreated() { }
 
     /// <summary>Called once, the first tick the object is active in the hierarchy.</summary>
@@ -30,8 +60,13 @@ public abstract class Behaviour
     /// <summary>Called every fixed physics step (0.02 s) while active.</summary>
     public virtual void OnPhysicsStep() { }
 
+    /// <summary>A collider began to overlap (the other side of the pair).</summary>
     public virtual void OnTriggerEntered(Collider other) { }
+
+    /// <summary>A collider still overlaps, once per physics step.</summary>
     public virtual void OnTriggerStayed(Collider other) { }
+
+    /// <summary>A collider stopped overlapping (or went away).</summary>
     public virtual void OnTriggerLeft(Collider other) { }
 
     /// <summary>The player tapped this object's collider.</summary>

@@ -18,68 +18,332 @@ public sealed class SceneObject
         Name = name;
     }
 
+    /// <summary>The world this object belongs to.</summary>
     public World World { get; }
+
+    /// <summary>Name used by the find operations and in log lines.</summary>
     public string Name { get; set; }
+
+    /// <summary>Tag, e.g. "counter" on a trigger volume; empty when untagged.</summary>
     public string Tag { get; set; } = "";
+
+    /// <summary>The parent; null only for the world's root and for detached objects.</summary>
     public SceneObject? Parent { get; private set; }
+
+    /// <summary>Position relative to the parent (scaled by the parent's scale).</summary>
     public Vector2 LocalPosition { get; set; }
+
+    /// <summary>Scale relative to the parent; a negative x mirrors the object (it then faces left).</summary>
     public Vector2 LocalScale { get; set; } = Vector2.One;
+
+    /// <summary>Rotation in degrees relative to the parent, clockwise on screen; used for drawing and <see cref="Right"/>.</summary>
+    public float LocalRotation { get; set; }
+
+    /// <summary>Opacity multiplier applied to this object and everything under it when drawn.</summary>
+    public float Alpha { get; set; } = 1f;
 
     /// <summary>The object's own active flag (show / hide).</summary>
     public bool ActiveSelf { get; private set; } = true;
 
+    /// <summary>True from the moment Destroy takes effect.</summary>
     public bool IsDestroyed { get; internal set; }
 
+    internal bool DetachPending { get; set; }
+
+    internal int CreationIndex { get; set; }
+
+    /// <summary>Number of children (children destroyed this tick are counted until the tick's end).</summary>
     public int ChildCount => _children.Count;
+
+    /// <summary>The ordered children.</summary>
     public IReadOnlyList<SceneObject> Children => _children;
+
+    /// <summary>The components in the order they were added.</summary>
     public IReadOnlyList<Behaviour> Components => _components;
 
+    /// <summary>The child at an index (0-based, in order).</summary>
     public SceneObject GetChild(int index) => _children[index];
 
+    /// <summary>Shows (true) or hides (false) the object and, through it, its subtree.</summary>
     public void SetActive(bool active) => ActiveSelf = active;
 
-    /// <summary>Active here and in every ancestor.</summary>
-    public bool ActiveInHierarchy => ActiveSelf && !IsDestroyed && (Parent is null || Parent.ActiveInHierarchy);
+    /// <summary>Active here and in every ancestor, and not destroyed.</summary>
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var o = this; o is not null; o = o.Parent)
+            {
+                if (!o.ActiveSelf || o.IsDestroyed)
+                {
+                    return false;
+                }
+            }
 
+            return true;
+        }
+    }
+
+    /// <summary>World position (the canvas coordinates for widgets).</summary>
     public Vector2 Position
     {
         get => Parent is null ? LocalPosition : Parent.Position + LocalPosition * Parent.LossyScale;
-        set => LocalPosition = Parent is null ? value : (value - Parent.Position) / Parent.LossyScale;
+        set => LocalPosition = Parent is null ? value : SafeDivide(value - Parent.Position, Parent.LossyScale);
     }
 
+    /// <summary>The scale in world space (product of the local scales up the hierarchy).</summary>
     public Vector2 LossyScale => Parent is null ? LocalScale : Parent.LossyScale * LocalScale;
 
-    public SceneObject CreateChild(string name)
+    /// <summary>Rotation in world space, in degrees.</summary>
+    public float Rotation => Parent is null ? LocalRotation : Parent.Rotation + LocalRotation;
+
+    /// <summary>Effective opacity: the product of <see cref="Alpha"/> up the hierarchy.</summary>
+    public float HierarchyAlpha => Parent is null ? Alpha : Parent.HierarchyAlpha * Alpha;
+
+    /// <summary>The direction the object faces: +x rotated by <see cref="Rotation"/>, flipped when mirrored.</summary>
+    public Vector2 Right
     {
-        var child = new SceneObject(World, name);
-        child.SetParent(this);
-        return child;
+        get
+        {
+            var radians = Rotation * (MathF.PI / 180f);
+            var sign = LossyScale.X < 0 ? -1f : 1f;
+            return new Vector2(MathF.Cos(radians) * sign, MathF.Sin(radians) * sign);
+        }
     }
 
+    /// <summary>Creates an empty child at the end of the children.</summary>
+    public SceneObject CreateChild(string name) => World.CreateObject(name, this);
+
+    /// <summary>Moves the object under another parent (null detaches it), keeping its local position.</summary>
     public void SetParent(SceneObject? parent)
     {
+        if (parent == Parent)
+        {
+            return;
+        }
+
+        for (var p = parent; p is not null; p = p.Parent)
+        {
+            if (p == this)
+            {
+                throw new InvalidOperationException($"Cannot parent '{Name}' under its own descendant '{parent!.Name}'.");
+            }
+        }
+
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
     }
 
-    public SceneObject? FindChild(string name) => _children.FirstOrDefault(c => c.Name == name);
+    /// <summary>Moves this object to a position among its siblings (0 is drawn first).</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent is null)
+        {
+            return;
+        }
 
+        var list = Parent._children;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
+    /// <summary>The position among the parent's children, or -1 when detached.</summary>
+    public int SiblingIndex => Parent is null ? -1 : Parent._children.IndexOf(this);
+
+    /// <summary>The first direct child with the name, or null.</summary>
+    public SceneObject? FindChild(string name)
+    {
+        foreach (var c in _children)
+        {
+            if (c.Name == name && !c.IsDestroyed)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Finds a descendant: a path of names separated by '/' ("Panel/Title") walks down child by child;
+    /// a single name is searched depth-first through the whole subtree.
+    /// </summary>
+    public SceneObject? Find(string nameOrPath)
+    {
+        if (nameOrPath.Contains('/'))
+        {
+            SceneObject? current = this;
+            foreach (var part in nameOrPath.Split('/', StringSplitOptions.RemoveEmptyEntries))
+            {
+                current = current.FindChild(part);
+                if (current is null)
+                {
+                    return null;
+                }
+            }
+
+            return current;
+        }
+
+        foreach (var c in _children)
+        {
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (c.Name == nameOrPath)
+            {
+                return c;
+            }
+
+            var deeper = c.Find(nameOrPath);
+            if (deeper is not null)
+            {
+                return deeper;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Adds a new component of the type; its OnCreated runs at the next fixed point of the tick.</summary>
     public T AddComponent<T>() where T : Behaviour, new() => AddComponent(new T());
 
+    /// <summary>Adds a component instance (for example one built with an object initializer).</summary>
     public T AddComponent<T>(T component) where T : Behaviour
     {
+        ArgumentNullException.ThrowIfNull(component);
+        if (IsDestroyed)
+        {
+            throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
+        }
+
         component.Attach(this);
         _components.Add(component);
         World.ComponentAdded(component);
         return component;
     }
 
-    public T? GetComponent<T>() where T : class => _components.OfType<T>().FirstOrDefault();
+    /// <summary>The first component of the type on this object, or null.</summary>
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t)
+            {
+                return t;
+            }
+        }
 
+        return null;
+    }
+
+    /// <summary>Every component of the type on this object.</summary>
+    public List<T> GetComponents<T>() where T : class
+    {
+        var result = new List<T>();
+        foreach (var c in _components)
+        {
+            if (c is T t)
+            {
+                result.Add(t);
+            }
+        }
+
+        return result;
+    }
+
+    /// <summary>The first component of the type here or in the subtree (depth-first, inactive objects included).</summary>
     public T? GetComponentInChildren<T>() where T : class
-        => GetComponent<T>() ?? _children.Select(c => c.GetComponentInChildren<T>()).FirstOrDefault(c => c is not null);
+    {
+        var own = GetComponent<T>();
+        if (own is not null)
+        {
+            return own;
+        }
 
-    /// <summary>Destroys this object and its children at the end of the current tick.</summary>
+        foreach (var c in _children)
+        {
+            var found = c.GetComponentInChildren<T>();
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Every component of the type here and in the subtree, in hierarchy order.</summary>
+    public List<T> GetComponentsInChildren<T>() where T : class
+    {
+        var result = new List<T>();
+        CollectComponents(result);
+        return result;
+    }
+
+    /// <summary>The first component of the type here or in an ancestor, or null.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var o = this; o is not null; o = o.Parent)
+        {
+            var found = o.GetComponent<T>();
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Destroys this object and its subtree. With no delay it takes effect at once: OnDestroyed runs, hooks
+    /// and tasks stop; the object leaves its parent's children at the end of the tick. With a delay (game
+    /// seconds) the destruction happens in the delayed-destruction phase of the tick at which it falls due.
+    /// </summary>
     public void Destroy(float delaySeconds = 0f) => World.ScheduleDestroy(this, delaySeconds);
+
+    /// <summary>Destroys every child (at once, as <see cref="Destroy"/> with no delay).</summary>
+    public void DestroyChildren()
+    {
+        for (var i = 0; i < _children.Count; i++)
+        {
+            _children[i].Destroy();
+        }
+    }
+
+    /// <inheritdoc />
+    public override string ToString() => Name;
+
+    internal List<Behaviour> ComponentList => _components;
+
+    internal List<SceneObject> ChildList => _children;
+
+    internal void DetachFromParent()
+    {
+        Parent?._children.Remove(this);
+        Parent = null;
+    }
+
+    private void CollectComponents<T>(List<T> into) where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t)
+            {
+                into.Add(t);
+            }
+        }
+
+        foreach (var child in _children)
+        {
+            child.CollectComponents(into);
+        }
+    }
+
+    private static Vector2 SafeDivide(Vector2 v, Vector2 s)
+        => new(s.X == 0 ? 0 : v.X / s.X, s.Y == 0 ? 0 : v.Y / s.Y);
 }

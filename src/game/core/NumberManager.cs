@@ -1,0 +1,299 @@
+using System.Globalization;
+using Plumwick.Platform.Scene;
+
+namespace Plumwick.Game.Core;
+
+/// <summary>
+/// The one place that normalises, adds, subtracts, compares and formats <see cref="BigNumber"/> amounts, and the
+/// owner of the unit names shown to the player ("K", "M", "B", "T", then "aa" to "zz").
+/// All arithmetic is 32-bit float arithmetic and walks units one step of 1000 at a time.
+/// </summary>
+public sealed class NumberManager : Behaviour
+{
+    /// <summary>Number of unit names: "", K, M, B, T and the 676 two-letter names.</summary>
+    public const int UnitCount = 681;
+
+    private static NumberManager? instance;
+    private static NumberManager? detached;
+
+    private readonly List<string> units = new();
+
+    /// <summary>
+    /// The single instance registered by the scene. Before the scene has made one, a shared stand-alone manager
+    /// with the full unit table answers instead, so a label formatted too early never crashes a frame.
+    /// </summary>
+    public static NumberManager Instance => instance ?? (detached ??= CreateDetached());
+
+    /// <summary>The unit names indexed by unit; empty until the manager is created (or built).</summary>
+    public IReadOnlyList<string> Units => units;
+
+    /// <summary>A manager outside any scene with its unit table built (tests, tools, benchmarks).</summary>
+    public static NumberManager CreateDetached()
+    {
+        var manager = new NumberManager();
+        manager.BuildUnits();
+        return manager;
+    }
+
+    public override void OnCreated()
+    {
+        instance = this;
+        BuildUnits();
+    }
+
+    public override void OnDestroyed()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    /// <summary>Fills the unit table once; later calls change nothing.</summary>
+    public void BuildUnits()
+    {
+        if (units.Count > 0)
+        {
+            return;
+        }
+
+        units.AddRange(["", "K", "M", "B", "T"]);
+        for (var first = 'a'; first <= 'z'; first++)
+        {
+            for (var second = 'a'; second <= 'z'; second++)
+            {
+                units.Add(string.Format(CultureInfo.InvariantCulture, "{0}{1}", first, second));
+            }
+        }
+    }
+
+    public BigNumber SimplifyNumber(BigNumber toSimplify) => Simplify(toSimplify.Mantissa, toSimplify.Unit);
+
+    /// <summary>The sum of two amounts given as separate numbers; the arguments are local copies.</summary>
+    public BigNumber AddTwoUnits(float numberOne, int unitOne, float numberTwo, int unitTwo)
+    {
+        if (unitOne > unitTwo)
+        {
+            numberTwo = Raise(numberTwo, unitTwo, unitOne);
+        }
+        else if (unitOne < unitTwo)
+        {
+            numberOne = Raise(numberOne, unitOne, unitTwo);
+        }
+
+        return Simplify(numberOne + numberTwo, Math.Max(unitOne, unitTwo));
+    }
+
+    /// <summary>The sum of two pairs. The operand with the smaller unit is rescaled in place to the larger unit.</summary>
+    public BigNumber AddTwoUnits(BigNumber numOne, BigNumber numTwo)
+    {
+        if (numOne.Unit != numTwo.Unit)
+        {
+            if (numOne.Unit < numTwo.Unit)
+            {
+                RaiseInPlace(numOne, numTwo.Unit);
+            }
+            else
+            {
+                RaiseInPlace(numTwo, numOne.Unit);
+            }
+        }
+
+        return Simplify(numOne.Mantissa + numTwo.Mantissa, numOne.Unit);
+    }
+
+    /// <summary>
+    /// <paramref name="numOne"/> − <paramref name="numTwo"/>; <paramref name="numTwo"/> is rescaled in place to the
+    /// first operand's unit. When the second operand has the greater unit, a copy of the first is rescaled instead
+    /// and both arguments stay as they are.
+    /// </summary>
+    public BigNumber SubtractTwoUnits(BigNumber numOne, BigNumber numTwo)
+    {
+        if (numTwo.Unit > numOne.Unit)
+        {
+            var one = numOne.Copy();
+            RaiseInPlace(one, numTwo.Unit);
+            return Simplify(one.Mantissa - numTwo.Mantissa, numTwo.Unit);
+        }
+
+        RaiseInPlace(numTwo, numOne.Unit);
+        return Simplify(numOne.Mantissa - numTwo.Mantissa, numOne.Unit);
+    }
+
+    /// <summary>The unit a plain number reaches when divided by 1000 while it is at least 1000.</summary>
+    public int GetUnit(float number, int unit)
+    {
+        // Infinity stays infinity however often it is divided: it keeps its unit.
+        if (float.IsPositiveInfinity(number))
+        {
+            return unit;
+        }
+
+        while (number >= 1000f)
+        {
+            unit += 1;
+            number /= 1000f;
+        }
+
+        return unit;
+    }
+
+    /// <summary>The mantissa of a plain number: divided by 1000 while it is at least 1000.</summary>
+    public float GetNumber(float number, int unit)
+    {
+        if (float.IsPositiveInfinity(number))
+        {
+            return number;
+        }
+
+        while (number >= 1000f)
+        {
+            number /= 1000f;
+        }
+
+        return number;
+    }
+
+    /// <summary>True when the first amount is greater. Equal amounts, and anything not a number, give false.</summary>
+    public bool IsGreaterThan(BigNumber numOne, BigNumber numTwo)
+    {
+        var one = Simplify(numOne.Mantissa, numOne.Unit);
+        var two = Simplify(numTwo.Mantissa, numTwo.Unit);
+        if (float.IsNaN(one.Mantissa) || float.IsNaN(one.Unit) || float.IsNaN(two.Mantissa) || float.IsNaN(two.Unit))
+        {
+            return false;
+        }
+
+        // An infinite amount keeps its unit when simplified, so units alone would misorder it.
+        if (float.IsInfinity(one.Mantissa) || float.IsInfinity(two.Mantissa))
+        {
+            return one.Mantissa > two.Mantissa;
+        }
+
+        return one.Unit > two.Unit || (one.Unit == two.Unit && one.Mantissa > two.Mantissa);
+    }
+
+    public string FormatNumber(float number, int unit) => FormatNumber(new BigNumber(number, unit));
+
+    /// <summary>
+    /// Unit 0 shows a whole number ("F0"); other units show two decimals and the unit name ("F2" + name), both in
+    /// the current culture. Amounts beyond the table show in scientific form, e.g. "1.23e2046"; infinity shows the
+    /// culture's infinity sign.
+    /// </summary>
+    public string FormatNumber(BigNumber number)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        var simple = Simplify(number.Mantissa, number.Unit);
+        if (simple.Unit == 0f)
+        {
+            return simple.Mantissa.ToString("F0", culture);
+        }
+
+        if (float.IsInfinity(simple.Mantissa))
+        {
+            return simple.Mantissa.ToString("F0", culture);
+        }
+
+        if (simple.Unit >= 0f && simple.Unit < units.Count)
+        {
+            return string.Concat(simple.Mantissa.ToString("F2", culture), units[(int)simple.Unit]);
+        }
+
+        return Scientific(simple.Mantissa, simple.Unit, culture);
+    }
+
+    internal static BigNumber Simplify(float m, float u)
+    {
+        if (m < 1f)
+        {
+            // Zero ends at unit 0 whatever its unit; this also turns -0 into 0, which would otherwise show as "-0".
+            if (m == 0f)
+            {
+                return new BigNumber(0f, 0f);
+            }
+
+            // "u > 0" rather than "u != 0": the same for whole units, and a unit that is not whole cannot step past 0.
+            while (u > 0f)
+            {
+                u -= 1f;
+                m *= 1000f;
+                if (m >= 1f)
+                {
+                    break;
+                }
+
+                // A negative amount ends at unit 0; once it has overflowed, further steps change nothing.
+                if (float.IsNegativeInfinity(m))
+                {
+                    u = 0f;
+                    break;
+                }
+            }
+        }
+        else if (!float.IsPositiveInfinity(m))
+        {
+            while (m >= 1000f)
+            {
+                u += 1f;
+                m /= 1000f;
+            }
+        }
+
+        return new BigNumber(m, u);
+    }
+
+    private static float Raise(float number, int unit, int target)
+    {
+        while (unit != target)
+        {
+            // Zero, infinity and NaN no longer change when divided; the remaining steps are skipped.
+            if (number == 0f || !float.IsFinite(number))
+            {
+                break;
+            }
+
+            number /= 1000f;
+            unit += 1;
+        }
+
+        return number;
+    }
+
+    private static void RaiseInPlace(BigNumber x, float target)
+    {
+        while (x.Unit != target)
+        {
+            // A unit that cannot step onto the target (NaN, not whole, beyond float precision) would spin forever,
+            // and a mantissa of zero, infinity or NaN no longer changes: take the target unit at once.
+            if (!(x.Unit < target) || x.Mantissa == 0f || !float.IsFinite(x.Mantissa))
+            {
+                x.Unit = target;
+                return;
+            }
+
+            x.Mantissa /= 1000f;
+            x.Unit += 1f;
+        }
+    }
+
+    private static string Scientific(float mantissa, float unit, CultureInfo culture)
+    {
+        if (float.IsNaN(mantissa) || !float.IsFinite(unit))
+        {
+            return culture.NumberFormat.NaNSymbol;
+        }
+
+        double digits = mantissa;
+        double exponent = 3.0 * unit;
+        var shift = Math.Floor(Math.Log10(Math.Abs(digits)));
+        digits /= Math.Pow(10, shift);
+        exponent += shift;
+        if (Math.Round(Math.Abs(digits), 2) >= 10)
+        {
+            digits /= 10;
+            exponent += 1;
+        }
+
+        return string.Format(culture, "{0}e{1}", digits.ToString("F2", culture), exponent.ToString("F0", culture));
+    }
+}

@@ -1,0 +1,270 @@
+using System.Numerics;
+using Plumwick.Platform.Scene;
+
+namespace Plumwick.Platform.Physics;
+
+/// <summary>
+/// Moves bodies and finds body-collider / trigger overlaps once per fixed step. Hot path: index loops,
+/// reused buffers, no LINQ; a contact object is allocated only when an overlap begins.
+/// </summary>
+internal sealed class PhysicsWorld
+{
+    private readonly World _world;
+    private readonly List<Body> _bodies = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Contact> _contacts = new();
+    private readonly List<TriggerEvent> _events = new();
+    private Collider[] _triggers = new Collider[8];
+    private Vector2[] _triggerMin = new Vector2[8];
+    private Vector2[] _triggerMax = new Vector2[8];
+    private int _stamp;
+
+    public PhysicsWorld(World world) => _world = world;
+
+    public List<Collider> Colliders => _colliders;
+
+    public void Register(Behaviour b)
+    {
+        if (b is Body body)
+        {
+            _bodies.Add(body);
+        }
+        else if (b is Collider c)
+        {
+            _colliders.Add(c);
+        }
+    }
+
+    public void Compact()
+    {
+        _bodies.RemoveAll(static b => b.IsDestroyed);
+        _colliders.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    public void Step(float dt)
+    {
+        MoveBodies(dt);
+        FindOverlaps();
+        DispatchEvents();
+    }
+
+    private void MoveBodies(float dt)
+    {
+        var n = _bodies.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var b = _bodies[i];
+            if (!b.Enabled || b.IsDestroyed)
+            {
+                continue;
+            }
+
+            var v = b.Velocity;
+            if (v == Vector2.Zero)
+            {
+                continue;
+            }
+
+            var o = b.Object;
+            if (!o.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            o.Position += v * dt;
+        }
+    }
+
+    private void FindOverlaps()
+    {
+        _stamp++;
+        var count = 0;
+        var n = _colliders.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = _colliders[i];
+            if (c.IsTrigger && c.IsLive)
+            {
+                if (count == _triggers.Length)
+                {
+                    Array.Resize(ref _triggers, count * 2);
+                    Array.Resize(ref _triggerMin, count * 2);
+                    Array.Resize(ref _triggerMax, count * 2);
+                }
+
+                var (min, max) = c.Bounds;
+                _triggers[count] = c;
+                _triggerMin[count] = min;
+                _triggerMax[count] = max;
+                count++;
+            }
+        }
+
+        if (count > 0)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                var m = _colliders[i];
+                if (!m.IsLive || !HasBody(m.Object))
+                {
+                    continue;
+                }
+
+                var (min, max) = m.Bounds;
+                for (var t = 0; t < count; t++)
+                {
+                    var trigger = _triggers[t];
+                    if (trigger.Object == m.Object)
+                    {
+                        continue;
+                    }
+
+                    var tMin = _triggerMin[t];
+                    var tMax = _triggerMax[t];
+                    if (max.X < tMin.X || min.X > tMax.X || max.Y < tMin.Y || min.Y > tMax.Y)
+                    {
+                        continue;
+                    }
+
+                    var contact = FindContact(m, trigger);
+                    if (contact is null)
+                    {
+                        contact = new Contact(m, trigger);
+                        m.Contacts.Add(contact);
+                        _contacts.Add(contact);
+                        _events.Add(new TriggerEvent(TriggerPhase.Entered, contact));
+                    }
+                    else
+                    {
+                        _events.Add(new TriggerEvent(TriggerPhase.Stayed, contact));
+                    }
+
+                    contact.Stamp = _stamp;
+                }
+            }
+
+            Array.Clear(_triggers, 0, count);
+        }
+
+        // Contacts not seen this step ended: moved apart, or one side was hidden, disabled or destroyed.
+        var kept = 0;
+        for (var i = 0; i < _contacts.Count; i++)
+        {
+            var c = _contacts[i];
+            if (c.Stamp == _stamp)
+            {
+                _contacts[kept++] = c;
+            }
+            else
+            {
+                c.Mover.Contacts.Remove(c);
+                _events.Add(new TriggerEvent(TriggerPhase.Left, c));
+            }
+        }
+
+        _contacts.RemoveRange(kept, _contacts.Count - kept);
+    }
+
+    private static bool HasBody(SceneObject o)
+    {
+        var components = o.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Body b && b.Enabled)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static Contact? FindContact(Collider mover, Collider trigger)
+    {
+        var list = mover.Contacts;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i].Trigger == trigger)
+            {
+                return list[i];
+            }
+        }
+
+        return null;
+    }
+
+    // Events go out after the overlap walk so hooks that move, hide or destroy objects cannot disturb it;
+    // leaves come after enters and stays.
+    private void DispatchEvents()
+    {
+        if (_events.Count == 0)
+        {
+            return;
+        }
+
+        for (var pass = 0; pass < 2; pass++)
+        {
+            for (var i = 0; i < _events.Count; i++)
+            {
+                var e = _events[i];
+                if ((e.Phase == TriggerPhase.Left) != (pass == 1))
+                {
+                    continue;
+                }
+
+                Deliver(e.Phase, e.Contact.Trigger.Object, e.Contact.Mover);
+                Deliver(e.Phase, e.Contact.Mover.Object, e.Contact.Trigger);
+            }
+        }
+
+        _events.Clear();
+    }
+
+    private void Deliver(TriggerPhase phase, SceneObject receiver, Collider other)
+    {
+        if (receiver.IsDestroyed || !receiver.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var components = receiver.ComponentList;
+        var n = components.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var b = components[i];
+            if (!b.Hooks.Triggers || !b.CreatedCalled || !b.Enabled || b.IsDestroyed)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (phase)
+                {
+                    case TriggerPhase.Entered:
+                        b.OnTriggerEntered(other);
+                        break;
+                    case TriggerPhase.Stayed:
+                        b.OnTriggerStayed(other);
+                        break;
+                    default:
+                        b.OnTriggerLeft(other);
+                        break;
+                }
+            }
+            catch (Exception ex)
+            {
+                _world.HookFailed(b, "OnTrigger" + phase, ex);
+            }
+        }
+    }
+
+    private enum TriggerPhase
+    {
+        Entered,
+        Stayed,
+        Left,
+    }
+
+    private readonly record struct TriggerEvent(TriggerPhase Phase, Contact Contact);
+}

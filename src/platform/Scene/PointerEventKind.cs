@@ -1,0 +1,14 @@
+namespace Plumwick.Platform.Scene;
+
+/// <summary>What happened to the (single) pointer.</summary>
+public enum PointerEventKind
+{
+    /// <summary>Pressed (mouse button down or finger touched).</summary>
+    Down,
+
+    /// <summary>Moved, pressed or not.</summary>
+    Move,
+
+    /// <summary>Released.</summary>
+    Up,
+}

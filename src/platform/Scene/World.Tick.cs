@@ -1,0 +1,301 @@
+namespace Plumwick.Platform.Scene;
+
+public sealed partial class World
+{
+    private const int MaxStartPasses = 16;
+    private double _physicsAccumulator;
+    private bool _resumeReported;
+
+    /// <summary>
+    /// Runs one frame of <paramref name="deltaSeconds"/> game seconds, in this order:
+    /// <list type="number">
+    /// <item>OnCreated of components added since the last tick, then OnFirstActive of behaviours whose object
+    /// is now active (repeated while these hooks create or show more); on the first tick the start-up
+    /// "not paused" report follows the creation hooks.</item>
+    /// <item>Fixed physics steps of 0.02 s, as many as the accumulated frame time holds; each step runs the
+    /// physics-step hooks, moves every body by its velocity, then delivers trigger enter / stay / leave.</item>
+    /// <item>Input: queued pointer events in order; a press hits the UI first (top-most raycast target), then
+    /// world colliders (OnTapped).</item>
+    /// <item>Frame hooks.</item>
+    /// <item>Web completions are delivered, then timed tasks resume in the order they were started.</item>
+    /// <item>Animators advance (transitions, clips, clip-end operations); the audio device is updated.</item>
+    /// <item>Drawing: the draw list is rebuilt when <see cref="DrawingEnabled"/> is set.</item>
+    /// <item>Tasks waiting for the end of the frame resume.</item>
+    /// <item>Delayed destruction falls due; destroyed objects leave the hierarchy and the world's lists.</item>
+    /// </list>
+    /// Objects created during the tick join at step 1 of the next tick; hooks and tasks of destroyed
+    /// objects stop at once. An exception in a hook or task is logged with the object's name and never
+    /// leaves the tick.
+    /// </summary>
+    public void Tick(float deltaSeconds)
+    {
+        if (IsTicking)
+        {
+            throw new InvalidOperationException("World.Tick is not re-entrant.");
+        }
+
+        if (!(deltaSeconds >= 0f) || float.IsInfinity(deltaSeconds))
+        {
+            deltaSeconds = 0f;
+        }
+
+        IsTicking = true;
+        try
+        {
+            Time.Advance(deltaSeconds);
+            RunCreationAndStart();
+            RunPhysics(deltaSeconds);
+            RunInput();
+            RunFrameHooks();
+            DeliverWeb();
+            Tasks.ResumeDue();
+            RunAnimators(deltaSeconds);
+            RunAudio(deltaSeconds);
+            if (DrawingEnabled)
+            {
+                BuildDrawList(DrawList);
+            }
+
+            Tasks.ResumeEndOfFrame();
+            RunDelayedDestruction();
+        }
+        finally
+        {
+            IsTicking = false;
+        }
+    }
+
+    private void RunCreationAndStart()
+    {
+        for (var pass = 0; pass < MaxStartPasses; pass++)
+        {
+            var progressed = RunCreated();
+            if (!_resumeReported)
+            {
+                _resumeReported = true;
+                if (ReportResumeAtStart)
+                {
+                    ReportPause(false);
+                }
+            }
+
+            progressed |= RunFirstActive();
+            if (!progressed || _pendingCreate.Count == 0 && !AnyStartable())
+            {
+                return;
+            }
+        }
+    }
+
+    private bool AnyStartable()
+    {
+        foreach (var b in _pendingStart)
+        {
+            if (!b.IsDestroyed && b.IsActiveAndEnabled)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool RunCreated()
+    {
+        if (_pendingCreate.Count == 0)
+        {
+            return false;
+        }
+
+        var batch = _pendingCreate;
+        _pendingCreate = _spareCreate;
+        foreach (var b in batch)
+        {
+            if (b.IsDestroyed)
+            {
+                continue;
+            }
+
+            b.CreatedCalled = true;
+            _pendingStart.Add(b);
+            try
+            {
+                b.OnCreated();
+            }
+            catch (Exception ex)
+            {
+                HookFailed(b, nameof(Behaviour.OnCreated), ex);
+            }
+        }
+
+        batch.Clear();
+        _spareCreate = batch;
+        return true;
+    }
+
+    private bool RunFirstActive()
+    {
+        if (_pendingStart.Count == 0)
+        {
+            return false;
+        }
+
+        var started = false;
+        var batch = _pendingStart;
+        _pendingStart = _spareStart;
+        foreach (var b in batch)
+        {
+            if (b.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (!b.IsActiveAndEnabled)
+            {
+                _pendingStart.Add(b);
+                continue;
+            }
+
+            b.Started = true;
+            started = true;
+            try
+            {
+                b.OnFirstActive();
+            }
+            catch (Exception ex)
+            {
+                HookFailed(b, nameof(Behaviour.OnFirstActive), ex);
+            }
+        }
+
+        batch.Clear();
+        _spareStart = batch;
+        return started;
+    }
+
+    private void RunPhysics(float deltaSeconds)
+    {
+        _physicsAccumulator += deltaSeconds;
+        const double step = WorldTime.FixedStep;
+        while (_physicsAccumulator + 1e-7 >= step)
+        {
+            _physicsAccumulator -= step;
+            Time.InPhysicsStep = true;
+            try
+            {
+                var n = _physicsHooks.Count;
+                for (var i = 0; i < n; i++)
+                {
+                    var b = _physicsHooks[i];
+                    if (b.Started && b.IsActiveAndEnabled)
+                    {
+                        try
+                        {
+                            b.OnPhysicsStep();
+                        }
+                        catch (Exception ex)
+                        {
+                            HookFailed(b, nameof(Behaviour.OnPhysicsStep), ex);
+                        }
+                    }
+                }
+
+                Physics.Step(WorldTime.FixedStep);
+            }
+            finally
+            {
+                Time.InPhysicsStep = false;
+            }
+        }
+
+        if (_physicsAccumulator < 0)
+        {
+            _physicsAccumulator = 0;
+        }
+    }
+
+    private void RunFrameHooks()
+    {
+        var n = _frameHooks.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var b = _frameHooks[i];
+            if (b.Started && b.IsActiveAndEnabled)
+            {
+                try
+                {
+                    b.OnFrame();
+                }
+                catch (Exception ex)
+                {
+                    HookFailed(b, nameof(Behaviour.OnFrame), ex);
+                }
+            }
+        }
+    }
+
+    private void DeliverWeb()
+    {
+        try
+        {
+            Services.Web.DeliverCompleted();
+        }
+        catch (Exception ex)
+        {
+            LogError($"Delivering web completions failed: {ex}");
+        }
+    }
+
+    private void RunDelayedDestruction()
+    {
+        if (_delayedDestroy.Count > 0)
+        {
+            var now = Time.TimeAsDouble + 1e-6;
+            // Index loop: OnDestroyed may schedule more delayed destructions, which wait for a later tick.
+            var n = _delayedDestroy.Count;
+            var kept = 0;
+            for (var i = 0; i < n; i++)
+            {
+                var (target, due) = _delayedDestroy[i];
+                if (due <= now)
+                {
+                    if (!target.IsDestroyed)
+                    {
+                        DestroyNow(target);
+                    }
+                }
+                else
+                {
+                    _delayedDestroy[kept++] = _delayedDestroy[i];
+                }
+            }
+
+            for (var i = n; i < _delayedDestroy.Count; i++)
+            {
+                _delayedDestroy[kept++] = _delayedDestroy[i];
+            }
+
+            _delayedDestroy.RemoveRange(kept, _delayedDestroy.Count - kept);
+        }
+
+        foreach (var o in _toDetach)
+        {
+            o.DetachFromParent();
+        }
+
+        _toDetach.Clear();
+        if (_listsDirty)
+        {
+            _listsDirty = false;
+            _all.RemoveAll(static b => b.IsDestroyed);
+            _frameHooks.RemoveAll(static b => b.IsDestroyed);
+            _physicsHooks.RemoveAll(static b => b.IsDestroyed);
+            _pendingStart.RemoveAll(static b => b.IsDestroyed);
+            CompactRegistries();
+        }
+
+        Tasks.Compact();
+    }
+
+    partial void CompactRegistries();
+}

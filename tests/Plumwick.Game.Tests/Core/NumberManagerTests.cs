@@ -1,0 +1,314 @@
+using Plumwick.Game.Core;
+
+namespace Plumwick.Game.Tests.Core;
+
+public class NumberManagerTests
+{
+    private const float Nan = float.NaN;
+    private const float Inf = float.PositiveInfinity;
+
+    private readonly NumberManager numbers = NumberManager.CreateDetached();
+
+    private static void AssertPair(float mantissa, float unit, BigNumber actual)
+    {
+        if (float.IsNaN(mantissa) || float.IsInfinity(mantissa) || mantissa == 0f)
+        {
+            Assert.Equal(mantissa, actual.Mantissa);
+        }
+        else
+        {
+            Assert.Equal(mantissa, actual.Mantissa, Math.Abs(mantissa) * 1e-5f);
+        }
+
+        Assert.Equal(unit, actual.Unit);
+    }
+
+    /// <summary>Guards the cases that would loop for ever if a unit walk had no way out.</summary>
+    private static T Terminates<T>(Func<T> work)
+    {
+        var task = Task.Run(work);
+        Assert.True(task.Wait(TimeSpan.FromSeconds(10)), "the operation did not end");
+        return task.Result;
+    }
+
+    [Theory]
+    [InlineData(0, "")]
+    [InlineData(1, "K")]
+    [InlineData(2, "M")]
+    [InlineData(3, "B")]
+    [InlineData(4, "T")]
+    [InlineData(5, "aa")]
+    [InlineData(6, "ab")]
+    [InlineData(30, "az")]
+    [InlineData(31, "ba")]
+    [InlineData(5 + (26 * 7) + 3, "hd")]
+    [InlineData(680, "zz")]
+    public void UnitTableNamesEachIndex(int index, string name)
+    {
+        Assert.Equal(681, numbers.Units.Count);
+        Assert.Equal(name, numbers.Units[index]);
+    }
+
+    [Fact]
+    public void UnitTableIsEmptyUntilCreatedThenFilledOnceAndRegistered()
+    {
+        var manager = new NumberManager();
+        Assert.Empty(manager.Units);
+
+        manager.OnCreated();
+        try
+        {
+            Assert.Same(manager, NumberManager.Instance);
+            Assert.Equal(681, manager.Units.Count);
+            Assert.Equal(681, manager.Units.Distinct().Count());
+            manager.BuildUnits();
+            Assert.Equal(681, manager.Units.Count);
+        }
+        finally
+        {
+            manager.OnDestroyed();
+        }
+
+        // With no scene manager the shared stand-alone one answers, table and all.
+        Assert.NotSame(manager, NumberManager.Instance);
+        Assert.Equal(681, NumberManager.Instance.Units.Count);
+    }
+
+    [Theory]
+    [InlineData(0f, 7f, 0f, 0f)]
+    [InlineData(0.25f, 0f, 0.25f, 0f)]
+    [InlineData(0.5f, 2f, 500f, 1f)]
+    [InlineData(0.0005f, 2f, 500f, 0f)]
+    [InlineData(1000f, 0f, 1f, 1f)]
+    [InlineData(1500000f, 0f, 1.5f, 2f)]
+    [InlineData(999.999f, 1f, 999.999f, 1f)]
+    [InlineData(12.5f, 5f, 12.5f, 5f)]
+    [InlineData(-1f, 1f, -1000f, 0f)]
+    [InlineData(-2.5f, 2f, -2500000f, 0f)]
+    [InlineData(-3f, 0f, -3f, 0f)]
+    [InlineData(Nan, 3f, Nan, 3f)]
+    [InlineData(Inf, 2f, Inf, 2f)]
+    [InlineData(-Inf, 5f, -Inf, 0f)]
+    public void SimplifyReachesNormalForm(float m, float u, float em, float eu)
+    {
+        var argument = new BigNumber(m, u);
+        var result = Terminates(() => numbers.SimplifyNumber(argument));
+
+        AssertPair(em, eu, result);
+        Assert.NotSame(argument, result);
+        Assert.Equal(m, argument.Mantissa);
+        Assert.Equal(u, argument.Unit);
+    }
+
+    [Fact]
+    public void SimplifyTurnsNegativeZeroIntoZero()
+    {
+        var result = numbers.SimplifyNumber(new BigNumber(-0f, 3f));
+        Assert.False(float.IsNegative(result.Mantissa));
+        AssertPair(0f, 0f, result);
+    }
+
+    [Theory]
+    [InlineData(-5f, 1e30f)]
+    [InlineData(0.5f, 1e30f)]
+    [InlineData(-5f, Nan)]
+    [InlineData(-5f, 0.5f)]
+    [InlineData(-5f, -3f)]
+    [InlineData(Inf, 1e30f)]
+    public void SimplifyEndsForUnitsNoGameProduces(float m, float u)
+    {
+        var result = Terminates(() => numbers.SimplifyNumber(new BigNumber(m, u)));
+        Assert.True(result.Mantissa >= 1f || result.Unit <= 0f || float.IsNaN(result.Unit) || float.IsInfinity(result.Mantissa));
+    }
+
+    [Theory]
+    [InlineData(900f, 1, 200f, 1, 1.1f, 2f)]
+    [InlineData(5f, 2, 300f, 1, 5.3f, 2f)]
+    [InlineData(300f, 1, 5f, 2, 5.3f, 2f)]
+    [InlineData(1f, 0, 999f, 0, 1f, 1f)]
+    [InlineData(0f, 0, 0f, 0, 0f, 0f)]
+    [InlineData(0.4f, 0, 0f, 0, 0.4f, 0f)]
+    [InlineData(1f, 0, 1f, 30, 1f, 30f)]
+    [InlineData(5f, 1, -5000f, 0, 0f, 0f)]
+    [InlineData(Inf, 0, 5f, 3, Inf, 3f)]
+    public void AddTwoUnitsOfSeparateNumbers(float n1, int u1, float n2, int u2, float em, float eu)
+        => AssertPair(em, eu, Terminates(() => numbers.AddTwoUnits(n1, u1, n2, u2)));
+
+    public static TheoryData<float, float, float, float, float, float, float, float, float, float> PairSums => new()
+    {
+        // one, two, sum, then both arguments as they are left
+        { 900f, 1f, 200f, 1f, 1.1f, 2f, 900f, 1f, 200f, 1f },
+        { 5f, 2f, 300f, 1f, 5.3f, 2f, 5f, 2f, 0.3f, 2f },
+        { 300f, 1f, 5f, 2f, 5.3f, 2f, 0.3f, 2f, 5f, 2f },
+        { 12.7f, 1f, 0.5f, 0f, 12.7005f, 1f, 12.7f, 1f, 0.0005f, 1f },
+        { 0f, 0f, 2.5f, 3f, 2.5f, 3f, 0f, 3f, 2.5f, 3f },
+    };
+
+    [Theory]
+    [MemberData(nameof(PairSums))]
+    public void AddTwoUnitsOfPairsRescalesTheSmallerUnitInPlace(
+        float m1, float u1, float m2, float u2, float em, float eu, float a1, float b1, float a2, float b2)
+    {
+        var one = new BigNumber(m1, u1);
+        var two = new BigNumber(m2, u2);
+
+        var sum = numbers.AddTwoUnits(one, two);
+
+        AssertPair(em, eu, sum);
+        AssertPair(a1, b1, one);
+        AssertPair(a2, b2, two);
+        Assert.NotSame(one, sum);
+        Assert.NotSame(two, sum);
+    }
+
+    public static TheoryData<float, float, float, float, float, float, float, float> Differences => new()
+    {
+        // one, two, difference, then the second argument as it is left
+        { 1f, 2f, 1f, 2f, 0f, 0f, 1f, 2f },
+        { 1f, 1f, 2f, 1f, -1000f, 0f, 2f, 1f },
+        { 2f, 2f, 500f, 1f, 1.5f, 2f, 0.5f, 2f },
+        { 7f, 3f, 7f, 0f, 6.999999f, 3f, 7e-9f, 3f },
+        // The second operand has the greater unit: the first one's copy is rescaled and nothing is changed.
+        { 1f, 1f, 1f, 2f, -999000f, 0f, 1f, 2f },
+        { 500f, 1f, 0.1f, 2f, 400f, 1f, 0.1f, 2f },
+        { 0f, 0f, 5f, 1f, -5000f, 0f, 5f, 1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Differences))]
+    public void SubtractTwoUnitsRescalesTheSecondOperand(
+        float m1, float u1, float m2, float u2, float em, float eu, float a2, float b2)
+    {
+        var one = new BigNumber(m1, u1);
+        var two = new BigNumber(m2, u2);
+
+        var difference = Terminates(() => numbers.SubtractTwoUnits(one, two));
+
+        AssertPair(em, eu, difference);
+        Assert.Equal(m1, one.Mantissa);
+        Assert.Equal(u1, one.Unit);
+        AssertPair(a2, b2, two);
+    }
+
+    [Theory]
+    [InlineData(1f, Nan, 1f, 2f)]
+    [InlineData(1f, 2f, 1f, Nan)]
+    [InlineData(1f, 1.5f, 1f, 3f)]
+    [InlineData(1f, 3f, 1f, 1.5f)]
+    [InlineData(1f, 16777216f, 1f, 16777218f)]
+    public void PairOperationsEndForUnitsNoGameProduces(float m1, float u1, float m2, float u2)
+    {
+        Terminates(() => numbers.AddTwoUnits(new BigNumber(m1, u1), new BigNumber(m2, u2)));
+        Terminates(() => numbers.AddTwoUnits(new BigNumber(m2, u2), new BigNumber(m1, u1)));
+        Terminates(() => numbers.SubtractTwoUnits(new BigNumber(m1, u1), new BigNumber(m2, u2)));
+        Terminates(() => numbers.SubtractTwoUnits(new BigNumber(m2, u2), new BigNumber(m1, u1)));
+    }
+
+    [Theory]
+    [InlineData(1f, 2f, 999f, 1f, true)]
+    [InlineData(999f, 1f, 1f, 2f, false)]
+    [InlineData(1000f, 1f, 1f, 2f, false)]
+    [InlineData(1f, 2f, 1000f, 1f, false)]
+    [InlineData(5f, 1f, 5f, 1f, false)]
+    [InlineData(5.01f, 1f, 5f, 1f, true)]
+    [InlineData(0.5f, 0f, 0f, 0f, true)]
+    [InlineData(0f, 9f, 0f, 0f, false)]
+    [InlineData(-5000f, 0f, 1f, 1f, false)]
+    [InlineData(1f, 1f, -5000f, 0f, true)]
+    [InlineData(Nan, 0f, 1f, 0f, false)]
+    [InlineData(1f, 0f, Nan, 0f, false)]
+    [InlineData(Nan, 5f, 1f, 1f, false)]
+    [InlineData(1f, 5f, Nan, 1f, false)]
+    [InlineData(1f, Nan, 1f, 1f, false)]
+    [InlineData(1f, 1f, 1f, Nan, false)]
+    [InlineData(Nan, Nan, Nan, Nan, false)]
+    [InlineData(Inf, 1f, 5f, 4f, true)]
+    [InlineData(5f, 4f, Inf, 1f, false)]
+    [InlineData(Inf, 1f, Inf, 4f, false)]
+    [InlineData(-Inf, 0f, -5000f, 0f, false)]
+    public void IsGreaterThanComparesAmounts(float m1, float u1, float m2, float u2, bool greater)
+    {
+        var one = new BigNumber(m1, u1);
+        var two = new BigNumber(m2, u2);
+
+        Assert.Equal(greater, numbers.IsGreaterThan(one, two));
+        Assert.Equal(m1, one.Mantissa);
+        Assert.Equal(u1, one.Unit);
+        Assert.Equal(m2, two.Mantissa);
+        Assert.Equal(u2, two.Unit);
+    }
+
+    [Theory]
+    [InlineData(2500000f, 0, 2, 2.5f)]
+    [InlineData(0.5f, 3, 3, 0.5f)]
+    [InlineData(999f, 0, 0, 999f)]
+    [InlineData(1000f, 0, 1, 1f)]
+    [InlineData(40f, 0, 0, 40f)]
+    [InlineData(0f, 0, 0, 0f)]
+    [InlineData(2147483647f, 0, 3, 2.147483647f)]
+    [InlineData(1500f, 2, 3, 1.5f)]
+    [InlineData(Nan, 2, 2, Nan)]
+    [InlineData(Inf, 1, 1, Inf)]
+    public void GetUnitAndGetNumberSplitAPlainNumber(float number, int unit, int expectedUnit, float expectedNumber)
+    {
+        Assert.Equal(expectedUnit, Terminates(() => numbers.GetUnit(number, unit)));
+        AssertPair(expectedNumber, 0f, new BigNumber(Terminates(() => numbers.GetNumber(number, unit)), 0f));
+    }
+
+    [Theory]
+    [InlineData(1500f, 1f, "1.50M")]
+    [InlineData(999.4f, 0f, "999")]
+    [InlineData(999.6f, 0f, "1000")]
+    [InlineData(12.5f, 5f, "12.50aa")]
+    [InlineData(0f, 7f, "0")]
+    [InlineData(0.25f, 0f, "0")]
+    [InlineData(0.5f, 2f, "500.00K")]
+    [InlineData(1000f, 0f, "1.00K")]
+    [InlineData(999.999f, 1f, "1000.00K")]
+    [InlineData(1234567f, 0f, "1.23M")]
+    [InlineData(-1f, 1f, "-1000")]
+    [InlineData(3.5f, 4f, "3.50T")]
+    [InlineData(1f, 680f, "1.00zz")]
+    [InlineData(1.23f, 682f, "1.23e2046")]
+    [InlineData(9999.9f, 680f, "1.00e2044")]
+    [InlineData(500f, -2f, "5.00e-4")]
+    [InlineData(Inf, 3f, "∞")]
+    [InlineData(-Inf, 0f, "-∞")]
+    [InlineData(Nan, 0f, "NaN")]
+    public void FormatNumberInAPointCulture(float m, float u, string text)
+    {
+        using var culture = new CultureScope("en-US");
+        Assert.Equal(text, Terminates(() => numbers.FormatNumber(new BigNumber(m, u))));
+    }
+
+    [Theory]
+    [InlineData(1500f, 1f, "1,50M")]
+    [InlineData(999.4f, 0f, "999")]
+    [InlineData(999.6f, 0f, "1000")]
+    [InlineData(12.5f, 5f, "12,50aa")]
+    [InlineData(1234567f, 0f, "1,23M")]
+    [InlineData(0.5f, 2f, "500,00K")]
+    [InlineData(1.23f, 682f, "1,23e2046")]
+    public void FormatNumberInACommaCulture(float m, float u, string text)
+    {
+        using var culture = new CultureScope("de-DE");
+        Assert.Equal(text, numbers.FormatNumber(new BigNumber(m, u)));
+    }
+
+    [Fact]
+    public void FormatNumberOfSeparateNumbersMatchesThePairForm()
+    {
+        using var culture = new CultureScope("en-US");
+        Assert.Equal("2.50M", numbers.FormatNumber(2500f, 1));
+        Assert.Equal("7", numbers.FormatNumber(7f, 0));
+    }
+
+    [Fact]
+    public void AManagerWhoseTableWasNeverBuiltStillFormats()
+    {
+        using var culture = new CultureScope("en-US");
+        var bare = new NumberManager();
+        Assert.Equal("5", bare.FormatNumber(5f, 0));
+        Assert.Equal("1.50e3", bare.FormatNumber(1.5f, 1));
+    }
+}

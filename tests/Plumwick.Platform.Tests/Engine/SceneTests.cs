@@ -1,0 +1,250 @@
+using System.Numerics;
+using Plumwick.Platform.Hosting;
+using Plumwick.Platform.Scene;
+
+namespace Plumwick.Platform.Tests.Engine;
+
+public class SceneTests
+{
+    private sealed class Marker : Behaviour
+    {
+        public int Value { get; set; }
+    }
+
+    private static HeadlessHost Empty() => new(TestServices.Create(), _ => { });
+
+    [Fact]
+    public void Hierarchy_find_and_component_lookups()
+    {
+        var host = Empty();
+        var w = host.World;
+        var shop = w.CreateObject("Shop");
+        var street = shop.CreateChild("Street");
+        var counter = street.CreateChild("Counter");
+        counter.Tag = "counter";
+        var exit = street.CreateChild("Exit");
+        exit.Tag = "exit";
+        var second = shop.CreateChild("Counter");
+        second.Tag = "counter";
+        var marker = counter.AddComponent(new Marker { Value = 7 });
+
+        Assert.Equal(2, shop.ChildCount);
+        Assert.Same(street, shop.GetChild(0));
+        Assert.Same(counter, w.Find("Counter"));
+        Assert.Same(second, w.Find("Shop/Counter"));
+        Assert.Same(exit, w.Find("Shop/Street/Exit"));
+        Assert.Null(w.Find("Shop/Nothing"));
+        Assert.Same(counter, w.FindWithTag("counter"));
+        Assert.Equal(new[] { counter, second }, w.FindAllWithTag("counter"));
+        Assert.Same(marker, shop.GetComponentInChildren<Marker>());
+        Assert.Same(marker, counter.GetComponentInParent<Marker>());
+        Assert.Null(street.GetComponentInParent<Marker>());
+        Assert.Same(marker, counter.GetComponent<Behaviour>());
+        Assert.Single(shop.GetComponentsInChildren<Marker>());
+        Assert.Throws<InvalidOperationException>(() => shop.SetParent(counter));
+    }
+
+    [Fact]
+    public void Positions_scale_and_active_state_follow_the_parent()
+    {
+        var w = Empty().World;
+        var parent = w.CreateObject("P");
+        parent.LocalPosition = new Vector2(100, 200);
+        parent.LocalScale = new Vector2(2, 2);
+        var child = parent.CreateChild("C");
+        child.LocalPosition = new Vector2(10, 5);
+        Assert.Equal(new Vector2(120, 210), child.Position);
+        child.Position = new Vector2(100, 100);
+        Assert.Equal(new Vector2(0, -50), child.LocalPosition);
+
+        parent.SetActive(false);
+        Assert.True(child.ActiveSelf);
+        Assert.False(child.ActiveInHierarchy);
+        parent.SetActive(true);
+        Assert.True(child.ActiveInHierarchy);
+
+        parent.LocalScale = new Vector2(-1, 1);
+        Assert.Equal(-1, child.Right.X, 5);
+    }
+
+    [Fact]
+    public void Inactive_objects_and_disabled_behaviours_get_no_frame_hooks_and_start_when_shown()
+    {
+        var journal = new List<string>();
+        SceneObject? group = null;
+        Probe? off = null;
+        var host = new HeadlessHost(TestServices.Create(), w =>
+        {
+            group = w.CreateObject("Group");
+            group.SetActive(false);
+            group.CreateChild("Panel").AddComponent(new Probe(journal, "panel"));
+            off = w.CreateObject("Off").AddComponent(new Probe(journal, "off"));
+            off.Enabled = false;
+        });
+
+        host.Step(3);
+        Assert.Equal(new[] { "panel.created", "off.created" }, journal);
+
+        journal.Clear();
+        group!.SetActive(true);
+        off!.Enabled = true;
+        host.Step();
+        Assert.Equal(new[] { "panel.first", "off.first", "panel.frame", "off.frame" }, journal.Where(s => !s.EndsWith("physics")));
+    }
+
+    [Fact]
+    public void Shown_for_the_first_frame_only_still_starts_the_objects_inside()
+    {
+        // A handler shows a hidden group at its start and hides it again on its first frame.
+        var journal = new List<string>();
+        var host = new HeadlessHost(TestServices.Create(), w =>
+        {
+            var handler = w.CreateObject("Handler").AddComponent(new Probe(journal, "handler"));
+            var group = w.CreateObject("Group");
+            group.SetActive(false);
+            group.CreateChild("Panel").AddComponent(new Probe(journal, "panel"));
+            handler.FirstActive = () => group.SetActive(true);
+            handler.Frame = () => group.SetActive(false);
+        });
+
+        host.Step(2);
+        Assert.Contains("panel.first", journal);
+        Assert.False(host.World.Find("Panel")!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Destroy_now_runs_on_the_whole_subtree_and_the_object_leaves_at_the_end_of_the_tick()
+    {
+        var journal = new List<string>();
+        SceneObject? parent = null;
+        var host = new HeadlessHost(TestServices.Create(), w =>
+        {
+            parent = w.CreateObject("Spawner");
+            for (var i = 0; i < 3; i++)
+            {
+                var c = parent.CreateChild("C" + i);
+                c.AddComponent(new Probe(journal, "c" + i));
+                c.CreateChild("Hat").AddComponent(new Probe(journal, "hat" + i));
+            }
+        });
+        host.Step();
+        journal.Clear();
+
+        // Destroying while enumerating the children is safe: they leave the list at the tick's end.
+        foreach (var child in parent!.Children)
+        {
+            if (child.Name != "C1")
+            {
+                child.Destroy();
+            }
+        }
+
+        Assert.Equal(new[] { "c0.destroyed", "hat0.destroyed", "c2.destroyed", "hat2.destroyed" }, journal);
+        Assert.Equal(3, parent.ChildCount);
+        Assert.True(parent.GetChild(0).IsDestroyed);
+        Assert.False(parent.GetChild(0).ActiveInHierarchy);
+        Assert.Null(host.World.Find("C0"));
+        journal.Clear();
+
+        host.Step();
+        Assert.Equal(1, parent.ChildCount);
+        Assert.Equal("C1", parent.GetChild(0).Name);
+        Assert.Equal(new[] { "c1.frame", "hat1.frame" }, journal.Where(j => j.EndsWith("frame")));
+
+        parent.GetChild(0).Destroy();
+        parent.GetChild(0).Destroy();
+        Assert.Equal(1, journal.Count(j => j == "c1.destroyed"));
+    }
+
+    [Theory]
+    [InlineData(0.5f, 29, 30)]
+    [InlineData(1f, 59, 60)]
+    [InlineData(0.001f, 0, 1)]
+    public void Delayed_destruction_happens_at_the_tick_it_falls_due(float delay, int framesAlive, int framesUntilGone)
+    {
+        var journal = new List<string>();
+        SceneObject? target = null;
+        var host = new HeadlessHost(TestServices.Create(), w =>
+        {
+            target = w.CreateObject("Puff");
+            target.AddComponent(new Probe(journal));
+        });
+        host.Step();
+        target!.Destroy(delay);
+        host.Step(framesAlive);
+        Assert.False(target.IsDestroyed);
+        host.Step(framesUntilGone - framesAlive);
+        Assert.True(target.IsDestroyed);
+        Assert.Null(target.Parent);
+        Assert.Equal(1, journal.Count(j => j == "destroyed"));
+    }
+
+    [Fact]
+    public void Objects_created_during_a_tick_join_at_the_next_tick_and_destroyed_ones_miss_their_hooks()
+    {
+        var journal = new List<string>();
+        var host = new HeadlessHost(TestServices.Create(), w =>
+        {
+            var spawner = w.CreateObject("Spawner").AddComponent(new Probe(journal, "spawner"));
+            var victim = w.CreateObject("Victim").AddComponent(new Probe(journal, "victim"));
+            var spawned = 0;
+            spawner.Frame = () =>
+            {
+                if (spawned++ == 0)
+                {
+                    w.CreateObject("Kid").AddComponent(new Probe(journal, "kid"));
+                    victim.Object.Destroy();
+                }
+            };
+        });
+
+        host.Step();
+        Assert.DoesNotContain("victim.frame", journal);
+        Assert.Contains("victim.destroyed", journal);
+        Assert.DoesNotContain(journal, j => j.StartsWith("kid"));
+
+        journal.Clear();
+        host.Step();
+        Assert.Equal(new[] { "kid.created", "kid.first", "spawner.frame", "kid.frame" }, journal.Where(j => !j.EndsWith("physics")));
+    }
+
+    [Fact]
+    public void Templates_build_independent_trees_under_the_parent()
+    {
+        var journal = new List<string>();
+        var host = Empty();
+        var w = host.World;
+        var customer = new Template("Customer", root =>
+        {
+            root.Tag = "customer";
+            root.AddComponent(new Marker());
+            root.CreateChild("Shadow");
+        });
+        var street = w.CreateObject("Street");
+        street.LocalPosition = new Vector2(0, 1000);
+
+        var a = customer.Instantiate(street);
+        var b = customer.Instantiate(street, new Vector2(50, 1500));
+        a.GetComponent<Marker>()!.Value = 3;
+        a.AddComponent(new Probe(journal, "a"));
+
+        Assert.NotSame(a, b);
+        Assert.Equal(2, street.ChildCount);
+        Assert.Same(street, b.Parent);
+        Assert.Equal("Customer", a.Name);
+        Assert.Equal(new Vector2(50, 1500), b.Position);
+        Assert.Equal(new Vector2(50, 500), b.LocalPosition);
+        Assert.Equal(0, b.GetComponent<Marker>()!.Value);
+        Assert.Equal(1, b.ChildCount);
+        Assert.Empty(journal);
+        host.Step();
+        Assert.Equal(new[] { "a.created", "a.resumed", "a.first" }, journal.Take(3));
+
+        var built = new Template("Rider", parent =>
+        {
+            var holder = parent.World.CreateObject("Elsewhere");
+            return holder.CreateChild("Rider");
+        }).Instantiate(street);
+        Assert.Same(street, built.Parent);
+    }
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Plumwick.Platform.Hosting;
+using Plumwick.Platform.Physics;
+using Plumwick.Platform.Scene;
+using Plumwick.Platform.Tasks;
+
+namespace Plumwick.Platform.Tests.Engine;
+
+public class TickOrderTests
+{
+    private sealed class Phases : Probe
+    {
+        public Phases(List<string> j) : base(j) { }
+
+        public override void OnFirstActive()
+        {
+            base.OnFirstActive();
+            StartTask(Frames());
+            StartTask(EndOfFrame());
+        }
+
+        private IEnumerator<object?> Frames()
+        {
+            while (true)
+            {
+                yield return null;
+                Journal.Add("task");
+            }
+        }
+
+        private IEnumerator<object?> EndOfFrame()
+        {
+            while (true)
+            {
+                yield return WaitEndOfFrame.Instance;
+                Journal.Add("endOfFrame");
+            }
+        }
+    }
+
+    [Fact]
+    public void One_tick_runs_its_phases_in_the_documented_order()
+    {
+        var journal = new List<string>();
+        var web = new IdleWeb { OnDeliver = () => journal.Add("web") };
+        Phases? probe = null;
+        var host = new HeadlessHost(TestServices.Create(web: web), w =>
+        {
+            var trigger = w.CreateObject("Zone");
+            trigger.AddComponent(new Collider { Width = 100, Height = 100, IsTrigger = true });
+            var mover = w.CreateObject("Walker");
+            mover.LocalPosition = new Vector2(-60, 0);
+            mover.AddComponent(new Collider { Width = 10, Height = 10 });
+            mover.AddComponent(new Body { Velocity = new Vector2(500, 0) });
+            probe = mover.AddComponent(new Phases(journal));
+        });
+
+        host.Step(1, 0.02f);
+        Assert.Equal(new[] { "created", "resumed", "first", "physics", "enter:Zone", "frame", "web", "endOfFrame" }, journal);
+
+        journal.Clear();
+        host.World.Input.Press(probe!.Object.Position);
+        var doomed = host.World.CreateObject("Doomed");
+        doomed.AddComponent(new Probe(journal, "doomed"));
+        host.Step(1, 0.02f);
+        doomed.Destroy(0.001f);
+        journal.Clear();
+        host.World.Input.Press(probe.Object.Position + new Vector2(10, 0));
+        host.Step(1, 0.02f);
+
+        // Walker entered the zone in the previous tick; now it stays, is tapped, and the delayed destroy runs last.
+        Assert.Equal(
+            new[] { "physics", "doomed.physics", "stay:Zone", "tapped", "frame", "doomed.frame", "web", "task", "endOfFrame", "doomed.destroyed" },
+            journal);
+    }
+
+    [Theory]
+    [InlineData(0.02f, 1, 1)]
+    [InlineData(0.01f, 2, 1)]
+    [InlineData(0.05f, 1, 2)]
+    [InlineData(1f / 60f, 60, 50)]
+    [InlineData(0f, 5, 0)]
+    public void Physics_steps_are_fixed_and_accumulated_from_frame_time(float dt, int frames, int expectedSteps)
+    {
+        var journal = new List<string>();
+        var host = new HeadlessHost(TestServices.Create(), w => w.CreateObject("A").AddComponent(new Probe(journal)));
+        host.Step(frames, dt);
+        Assert.Equal(expectedSteps, journal.Count(j => j == "physics"));
+        Assert.Equal(frames, host.World.Time.FrameCount);
+        Assert.Equal(frames * dt, host.World.Time.Time, 4);
+    }
+
+    [Fact]
+    public void Delta_time_is_the_fixed_step_inside_physics_hooks_and_the_frame_time_elsewhere()
+    {
+        var seen = new List<float>();
+        var host = new HeadlessHost(TestServices.Create(), w =>
+        {
+            var p = w.CreateObject("A").AddComponent(new Probe(new List<string>()));
+            p.Physics = () => seen.Add(w.Time.DeltaTime);
+            p.Frame = () => seen.Add(w.Time.DeltaTime);
+        });
+        host.Step(1, 0.05f);
+        Assert.Equal(new[] { 0.02f, 0.02f, 0.05f }, seen);
+    }
+
+    [Fact]
+    public void Exceptions_in_hooks_are_logged_with_the_object_name_and_the_tick_goes_on()
+    {
+        var log = new RecordingLog();
+        var journal = new List<string>();
+        var host = new HeadlessHost(TestServices.Create(log), w =>
+        {
+            var bad = w.CreateObject("Grumpy").AddComponent(new Probe(journal, "bad"));
+            bad.Frame = () => throw new InvalidOperationException("boom");
+            bad.Created = () => throw new ArgumentException("bad start");
+            w.CreateObject("Fine").AddComponent(new Probe(journal, "ok"));
+        });
+
+        host.Step(2);
+        Assert.Equal(2, journal.Count(j => j == "ok.frame"));
+        Assert.Equal(2, journal.Count(j => j == "bad.frame"));
+        Assert.Equal(3, log.Errors.Count);
+        Assert.All(log.Errors, e => Assert.Contains("'Grumpy'", e));
+        Assert.Contains(log.Errors, e => e.Contains("OnFrame") && e.Contains("boom"));
+        Assert.Contains(log.Errors, e => e.Contains("OnCreated") && e.Contains("bad start"));
+    }
+
+    [Fact]
+    public void Pause_reports_reach_active_behaviours_only()
+    {
+        var journal = new List<string>();
+        SceneObject? hidden = null;
+        var host = new HeadlessHost(TestServices.Create(), w =>
+        {
+            w.CreateObject("Shown").AddComponent(new Probe(journal, "shown"));
+            hidden = w.CreateObject("Hidden");
+            hidden.AddComponent(new Probe(journal, "hidden"));
+            hidden.SetActive(false);
+            var disabled = w.CreateObject("Off").AddComponent(new Probe(journal, "off"));
+            disabled.Enabled = false;
+        });
+
+        host.Step();
+        Assert.Contains("shown.resumed", journal);
+        Assert.DoesNotContain("hidden.resumed", journal);
+        journal.Clear();
+
+        host.ReportPause(true);
+        hidden!.SetActive(true);
+        host.ReportPause(false);
+        Assert.Equal(new[] { "shown.paused", "shown.resumed", "hidden.resumed" }, journal);
+        Assert.False(host.World.IsPaused);
+    }
+
+    [Fact]
+    public void Start_up_resume_report_can_be_switched_off()
+    {
+        var journal = new List<string>();
+        var host = new HeadlessHost(TestServices.Create(), w =>
+        {
+            w.ReportResumeAtStart = false;
+            w.CreateObject("A").AddComponent(new Probe(journal));
+        });
+        host.Step(3);
+        Assert.DoesNotContain("resumed", journal);
+    }
+}
