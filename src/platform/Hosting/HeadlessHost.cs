@@ -1,6 +1,7 @@
 using System.Numerics;
 using Plumwick.Platform.Scene;
 using Plumwick.Platform.Services;
+using Plumwick.Platform.UI;
 
 namespace Plumwick.Platform.Hosting;
 
@@ -53,6 +54,24 @@ public sealed class HeadlessHost
         World.Input.Release(point);
         Step(1, dt);
     }
+
+    /// <summary>Drags from one point to another over <paramref name="moves"/> frames, then releases in the next.</summary>
+    public void Drag(Vector2 from, Vector2 to, int moves = 5, float dt = DefaultFrame)
+    {
+        World.Input.Press(from);
+        Step(1, dt);
+        for (var i = 1; i <= moves; i++)
+        {
+            World.Input.Move(Vector2.Lerp(from, to, i / (float)Math.Max(1, moves)));
+            Step(1, dt);
+        }
+
+        World.Input.Release(to);
+        Step(1, dt);
+    }
+
+    /// <summary>Presses a button from code: its click actions run at once if it is interactable and active.</summary>
+    public bool PressButton(Button button) => button.Press();
 
     /// <summary>Reports a pause (true) or resume (false) to every active behaviour.</summary>
     public void ReportPause(bool paused) => World.ReportPause(paused);

@@ -37,7 +37,8 @@ public abstract class Behaviour
 
     /// <summary>
     /// Starts a timed task owned by this behaviour. It runs at once up to its first yield, then resumes
-    /// on the main thread during the tick (see <see cref="World.Tick"/>).
+    /// on the main thread during the tick (see <see cref="World.Tick"/>). It pauses while the object is
+    /// inactive (seconds keep counting) and stops when the object is destroyed.
     /// </summary>
     public TaskHandle StartTask(IEnumerator<object?> routine) => World.Tasks.Start(this, routine);
 

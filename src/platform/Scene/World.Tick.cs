@@ -18,7 +18,7 @@ public sealed partial class World
     /// world colliders (OnTapped).</item>
     /// <item>Frame hooks.</item>
     /// <item>Web completions are delivered, then timed tasks resume in the order they were started.</item>
-    /// <item>Animators advance.</item>
+    /// <item>Animators advance (transitions, clips, clip-end operations); the audio device is updated.</item>
     /// <item>Drawing: the draw list is rebuilt when <see cref="DrawingEnabled"/> is set.</item>
     /// <item>Tasks waiting for the end of the frame resume.</item>
     /// <item>Delayed destruction falls due; destroyed objects leave the hierarchy and the world's lists.</item>

@@ -1,7 +1,9 @@
+using System.Globalization;
+
 namespace Plumwick.Platform.Services;
 
 /// <summary>The services one running scene uses; hosts fill it, tests fill it with real parts on temp folders.</summary>
-public sealed class PlatformServices
+public sealed class PlatformServices : IDisposable
 {
     public required IPreferenceStore Prefs { get; init; }
     public required ILog Log { get; init; }
@@ -10,5 +12,16 @@ public sealed class PlatformServices
     public required IWebClient Web { get; init; }
     public required IAppInfo App { get; init; }
     public required IBrowser Browser { get; init; }
-    public System.Globalization.CultureInfo Culture { get; init; } = System.Globalization.CultureInfo.CurrentCulture;
+    public CultureInfo Culture { get; init; } = CultureInfo.CurrentCulture;
+
+    /// <summary>The merged defaults and user overrides; empty unless the host loaded them.</summary>
+    public Settings Settings { get; init; } = Settings.Empty;
+
+    /// <summary>Closes the parts that hold files or sockets (the store last but one, the log last).</summary>
+    public void Dispose()
+    {
+        (Web as IDisposable)?.Dispose();
+        (Prefs as IDisposable)?.Dispose();
+        (Log as IDisposable)?.Dispose();
+    }
 }

@@ -1,0 +1,33 @@
+using Plumwick.Platform.Scene;
+using Plumwick.Platform.Tasks;
+
+namespace Plumwick.Game.UI;
+
+/// <summary>On cost buttons: a press squeezes the button a little for a tenth of a second.</summary>
+public sealed class AnimateButtons : Behaviour
+{
+    public const float PressTime = 0.1f;
+
+    /// <summary>How far a press squeezes the button.</summary>
+    public const float PressScale = 0.92f;
+
+    public float origSizex;
+    public float origSizey;
+
+    public override void OnCreated()
+    {
+        origSizex = Object.LocalScale.X;
+        origSizey = Object.LocalScale.Y;
+    }
+
+    public void AnimatedPress() => StartTask(CostButtonAnim());
+
+    private IEnumerator<object?> CostButtonAnim()
+    {
+        Object.LocalScale = new System.Numerics.Vector2(origSizex * PressScale, origSizey * PressScale);
+        yield return new WaitSeconds(PressTime);
+
+        // Back to the recorded size, so presses in quick succession never shrink it for good.
+        Object.LocalScale = new System.Numerics.Vector2(origSizex, origSizey);
+    }
+}

@@ -1,0 +1,40 @@
+using Plumwick.Platform.Scene;
+using Plumwick.Platform.Tasks;
+
+namespace Plumwick.Game.UI;
+
+/// <summary>Shows the particle feedback for 1.3 seconds after the last call.</summary>
+public sealed class AnimationTask : Behaviour
+{
+    public const float Duration = 1.3f;
+
+    private TaskHandle? _running;
+
+    private static AnimationTask? instance;
+
+    /// <summary>The particle-feedback object, set in the scene.</summary>
+    public SceneObject? particleFeedback;
+
+    public static AnimationTask? Instance => instance;
+
+    public override void OnFirstActive() => instance = this;
+
+    public void PlayAnim()
+    {
+        _running?.Stop();
+        _running = StartTask(Feedback());
+    }
+
+    public void StopAnim()
+    {
+        _running?.Stop();
+        _running = null;
+    }
+
+    private IEnumerator<object?> Feedback()
+    {
+        particleFeedback?.SetActive(true);
+        yield return new WaitSeconds(Duration);
+        particleFeedback?.SetActive(false);
+    }
+}

@@ -1,0 +1,35 @@
+using Plumwick.Platform.Scene;
+using Plumwick.Platform.UI;
+
+namespace Plumwick.Game.UI;
+
+/// <summary>The game's one-line message popup.</summary>
+public sealed class NoInternetPopup : Behaviour
+{
+    private static NoInternetPopup? instance;
+
+    public Button? yesButton;
+    public TextLabel? text;
+
+    /// <summary>The single instance of the running scene, or null before one is created.</summary>
+    public static NoInternetPopup? Instance => instance;
+
+    public override void OnCreated() => instance = this;
+
+    public override void OnDestroyed()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    /// <summary>Opens the popup with a message.</summary>
+    public void ShowPopup(string popupText)
+    {
+        if (text is not null)
+        {
+            text.Text = popupText;
+        }
+    }
+}

@@ -1,0 +1,22 @@
+using Plumwick.Platform.Scene;
+
+namespace Plumwick.Game.UI;
+
+/// <summary>Swaps between a main view and a statistics view.</summary>
+public sealed class SwitchView : Behaviour
+{
+    public SceneObject? Main;
+    public SceneObject? Stats;
+
+    private bool isOpen;
+
+    /// <summary>True while the statistics view is shown.</summary>
+    public bool IsOpen => isOpen;
+
+    public void OpenStats()
+    {
+        Main?.SetActive(isOpen);
+        Stats?.SetActive(!isOpen);
+        isOpen = !isOpen;
+    }
+}

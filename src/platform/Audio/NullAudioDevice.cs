@@ -1,0 +1,102 @@
+namespace Plumwick.Platform.Audio;
+
+/// <summary>
+/// A silent device that keeps the book of voices: a voice plays for its clip's length on the world's
+/// clock (looping voices until stopped). It records every play so headless runs can check the sound.
+/// </summary>
+public sealed class NullAudioDevice : IAudioDevice
+{
+    private readonly Dictionary<int, Voice> _voices = new();
+    private readonly List<string> _history = new();
+    private readonly List<int> _ended = new();
+    private int _next;
+
+    /// <summary>Ids of every clip played, in order.</summary>
+    public IReadOnlyList<string> History => _history;
+
+    /// <summary>The volume a live voice has, or null when it is gone.</summary>
+    public float? VolumeOf(int voice) => _voices.TryGetValue(voice, out var v) ? v.Volume : null;
+
+    /// <inheritdoc />
+    public bool Load(AudioClip clip) => true;
+
+    /// <inheritdoc />
+    public int Play(AudioClip clip, float volume, bool loop)
+    {
+        var id = ++_next;
+        _voices[id] = new Voice { Volume = Math.Clamp(volume, 0f, 1f), Loop = loop, Remaining = clip.Duration };
+        _history.Add(clip.Id);
+        return id;
+    }
+
+    /// <inheritdoc />
+    public void Stop(int voice) => _voices.Remove(voice);
+
+    /// <inheritdoc />
+    public void Pause(int voice)
+    {
+        if (_voices.TryGetValue(voice, out var v))
+        {
+            v.Paused = true;
+        }
+    }
+
+    /// <inheritdoc />
+    public void Resume(int voice)
+    {
+        if (_voices.TryGetValue(voice, out var v))
+        {
+            v.Paused = false;
+        }
+    }
+
+    /// <inheritdoc />
+    public void SetVolume(int voice, float volume)
+    {
+        if (_voices.TryGetValue(voice, out var v))
+        {
+            v.Volume = Math.Clamp(volume, 0f, 1f);
+        }
+    }
+
+    /// <inheritdoc />
+    public bool IsPlaying(int voice) => _voices.TryGetValue(voice, out var v) && !v.Paused;
+
+    /// <inheritdoc />
+    public void Update(float deltaSeconds)
+    {
+        if (_voices.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var (id, v) in _voices)
+        {
+            if (v.Paused || v.Loop)
+            {
+                continue;
+            }
+
+            v.Remaining -= deltaSeconds;
+            if (v.Remaining <= 0f)
+            {
+                _ended.Add(id);
+            }
+        }
+
+        foreach (var id in _ended)
+        {
+            _voices.Remove(id);
+        }
+
+        _ended.Clear();
+    }
+
+    private sealed class Voice
+    {
+        public float Volume { get; set; }
+        public bool Loop { get; init; }
+        public bool Paused { get; set; }
+        public float Remaining { get; set; }
+    }
+}

@@ -1,0 +1,174 @@
+using System.Collections.Concurrent;
+using System.Net;
+
+namespace Plumwick.Platform.Services;
+
+/// <summary>
+/// Web requests over <see cref="HttpClient"/>. Each GET runs in the background; its result is queued and
+/// becomes visible (IsDone, data, headers) only when the main thread calls <see cref="DeliverCompleted"/>,
+/// so game code never sees a request change under it. A timeout, a failed connection, an HTTP error status
+/// or a body over the size limit all count as errors.
+/// </summary>
+public sealed class HttpWebClient : IWebClient, IDisposable
+{
+    private readonly HttpClient _http;
+    private readonly ILog _log;
+    private readonly ConcurrentQueue<WebRequest> _completed = new();
+    private readonly CancellationTokenSource _shutdown = new();
+    private int _pending;
+
+    public HttpWebClient(ILog log, TimeSpan? defaultTimeout = null, long defaultMaxBytes = 16 * 1024 * 1024, string? userAgent = null)
+    {
+        _log = log ?? throw new ArgumentNullException(nameof(log));
+        DefaultTimeout = defaultTimeout is { } t && t > TimeSpan.Zero ? t : TimeSpan.FromSeconds(10);
+        DefaultMaxBytes = defaultMaxBytes > 0 ? defaultMaxBytes : 16 * 1024 * 1024;
+        var handler = new SocketsHttpHandler
+        {
+            AutomaticDecompression = DecompressionMethods.All,
+            ConnectTimeout = DefaultTimeout,
+            UseCookies = false,
+            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        };
+        // Each request carries its own deadline; the client-wide one is off.
+        _http = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+        _http.DefaultRequestHeaders.UserAgent.ParseAdd(userAgent ?? "Plumwick");
+    }
+
+    /// <summary>Used when a request gives no timeout.</summary>
+    public TimeSpan DefaultTimeout { get; }
+
+    /// <summary>The largest body accepted when a request gives no smaller limit.</summary>
+    public long DefaultMaxBytes { get; }
+
+    public int PendingCount => Volatile.Read(ref _pending);
+
+    /// <summary>Finished in the background, not yet delivered.</summary>
+    internal int WaitingForDelivery => _completed.Count;
+
+    /// <summary>Starts a GET; only absolute http/https addresses are fetched, anything else fails at once.</summary>
+    public IWebRequest Get(string url, TimeSpan? timeout = null, long maxBytes = long.MaxValue)
+    {
+        var request = new WebRequest(url ?? "");
+        Interlocked.Increment(ref _pending);
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            request.PendingError = $"not an http(s) address: '{url}'";
+            _log.Warning($"Web: {request.PendingError}");
+            _completed.Enqueue(request);
+            return request;
+        }
+
+        var limit = Math.Min(maxBytes > 0 ? maxBytes : DefaultMaxBytes, DefaultMaxBytes);
+        var deadline = timeout is { } t && t > TimeSpan.Zero ? t : DefaultTimeout;
+        _ = Task.Run(() => RunAsync(request, uri, deadline, limit));
+        return request;
+    }
+
+    /// <summary>Main thread, once a frame: finished requests become visible here, in completion order.</summary>
+    public void DeliverCompleted()
+    {
+        while (_completed.TryDequeue(out var request))
+        {
+            request.Publish();
+            Interlocked.Decrement(ref _pending);
+        }
+    }
+
+    public void Dispose()
+    {
+        // The token source is left for the GC: background tasks may still be reading it.
+        _shutdown.Cancel();
+        _http.Dispose();
+    }
+
+    private async Task RunAsync(WebRequest request, Uri uri, TimeSpan timeout, long limit)
+    {
+        try
+        {
+            using var cts = CancellationTokenSource.CreateLinkedTokenSource(_shutdown.Token);
+            cts.CancelAfter(timeout);
+            using var message = new HttpRequestMessage(HttpMethod.Get, uri);
+            using var response = await _http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            request.PendingStatus = (int)response.StatusCode;
+            request.PendingHeaders = CollectHeaders(response);
+            if (response.Content.Headers.ContentLength is long declared && declared > limit)
+            {
+                request.PendingError = $"response of {declared} bytes is over the limit of {limit}";
+            }
+            else
+            {
+                request.PendingData = await ReadLimitedAsync(response.Content, limit, cts.Token).ConfigureAwait(false);
+                if (request.PendingData is null)
+                {
+                    request.PendingError = $"response is over the limit of {limit} bytes";
+                }
+                else if (!response.IsSuccessStatusCode)
+                {
+                    request.PendingError = $"HTTP {(int)response.StatusCode} {response.ReasonPhrase}";
+                }
+            }
+        }
+        catch (OperationCanceledException) when (!_shutdown.IsCancellationRequested)
+        {
+            request.PendingError = $"timed out after {timeout.TotalSeconds:0.###} s";
+        }
+        catch (OperationCanceledException)
+        {
+            request.PendingError = "cancelled: the program is closing";
+        }
+        catch (Exception ex) when (ex is HttpRequestException or IOException or InvalidOperationException or ObjectDisposedException)
+        {
+            request.PendingError = ex.Message;
+        }
+        catch (Exception ex)
+        {
+            // Nothing may escape a background task unseen.
+            request.PendingError = ex.GetType().Name + ": " + ex.Message;
+        }
+
+        if (request.PendingError is not null)
+        {
+            _log.Warning($"Web: GET {uri} failed: {request.PendingError}");
+        }
+
+        _completed.Enqueue(request);
+    }
+
+    private static async Task<byte[]?> ReadLimitedAsync(HttpContent content, long limit, CancellationToken token)
+    {
+        await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        while (true)
+        {
+            var n = await stream.ReadAsync(chunk, token).ConfigureAwait(false);
+            if (n == 0)
+            {
+                return buffer.ToArray();
+            }
+
+            if (buffer.Length + n > limit)
+            {
+                return null;
+            }
+
+            buffer.Write(chunk, 0, n);
+        }
+    }
+
+    private static Dictionary<string, string> CollectHeaders(HttpResponseMessage response)
+    {
+        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var h in response.Headers.NonValidated)
+        {
+            headers[h.Key] = string.Join(", ", h.Value);
+        }
+
+        foreach (var h in response.Content.Headers.NonValidated)
+        {
+            headers[h.Key] = string.Join(", ", h.Value);
+        }
+
+        return headers;
+    }
+}

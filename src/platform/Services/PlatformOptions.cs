@@ -1,0 +1,25 @@
+using System.Reflection;
+
+namespace Plumwick.Platform.Services;
+
+/// <summary>What <see cref="PlatformServicesFactory"/> needs to build the real services.</summary>
+public sealed record PlatformOptions
+{
+    /// <summary>The user's data folder: prefs.db, settings.json, the log, the device id.</summary>
+    public required string DataFolder { get; init; }
+
+    /// <summary>The shipped data folder (catalogues, sprites, default settings); null: beside the program.</summary>
+    public string? AssetsFolder { get; init; }
+
+    /// <summary>Where log lines are echoed; null for none.</summary>
+    public TextWriter? Console { get; init; }
+
+    /// <summary>A fixed seed for repeatable runs; null for a random one.</summary>
+    public int? RandomSeed { get; init; }
+
+    /// <summary>The assembly whose version is the game's; null: the platform's.</summary>
+    public Assembly? VersionAssembly { get; init; }
+
+    /// <summary>A culture name that wins over the setting and the system's; null or empty: not used.</summary>
+    public string? Culture { get; init; }
+}

@@ -1,0 +1,81 @@
+using System.Globalization;
+
+namespace Plumwick.Platform.Services;
+
+/// <summary>Builds the real services for a data folder; both hosts and the tests use it.</summary>
+public static class PlatformServicesFactory
+{
+    /// <summary>The per-user application data folder of the platform, e.g. ~/.local/share/plumwick.</summary>
+    public static string DefaultDataFolder()
+    {
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(root))
+        {
+            root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        }
+
+        return Path.Combine(root, OperatingSystem.IsLinux() ? "plumwick" : "Plumwick");
+    }
+
+    /// <summary>Creates the data folder if needed and opens every service on it. Dispose the result at exit.</summary>
+    public static PlatformServices Create(PlatformOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var dataFolder = Path.GetFullPath(options.DataFolder);
+        Directory.CreateDirectory(dataFolder);
+
+        var log = new FileLog(dataFolder, options.Console);
+        var resources = new FileResources(log, options.AssetsFolder);
+        var settings = Settings.Load(Path.Combine(resources.Root, Settings.FileName), Path.Combine(dataFolder, Settings.FileName), log);
+        var app = new AppInfo(dataFolder, log, options.VersionAssembly);
+        var web = new HttpWebClient(
+            log,
+            TimeSpan.FromSeconds(Math.Max(0.1f, settings.GetFloat("web.timeoutSeconds", 10f))),
+            settings.GetInt("web.maxResponseBytes", 16 * 1024 * 1024),
+            "Plumwick/" + app.Version);
+        SqlitePreferenceStore prefs;
+        try
+        {
+            prefs = new SqlitePreferenceStore(dataFolder, log);
+        }
+        catch
+        {
+            web.Dispose();
+            log.Dispose();
+            throw;
+        }
+
+        log.Info($"Plumwick {app.Version}: data folder '{dataFolder}', assets '{resources.Root}'.");
+        return new PlatformServices
+        {
+            Prefs = prefs,
+            Log = log,
+            Resources = resources,
+            Random = new SystemRandom(options.RandomSeed),
+            Web = web,
+            App = app,
+            Browser = new SystemBrowser(log),
+            Culture = PickCulture(options.Culture, settings.GetString("culture"), log),
+            Settings = settings,
+        };
+    }
+
+    private static CultureInfo PickCulture(string? fromOptions, string fromSettings, ILog log)
+    {
+        var name = !string.IsNullOrWhiteSpace(fromOptions) ? fromOptions : fromSettings;
+        if (string.IsNullOrWhiteSpace(name))
+        {
+            return CultureInfo.CurrentCulture;
+        }
+
+        try
+        {
+            return CultureInfo.GetCultureInfo(name.Trim(), predefinedOnly: true);
+        }
+        catch (CultureNotFoundException)
+        {
+            log.Warning($"Culture '{name}' is not known; using {CultureInfo.CurrentCulture.Name}.");
+            return CultureInfo.CurrentCulture;
+        }
+    }
+}

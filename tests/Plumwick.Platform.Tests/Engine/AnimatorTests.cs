@@ -1,0 +1,147 @@
+using System.Numerics;
+using Plumwick.Platform.Animation;
+using Plumwick.Platform.Hosting;
+using Plumwick.Platform.Rendering;
+using Plumwick.Platform.Scene;
+
+namespace Plumwick.Platform.Tests.Engine;
+
+public class AnimatorTests
+{
+    private static (HeadlessHost Host, Animator Anim) Make(Action<Animator> configure)
+    {
+        Animator? anim = null;
+        var host = new HeadlessHost(TestServices.Create(), w =>
+        {
+            anim = w.CreateObject("Popup").AddComponent<Animator>();
+            configure(anim);
+        });
+        return (host, anim!);
+    }
+
+    [Fact]
+    public void A_single_trigger_toggles_a_popup_open_and_closed_and_is_consumed()
+    {
+        var ends = new List<string>();
+        var (host, anim) = Make(a => a
+            .AddState("Closed", new AnimationClip(0.2f) { ScaleTo = Vector2.Zero, OnEnd = () => ends.Add("closed") })
+            .AddState("Open", new AnimationClip(0.2f) { ScaleFrom = Vector2.Zero, ScaleTo = Vector2.One, Easing = Easing.BackOut, OnEnd = () => ends.Add("open") })
+            .AddTransition("Closed", "Open", AnimatorCondition.Trigger("menuTrigger"))
+            .AddTransition("Open", "Closed", AnimatorCondition.Trigger("menuTrigger")));
+        host.RunFor(0.5f);
+        Assert.Equal("Closed", anim.CurrentState);
+        Assert.Equal(Vector2.Zero, anim.Object.LocalScale);
+        Assert.Equal(new[] { "closed" }, ends);
+
+        anim.SetTrigger("menuTrigger");
+        host.Step();
+        Assert.Equal("Open", anim.CurrentState);
+        Assert.False(anim.IsTriggerSet("menuTrigger"));
+        host.RunFor(0.1f);
+        Assert.InRange(anim.Object.LocalScale.X, 0.3f, 1.2f);
+        host.RunFor(0.15f);
+        Assert.Equal(Vector2.One, anim.Object.LocalScale);
+        Assert.Equal(new[] { "closed", "open" }, ends);
+
+        anim.SetTrigger("menuTrigger");
+        anim.ResetTrigger("menuTrigger");
+        host.RunFor(0.5f);
+        Assert.Equal("Open", anim.CurrentState);
+    }
+
+    [Fact]
+    public void Bool_conditions_and_clip_end_drive_transitions_and_clips_tween_with_easing()
+    {
+        var (host, anim) = Make(a => a
+            .AddState("Walk")
+            .AddState("Order", new AnimationClip(1f) { AlphaFrom = 1f, AlphaTo = 0f, PositionFrom = new Vector2(0, 0), PositionTo = new Vector2(100, 0) })
+            .AddState("Served", new AnimationClip(0.5f))
+            .AddState("Leave")
+            .AddTransition("Walk", "Order", AnimatorCondition.Bool("order", true))
+            .AddTransition("Order", "Served", AnimatorCondition.Bool("order", false), AnimatorCondition.Bool("hasorder", true))
+            .AddTransition("Served", "Leave", AnimatorCondition.ClipEnded));
+
+        host.Step();
+        Assert.Equal("Walk", anim.CurrentState);
+        Assert.False(anim.GetBool("order"));
+        anim.SetBool("order", true);
+        host.Step();
+        Assert.Equal("Order", anim.CurrentState);
+        host.RunFor(0.5f);
+        Assert.Equal(0.5f, anim.Object.Alpha, 2);
+        Assert.Equal(50f, anim.Object.LocalPosition.X, 1);
+
+        anim.SetBool("order", false);
+        host.Step();
+        Assert.Equal("Order", anim.CurrentState);
+        anim.SetBool("hasorder", true);
+        host.Step();
+        Assert.Equal("Served", anim.CurrentState);
+        host.RunFor(0.45f);
+        Assert.Equal("Served", anim.CurrentState);
+        host.RunFor(0.1f);
+        Assert.Equal("Leave", anim.CurrentState);
+    }
+
+    [Theory]
+    [InlineData(Easing.Linear, 0.25f, 0.25f)]
+    [InlineData(Easing.EaseIn, 0.5f, 0.25f)]
+    [InlineData(Easing.EaseOut, 0.5f, 0.75f)]
+    [InlineData(Easing.EaseInOut, 0.5f, 0.5f)]
+    [InlineData(Easing.BackOut, 1f, 1f)]
+    [InlineData(Easing.BackOut, 0f, 0f)]
+    [InlineData(Easing.Linear, 7f, 1f)]
+    public void Easing_curves(Easing easing, float t, float expected)
+        => Assert.Equal(expected, EasingFunctions.Apply(easing, t), 4);
+
+    [Fact]
+    public void Looping_walk_cycle_swaps_sprite_frames_and_runs_events_each_loop()
+    {
+        var walk1 = Sprite.FromPng("walk1", Png(10, 10), out _);
+        var walk2 = Sprite.FromPng("walk2", Png(10, 10), out _);
+        var loops = 0;
+        var steps = 0;
+        SpriteRenderer? sr = null;
+        var (host, anim) = Make(a =>
+        {
+            sr = a.Object.AddComponent<SpriteRenderer>();
+            var clip = new AnimationClip(0.5f) { Loop = true, Frames = new[] { walk1, walk2 }, FrameRate = 4, OnEnd = () => loops++ };
+            clip.AddEvent(0.1f, () => steps++);
+            a.AddState("Walk", clip);
+        });
+
+        host.Step();
+        Assert.Same(walk1, sr!.Sprite);
+        host.RunFor(0.3f);
+        Assert.Same(walk2, sr.Sprite);
+        host.RunFor(1.0f);
+        Assert.Equal(2, loops);
+        Assert.Equal(3, steps);
+    }
+
+    [Fact]
+    public void Animators_of_inactive_objects_hold_still_and_parameters_work_without_states()
+    {
+        var (host, anim) = Make(a => a.AddState("Fade", new AnimationClip(1f) { AlphaFrom = 1, AlphaTo = 0 }));
+        host.Step();
+        anim.Object.SetActive(false);
+        host.RunFor(2f);
+        Assert.Equal(1f, anim.Object.Alpha, 3);
+
+        var bare = host.World.CreateObject("Staff").AddComponent<Animator>();
+        bare.SetBool("hasCustomer", true);
+        host.Step();
+        Assert.True(bare.GetBool("hasCustomer"));
+        Assert.Null(bare.CurrentState);
+        Assert.Throws<ArgumentException>(() => bare.AddTransition(null, "Nowhere"));
+    }
+
+    private static byte[] Png(int w, int h)
+    {
+        var b = new byte[24];
+        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R' }.CopyTo(b, 0);
+        b[19] = (byte)w;
+        b[23] = (byte)h;
+        return b;
+    }
+}

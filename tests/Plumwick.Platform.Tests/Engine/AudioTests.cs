@@ -1,0 +1,128 @@
+using Plumwick.Platform.Audio;
+using Plumwick.Platform.Hosting;
+using Plumwick.Platform.Services;
+
+namespace Plumwick.Platform.Tests.Engine;
+
+public sealed class AudioTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "plumwick-audio-" + Guid.NewGuid().ToString("N"));
+
+    public AudioTests()
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "sounds"));
+        WriteWav("tap", seconds: 0.5f);
+        WriteWav("music", seconds: 2f);
+        File.WriteAllText(Path.Combine(_root, "sounds", "bad.wav"), "not a wav");
+    }
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+
+    private void WriteWav(string id, float seconds)
+    {
+        const int rate = 8000;
+        var samples = (int)(rate * seconds);
+        using var w = new BinaryWriter(File.Create(Path.Combine(_root, "sounds", id + ".wav")));
+        w.Write("RIFF"u8);
+        w.Write(36 + samples * 2);
+        w.Write("WAVE"u8);
+        w.Write("fmt "u8);
+        w.Write(16);
+        w.Write((short)1);
+        w.Write((short)1);
+        w.Write(rate);
+        w.Write(rate * 2);
+        w.Write((short)2);
+        w.Write((short)16);
+        w.Write("LIST"u8);
+        w.Write(3);
+        w.Write(new byte[] { 1, 2, 3, 0 });
+        w.Write("data"u8);
+        w.Write(samples * 2);
+        w.Write(new byte[samples * 2]);
+    }
+
+    private HeadlessHost Host(RecordingLog log)
+    {
+        var s = TestServices.Create(log);
+        var services = new PlatformServices
+        {
+            Prefs = s.Prefs,
+            Log = log,
+            Resources = new NoResources { Root = _root },
+            Random = s.Random,
+            Web = s.Web,
+            App = s.App,
+            Browser = s.Browser,
+        };
+        return new HeadlessHost(services, _ => { });
+    }
+
+    [Fact]
+    public void Clip_length_comes_from_the_wav_header_and_missing_sounds_are_logged_once()
+    {
+        var log = new RecordingLog();
+        var w = Host(log).World;
+        Assert.Equal(0.5f, w.AudioClips.Get("tap")!.Duration, 3);
+        Assert.Same(w.AudioClips.Get("tap"), w.AudioClips.Get("tap"));
+        Assert.Equal(0f, w.AudioClips.Get("bad")!.Duration);
+        Assert.Null(w.AudioClips.Get("nothing"));
+        Assert.Null(w.AudioClips.Get("nothing"));
+        Assert.Single(log.Lines, l => l.Contains("'nothing'"));
+    }
+
+    [Fact]
+    public void One_shots_overlap_and_pause_resume_and_volume_reach_every_voice()
+    {
+        var log = new RecordingLog();
+        var host = Host(log);
+        var w = host.World;
+        var device = (NullAudioDevice)w.Audio;
+        var source = w.CreateObject("SFX").AddComponent(new AudioSource { Clip = w.AudioClips.Get("music"), Loop = true, PlayOnStart = true });
+        host.Step();
+        Assert.True(source.IsPlaying);
+
+        source.PlayOneShot(w.AudioClips.Get("tap"));
+        source.PlayOneShot(w.AudioClips.Get("tap"), 0.5f);
+        Assert.Equal(new[] { "music", "tap", "tap" }, device.History);
+        source.Volume = 0.4f;
+        Assert.Equal(0.4f, device.VolumeOf(1));
+
+        source.Pause();
+        host.RunFor(1f);
+        Assert.False(source.IsPlaying);
+        Assert.True(source.IsPaused);
+        source.Resume();
+        Assert.True(source.IsPlaying);
+        Assert.True(device.IsPlaying(2));
+
+        // The one-shots end after their 0.5 s; the looping music keeps going.
+        host.RunFor(0.6f);
+        Assert.False(device.IsPlaying(2));
+        Assert.True(source.IsPlaying);
+
+        source.Object.Destroy();
+        Assert.False(device.IsPlaying(1));
+    }
+
+    [Fact]
+    public void A_non_looping_play_ends_with_its_clip_and_a_new_play_replaces_the_main_voice()
+    {
+        var host = Host(new RecordingLog());
+        var w = host.World;
+        var source = w.CreateObject("S").AddComponent(new AudioSource { Clip = w.AudioClips.Get("tap") });
+        source.Play();
+        source.Play();
+        var device = (NullAudioDevice)w.Audio;
+        Assert.False(device.IsPlaying(1));
+        Assert.True(device.IsPlaying(2));
+        host.RunFor(0.4f);
+        Assert.True(source.IsPlaying);
+        host.RunFor(0.2f);
+        Assert.False(source.IsPlaying);
+        source.PlayOneShot(null);
+        source.Clip = null;
+        source.Play();
+        Assert.False(source.IsPlaying);
+    }
+}

@@ -1,0 +1,151 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Plumwick.Platform.Tests.ServiceTests;
+
+/// <summary>
+/// A small HTTP/1.1 server on 127.0.0.1 (a free port) for web tests. Routes: /ok (a text body and a Date
+/// header), /status/N, /bytes/N (a body of N bytes with a length), /stream/N (N bytes without a length),
+/// /slow (answers after 10 s), /hold (waits until <see cref="Release"/>).
+/// </summary>
+internal sealed class LoopbackServer : IDisposable
+{
+    public const string OkBody = "hello from the loopback";
+    public static readonly DateTimeOffset FixedDate = new(2026, 12, 23, 1, 2, 3, TimeSpan.Zero);
+
+    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    private readonly CancellationTokenSource _stop = new();
+    private readonly TaskCompletionSource _release = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private int _served;
+
+    public LoopbackServer()
+    {
+        _listener.Start();
+        Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
+        _ = AcceptLoop();
+    }
+
+    public int Port { get; }
+
+    /// <summary>Responses written completely so far.</summary>
+    public int Served => Volatile.Read(ref _served);
+
+    public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
+
+    public void Release() => _release.TrySetResult();
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _release.TrySetResult();
+        _listener.Stop();
+    }
+
+    private async Task AcceptLoop()
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            TcpClient client;
+            try
+            {
+                client = await _listener.AcceptTcpClientAsync(_stop.Token);
+            }
+            catch (Exception)
+            {
+                return;
+            }
+
+            _ = Serve(client);
+        }
+    }
+
+    private async Task Serve(TcpClient client)
+    {
+        using var _ = client;
+        try
+        {
+            var stream = client.GetStream();
+            var path = await ReadRequestPath(stream);
+            await Respond(stream, path);
+            Interlocked.Increment(ref _served);
+        }
+        catch (Exception)
+        {
+            // The client gave up (timeouts, limits): nothing to do.
+        }
+    }
+
+    private async Task Respond(NetworkStream stream, string path)
+    {
+        var parts = path.Trim('/').Split('/');
+        switch (parts[0])
+        {
+            case "ok":
+                await Write(stream, 200, Encoding.UTF8.GetBytes(OkBody), withLength: true);
+                break;
+            case "status":
+                await Write(stream, int.Parse(parts[1]), Encoding.UTF8.GetBytes("status body"), withLength: true);
+                break;
+            case "bytes":
+                await Write(stream, 200, new byte[int.Parse(parts[1])], withLength: true);
+                break;
+            case "stream":
+                await Write(stream, 200, new byte[int.Parse(parts[1])], withLength: false);
+                break;
+            case "slow":
+                await Task.Delay(TimeSpan.FromSeconds(10), _stop.Token);
+                await Write(stream, 200, [], withLength: true);
+                break;
+            case "hold":
+                await _release.Task;
+                await Write(stream, 200, Encoding.UTF8.GetBytes(OkBody), withLength: true);
+                break;
+            default:
+                await Write(stream, 404, [], withLength: true);
+                break;
+        }
+    }
+
+    private static async Task<string> ReadRequestPath(NetworkStream stream)
+    {
+        var head = new StringBuilder();
+        var buffer = new byte[1];
+        while (!head.ToString().EndsWith("\r\n\r\n", StringComparison.Ordinal))
+        {
+            if (await stream.ReadAsync(buffer) == 0)
+            {
+                break;
+            }
+
+            head.Append((char)buffer[0]);
+        }
+
+        var requestLine = head.ToString().Split("\r\n")[0].Split(' ');
+        return requestLine.Length > 1 ? requestLine[1] : "/";
+    }
+
+    private static async Task Write(NetworkStream stream, int status, byte[] body, bool withLength)
+    {
+        var head = new StringBuilder()
+            .Append($"HTTP/1.1 {status} {(status == 200 ? "OK" : "Status")}\r\n")
+            .Append($"Date: {FixedDate:R}\r\n")
+            .Append("X-Probe: yes\r\n")
+            .Append("Connection: close\r\n")
+            .Append("Content-Type: text/plain; charset=utf-8\r\n");
+        if (withLength)
+        {
+            head.Append($"Content-Length: {body.Length}\r\n");
+        }
+
+        head.Append("\r\n");
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(head.ToString()));
+        // Without a length the body ends when the connection closes.
+        for (var offset = 0; offset < body.Length; offset += 8192)
+        {
+            await stream.WriteAsync(body.AsMemory(offset, Math.Min(8192, body.Length - offset)));
+        }
+
+        await stream.FlushAsync();
+    }
+}
