@@ -1,0 +1,22 @@
+namespace Plumwick.Game.Core;
+
+/// <summary>The prestige pricing: one record, not a list.</summary>
+public sealed class Prestige
+{
+    public int prestigeCost;
+
+    /// <summary>Income bonus in percent per prestige level.</summary>
+    public int multiplierPercent;
+
+    /// <summary>Cost increase per level bought, in percent of the base cost (applied in whole hundreds).</summary>
+    public int costInc;
+
+    public Prestige() { }
+
+    public Prestige(int prestigeCost, int multiplierPercent, int costInc)
+    {
+        this.prestigeCost = prestigeCost;
+        this.multiplierPercent = multiplierPercent;
+        this.costInc = costInc;
+    }
+}
