@@ -11,12 +11,12 @@ public static class Catalogues
     /// <summary>
     /// The resource source of every catalogue; the scene sets the world's resources here. Setting it makes the
     /// next access load from the new source. Until set (or when set to null), the data folder next to the
-    /// program is read.
+    /// program is read, with faults echoed to the console.
     /// </summary>
     [AllowNull]
     public static IResources Resources
     {
-        get => resources ??= DataFolderResources.Default;
+        get => resources ??= new FileResources(new FileLog(null, Console.Error));
         set => resources = value;
     }
 

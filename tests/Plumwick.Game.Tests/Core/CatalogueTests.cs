@@ -193,7 +193,7 @@ public sealed class CatalogueTests : IDisposable
     {
         using var folder = new CatalogueFolder();
         Catalogues.LoadAll();
-        Catalogues.Resources = new DataFolderResources(folder.Root); // a fresh source, so everything reloads
+        Catalogues.Resources = folder.NewSource(); // a fresh source, so everything reloads
         Breakers[fault](folder);
 
         var error = Assert.Throws<CatalogueException>(Catalogues.LoadAll);
