@@ -51,10 +51,9 @@ internal sealed class CatalogueFolder : IDisposable
         Directory.Delete(Root, recursive: true);
     }
 
-    /// <summary>Every sprite the shipped catalogues name, and "coin".</summary>
+    /// <summary>Every sprite the shipped catalogues name.</summary>
     public static IEnumerable<string> SpriteIds()
     {
-        yield return "coin";
         for (var i = 0; i < 24; i++)
         {
             yield return $"drink_{i:00}";

@@ -123,11 +123,6 @@ public sealed class CatalogueTests : IDisposable
     public void ShippedSpritesExistForEveryId()
     {
         var sprites = Path.Combine(CatalogueFolder.RealData, "sprites");
-        if (!Directory.Exists(sprites))
-        {
-            return; // the art lands separately; until then there is nothing to compare against
-        }
-
         var missing = CatalogueFolder.SpriteIds().Where(id => !File.Exists(Path.Combine(sprites, id + ".png"))).ToList();
         Assert.Empty(missing);
     }
