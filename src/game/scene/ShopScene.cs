@@ -31,6 +31,7 @@ public static class ShopScene
     private static void AddManagers(ShopContext ctx)
     {
         var managers = ctx.Managers;
+        managers.AddComponent(new Player());
         managers.AddComponent(new NumberManager());
         ctx.IncomeManager = managers.AddComponent(new IncomeManager());
 

@@ -12,11 +12,12 @@ public static class PopupAnimation
     public const string Trigger = "menuTrigger";
     public const string OpenState = "Open";
     public const string ClosedState = "Closed";
+    public const float CloseSeconds = 0.18f;
 
     /// <summary>Adds the states and transitions to <paramref name="anim"/>; the window starts closed.</summary>
     public static Animator Configure(Animator anim)
     {
-        anim.AddState(ClosedState, new AnimationClip(0.18f) { ScaleTo = Vector2.Zero, AlphaTo = 0f, Easing = Easing.EaseIn });
+        anim.AddState(ClosedState, new AnimationClip(CloseSeconds) { ScaleTo = Vector2.Zero, AlphaTo = 0f, Easing = Easing.EaseIn });
         anim.AddState(OpenState, new AnimationClip(0.3f)
         {
             ScaleFrom = new Vector2(0.6f, 0.6f),

@@ -4,8 +4,9 @@ using Plumwick.Platform.Scene;
 namespace Plumwick.Game.UI;
 
 /// <summary>
-/// Keeps a popup's dark overlay in step with the window's animator: the
-/// overlay shows while the window is open and goes away once it closes. Sits on an always-active parent.
+/// Keeps a popup in step with its window's animator: the dark overlay shows while the window is open,
+/// and the window itself is hidden once its closing animation has ended, so that a closed popup takes
+/// no presses; a pending "menuTrigger" shows it again. Sits on an always-active parent.
 /// </summary>
 public sealed class PopupOverlay : Behaviour
 {
@@ -19,6 +20,15 @@ public sealed class PopupOverlay : Behaviour
             return;
         }
 
-        overlay?.SetActive(PopupAnimation.IsOpenOrOpening(window));
+        var open = PopupAnimation.IsOpenOrOpening(window);
+        overlay?.SetActive(open);
+        if (open)
+        {
+            window.Object.SetActive(true);
+        }
+        else if (window.CurrentState == PopupAnimation.ClosedState && window.StateTime >= PopupAnimation.CloseSeconds)
+        {
+            window.Object.SetActive(false);
+        }
     }
 }

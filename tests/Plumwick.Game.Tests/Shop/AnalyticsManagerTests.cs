@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using Plumwick.Game.LiveOps;
 using Plumwick.Game.Tests.Support;
 
@@ -7,56 +6,16 @@ namespace Plumwick.Game.Tests.Shop;
 
 public sealed class AnalyticsManagerTests
 {
-    public sealed record Event(string Name, IReadOnlyList<(string Name, string Value)> Parameters);
-
-    /// <summary>The events recorded in the data folder's events file, in order.</summary>
-    public static List<Event> Events(ShopFixture shop)
-    {
-        var file = Path.Combine(shop.DataFolder, AnalyticsSdk.FileName);
-        if (!File.Exists(file))
-        {
-            return new List<Event>();
-        }
-
-        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        using var reader = new StreamReader(stream);
-        var result = new List<Event>();
-        while (reader.ReadLine() is { } line)
-        {
-            using var doc = JsonDocument.Parse(line);
-            var root = doc.RootElement;
-            var parameters = root.GetProperty("parameters").EnumerateArray()
-                .Select(p => (p.GetProperty("name").GetString()!, p.GetProperty("value").GetString()!)).ToList();
-            result.Add(new Event(root.GetProperty("event").GetString()!, parameters));
-        }
-
-        return result;
-    }
-
-    public static void WaitFor(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > deadline)
-            {
-                throw new TimeoutException("The condition did not come true within 10 s.");
-            }
-
-            Thread.Sleep(2);
-        }
-    }
-
     [Fact]
-    public void Start_up_checks_the_dependencies_off_the_main_thread_and_sends_GameStarted_once()
+    public async Task Start_up_checks_the_dependencies_off_the_main_thread_and_sends_GameStarted_once()
     {
         using var shop = new ShopFixture();
         shop.Step();
         var analytics = AnalyticsManager.Instance!;
-        Assert.True(analytics.DependencyCheck.Wait(TimeSpan.FromSeconds(10)));
+        await analytics.DependencyCheck.WaitAsync(TimeSpan.FromSeconds(10));
 
         Assert.Equal(DependencyStatus.Available, analytics.dependencyStatus);
-        var started = Assert.Single(Events(shop));
+        var started = Assert.Single(AnalyticsEvents.Read(shop));
         Assert.Equal("GameStarted", started.Name);
         Assert.Equal(["Date_and_Time", "App_Version", "Device_Id"], started.Parameters.Select(p => p.Name));
         Assert.Equal(shop.Services.App.Version, started.Parameters[1].Value);
@@ -67,17 +26,17 @@ public sealed class AnalyticsManagerTests
     }
 
     [Fact]
-    public void Events_carry_the_standard_parameters_first_and_the_event_parameter_last()
+    public async Task Events_carry_the_standard_parameters_first_and_the_event_parameter_last()
     {
         using var shop = new ShopFixture();
         shop.Step();
         var analytics = AnalyticsManager.Instance!;
-        analytics.DependencyCheck.Wait(TimeSpan.FromSeconds(10));
+        await analytics.DependencyCheck.WaitAsync(TimeSpan.FromSeconds(10));
 
         analytics.LogDynamicEvent("AdsWatched", "RewardType", "Double_Tap");
         analytics.LogEvent("TutorialCompleted");
 
-        var events = Events(shop);
+        var events = AnalyticsEvents.Read(shop);
         Assert.Equal(["GameStarted", "AdsWatched", "TutorialCompleted"], events.Select(e => e.Name));
         Assert.Equal(["Date_and_Time", "App_Version", "Device_Id", "RewardType"], events[1].Parameters.Select(p => p.Name));
         Assert.Equal("Double_Tap", events[1].Parameters[3].Value);
@@ -85,7 +44,7 @@ public sealed class AnalyticsManagerTests
     }
 
     [Fact]
-    public void A_failed_dependency_check_logs_one_error_sends_no_GameStarted_and_later_events_are_still_handed_over()
+    public async Task A_failed_dependency_check_logs_one_error_sends_no_GameStarted_and_later_events_are_still_handed_over()
     {
         using var shop = new ShopFixture(build: false);
         // The events file cannot be written: a folder stands in its way.
@@ -93,7 +52,7 @@ public sealed class AnalyticsManagerTests
         shop.Start();
         shop.Step();
         var analytics = AnalyticsManager.Instance!;
-        Assert.True(analytics.DependencyCheck.Wait(TimeSpan.FromSeconds(10)));
+        await analytics.DependencyCheck.WaitAsync(TimeSpan.FromSeconds(10));
 
         Assert.NotEqual(DependencyStatus.Available, analytics.dependencyStatus);
         var error = Assert.Single(shop.Errors, e => e.Contains("analytics dependencies"));
@@ -104,16 +63,16 @@ public sealed class AnalyticsManagerTests
     }
 
     [Fact]
-    public void Events_sent_from_many_threads_at_once_each_land_on_their_own_line()
+    public async Task Events_sent_from_many_threads_at_once_each_land_on_their_own_line()
     {
         using var shop = new ShopFixture();
         shop.Step();
         var analytics = AnalyticsManager.Instance!;
-        analytics.DependencyCheck.Wait(TimeSpan.FromSeconds(10));
+        await analytics.DependencyCheck.WaitAsync(TimeSpan.FromSeconds(10));
 
         Parallel.For(0, 200, i => analytics.LogDynamicEvent("UnlockedFlavor", "FlavorIndex", i.ToString(CultureInfo.InvariantCulture)));
 
-        var unlocked = Events(shop).Where(e => e.Name == "UnlockedFlavor").ToList();
+        var unlocked = AnalyticsEvents.Read(shop).Where(e => e.Name == "UnlockedFlavor").ToList();
         Assert.Equal(200, unlocked.Count);
         Assert.Equal(Enumerable.Range(0, 200).Select(i => i.ToString(CultureInfo.InvariantCulture)).Order(), unlocked.Select(e => e.Parameters[3].Value).Order());
     }

@@ -28,7 +28,12 @@ public sealed class PopupTests
         shop.RunFor(0.5f);
         Assert.Equal(PopupAnimation.ClosedState, Anim(shop, "NoInternetPopup").CurrentState);
         Assert.False(shop.IsShown("NoInternetPopup/BlackOverlay"));
-        Assert.Equal(0f, shop.Find("NoInternetPopup/Window").LocalScale.X, 3);
+        Assert.False(shop.IsShown("NoInternetPopup/Window"));
+
+        popup.ShowPopup("again");
+        shop.RunFor(0.5f);
+        Assert.True(shop.IsShown("NoInternetPopup/Window"));
+        Assert.Equal(PopupAnimation.OpenState, Anim(shop, "NoInternetPopup").CurrentState);
     }
 
     [Theory]
@@ -100,7 +105,7 @@ public sealed class PopupTests
     public void A_closed_popup_takes_no_taps_at_the_centre_of_the_screen()
     {
         using var shop = new ShopFixture();
-        shop.Step(3);
+        shop.RunFor(0.5f);
 
         var hit = shop.World.HitTestUi(new System.Numerics.Vector2(540, 960));
 

@@ -89,9 +89,17 @@ public sealed class ShopFixture : IDisposable
 
     public void Tap(float x, float y) => Host.Tap(new Vector2(x, y));
 
-    /// <summary>An object by name (depth-first) or '/' path; fails the test when missing.</summary>
+    /// <summary>
+    /// An object by name, or by a '/' path whose first name is found anywhere (depth-first) and the rest
+    /// walked child by child; fails the test when missing.
+    /// </summary>
     public SceneObject Find(string nameOrPath)
-        => World.Find(nameOrPath) ?? throw new InvalidOperationException($"No object '{nameOrPath}' in the shop scene.");
+    {
+        var parts = nameOrPath.Split('/', 2);
+        var first = World.Find(parts[0]);
+        var found = parts.Length == 1 || first is null ? first : first.Find(parts[1].Contains('/') ? parts[1] : parts[1] + "/");
+        return found ?? throw new InvalidOperationException($"No object '{nameOrPath}' in the shop scene.");
+    }
 
     /// <summary>The button on the named object.</summary>
     public Button Button(string nameOrPath)
