@@ -231,7 +231,7 @@ internal static class UiArt
 
         ShopArt.Awning(c, -10, 10, 276, 50, Pal.Plum, Pal.Cream, 6);
         c.Restore();
-        DrinkArt.Draw(c, Flavor.All[1], 128, 250, 1.3f);
+        DrinkArt.Draw(c, Flavor.All[1], 128, 240, 1.2f);
         D.Sparkle(c, 44, 110, 14, Pal.Sun, true);
         D.Sparkle(c, 214, 150, 11, Pal.Sun, true);
     }
