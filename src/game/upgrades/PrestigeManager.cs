@@ -1,3 +1,4 @@
+using Plumwick.Game.Core;
 using Plumwick.Platform.Scene;
 
 namespace Plumwick.Game.Upgrades;
@@ -7,15 +8,19 @@ public sealed class PrestigeManager : Behaviour
 {
     private static PrestigeManager? instance;
 
+    private int level;
+
     /// <summary>The single instance of the running scene, or null before one is created.</summary>
     public static PrestigeManager? Instance => instance;
 
     /// <summary>
-    /// Registers ahead of the flavor panels and the first sale, which both ask for the multiplier.
+    /// Registers, with the saved prestige level, ahead of the flavor panels and the first sale, which both
+    /// ask for the multiplier.
     /// </summary>
     public override void OnCreated()
     {
         instance = this;
+        level = Player.Instance.prestigeLevel;
     }
 
     public override void OnDestroyed()
@@ -27,5 +32,5 @@ public sealed class PrestigeManager : Behaviour
     }
 
     /// <summary>The income bonus in percent: the per-level percentage times the prestige level.</summary>
-    public float PrestigeMultiplier() => 0f;
+    public float PrestigeMultiplier() => PrestigeData.Instance.prestigeData.multiplierPercent * level;
 }
