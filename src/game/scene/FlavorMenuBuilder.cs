@@ -1,0 +1,54 @@
+using Plumwick.Game.Upgrades;
+using Plumwick.Platform.Rendering;
+using Plumwick.Platform.Scene;
+using Plumwick.Platform.UI;
+
+namespace Plumwick.Game.Scene;
+
+/// <summary>The flavors menu's scrolling list: one row per flavor, built by <see cref="FlavorScript"/>.</summary>
+public static class FlavorMenuBuilder
+{
+    public const float RowWidth = 1000f;
+
+    /// <summary>Builds the list inside a menu panel; returns the object whose children are the flavor panels.</summary>
+    public static SceneObject Build(SceneObject menu)
+    {
+        var content = SalesWidgets.ScrollList(menu, "FlavorScroll", Layout.MenuScroll);
+        content.Name = "Flavors";
+        content.AddComponent(new FlavorScript { flavorTemplate = PanelTemplate() });
+        return content;
+    }
+
+    /// <summary>One flavor row: picture, name, level, income, buy button, and the lock overlay over all of it.</summary>
+    public static Template PanelTemplate() => new("FlavorPanel", parent =>
+    {
+        var row = Widgets.Image(parent, "FlavorPanel", new RectF(0, 0, RowWidth, Layout.RowHeight), Widgets.Panel);
+        var o = row.Object;
+        var manager = new FlavorDataManager();
+
+        Widgets.Tinted(o, "PictureBack", new RectF(18, 18, 150, 154), Widgets.PanelCream);
+        manager.artwork = Widgets.Image(o, "Artwork", new RectF(24, 20, 138, 150), null, preserveAspect: true);
+        manager.header = Widgets.Label(o, "Header", new RectF(190, 14, 470, 60), "", 42f, bold: true, align: TextAlign.MiddleLeft);
+        manager.levelNum = SalesWidgets.CaptionedValue(o, "Level", new RectF(190, 76, 100, 44), "Level", new RectF(290, 76, 200, 44));
+        Widgets.Image(o, "IncomeCoin", new RectF(190, 128, 40, 40), "coin", preserveAspect: true);
+        manager.incomeNum = Widgets.Label(o, "Income", new RectF(238, 124, 200, 48), "", 34f, bold: true, align: TextAlign.MiddleLeft);
+        Widgets.Label(o, "IncomeCaption", new RectF(440, 124, 220, 48), "per sale", 30f, Widgets.TextBrown.WithAlpha(0.75f), align: TextAlign.MiddleLeft);
+
+        var (button, price) = SalesWidgets.BuyButton(o, new RectF(676, 32, 300, 126), "Buy", manager.OnLevelUp);
+        manager.buyButton = button;
+        manager.costNum = price;
+
+        // Drawn after the button and a raycast target, so it swallows presses meant for the button.
+        var locked = Widgets.Tinted(o, "LockedBorder", new RectF(0, 0, RowWidth, Layout.RowHeight), Color.Black.WithAlpha(0.55f), raycast: true);
+        Widgets.ShadowLabel(locked.Object, "Reason", new RectF(220, 40, 740, 110), "", 46f);
+        // The reason label must be the overlay's first child; the shadow made with it goes after it.
+        var reason = locked.Object.FindChild("Reason")!;
+        reason.SetSiblingIndex(0);
+        Widgets.Image(locked.Object, "Lock", new RectF(60, 35, 120, 120), "lock", preserveAspect: true);
+        locked.Object.SetActive(false);
+        manager.lockedBorder = locked.Object;
+
+        o.AddComponent(manager);
+        return o;
+    });
+}
