@@ -1,10 +1,73 @@
+using Plumwick.Platform.Scene;
+using Plumwick.Platform.Services;
+
 namespace Plumwick.Desktop;
 
 public static class Program
 {
+    /// <summary>The scene the program runs.</summary>
+    internal static Action<World> Scene { get; } = DemoScene.Build;
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("Plumwick");
-        return 0;
+        var options = CommandLine.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"plumwick: {error}");
+            Console.Error.WriteLine("Run 'plumwick --help' for the options.");
+            return CommandLine.UsageError;
+        }
+
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"Plumwick {AppInfo.ReadVersion(typeof(Program).Assembly)}");
+            return 0;
+        }
+
+        var dataDir = options.DataDir ?? PlatformServicesFactory.DefaultDataFolder();
+        PlatformServices services;
+        try
+        {
+            services = PlatformServicesFactory.Create(new PlatformOptions
+            {
+                DataFolder = dataDir,
+                // Headless runs keep stdout for their one JSON line.
+                Console = options.Headless ? Console.Error : Console.Out,
+                VersionAssembly = typeof(Program).Assembly,
+            });
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"plumwick: the data folder '{dataDir}' cannot be used: {ex.Message}");
+            return 1;
+        }
+
+        using (services)
+        {
+            if (options.Headless)
+            {
+                return HeadlessRunner.Run(services, Scene, options.Seconds!.Value, Console.Out);
+            }
+
+            if (options.Screenshot is not null && !HasDisplay())
+            {
+                services.Log.Error("Screenshot: no display (DISPLAY / WAYLAND_DISPLAY are not set); run it under xvfb-run.");
+                return 1;
+            }
+
+            return new DesktopHost(services, Scene).Run(options.Screenshot, options.Frames ?? 30);
+        }
     }
+
+    /// <summary>On Linux a window needs an X or Wayland display; elsewhere there always is one.</summary>
+    internal static bool HasDisplay() =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 }

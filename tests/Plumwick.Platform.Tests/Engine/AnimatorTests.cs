@@ -6,12 +6,16 @@ using Plumwick.Platform.Scene;
 
 namespace Plumwick.Platform.Tests.Engine;
 
-public class AnimatorTests
+public sealed class AnimatorTests : IDisposable
 {
-    private static (HeadlessHost Host, Animator Anim) Make(Action<Animator> configure)
+    private readonly TestServices _services = new();
+
+    public void Dispose() => _services.Dispose();
+
+    private (HeadlessHost Host, Animator Anim) Make(Action<Animator> configure)
     {
         Animator? anim = null;
-        var host = new HeadlessHost(TestServices.Create(), w =>
+        var host = new HeadlessHost(_services.Platform, w =>
         {
             anim = w.CreateObject("Popup").AddComponent<Animator>();
             configure(anim);

@@ -1,28 +1,27 @@
 using Plumwick.Platform.Audio;
 using Plumwick.Platform.Hosting;
-using Plumwick.Platform.Services;
 
 namespace Plumwick.Platform.Tests.Engine;
 
 public sealed class AudioTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "plumwick-audio-" + Guid.NewGuid().ToString("N"));
+    private readonly TestServices _services = new();
 
     public AudioTests()
     {
-        Directory.CreateDirectory(Path.Combine(_root, "sounds"));
+        Directory.CreateDirectory(Path.Combine(_services.Assets, "sounds"));
         WriteWav("tap", seconds: 0.5f);
         WriteWav("music", seconds: 2f);
-        File.WriteAllText(Path.Combine(_root, "sounds", "bad.wav"), "not a wav");
+        File.WriteAllText(Path.Combine(_services.Assets, "sounds", "bad.wav"), "not a wav");
     }
 
-    public void Dispose() => Directory.Delete(_root, recursive: true);
+    public void Dispose() => _services.Dispose();
 
     private void WriteWav(string id, float seconds)
     {
         const int rate = 8000;
         var samples = (int)(rate * seconds);
-        using var w = new BinaryWriter(File.Create(Path.Combine(_root, "sounds", id + ".wav")));
+        using var w = new BinaryWriter(File.Create(Path.Combine(_services.Assets, "sounds", id + ".wav")));
         w.Write("RIFF"u8);
         w.Write(36 + samples * 2);
         w.Write("WAVE"u8);
@@ -42,40 +41,24 @@ public sealed class AudioTests : IDisposable
         w.Write(new byte[samples * 2]);
     }
 
-    private HeadlessHost Host(RecordingLog log)
-    {
-        var s = TestServices.Create(log);
-        var services = new PlatformServices
-        {
-            Prefs = s.Prefs,
-            Log = log,
-            Resources = new NoResources { Root = _root },
-            Random = s.Random,
-            Web = s.Web,
-            App = s.App,
-            Browser = s.Browser,
-        };
-        return new HeadlessHost(services, _ => { });
-    }
+    private HeadlessHost Host() => new(_services.Platform, _ => { });
 
     [Fact]
     public void Clip_length_comes_from_the_wav_header_and_missing_sounds_are_logged_once()
     {
-        var log = new RecordingLog();
-        var w = Host(log).World;
+        var w = Host().World;
         Assert.Equal(0.5f, w.AudioClips.Get("tap")!.Duration, 3);
         Assert.Same(w.AudioClips.Get("tap"), w.AudioClips.Get("tap"));
         Assert.Equal(0f, w.AudioClips.Get("bad")!.Duration);
         Assert.Null(w.AudioClips.Get("nothing"));
         Assert.Null(w.AudioClips.Get("nothing"));
-        Assert.Single(log.Lines, l => l.Contains("'nothing'"));
+        Assert.Single(_services.Lines, l => l.Contains("'nothing'"));
     }
 
     [Fact]
     public void One_shots_overlap_and_pause_resume_and_volume_reach_every_voice()
     {
-        var log = new RecordingLog();
-        var host = Host(log);
+        var host = Host();
         var w = host.World;
         var device = (NullAudioDevice)w.Audio;
         var source = w.CreateObject("SFX").AddComponent(new AudioSource { Clip = w.AudioClips.Get("music"), Loop = true, PlayOnStart = true });
@@ -108,7 +91,7 @@ public sealed class AudioTests : IDisposable
     [Fact]
     public void A_non_looping_play_ends_with_its_clip_and_a_new_play_replaces_the_main_voice()
     {
-        var host = Host(new RecordingLog());
+        var host = Host();
         var w = host.World;
         var source = w.CreateObject("S").AddComponent(new AudioSource { Clip = w.AudioClips.Get("tap") });
         source.Play();

@@ -9,19 +9,19 @@ namespace Plumwick.Platform.Tests.Engine;
 
 public sealed class DrawListTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "plumwick-draw-" + Guid.NewGuid().ToString("N"));
+    private readonly TestServices _services = new();
 
     public DrawListTests()
     {
-        Directory.CreateDirectory(Path.Combine(_root, "sprites"));
+        Directory.CreateDirectory(Path.Combine(_services.Assets, "sprites"));
         WritePng("coin", 64, 32);
         WritePng("panel", 90, 90);
         WritePng("char_00_walk1", 120, 200);
-        File.WriteAllBytes(Path.Combine(_root, "sprites", "broken.png"), new byte[] { 1, 2, 3 });
-        File.WriteAllText(Path.Combine(_root, "sprites", "nineslice.json"), """{"panel":{"left":10,"top":12,"right":14,"bottom":16}}""");
+        File.WriteAllBytes(Path.Combine(_services.Assets, "sprites", "broken.png"), new byte[] { 1, 2, 3 });
+        File.WriteAllText(Path.Combine(_services.Assets, "sprites", "nineslice.json"), """{"panel":{"left":10,"top":12,"right":14,"bottom":16}}""");
     }
 
-    public void Dispose() => Directory.Delete(_root, recursive: true);
+    public void Dispose() => _services.Dispose();
 
     private void WritePng(string id, int w, int h)
     {
@@ -31,30 +31,15 @@ public sealed class DrawListTests : IDisposable
         "IHDR"u8.CopyTo(bytes.AsSpan(12));
         BinaryPrimitives.WriteUInt32BigEndian(bytes.AsSpan(16), (uint)w);
         BinaryPrimitives.WriteUInt32BigEndian(bytes.AsSpan(20), (uint)h);
-        File.WriteAllBytes(Path.Combine(_root, "sprites", id + ".png"), bytes);
+        File.WriteAllBytes(Path.Combine(_services.Assets, "sprites", id + ".png"), bytes);
     }
 
-    private HeadlessHost Host(Action<World> build, RecordingLog? log = null)
-    {
-        var services = TestServices.Create(log);
-        services = new Services.PlatformServices
-        {
-            Prefs = services.Prefs,
-            Log = services.Log,
-            Resources = new NoResources { Root = _root },
-            Random = services.Random,
-            Web = services.Web,
-            App = services.App,
-            Browser = services.Browser,
-        };
-        return new HeadlessHost(services, build);
-    }
+    private HeadlessHost Host(Action<World> build) => new(_services.Platform, build);
 
     [Fact]
     public void Sprites_read_their_size_from_the_png_header_and_their_nine_slice_border()
     {
-        var log = new RecordingLog();
-        var w = Host(_ => { }, log).World;
+        var w = Host(_ => { }).World;
         var coin = w.Sprites.Get("coin")!;
         Assert.Equal((64, 32), (coin.Width, coin.Height));
         Assert.Null(coin.Border);
@@ -63,8 +48,8 @@ public sealed class DrawListTests : IDisposable
         Assert.Null(w.Sprites.Get("broken"));
         Assert.Null(w.Sprites.Get("missing"));
         Assert.Null(w.Sprites.Get("missing"));
-        Assert.Single(log.Lines, l => l.Contains("'missing'"));
-        Assert.Single(log.Lines, l => l.Contains("'broken'") && l.Contains("not a PNG"));
+        Assert.Single(_services.Lines, l => l.Contains("'missing'"));
+        Assert.Single(_services.Lines, l => l.Contains("'broken'") && l.Contains("not a PNG"));
         Assert.Null(Sprite.FromPng("poster", "GIF89a................."u8.ToArray(), out var error));
         Assert.NotNull(error);
     }

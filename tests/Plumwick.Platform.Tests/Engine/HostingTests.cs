@@ -3,8 +3,12 @@ using Plumwick.Platform.Hosting;
 
 namespace Plumwick.Platform.Tests.Engine;
 
-public class HostingTests
+public sealed class HostingTests : IDisposable
 {
+    private readonly TestServices _services = new();
+
+    public void Dispose() => _services.Dispose();
+
     [Theory]
     [InlineData(540, 960, 0.5f, 0, 0)]
     [InlineData(1920, 1080, 0.5625f, 656.25f, 0)]
@@ -35,7 +39,7 @@ public class HostingTests
     [Fact]
     public void Run_for_rounds_to_whole_frames_despite_float_noise()
     {
-        var host = new HeadlessHost(TestServices.Create(), _ => { });
+        var host = new HeadlessHost(_services.Platform, _ => { });
         host.RunFor(2f, 0.02f);
         Assert.Equal(100, host.World.Time.FrameCount);
         host.RunFor(0.01f);

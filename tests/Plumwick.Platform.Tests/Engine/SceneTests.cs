@@ -4,14 +4,18 @@ using Plumwick.Platform.Scene;
 
 namespace Plumwick.Platform.Tests.Engine;
 
-public class SceneTests
+public sealed class SceneTests : IDisposable
 {
+    private readonly TestServices _services = new();
+
+    public void Dispose() => _services.Dispose();
+
     private sealed class Marker : Behaviour
     {
         public int Value { get; set; }
     }
 
-    private static HeadlessHost Empty() => new(TestServices.Create(), _ => { });
+    private HeadlessHost Empty() => new(_services.Platform, _ => { });
 
     [Fact]
     public void Hierarchy_find_and_component_lookups()
@@ -73,7 +77,7 @@ public class SceneTests
         var journal = new List<string>();
         SceneObject? group = null;
         Probe? off = null;
-        var host = new HeadlessHost(TestServices.Create(), w =>
+        var host = new HeadlessHost(_services.Platform, w =>
         {
             group = w.CreateObject("Group");
             group.SetActive(false);
@@ -97,7 +101,7 @@ public class SceneTests
     {
         // A handler shows a hidden group at its start and hides it again on its first frame.
         var journal = new List<string>();
-        var host = new HeadlessHost(TestServices.Create(), w =>
+        var host = new HeadlessHost(_services.Platform, w =>
         {
             var handler = w.CreateObject("Handler").AddComponent(new Probe(journal, "handler"));
             var group = w.CreateObject("Group");
@@ -117,7 +121,7 @@ public class SceneTests
     {
         var journal = new List<string>();
         SceneObject? parent = null;
-        var host = new HeadlessHost(TestServices.Create(), w =>
+        var host = new HeadlessHost(_services.Platform, w =>
         {
             parent = w.CreateObject("Spawner");
             for (var i = 0; i < 3; i++)
@@ -164,7 +168,7 @@ public class SceneTests
     {
         var journal = new List<string>();
         SceneObject? target = null;
-        var host = new HeadlessHost(TestServices.Create(), w =>
+        var host = new HeadlessHost(_services.Platform, w =>
         {
             target = w.CreateObject("Puff");
             target.AddComponent(new Probe(journal));
@@ -183,7 +187,7 @@ public class SceneTests
     public void Objects_created_during_a_tick_join_at_the_next_tick_and_destroyed_ones_miss_their_hooks()
     {
         var journal = new List<string>();
-        var host = new HeadlessHost(TestServices.Create(), w =>
+        var host = new HeadlessHost(_services.Platform, w =>
         {
             var spawner = w.CreateObject("Spawner").AddComponent(new Probe(journal, "spawner"));
             var victim = w.CreateObject("Victim").AddComponent(new Probe(journal, "victim"));

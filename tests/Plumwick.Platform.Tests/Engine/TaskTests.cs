@@ -4,8 +4,12 @@ using Plumwick.Platform.Tasks;
 
 namespace Plumwick.Platform.Tests.Engine;
 
-public class TaskTests
+public sealed class TaskTests : IDisposable
 {
+    private readonly TestServices _services = new();
+
+    public void Dispose() => _services.Dispose();
+
     private sealed class Runner : Behaviour
     {
     }
@@ -15,10 +19,10 @@ public class TaskTests
         public bool IsDone { get; set; }
     }
 
-    private static (HeadlessHost Host, Runner Runner) Make(RecordingLog? log = null)
+    private (HeadlessHost Host, Runner Runner) Make()
     {
         Runner? r = null;
-        var host = new HeadlessHost(TestServices.Create(log), w => r = w.CreateObject("Worker").AddComponent<Runner>());
+        var host = new HeadlessHost(_services.Platform, w => r = w.CreateObject("Worker").AddComponent<Runner>());
         host.Step();
         return (host, r!);
     }
@@ -178,8 +182,7 @@ public class TaskTests
     [Fact]
     public void An_exception_inside_a_task_is_logged_and_ends_only_that_task()
     {
-        var log = new RecordingLog();
-        var (host, runner) = Make(log);
+        var (host, runner) = Make();
         var j = new List<string>();
         IEnumerator<object?> Faulty()
         {
@@ -193,7 +196,7 @@ public class TaskTests
         Assert.True(bad.IsDone);
         Assert.True(good.IsDone);
         Assert.Equal(2, j.Count);
-        var error = Assert.Single(log.Errors);
+        var error = Assert.Single(_services.Errors);
         Assert.Contains("'Worker'", error);
         Assert.Contains("task broke", error);
     }

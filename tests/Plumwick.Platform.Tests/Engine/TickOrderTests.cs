@@ -2,21 +2,54 @@ using System.Numerics;
 using Plumwick.Platform.Hosting;
 using Plumwick.Platform.Physics;
 using Plumwick.Platform.Scene;
+using Plumwick.Platform.Services;
 using Plumwick.Platform.Tasks;
+using Plumwick.Platform.Tests.ServiceTests;
 
 namespace Plumwick.Platform.Tests.Engine;
 
-public class TickOrderTests
+public sealed class TickOrderTests : IDisposable
 {
+    private readonly TestServices _services = new();
+
+    public void Dispose() => _services.Dispose();
+
     private sealed class Phases : Probe
     {
-        public Phases(List<string> j) : base(j) { }
+        public Phases(List<string> j, string url) : base(j) => Url = url;
+
+        public string Url { get; }
+
+        /// <summary>The GET in flight; the first is started while the scene is built.</summary>
+        public IWebRequest? Request { get; set; }
 
         public override void OnFirstActive()
         {
             base.OnFirstActive();
+            // Started first, so it resumes ahead of the other tasks of a tick.
+            StartTask(Fetch());
             StartTask(Frames());
             StartTask(EndOfFrame());
+        }
+
+        public override void OnFrame()
+        {
+            base.OnFrame();
+            // An answer delivered too early would already be visible to the frame hooks.
+            if (Request is { IsDone: true })
+            {
+                Journal.Add("web seen in frame");
+            }
+        }
+
+        private IEnumerator<object?> Fetch()
+        {
+            while (true)
+            {
+                yield return Request;
+                Journal.Add(Request is { IsDone: true, IsError: false } ? "web" : "web failed");
+                Request = World.Services.Web.Get(Url);
+            }
         }
 
         private IEnumerator<object?> Frames()
@@ -41,10 +74,10 @@ public class TickOrderTests
     [Fact]
     public void One_tick_runs_its_phases_in_the_documented_order()
     {
+        using var server = new LoopbackServer();
         var journal = new List<string>();
-        var web = new IdleWeb { OnDeliver = () => journal.Add("web") };
         Phases? probe = null;
-        var host = new HeadlessHost(TestServices.Create(web: web), w =>
+        var host = new HeadlessHost(_services.Platform, w =>
         {
             var trigger = w.CreateObject("Zone");
             trigger.AddComponent(new Collider { Width = 100, Height = 100, IsTrigger = true });
@@ -52,9 +85,12 @@ public class TickOrderTests
             mover.LocalPosition = new Vector2(-60, 0);
             mover.AddComponent(new Collider { Width = 10, Height = 10 });
             mover.AddComponent(new Body { Velocity = new Vector2(500, 0) });
-            probe = mover.AddComponent(new Phases(journal));
+            probe = mover.AddComponent(new Phases(journal, server.Url("/ok")));
+            probe.Request = w.Services.Web.Get(probe.Url);
         });
 
+        // Each answer is complete in the background before the tick that must deliver it.
+        _services.WaitForWeb();
         host.Step(1, 0.02f);
         Assert.Equal(new[] { "created", "resumed", "first", "physics", "enter:Zone", "frame", "web", "endOfFrame" }, journal);
 
@@ -66,6 +102,7 @@ public class TickOrderTests
         doomed.Destroy(0.001f);
         journal.Clear();
         host.World.Input.Press(probe.Object.Position + new Vector2(10, 0));
+        _services.WaitForWeb();
         host.Step(1, 0.02f);
 
         // Walker entered the zone in the previous tick; now it stays, is tapped, and the delayed destroy runs last.
@@ -83,7 +120,7 @@ public class TickOrderTests
     public void Physics_steps_are_fixed_and_accumulated_from_frame_time(float dt, int frames, int expectedSteps)
     {
         var journal = new List<string>();
-        var host = new HeadlessHost(TestServices.Create(), w => w.CreateObject("A").AddComponent(new Probe(journal)));
+        var host = new HeadlessHost(_services.Platform, w => w.CreateObject("A").AddComponent(new Probe(journal)));
         host.Step(frames, dt);
         Assert.Equal(expectedSteps, journal.Count(j => j == "physics"));
         Assert.Equal(frames, host.World.Time.FrameCount);
@@ -94,7 +131,7 @@ public class TickOrderTests
     public void Delta_time_is_the_fixed_step_inside_physics_hooks_and_the_frame_time_elsewhere()
     {
         var seen = new List<float>();
-        var host = new HeadlessHost(TestServices.Create(), w =>
+        var host = new HeadlessHost(_services.Platform, w =>
         {
             var p = w.CreateObject("A").AddComponent(new Probe(new List<string>()));
             p.Physics = () => seen.Add(w.Time.DeltaTime);
@@ -107,9 +144,8 @@ public class TickOrderTests
     [Fact]
     public void Exceptions_in_hooks_are_logged_with_the_object_name_and_the_tick_goes_on()
     {
-        var log = new RecordingLog();
         var journal = new List<string>();
-        var host = new HeadlessHost(TestServices.Create(log), w =>
+        var host = new HeadlessHost(_services.Platform, w =>
         {
             var bad = w.CreateObject("Grumpy").AddComponent(new Probe(journal, "bad"));
             bad.Frame = () => throw new InvalidOperationException("boom");
@@ -118,12 +154,13 @@ public class TickOrderTests
         });
 
         host.Step(2);
+        var errors = _services.Errors;
         Assert.Equal(2, journal.Count(j => j == "ok.frame"));
         Assert.Equal(2, journal.Count(j => j == "bad.frame"));
-        Assert.Equal(3, log.Errors.Count);
-        Assert.All(log.Errors, e => Assert.Contains("'Grumpy'", e));
-        Assert.Contains(log.Errors, e => e.Contains("OnFrame") && e.Contains("boom"));
-        Assert.Contains(log.Errors, e => e.Contains("OnCreated") && e.Contains("bad start"));
+        Assert.Equal(3, errors.Count);
+        Assert.All(errors, e => Assert.Contains("'Grumpy'", e));
+        Assert.Contains(errors, e => e.Contains("OnFrame") && e.Contains("boom"));
+        Assert.Contains(errors, e => e.Contains("OnCreated") && e.Contains("bad start"));
     }
 
     [Fact]
@@ -131,7 +168,7 @@ public class TickOrderTests
     {
         var journal = new List<string>();
         SceneObject? hidden = null;
-        var host = new HeadlessHost(TestServices.Create(), w =>
+        var host = new HeadlessHost(_services.Platform, w =>
         {
             w.CreateObject("Shown").AddComponent(new Probe(journal, "shown"));
             hidden = w.CreateObject("Hidden");
@@ -157,7 +194,7 @@ public class TickOrderTests
     public void Start_up_resume_report_can_be_switched_off()
     {
         var journal = new List<string>();
-        var host = new HeadlessHost(TestServices.Create(), w =>
+        var host = new HeadlessHost(_services.Platform, w =>
         {
             w.ReportResumeAtStart = false;
             w.CreateObject("A").AddComponent(new Probe(journal));

@@ -5,8 +5,12 @@ using Plumwick.Platform.Scene;
 
 namespace Plumwick.Platform.Tests.Engine;
 
-public class TriggerTests
+public sealed class TriggerTests : IDisposable
 {
+    private readonly TestServices _services = new();
+
+    public void Dispose() => _services.Dispose();
+
     private static SceneObject Zone(World w, string name, float x, float width, List<string> journal)
     {
         var zone = w.CreateObject(name);
@@ -31,7 +35,7 @@ public class TriggerTests
     public void A_body_walking_through_a_trigger_enters_stays_and_leaves_and_both_sides_hear_it()
     {
         var journal = new List<string>();
-        var host = new HeadlessHost(TestServices.Create(), w =>
+        var host = new HeadlessHost(_services.Platform, w =>
         {
             Zone(w, "Counter", 100, 40, journal);
             Walker(w, "Cus", 0, 100, journal);
@@ -56,7 +60,7 @@ public class TriggerTests
     {
         var journal = new List<string>();
         SceneObject? a = null, b = null;
-        var host = new HeadlessHost(TestServices.Create(), w =>
+        var host = new HeadlessHost(_services.Platform, w =>
         {
             Zone(w, "Counter", 0, 200, journal);
             a = Walker(w, "A", 0, 0, journal);
@@ -82,7 +86,7 @@ public class TriggerTests
     {
         var journal = new List<string>();
         SceneObject? leaver = null;
-        var host = new HeadlessHost(TestServices.Create(), w =>
+        var host = new HeadlessHost(_services.Platform, w =>
         {
             Zone(w, "Counter", 0, 200, journal);
             Walker(w, "Stayer", 0, 0, journal);
@@ -100,7 +104,7 @@ public class TriggerTests
     public void Triggers_ignore_colliders_without_a_body_and_their_own_object()
     {
         var journal = new List<string>();
-        var host = new HeadlessHost(TestServices.Create(), w =>
+        var host = new HeadlessHost(_services.Platform, w =>
         {
             var zone = Zone(w, "Counter", 0, 200, journal);
             zone.AddComponent(new Collider { Width = 10, Height = 10 });
@@ -117,8 +121,7 @@ public class TriggerTests
     public void A_trigger_hook_that_destroys_its_object_is_safe()
     {
         var journal = new List<string>();
-        var log = new RecordingLog();
-        var host = new HeadlessHost(TestServices.Create(log), w =>
+        var host = new HeadlessHost(_services.Platform, w =>
         {
             Zone(w, "Exit", 50, 20, journal);
             for (var i = 0; i < 5; i++)
@@ -128,7 +131,7 @@ public class TriggerTests
             }
         });
         host.RunFor(3f);
-        Assert.Empty(log.Errors);
+        Assert.Empty(_services.Errors);
         Assert.Equal(5, journal.Count(j => j.StartsWith("Exit.enter:")));
         Assert.Equal(0, host.World.Root.Children.Count(c => c.Name.StartsWith('W')));
     }

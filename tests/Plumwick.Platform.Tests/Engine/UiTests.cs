@@ -6,8 +6,12 @@ using Plumwick.Platform.UI;
 
 namespace Plumwick.Platform.Tests.Engine;
 
-public class UiTests
+public sealed class UiTests : IDisposable
 {
+    private readonly TestServices _services = new();
+
+    public void Dispose() => _services.Dispose();
+
     private static SceneObject Canvas(World w, string name = "Canvas", int order = 0)
     {
         var c = w.CreateObject(name);
@@ -28,7 +32,7 @@ public class UiTests
     {
         var journal = new List<string>();
         SceneObject? back = null, front = null, ghost = null, hidden = null, top = null;
-        var host = new HeadlessHost(TestServices.Create(), w =>
+        var host = new HeadlessHost(_services.Platform, w =>
         {
             var shop = w.CreateObject("Shop");
             shop.Position = new Vector2(540, 960);
@@ -66,7 +70,7 @@ public class UiTests
     {
         var clicks = 0;
         Button? button = null;
-        var host = new HeadlessHost(TestServices.Create(), w =>
+        var host = new HeadlessHost(_services.Platform, w =>
         {
             var b = Image(Canvas(w), "Buy", new Vector2(540, 1500), new Vector2(300, 120));
             var label = b.CreateChild("Label");
@@ -112,7 +116,7 @@ public class UiTests
     [InlineData(5f, 5f, false, 9f, 5f)]
     public void Setting_a_slider_value_clamps_it_and_raises_the_change_event_once(float min, float max, bool whole, float set, float expected)
     {
-        var host = new HeadlessHost(TestServices.Create(), _ => { });
+        var host = new HeadlessHost(_services.Platform, _ => { });
         var slider = Canvas(host.World).CreateChild("S").AddComponent(new Slider { MaxValue = max, MinValue = min, WholeNumbers = whole });
         slider.SetValueWithoutNotify(min);
         var seen = new List<float>();
@@ -128,7 +132,7 @@ public class UiTests
     public void Dragging_a_slider_follows_the_pointer_and_moves_its_fill()
     {
         Slider? slider = null;
-        var host = new HeadlessHost(TestServices.Create(), w =>
+        var host = new HeadlessHost(_services.Platform, w =>
         {
             var o = Canvas(w).CreateChild("Volume");
             o.Position = new Vector2(540, 800);
@@ -145,12 +149,12 @@ public class UiTests
         Assert.Equal(new[] { 0.25f, 0.5f, 0.75f }, seen.Select(v => MathF.Round(v, 3)));
     }
 
-    private static (HeadlessHost Host, ScrollView View, Scrollbar Bar, Button Button) ScrollScene()
+    private (HeadlessHost Host, ScrollView View, Scrollbar Bar, Button Button) ScrollScene()
     {
         ScrollView? view = null;
         Scrollbar? bar = null;
         Button? button = null;
-        var host = new HeadlessHost(TestServices.Create(), w =>
+        var host = new HeadlessHost(_services.Platform, w =>
         {
             var ui = Canvas(w);
             var viewport = ui.CreateChild("Viewport");
@@ -209,7 +213,7 @@ public class UiTests
     public void Pointer_events_report_down_drag_and_up_with_positions()
     {
         PointerEvents? events = null;
-        var host = new HeadlessHost(TestServices.Create(), w =>
+        var host = new HeadlessHost(_services.Platform, w =>
         {
             var o = Image(Canvas(w), "Card", new Vector2(300, 300), new Vector2(200, 200));
             events = o.AddComponent<PointerEvents>();

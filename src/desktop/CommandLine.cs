@@ -1,0 +1,145 @@
+using System.Globalization;
+
+namespace Plumwick.Desktop;
+
+/// <summary>Parses the program's arguments; a mistake gives a message for the user and exit code 2.</summary>
+internal static class CommandLine
+{
+    public const int UsageError = 2;
+
+    public const string Usage = """
+        Usage: plumwick [options]
+
+          --data-dir DIR       where saves, settings and logs live
+                               (default: the per-user application data folder, e.g. ~/.local/share/plumwick)
+          --headless           run without a window on a virtual clock; needs --seconds
+          --seconds N          game seconds to run headless; prints one JSON line with the figures
+          --screenshot FILE    open the window, render --frames frames, save them as a PNG and exit
+          --frames N           frames to render before the screenshot (default 30)
+          --version            print the version and exit
+          --help               print this help and exit
+
+        With no options the game opens its window.
+        """;
+
+    /// <summary>The options, or null with <paramref name="error"/> set.</summary>
+    public static CommandLineOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new CommandLineOptions();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? value = null;
+            var eq = arg.StartsWith("--", StringComparison.Ordinal) ? arg.IndexOf('=', StringComparison.Ordinal) : -1;
+            if (eq > 0)
+            {
+                value = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            string? Value()
+            {
+                if (value is not null)
+                {
+                    return value;
+                }
+
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    return args[++i];
+                }
+
+                return null;
+            }
+
+            switch (arg)
+            {
+                case "--data-dir":
+                    var dir = Value();
+                    if (string.IsNullOrWhiteSpace(dir))
+                    {
+                        error = "--data-dir needs a folder.";
+                        return null;
+                    }
+
+                    o = o with { DataDir = dir };
+                    break;
+                case "--headless":
+                    o = o with { Headless = true };
+                    break;
+                case "--seconds":
+                    var s = Value();
+                    if (!double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !(seconds >= 0) || seconds > 1e7)
+                    {
+                        error = $"--seconds needs a number of seconds from 0 to 10000000, not '{s}'.";
+                        return null;
+                    }
+
+                    o = o with { Seconds = seconds };
+                    break;
+                case "--screenshot":
+                    var file = Value();
+                    if (string.IsNullOrWhiteSpace(file))
+                    {
+                        error = "--screenshot needs a file name.";
+                        return null;
+                    }
+
+                    o = o with { Screenshot = file };
+                    break;
+                case "--frames":
+                    var f = Value();
+                    if (!int.TryParse(f, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1 || frames > 1_000_000)
+                    {
+                        error = $"--frames needs a whole number from 1 to 1000000, not '{f}'.";
+                        return null;
+                    }
+
+                    o = o with { Frames = frames };
+                    break;
+                case "--version":
+                    o = o with { ShowVersion = true };
+                    break;
+                case "--help" or "-h" or "-?":
+                    o = o with { ShowHelp = true };
+                    break;
+                default:
+                    error = $"Unknown argument '{args[i]}'.";
+                    return null;
+            }
+
+            if (value is not null && arg is "--headless" or "--version" or "--help")
+            {
+                error = $"{arg} takes no value.";
+                return null;
+            }
+        }
+
+        if (o.Headless && o.Seconds is null)
+        {
+            error = "--headless needs --seconds N.";
+            return null;
+        }
+
+        if (!o.Headless && o.Seconds is not null)
+        {
+            error = "--seconds is only for --headless runs.";
+            return null;
+        }
+
+        if (o.Headless && o.Screenshot is not null)
+        {
+            error = "--screenshot needs the window; it cannot be combined with --headless.";
+            return null;
+        }
+
+        if (o.Frames is not null && o.Screenshot is null)
+        {
+            error = "--frames is only for --screenshot.";
+            return null;
+        }
+
+        return o;
+    }
+}

@@ -1,0 +1,19 @@
+namespace Plumwick.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record CommandLineOptions
+{
+    public string? DataDir { get; init; }
+
+    public bool Headless { get; init; }
+
+    public double? Seconds { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    public int? Frames { get; init; }
+
+    public bool ShowVersion { get; init; }
+
+    public bool ShowHelp { get; init; }
+}

@@ -1,0 +1,192 @@
+using System.Numerics;
+using Plumwick.Platform.Audio;
+using Plumwick.Platform.Hosting;
+using Plumwick.Platform.Scene;
+using Plumwick.Platform.Services;
+using Plumwick.Platform.UI;
+using Raylib_cs;
+
+namespace Plumwick.Desktop;
+
+/// <summary>
+/// The window: the world ticked on the real clock (60 fps unless the scene asks otherwise), its draw list
+/// drawn with raylib into the letterboxed canvas, mouse and touch turned into pointer events, focus loss and
+/// minimising reported as pause. Closing the window runs the pause steps before the program ends.
+/// </summary>
+internal sealed class DesktopHost
+{
+    public const string Title = "Plumwick";
+
+    private readonly PlatformServices _services;
+    private readonly Action<World> _buildScene;
+    private bool _pointerDown;
+    private Vector2 _lastPointer = new(float.NaN);
+    private bool _wasFocused;
+    private bool _paused;
+
+    public DesktopHost(PlatformServices services, Action<World> buildScene)
+    {
+        _services = services;
+        _buildScene = buildScene;
+    }
+
+    /// <summary>Runs until the window closes, or for <paramref name="screenshotFrames"/> frames and saves a PNG.</summary>
+    public int Run(string? screenshotFile = null, int screenshotFrames = 0)
+    {
+        var settings = _services.Settings;
+        var width = Math.Clamp(settings.GetInt("window.width", 540), 64, 8192);
+        var height = Math.Clamp(settings.GetInt("window.height", 960), 64, 8192);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            _services.Log.Error("Window: raylib could not open a window (is there a display?).");
+            return 1;
+        }
+
+        Raylib.SetWindowMinSize(135, 240);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(0); // paced by the real clock below
+
+        var audio = RaylibAudioDevice.Open(_services.Log, settings.GetBool("audio.enabled", true));
+        var fonts = FontSet.Load(settings.GetString("font.path"), _services.Log);
+        var textures = new TextureCache(_services.Log);
+        var renderer = new RaylibRenderer(textures, fonts);
+        var clock = new RealClock();
+        World? world = null;
+        var exit = 0;
+        try
+        {
+            world = new World(_services) { DrawingEnabled = true, TextMeasurer = fonts, Audio = audio };
+            _buildScene(world);
+            var fallbackFps = Math.Clamp(settings.GetInt("window.targetFps", 60), 1, 1000);
+            var frame = 0;
+            while (!Raylib.WindowShouldClose())
+            {
+                var box = Letterbox.Fit(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Canvas.ReferenceSize);
+                ReportFocus(world, screenshotFile is not null);
+                ReadPointer(world, box);
+
+                var dt = clock.NextDelta();
+                if (!_paused || world.RunInBackground)
+                {
+                    // A screenshot run steps whole frames, so it shows the same picture on a slow machine.
+                    world.Tick(screenshotFile is not null ? HeadlessHost.DefaultFrame : dt);
+                }
+
+                Raylib.BeginDrawing();
+                renderer.Draw(world.DrawList, box);
+                frame++;
+                if (screenshotFile is not null && frame >= screenshotFrames)
+                {
+                    exit = SaveScreenshot(screenshotFile);
+                    Raylib.EndDrawing();
+                    break;
+                }
+
+                Raylib.EndDrawing();
+                var fps = world.TargetFrameRate > 0 ? world.TargetFrameRate : fallbackFps;
+                clock.WaitForFrame(_paused && !world.RunInBackground ? 10 : fps);
+            }
+
+            // The pause steps run before exit, as when the player leaves the game.
+            if (!_paused)
+            {
+                world.ReportPause(true);
+            }
+
+            world.Tick(0f);
+        }
+        catch (Exception ex)
+        {
+            _services.Log.Error($"Window: the game loop failed: {ex}");
+            exit = 1;
+        }
+        finally
+        {
+            textures.Dispose();
+            fonts.Dispose();
+            (audio as IDisposable)?.Dispose();
+            Raylib.CloseWindow();
+        }
+
+        return exit;
+    }
+
+    private int SaveScreenshot(string file)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var full = Path.GetFullPath(file);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            if (!Raylib.ExportImage(image, full))
+            {
+                _services.Log.Error($"Screenshot: '{full}' could not be written.");
+                return 1;
+            }
+
+            _services.Log.Info($"Screenshot: {image.Width} x {image.Height} saved to '{full}'.");
+            return 0;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private void ReportFocus(World world, bool screenshot)
+    {
+        if (screenshot)
+        {
+            return;
+        }
+
+        var focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        if (focused)
+        {
+            _wasFocused = true;
+        }
+
+        // Only a window that had the focus can lose it (a virtual display without a window manager never gives it).
+        var paused = _wasFocused && !focused;
+        if (paused != _paused)
+        {
+            _paused = paused;
+            world.ReportPause(paused);
+        }
+    }
+
+    private void ReadPointer(World world, Letterbox box)
+    {
+        // Touch arrives as the first touch point; the mouse otherwise.
+        var touching = Raylib.GetTouchPointCount() > 0;
+        var window = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        var p = box.ToCanvas(window);
+        var down = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
+
+        if (down && !_pointerDown)
+        {
+            // A press in the letterbox bars is not a press on the game.
+            if (box.InsideCanvas(p))
+            {
+                world.Input.Press(p);
+                _pointerDown = true;
+            }
+        }
+        else if (!down && _pointerDown)
+        {
+            world.Input.Release(p);
+            _pointerDown = false;
+        }
+        else if (p != _lastPointer && (_pointerDown || box.InsideCanvas(p)))
+        {
+            world.Input.Move(p);
+        }
+
+        _lastPointer = p;
+    }
+}

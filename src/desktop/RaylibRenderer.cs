@@ -1,0 +1,312 @@
+using System.Numerics;
+using Plumwick.Platform.Rendering;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Plumwick.Desktop;
+
+/// <summary>
+/// Executes the engine's draw list with raylib: canvas units mapped into the window by a camera (scale and
+/// letterbox offset), clips as scissor rectangles in window pixels, everything outside the canvas cut off.
+/// </summary>
+internal sealed class RaylibRenderer
+{
+    private const int RlTriangles = 0x0004;
+
+    private readonly TextureCache _textures;
+    private readonly FontSet _fonts;
+    private readonly Stack<RectF> _clips = new();
+    private readonly List<Vector2> _fan = new();
+    private Letterbox _box;
+
+    public RaylibRenderer(TextureCache textures, FontSet fonts)
+    {
+        _textures = textures;
+        _fonts = fonts;
+    }
+
+    /// <summary>The colour under everything the scene draws.</summary>
+    public RlColor CanvasBackground { get; set; } = new(46, 38, 52, 255);
+
+    public void Draw(DrawList list, Letterbox box)
+    {
+        _box = box;
+        Raylib.ClearBackground(RlColor.Black);
+        var camera = new Camera2D { Offset = box.Offset, Target = Vector2.Zero, Rotation = 0f, Zoom = box.Scale };
+        Raylib.BeginMode2D(camera);
+        var canvas = new RectF(0, 0, box.Canvas.X, box.Canvas.Y);
+        _clips.Clear();
+        _clips.Push(canvas);
+        ApplyClip();
+        Raylib.DrawRectangleRec(ToRl(canvas), CanvasBackground);
+
+        foreach (ref readonly var c in list.Commands)
+        {
+            switch (c.Kind)
+            {
+                case DrawKind.Sprite when c.Sprite is not null:
+                    DrawSprite(c);
+                    break;
+                case DrawKind.Sprite:
+                case DrawKind.Rectangle:
+                    DrawRectangle(c);
+                    break;
+                case DrawKind.Text:
+                    DrawText(c);
+                    break;
+                case DrawKind.PushClip:
+                    _clips.Push(_clips.Peek().Intersect(c.Dest));
+                    ApplyClip();
+                    break;
+                case DrawKind.PopClip:
+                    if (_clips.Count > 1)
+                    {
+                        _clips.Pop();
+                        ApplyClip();
+                    }
+
+                    break;
+            }
+        }
+
+        Raylib.EndScissorMode();
+        Raylib.EndMode2D();
+    }
+
+    private void DrawRectangle(in DrawCommand c)
+    {
+        var d = c.Dest;
+        var amount = Math.Clamp(c.FillAmount, 0f, 1f);
+        if (c.Fill != FillMethod.None && amount < 1f)
+        {
+            if (amount <= 0f)
+            {
+                return;
+            }
+
+            if (c.Fill == FillMethod.Radial)
+            {
+                DrawRadial(Rlgl.GetTextureIdDefault(), 1, 1, new RectF(0, 0, 1, 1), d, amount, ToRl(c.Tint));
+                return;
+            }
+
+            d = Cut(c.Fill, c.FillOrigin, amount, d, d).Dest;
+        }
+
+        var center = d.Center;
+        Raylib.DrawRectanglePro(new Rectangle(center.X, center.Y, d.Width, d.Height), new Vector2(d.Width / 2, d.Height / 2), c.Rotation, ToRl(c.Tint));
+    }
+
+    private void DrawSprite(in DrawCommand c)
+    {
+        if (_textures.Get(c.Sprite!) is not { } tex)
+        {
+            return;
+        }
+
+        var amount = Math.Clamp(c.FillAmount, 0f, 1f);
+        if (c.Fill != FillMethod.None && amount <= 0f)
+        {
+            return;
+        }
+
+        var tint = ToRl(c.Tint);
+        var src = new RectF(0, 0, tex.Width, tex.Height);
+        if (c.Fill == FillMethod.Radial && amount < 1f)
+        {
+            DrawRadial(tex.Id, tex.Width, tex.Height, src, c.Dest, amount, tint);
+            return;
+        }
+
+        if (c.NineSlice is { } border)
+        {
+            DrawNineSlice(c, tex, src, border, amount, tint);
+            return;
+        }
+
+        var dest = c.Dest;
+        var center = dest.Center;
+        if (c.Fill != FillMethod.None && amount < 1f)
+        {
+            (src, dest) = Cut(c.Fill, c.FillOrigin, amount, src, dest);
+        }
+
+        var source = new Rectangle(src.X, src.Y, c.FlipX ? -src.Width : src.Width, c.FlipY ? -src.Height : src.Height);
+        // Rotation turns about the centre of the whole sprite, also when only part of it is drawn.
+        var origin = center - new Vector2(dest.X, dest.Y);
+        Raylib.DrawTexturePro(tex, source, new Rectangle(center.X, center.Y, dest.Width, dest.Height), origin, c.Rotation, tint);
+    }
+
+    private void DrawNineSlice(in DrawCommand c, Texture2D tex, RectF src, NineSliceBorder border, float amount, RlColor tint)
+    {
+        var dest = c.Dest;
+        var cut = c.Fill is FillMethod.Horizontal or FillMethod.Vertical && amount < 1f;
+        if (cut)
+        {
+            // A filled frame keeps its corners: draw it whole and cut it with a clip.
+            _clips.Push(_clips.Peek().Intersect(Cut(c.Fill, c.FillOrigin, amount, src, dest).Dest));
+            ApplyClip();
+        }
+
+        var info = new NPatchInfo
+        {
+            Source = ToRl(src),
+            Left = (int)border.Left,
+            Top = (int)border.Top,
+            Right = (int)border.Right,
+            Bottom = (int)border.Bottom,
+            Layout = NPatchLayout.NinePatch,
+        };
+        var center = dest.Center;
+        Raylib.DrawTextureNPatch(tex, info, new Rectangle(center.X, center.Y, dest.Width, dest.Height), new Vector2(dest.Width / 2, dest.Height / 2), c.Rotation, tint);
+
+        if (cut)
+        {
+            _clips.Pop();
+            ApplyClip();
+        }
+    }
+
+    /// <summary>The part of source and destination that a horizontal or vertical fill shows.</summary>
+    internal static (RectF Src, RectF Dest) Cut(FillMethod fill, int origin, float amount, RectF src, RectF dest)
+    {
+        if (fill == FillMethod.Horizontal)
+        {
+            var sw = src.Width * amount;
+            var dw = dest.Width * amount;
+            return origin == 1
+                ? (src with { X = src.Right - sw, Width = sw }, dest with { X = dest.Right - dw, Width = dw })
+                : (src with { Width = sw }, dest with { Width = dw });
+        }
+
+        if (fill == FillMethod.Vertical)
+        {
+            var sh = src.Height * amount;
+            var dh = dest.Height * amount;
+            // Origin 0 is the bottom: the lower part shows.
+            return origin == 1
+                ? (src with { Height = sh }, dest with { Height = dh })
+                : (src with { Y = src.Bottom - sh, Height = sh }, dest with { Y = dest.Bottom - dh, Height = dh });
+        }
+
+        return (src, dest);
+    }
+
+    /// <summary>A pie slice clockwise from twelve o'clock, as a fan of textured triangles.</summary>
+    private void DrawRadial(uint textureId, int texWidth, int texHeight, RectF src, RectF dest, float amount, RlColor tint)
+    {
+        var center = dest.Center;
+        _fan.Clear();
+        RadialOutline(dest, amount, _fan);
+        Rlgl.CheckRenderBatchLimit(_fan.Count * 3);
+        // Begin before SetTexture: a change of draw mode resets the batch's texture.
+        Rlgl.Begin(RlTriangles);
+        Rlgl.SetTexture(textureId);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        for (var i = 0; i + 1 < _fan.Count; i++)
+        {
+            // Counter-clockwise on screen, the winding raylib keeps.
+            Vertex(texWidth, texHeight, src, dest, center);
+            Vertex(texWidth, texHeight, src, dest, _fan[i + 1]);
+            Vertex(texWidth, texHeight, src, dest, _fan[i]);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Points on the rectangle's edge from the top centre clockwise through <paramref name="amount"/> of a turn.</summary>
+    internal static void RadialOutline(RectF r, float amount, List<Vector2> into)
+    {
+        var c = r.Center;
+        var end = amount * MathF.Tau;
+        const int Steps = 72;
+        for (var i = 0; i <= Steps; i++)
+        {
+            var a = end * i / Steps;
+            // Angle 0 points up; positive turns clockwise on a y-down screen.
+            var dir = new Vector2(MathF.Sin(a), -MathF.Cos(a));
+            var tx = dir.X == 0 ? float.PositiveInfinity : (r.Width / 2) / MathF.Abs(dir.X);
+            var ty = dir.Y == 0 ? float.PositiveInfinity : (r.Height / 2) / MathF.Abs(dir.Y);
+            into.Add(c + dir * MathF.Min(tx, ty));
+        }
+    }
+
+    private static void Vertex(int texWidth, int texHeight, RectF src, RectF dest, Vector2 p)
+    {
+        var u = (src.X + (p.X - dest.X) / dest.Width * src.Width) / texWidth;
+        var v = (src.Y + (p.Y - dest.Y) / dest.Height * src.Height) / texHeight;
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private void DrawText(in DrawCommand c)
+    {
+        if (string.IsNullOrEmpty(c.Text) || c.Tint.A <= 0f)
+        {
+            return;
+        }
+
+        var size = c.FontSize > 0 ? c.FontSize : 40f;
+        var d = c.Dest;
+        var layout = _fonts.Layout(c.Text, size, c.Bold, c.Wrap ? d.Width : 0f);
+        var font = c.Bold ? _fonts.Bold : _fonts.Regular;
+        var spacing = _fonts.Spacing(size);
+        var color = ToRl(c.Tint);
+        var (h, v) = Split(c.Align);
+        var y = v switch
+        {
+            0 => d.Y,
+            1 => d.Y + (d.Height - layout.Size.Y) / 2,
+            _ => d.Bottom - layout.Size.Y,
+        };
+        // The glyph box is a little taller than the font size; centre the glyphs in each line.
+        var lineOffset = (layout.LineHeight - size) / 2;
+        for (var i = 0; i < layout.Lines.Length; i++)
+        {
+            var w = layout.Widths[i];
+            var x = h switch
+            {
+                0 => d.X,
+                1 => d.X + (d.Width - w) / 2,
+                _ => d.Right - w,
+            };
+            if (layout.Lines[i].Length > 0)
+            {
+                Raylib.DrawTextEx(font, layout.Lines[i], new Vector2(MathF.Round(x * _box.Scale) / _box.Scale, y + lineOffset), size, spacing, color);
+            }
+
+            y += layout.LineHeight;
+        }
+    }
+
+    private static (int H, int V) Split(TextAlign a) => a switch
+    {
+        TextAlign.TopLeft => (0, 0),
+        TextAlign.TopCenter => (1, 0),
+        TextAlign.TopRight => (2, 0),
+        TextAlign.MiddleLeft => (0, 1),
+        TextAlign.Center => (1, 1),
+        TextAlign.MiddleRight => (2, 1),
+        TextAlign.BottomLeft => (0, 2),
+        TextAlign.BottomCenter => (1, 2),
+        _ => (2, 2),
+    };
+
+    private void ApplyClip()
+    {
+        var w = _box.ToWindow(_clips.Peek());
+        var x = (int)MathF.Floor(w.X);
+        var y = (int)MathF.Floor(w.Y);
+        var r = (int)MathF.Ceiling(w.Right);
+        var b = (int)MathF.Ceiling(w.Bottom);
+        Raylib.EndScissorMode();
+        Raylib.BeginScissorMode(x, y, Math.Max(0, r - x), Math.Max(0, b - y));
+    }
+
+    private static Rectangle ToRl(RectF r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private static RlColor ToRl(Plumwick.Platform.Rendering.Color c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+
+    private static byte Byte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
+}

@@ -1,0 +1,84 @@
+using System.Text.Json;
+
+namespace Plumwick.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData(new string[0], null, false, null, null, null)]
+    [InlineData(new[] { "--data-dir", "/tmp/x" }, "/tmp/x", false, null, null, null)]
+    [InlineData(new[] { "--data-dir=/tmp/y", "--headless", "--seconds", "2.5" }, "/tmp/y", true, 2.5, null, null)]
+    [InlineData(new[] { "--seconds=0", "--headless" }, null, true, 0.0, null, null)]
+    [InlineData(new[] { "--screenshot", "a.png", "--frames", "12" }, null, false, null, "a.png", 12)]
+    [InlineData(new[] { "--screenshot", "a.png" }, null, false, null, "a.png", null)]
+    public void ValidArguments(string[] args, string? dataDir, bool headless, double? seconds, string? screenshot, int? frames)
+    {
+        var o = CommandLine.Parse(args, out var error);
+        Assert.Null(error);
+        Assert.Equal(new CommandLineOptions { DataDir = dataDir, Headless = headless, Seconds = seconds, Screenshot = screenshot, Frames = frames }, o);
+    }
+
+    [Theory]
+    [InlineData("Unknown argument '--bogus'", "--bogus")]
+    [InlineData("Unknown argument 'stray'", "stray")]
+    [InlineData("--data-dir needs a folder", "--data-dir")]
+    [InlineData("--data-dir needs a folder", "--data-dir", "--headless")]
+    [InlineData("--headless needs --seconds", "--headless")]
+    [InlineData("--seconds needs a number", "--headless", "--seconds", "soon")]
+    [InlineData("--seconds needs a number", "--headless", "--seconds", "-1")]
+    [InlineData("--seconds needs a number", "--headless", "--seconds", "NaN")]
+    [InlineData("--seconds is only for --headless", "--seconds", "3")]
+    [InlineData("--frames needs a whole number", "--screenshot", "a.png", "--frames", "0")]
+    [InlineData("--frames needs a whole number", "--screenshot", "a.png", "--frames", "1.5")]
+    [InlineData("--frames is only for --screenshot", "--frames", "3")]
+    [InlineData("cannot be combined with --headless", "--headless", "--seconds", "1", "--screenshot", "a.png")]
+    [InlineData("--version takes no value", "--version=yes")]
+    public void MistakesAreExplained(string message, params string[] args)
+    {
+        Assert.Null(CommandLine.Parse(args, out var error));
+        Assert.Contains(message, error);
+    }
+
+    [Fact]
+    public void UnknownArgumentExitsWithCodeTwo()
+    {
+        var run = ProgramRunner.Run(TimeSpan.FromSeconds(60), "--frobnicate");
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("Unknown argument '--frobnicate'", run.Stderr);
+        Assert.Contains("--help", run.Stderr);
+        Assert.Equal("", run.Stdout);
+    }
+
+    [Fact]
+    public void VersionAndHelp()
+    {
+        var version = ProgramRunner.Run(TimeSpan.FromSeconds(60), "--version");
+        Assert.Equal(0, version.ExitCode);
+        Assert.Matches(@"^Plumwick \d+\.\d+\.\d+\s*$", version.Stdout);
+
+        var help = ProgramRunner.Run(TimeSpan.FromSeconds(60), "--help");
+        Assert.Equal(0, help.ExitCode);
+        foreach (var option in new[] { "--data-dir", "--headless", "--seconds", "--screenshot", "--frames", "--version", "--help" })
+        {
+            Assert.Contains(option, help.Stdout);
+        }
+    }
+
+    [Fact]
+    public void HeadlessRunPrintsOneJsonLineAndKeepsItsSaves()
+    {
+        using var dir = new TempDir();
+        var run = ProgramRunner.Run(TimeSpan.FromSeconds(60), "--data-dir", dir.Path, "--headless", "--seconds", "3");
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        var line = Assert.Single(run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        using var json = JsonDocument.Parse(line);
+        Assert.Equal(180, json.RootElement.GetProperty("frames").GetInt32());
+        Assert.Equal(3.0, json.RootElement.GetProperty("virtualSeconds").GetDouble(), 3);
+        Assert.True(json.RootElement.GetProperty("wallSeconds").GetDouble() > 0);
+        Assert.Equal(0, json.RootElement.GetProperty("pendingWebRequests").GetInt32());
+
+        Assert.True(File.Exists(dir.File("prefs.db")));
+        Assert.Contains("PAUSED", File.ReadAllText(dir.File("plumwick.log")));
+    }
+}

@@ -1,0 +1,48 @@
+namespace Plumwick.Desktop.Tests;
+
+public class WindowTests
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
+
+    [DisplayFact]
+    public void ScreenshotShowsARenderedScene()
+    {
+        using var dir = new TempDir();
+        var shot = dir.File("shot.png");
+        var run = ProgramRunner.Run(Limit, "--data-dir", dir.Path, "--screenshot", shot, "--frames", "30");
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
+        var png = PngImage.Read(shot);
+        Assert.Equal((540, 960), (png.Width, png.Height));
+        Assert.True(png.DistinctColours() > 20, $"the screenshot is (nearly) one flat colour: {png.DistinctColours()} colours");
+
+        // Leaving the window ran the pause steps.
+        var log = File.ReadAllText(dir.File("plumwick.log"));
+        Assert.Contains("Screenshot:", log);
+        Assert.Contains("PAUSED", log);
+        Assert.DoesNotContain("ERROR", log);
+    }
+
+    [DisplayFact]
+    public void CanvasIsLetterboxedInAWideWindow()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("settings.json"), """{ "window.width": 960, "window.height": 960 }""");
+        var shot = dir.File("wide.png");
+        var run = ProgramRunner.Run(Limit, "--data-dir", dir.Path, "--screenshot", shot, "--frames", "5");
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
+        var png = PngImage.Read(shot);
+        Assert.Equal((960, 960), (png.Width, png.Height));
+
+        // 1080 x 1920 fits 960 high at half size: 540 wide, with black bars of 210 on each side.
+        foreach (var x in new[] { 5, 200, 760, 955 })
+        {
+            Assert.Equal((0, 0, 0), png[x, 480]);
+        }
+
+        Assert.NotEqual((0, 0, 0), png[480, 20]);
+        Assert.NotEqual((0, 0, 0), png[215, 20]);
+        Assert.NotEqual((0, 0, 0), png[744, 940]);
+    }
+}

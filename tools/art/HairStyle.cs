@@ -1,0 +1,14 @@
+namespace Plumwick.Tools.Art;
+
+internal enum HairStyle
+{
+    Short,
+    Bob,
+    Long,
+    Bun,
+    Spiky,
+    Ponytail,
+    Curly,
+    Buzz,
+    Pigtails,
+}

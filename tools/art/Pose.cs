@@ -1,0 +1,9 @@
+namespace Plumwick.Tools.Art;
+
+internal enum Pose
+{
+    Walk1,
+    Walk2,
+    Order,
+    Served,
+}

@@ -1,0 +1,8 @@
+namespace Plumwick.Tools.Art;
+
+internal enum View
+{
+    Front,
+    Side,
+    Back,
+}
