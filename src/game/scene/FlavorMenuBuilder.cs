@@ -29,10 +29,10 @@ public static class FlavorMenuBuilder
         Widgets.Tinted(o, "PictureBack", new RectF(18, 18, 150, 154), Widgets.PanelCream);
         manager.artwork = Widgets.Image(o, "Artwork", new RectF(24, 20, 138, 150), null, preserveAspect: true);
         manager.header = Widgets.Label(o, "Header", new RectF(190, 14, 470, 60), "", 42f, bold: true, align: TextAlign.MiddleLeft);
-        manager.levelNum = SalesWidgets.CaptionedValue(o, "Level", new RectF(190, 76, 100, 44), "Level", new RectF(290, 76, 200, 44));
-        Widgets.Image(o, "IncomeCoin", new RectF(190, 128, 40, 40), "coin", preserveAspect: true);
-        manager.incomeNum = Widgets.Label(o, "Income", new RectF(238, 124, 200, 48), "", 34f, bold: true, align: TextAlign.MiddleLeft);
-        Widgets.Label(o, "IncomeCaption", new RectF(440, 124, 220, 48), "per sale", 30f, Widgets.TextBrown.WithAlpha(0.75f), align: TextAlign.MiddleLeft);
+        manager.levelNum = SalesWidgets.CaptionedValue(o, "Level", new RectF(190, 76, 100, 44), "Level", new RectF(288, 76, 200, 44));
+        Widgets.Label(o, "IncomeCaption", new RectF(190, 124, 100, 48), "Sale", 32f, Widgets.TextBrown.WithAlpha(0.75f), align: TextAlign.MiddleLeft);
+        Widgets.Image(o, "IncomeCoin", new RectF(288, 128, 40, 40), "coin", preserveAspect: true);
+        manager.incomeNum = Widgets.Label(o, "Income", new RectF(336, 124, 320, 48), "", 34f, bold: true, align: TextAlign.MiddleLeft);
 
         var (button, price) = SalesWidgets.BuyButton(o, new RectF(676, 32, 300, 126), "Buy", manager.OnLevelUp);
         manager.buyButton = button;
