@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Plumwick.Platform.Audio;
 using Plumwick.Platform.Hosting;
 using Plumwick.Platform.Scene;
@@ -23,6 +24,7 @@ internal sealed class DesktopHost
     private Vector2 _lastPointer = new(float.NaN);
     private bool _wasFocused;
     private bool _paused;
+    private volatile bool _closeRequested;
 
     public DesktopHost(PlatformServices services, Action<World> buildScene)
     {
@@ -57,13 +59,16 @@ internal sealed class DesktopHost
         var clock = new RealClock();
         World? world = null;
         var exit = 0;
+        // Ctrl+C or a polite kill closes the window the normal way, pause steps included.
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestClose);
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestClose);
         try
         {
             world = new World(_services) { DrawingEnabled = true, TextMeasurer = fonts, Audio = audio };
             _buildScene(world);
             var fallbackFps = Math.Clamp(settings.GetInt("window.targetFps", 60), 1, 1000);
             var frame = 0;
-            while (!Raylib.WindowShouldClose())
+            while (!Raylib.WindowShouldClose() && !_closeRequested)
             {
                 var box = Letterbox.Fit(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Canvas.ReferenceSize);
                 ReportFocus(world, screenshotFile is not null);
@@ -91,17 +96,29 @@ internal sealed class DesktopHost
                 clock.WaitForFrame(_paused && !world.RunInBackground ? 10 : fps);
             }
 
-            // The pause steps run before exit, as when the player leaves the game.
-            if (!_paused)
-            {
-                world.ReportPause(true);
-            }
-
-            world.Tick(0f);
         }
         catch (Exception ex)
         {
             _services.Log.Error($"Window: the game loop failed: {ex}");
+            exit = 1;
+        }
+
+        try
+        {
+            // The pause steps run before exit, as when the player leaves the game.
+            if (world is not null)
+            {
+                if (!_paused)
+                {
+                    world.ReportPause(true);
+                }
+
+                world.Tick(0f);
+            }
+        }
+        catch (Exception ex)
+        {
+            _services.Log.Error($"Window: the pause steps at exit failed: {ex}");
             exit = 1;
         }
         finally
@@ -113,6 +130,12 @@ internal sealed class DesktopHost
         }
 
         return exit;
+    }
+
+    private void RequestClose(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _closeRequested = true;
     }
 
     private int SaveScreenshot(string file)

@@ -6,7 +6,7 @@ namespace Plumwick.Desktop;
 public static class Program
 {
     /// <summary>The scene the program runs.</summary>
-    internal static Action<World> Scene { get; } = DemoScene.Build;
+    internal static Action<World> Scene { get; } = world => Plumwick.Game.Scene.ShopScene.Build(world);
 
     public static int Main(string[] args)
     {

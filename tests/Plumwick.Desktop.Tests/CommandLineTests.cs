@@ -79,6 +79,6 @@ public class CommandLineTests
         Assert.Equal(0, json.RootElement.GetProperty("pendingWebRequests").GetInt32());
 
         Assert.True(File.Exists(dir.File("prefs.db")));
-        Assert.Contains("PAUSED", File.ReadAllText(dir.File("plumwick.log")));
+        Assert.Contains("INFO  PAUSED", File.ReadAllText(dir.File("plumwick.log")));
     }
 }

@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
 namespace Plumwick.Desktop.Tests;
 
 public class WindowTests
@@ -19,7 +22,7 @@ public class WindowTests
         // Leaving the window ran the pause steps.
         var log = File.ReadAllText(dir.File("plumwick.log"));
         Assert.Contains("Screenshot:", log);
-        Assert.Contains("PAUSED", log);
+        Assert.Contains("INFO  PAUSED", log);
         Assert.DoesNotContain("ERROR", log);
     }
 
@@ -45,4 +48,51 @@ public class WindowTests
         Assert.NotEqual((0, 0, 0), png[215, 20]);
         Assert.NotEqual((0, 0, 0), png[744, 940]);
     }
+
+    [DisplayFact]
+    public void TerminatingTheWindowRunsThePauseStepsFirst()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return; // no SIGTERM there
+        }
+
+        using var dir = new TempDir();
+        using var process = ProgramRunner.Start("--data-dir", dir.Path);
+        _ = process.StandardOutput.ReadToEndAsync();
+        _ = process.StandardError.ReadToEndAsync();
+        try
+        {
+            var log = dir.File("plumwick.log");
+            var watch = Stopwatch.StartNew();
+            while (!(File.Exists(log) && ReadShared(log).Contains("UNPAUSED", StringComparison.Ordinal)))
+            {
+                Assert.False(process.HasExited, "the window closed by itself");
+                Assert.True(watch.Elapsed < Limit, "the window did not start");
+                Thread.Sleep(50);
+            }
+
+            Assert.Equal(0, Kill(process.Id, 15));
+            Assert.True(process.WaitForExit(Limit), "SIGTERM did not close the window");
+            Assert.Equal(0, process.ExitCode);
+            var lines = ReadShared(log);
+            Assert.True(lines.LastIndexOf("INFO  PAUSED", StringComparison.Ordinal) > lines.LastIndexOf("INFO  UNPAUSED", StringComparison.Ordinal), lines);
+        }
+        finally
+        {
+            if (!process.HasExited)
+            {
+                process.Kill();
+            }
+        }
+    }
+
+    private static string ReadShared(string file)
+    {
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(stream).ReadToEnd();
+    }
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
 }

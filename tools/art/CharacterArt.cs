@@ -112,7 +112,6 @@ internal static partial class CharacterArt
         if (view == View.Back)
         {
             DrawHead(c, look, View.Back, false);
-            DrawHairBack(c, look, View.Back);
             if (look.Accessory == Accessory.Backpack)
             {
                 using var pack = D.RR(80 - 24, 136, 48, 56, 14);
@@ -287,8 +286,8 @@ internal static partial class CharacterArt
 
         c.Save();
         D.Clip(c, disc);
-        c.Translate(64, 70);
-        c.Scale(0.95f);
+        c.Translate(64, 62);
+        c.Scale(0.78f);
         c.Translate(-80, -74);
         DrawHairBack(c, look, View.Front);
         DrawTorso(c, look, View.Front);

@@ -41,6 +41,12 @@ internal static partial class CharacterArt
             c.Restore();
         }
 
+        if (view == View.Back)
+        {
+            // Long hair and tails fall over the back, under any headwear.
+            DrawHairBack(c, look, View.Back);
+        }
+
         if (view == View.Side)
         {
             using var ear = D.Oval(Hx - 18, Hy + 10, 8, 10);

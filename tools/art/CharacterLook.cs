@@ -42,7 +42,7 @@ internal sealed record CharacterLook(
             8 => new(i, 1.1f, 1.04f, 4, HairStyle.Ponytail, h[0], HatStyle.Beret, Accessory.Scarf, false, false, b, Khaki, Pal.Coral),
             9 => new(i, 1.0f, 0.9f, 0, HairStyle.Short, h[2], HatStyle.Bucket, Accessory.None, false, true, b, Pal.Teal, Pal.Mint),
             10 => new(i, 0.95f, 1.02f, 3, HairStyle.Long, h[0], HatStyle.Flower, Accessory.Bowtie, true, false, b, Pal.PlumDark, g),
-            11 => new(i, 1.15f, 1.0f, 1, HairStyle.Spiky, h[4], HatStyle.Cap, Accessory.Backpack, false, true, b, t, t),
+            11 => new(i, 1.15f, 1.0f, 1, HairStyle.Spiky, h[4], HatStyle.None, Accessory.Backpack, false, true, b, t, t),
             12 => new(i, 1.0f, 1.0f, 2, HairStyle.Bob, h[1], HatStyle.Headband, Accessory.Tote, true, false, b, t, Pal.Leaf),
             13 => new(i, 1.2f, 1.05f, 0, HairStyle.Short, h[5], HatStyle.None, Accessory.Bowtie, false, false, b, Charcoal, Pal.Leaf),
             14 => new(i, 0.9f, 1.0f, 4, HairStyle.Bun, h[0], HatStyle.None, Accessory.Headphones, false, false, b, Denim, t),

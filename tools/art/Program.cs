@@ -18,6 +18,35 @@ IconArt.AddAll(set);
 UiArt.AddAll(set);
 TutorialArt.AddAll(set);
 
+// "--scene L OUT.png" composes a shop level with its counter, staff, customers and rider as the game would.
+if (args.Length >= 3 && args[0] == "--scene")
+{
+    var level = int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture);
+    SKBitmap Get(string id) => set.Sprites.First(s => s.Id == id).Bitmap;
+    using var scene = new SKBitmap(1080, 1920);
+    using (var sc = new SKCanvas(scene))
+    {
+        void Put(string id, float cx, float bottom)
+        {
+            var b = Get(id);
+            using var img = SKImage.FromBitmap(b);
+            sc.DrawImage(img, cx - (b.Width / 2f), bottom - b.Height);
+        }
+
+        Put($"shop_{level}", 540, 1920);
+        Put(level % 2 == 0 ? "staff_busy1" : "staff_idle", 540, 1130);
+        Put(level % 2 == 0 ? $"counter_{level}_poster" : $"counter_{level}", 540, 1300);
+        Put("char_03_order", 470, 1420);
+        Put("char_10_walk1", 200, 1480);
+        Put("char_17_served", 860, 1520);
+        Put("shiny_02_walk2", 640, 1620);
+        Put("rider_drive1", 300, 1905);
+    }
+
+    Save(scene, args[2]);
+    return;
+}
+
 if (preview is not null)
 {
     var ids = preview[1].Split(',');

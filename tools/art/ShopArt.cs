@@ -121,6 +121,26 @@ internal static partial class ShopArt
             }
         }
 
+        // A few paving slabs in a warmer tone, and tufts of grass in the joints.
+        var rng = new Rng(4242);
+        for (var i = 0; i < 9; i++)
+        {
+            var rowIdx = (int)rng.Range(0, 3.99f);
+            var y = Ground + (rowIdx * 110f);
+            var x = (((int)rng.Range(0, 5.99f) * 180f) + ((rowIdx % 2) * 90f)) % 1080;
+            using var slab = D.Rect(x + 2, y + 2, 176, 106);
+            D.Fill(c, slab, Col.Hex("#EADCCB").WithAlpha(150));
+        }
+
+        foreach (var (tx, ty) in new[] { (100f, 1254f), (980f, 1254f), (330f, 1692f), (770f, 1692f), (560f, 1254f) })
+        {
+            for (var k = -1; k <= 1; k++)
+            {
+                using var blade = D.Smooth(2, tx + (k * 8) - 4, ty, tx + (k * 8) + 4, ty, tx + (k * 12), ty - 16 + (Math.Abs(k) * 4));
+                D.Fill(c, blade, Pal.Leaf);
+            }
+        }
+
         // Shade where the shop meets the pavement.
         D.VGrad(c, new SKRect(0, Ground, 1080, Ground + 40), Pal.Ink.WithAlpha(60), Pal.Ink.WithAlpha(0));
 

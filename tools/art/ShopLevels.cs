@@ -460,8 +460,34 @@ internal static partial class ShopArt
     private static void DrawFlagship(SKCanvas c)
     {
         var stone = Col.Hex("#FFF1E4");
+        // Golden rays behind the crown of the building.
+        for (var i = 0; i < 18; i += 2)
+        {
+            var a0 = (180 + (i * 10)) * MathF.PI / 180f;
+            var a1 = (180 + ((i + 1) * 10)) * MathF.PI / 180f;
+            using var ray = D.Poly(540, 120, 540 + (MathF.Cos(a0) * 900), 120 + (MathF.Sin(a0) * 900), 540 + (MathF.Cos(a1) * 900), 120 + (MathF.Sin(a1) * 900));
+            D.Fill(c, ray, Pal.GoldLight.WithAlpha(70));
+        }
+
+        // Flags on the roof.
+        foreach (var (fx, fc) in new[] { (150f, Pal.Coral), (330f, Pal.Mint), (750f, Pal.Sky), (930f, Pal.Pink) })
+        {
+            using var pole = D.RR(fx - 5, 10, 10, 100, 5);
+            D.Shape(c, pole, Pal.GoldDark, 4);
+            using var pennant = D.Smooth(3, fx + 5, 14, fx + 70, 30, fx + 5, 48);
+            D.Shape(c, pennant, fc, 4);
+            using var tip = D.Circle(fx, 10, 7);
+            D.Shape(c, tip, Pal.Sun, 3);
+        }
+
         using var body = D.Rect(-10, 120, 1100, 1140);
         D.Shape(c, body, stone, 6, 0.1f);
+        // Gold pilasters.
+        foreach (var px in new[] { 12f, 1036f })
+        {
+            using var pil = D.RR(px, 150, 32, 1100, 10);
+            D.Shape(c, pil, Pal.Gold, 5, 0.4f);
+        }
         // Glass upper floors with gold mullions.
         using var glass = D.RR(60, 180, 960, 280, 20);
         D.VGrad(c, glass, Col.Hex("#D9F2FF"), Col.Hex("#9DD0EE"));
@@ -542,6 +568,10 @@ internal static partial class ShopArt
         Interior(c, new SKRect(140, 690, 940, 1250), 5);
         Awning(c, 120, 660, 840, 110, Pal.Plum, Pal.GoldLight, 11);
         StringLights(c, 140, 940, 790, 24, 13);
+        D.Sparkle(c, 90, 560, 18, Pal.Sun, true);
+        D.Sparkle(c, 990, 600, 14, Pal.Sun, true);
+        D.Sparkle(c, 960, 200, 16, Pal.Sun, true);
+
         // Topiary planters.
         for (var s = 0; s < 2; s++)
         {

@@ -139,32 +139,37 @@ internal static class TutorialArt
 
     private static void GrowScene(SKCanvas c)
     {
-        // Small shop, arrow, big shop.
-        MiniShop(c, 0, 210, 640, 0.3f);
-        MiniShop(c, 5, 560, 640, 0.42f);
-        using var arrow = D.Smooth(6, 330, 520, 400, 520, 400, 490, 460, 545, 400, 600, 400, 570, 330, 570);
+        // The stall on top, an arrow, the flagship store below.
+        MiniShop(c, 0, 400, 180, 0.27f);
+        using var arrow = D.Smooth(6, 370, 462, 430, 462, 430, 500, 462, 500, 400, 560, 338, 500, 370, 500);
         D.Shape(c, arrow, Pal.Coral, 6);
-        IconArt.Flag(c, 300, 180, 1.4f);
+        MiniShop(c, 5, 400, 575, 0.4f);
+        IconArt.Flag(c, 560, 470, 1.3f);
         for (var i = 0; i < 3; i++)
         {
-            using var star = D.Star(250 + (i * 150), 850, 46, 21);
-            D.Shadow(c, star, 6, 0, 6, 60);
-            D.Radial(c, star, new SKPoint(240 + (i * 150), 835), 56, Pal.GoldLight, Pal.Gold);
-            D.Outline(c, star, 7);
+            using var star = D.Star(130 + (i * 52), 520 - ((i % 2) * 20), 24, 11);
+            D.Shadow(c, star, 4, 0, 4, 60);
+            D.Radial(c, star, new SKPoint(124 + (i * 52), 512), 30, Pal.GoldLight, Pal.Gold);
+            D.Outline(c, star, 5);
         }
 
-        D.Sparkle(c, 660, 220, 24, Pal.Sun, true);
-        D.Sparkle(c, 130, 330, 18, Pal.Sun, true);
+        D.Sparkle(c, 660, 230, 24, Pal.Sun, true);
+        D.Sparkle(c, 140, 300, 18, Pal.Sun, true);
+        D.Sparkle(c, 120, 900, 20, Pal.Sun, true);
     }
 
-    private static void MiniShop(SKCanvas c, int level, float cx, float bottom, float s)
+    // A crop of a shop background (x 0..1080, y 300..1300) as a framed card.
+    private static void MiniShop(SKCanvas c, int level, float cx, float top, float s)
     {
-        using var card = D.RR(cx - (540 * s) - 6, bottom - (1100 * s) - 6, (1080 * s) + 12, (1000 * s) + 12, 30 * s);
+        var w = 1080 * s;
+        var h = 1000 * s;
+        using var card = D.RR(cx - (w / 2), top, w, h, 36 * s);
+        D.Shadow(c, card, 10, 0, 10, 70);
         c.Save();
         D.Clip(c, card);
-        c.Translate(cx, bottom);
+        c.Translate(cx - (w / 2), top);
         c.Scale(s);
-        c.Translate(-540, -1300);
+        c.Translate(0, -300);
         ShopArt.DrawShop(c, level);
         c.Restore();
         D.Outline(c, card, 7);

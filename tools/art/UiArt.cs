@@ -39,7 +39,7 @@ internal static class UiArt
         set.AddNineSlice("button_orange", 96, 96, 32, c => Button(c, Pal.Orange));
         set.AddNineSlice("button_blue", 96, 96, 32, c => Button(c, Pal.Blue));
         set.AddNineSlice("button_grey", 96, 96, 32, c => Button(c, Pal.Grey));
-        set.AddNineSlice("bar_bg", 64, 40, 20, 20, 20, 20, c =>
+        set.AddNineSlice("bar_bg", 64, 40, 20, 16, 20, 16, c =>
         {
             using var bar = D.RR(3, 3, 58, 34, 17);
             D.Fill(c, bar, Col.Hex("#5A4668"));
@@ -47,7 +47,7 @@ internal static class UiArt
             using var inner = D.RR(7, 7, 50, 10, 5);
             D.Fill(c, inner, Pal.Ink.WithAlpha(70));
         });
-        set.AddNineSlice("bar_fill", 64, 40, 20, 20, 20, 20, c =>
+        set.AddNineSlice("bar_fill", 64, 40, 20, 16, 20, 16, c =>
         {
             using var bar = D.RR(3, 3, 58, 34, 17);
             D.VGrad(c, bar, Col.Hex("#A6EE8E"), Col.Hex("#47B45A"));
@@ -231,7 +231,7 @@ internal static class UiArt
 
         ShopArt.Awning(c, -10, 10, 276, 50, Pal.Plum, Pal.Cream, 6);
         c.Restore();
-        DrinkArt.Draw(c, Flavor.All[1], 128, 250, 1.3f);
+        DrinkArt.Draw(c, Flavor.All[1], 128, 240, 1.2f);
         D.Sparkle(c, 44, 110, 14, Pal.Sun, true);
         D.Sparkle(c, 214, 150, 11, Pal.Sun, true);
     }

@@ -54,11 +54,11 @@ internal static class Music
             BassNote(s, t0 + (2 * Beat), 1.2f * Beat, root);
             BassNote(s, t0 + (3.5f * Beat), 0.45f * Beat, root + (bar % 2 == 0 ? 7 : 12));
 
-            // Marimba arpeggio in eighths, an octave up.
+            // Marimba arpeggio in eighths, below the melody.
             int[] order = [0, 1, 2, 1, 0, 2, 1, 2];
             for (var i = 0; i < 8; i++)
             {
-                var note = chord[order[i] % chord.Length] + 12;
+                var note = chord[order[i] % chord.Length];
                 Marimba(s, t0 + (i * Beat / 2), note, i % 2 == 0 ? 0.16f : 0.11f);
             }
 

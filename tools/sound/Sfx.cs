@@ -102,7 +102,7 @@ internal static class Sfx
         var s = new Synth(Rate, 0.4f);
         s.Add(0, 0.14f, Synth.Adsr(0.005f, 0.05f, 0.7f, 0.11f, 0.03f), t => Synth.Soft(Synth.Hz(58), t), 0.5f);
         s.Add(0.15f, 0.24f, Synth.Adsr(0.005f, 0.05f, 0.7f, 0.18f, 0.06f), t => Synth.Soft(Synth.Hz(53), t), 0.5f);
-        return Finish(s, 0.7f);
+        return Finish(s, 0.5f);
     }
 
     private static void Bell(Synth s, float start, float len, float f, float gain)

@@ -11,12 +11,12 @@ public static class Catalogues
     /// <summary>
     /// The resource source of every catalogue; the scene sets the world's resources here. Setting it makes the
     /// next access load from the new source. Until set (or when set to null), the data folder next to the
-    /// program is read.
+    /// program is read, with faults echoed to the console.
     /// </summary>
     [AllowNull]
     public static IResources Resources
     {
-        get => resources ??= DataFolderResources.Default;
+        get => resources ??= new FileResources(new FileLog(null, Console.Error));
         set => resources = value;
     }
 
@@ -38,7 +38,7 @@ public static class Catalogues
     internal static string Sprite(CatalogueReader reader, string field)
     {
         var id = reader.Text(field);
-        if (SpritesPresent && Resources.Locate("Sprites/" + id, ".png") is null)
+        if (Resources.Locate("Sprites/" + id, ".png") is null)
         {
             throw reader.Error(field, $"no sprite \"{id}\" (sprites/{id}.png)");
         }
@@ -50,11 +50,6 @@ public static class Catalogues
     internal static string Character(CatalogueReader reader, string field)
     {
         var id = reader.Text(field);
-        if (!SpritesPresent)
-        {
-            return id;
-        }
-
         foreach (var pose in CharacterPoses)
         {
             if (Resources.Locate($"Sprites/{id}_{pose}", ".png") is null)
@@ -68,8 +63,4 @@ public static class Catalogues
 
     /// <summary>The sprites every character id stands for, "ID_walk1" and so on.</summary>
     public static IReadOnlyList<string> CharacterPoses { get; } = ["walk1", "walk2", "order", "served"];
-
-    // TODO(art): the sprites are still being generated; until data/sprites is on main the sprite checks are
-    // skipped when not a single sprite can be found. Remove this once the art has landed.
-    private static bool SpritesPresent => Resources.Locate("Sprites/coin", ".png") is not null;
 }

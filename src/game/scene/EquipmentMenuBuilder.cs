@@ -7,23 +7,23 @@ namespace Plumwick.Game.Scene;
 /// <summary>The equipment menu's scrolling list: one row per item, built by <see cref="EquipmentScript"/>.</summary>
 public static class EquipmentMenuBuilder
 {
-    /// <summary>Builds the list inside a menu panel; returns the object whose children are the equipment panels.</summary>
-    public static SceneObject Build(SceneObject menu)
+    /// <summary>Fills the equipment menu's list; its content object becomes the game manager's equipment container.</summary>
+    public static void Build(ShopContext ctx)
     {
-        var content = SalesWidgets.ScrollList(menu, "EquipmentScroll", Layout.MenuScroll);
-        content.Name = "Equipments";
+        var content = ctx.EquipmentMenu.Content.Object;
         content.AddComponent(new EquipmentScript { equipmentTemplate = PanelTemplate() });
-        return content;
+        ctx.GameManager.equipments = content;
     }
 
     /// <summary>One equipment row: picture, name, level, two effect lines and the upgrade button.</summary>
     public static Template PanelTemplate() => new("EquipmentPanel", parent =>
     {
-        var row = Widgets.Image(parent, "EquipmentPanel", new RectF(0, 0, FlavorMenuBuilder.RowWidth, Layout.RowHeight), Widgets.Panel);
+        var row = Widgets.PanelBox(parent, "EquipmentPanel", new RectF(10, 0, FlavorMenuBuilder.RowWidth, Layout.RowHeight));
+        row.Tint = Widgets.PanelCream;
         var o = row.Object;
         var manager = new EquipmentManager();
 
-        Widgets.Tinted(o, "PictureBack", new RectF(18, 18, 150, 154), Widgets.PanelCream);
+        Widgets.Tinted(o, "PictureBack", new RectF(18, 18, 150, 154), Color.White.WithAlpha(0.7f));
         manager.artwork = Widgets.Image(o, "Artwork", new RectF(28, 28, 130, 134), null, preserveAspect: true);
         manager.header = Widgets.Label(o, "Header", new RectF(190, 10, 470, 54), "", 40f, bold: true, align: TextAlign.MiddleLeft);
         manager.levelNum = SalesWidgets.CaptionedValue(o, "Level", new RectF(190, 62, 100, 40), "Level", new RectF(290, 62, 200, 40), 30f);

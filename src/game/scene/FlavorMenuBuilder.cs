@@ -10,23 +10,23 @@ public static class FlavorMenuBuilder
 {
     public const float RowWidth = 1000f;
 
-    /// <summary>Builds the list inside a menu panel; returns the object whose children are the flavor panels.</summary>
-    public static SceneObject Build(SceneObject menu)
+    /// <summary>Fills the flavors menu's list; its content object becomes the game manager's flavor container.</summary>
+    public static void Build(ShopContext ctx)
     {
-        var content = SalesWidgets.ScrollList(menu, "FlavorScroll", Layout.MenuScroll);
-        content.Name = "Flavors";
+        var content = ctx.FlavorMenu.Content.Object;
         content.AddComponent(new FlavorScript { flavorTemplate = PanelTemplate() });
-        return content;
+        ctx.GameManager.flavors = content;
     }
 
     /// <summary>One flavor row: picture, name, level, income, buy button, and the lock overlay over all of it.</summary>
     public static Template PanelTemplate() => new("FlavorPanel", parent =>
     {
-        var row = Widgets.Image(parent, "FlavorPanel", new RectF(0, 0, RowWidth, Layout.RowHeight), Widgets.Panel);
+        var row = Widgets.PanelBox(parent, "FlavorPanel", new RectF(10, 0, RowWidth, Layout.RowHeight));
+        row.Tint = Widgets.PanelCream;
         var o = row.Object;
         var manager = new FlavorDataManager();
 
-        Widgets.Tinted(o, "PictureBack", new RectF(18, 18, 150, 154), Widgets.PanelCream);
+        Widgets.Tinted(o, "PictureBack", new RectF(18, 18, 150, 154), Color.White.WithAlpha(0.7f));
         manager.artwork = Widgets.Image(o, "Artwork", new RectF(24, 20, 138, 150), null, preserveAspect: true);
         manager.header = Widgets.Label(o, "Header", new RectF(190, 14, 470, 60), "", 42f, bold: true, align: TextAlign.MiddleLeft);
         manager.levelNum = SalesWidgets.CaptionedValue(o, "Level", new RectF(190, 76, 100, 44), "Level", new RectF(288, 76, 200, 44));

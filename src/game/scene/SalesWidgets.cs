@@ -1,4 +1,3 @@
-using System.Numerics;
 using Plumwick.Platform.Rendering;
 using Plumwick.Platform.Scene;
 using Plumwick.Platform.UI;
@@ -8,21 +7,7 @@ namespace Plumwick.Game.Scene;
 /// <summary>Pieces shared by the flavor, equipment and prestige menus.</summary>
 public static class SalesWidgets
 {
-    /// <summary>A vertical scroll view over the menu body whose content stacks its children; returns the content.</summary>
-    public static SceneObject ScrollList(SceneObject menu, string name, RectF area)
-    {
-        var viewObject = menu.CreateChild(name);
-        var scroll = viewObject.AddComponent(new ScrollView());
-        Widgets.Place(scroll, menu, area);
-        var contentObject = viewObject.CreateChild("Content");
-        var content = contentObject.AddComponent(new Widget { Size = new Vector2(area.Width, area.Height) });
-        content.SetTopLeft(new Vector2(scroll.Rect.X, scroll.Rect.Y));
-        contentObject.AddComponent(new ListLayout { Spacing = Layout.RowSpacing, Padding = 8f });
-        scroll.Content = content;
-        return contentObject;
-    }
-
-    /// <summary>A green buy button with a small caption over a coin and the price; returns the button and the price label.</summary>
+    /// <summary>A buy button with a small caption over a coin and the price; returns the button and the price label.</summary>
     public static (Button Button, TextLabel Price) BuyButton(SceneObject parent, RectF rect, string caption, Action onClick, string spriteId = Widgets.Green)
     {
         var button = Widgets.Button(parent, "BuyButton", rect, spriteId, "", onClick);

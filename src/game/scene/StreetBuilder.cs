@@ -44,6 +44,18 @@ public static class StreetBuilder
         cus2Animator CounterStaff,
         workerAnimator Runner);
 
+    /// <summary>Builds the street in the shop and wires the spawner to the game manager and the diary marker.</summary>
+    public static Street Build(ShopContext ctx)
+    {
+        var street = Build(ctx.World, ctx.Shop);
+        ctx.GameManager.customerSpawner = street.Spawner.Object;
+        var r = Layout.DiaryButton;
+        var marker = Widgets.Image(ctx.TopBar, "DiaryNotification", new RectF(r.Right - 34, r.Y - 6, 44, 44), "dot", preserveAspect: true);
+        marker.Object.SetActive(false);
+        street.Spawner.notification = marker.Object;
+        return street;
+    }
+
     /// <summary>Builds the street under <paramref name="parent"/> (the world's root when null).</summary>
     public static Street Build(World world, SceneObject? parent = null, PlaySFX? sfx = null)
     {

@@ -59,7 +59,7 @@ public sealed class CustomerSpawner : Behaviour
     {
         while (true)
         {
-            var level = Player.Instance?.LoadEquipmentLevel(0) ?? 0;
+            var level = Player.Current?.LoadEquipmentLevel(0) ?? 0;
             if (level != 0)
             {
                 yield return new WaitSeconds(5f / (2f * level));
@@ -110,7 +110,7 @@ public sealed class CustomerSpawner : Behaviour
 
         if (customer is null && characterIndex < 0)
         {
-            var last = Math.Clamp(Player.Instance?.lastFlavorUnlocked ?? 0, 0, flavors.Count - 1);
+            var last = Math.Clamp(Player.Current?.lastFlavorUnlocked ?? 0, 0, flavors.Count - 1);
             characterIndex = services.Random.Range(0, last + 1);
             customer = SpawnFlavor(characterIndex);
         }
@@ -165,7 +165,7 @@ public sealed class CustomerSpawner : Behaviour
             return null;
         }
 
-        var player = Player.Instance;
+        var player = Player.Current;
         if (player is not null && player.LoadShinyDiary(shinyIndex) == 0)
         {
             player.SaveShinyDiary(shinyIndex, 1);
@@ -184,7 +184,7 @@ public sealed class CustomerSpawner : Behaviour
             return null;
         }
 
-        var player = Player.Instance;
+        var player = Player.Current;
         if (player is not null && player.LoadDiary(flavorIndex) == 0)
         {
             player.SaveDiary(flavorIndex, 1);

@@ -51,6 +51,9 @@ public partial class GameManager : Behaviour
     /// <summary>The single instance of the running scene, or null before one is created.</summary>
     public static GameManager? Instance => instance;
 
+    /// <summary>How many times the start-up task has finished its wait (once per run).</summary>
+    public int LoadingDelayRuns { get; private set; }
+
     public override void OnCreated()
     {
         World.RunInBackground = false;
@@ -159,6 +162,7 @@ public partial class GameManager : Behaviour
     public IEnumerator<object?> LoadingDelay()
     {
         yield return new Platform.Tasks.WaitSeconds(LoadingDelaySeconds);
+        LoadingDelayRuns++;
         ShowStartupInterstitial();
         RefreshRemoteConfig();
     }

@@ -1,12 +1,13 @@
 using Plumwick.Game.Core;
+using Plumwick.Game.Upgrades;
 using Plumwick.Platform.Scene;
 using Plumwick.Platform.UI;
 
 namespace Plumwick.Game.Shop;
 
 /// <summary>
-/// The income table (one sale of each flavor before bonuses), the crediting of each sale, the average
-/// income, and the money label at the top of the screen.
+/// The income table (what one sale of each flavor earns before bonuses), the crediting of each sale to
+/// the money and the lifetime totals, the average income, and the money label at the top of the screen.
 /// </summary>
 public sealed class IncomeManager : Behaviour
 {
@@ -19,6 +20,7 @@ public sealed class IncomeManager : Behaviour
     /// <summary>The single instance of the running scene, or null before one is created.</summary>
     public static IncomeManager? Instance => instance;
 
+    /// <summary>The table is made when the manager is created, ahead of every flavor panel.</summary>
     public override void OnCreated()
     {
         AdjustArraySize();
@@ -33,16 +35,59 @@ public sealed class IncomeManager : Behaviour
         }
     }
 
-    /// <summary>Credits one sale of a flavor.</summary>
+    public override void OnFrame()
+    {
+        if (moneyText is not null && Player.Current is { } player)
+        {
+            moneyText.Text = NumberManager.Instance.FormatNumber(player.money);
+        }
+    }
+
+    /// <summary>
+    /// Credits one sale of a flavor: its table entry raised by the equipment and prestige bonuses and
+    /// doubled while double coins runs, to the money, the lifetime total and the flavor's lifetime income.
+    /// </summary>
     public void GetIncome(int flavorIndex)
     {
+        if (flavorIndex < 0 || flavorIndex >= incomes.Length)
+        {
+            World.Services.Log.Error($"IncomeManager: no flavor {flavorIndex} in the income table ({incomes.Length} flavors); nothing credited.");
+            return;
+        }
+
+        var gm = GameManager.Instance;
+        var m = PrestigeManager.Instance?.PrestigeMultiplier() ?? 0f;
+        var b = incomes[flavorIndex];
+        var e = gm?.IncomeIncrease() ?? 0f;
+        var a = (m / 100f + 1f) * (b + e / 100f * b);
+        if (gm is not null && gm.powerupActivatedDoubleCoins)
+        {
+            a *= 2f;
+        }
+
+        var unit = incomesUnit[flavorIndex];
+        var numbers = NumberManager.Instance;
+        var player = Player.Instance;
+        player.money = numbers.AddTwoUnits(player.money, new BigNumber(a, unit));
+        player.totalIncome = AddSaturating(player.totalIncome, a, unit);
+        var lifetime = numbers.AddTwoUnits(player.LoadTotalFlavorIncome(flavorIndex), new BigNumber(a, unit));
+        player.SaveTotalFlavorIncome(flavorIndex, lifetime);
+
+        MilestoneManager.Instance?.CheckMilestone();
+        player.SaveStats();
     }
 
     /// <summary>Stores what one sale of a flavor earns before bonuses.</summary>
     public void SaveIncome(int index, float income, int incomeUnit)
     {
+        if (incomes.Length == 0)
+        {
+            AdjustArraySize();
+        }
+
         if (index < 0 || index >= incomes.Length)
         {
+            World.Services.Log.Error($"IncomeManager: no flavor {index} in the income table ({incomes.Length} flavors).");
             return;
         }
 
@@ -50,13 +95,76 @@ public sealed class IncomeManager : Behaviour
         incomesUnit[index] = incomeUnit;
     }
 
-    /// <summary>The mean of the non-zero entries of the income table.</summary>
-    public BigNumber GetAverageIncome() => new(0f, 0f);
+    /// <summary>Rewrites the table from the catalogue and the saved flavor levels, at unit 0.</summary>
+    public void LoadIncome()
+    {
+        var flavors = FlavorList.Instance.flavorList;
+        var player = Player.Instance;
+        for (var i = 0; i < incomes.Length && i < flavors.Count; i++)
+        {
+            // A long product: large authored incomes times high levels would overflow an int.
+            var product = (long)flavors[i].Income * player.LoadFlavorLevel(i);
+            SaveIncome(i, product, 0);
+        }
+    }
 
-    /// <summary>Creates the zero-filled table, one entry per flavor.</summary>
+    /// <summary>The mean of the non-zero entries of the table; zero when there is none.</summary>
+    public BigNumber GetAverageIncome()
+    {
+        if (incomes.Length > 0 && incomes[0] == 0f)
+        {
+            LoadIncome();
+        }
+
+        var numbers = NumberManager.Instance;
+        var sumMantissa = 0f;
+        var sumUnit = 0;
+        var count = 0;
+        for (var i = 0; i < incomes.Length; i++)
+        {
+            var sum = numbers.AddTwoUnits(sumMantissa, sumUnit, incomes[i], incomesUnit[i]);
+            sumMantissa = sum.Mantissa;
+            sumUnit = (int)sum.Unit;
+            if (incomes[i] != 0f)
+            {
+                count++;
+            }
+        }
+
+        // With no income at all the mean is undefined; nothing is better than a not-a-number amount.
+        if (count == 0)
+        {
+            return new BigNumber(0f, 0f);
+        }
+
+        return numbers.SimplifyNumber(new BigNumber(sumMantissa / count, sumUnit));
+    }
+
+    /// <summary>Creates the zero-filled table, one entry per flavor of the catalogue.</summary>
     public void AdjustArraySize()
     {
-        incomes = Array.Empty<float>();
-        incomesUnit = Array.Empty<int>();
+        var count = FlavorList.Instance.flavorList.Count;
+        incomes = new float[count];
+        incomesUnit = new int[count];
+    }
+
+    /// <summary>
+    /// The lifetime total grows by the real amount of the sale, <paramref name="a"/> × 1000^unit; it stops
+    /// at the largest float instead of reaching infinity.
+    /// </summary>
+    public static float AddSaturating(float total, float a, int unit)
+    {
+        if (float.IsNaN(a))
+        {
+            return total;
+        }
+
+        var sum = total + a * Math.Pow(1000d, unit);
+        if (double.IsNaN(sum))
+        {
+            return total;
+        }
+
+        return (float)Math.Clamp(sum, -float.MaxValue, float.MaxValue);
     }
 }

@@ -1,3 +1,5 @@
+using Plumwick.Game.Core;
+using Plumwick.Platform.Animation;
 using Plumwick.Platform.Scene;
 using Plumwick.Platform.UI;
 
@@ -12,11 +14,16 @@ public sealed class NewCharacterPopup : Behaviour
     public SceneObject? blackOverlay;
     public TextLabel? header;
     public ImageWidget? sprite;
+    public Animator? _anim;
 
     /// <summary>The single instance of the running scene, or null before one is created.</summary>
     public static NewCharacterPopup? Instance => instance;
 
-    public override void OnCreated() => instance = this;
+    public override void OnCreated()
+    {
+        instance = this;
+        _anim = Object.GetComponent<Animator>();
+    }
 
     public override void OnDestroyed()
     {
@@ -26,12 +33,47 @@ public sealed class NewCharacterPopup : Behaviour
         }
     }
 
-    /// <summary>Opens the popup for flavor <paramref name="index"/>'s character, or shiny <paramref name="index"/>.</summary>
+    /// <summary>Opens the popup for flavor <paramref name="index"/>'s character, or for shiny <paramref name="index"/>.</summary>
     public void PopupWindow(int index, bool isShiny)
     {
+        var count = isShiny ? ShinyList.Instance.shinyList.Count : FlavorList.Instance.flavorList.Count;
+        if (index < 0 || index >= count)
+        {
+            World.Services.Log.Error($"NewCharacterPopup: no {(isShiny ? "shiny" : "flavor")} character {index}.");
+            return;
+        }
+
+        _anim?.SetTrigger(PopupAnimation.Trigger);
+        string name;
+        string character;
+        if (isShiny)
+        {
+            var shiny = ShinyList.Instance.shinyList[index];
+            name = shiny.CharacterName;
+            character = shiny.Character;
+        }
+        else
+        {
+            var flavor = FlavorList.Instance.flavorList[index];
+            name = flavor.CharacterName;
+            character = flavor.Character;
+        }
+
+        if (header is not null)
+        {
+            header.Text = name;
+        }
+
+        if (sprite is not null)
+        {
+            sprite.Sprite = World.Sprites.Get(CharacterPicture(character));
+        }
+
+        blackOverlay?.SetActive(true);
     }
 
-    public void OnClose()
-    {
-    }
+    public void OnClose() => _anim?.SetTrigger(PopupAnimation.Trigger);
+
+    /// <summary>The sprite a character's template starts with: its first walking pose.</summary>
+    public static string CharacterPicture(string character) => character + "_walk1";
 }

@@ -49,7 +49,7 @@ public sealed class EquipmentManager : Behaviour
         }
 
         var record = items[index];
-        level = Player.Instance?.LoadEquipmentLevel(index) ?? 0;
+        level = Player.Current?.LoadEquipmentLevel(index) ?? 0;
         SetText(header, record.Name);
         if (artwork is not null)
         {
@@ -68,7 +68,7 @@ public sealed class EquipmentManager : Behaviour
     /// <summary>Buys the next level.</summary>
     public void OnLevelUp()
     {
-        var player = Player.Instance;
+        var player = Player.Current;
         if (!ready || player is null)
         {
             return;
@@ -95,7 +95,7 @@ public sealed class EquipmentManager : Behaviour
     {
         level = 0;
         UpdateEquipmentUI();
-        Player.Instance?.SaveEquipmentLevel(index, 0);
+        Player.Current?.SaveEquipmentLevel(index, 0);
     }
 
     private void UpdateEquipmentUI()
@@ -105,7 +105,7 @@ public sealed class EquipmentManager : Behaviour
             return;
         }
 
-        Player.Instance?.SaveEquipmentLevel(index, level);
+        Player.Current?.SaveEquipmentLevel(index, level);
         SetText(costNum, NumberManager.Instance.FormatNumber(Cost()));
         SetText(levelNum, level.ToString(CultureInfo.CurrentCulture));
         UpdateEffectUI();

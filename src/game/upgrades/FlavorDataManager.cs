@@ -54,7 +54,7 @@ public sealed class FlavorDataManager : Behaviour
             return;
         }
 
-        var player = Player.Instance;
+        var player = Player.Current;
         level = player?.LoadFlavorLevel(index) ?? 0;
         if (level == 0 && index == 0)
         {
@@ -86,7 +86,7 @@ public sealed class FlavorDataManager : Behaviour
     /// <summary>Buys the next level. The lock is not tested here: the overlay covers the button.</summary>
     public void OnLevelUp()
     {
-        var player = Player.Instance;
+        var player = Player.Current;
         if (!ready || player is null)
         {
             return;
@@ -159,7 +159,7 @@ public sealed class FlavorDataManager : Behaviour
         SetTint(Color.Black);
         SetText(header, UnknownName);
 
-        var milestoneLevel = Player.Instance?.milestoneLevel ?? 0;
+        var milestoneLevel = Player.Current?.milestoneLevel ?? 0;
         if (index >= 4 * (milestoneLevel + 1) && milestoneLevel < MilestoneList.Instance.milestoneList.Count)
         {
             ShowLock(string.Format(CultureInfo.CurrentCulture, "Unlock Milestone {0}", index < 20 ? index / 4 : 5));
@@ -177,7 +177,7 @@ public sealed class FlavorDataManager : Behaviour
     {
         level = index == 0 ? 1 : 0;
         UpdateFlavorUI();
-        Player.Instance?.SaveFlavorLevel(index, level);
+        Player.Current?.SaveFlavorLevel(index, level);
     }
 
     /// <summary>The preference key of a flavor's saved level.</summary>

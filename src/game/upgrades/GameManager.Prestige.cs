@@ -34,7 +34,7 @@ public partial class GameManager
         }
 
         customerSpawner?.DestroyChildren();
-        if (Player.Instance is { } player)
+        if (Player.Current is { } player)
         {
             player.lastFlavorUnlocked = 0;
         }

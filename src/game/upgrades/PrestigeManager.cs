@@ -36,7 +36,7 @@ public sealed class PrestigeManager : Behaviour
     public override void OnCreated()
     {
         instance = this;
-        level = Player.Instance?.prestigeLevel ?? 0;
+        level = Player.Current?.prestigeLevel ?? 0;
         var record = PrestigeData.Instance.prestigeData;
         initialCost = record.prestigeCost;
         initialCostInc = record.costInc;
@@ -60,7 +60,7 @@ public sealed class PrestigeManager : Behaviour
 
     public override void OnFrame()
     {
-        var player = Player.Instance;
+        var player = Player.Current;
         if (buyButton is not null && player is not null)
         {
             buyButton.Interactable = !NumberManager.Instance.IsGreaterThan(Cost(), player.money);
@@ -73,7 +73,7 @@ public sealed class PrestigeManager : Behaviour
     /// <summary>Trades flavors, equipment, customers and money for one more prestige level. The button is the only gate.</summary>
     public void OnLevelUp()
     {
-        var player = Player.Instance;
+        var player = Player.Current;
         if (player is null)
         {
             return;
@@ -96,7 +96,8 @@ public sealed class PrestigeManager : Behaviour
         return NumberManager.Instance.SimplifyNumber(new BigNumber(mantissa, costUnit));
     }
 
-    private void UpdatePrestigeUI()
+    /// <summary>Shows the cost of the next prestige, the level and the income bonus.</summary>
+    public void UpdatePrestigeUI()
     {
         if (costNum is not null)
         {
@@ -118,7 +119,7 @@ public sealed class PrestigeManager : Behaviour
     private IEnumerator<object?> ClearDelay()
     {
         yield return WaitEndOfFrame.Instance;
-        var player = Player.Instance;
+        var player = Player.Current;
         if (player is not null)
         {
             player.money = new BigNumber(0f, 0f);

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Plumwick.Game.Core;
+using Plumwick.Platform.Services;
 
 namespace Plumwick.Game.Tests.Core;
 
@@ -23,13 +24,18 @@ internal sealed class CatalogueFolder : IDisposable
             File.WriteAllBytes(Path.Combine(Root, "sprites", id + ".png"), []);
         }
 
-        Catalogues.Resources = new DataFolderResources(Root);
+        Catalogues.Resources = NewSource();
     }
 
     /// <summary>The data folder copied next to the test build.</summary>
     public static string RealData => Path.Combine(AppContext.BaseDirectory, "data");
 
     public string Root { get; }
+
+    public FileLog Log { get; } = new(null);
+
+    /// <summary>A fresh resource source over the folder: catalogues load again from it.</summary>
+    public FileResources NewSource() => new(Log, Root);
 
     public JsonNode Read(string file) => JsonNode.Parse(File.ReadAllText(Path.Combine(Root, file)))!;
 
@@ -45,10 +51,9 @@ internal sealed class CatalogueFolder : IDisposable
         Directory.Delete(Root, recursive: true);
     }
 
-    /// <summary>Every sprite the shipped catalogues name, and "coin".</summary>
+    /// <summary>Every sprite the shipped catalogues name.</summary>
     public static IEnumerable<string> SpriteIds()
     {
-        yield return "coin";
         for (var i = 0; i < 24; i++)
         {
             yield return $"drink_{i:00}";

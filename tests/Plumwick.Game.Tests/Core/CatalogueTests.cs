@@ -123,11 +123,6 @@ public sealed class CatalogueTests : IDisposable
     public void ShippedSpritesExistForEveryId()
     {
         var sprites = Path.Combine(CatalogueFolder.RealData, "sprites");
-        if (!Directory.Exists(sprites))
-        {
-            return; // the art lands separately; until then there is nothing to compare against
-        }
-
         var missing = CatalogueFolder.SpriteIds().Where(id => !File.Exists(Path.Combine(sprites, id + ".png"))).ToList();
         Assert.Empty(missing);
     }
@@ -193,7 +188,7 @@ public sealed class CatalogueTests : IDisposable
     {
         using var folder = new CatalogueFolder();
         Catalogues.LoadAll();
-        Catalogues.Resources = new DataFolderResources(folder.Root); // a fresh source, so everything reloads
+        Catalogues.Resources = folder.NewSource(); // a fresh source, so everything reloads
         Breakers[fault](folder);
 
         var error = Assert.Throws<CatalogueException>(Catalogues.LoadAll);

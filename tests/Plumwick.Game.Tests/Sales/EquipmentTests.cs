@@ -71,7 +71,7 @@ public sealed class EquipmentTests
         using var culture = new CultureScope("en-US");
         using var data = Catalogue(out _);
         using var w = new SalesWorld(p => p.SetInt("EquipmentSave4", 1), assets: data.Root);
-        w.Frame(2);
+        w.Open(w.Scene.EquipmentMenu);
         var both = w.Equipment(4);
         Assert.Equal(("Plumwick Value:", "+15%"), Line(both, 1));
         Assert.Equal(("Wait Time:", "-5%"), Line(both, 2));
@@ -94,7 +94,7 @@ public sealed class EquipmentTests
         using var culture = new CultureScope("en-US");
         using var data = Catalogue(out _);
         using var w = new SalesWorld(p => p.SetInt("EquipmentSave0", 2), assets: data.Root);
-        w.Frame(2);
+        w.Open(w.Scene.EquipmentMenu);
         w.Money(600, 0);
 
         w.Equipment(0).buyButton!.Press();

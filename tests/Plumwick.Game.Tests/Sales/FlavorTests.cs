@@ -70,7 +70,7 @@ public sealed class FlavorTests
     {
         using var culture = new CultureScope("en-US");
         using var w = new SalesWorld();
-        w.Frame(2);
+        w.Open(w.Scene.FlavorMenu);
         w.Money(Record(0).Cost, 0);
 
         Assert.True(w.Flavor(0).buyButton!.Press());
@@ -95,7 +95,7 @@ public sealed class FlavorTests
     {
         using var culture = new CultureScope("en-US");
         using var w = new SalesWorld();
-        w.Frame(2);
+        w.Open(w.Scene.FlavorMenu);
         w.Money(Record(0).Cost - 5, 0);
 
         w.Flavor(0).buyButton!.Press();
@@ -110,7 +110,7 @@ public sealed class FlavorTests
     public void UnlockingAHigherFlavorRaisesTheUnlockedRangeAndALowerPurchaseLeavesIt()
     {
         using var w = new SalesWorld(p => p.SetInt("FlavorSave0", 2));
-        w.Frame(2);
+        w.Open(w.Scene.FlavorMenu);
         w.Money(500, 3);
         Assert.Equal(0, w.Player.lastFlavorUnlocked);
 
@@ -181,10 +181,7 @@ public sealed class FlavorTests
     public void TheLockOverlaySwallowsTapsOnTheBuyButton()
     {
         using var w = new SalesWorld();
-        w.Frame(2);
-        w.World.Find("EquipmentMenu")!.SetActive(false);
-        w.World.Find("PrestigeMenu")!.SetActive(false);
-        w.Frame(2);
+        w.Open(w.Scene.FlavorMenu);
         w.Money(900, 1);
 
         w.TapWidget(w.Flavor(1).buyButton!.Object.GetComponent<ImageWidget>()!);

@@ -25,7 +25,8 @@ public sealed class PrestigeTests
             p.SetFloat("TotalIncome", 12345f);
             p.SetInt("DiarySave3", 1);
         });
-        w.Run(3f);
+        w.Open(w.Scene.PrestigeMenu);
+        w.Run(2f);
         Assert.NotEmpty(w.Customers());
         var cost = PrestigeData.Instance.prestigeData.prestigeCost;
         w.Money(cost / 1_000_000f, 2);
@@ -64,7 +65,7 @@ public sealed class PrestigeTests
     public void ASaleLandingLaterInThePressFrameIsWipedAtItsEnd()
     {
         using var w = new SalesWorld(p => p.SetInt("FlavorSave1", 4));
-        w.Frame(2);
+        w.Open(w.Scene.PrestigeMenu);
         var sale = w.World.CreateObject("SameFrameSale").AddComponent(new PressThenSell());
         w.Frame();
 
@@ -79,7 +80,7 @@ public sealed class PrestigeTests
     public void TheButtonIsEnabledExactlyWhileTheMoneyCoversTheCost()
     {
         using var w = new SalesWorld();
-        w.Frame(2);
+        w.Open(w.Scene.PrestigeMenu);
         var cost = PrestigeData.Instance.prestigeData.prestigeCost;
         var nm = NumberManager.Instance;
         var exact = nm.SimplifyNumber(new BigNumber(nm.GetNumber(cost, 0), nm.GetUnit(cost, 0)));
@@ -108,7 +109,7 @@ public sealed class PrestigeTests
         prestige["prestigeData"]!["costInc"] = costInc;
         prestige["prestigeData"]!["multiplierPercent"] = 25;
         data.Write("PrestigeData.json", prestige);
-        using var w = new SalesWorld(assets: data.Root, street: false);
+        using var w = new SalesWorld(assets: data.Root);
         w.Frame(2);
 
         for (var level = 0; level < shown.Length; level++)
@@ -140,7 +141,7 @@ public sealed class PrestigeTests
             Done = true;
             PrestigeManager.Instance!.OnLevelUp();
             IncomeManager.Instance!.GetIncome(1);
-            MoneyAfterSale = Player.Instance!.money.Mantissa;
+            MoneyAfterSale = Player.Instance.money.Mantissa;
         }
     }
 }

@@ -13,15 +13,15 @@ using Plumwick.Platform.UI;
 namespace Plumwick.Game.Tests.Sales;
 
 /// <summary>
-/// The shop's sales side on the headless host: real services on a temp data folder (SQLite store, file log),
-/// the player and shared managers, the street, and the flavor, equipment and prestige menus (all open).
+/// The whole shop scene on the headless host, on real services in a temp data folder (SQLite store, file
+/// log), with a random source whose next draws a test can fix.
 /// </summary>
 internal sealed class SalesWorld : IDisposable
 {
     private readonly string folder;
     private readonly PlatformServices inner;
 
-    public SalesWorld(Action<IPreferenceStore>? seed = null, string? assets = null, int waitTime = 2, bool street = true)
+    public SalesWorld(Action<IPreferenceStore>? seed = null, string? assets = null, int waitTime = 2)
     {
         folder = Directory.CreateTempSubdirectory("plumwick-sales-").FullName;
         inner = PlatformServicesFactory.Create(new PlatformOptions { DataFolder = folder, AssetsFolder = assets, RandomSeed = 7 });
@@ -40,7 +40,8 @@ internal sealed class SalesWorld : IDisposable
         };
         Catalogues.Resources = Services.Resources;
         seed?.Invoke(Services.Prefs);
-        Host = new HeadlessHost(Services, world => Build(world, waitTime, street));
+        Host = new HeadlessHost(Services, Build);
+        Game.customerBaseWaitTime = waitTime;
     }
 
     public PlatformServices Services { get; }
@@ -61,13 +62,23 @@ internal sealed class SalesWorld : IDisposable
 
     public PrestigeManager Prestige { get; private set; } = null!;
 
-    public StreetBuilder.Street? Street { get; private set; }
+    public ShopContext Scene { get; private set; } = null!;
 
-    public Player Player => Player.Instance!;
+    public CustomerSpawner Spawner => CustomerSpawner.Instance!;
+
+    public Player Player => Player.Instance;
 
     public string Message => NoInternetPopup.Instance?.text?.Text ?? "";
 
-    public CustomerSpawner Spawner => Street!.Spawner;
+    /// <summary>Opens a menu by its tab and lets it slide in.</summary>
+    public void Open(MenuPanel menu)
+    {
+        // The menus show for the first frame only; open after that.
+        Frame(3);
+        menu.Tab!.Object.GetComponent<Button>()!.Press();
+        Run(1f);
+    }
+
 
     public FlavorDataManager Flavor(int index) => Flavors.GetChild(index).GetComponent<FlavorDataManager>()!;
 
@@ -135,37 +146,12 @@ internal sealed class SalesWorld : IDisposable
         }
     }
 
-    private void Build(World world, int waitTime, bool withStreet)
+    private void Build(World world)
     {
-        var core = world.CreateObject("Core");
-        core.AddComponent(new Player());
-        core.AddComponent(new NumberManager());
-        core.AddComponent(new IncomeManager());
-        core.AddComponent(new MilestoneManager());
-        core.AddComponent(new AnalyticsManager());
-        var canvas = world.CreateObject("Canvas");
-        canvas.AddComponent(new Canvas());
-        core.AddComponent(new NoInternetPopup { text = Widgets.Label(canvas, "MessageText", new(0, 0, 10, 10), "") });
-        core.AddComponent(new UnlockedPopup());
-        core.AddComponent(new NewCharacterPopup());
-
-        var prestigeMenu = Widgets.PanelBox(canvas, "PrestigeMenu", Layout.Menu);
-        Prestige = PrestigePanelBuilder.Build(prestigeMenu.Object);
-        if (withStreet)
-        {
-            Street = StreetBuilder.Build(world);
-        }
-
-        var flavorMenu = Widgets.PanelBox(canvas, "FlavorMenu", Layout.Menu);
-        Flavors = FlavorMenuBuilder.Build(flavorMenu.Object);
-        var equipmentMenu = Widgets.PanelBox(canvas, "EquipmentMenu", Layout.Menu);
-        Equipments = EquipmentMenuBuilder.Build(equipmentMenu.Object);
-        Game = world.CreateObject("GameManager").AddComponent(new GameManager
-        {
-            customerBaseWaitTime = waitTime,
-            flavors = Flavors,
-            equipments = Equipments,
-            customerSpawner = Street?.Spawner.Object,
-        });
+        Scene = ShopScene.Build(world);
+        Game = Scene.GameManager;
+        Prestige = Scene.PrestigeManager;
+        Flavors = Game.flavors!;
+        Equipments = Game.equipments!;
     }
 }

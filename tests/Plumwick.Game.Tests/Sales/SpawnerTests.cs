@@ -153,7 +153,8 @@ public sealed class SpawnerTests
     [Fact]
     public void ATapDuringDoubleTapBringsTwoCustomersAndOneGoldenEffect()
     {
-        using var w = new SalesWorld();
+        // Met before, so no new-character popup covers the shop.
+        using var w = new SalesWorld(p => p.SetInt("DiarySave0", 1));
         w.Frame(2);
         w.Game.powerupActivatedDoubleTap = true;
         var tapArea = w.World.Find("ShopTapArea")!;

@@ -92,7 +92,7 @@ public sealed class StreetTests
     public void ARiderDrivesInStopsASecondDrivesBackVanishesAndIsSentAgain()
     {
         using var w = new SalesWorld();
-        var rider = w.Street!.Riders[0];
+        var rider = w.World.Find("Rider")!.GetComponent<delivery>()!;
         rider.speed = 4f;
         w.Frame();
         Assert.Equal(-4f, rider.basespeed);
@@ -105,7 +105,7 @@ public sealed class StreetTests
         var stopped = RunUntil(w, () => rider.speed == 0f, 5f);
         Assert.True(rider.deliveryAnim!.GetBool("drop"));
         Assert.InRange(rider.Object.Position.X, Layout.DropPointX - 40f, Layout.DropPointX + 40f);
-        Assert.True(w.Street.Staff[3].GetBool("hasCustomer"));
+        Assert.True(w.World.Find("Runner")!.GetComponent<Platform.Animation.Animator>()!.GetBool("hasCustomer"));
 
         var back = RunUntil(w, () => rider.speed != 0f, 2f);
         Assert.InRange(back - stopped, 0.99f, 1.05f);
@@ -128,7 +128,7 @@ public sealed class StreetTests
     {
         using var w = new SalesWorld();
         var zone = w.World.Find("StaffZone")!;
-        var staff = w.Street!.CounterStaff;
+        var staff = zone.GetComponent<cus2Animator>()!;
         var a = Walker(w.World, "A", zone.Position);
         var b = Walker(w.World, "B", zone.Position + new Vector2(0f, 40f));
         w.Host.Step(3, 0.02f);

@@ -1,0 +1,86 @@
+using System.Globalization;
+
+namespace Plumwick.Game.Core;
+
+/// <summary>
+/// Every key of the saved game, so that no component retypes a key text. The texts are the save format: a
+/// changed letter loses the player's progress. Family keys take an index in decimal or an effect's name.
+/// </summary>
+public static class SaveKeys
+{
+    /// <summary>float, default 0: mantissa of the player's money.</summary>
+    public const string PlayerMoney = "PlayerMoney";
+
+    /// <summary>float, default 0: unit of the player's money.</summary>
+    public const string PlayerMoneyUnit = "PlayerMoneyUnit";
+
+    /// <summary>int, default 0: prestige levels bought.</summary>
+    public const string PlayerPrestige = "PlayerPrestige";
+
+    /// <summary>float, default 0: lifetime earnings as one plain float.</summary>
+    public const string TotalIncome = "TotalIncome";
+
+    /// <summary>int, default 0: milestones completed.</summary>
+    public const string MilestoneLevel = "MilestoneLevel";
+
+    /// <summary>string, default "": the network time last recorded (an HTTP date header text).</summary>
+    public const string PastTime = "PastTime";
+
+    /// <summary>float, default 1: music volume.</summary>
+    public const string GameBGM = "GameBGM";
+
+    /// <summary>float, default 1: sound-effect volume.</summary>
+    public const string GameSFX = "GameSFX";
+
+    /// <summary>int, default 1: 1 until the tutorial has been closed once.</summary>
+    public const string FirstTime = "FirstTime";
+
+    /// <summary>string "true" / "false", default "false": the current milestone's first requirement is met.</summary>
+    public const string FirstMilestoneClear = "FirstMilestoneClear";
+
+    /// <summary>string "true" / "false", default "false": the second requirement is met.</summary>
+    public const string SecondMilestoneClear = "SecondMilestoneClear";
+
+    /// <summary>string "true" / "false", default "false": the third requirement is met.</summary>
+    public const string ThirdMilestoneClear = "ThirdMilestoneClear";
+
+    public const float VolumeDefault = 1f;
+    public const int FirstTimeDefault = 1;
+    public const string MilestoneClearDefault = "false";
+    public const string PastTimeDefault = "";
+
+    /// <summary>int, default 0: a flavor's level; 0 means locked.</summary>
+    public static string FlavorSave(int index) => Family("FlavorSave", index);
+
+    /// <summary>int, default 0: an equipment item's level.</summary>
+    public static string EquipmentSave(int index) => Family("EquipmentSave", index);
+
+    /// <summary>int, default 0: 1 once the character of that flavor has been met.</summary>
+    public static string DiarySave(int index) => Family("DiarySave", index);
+
+    /// <summary>int, default 0: 1 once that shiny character has been met.</summary>
+    public static string DiaryShinySave(int index) => Family("DiaryShinySave", index);
+
+    /// <summary>float, default 0: mantissa of the lifetime income earned by that flavor.</summary>
+    public static string FlavorIncome(int index) => Family("FlavorIncome", index);
+
+    /// <summary>float, default 0: unit of that lifetime income.</summary>
+    public static string FlavorIncomeUnit(int index) => Family("FlavorIncomeUnit", index);
+
+    /// <summary>
+    /// string, no default (test that it exists): the network time of the powerup's last free use. The family
+    /// takes the effect's name, "PowerupUseTimeFast_Forward", never its number.
+    /// </summary>
+    public static string PowerupUseTime(Powerups.Effect effect) => "PowerupUseTime" + effect.ToString();
+
+    /// <summary>The flag key of requirement 0, 1 or 2 of the current milestone.</summary>
+    public static string MilestoneClear(int requirement) => requirement switch
+    {
+        0 => FirstMilestoneClear,
+        1 => SecondMilestoneClear,
+        2 => ThirdMilestoneClear,
+        _ => throw new ArgumentOutOfRangeException(nameof(requirement), requirement, "a milestone has three requirements"),
+    };
+
+    private static string Family(string name, int index) => name + index.ToString(CultureInfo.InvariantCulture);
+}

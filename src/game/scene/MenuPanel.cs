@@ -1,0 +1,85 @@
+using System.Numerics;
+using Plumwick.Game.UI;
+using Plumwick.Platform.Rendering;
+using Plumwick.Platform.Scene;
+using Plumwick.Platform.UI;
+
+namespace Plumwick.Game.Scene;
+
+/// <summary>
+/// One menu that slides up over the lower part of the screen: a title, a close button and a vertical
+/// scroll view whose <see cref="Content"/> stacks item rows. Builders add rows with <see cref="AddRow"/>.
+/// </summary>
+public sealed class MenuPanel
+{
+    private MenuPanel(SceneObject root, TextLabel title, Button close, ScrollView scroll, Widget content, MenuSlide slide)
+    {
+        Root = root;
+        Title = title;
+        CloseButton = close;
+        Scroll = scroll;
+        Content = content;
+        Slide = slide;
+    }
+
+    /// <summary>The menu's object; shown and hidden by its tab.</summary>
+    public SceneObject Root { get; }
+
+    public TextLabel Title { get; }
+
+    /// <summary>Closes the menu with its slide-down animation.</summary>
+    public Button CloseButton { get; }
+
+    public ScrollView Scroll { get; }
+
+    /// <summary>The stacked rows (a vertical list that grows with its children).</summary>
+    public Widget Content { get; }
+
+    /// <summary>The slide animation; its "menuClose" trigger plays the closing slide.</summary>
+    public MenuSlide Slide { get; }
+
+    /// <summary>The tab that opens this menu (set by the tab bar).</summary>
+    public DisplayTabs? Tab { get; internal set; }
+
+    /// <summary>Width available to a row.</summary>
+    public float RowWidth => Content.Size.X - 20f;
+
+    /// <summary>Creates an empty menu under <paramref name="parent"/>.</summary>
+    public static MenuPanel Create(SceneObject parent, string name, string title)
+    {
+        var frame = Widgets.PanelBox(parent, name, Layout.Menu);
+        var root = frame.Object;
+        var titleLabel = Widgets.Label(root, "Title", Layout.MenuTitle, title, 60f, bold: true, align: TextAlign.MiddleLeft);
+        var slide = root.AddComponent(new MenuSlide());
+        var close = Widgets.IconButton(root, "CloseButton", Layout.MenuClose, "close", slide.Close);
+
+        var scrollBox = Layout.MenuScroll;
+        var scrollObject = root.CreateChild("Scroll");
+        var scroll = scrollObject.AddComponent(new ScrollView());
+        Widgets.Place(scroll, root, scrollBox);
+        var content = Widgets.Box(scrollObject, "Content", new RectF(0, 0, scrollBox.Width, 10));
+        content.Object.AddComponent(new ListLayout { Spacing = Layout.RowSpacing, Padding = 10f });
+        scroll.Content = content;
+        return new MenuPanel(root, titleLabel, close, scroll, content, slide);
+    }
+
+    /// <summary>Adds a light panel row at the end of the list; place the row's widgets inside it.</summary>
+    public ImageWidget AddRow(string name, float height = Layout.RowHeight)
+    {
+        var row = Widgets.PanelBox(Content.Object, name, new RectF(10, 0, RowWidth, height));
+        row.Tint = Widgets.PanelCream;
+        Content.Object.GetComponent<ListLayout>()?.Arrange();
+        return row;
+    }
+
+    /// <summary>A centred note in an empty menu (removed by nothing; builders may hide it).</summary>
+    public TextLabel AddNote(string text)
+    {
+        var label = Widgets.Label(Root, "Note", new RectF(60, 380, Layout.Menu.Width - 120, 200), text, 44f,
+            Widgets.TextBrown.WithAlpha(0.6f));
+        return label;
+    }
+
+    /// <summary>The size of the menu frame.</summary>
+    public static Vector2 Size => new(Layout.Menu.Width, Layout.Menu.Height);
+}

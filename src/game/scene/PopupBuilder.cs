@@ -1,0 +1,98 @@
+using System.Numerics;
+using Plumwick.Game.UI;
+using Plumwick.Platform.Animation;
+using Plumwick.Platform.Rendering;
+using Plumwick.Platform.Scene;
+using Plumwick.Platform.UI;
+
+namespace Plumwick.Game.Scene;
+
+/// <summary>The message, new-character and unlock popups: centred windows over a dark overlay.</summary>
+public static class PopupBuilder
+{
+    public static void Build(ShopContext ctx)
+    {
+        BuildMessage(ctx);
+        BuildNewCharacter(ctx);
+        BuildUnlocked(ctx);
+    }
+
+    /// <summary>
+    /// A popup's objects: an always-active root that keeps the overlay in step, the overlay, and the
+    /// window with its toggling animator (starting closed).
+    /// </summary>
+    public static (SceneObject Root, SceneObject Overlay, ImageWidget Window, Animator Anim) Frame(SceneObject parent, string name)
+    {
+        var root = parent.CreateChild(name);
+        root.Position = Vector2.Zero;
+        var overlay = Widgets.Overlay(root);
+        overlay.Object.SetActive(false);
+        var window = Widgets.PanelBox(root, "Window", Layout.Popup);
+        var anim = PopupAnimation.Configure(window.Object.AddComponent(new Animator()));
+        root.AddComponent(new PopupOverlay { window = anim, overlay = overlay.Object });
+        return (root, overlay.Object, window, anim);
+    }
+
+    /// <summary>Shrinks the finished window to its closed look (after its contents are placed).</summary>
+    public static void StartClosed(ImageWidget window)
+    {
+        window.Object.LocalScale = Vector2.Zero;
+        window.Object.Alpha = 0f;
+    }
+
+    /// <summary>The round close button at the window's top-right corner.</summary>
+    public static Button CloseButton(ImageWidget window, Action onClick)
+        => Widgets.IconButton(window.Object, "CloseButton", new RectF(Layout.PopupSize.X - 110, 14, 96, 96), "close", onClick);
+
+    private static void BuildMessage(ShopContext ctx)
+    {
+        var (_, _, window, anim) = Frame(ctx.Overlays, "NoInternetPopup");
+        var size = Layout.PopupSize;
+        var text = Widgets.Label(window.Object, "Text", new RectF(70, 130, size.X - 140, 330), "", 50f);
+        void Toggle() => anim.SetTrigger(PopupAnimation.Trigger);
+        var yes = Widgets.Button(window.Object, "YesButton", new RectF(size.X / 2 - 170, size.Y - 190, 340, 130), Widgets.Green, "OK", Toggle, 56f);
+        CloseButton(window, Toggle);
+        window.Object.AddComponent(new NoInternetPopup { yesButton = yes, text = text, _anim = anim });
+        StartClosed(window);
+    }
+
+    private static void BuildNewCharacter(ShopContext ctx)
+    {
+        var (_, overlay, window, _) = Frame(ctx.Overlays, "NewCharacterPopup");
+        var size = Layout.PopupSize;
+        var burst = Widgets.Image(window.Object, "Burst", new RectF(size.X / 2 - 210, 150, 420, 420), "burst", preserveAspect: true);
+        burst.Tint = Widgets.Gold.WithAlpha(0.55f);
+        var header = Widgets.Label(window.Object, "Header", new RectF(60, 40, size.X - 180, 100), "", 62f, bold: true);
+        var picture = Widgets.Image(window.Object, "Sprite", new RectF(size.X / 2 - 130, 170, 260, 380), null, preserveAspect: true);
+        var popup = window.Object.AddComponent(new NewCharacterPopup
+        {
+            popupWindow = window.Object,
+            blackOverlay = overlay,
+            header = header,
+            sprite = picture,
+        });
+        Widgets.Button(window.Object, "OkButton", new RectF(size.X / 2 - 150, size.Y - 140, 300, 110), Widgets.Green, "OK", popup.OnClose, 52f);
+        CloseButton(window, popup.OnClose);
+        StartClosed(window);
+    }
+
+    private static void BuildUnlocked(ShopContext ctx)
+    {
+        var (_, overlay, window, _) = Frame(ctx.Overlays, "UnlockedPopup");
+        var size = Layout.PopupSize;
+        var burst = Widgets.Image(window.Object, "Burst", new RectF(size.X / 2 - 210, 150, 420, 420), "burst", preserveAspect: true);
+        burst.Tint = Widgets.Gold.WithAlpha(0.55f);
+        var header = Widgets.Label(window.Object, "Header", new RectF(60, 40, size.X - 180, 100), "", 62f, bold: true);
+        var picture = Widgets.Image(window.Object, "Sprite", new RectF(size.X / 2 - 130, 200, 260, 320), null, preserveAspect: true);
+        var popup = window.Object.AddComponent(new UnlockedPopup
+        {
+            popupWindow = window.Object,
+            blackOverlay = overlay,
+            header = header,
+            sprite = picture,
+        });
+        Widgets.Button(window.Object, "OkButton", new RectF(size.X / 2 - 150, size.Y - 140, 300, 110), Widgets.Green, "OK", popup.OnClose, 52f);
+        CloseButton(window, popup.OnClose);
+        StartClosed(window);
+    }
+}

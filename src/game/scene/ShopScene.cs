@@ -1,0 +1,59 @@
+using Plumwick.Game.Core;
+using Plumwick.Game.LiveOps;
+using Plumwick.Game.Shop;
+using Plumwick.Game.Upgrades;
+using Plumwick.Platform.Scene;
+
+namespace Plumwick.Game.Scene;
+
+/// <summary>
+/// Builds the whole shop scene. Components start in the order they are added, so the managers come
+/// first: the player state, the big numbers, the income table, the prestige, milestone and spawner
+/// components, then the game manager; every panel and area follows.
+/// </summary>
+public static class ShopScene
+{
+    /// <summary>Builds the scene into <paramref name="world"/> (before its first tick).</summary>
+    public static ShopContext Build(World world)
+    {
+        Catalogues.Resources = world.Services.Resources;
+        var ctx = new ShopContext(world);
+        AddManagers(ctx);
+
+        ShopFrontBuilder.Build(ctx);
+        StreetBuilder.Build(ctx);
+        FlavorMenuBuilder.Build(ctx);
+        EquipmentMenuBuilder.Build(ctx);
+        PrestigePanelBuilder.Build(ctx);
+        TopBarBuilder.Build(ctx);
+        MilestonePanelBuilder.Build(ctx);
+        TabBarBuilder.Build(ctx);
+        PopupBuilder.Build(ctx);
+        return ctx;
+    }
+
+    private static void AddManagers(ShopContext ctx)
+    {
+        var managers = ctx.Managers;
+        managers.AddComponent(new Player());
+        managers.AddComponent(new NumberManager());
+        ctx.IncomeManager = managers.AddComponent(new IncomeManager());
+
+        // The menus exist from the start: the prestige and milestone components live on their panels.
+        TabBarBuilder.CreateMenus(ctx);
+        ctx.PrestigeManager = ctx.PrestigeMenu.Root.AddComponent(new PrestigeManager());
+        ctx.MilestoneManager = ctx.MilestoneMenu.Root.AddComponent(new MilestoneManager());
+
+        var settings = ctx.Settings;
+        ctx.GameManager = managers.AddComponent(new GameManager
+        {
+            customerBaseWaitTime = settings.GetInt("customerBaseWaitTime", 2),
+            maxTime = settings.GetInt("maxTime", 7200),
+            promoChance = settings.GetFloat("promoChance", 10f),
+            isOnPromo = settings.GetBool("isOnPromo", false),
+            isShiny = settings.GetBool("isShiny", false),
+            promoIndex = settings.GetInt("promoIndex", 0),
+        });
+        managers.AddComponent(new AnalyticsManager());
+    }
+}

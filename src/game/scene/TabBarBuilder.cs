@@ -1,0 +1,93 @@
+using Plumwick.Game.UI;
+using Plumwick.Platform.Rendering;
+using Plumwick.Platform.Scene;
+using Plumwick.Platform.UI;
+
+namespace Plumwick.Game.Scene;
+
+/// <summary>
+/// The five menus and the bottom tab bar that opens them. A tab opens its menu and closes the others; a
+/// second press on the open tab, or the menu's close button, slides it away.
+/// </summary>
+public static class TabBarBuilder
+{
+    private static readonly (string Name, string Title, string Icon)[] Tabs =
+    [
+        ("FlavorMenu", "Flavors", "tab_flavors"),
+        ("EquipmentMenu", "Equipment", "tab_equipment"),
+        ("ExtrasMenu", "Extras", "tab_extras"),
+        ("PrestigeMenu", "Prestige", "tab_prestige"),
+        ("MilestoneMenu", "Milestones", "tab_milestones"),
+    ];
+
+    /// <summary>The menu panels, empty; the area builders fill them.</summary>
+    public static void CreateMenus(ShopContext ctx)
+    {
+        ctx.FlavorMenu = MenuPanel.Create(ctx.Menus, Tabs[0].Name, Tabs[0].Title);
+        ctx.EquipmentMenu = MenuPanel.Create(ctx.Menus, Tabs[1].Name, Tabs[1].Title);
+        ctx.ExtrasMenu = MenuPanel.Create(ctx.Menus, Tabs[2].Name, Tabs[2].Title);
+        ctx.PrestigeMenu = MenuPanel.Create(ctx.Menus, Tabs[3].Name, Tabs[3].Title);
+        ctx.MilestoneMenu = MenuPanel.Create(ctx.Menus, Tabs[4].Name, Tabs[4].Title);
+    }
+
+    /// <summary>The tab bar; menus start shown for one frame so their panels start, then hide.</summary>
+    public static void Build(ShopContext ctx)
+    {
+        var bar = Widgets.Tinted(ctx.TabBar, "TabBarBackground", Layout.TabBar, Color.FromBytes(0xFF, 0xE3, 0xB5), raycast: true);
+        Widgets.Tinted(bar.Object, "TopEdge", new RectF(0, 0, Layout.Width, 8), Color.FromBytes(0xE0, 0xA8, 0x6A));
+
+        var menus = ctx.AllMenus;
+        var tabObjects = new SceneObject[menus.Count];
+        var tabs = new DisplayTabs[menus.Count];
+        for (var i = 0; i < menus.Count; i++)
+        {
+            var (name, title, icon) = Tabs[i];
+            var menu = menus[i];
+            var rect = Layout.Tab(i);
+            var hit = Widgets.Tinted(ctx.TabBar, name.Replace("Menu", "Tab"), rect, Color.Clear, raycast: true);
+            var iconImage = Widgets.Image(hit.Object, "Icon", new RectF(rect.Width / 2 - 52, 14, 104, 104), icon + "_off", preserveAspect: true);
+            Widgets.Label(hit.Object, "Caption", new RectF(0, 112, rect.Width, 44), title, 30f, bold: true);
+            var sprites = ctx.World.Sprites;
+            var tab = hit.Object.AddComponent(new DisplayTabs
+            {
+                MainMenu = menu.Root,
+                MainTab = iconImage.Object,
+                Active = sprites.Get(icon + "_on"),
+                Inactive = sprites.Get(icon + "_off"),
+                isMachine = true,
+            });
+            var button = hit.Object.AddComponent(new Button { Target = iconImage });
+            button.OnClick.Add(() => Toggle(tab, menu));
+            menu.Tab = tab;
+            menu.Slide.OnClosed.Add(tab.CloseSettings);
+            tabObjects[i] = hit.Object;
+            tabs[i] = tab;
+        }
+
+        for (var i = 0; i < menus.Count; i++)
+        {
+            tabs[i].menus = Others(menus.Select(m => m.Root).ToArray(), i);
+            tabs[i].tabs = Others(tabObjects, i);
+        }
+
+        MilestonePanelBuilder.AddNotification(ctx, tabObjects[4]);
+        ctx.FlavorMenu.Root.AddComponent(new DisableOnStart());
+        ctx.PrestigeMenu.Root.AddComponent(new DisableOnStart());
+        ctx.Menus.AddComponent(new UpgradeGroupsHandler { machines = ctx.EquipmentMenu.Root, extras = ctx.ExtrasMenu.Root });
+    }
+
+    private static void Toggle(DisplayTabs tab, MenuPanel menu)
+    {
+        if (tab.isActive && menu.Root.ActiveSelf)
+        {
+            menu.Slide.Close();
+        }
+        else
+        {
+            tab.OpenSettings();
+        }
+    }
+
+    private static SceneObject[] Others(SceneObject[] all, int except)
+        => all.Where((_, i) => i != except).ToArray();
+}

@@ -1,0 +1,12 @@
+using Plumwick.Platform.Scene;
+using Plumwick.Platform.UI;
+
+namespace Plumwick.Game.Upgrades;
+
+/// <summary>Scene data of a progress bar; it has no behaviour of its own.</summary>
+public sealed class DisplayProgressBar : Behaviour
+{
+    public int max = 5;
+    public int current;
+    public ImageWidget? mask;
+}

@@ -1,0 +1,306 @@
+using Plumwick.Game.Core;
+
+namespace Plumwick.Game.Tests.Core;
+
+/// <summary>
+/// A second-by-second model of a player on the shipped catalogues, using the game's own rules in expected values:
+/// customers arrive at 0.4 per second per neon-sign level plus the player's taps, each buys a uniformly chosen
+/// unlocked flavor, and a sale pays that flavor's income raised by the equipment and prestige percentages.
+/// The player buys whatever pays back fastest, chases the current milestone's requirements, and saves for a
+/// prestige once progress stalls and the prestige costs at most ten minutes of income.
+/// </summary>
+internal sealed class EconomySimulation
+{
+    private const double StallSeconds = 600;
+    private const double ChaseSeconds = 300;
+    private const double SaveSeconds = 600;
+
+    private readonly IReadOnlyList<Flavors> flavors = FlavorList.Instance.flavorList;
+    private readonly IReadOnlyList<Equipments> equipment = EquipmentList.Instance.equipmentList;
+    private readonly IReadOnlyList<Milestones> milestones = MilestoneList.Instance.milestoneList;
+    private readonly Prestige prestige = PrestigeData.Instance.prestigeData;
+    private readonly double taps;
+
+    private int[] flavorLevels;
+    private int[] equipmentLevels;
+    private readonly bool[] met = new bool[3];
+    private double money;
+    private double totalIncome;
+    private int lastFlavor;
+    private int prestiges;
+    private int milestone;
+    private bool saving;
+
+    public EconomySimulation(double tapsPerSecond)
+    {
+        taps = tapsPerSecond;
+        flavorLevels = new int[flavors.Count];
+        equipmentLevels = new int[equipment.Count];
+    }
+
+    /// <summary>Seconds at which each milestone was completed, in order.</summary>
+    public List<double> MilestoneTimes { get; } = new();
+
+    /// <summary>Seconds at which each prestige was bought, in order.</summary>
+    public List<double> PrestigeTimes { get; } = new();
+
+    public void Run(double seconds)
+    {
+        for (var t = 1.0; t <= seconds && milestone < milestones.Count; t++)
+        {
+            var rate = Rate(flavorLevels, equipmentLevels, lastFlavor);
+            money += rate;
+            totalIncome += TotalIncomePerSecond();
+            Check(t);
+
+            var cost = prestige.prestigeCost * (1.0 + (prestige.costInc / 100) * prestiges);
+            if (!saving && cost <= rate * SaveSeconds && (Stalled(rate) || OnlyPrestigeMissing()))
+            {
+                saving = true;
+            }
+
+            if (saving)
+            {
+                if (money >= cost)
+                {
+                    Prestige(t);
+                }
+
+                continue;
+            }
+
+            Spend(t);
+        }
+    }
+
+    private int Level(int i) => i == 0 ? Math.Max(flavorLevels[0], 1) : flavorLevels[i];
+
+    private double FlavorIncome(int i, int level)
+        => level == 0 ? 0 : flavors[i].Income + ((double)flavors[i].IncomeInc * (level - 1));
+
+    private double FlavorCost(int i) => flavors[i].Cost + ((double)flavors[i].CostInc * (i == 0 ? Level(0) - 1 : Level(i)));
+
+    private double EquipmentCost(int j)
+    {
+        double c = equipment[j].Cost;
+        for (var k = 1; k < equipmentLevels[j]; k++)
+        {
+            c += c * equipment[j].CostInc / 100.0;
+        }
+
+        return c;
+    }
+
+    private double IncomePercent(int[] levels)
+    {
+        var sum = 0.0;
+        for (var j = 0; j < equipment.Count; j++)
+        {
+            if (equipment[j].affectIncome && levels[j] > 0)
+            {
+                sum += equipment[j].IncomeIncrease + (levels[j] * equipment[j].IncomeIncreaseInc);
+            }
+        }
+
+        return sum;
+    }
+
+    private double Customers(int[] levels) => (0.4 * levels[0]) + taps;
+
+    private double SaleFactor(int[] levels) => (1 + (IncomePercent(levels) / 100)) * (1 + (prestiges * prestige.multiplierPercent / 100.0));
+
+    private double Rate(int[] levels, int[] equip, int last)
+    {
+        var sum = 0.0;
+        for (var i = 0; i <= last; i++)
+        {
+            sum += FlavorIncome(i, i == 0 ? Math.Max(levels[0], 1) : levels[i]);
+        }
+
+        return Customers(equip) * sum / (last + 1) * SaleFactor(equip);
+    }
+
+    // The lifetime total grows by each sale's mantissa, whole coins only, whatever its unit.
+    private double TotalIncomePerSecond()
+    {
+        var sum = 0.0;
+        for (var i = 0; i <= lastFlavor; i++)
+        {
+            var a = FlavorIncome(i, Level(i)) * SaleFactor(equipmentLevels);
+            while (a >= 1000)
+            {
+                a /= 1000;
+            }
+
+            sum += Math.Floor(a);
+        }
+
+        return Customers(equipmentLevels) * sum / (lastFlavor + 1);
+    }
+
+    private bool Locked(int i)
+        => (i >= 4 * (milestone + 1) && milestone < milestones.Count) || (i > 0 && flavorLevels[i - 1] == 0);
+
+    private Prerequisites[] Requirements(int m)
+        => [milestones[m].firstPrerequisite, milestones[m].secondPrerequisite, milestones[m].thirdPrerequisite];
+
+    private double Progress(Prerequisites r) => r.requirements switch
+    {
+        Prerequisites.Requirements.Flavor_Level_Reached => flavorLevels[r.index],
+        Prerequisites.Requirements.Total_Earnings => totalIncome,
+        Prerequisites.Requirements.Prestige_Count => prestiges,
+        _ => equipmentLevels[r.index],
+    };
+
+    private void Check(double t)
+    {
+        if (milestone >= milestones.Count)
+        {
+            return;
+        }
+
+        var requirements = Requirements(milestone);
+        for (var q = 0; q < 3; q++)
+        {
+            met[q] |= Progress(requirements[q]) >= requirements[q].requirementCount;
+        }
+
+        if (met.All(m => m))
+        {
+            milestone++;
+            Array.Clear(met);
+            MilestoneTimes.Add(t);
+        }
+    }
+
+    private bool OnlyPrestigeMissing()
+    {
+        if (milestone >= milestones.Count)
+        {
+            return false;
+        }
+
+        var requirements = Requirements(milestone);
+        return Enumerable.Range(0, 3).All(q => met[q] || requirements[q].requirements == Prerequisites.Requirements.Prestige_Count);
+    }
+
+    private List<(bool Flavor, int Index, double Cost, double Gain)> Options()
+    {
+        var options = new List<(bool, int, double, double)>();
+        var now = Rate(flavorLevels, equipmentLevels, lastFlavor);
+        for (var i = 0; i < flavors.Count; i++)
+        {
+            if (Locked(i))
+            {
+                continue;
+            }
+
+            var levels = (int[])flavorLevels.Clone();
+            levels[i] = Level(i) + 1;
+            var gain = Rate(levels, equipmentLevels, Math.Max(lastFlavor, i)) - now;
+
+            // A new drink on the menu is always tempting, even when it lowers the average sale at first.
+            if (flavorLevels[i] == 0 && i > 0)
+            {
+                gain = Math.Max(gain, now * 0.05);
+            }
+
+            options.Add((true, i, FlavorCost(i), gain));
+        }
+
+        for (var j = 0; j < equipment.Count; j++)
+        {
+            var levels = (int[])equipmentLevels.Clone();
+            levels[j]++;
+            var gain = Rate(flavorLevels, levels, lastFlavor) - now;
+
+            // Shorter waits only bring sales forward; a player still buys a few for the feel of it.
+            if (equipment[j].affectWaitTime && !equipment[j].affectIncome)
+            {
+                gain = now * (equipmentLevels[j] < 5 ? 0.03 : 0.001);
+            }
+
+            options.Add((false, j, EquipmentCost(j), gain));
+        }
+
+        return options;
+    }
+
+    private static double Payback((bool Flavor, int Index, double Cost, double Gain) o) => o.Cost / Math.Max(o.Gain, 1e-9);
+
+    private List<(bool Flavor, int Index)> Wanted()
+    {
+        var wanted = new List<(bool, int)>();
+        if (milestone >= milestones.Count)
+        {
+            return wanted;
+        }
+
+        var requirements = Requirements(milestone);
+        for (var q = 0; q < 3; q++)
+        {
+            if (!met[q] && requirements[q].requirements == Prerequisites.Requirements.Flavor_Level_Reached)
+            {
+                wanted.Add((true, requirements[q].index));
+            }
+            else if (!met[q] && requirements[q].requirements == Prerequisites.Requirements.Equipment_Level_Reached)
+            {
+                wanted.Add((false, requirements[q].index));
+            }
+        }
+
+        return wanted;
+    }
+
+    private bool Stalled(double rate)
+    {
+        var options = Options();
+        var wanted = Wanted();
+        return options.Min(Payback) > StallSeconds
+            && !options.Any(o => wanted.Contains((o.Flavor, o.Index)) && o.Cost <= ChaseSeconds * rate);
+    }
+
+    private void Spend(double t)
+    {
+        while (true)
+        {
+            var options = Options();
+            var wanted = Wanted();
+            var best = options.MinBy(Payback);
+            var rate = Rate(flavorLevels, equipmentLevels, lastFlavor);
+            var chase = options.Where(o => wanted.Contains((o.Flavor, o.Index)) && o.Cost <= money
+                && (Payback(o) < 6 * Payback(best) || o.Cost <= ChaseSeconds * rate)).ToList();
+            var pick = chase.Count > 0 ? chase[0] : best;
+            if (pick.Cost > money)
+            {
+                return;
+            }
+
+            money -= pick.Cost;
+            if (pick.Flavor)
+            {
+                flavorLevels[pick.Index] = Level(pick.Index) + 1;
+                lastFlavor = Math.Max(lastFlavor, pick.Index);
+            }
+            else
+            {
+                equipmentLevels[pick.Index]++;
+            }
+
+            Check(t);
+        }
+    }
+
+    private void Prestige(double t)
+    {
+        prestiges++;
+        PrestigeTimes.Add(t);
+        money = 0;
+        flavorLevels = new int[flavors.Count];
+        flavorLevels[0] = 1;
+        equipmentLevels = new int[equipment.Count];
+        lastFlavor = 0;
+        saving = false;
+        Check(t);
+    }
+}

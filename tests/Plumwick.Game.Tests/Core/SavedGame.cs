@@ -1,0 +1,42 @@
+using Plumwick.Game.Core;
+using Plumwick.Platform.Scene;
+using Plumwick.Platform.Services;
+
+namespace Plumwick.Game.Tests.Core;
+
+/// <summary>Real services (SQLite store included) on a temporary data folder, and a world to create a Player in.</summary>
+internal sealed class SavedGame : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("plumwick-save-").FullName;
+
+    public SavedGame() => Services = Open();
+
+    public PlatformServices Services { get; private set; }
+
+    public IPreferenceStore Prefs => Services.Prefs;
+
+    /// <summary>Creates a Player in a fresh world and runs its creation.</summary>
+    public Player CreatePlayer()
+    {
+        var world = new World(Services);
+        var player = world.CreateObject("Player").AddComponent<Player>();
+        world.Tick(1f / 60f);
+        return player;
+    }
+
+    /// <summary>Closes every service and opens them again on the same folder, as a restart of the game does.</summary>
+    public void Restart()
+    {
+        Services.Dispose();
+        Services = Open();
+    }
+
+    public void Dispose()
+    {
+        Player.Current?.OnDestroyed();
+        Services.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    private PlatformServices Open() => PlatformServicesFactory.Create(new PlatformOptions { DataFolder = folder });
+}

@@ -1,0 +1,79 @@
+using System.Globalization;
+using Plumwick.Game.LiveOps;
+using Plumwick.Game.Tests.Support;
+
+namespace Plumwick.Game.Tests.Shop;
+
+public sealed class AnalyticsManagerTests
+{
+    [Fact]
+    public async Task Start_up_checks_the_dependencies_off_the_main_thread_and_sends_GameStarted_once()
+    {
+        using var shop = new ShopFixture();
+        shop.Step();
+        var analytics = AnalyticsManager.Instance!;
+        await analytics.DependencyCheck.WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(DependencyStatus.Available, analytics.dependencyStatus);
+        var started = Assert.Single(AnalyticsEvents.Read(shop));
+        Assert.Equal("GameStarted", started.Name);
+        Assert.Equal(["Date_and_Time", "App_Version", "Device_Id"], started.Parameters.Select(p => p.Name));
+        Assert.Equal(shop.Services.App.Version, started.Parameters[1].Value);
+        Assert.Equal(shop.Services.App.DeviceId, started.Parameters[2].Value);
+        Assert.True(DateTime.TryParse(started.Parameters[0].Value, shop.Services.Culture, DateTimeStyles.None, out var when));
+        Assert.True(Math.Abs((DateTime.Now - when).TotalMinutes) < 5);
+        Assert.Single(shop.Infos, l => l == SecondaryAnalyticsSdk.InitialisedLine);
+    }
+
+    [Fact]
+    public async Task Events_carry_the_standard_parameters_first_and_the_event_parameter_last()
+    {
+        using var shop = new ShopFixture();
+        shop.Step();
+        var analytics = AnalyticsManager.Instance!;
+        await analytics.DependencyCheck.WaitAsync(TimeSpan.FromSeconds(10));
+
+        analytics.LogDynamicEvent("AdsWatched", "RewardType", "Double_Tap");
+        analytics.LogEvent("TutorialCompleted");
+
+        var events = AnalyticsEvents.Read(shop);
+        Assert.Equal(["GameStarted", "AdsWatched", "TutorialCompleted"], events.Select(e => e.Name));
+        Assert.Equal(["Date_and_Time", "App_Version", "Device_Id", "RewardType"], events[1].Parameters.Select(p => p.Name));
+        Assert.Equal("Double_Tap", events[1].Parameters[3].Value);
+        Assert.Equal(3, events[2].Parameters.Count);
+    }
+
+    [Fact]
+    public async Task A_failed_dependency_check_logs_one_error_sends_no_GameStarted_and_later_events_are_still_handed_over()
+    {
+        using var shop = new ShopFixture(build: false);
+        // The events file cannot be written: a folder stands in its way.
+        Directory.CreateDirectory(Path.Combine(shop.DataFolder, AnalyticsSdk.FileName));
+        shop.Start();
+        shop.Step();
+        var analytics = AnalyticsManager.Instance!;
+        await analytics.DependencyCheck.WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.NotEqual(DependencyStatus.Available, analytics.dependencyStatus);
+        var error = Assert.Single(shop.Errors, e => e.Contains("analytics dependencies"));
+        Assert.EndsWith(analytics.dependencyStatus.ToString(), error);
+
+        analytics.LogEvent("TutorialCompleted");
+        Assert.Single(shop.Warnings, w => w.Contains("TutorialCompleted"));
+    }
+
+    [Fact]
+    public async Task Events_sent_from_many_threads_at_once_each_land_on_their_own_line()
+    {
+        using var shop = new ShopFixture();
+        shop.Step();
+        var analytics = AnalyticsManager.Instance!;
+        await analytics.DependencyCheck.WaitAsync(TimeSpan.FromSeconds(10));
+
+        Parallel.For(0, 200, i => analytics.LogDynamicEvent("UnlockedFlavor", "FlavorIndex", i.ToString(CultureInfo.InvariantCulture)));
+
+        var unlocked = AnalyticsEvents.Read(shop).Where(e => e.Name == "UnlockedFlavor").ToList();
+        Assert.Equal(200, unlocked.Count);
+        Assert.Equal(Enumerable.Range(0, 200).Select(i => i.ToString(CultureInfo.InvariantCulture)).Order(), unlocked.Select(e => e.Parameters[3].Value).Order());
+    }
+}

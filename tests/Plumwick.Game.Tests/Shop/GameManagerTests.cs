@@ -1,0 +1,161 @@
+using Plumwick.Game.Core;
+using Plumwick.Game.Shop;
+using Plumwick.Game.Tests.Support;
+using Plumwick.Platform.Audio;
+using Plumwick.Platform.UI;
+
+namespace Plumwick.Game.Tests.Shop;
+
+public sealed class GameManagerTests
+{
+    [Fact]
+    public void Start_up_registers_every_manager_before_the_first_frame_and_restores_the_saved_level()
+    {
+        using var shop = new ShopFixture(seed: p => p.SetInt("MilestoneLevel", 2));
+        shop.Step();
+
+        var gm = GameManager.Instance!;
+        Assert.Same(shop.Scene.GameManager, gm);
+        Assert.Same(shop.Scene.IncomeManager, IncomeManager.Instance);
+        Assert.Equal(FlavorList.Instance.flavorList.Count, IncomeManager.Instance!.incomes.Length);
+        Assert.Equal(2, Player.Instance.milestoneLevel);
+        Assert.Equal(60, shop.World.TargetFrameRate);
+        Assert.False(shop.World.RunInBackground);
+
+        Assert.Equal("shop_2", gm.background!.Sprite!.Id);
+        Assert.Equal([false, false, true, false, false, false], gm.counters.Select(c => c.ActiveSelf));
+    }
+
+    [Fact]
+    public void Scene_values_come_from_the_settings_and_their_overrides()
+    {
+        using var shop = new ShopFixture(settingsJson: """{ "customerBaseWaitTime": 10, "isOnPromo": true, "promoIndex": 3, "promoChance": 25.5 }""");
+        shop.Step();
+
+        var gm = GameManager.Instance!;
+        Assert.Equal(10, gm.customerBaseWaitTime);
+        Assert.True(gm.isOnPromo);
+        Assert.False(gm.isShiny);
+        Assert.Equal(3, gm.promoIndex);
+        Assert.Equal(25.5f, gm.promoChance);
+        Assert.Equal(7200, gm.maxTime);
+    }
+
+    [Fact]
+    public void Without_equipment_panels_the_wait_is_the_base_time_and_there_is_no_income_increase()
+    {
+        using var shop = new ShopFixture(settingsJson: """{ "customerBaseWaitTime": 10 }""");
+        shop.Step();
+        var gm = GameManager.Instance!;
+        gm.equipments = null;
+
+        Assert.Equal(10f, gm.WaitTime());
+        Assert.Equal(0f, gm.IncomeIncrease());
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(5)]
+    public void UpdateBackground_shows_the_picture_and_only_the_counter_of_the_level(int level)
+    {
+        using var shop = new ShopFixture();
+        shop.Step();
+        var gm = GameManager.Instance!;
+
+        gm.UpdateBackground(level);
+
+        Assert.Equal($"shop_{level}", gm.background!.Sprite!.Id);
+        for (var i = 0; i < gm.counters.Count; i++)
+        {
+            Assert.Equal(i == level, gm.counters[i].ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void A_level_beyond_the_counters_hides_every_counter_and_keeps_the_picture()
+    {
+        using var shop = new ShopFixture();
+        shop.Step();
+        var gm = GameManager.Instance!;
+
+        gm.UpdateBackground(gm.counters.Count);
+
+        Assert.All(gm.counters, c => Assert.False(c.ActiveSelf));
+        Assert.Equal("shop_0", gm.background!.Sprite!.Id);
+    }
+
+    [Theory]
+    [InlineData(false, 1f, 1f)]
+    [InlineData(true, 0.25f, 0.75f)]
+    public void The_volume_sliders_are_restored_and_their_change_events_save_the_values(bool saved, float music, float effects)
+    {
+        var heard = new List<(string Slider, float Value)>();
+        using var shop = new ShopFixture(
+            seed: p =>
+            {
+                if (saved)
+                {
+                    p.SetFloat("GameBGM", music);
+                    p.SetFloat("GameSFX", effects);
+                }
+            },
+            afterBuild: ctx =>
+            {
+                var gm = ctx.GameManager;
+                gm.bgmSlider = ctx.Hud.CreateChild("Music").AddComponent(new Slider());
+                gm.sfxSlider = ctx.Hud.CreateChild("Effects").AddComponent(new Slider());
+                gm.bgmSlider.OnValueChanged.Add(v => heard.Add(("music", v)));
+                gm.sfxSlider.OnValueChanged.Add(v => heard.Add(("effects", v)));
+                gm.bgmSlider.OnValueChanged.Add(gm.SaveBGMVolume);
+                gm.sfxSlider.OnValueChanged.Add(gm.SaveSFXVolume);
+            });
+        shop.Step();
+
+        Assert.Equal([("music", music), ("effects", effects)], heard);
+        Assert.Equal(music, shop.Prefs.GetFloat("GameBGM", -1f));
+        Assert.Equal(effects, shop.Prefs.GetFloat("GameSFX", -1f));
+
+        GameManager.Instance!.sfxSlider!.Value = 0.5f;
+        Assert.Equal(0.5f, shop.Prefs.GetFloat("GameSFX", -1f));
+    }
+
+    [Fact]
+    public void The_loading_task_runs_once_three_seconds_after_creation()
+    {
+        using var shop = new ShopFixture();
+        shop.Step();
+        var gm = GameManager.Instance!;
+
+        shop.RunFor(2.95f);
+        Assert.Equal(0, gm.LoadingDelayRuns);
+
+        shop.RunFor(0.1f);
+        Assert.Equal(1, gm.LoadingDelayRuns);
+
+        shop.RunFor(10f);
+        Assert.Equal(1, gm.LoadingDelayRuns);
+    }
+
+    [Fact]
+    public void Pause_and_resume_log_and_hold_the_music_and_start_up_counts_as_a_resume()
+    {
+        AudioSource? music = null;
+        using var shop = new ShopFixture(afterBuild: ctx =>
+        {
+            music = ctx.Managers.AddComponent(new AudioSource { Loop = true });
+            ctx.GameManager._bgm = music;
+        });
+        shop.Step();
+        Assert.Equal(1, shop.Infos.Count(l => l == "UNPAUSED"));
+        music!.Play();
+
+        shop.Host.ReportPause(true);
+        Assert.Contains("PAUSED", shop.Infos);
+        Assert.True(music.IsPaused);
+
+        shop.Host.ReportPause(false);
+        Assert.Equal(2, shop.Infos.Count(l => l == "UNPAUSED"));
+        Assert.False(music.IsPaused);
+    }
+}

@@ -1,0 +1,172 @@
+using Plumwick.Game.Core;
+using Plumwick.Game.Shop;
+using Plumwick.Game.Tests.Support;
+using Plumwick.Game.Upgrades;
+
+namespace Plumwick.Game.Tests.Shop;
+
+public sealed class IncomeTests
+{
+    public static TheoryData<string, float, int, int, bool, float, float> Sales => new()
+    {
+        // name, entry, unit, prestige level, double coins, expected money (plain), expected total
+        { "plain sale at unit 0", 40f, 0, 0, false, 40f, 40f },
+        { "a sale below one coin", 0.4f, 0, 0, false, 0.4f, 0.4f },
+        { "thousands keep their unit", 12.7f, 1, 0, false, 12_700f, 12_700f },
+        { "double coins", 12.7f, 1, 0, true, 25_400f, 25_400f },
+        { "prestige bonus", 100f, 0, 2, false, 100f * (1 + 2 * Multiplier / 100f), 100f * (1 + 2 * Multiplier / 100f) },
+        { "prestige and double coins at millions", 2f, 2, 1, true, 2f * 2 * (1 + Multiplier / 100f) * 1e6f, 2f * 2 * (1 + Multiplier / 100f) * 1e6f },
+    };
+
+    private static float Multiplier => PrestigeData.Instance.prestigeData.multiplierPercent;
+
+    [Theory]
+    [MemberData(nameof(Sales))]
+    public void A_sale_credits_the_money_the_lifetime_total_and_the_flavor_with_its_unit(
+        string name, float entry, int unit, int prestige, bool doubleCoins, float expectedMoney, float expectedTotal)
+    {
+        using var shop = new ShopFixture(seed: p =>
+        {
+            p.SetInt("PlayerPrestige", prestige);
+            p.SetFloat("TotalIncome", 0f);
+        });
+        shop.Step();
+        var income = IncomeManager.Instance!;
+        GameManager.Instance!.powerupActivatedDoubleCoins = doubleCoins;
+        Player.Instance.money = new BigNumber(0f, 0f);
+        income.SaveIncome(3, entry, unit);
+
+        income.GetIncome(3);
+
+        Assert.True(Relative(expectedMoney, Amount(Player.Instance.money)) < 1e-5, $"{name}: money {Player.Instance.money}");
+        Assert.True(Relative(expectedTotal, shop.Prefs.GetFloat("TotalIncome", -1f)) < 1e-5, $"{name}: total");
+        Assert.True(Relative(expectedMoney, Amount(Player.Instance.LoadTotalFlavorIncome(3))) < 1e-5, $"{name}: flavor income");
+        Assert.True(Relative(expectedMoney, Amount(new BigNumber(shop.Prefs.GetFloat("PlayerMoney", -1f), shop.Prefs.GetFloat("PlayerMoneyUnit", -1f)))) < 1e-5, $"{name}: saved money");
+    }
+
+    [Fact]
+    public void The_lifetime_total_saturates_at_the_largest_float()
+    {
+        Assert.Equal(float.MaxValue, IncomeManager.AddSaturating(float.MaxValue / 2, 500f, 20));
+        Assert.Equal(float.MaxValue, IncomeManager.AddSaturating(float.MaxValue, 1f, 600));
+        Assert.Equal(3_000_010f, IncomeManager.AddSaturating(10f, 3f, 2));
+        Assert.Equal(10f, IncomeManager.AddSaturating(10f, float.NaN, 0));
+
+        using var shop = new ShopFixture(seed: p => p.SetFloat("TotalIncome", float.MaxValue));
+        shop.Step();
+        IncomeManager.Instance!.SaveIncome(0, 999f, 12);
+        IncomeManager.Instance.GetIncome(0);
+        Assert.Equal(float.MaxValue, shop.Prefs.GetFloat("TotalIncome", 0f));
+        Assert.False(float.IsInfinity(Player.Instance.totalIncome));
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(24)]
+    [InlineData(int.MaxValue)]
+    public void A_sale_of_an_unknown_flavor_logs_an_error_and_credits_nothing(int index)
+    {
+        using var shop = new ShopFixture(seed: p => p.SetFloat("PlayerMoney", 50f));
+        shop.Step();
+
+        IncomeManager.Instance!.GetIncome(index);
+
+        Assert.Contains(shop.Errors, e => e.Contains($"no flavor {index}"));
+        Assert.Equal(50f, Player.Instance.money.Mantissa);
+        Assert.Equal(0f, Player.Instance.totalIncome);
+    }
+
+    public static TheoryData<float[], int[], float, float> Averages => new()
+    {
+        { [10f, 0f, 2f], [0, 0, 1], 1.005f, 1f },
+        { [500f, 500f], [0, 0], 500f, 0f },
+        { [999f, 1f], [1, 2], 999.5f, 1f },
+        { [7f], [3], 7f, 3f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Averages))]
+    public void The_average_income_is_the_mean_of_the_non_zero_entries(float[] entries, int[] units, float mantissa, float unit)
+    {
+        using var shop = new ShopFixture();
+        shop.Step();
+        var income = IncomeManager.Instance!;
+        Array.Clear(income.incomes);
+        Array.Clear(income.incomesUnit);
+        for (var i = 0; i < entries.Length; i++)
+        {
+            income.SaveIncome(i, entries[i], units[i]);
+        }
+
+        var average = income.GetAverageIncome();
+
+        Assert.Equal(unit, average.Unit);
+        Assert.Equal(mantissa, average.Mantissa, 3);
+    }
+
+    [Fact]
+    public void An_empty_table_is_rebuilt_from_the_saved_levels_before_averaging()
+    {
+        using var shop = new ShopFixture(seed: p =>
+        {
+            p.SetInt("FlavorSave0", 0);
+            p.SetInt("FlavorSave1", 3);
+        });
+        shop.Step();
+        var income = IncomeManager.Instance!;
+        Array.Clear(income.incomes);
+
+        var average = income.GetAverageIncome();
+
+        var flavors = FlavorList.Instance.flavorList;
+        Assert.Equal(0f, income.incomes[0]);
+        Assert.Equal(3f * flavors[1].Income, income.incomes[1]);
+        Assert.All(income.incomes.Skip(2), e => Assert.Equal(0f, e));
+        Assert.Equal(NumberManager.Instance.SimplifyNumber(new BigNumber(3f * flavors[1].Income, 0)).Mantissa, average.Mantissa);
+    }
+
+    [Fact]
+    public void With_no_income_at_all_the_average_is_zero_rather_than_not_a_number()
+    {
+        using var shop = new ShopFixture(seed: p => p.SetInt("FlavorSave0", 0));
+        shop.Step();
+        var income = IncomeManager.Instance!;
+        Array.Clear(income.incomes);
+
+        var average = income.GetAverageIncome();
+
+        Assert.Equal(0f, average.Mantissa);
+        Assert.Equal(0f, average.Unit);
+    }
+
+    [Fact]
+    public void The_money_label_shows_the_formatted_money_every_frame()
+    {
+        using var culture = new Core.CultureScope("en-US");
+        using var shop = new ShopFixture(seed: p =>
+        {
+            p.SetFloat("PlayerMoney", 12.5f);
+            p.SetFloat("PlayerMoneyUnit", 2f);
+        });
+        shop.Step();
+        Assert.Equal("12.50M", IncomeManager.Instance!.moneyText!.Text);
+
+        Player.Instance.money = new BigNumber(999f, 0f);
+        shop.Step();
+        Assert.Equal("999", IncomeManager.Instance.moneyText.Text);
+        Assert.True(shop.IsShown("MoneyText"));
+    }
+
+    [Fact]
+    public void The_prestige_multiplier_is_the_percentage_per_level_times_the_level()
+    {
+        using var shop = new ShopFixture(seed: p => p.SetInt("PlayerPrestige", 3));
+        shop.Step();
+
+        Assert.Equal(3f * Multiplier, PrestigeManager.Instance!.PrestigeMultiplier());
+    }
+
+    private static double Amount(BigNumber n) => n.Mantissa * Math.Pow(1000, n.Unit);
+
+    private static double Relative(double expected, double actual) => Math.Abs(expected - actual) / Math.Max(1e-9, Math.Abs(expected));
+}

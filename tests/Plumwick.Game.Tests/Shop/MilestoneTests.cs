@@ -1,0 +1,187 @@
+using Plumwick.Game.Core;
+using Plumwick.Game.Shop;
+using Plumwick.Game.Tests.Support;
+using Plumwick.Game.Upgrades;
+using Plumwick.Platform.Services;
+
+namespace Plumwick.Game.Tests.Shop;
+
+/// <summary>Milestone 0 of the shipped list: flavor 2 to level 10, 25,000 coins earned, equipment 0 to level 5.</summary>
+public sealed class MilestoneTests
+{
+    private static Milestones First => MilestoneList.Instance.milestoneList[0];
+
+    private static void MeetAll(IPreferenceStore p)
+    {
+        p.SetInt("FlavorSave2", First.firstPrerequisite.requirementCount);
+        p.SetFloat("TotalIncome", First.secondPrerequisite.requirementCount);
+        p.SetInt("EquipmentSave0", First.thirdPrerequisite.requirementCount);
+    }
+
+    [Fact]
+    public void A_fresh_game_shows_milestone_zero_unmet_with_the_button_disabled_and_no_indicator()
+    {
+        using var culture = new Core.CultureScope("en-US");
+        using var shop = new ShopFixture();
+        shop.Step(2);
+        var mm = MilestoneManager.Instance!;
+        mm.CheckMilestone();
+
+        Assert.Equal(0, mm.Level);
+        Assert.False(mm.firstComplete || mm.secondComplete || mm.thirdComplete);
+        Assert.False(mm.completeButton!.Interactable);
+        Assert.False(mm.notification!.ActiveSelf);
+        Assert.False(shop.IsShown("MilestoneMenu"));
+        Assert.Equal(First.firstPrerequisite.Name, mm.firstRequirementTitle!.Text);
+        Assert.Equal(First.thirdPrerequisite.Description, mm.thirdRequirementDescription!.Text);
+        Assert.Equal("0 / 10", mm.firstProgress!.Text);
+        Assert.Equal("false", shop.Prefs.GetString("FirstMilestoneClear", "false"));
+    }
+
+    [Fact]
+    public void Progress_shows_both_numbers_with_units_and_fills_the_star_in_proportion()
+    {
+        using var culture = new Core.CultureScope("en-US");
+        using var shop = new ShopFixture(seed: p => p.SetFloat("TotalIncome", 1530f));
+        shop.Step();
+        var mm = MilestoneManager.Instance!;
+
+        mm.CheckMilestone();
+
+        Assert.Equal("1.53K / 25.00K", mm.secondProgress!.Text);
+        Assert.Equal(1530f / 25000f, mm.secondStar!.FillAmount, 4);
+        Assert.False(mm.secondComplete);
+    }
+
+    [Fact]
+    public void A_met_requirement_is_saved_and_stays_met_after_its_measure_falls_and_after_a_restart()
+    {
+        using var culture = new Core.CultureScope("en-US");
+        using var shop = new ShopFixture(seed: p => p.SetInt("FlavorSave2", 10));
+        shop.Step();
+        var mm = MilestoneManager.Instance!;
+        mm.CheckMilestone();
+        Assert.True(mm.firstComplete);
+        Assert.Equal("10 / 10", mm.firstProgress!.Text);
+        Assert.Equal(1f, mm.firstStar!.FillAmount);
+        Assert.Equal("true", shop.Prefs.GetString("FirstMilestoneClear", "?"));
+
+        // A prestige reset lowers the level; the requirement stays met.
+        Player.Instance.SaveFlavorLevel(2, 0);
+        mm.CheckMilestone();
+        Assert.True(mm.firstComplete);
+        Assert.Equal("10 / 10", mm.firstProgress.Text);
+
+        shop.Restart();
+        shop.Step();
+        mm = MilestoneManager.Instance!;
+        Assert.True(mm.firstComplete);
+        Assert.False(mm.secondComplete);
+        mm.CheckMilestone();
+        Assert.Equal(1f, mm.firstStar!.FillAmount);
+        Assert.Equal("10 / 10", mm.firstProgress!.Text);
+    }
+
+    [Fact]
+    public void With_all_three_met_the_button_and_indicator_turn_on_after_a_sale_while_the_panel_is_closed()
+    {
+        using var shop = new ShopFixture(seed: p =>
+        {
+            p.SetInt("FlavorSave2", 10);
+            p.SetInt("EquipmentSave0", 5);
+            p.SetFloat("TotalIncome", 24_990f);
+        });
+        shop.Step();
+        var mm = MilestoneManager.Instance!;
+        IncomeManager.Instance!.SaveIncome(0, 5f, 0);
+        mm.CheckMilestone();
+        Assert.False(mm.completeButton!.Interactable);
+
+        // The check reads the saved lifetime total, which each sale saves after its check.
+        for (var sale = 0; sale < 3; sale++)
+        {
+            IncomeManager.Instance.GetIncome(0);
+        }
+
+        Assert.False(shop.IsShown("MilestoneMenu"));
+        Assert.True(mm.completeButton.Interactable);
+        Assert.True(mm.notification!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Completing_raises_the_level_clears_the_flags_changes_the_shop_and_sends_the_event()
+    {
+        using var shop = new ShopFixture(seed: MeetAll);
+        shop.Step();
+        shop.Scene.MilestoneMenu.Tab!.OpenSettings();
+        shop.Step();
+        Assert.True(shop.Press("CompleteButton"));
+        shop.Step();
+
+        var mm = MilestoneManager.Instance!;
+        Assert.Equal(1, mm.Level);
+        Assert.Equal(1, shop.Prefs.GetInt("MilestoneLevel", -1));
+        Assert.Equal(["false", "false", "false"], new[] { "First", "Second", "Third" }.Select(k => shop.Prefs.GetString(k + "MilestoneClear", "?")));
+        Assert.Equal(MilestoneList.Instance.milestoneList[1].firstPrerequisite.Name, mm.firstRequirementTitle!.Text);
+        Assert.Equal("shop_1", GameManager.Instance!.background!.Sprite!.Id);
+        Assert.True(GameManager.Instance.counters[1].ActiveSelf);
+        Assert.False(mm.completeButton!.Interactable);
+        Assert.True(shop.IsShown("MilestoneAnim"));
+
+        AnalyticsEvents.WaitFor(() => AnalyticsEvents.Read(shop).Any(e => e.Name == "MilestoneReached"));
+        var reached = AnalyticsEvents.Read(shop).Single(e => e.Name == "MilestoneReached");
+        Assert.Equal(("MilestoneLevel", "1"), reached.Parameters[3]);
+
+        shop.RunFor(2f);
+        Assert.False(shop.IsShown("MilestoneAnim"));
+    }
+
+    [Fact]
+    public void After_the_last_milestone_the_panel_is_maxed_for_good()
+    {
+        var count = MilestoneList.Instance.milestoneList.Count;
+        using var shop = new ShopFixture(seed: p =>
+        {
+            p.SetInt("MilestoneLevel", count - 1);
+            p.SetString("FirstMilestoneClear", "true");
+            p.SetString("SecondMilestoneClear", "true");
+            p.SetString("ThirdMilestoneClear", "true");
+        });
+        shop.Step();
+        var mm = MilestoneManager.Instance!;
+        mm.CheckMilestone();
+        Assert.True(mm.completeButton!.Interactable);
+
+        mm.OnCompleteMilestone();
+        mm.CheckMilestone();
+
+        Assert.Equal(count, mm.Level);
+        Assert.True(mm.maxedText!.ActiveSelf);
+        Assert.False(mm.milestones!.ActiveSelf);
+        Assert.False(mm.completeButton.Interactable);
+        Assert.False(mm.notification!.ActiveSelf);
+        Assert.Equal($"shop_{count}", GameManager.Instance!.background!.Sprite!.Id);
+
+        shop.Restart(p => p.SetInt("FlavorSave2", 50));
+        shop.Step();
+        MilestoneManager.Instance!.CheckMilestone();
+        Assert.True(MilestoneManager.Instance.maxedText!.ActiveSelf);
+        Assert.False(MilestoneManager.Instance.completeButton!.Interactable);
+        Assert.Equal("false", shop.Prefs.GetString("FirstMilestoneClear", "false"));
+    }
+
+    [Fact]
+    public void The_panel_opens_from_its_tab_and_its_close_button_slides_it_away()
+    {
+        using var shop = new ShopFixture();
+        shop.Step();
+        shop.Click("MilestoneTab");
+        shop.Step(30);
+        Assert.True(shop.IsShown("MilestoneMenu"));
+
+        shop.Click("MilestoneMenu/CloseButton");
+        shop.Step(30);
+        Assert.False(shop.IsShown("MilestoneMenu"));
+        Assert.False(shop.Scene.MilestoneMenu.Tab!.isActive);
+    }
+}

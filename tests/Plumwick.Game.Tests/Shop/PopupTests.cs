@@ -1,0 +1,114 @@
+using Plumwick.Game.Core;
+using Plumwick.Game.Tests.Support;
+using Plumwick.Game.UI;
+using Plumwick.Platform.Animation;
+
+namespace Plumwick.Game.Tests.Shop;
+
+public sealed class PopupTests
+{
+    private static Animator Anim(ShopFixture shop, string popup) => shop.Find(popup + "/Window").GetComponent<Animator>()!;
+
+    [Fact]
+    public void The_message_popup_opens_over_the_overlay_and_the_same_trigger_closes_it()
+    {
+        using var shop = new ShopFixture();
+        shop.Step();
+        var popup = NoInternetPopup.Instance!;
+        Assert.False(shop.IsShown("NoInternetPopup/BlackOverlay"));
+
+        popup.ShowPopup("You need 5 more coins. Get more by playing the game.");
+        shop.RunFor(0.5f);
+        Assert.Equal(PopupAnimation.OpenState, Anim(shop, "NoInternetPopup").CurrentState);
+        Assert.True(shop.IsShown("NoInternetPopup/BlackOverlay"));
+        Assert.Equal("You need 5 more coins. Get more by playing the game.", popup.text!.Text);
+        Assert.Equal(1f, shop.Find("NoInternetPopup/Window").LocalScale.X, 3);
+
+        shop.Click("NoInternetPopup/Window/CloseButton");
+        shop.RunFor(0.5f);
+        Assert.Equal(PopupAnimation.ClosedState, Anim(shop, "NoInternetPopup").CurrentState);
+        Assert.False(shop.IsShown("NoInternetPopup/BlackOverlay"));
+        Assert.False(shop.IsShown("NoInternetPopup/Window"));
+
+        popup.ShowPopup("again");
+        shop.RunFor(0.5f);
+        Assert.True(shop.IsShown("NoInternetPopup/Window"));
+        Assert.Equal(PopupAnimation.OpenState, Anim(shop, "NoInternetPopup").CurrentState);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(1, false)]
+    [InlineData(6, false)]
+    public void The_new_character_popup_shows_the_flavor_or_shiny_character(int index, bool shiny)
+    {
+        using var shop = new ShopFixture();
+        shop.Step();
+        var popup = NewCharacterPopup.Instance!;
+
+        popup.PopupWindow(index, shiny);
+        shop.RunFor(0.5f);
+
+        var (name, character) = shiny
+            ? (ShinyList.Instance.shinyList[index].CharacterName, ShinyList.Instance.shinyList[index].Character)
+            : (FlavorList.Instance.flavorList[index].CharacterName, FlavorList.Instance.flavorList[index].Character);
+        Assert.Equal(name, popup.header!.Text);
+        Assert.Equal(character + "_walk1", popup.sprite!.Sprite!.Id);
+        Assert.True(popup.blackOverlay!.ActiveSelf);
+        Assert.Equal(PopupAnimation.OpenState, Anim(shop, "NewCharacterPopup").CurrentState);
+
+        popup.OnClose();
+        shop.RunFor(0.5f);
+        Assert.False(popup.blackOverlay.ActiveSelf);
+        Assert.Equal(PopupAnimation.ClosedState, Anim(shop, "NewCharacterPopup").CurrentState);
+    }
+
+    [Fact]
+    public void The_unlock_popup_shows_the_flavor_name_in_upper_case_with_its_drink()
+    {
+        using var culture = new Core.CultureScope("en-US");
+        using var shop = new ShopFixture();
+        shop.Step();
+        var flavor = FlavorList.Instance.flavorList[2];
+
+        UnlockedPopup.Instance!.PopupWindow(2);
+        shop.RunFor(0.5f);
+
+        Assert.Equal(flavor.Name.ToUpperInvariant(), UnlockedPopup.Instance.header!.Text);
+        Assert.NotEqual(flavor.Name, UnlockedPopup.Instance.header.Text);
+        Assert.Equal(flavor.FlavorSprite, UnlockedPopup.Instance.sprite!.Sprite!.Id);
+
+        shop.Click("UnlockedPopup/Window/OkButton");
+        shop.RunFor(0.5f);
+        Assert.Equal(PopupAnimation.ClosedState, Anim(shop, "UnlockedPopup").CurrentState);
+    }
+
+    [Theory]
+    [InlineData(-1, false)]
+    [InlineData(24, false)]
+    [InlineData(4, true)]
+    public void A_character_outside_the_catalogue_logs_an_error_and_opens_nothing(int index, bool shiny)
+    {
+        using var shop = new ShopFixture();
+        shop.Step();
+
+        NewCharacterPopup.Instance!.PopupWindow(index, shiny);
+        UnlockedPopup.Instance!.PopupWindow(shiny ? -5 : index);
+        shop.RunFor(0.5f);
+
+        Assert.Equal(2, shop.Errors.Count(e => e.Contains("Popup: no")));
+        Assert.Equal(PopupAnimation.ClosedState, Anim(shop, "NewCharacterPopup").CurrentState);
+        Assert.Equal(PopupAnimation.ClosedState, Anim(shop, "UnlockedPopup").CurrentState);
+    }
+
+    [Fact]
+    public void A_closed_popup_takes_no_taps_at_the_centre_of_the_screen()
+    {
+        using var shop = new ShopFixture();
+        shop.RunFor(0.5f);
+
+        var hit = shop.World.HitTestUi(new System.Numerics.Vector2(540, 960));
+
+        Assert.Null(hit);
+    }
+}
