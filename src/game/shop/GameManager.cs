@@ -184,11 +184,9 @@ public partial class GameManager : Behaviour
     }
 
     /// <summary>The waiting-time and income percentages of one equipment panel.</summary>
-    private static (float Wait, float Income) EquipmentPercentages(SceneObject panel) => (0f, 0f);
+    private static (float Wait, float Income) EquipmentPercentages(SceneObject panel) => panel.GetComponent<Upgrades.EquipmentManager>() is { } e ? (e.waitTimePercentage, e.incomeIncreasePercentage) : (0f, 0f);
 
-    private static void RefreshFlavorPanel(SceneObject panel)
-    {
-    }
+    private static void RefreshFlavorPanel(SceneObject panel) => panel.GetComponent<Upgrades.FlavorDataManager>()?.UpdateFlavorUI();
 
     /// <summary>Starts the periodic network-time task (the network-time part of the game manager).</summary>
     partial void StartNetworkTimeLoop();
