@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
+using Plumwick.Game.Core;
+using Plumwick.Platform.Services;
 
 namespace Plumwick.Desktop.Tests;
 
@@ -25,6 +27,7 @@ public partial class ClickTests
         using var dir = new TempDir();
         // Small enough that both shapes fit on any virtual screen once moved to its corner.
         File.WriteAllText(dir.File("settings.json"), """{ "window.width": 216, "window.height": 384 }""");
+        MarkEveryCharacterMet(dir.Path);
         using var process = ProgramRunner.Start("--data-dir", dir.Path, "--log-input");
         _ = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
@@ -73,6 +76,22 @@ public partial class ClickTests
         Assert.False(stderr.Result.Contains("Unhandled exception", StringComparison.Ordinal), stderr.Result);
     }
 
+    /// <summary>A save in which every character was met, so no first-meeting popup covers the tab bar mid-test.</summary>
+    private static void MarkEveryCharacterMet(string dataFolder)
+    {
+        using var log = new FileLog(null, TextWriter.Null);
+        using var prefs = new SqlitePreferenceStore(dataFolder, log);
+        for (var i = 0; i < 24; i++)
+        {
+            prefs.SetInt(SaveKeys.DiarySave(i), 1);
+        }
+
+        for (var i = 0; i < 4; i++)
+        {
+            prefs.SetInt(SaveKeys.DiaryShinySave(i), 1);
+        }
+    }
+
     private static void AssertNear(Vector2 expected, Vector2 actual, Fit fit)
     {
         // Whole window pixels plus the rounded offset: up to one pixel either way, in canvas units.
@@ -80,27 +99,34 @@ public partial class ClickTests
         Assert.True(Vector2.Distance(expected, actual) <= slack, $"the press reached canvas {actual}, expected {expected} (within {slack:0.#})");
     }
 
-    /// <summary>One click; clicks again only if the game logged no press at all (a held button missed on a stalled frame).</summary>
+    /// <summary>
+    /// One click. The button stays down until the game has logged the press: a frame that stalls (textures
+    /// loading as a menu first opens) could otherwise see the press and the release as one, and miss both.
+    /// </summary>
     private static Press PressOnce(string window, LogWatch log, Fit fit, Vector2 canvas)
     {
-        for (var attempt = 0; attempt < 3; attempt++)
+        var w = fit.ToWindow(canvas);
+        Xdotool.Run(Command, "windowraise", window, "mousemove", "--window", window,
+            ((int)MathF.Round(w.X)).ToString(CultureInfo.InvariantCulture), ((int)MathF.Round(w.Y)).ToString(CultureInfo.InvariantCulture),
+            "mousedown", "1");
+        Press? press;
+        try
         {
-            Click(window, fit, canvas);
-            if (log.NextPress(TimeSpan.FromSeconds(8)) is { } press)
-            {
-                // A press in a bar never reaches the game, so it has no release either.
-                if (press.Target.Contains("letterbox bar", StringComparison.Ordinal))
-                {
-                    return press;
-                }
-
-                log.WaitFor(line => line.Contains("Input: release", StringComparison.Ordinal), "the release was not seen");
-                return press;
-            }
+            press = log.NextPress(Limit);
+        }
+        finally
+        {
+            Xdotool.Run(Command, "sleep", "0.05", "mouseup", "1");
         }
 
-        Assert.Fail($"three clicks at canvas {canvas} gave no press in the log:\n{log.Text}");
-        return default;
+        Assert.True(press is not null, $"a click at canvas {canvas} gave no press in the log:\n{log.Text}");
+        // A press in a bar never reaches the game, so it has no release either.
+        if (!press.Value.Target.Contains("letterbox bar", StringComparison.Ordinal))
+        {
+            log.WaitFor(line => line.Contains("Input: release", StringComparison.Ordinal), "the release was not seen");
+        }
+
+        return press.Value;
     }
 
     /// <summary>Clicks until a press satisfies <paramref name="done"/> (menus slide, resizes arrive a frame later).</summary>
@@ -120,15 +146,6 @@ public partial class ClickTests
 
         Assert.Fail($"clicks at canvas {canvas} never gave the expected press:\n{log.Text}");
         return default;
-    }
-
-    private static void Click(string window, Fit fit, Vector2 canvas)
-    {
-        var w = fit.ToWindow(canvas);
-        // Held across several frames, so the game sees the button down.
-        Xdotool.Run(Command, "windowraise", window, "mousemove", "--window", window,
-            ((int)MathF.Round(w.X)).ToString(CultureInfo.InvariantCulture), ((int)MathF.Round(w.Y)).ToString(CultureInfo.InvariantCulture),
-            "mousedown", "1", "sleep", "0.1", "mouseup", "1");
     }
 
     /// <summary>The canvas fitted into a window, worked out here rather than by the host's own code.</summary>
