@@ -22,7 +22,7 @@ internal static partial class CharacterArt
 
         if (view != View.Back)
         {
-            DrawFace(c, view, happy);
+            DrawFace(c, look, view, happy);
         }
 
         if (look.Hair == HairStyle.Bun)
@@ -60,10 +60,21 @@ internal static partial class CharacterArt
         DrawHeadAccessory(c, look, view);
     }
 
-    private static void DrawFace(SKCanvas c, View view, bool happy)
+    private static void DrawFace(SKCanvas c, CharacterLook look, View view, bool happy)
     {
         float[] eyes = view == View.Side ? [Hx + 10, Hx + 32] : [Hx - 16, Hx + 16];
         var ey = Hy + 8;
+        var skin = Pal.Skins[look.Skin];
+        if (look.Face == FaceDetail.Beard)
+        {
+            using var head = D.Oval(Hx, Hy, Hr, Hr * 0.96f);
+            using var low = D.Rect(view == View.Side ? Hx - 20 : 0, Hy + 14, 200, 100);
+            using var beard = D.Intersect(head, low);
+            D.Fill(c, beard, look.HairColour);
+            var mx0 = view == View.Side ? Hx + 22 : Hx;
+            using var lip = D.Oval(mx0, ey + 17, 9, 6);
+            D.Fill(c, lip, skin);
+        }
         foreach (var ex in eyes)
         {
             using var blush = D.Oval(ex + (view == View.Side ? -2 : (ex < Hx ? -6 : 6)), ey + 14, 8, 4.5f);
@@ -84,7 +95,37 @@ internal static partial class CharacterArt
             }
         }
 
+        foreach (var ex in eyes)
+        {
+            if (look.Face == FaceDetail.Freckles)
+            {
+                var fx = ex + (view == View.Side ? -2 : (ex < Hx ? -6 : 6));
+                for (var k = 0; k < 3; k++)
+                {
+                    using var dot = D.Circle(fx - 5 + (k * 5), ey + 13 + ((k % 2) * 3), 1.5f);
+                    D.Fill(c, dot, Col.Dark(skin, 0.35f));
+                }
+            }
+            else if (look.Face == FaceDetail.Lashes && !happy)
+            {
+                using var lash = D.Polyline(ex + 3, ey - 6, ex + 7, ey - 9);
+                D.Line(c, lash, 2.4f, Pal.Ink);
+                using var lash2 = D.Polyline(ex + 4.5f, ey - 3, ex + 8.5f, ey - 5);
+                D.Line(c, lash2, 2.4f, Pal.Ink);
+            }
+        }
+
         var mx = view == View.Side ? Hx + 22 : Hx;
+        if (look.Face == FaceDetail.Moustache)
+        {
+            for (var s = -1; s <= 1; s += 2)
+            {
+                using var tuft = D.Oval(mx + (s * 6), ey + 12, 7, 4);
+                D.Fill(c, tuft, look.HairColour);
+                D.Line(c, tuft, 2, Pal.Ink);
+            }
+        }
+
         using var mouth = new SKPath();
         if (happy)
         {

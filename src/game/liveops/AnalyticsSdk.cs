@@ -13,6 +13,8 @@ public sealed class AnalyticsSdk
 {
     public const string FileName = "analytics.jsonl";
 
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
     private readonly object gate = new();
     private readonly ILog log;
     private bool writeFailureLogged;
@@ -37,7 +39,7 @@ public sealed class AnalyticsSdk
         {
             try
             {
-                File.AppendAllText(EventsFile, line, Encoding.UTF8);
+                File.AppendAllText(EventsFile, line, Utf8);
                 writeFailureLogged = false;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

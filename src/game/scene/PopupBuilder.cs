@@ -62,7 +62,7 @@ public static class PopupBuilder
         var size = Layout.PopupSize;
         var burst = Widgets.Image(window.Object, "Burst", new RectF(size.X / 2 - 210, 150, 420, 420), "burst", preserveAspect: true);
         burst.Tint = Widgets.Gold.WithAlpha(0.55f);
-        var header = Widgets.Label(window.Object, "Header", new RectF(60, 40, size.X - 180, 100), "", 62f, bold: true);
+        var header = Widgets.Label(window.Object, "Header", new RectF(120, 40, size.X - 240, 100), "", 62f, bold: true);
         var picture = Widgets.Image(window.Object, "Sprite", new RectF(size.X / 2 - 130, 170, 260, 380), null, preserveAspect: true);
         var popup = window.Object.AddComponent(new NewCharacterPopup
         {
@@ -82,7 +82,7 @@ public static class PopupBuilder
         var size = Layout.PopupSize;
         var burst = Widgets.Image(window.Object, "Burst", new RectF(size.X / 2 - 210, 150, 420, 420), "burst", preserveAspect: true);
         burst.Tint = Widgets.Gold.WithAlpha(0.55f);
-        var header = Widgets.Label(window.Object, "Header", new RectF(60, 40, size.X - 180, 100), "", 62f, bold: true);
+        var header = Widgets.Label(window.Object, "Header", new RectF(120, 40, size.X - 240, 100), "", 62f, bold: true);
         var picture = Widgets.Image(window.Object, "Sprite", new RectF(size.X / 2 - 130, 200, 260, 320), null, preserveAspect: true);
         var popup = window.Object.AddComponent(new UnlockedPopup
         {

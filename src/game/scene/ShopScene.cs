@@ -21,6 +21,10 @@ public static class ShopScene
         AddManagers(ctx);
 
         ShopFrontBuilder.Build(ctx);
+        StreetBuilder.Build(ctx);
+        FlavorMenuBuilder.Build(ctx);
+        EquipmentMenuBuilder.Build(ctx);
+        PrestigePanelBuilder.Build(ctx);
         TopBarBuilder.Build(ctx);
         MilestonePanelBuilder.Build(ctx);
         TabBarBuilder.Build(ctx);

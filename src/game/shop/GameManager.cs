@@ -1,3 +1,4 @@
+using Plumwick.Game.Core;
 using Plumwick.Platform.Audio;
 using Plumwick.Platform.Rendering;
 using Plumwick.Platform.Scene;
@@ -12,11 +13,6 @@ namespace Plumwick.Game.Shop;
 /// </summary>
 public partial class GameManager : Behaviour
 {
-    public const string PastTimeKey = "PastTime";
-    public const string MilestoneLevelKey = "MilestoneLevel";
-    public const string MusicVolumeKey = "GameBGM";
-    public const string EffectsVolumeKey = "GameSFX";
-
     /// <summary>Seconds between creation and the start-up interstitial and remote-configuration refresh.</summary>
     public const float LoadingDelaySeconds = 3f;
 
@@ -58,18 +54,18 @@ public partial class GameManager : Behaviour
     {
         World.RunInBackground = false;
         World.TargetFrameRate = 60;
-        pastTime = Prefs.GetString(PastTimeKey, "");
+        pastTime = Prefs.GetString(SaveKeys.PastTime, SaveKeys.PastTimeDefault);
         instance = this;
         StartNetworkTimeLoop();
-        UpdateBackground(Prefs.GetInt(MilestoneLevelKey, 0));
+        UpdateBackground(Prefs.GetInt(SaveKeys.MilestoneLevel, 0));
         if (bgmSlider is not null)
         {
-            bgmSlider.Value = Prefs.GetFloat(MusicVolumeKey, 1f);
+            bgmSlider.Value = Prefs.GetFloat(SaveKeys.GameBGM, SaveKeys.VolumeDefault);
         }
 
         if (sfxSlider is not null)
         {
-            sfxSlider.Value = Prefs.GetFloat(EffectsVolumeKey, 1f);
+            sfxSlider.Value = Prefs.GetFloat(SaveKeys.GameSFX, SaveKeys.VolumeDefault);
         }
 
         StartTask(LoadingDelay());
@@ -154,9 +150,9 @@ public partial class GameManager : Behaviour
         }
     }
 
-    public void SaveBGMVolume(float volume) => Prefs.SetFloat(MusicVolumeKey, volume);
+    public void SaveBGMVolume(float volume) => Prefs.SetFloat(SaveKeys.GameBGM, volume);
 
-    public void SaveSFXVolume(float volume) => Prefs.SetFloat(EffectsVolumeKey, volume);
+    public void SaveSFXVolume(float volume) => Prefs.SetFloat(SaveKeys.GameSFX, volume);
 
     /// <summary>Runs once, three seconds after creation.</summary>
     public IEnumerator<object?> LoadingDelay()
@@ -188,11 +184,9 @@ public partial class GameManager : Behaviour
     }
 
     /// <summary>The waiting-time and income percentages of one equipment panel.</summary>
-    private static (float Wait, float Income) EquipmentPercentages(SceneObject panel) => (0f, 0f);
+    private static (float Wait, float Income) EquipmentPercentages(SceneObject panel) => panel.GetComponent<Upgrades.EquipmentManager>() is { } e ? (e.waitTimePercentage, e.incomeIncreasePercentage) : (0f, 0f);
 
-    private static void RefreshFlavorPanel(SceneObject panel)
-    {
-    }
+    private static void RefreshFlavorPanel(SceneObject panel) => panel.GetComponent<Upgrades.FlavorDataManager>()?.UpdateFlavorUI();
 
     /// <summary>Starts the periodic network-time task (the network-time part of the game manager).</summary>
     partial void StartNetworkTimeLoop();

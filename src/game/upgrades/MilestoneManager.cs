@@ -15,9 +15,9 @@ namespace Plumwick.Game.Upgrades;
 /// </summary>
 public sealed class MilestoneManager : Behaviour
 {
-    public const string FirstClearKey = "FirstMilestoneClear";
-    public const string SecondClearKey = "SecondMilestoneClear";
-    public const string ThirdClearKey = "ThirdMilestoneClear";
+    public const string FirstClearKey = SaveKeys.FirstMilestoneClear;
+    public const string SecondClearKey = SaveKeys.SecondMilestoneClear;
+    public const string ThirdClearKey = SaveKeys.ThirdMilestoneClear;
     public const string ReachedEvent = "MilestoneReached";
 
     private static MilestoneManager? instance;
@@ -61,9 +61,9 @@ public sealed class MilestoneManager : Behaviour
     {
         instance = this;
         var prefs = World.Services.Prefs;
-        firstComplete = ReadFlag(prefs.GetString(FirstClearKey, "false"));
-        secondComplete = ReadFlag(prefs.GetString(SecondClearKey, "false"));
-        thirdComplete = ReadFlag(prefs.GetString(ThirdClearKey, "false"));
+        firstComplete = ReadFlag(prefs.GetString(FirstClearKey, SaveKeys.MilestoneClearDefault));
+        secondComplete = ReadFlag(prefs.GetString(SecondClearKey, SaveKeys.MilestoneClearDefault));
+        thirdComplete = ReadFlag(prefs.GetString(ThirdClearKey, SaveKeys.MilestoneClearDefault));
         _anim = Object.GetComponent<Animator>();
         level = Player.Instance.milestoneLevel;
         UpdateMilestoneUI();
@@ -203,7 +203,7 @@ public sealed class MilestoneManager : Behaviour
     private float GetProgress(Prerequisites.Requirements requirement, int index) => requirement switch
     {
         Prerequisites.Requirements.Flavor_Level_Reached => Player.Instance.LoadFlavorLevel(index),
-        Prerequisites.Requirements.Total_Earnings => World.Services.Prefs.GetFloat("TotalIncome", 0f),
+        Prerequisites.Requirements.Total_Earnings => World.Services.Prefs.GetFloat(SaveKeys.TotalIncome, 0f),
         Prerequisites.Requirements.Prestige_Count => Player.Instance.prestigeLevel,
         Prerequisites.Requirements.Equipment_Level_Reached => Player.Instance.LoadEquipmentLevel(index),
         _ => 0f,

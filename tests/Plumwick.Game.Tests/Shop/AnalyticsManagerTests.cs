@@ -23,6 +23,9 @@ public sealed class AnalyticsManagerTests
         Assert.True(DateTime.TryParse(started.Parameters[0].Value, shop.Services.Culture, DateTimeStyles.None, out var when));
         Assert.True(Math.Abs((DateTime.Now - when).TotalMinutes) < 5);
         Assert.Single(shop.Infos, l => l == SecondaryAnalyticsSdk.InitialisedLine);
+
+        // Plain lines of JSON: no byte-order mark in front of the first one.
+        Assert.Equal((byte)'{', File.ReadAllBytes(Path.Combine(shop.DataFolder, AnalyticsSdk.FileName))[0]);
     }
 
     [Fact]

@@ -71,6 +71,52 @@ public sealed class MenuComponentTests
         Assert.False(shop.Scene.ExtrasMenu.Root.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_tab_icon_follows_its_flag_every_frame_only_when_the_tab_is_marked_as_following(bool follows)
+    {
+        using var shop = new ShopFixture();
+        var sprites = shop.World.Sprites;
+        var icon = Scene.Widgets.Image(shop.Scene.Overlays, "Icon", new Platform.Rendering.RectF(0, 0, 10, 10), "tab_diary_off");
+        var tab = icon.Object.AddComponent(new DisplayTabs
+        {
+            MainTab = icon.Object,
+            Active = sprites.Get("tab_diary_on"),
+            Inactive = sprites.Get("tab_diary_off"),
+            isResearch = follows,
+        });
+        shop.Step();
+
+        tab.SetActiveTab();
+        shop.Step();
+
+        Assert.Equal(follows ? "tab_diary_on" : "tab_diary_off", icon.Sprite!.Id);
+        tab.SetInactiveTab();
+        shop.Step();
+        Assert.Equal("tab_diary_off", icon.Sprite!.Id);
+    }
+
+    [Fact]
+    public void DisplaySettings_opens_the_menu_over_its_overlay_and_closing_lifts_only_the_overlay()
+    {
+        using var shop = new ShopFixture();
+        var menu = shop.World.CreateObject("Settings");
+        var overlay = shop.World.CreateObject("Overlay");
+        menu.SetActive(false);
+        overlay.SetActive(false);
+        var settings = menu.AddComponent(new DisplaySettings { SettingsMenu = menu, blackOverlay = overlay });
+
+        settings.OpenSettings();
+        Assert.True(settings.isSettingsOpen());
+        Assert.True(menu.ActiveSelf && overlay.ActiveSelf);
+
+        settings.CloseSettings();
+        Assert.False(settings.isSettingsOpen());
+        Assert.False(overlay.ActiveSelf);
+        Assert.True(menu.ActiveSelf);
+    }
+
     [Fact]
     public void SwitchView_swaps_views_and_a_second_press_returns_to_the_main_view()
     {

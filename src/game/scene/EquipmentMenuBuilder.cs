@@ -1,0 +1,42 @@
+using Plumwick.Game.Upgrades;
+using Plumwick.Platform.Rendering;
+using Plumwick.Platform.Scene;
+
+namespace Plumwick.Game.Scene;
+
+/// <summary>The equipment menu's scrolling list: one row per item, built by <see cref="EquipmentScript"/>.</summary>
+public static class EquipmentMenuBuilder
+{
+    /// <summary>Fills the equipment menu's list; its content object becomes the game manager's equipment container.</summary>
+    public static void Build(ShopContext ctx)
+    {
+        var content = ctx.EquipmentMenu.Content.Object;
+        content.AddComponent(new EquipmentScript { equipmentTemplate = PanelTemplate() });
+        ctx.GameManager.equipments = content;
+    }
+
+    /// <summary>One equipment row: picture, name, level, two effect lines and the upgrade button.</summary>
+    public static Template PanelTemplate() => new("EquipmentPanel", parent =>
+    {
+        var row = Widgets.PanelBox(parent, "EquipmentPanel", new RectF(10, 0, FlavorMenuBuilder.RowWidth, Layout.RowHeight));
+        row.Tint = Widgets.PanelCream;
+        var o = row.Object;
+        var manager = new EquipmentManager();
+
+        Widgets.Tinted(o, "PictureBack", new RectF(18, 18, 150, 154), Color.White.WithAlpha(0.7f));
+        manager.artwork = Widgets.Image(o, "Artwork", new RectF(28, 28, 130, 134), null, preserveAspect: true);
+        manager.header = Widgets.Label(o, "Header", new RectF(190, 10, 470, 54), "", 40f, bold: true, align: TextAlign.MiddleLeft);
+        manager.levelNum = SalesWidgets.CaptionedValue(o, "Level", new RectF(190, 62, 100, 40), "Level", new RectF(290, 62, 200, 40), 30f);
+        manager.effectOneTitle = Widgets.Label(o, "EffectOneTitle", new RectF(190, 102, 230, 38), "", 28f, Widgets.TextBrown.WithAlpha(0.75f), align: TextAlign.MiddleLeft);
+        manager.effectOneNum = Widgets.Label(o, "EffectOneNum", new RectF(420, 102, 250, 38), "", 28f, Widgets.TextBrown, bold: true, align: TextAlign.MiddleLeft);
+        manager.effectTwoTitle = Widgets.Label(o, "EffectTwoTitle", new RectF(190, 140, 230, 38), "", 28f, Widgets.TextBrown.WithAlpha(0.75f), align: TextAlign.MiddleLeft);
+        manager.effectTwoNum = Widgets.Label(o, "EffectTwoNum", new RectF(420, 140, 250, 38), "", 28f, Widgets.TextBrown, bold: true, align: TextAlign.MiddleLeft);
+
+        var (button, price) = SalesWidgets.BuyButton(o, new RectF(676, 32, 300, 126), "Upgrade", manager.OnLevelUp);
+        manager.buyButton = button;
+        manager.costNum = price;
+
+        o.AddComponent(manager);
+        return o;
+    });
+}

@@ -1,0 +1,54 @@
+using Plumwick.Game.Upgrades;
+using Plumwick.Platform.Rendering;
+using Plumwick.Platform.Scene;
+using Plumwick.Platform.UI;
+
+namespace Plumwick.Game.Scene;
+
+/// <summary>The flavors menu's scrolling list: one row per flavor, built by <see cref="FlavorScript"/>.</summary>
+public static class FlavorMenuBuilder
+{
+    public const float RowWidth = 1000f;
+
+    /// <summary>Fills the flavors menu's list; its content object becomes the game manager's flavor container.</summary>
+    public static void Build(ShopContext ctx)
+    {
+        var content = ctx.FlavorMenu.Content.Object;
+        content.AddComponent(new FlavorScript { flavorTemplate = PanelTemplate() });
+        ctx.GameManager.flavors = content;
+    }
+
+    /// <summary>One flavor row: picture, name, level, income, buy button, and the lock overlay over all of it.</summary>
+    public static Template PanelTemplate() => new("FlavorPanel", parent =>
+    {
+        var row = Widgets.PanelBox(parent, "FlavorPanel", new RectF(10, 0, RowWidth, Layout.RowHeight));
+        row.Tint = Widgets.PanelCream;
+        var o = row.Object;
+        var manager = new FlavorDataManager();
+
+        Widgets.Tinted(o, "PictureBack", new RectF(18, 18, 150, 154), Color.White.WithAlpha(0.7f));
+        manager.artwork = Widgets.Image(o, "Artwork", new RectF(24, 20, 138, 150), null, preserveAspect: true);
+        manager.header = Widgets.Label(o, "Header", new RectF(190, 14, 470, 60), "", 42f, bold: true, align: TextAlign.MiddleLeft);
+        manager.levelNum = SalesWidgets.CaptionedValue(o, "Level", new RectF(190, 76, 100, 44), "Level", new RectF(288, 76, 200, 44));
+        Widgets.Label(o, "IncomeCaption", new RectF(190, 124, 100, 48), "Sale", 32f, Widgets.TextBrown.WithAlpha(0.75f), align: TextAlign.MiddleLeft);
+        Widgets.Image(o, "IncomeCoin", new RectF(288, 128, 40, 40), "coin", preserveAspect: true);
+        manager.incomeNum = Widgets.Label(o, "Income", new RectF(336, 124, 320, 48), "", 34f, bold: true, align: TextAlign.MiddleLeft);
+
+        var (button, price) = SalesWidgets.BuyButton(o, new RectF(676, 32, 300, 126), "Buy", manager.OnLevelUp);
+        manager.buyButton = button;
+        manager.costNum = price;
+
+        // Drawn after the button and a raycast target, so it swallows presses meant for the button.
+        var locked = Widgets.Tinted(o, "LockedBorder", new RectF(0, 0, RowWidth, Layout.RowHeight), Color.Black.WithAlpha(0.55f), raycast: true);
+        Widgets.ShadowLabel(locked.Object, "Reason", new RectF(220, 40, 740, 110), "", 46f);
+        // The reason label must be the overlay's first child; the shadow made with it goes after it.
+        var reason = locked.Object.FindChild("Reason")!;
+        reason.SetSiblingIndex(0);
+        Widgets.Image(locked.Object, "Lock", new RectF(60, 35, 120, 120), "lock", preserveAspect: true);
+        locked.Object.SetActive(false);
+        manager.lockedBorder = locked.Object;
+
+        o.AddComponent(manager);
+        return o;
+    });
+}

@@ -1,0 +1,266 @@
+using System.Numerics;
+using Plumwick.Game.Core;
+using Plumwick.Game.Shop;
+using Plumwick.Game.UI;
+using Plumwick.Platform.Animation;
+using Plumwick.Platform.Physics;
+using Plumwick.Platform.Rendering;
+using Plumwick.Platform.Scene;
+
+namespace Plumwick.Game.Scene;
+
+/// <summary>
+/// The street in front of the shop: the trigger volumes, the counter staff, the delivery riders, the
+/// customer spawner with one customer template per character, and the tap area that calls customers.
+/// </summary>
+public static class StreetBuilder
+{
+    /// <summary>Walking speeds of the customer templates, in world units per second, by character.</summary>
+    public static readonly float[] WalkSpeeds = [1.5f, 1.7f, 1.4f, 1.6f];
+
+    /// <summary>Driving speed of the riders set in the scene, in world units per second.</summary>
+    public const float RiderSpeed = 2.5f;
+
+    /// <summary>Where the feet are, relative to the picture's centre: objects stand on their position.</summary>
+    public const float CustomerSpriteOffset = -122f;
+
+    public const float RiderSpriteOffset = -110f;
+
+    /// <summary>Drawn in front of every customer and rider, but behind the menus.</summary>
+    public const int EffectLayer = 2;
+
+    /// <summary>The tap area wins taps over every other collider of the street.</summary>
+    public const int TapLayer = 50;
+
+    public static readonly Vector2 RiderStart = new(1150f, Layout.RiderY);
+
+    /// <summary>Everything the rest of the scene wires to.</summary>
+    public sealed record Street(
+        SceneObject Root,
+        CustomerSpawner Spawner,
+        SpawnManager Tap,
+        IReadOnlyList<delivery> Riders,
+        IReadOnlyList<Animator> Staff,
+        cus2Animator CounterStaff,
+        workerAnimator Runner);
+
+    /// <summary>Builds the street in the shop and wires the spawner to the game manager and the diary marker.</summary>
+    public static Street Build(ShopContext ctx)
+    {
+        var street = Build(ctx.World, ctx.Shop);
+        ctx.GameManager.customerSpawner = street.Spawner.Object;
+        var r = Layout.DiaryButton;
+        var marker = Widgets.Image(ctx.TopBar, "DiaryNotification", new RectF(r.Right - 34, r.Y - 6, 44, 44), "dot", preserveAspect: true);
+        marker.Object.SetActive(false);
+        street.Spawner.notification = marker.Object;
+        return street;
+    }
+
+    /// <summary>Builds the street under <paramref name="parent"/> (the world's root when null).</summary>
+    public static Street Build(World world, SceneObject? parent = null, PlaySFX? sfx = null)
+    {
+        var root = world.CreateObject("Street", parent);
+
+        Trigger(root, "CounterTrigger", CustomerNavMesh.CounterTag,
+            RectF.FromCenter(new Vector2((Layout.CounterTriggerLeft + Layout.CounterTriggerRight) / 2f, StreetMiddle),
+                new Vector2(Layout.CounterTriggerRight - Layout.CounterTriggerLeft, StreetHeight)));
+        Trigger(root, "ExitTrigger", CustomerNavMesh.ExitTag,
+            new RectF(Layout.ExitX, Layout.StreetTop - 150f, 300f, StreetHeight + 300f));
+        Trigger(root, "DropPoint", delivery.DropPointTag, RectF.FromCenter(new Vector2(Layout.DropPointX, Layout.RiderY), new Vector2(40f, 60f)));
+        Trigger(root, "DropExit", delivery.DropExitTag, new RectF(Layout.ExitX + 20f, Layout.RiderY - 100f, 300f, 200f));
+
+        // Staff stand behind the counter, so they sort behind it; the runner waits beside it for the rider.
+        var staff = new List<Animator>
+        {
+            Staff(root, "Staff1", new Vector2(335f, 965f)),
+            Staff(root, "Staff2", new Vector2(540f, 950f)),
+            Staff(root, "Staff3", new Vector2(745f, 965f)),
+        };
+        var runner = Staff(root, "Runner", new Vector2(975f, 1150f));
+        staff.Add(runner);
+
+        var counterZone = Trigger(root, "StaffZone", "staffzone",
+            RectF.FromCenter(new Vector2(540f, StreetMiddle), new Vector2(Layout.CounterTriggerRight - Layout.CounterTriggerLeft, StreetHeight)));
+        var counterStaff = counterZone.AddComponent(new cus2Animator { workerAnim = staff[1], worker1 = staff[0], worker2 = staff[2] });
+        var pickupZone = Trigger(root, "PickupZone", "pickup",
+            RectF.FromCenter(new Vector2(Layout.DropPointX, Layout.RiderY), new Vector2(60f, 80f)));
+        var runnerZone = pickupZone.AddComponent(new workerAnimator { workerAnim = runner, worker1 = staff[2] });
+
+        var dispatch = root.AddComponent(new RiderDispatch());
+        var rider = Rider(root, "Rider", RiderStart);
+        dispatch.Add(rider, RiderStart);
+
+        var spawnerObject = root.CreateChild("CustomerSpawner");
+        var spawner = spawnerObject.AddComponent(new CustomerSpawner { _SFX = sfx });
+        AddCharacters(spawner);
+
+        var tapObject = root.CreateChild("ShopTapArea");
+        tapObject.Position = new Vector2(Layout.Width / 2f, (Layout.TopBar.Bottom + Layout.TabBar.Y) / 2f);
+        tapObject.AddComponent(new Collider { Size = new Vector2(Layout.Width, Layout.TabBar.Y - Layout.TopBar.Bottom) });
+        // An empty sprite renderer only lifts the area's tap depth above the customers and triggers.
+        tapObject.AddComponent(new SpriteRenderer { SortingLayer = TapLayer });
+        var tap = tapObject.AddComponent(new SpawnManager
+        {
+            particleEffect = TapEffect(world, "TapEffect", "tap_fx"),
+            goldenEffect = TapEffect(world, "GoldenTapEffect", "tap_fx_gold"),
+        });
+        var tapAction = tapObject.AddComponent(new TapAction());
+        tapAction.OnTap.Add(() => CustomerSpawner.Instance?.OnSpawnCustomer());
+
+        return new Street(root, spawner, tap, [rider], staff, counterStaff, runnerZone);
+    }
+
+    /// <summary>A customer template for a character id: walking, ordering and served frames, a body and a collider.</summary>
+    public static Template CustomerTemplate(World world, string character, float walkSpeed)
+    {
+        var sprites = world.Sprites;
+        var walk1 = sprites.Get(character + "_walk1");
+        var walk2 = sprites.Get(character + "_walk2");
+        var ordering = sprites.Get(character + "_order");
+        var served = sprites.Get(character + "_served");
+        return new Template(character, customer =>
+        {
+            customer.AddComponent(new Body());
+            customer.AddComponent(new Collider { Size = new Vector2(24f, 24f) });
+            customer.AddComponent(new StreetDepth());
+            var picture = customer.CreateChild("Sprite");
+            picture.LocalPosition = new Vector2(0f, CustomerSpriteOffset);
+            picture.AddComponent(new SpriteRenderer { Sprite = walk1 });
+            var anim = picture.AddComponent(CustomerAnimator(walk1, walk2, ordering, served));
+            customer.AddComponent(new CustomerNavMesh { speed = walkSpeed, customerAnim = anim });
+        });
+    }
+
+    private static float StreetMiddle => (Layout.StreetTop + Layout.StreetBottom) / 2f;
+
+    private static float StreetHeight => Layout.StreetBottom - Layout.StreetTop + 50f;
+
+    private static void AddCharacters(CustomerSpawner spawner)
+    {
+        var world = spawner.World;
+        var flavors = FlavorList.Instance.flavorList;
+        for (var i = 0; i < flavors.Count; i++)
+        {
+            AddCharacter(spawner, world, flavors[i].Character, WalkSpeeds[i % WalkSpeeds.Length]);
+        }
+
+        var shinies = ShinyList.Instance.shinyList;
+        for (var i = 0; i < shinies.Count; i++)
+        {
+            AddCharacter(spawner, world, shinies[i].Character, WalkSpeeds[(i + 1) % WalkSpeeds.Length]);
+        }
+    }
+
+    private static void AddCharacter(CustomerSpawner spawner, World world, string character, float speed)
+    {
+        if (!spawner.characters.ContainsKey(character))
+        {
+            spawner.characters[character] = CustomerTemplate(world, character, speed);
+        }
+    }
+
+    // Walking and walking out alternate two poses with a small bob; ordering shows the back at the counter.
+    private static Animator CustomerAnimator(Sprite? walk1, Sprite? walk2, Sprite? ordering, Sprite? served)
+    {
+        var up = new Vector2(0f, CustomerSpriteOffset - 7f);
+        var down = new Vector2(0f, CustomerSpriteOffset);
+        var anim = new Animator()
+            .AddState("walk1", Pose(walk1, up, 0.22f))
+            .AddState("walk2", Pose(walk2, down, 0.22f))
+            .AddState("order", Pose(ordering, down, 0.3f))
+            .AddState("served1", Pose(served, up, 0.2f))
+            .AddState("served2", Pose(served, down, 0.2f));
+        anim.AddTransition("walk1", "order", AnimatorCondition.Bool(CustomerNavMesh.OrderParameter, true))
+            .AddTransition("walk2", "order", AnimatorCondition.Bool(CustomerNavMesh.OrderParameter, true))
+            .AddTransition("walk1", "walk2", AnimatorCondition.ClipEnded)
+            .AddTransition("walk2", "walk1", AnimatorCondition.ClipEnded)
+            .AddTransition("order", "served1", AnimatorCondition.Bool(CustomerNavMesh.ServedParameter, true))
+            .AddTransition("served1", "served2", AnimatorCondition.ClipEnded)
+            .AddTransition("served2", "served1", AnimatorCondition.ClipEnded);
+        return anim;
+    }
+
+    private static AnimationClip Pose(Sprite? sprite, Vector2 position, float seconds) => new(seconds)
+    {
+        Frames = [sprite],
+        PositionTo = position,
+        Easing = Easing.EaseInOut,
+    };
+
+    private static SceneObject Trigger(SceneObject parent, string name, string tag, RectF area)
+    {
+        var o = parent.CreateChild(name);
+        o.Tag = tag;
+        o.Position = area.Center;
+        o.AddComponent(new Collider { Size = new Vector2(area.Width, area.Height), IsTrigger = true });
+        return o;
+    }
+
+    private static Animator Staff(SceneObject parent, string name, Vector2 position)
+    {
+        var sprites = parent.World.Sprites;
+        var idle = sprites.Get("staff_idle");
+        var busy1 = sprites.Get("staff_busy1");
+        var busy2 = sprites.Get("staff_busy2");
+        var o = parent.CreateChild(name);
+        o.Position = position;
+        o.AddComponent(new SpriteRenderer { Sprite = idle });
+        var anim = o.AddComponent(new Animator()
+            .AddState("idle", new AnimationClip(1f) { Frames = [idle], Loop = true })
+            .AddState("busy1", new AnimationClip(0.28f) { Frames = [busy1] })
+            .AddState("busy2", new AnimationClip(0.28f) { Frames = [busy2] }));
+        var busy = AnimatorCondition.Bool(cus2Animator.HasCustomerParameter, true);
+        var free = AnimatorCondition.Bool(cus2Animator.HasCustomerParameter, false);
+        anim.AddTransition("idle", "busy1", busy)
+            .AddTransition("busy1", "idle", free)
+            .AddTransition("busy2", "idle", free)
+            .AddTransition("busy1", "busy2", AnimatorCondition.ClipEnded)
+            .AddTransition("busy2", "busy1", AnimatorCondition.ClipEnded);
+        return anim;
+    }
+
+    private static delivery Rider(SceneObject parent, string name, Vector2 start)
+    {
+        var sprites = parent.World.Sprites;
+        var drive1 = sprites.Get("rider_drive1");
+        var drive2 = sprites.Get("rider_drive2");
+        var stop = sprites.Get("rider_stop");
+        var o = parent.CreateChild(name);
+        o.Position = start;
+        // Mirrored: the rider comes in from the right, driving left along its right axis.
+        o.LocalScale = new Vector2(-1f, 1f);
+        // A body with no velocity: the rider moves itself, the body only lets it meet trigger volumes.
+        o.AddComponent(new Body());
+        o.AddComponent(new Collider { Size = new Vector2(30f, 30f) });
+        var picture = o.CreateChild("Sprite");
+        picture.LocalPosition = new Vector2(0f, RiderSpriteOffset);
+        picture.AddComponent(new SpriteRenderer { Sprite = drive1, SortingOrder = Layout.RiderY });
+        var facingIn = Vector2.One;
+        var facingBack = new Vector2(-1f, 1f);
+        var anim = picture.AddComponent(new Animator()
+            .AddState("drive", new AnimationClip(0.3f) { Frames = [drive1, drive2], FrameRate = 8f, Loop = true, ScaleFrom = facingIn, ScaleTo = facingIn })
+            .AddState("drop", new AnimationClip(1f) { Frames = [stop], Loop = true, ScaleFrom = facingIn, ScaleTo = facingIn })
+            .AddState("back", new AnimationClip(0.3f) { Frames = [drive1, drive2], FrameRate = 8f, Loop = true, ScaleFrom = facingBack, ScaleTo = facingBack }));
+        anim.AddTransition("drive", "drop", AnimatorCondition.Bool(delivery.DropParameter, true))
+            .AddTransition("drop", "back", AnimatorCondition.Bool(delivery.BackParameter, true))
+            .AddTransition("back", "drive", AnimatorCondition.Bool(delivery.BackParameter, false));
+        return o.AddComponent(new delivery { speed = RiderSpeed, deliveryAnim = anim });
+    }
+
+    private static Template TapEffect(World world, string name, string spriteId)
+    {
+        var sprite = world.Sprites.Get(spriteId);
+        return new Template(name, effect =>
+        {
+            effect.AddComponent(new SpriteRenderer { Sprite = sprite, SortingLayer = EffectLayer });
+            effect.AddComponent(new Animator().AddState("pop", new AnimationClip(0.55f)
+            {
+                ScaleFrom = new Vector2(0.45f, 0.45f),
+                ScaleTo = new Vector2(1.35f, 1.35f),
+                AlphaFrom = 1f,
+                AlphaTo = 0f,
+                Easing = Easing.EaseOut,
+            }));
+        });
+    }
+}

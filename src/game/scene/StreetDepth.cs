@@ -1,0 +1,20 @@
+using System.Numerics;
+using Plumwick.Platform.Scene;
+
+namespace Plumwick.Game.Scene;
+
+/// <summary>Scales a customer once by how far down the street it walks: lower on screen is nearer, so bigger.</summary>
+public sealed class StreetDepth : Behaviour
+{
+    public float NearScale { get; set; } = 1.12f;
+
+    public float FarScale { get; set; } = 0.92f;
+
+    public override void OnFirstActive()
+    {
+        var t = Math.Clamp((Object.Position.Y - Layout.StreetTop) / (Layout.StreetBottom - Layout.StreetTop), 0f, 1f);
+        var s = FarScale + (NearScale - FarScale) * t;
+        var flip = Object.LocalScale.X < 0 ? -1f : 1f;
+        Object.LocalScale = new Vector2(s * flip, s);
+    }
+}

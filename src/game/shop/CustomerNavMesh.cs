@@ -1,0 +1,100 @@
+using Plumwick.Game.Scene;
+using Plumwick.Game.UI;
+using Plumwick.Platform.Animation;
+using Plumwick.Platform.Physics;
+using Plumwick.Platform.Scene;
+using Plumwick.Platform.Tasks;
+
+namespace Plumwick.Game.Shop;
+
+/// <summary>
+/// A customer on the street: walks along its right axis, stops at the counter, waits the shop's waiting
+/// time, pays for its flavor, walks on and vanishes at the exit.
+/// </summary>
+public sealed class CustomerNavMesh : Behaviour
+{
+    public const string CounterTag = "counter";
+    public const string ExitTag = "exit";
+    public const string OrderParameter = "order";
+    public const string ServedParameter = "hasorder";
+
+    /// <summary>Walking speed after the purchase, in world units per second.</summary>
+    public const float ServedSpeed = 3f;
+
+    /// <summary>The longest random pause between reaching the counter and ordering, in seconds.</summary>
+    public const float MaxOrderDelay = 0.2f;
+
+    public bool order;
+    public float speed;
+    public float time = 2f;
+    public int orderNum;
+    public Animator? customerAnim;
+    public int characterIndex;
+    public PlaySFX? _SFX;
+
+    private Body? body;
+
+    /// <summary>True from reaching the counter until the sale.</summary>
+    public bool IsBuying { get; private set; }
+
+    public override void OnCreated() => body = Object.GetComponent<Body>();
+
+    public override void OnPhysicsStep() => goToDestination();
+
+    /// <summary>Velocity along the customer's right axis; world units become canvas pixels.</summary>
+    public void goToDestination()
+    {
+        if (body is not null)
+        {
+            body.Velocity = Object.Right * (speed * Layout.UnitPixels);
+        }
+    }
+
+    public override void OnTriggerEntered(Collider other)
+    {
+        customerAnim ??= Object.GetComponent<Animator>();
+        var tag = other.Tag;
+        if (tag == CounterTag)
+        {
+            // A served customer passes other counters without stopping; without an animator nobody can tell.
+            if (customerAnim is not null && !customerAnim.GetBool(ServedParameter) && !IsBuying)
+            {
+                StartTask(DelayBuy());
+            }
+        }
+        else if (tag == ExitTag)
+        {
+            Object.Destroy();
+        }
+    }
+
+    /// <summary>The short random pause before ordering.</summary>
+    public IEnumerator<object?> DelayBuy()
+    {
+        IsBuying = true;
+        yield return new WaitSeconds(World.Services.Random.Range(0f, MaxOrderDelay));
+        customerAnim?.SetBool(OrderParameter, true);
+        speed = 0f;
+        StartTask(orderTime());
+    }
+
+    /// <summary>The wait at the counter, the sale, and the start of the walk out.</summary>
+    public IEnumerator<object?> orderTime()
+    {
+        var wait = GameManager.Instance?.WaitTime() ?? 0f;
+        yield return new WaitSeconds(wait);
+        IncomeManager.Instance?.GetIncome(characterIndex);
+        if (customerAnim is not null)
+        {
+            customerAnim.SetBool(OrderParameter, false);
+            customerAnim.SetBool(ServedParameter, true);
+            speed = ServedSpeed;
+        }
+
+        IsBuying = false;
+        yield return WaitFrame.Instance;
+    }
+
+    /// <summary>Moves the customer to a world position.</summary>
+    public void teleportToPool(System.Numerics.Vector2 position) => Object.Position = position;
+}

@@ -1,0 +1,208 @@
+using System.Globalization;
+using System.Numerics;
+using Plumwick.Game.Core;
+using Plumwick.Game.Scene;
+using Plumwick.Game.UI;
+using Plumwick.Platform.Scene;
+using Plumwick.Platform.Tasks;
+
+namespace Plumwick.Game.Shop;
+
+/// <summary>
+/// Brings customers to the street: on its own in an endless loop paced by the level of equipment 0, and
+/// on each tap on the shop. Records first meetings for the diary and announces them.
+/// </summary>
+public sealed class CustomerSpawner : Behaviour
+{
+    public const float StreetTopY = -1.13f;
+    public const float StreetBottomY = -1.53f;
+
+    private static CustomerSpawner? instance;
+
+    public float spawnerTime;
+    public float customersToSpawn;
+    public SceneObject? notification;
+    public PlaySFX? _SFX;
+
+    /// <summary>The customer template of each character id the catalogues name (scene content).</summary>
+    public Dictionary<string, Template> characters = new(StringComparer.Ordinal);
+
+    /// <summary>The single instance of the running scene, or null before one is created.</summary>
+    public static CustomerSpawner? Instance => instance;
+
+    public override void OnCreated()
+    {
+        instance = this;
+        StartTask(Spawner());
+    }
+
+    public override void OnDestroyed()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    /// <summary>The tap on the shop: one customer, two while double tap runs.</summary>
+    public void OnSpawnCustomer()
+    {
+        SpawnCustomer();
+        if (GameManager.Instance?.powerupActivatedDoubleTap == true)
+        {
+            SpawnCustomer();
+        }
+    }
+
+    /// <summary>The spawner loop: the level is read before each wait, the spawn count after it.</summary>
+    public IEnumerator<object?> Spawner()
+    {
+        while (true)
+        {
+            var level = Player.Current?.LoadEquipmentLevel(0) ?? 0;
+            if (level != 0)
+            {
+                yield return new WaitSeconds(5f / (2f * level));
+                if (customersToSpawn != 0f)
+                {
+                    SpawnCustomer();
+                }
+            }
+            else
+            {
+                yield return new WaitSeconds(1f);
+            }
+        }
+    }
+
+    /// <summary>Creates one customer: a promoted or shiny character during a promotion, else a random unlocked flavor.</summary>
+    public void SpawnCustomer()
+    {
+        var services = World.Services;
+        var gm = GameManager.Instance;
+        var r = services.Random.Range(0f, 1f);
+        services.Log.Info("PROMO: " + r.ToString(CultureInfo.InvariantCulture));
+
+        var flavors = FlavorList.Instance.flavorList;
+        SceneObject? customer = null;
+        int characterIndex;
+        if (gm is not null && r < gm.promoChance / 100f && gm.isOnPromo)
+        {
+            if (gm.isShiny)
+            {
+                customer = SpawnShiny(gm.promoIndex, out characterIndex);
+            }
+            else if (gm.promoIndex >= 0 && gm.promoIndex < flavors.Count)
+            {
+                characterIndex = gm.promoIndex;
+                customer = SpawnFlavor(characterIndex);
+            }
+            else
+            {
+                services.Log.Warning($"Promoted flavor {gm.promoIndex} is not in the flavor catalogue; a regular customer comes instead.");
+                characterIndex = -1;
+            }
+        }
+        else
+        {
+            characterIndex = -1;
+        }
+
+        if (customer is null && characterIndex < 0)
+        {
+            var last = Math.Clamp(Player.Current?.lastFlavorUnlocked ?? 0, 0, flavors.Count - 1);
+            characterIndex = services.Random.Range(0, last + 1);
+            customer = SpawnFlavor(characterIndex);
+        }
+
+        if (customer is null)
+        {
+            return;
+        }
+
+        var start = StartSpawn();
+        customer.Position = new Vector2(Layout.StreetStartX, Layout.StreetY(start.Y));
+        var nav = customer.GetComponent<CustomerNavMesh>();
+        if (nav is not null)
+        {
+            nav.characterIndex = characterIndex;
+            nav._SFX = _SFX;
+        }
+    }
+
+    /// <summary>A random start on the street: x 0, y in [-1.53, -1.13], z the matching depth.</summary>
+    public Vector3 StartSpawn()
+    {
+        var y = World.Services.Random.Range(StreetBottomY, StreetTopY);
+        var z = (y + 1.53f) / 0.4f * 1.8f + 1.7f;
+        return new Vector3(0f, y, z);
+    }
+
+    private SceneObject? SpawnShiny(int shinyIndex, out int characterIndex)
+    {
+        var services = World.Services;
+        var shinies = ShinyList.Instance.shinyList;
+        var flavorCount = FlavorList.Instance.flavorList.Count;
+        if (shinyIndex < 0 || shinyIndex >= shinies.Count)
+        {
+            services.Log.Warning($"Promoted shiny {shinyIndex} is not in the shiny catalogue; a regular customer comes instead.");
+            characterIndex = -1;
+            return null;
+        }
+
+        var shiny = shinies[shinyIndex];
+        if (shiny.CharacterReference < 0 || shiny.CharacterReference >= flavorCount)
+        {
+            services.Log.Warning($"Shiny {shinyIndex} stands for flavor {shiny.CharacterReference}, which is not in the flavor catalogue; a regular customer comes instead.");
+            characterIndex = -1;
+            return null;
+        }
+
+        var customer = Create(shiny.Character);
+        characterIndex = shiny.CharacterReference;
+        if (customer is null)
+        {
+            return null;
+        }
+
+        var player = Player.Current;
+        if (player is not null && player.LoadShinyDiary(shinyIndex) == 0)
+        {
+            player.SaveShinyDiary(shinyIndex, 1);
+            NewCharacterPopup.Instance?.PopupWindow(shinyIndex, true);
+            notification?.SetActive(true);
+        }
+
+        return customer;
+    }
+
+    private SceneObject? SpawnFlavor(int flavorIndex)
+    {
+        var customer = Create(FlavorList.Instance.flavorList[flavorIndex].Character);
+        if (customer is null)
+        {
+            return null;
+        }
+
+        var player = Player.Current;
+        if (player is not null && player.LoadDiary(flavorIndex) == 0)
+        {
+            player.SaveDiary(flavorIndex, 1);
+            NewCharacterPopup.Instance?.PopupWindow(flavorIndex, false);
+            notification?.SetActive(true);
+        }
+
+        return customer;
+    }
+
+    private SceneObject? Create(string character)
+    {
+        if (!characters.TryGetValue(character, out var template))
+        {
+            World.Services.Log.Warning($"No customer template for character '{character}'.");
+            return null;
+        }
+
+        return template.Instantiate(Object);
+    }
+}

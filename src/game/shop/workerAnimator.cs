@@ -1,0 +1,15 @@
+using Plumwick.Platform.Animation;
+using Plumwick.Platform.Scene;
+
+namespace Plumwick.Game.Shop;
+
+/// <summary>One member of staff gets busy while anyone stands in this trigger volume.</summary>
+public sealed class workerAnimator : Behaviour
+{
+    public Animator? workerAnim;
+    public Animator? worker1;
+
+    public override void OnTriggerStayed(Collider other) => workerAnim?.SetBool(cus2Animator.HasCustomerParameter, true);
+
+    public override void OnTriggerLeft(Collider other) => workerAnim?.SetBool(cus2Animator.HasCustomerParameter, false);
+}

@@ -1,0 +1,208 @@
+using System.Globalization;
+using Plumwick.Game.Core;
+using Plumwick.Game.Shop;
+using Plumwick.Game.UI;
+using Plumwick.Platform.Scene;
+using Plumwick.Platform.UI;
+
+namespace Plumwick.Game.Upgrades;
+
+/// <summary>
+/// One equipment item's panel: its level, the compounding cost of the next level, up to two effect lines,
+/// the percentages the game manager sums, and the spawner's values for the spawn-rate item.
+/// </summary>
+public sealed class EquipmentManager : Behaviour
+{
+    public const string IncomeTitle = "Plumwick Value:";
+    public const string SpawnRateTitle = "Spawn Rate:";
+    public const string WaitTimeTitle = "Wait Time:";
+
+    public TextLabel? header;
+    public TextLabel? levelNum;
+    public TextLabel? costNum;
+    public ImageWidget? artwork;
+    public Button? buyButton;
+    public TextLabel? effectOneTitle;
+    public TextLabel? effectOneNum;
+    public TextLabel? effectTwoTitle;
+    public TextLabel? effectTwoNum;
+    public int index;
+    public float waitTimePercentage;
+    public float incomeIncreasePercentage;
+
+    private int level;
+    private float initialCost;
+    private int initialCostInc;
+    private int costUnit;
+    private bool ready;
+
+    /// <summary>The current level; 0 while the item is not bought.</summary>
+    public int Level => level;
+
+    public override void OnFirstActive()
+    {
+        var items = EquipmentList.Instance.equipmentList;
+        if (index < 0 || index >= items.Count)
+        {
+            World.Services.Log.Warning($"Equipment panel index {index} is outside the equipment catalogue.");
+            return;
+        }
+
+        var record = items[index];
+        level = Player.Current?.LoadEquipmentLevel(index) ?? 0;
+        SetText(header, record.Name);
+        if (artwork is not null)
+        {
+            artwork.Sprite = World.Sprites.Get(record.UpgradeSprite);
+        }
+
+        initialCost = record.Cost;
+        initialCostInc = record.CostInc;
+        var nm = NumberManager.Instance;
+        costUnit = nm.GetUnit(initialCost, 0);
+        initialCost = nm.GetNumber(initialCost, 0);
+        ready = true;
+        UpdateEquipmentUI();
+    }
+
+    /// <summary>Buys the next level.</summary>
+    public void OnLevelUp()
+    {
+        var player = Player.Current;
+        if (!ready || player is null)
+        {
+            return;
+        }
+
+        var nm = NumberManager.Instance;
+        if (nm.IsGreaterThan(Cost(), player.money))
+        {
+            var shortfall = nm.SubtractTwoUnits(Cost(), player.money);
+            NoInternetPopup.Instance?.ShowPopup(string.Format(CultureInfo.CurrentCulture,
+                "You need {0} more coins. Get more by playing the game.", nm.FormatNumber(shortfall)));
+            return;
+        }
+
+        player.money = nm.SubtractTwoUnits(player.money, Cost());
+        level++;
+        UpdateEquipmentUI();
+        player.SaveStats();
+        MilestoneManager.Instance?.CheckMilestone();
+    }
+
+    /// <summary>The prestige reset: level 0 and every effect back to nothing.</summary>
+    public void ResetLevel()
+    {
+        level = 0;
+        UpdateEquipmentUI();
+        Player.Current?.SaveEquipmentLevel(index, 0);
+    }
+
+    private void UpdateEquipmentUI()
+    {
+        if (!ready)
+        {
+            return;
+        }
+
+        Player.Current?.SaveEquipmentLevel(index, level);
+        SetText(costNum, NumberManager.Instance.FormatNumber(Cost()));
+        SetText(levelNum, level.ToString(CultureInfo.CurrentCulture));
+        UpdateEffectUI();
+    }
+
+    private BigNumber Cost()
+    {
+        var c = initialCost;
+        if (level >= 2)
+        {
+            var r = initialCostInc * 0.01;
+            for (var i = 0; i < level - 1; i++)
+            {
+                c += (float)(r * c);
+            }
+        }
+
+        return NumberManager.Instance.SimplifyNumber(new BigNumber(c, costUnit));
+    }
+
+    private void UpdateEffectUI()
+    {
+        var record = EquipmentList.Instance.equipmentList[index];
+        var culture = CultureInfo.CurrentCulture;
+        if (record.affectIncome)
+        {
+            ApplyUI(IncomeTitle, string.Format(culture, "+{0}%", IncomeIncrease()));
+        }
+
+        if (record.affectSpawnRate)
+        {
+            ApplyUI(SpawnRateTitle, string.Format(culture, "{0} customers / {1} secs.", SpawnRate(), record.SpawnTime));
+        }
+
+        if (record.affectWaitTime)
+        {
+            var v = WaitTime();
+            ApplyUI(WaitTimeTitle, string.Format(culture, v <= 0 ? "{0}%" : "+{0}%", v));
+        }
+    }
+
+    // The first effect kind takes line one and keeps it; a second kind takes line two.
+    private void ApplyUI(string title, string value)
+    {
+        var firstLine = effectOneNum is null || effectOneNum.Text.Length == 0 || effectOneTitle?.Text == title;
+        if (firstLine)
+        {
+            SetText(effectOneTitle, title);
+            SetText(effectOneNum, value);
+        }
+        else
+        {
+            SetText(effectTwoTitle, title);
+            SetText(effectTwoNum, value);
+        }
+    }
+
+    private int IncomeIncrease()
+    {
+        if (level == 0)
+        {
+            incomeIncreasePercentage = 0f;
+            return 0;
+        }
+
+        var record = EquipmentList.Instance.equipmentList[index];
+        var v = record.IncomeIncrease + level * record.IncomeIncreaseInc;
+        incomeIncreasePercentage = v;
+        return v;
+    }
+
+    private int SpawnRate()
+    {
+        var record = EquipmentList.Instance.equipmentList[index];
+        var v = level * record.CusSpawnRate;
+        var spawner = CustomerSpawner.Instance;
+        if (spawner is not null)
+        {
+            spawner.customersToSpawn = v;
+            spawner.spawnerTime = record.SpawnTime;
+        }
+
+        return v;
+    }
+
+    private int WaitTime()
+    {
+        var v = EquipmentList.Instance.equipmentList[index].WaitTime * level;
+        waitTimePercentage = v;
+        return v;
+    }
+
+    private static void SetText(TextLabel? label, string text)
+    {
+        if (label is not null)
+        {
+            label.Text = text;
+        }
+    }
+}

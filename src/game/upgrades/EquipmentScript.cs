@@ -1,0 +1,31 @@
+using Plumwick.Game.Core;
+using Plumwick.Platform.Scene;
+
+namespace Plumwick.Game.Upgrades;
+
+/// <summary>Builds one equipment panel per catalogue item, in catalogue order, under its own object.</summary>
+public sealed class EquipmentScript : Behaviour
+{
+    public Template? equipmentTemplate;
+
+    public override void OnCreated()
+    {
+        if (equipmentTemplate is null)
+        {
+            World.Services.Log.Warning("EquipmentScript has no panel template; the equipment menu stays empty.");
+            return;
+        }
+
+        var items = EquipmentList.Instance.equipmentList;
+        for (var i = 0; i < items.Count; i++)
+        {
+            // The panel's components start at the next fixed point of the tick, so the index is in place by then.
+            var panel = equipmentTemplate.Instantiate(Object);
+            var manager = panel.GetComponent<EquipmentManager>();
+            if (manager is not null)
+            {
+                manager.index = i;
+            }
+        }
+    }
+}

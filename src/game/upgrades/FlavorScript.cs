@@ -1,0 +1,31 @@
+using Plumwick.Game.Core;
+using Plumwick.Platform.Scene;
+
+namespace Plumwick.Game.Upgrades;
+
+/// <summary>Builds one flavor panel per catalogue flavor, in catalogue order, under its own object.</summary>
+public sealed class FlavorScript : Behaviour
+{
+    public Template? flavorTemplate;
+
+    public override void OnCreated()
+    {
+        if (flavorTemplate is null)
+        {
+            World.Services.Log.Warning("FlavorScript has no panel template; the flavors menu stays empty.");
+            return;
+        }
+
+        var flavors = FlavorList.Instance.flavorList;
+        for (var i = 0; i < flavors.Count; i++)
+        {
+            // The panel's components start at the next fixed point of the tick, so the index is in place by then.
+            var panel = flavorTemplate.Instantiate(Object);
+            var manager = panel.GetComponent<FlavorDataManager>();
+            if (manager is not null)
+            {
+                manager.index = i;
+            }
+        }
+    }
+}

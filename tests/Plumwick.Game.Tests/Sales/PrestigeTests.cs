@@ -1,0 +1,147 @@
+using Plumwick.Game.Core;
+using Plumwick.Game.Shop;
+using Plumwick.Game.Tests.Core;
+using Plumwick.Game.Upgrades;
+using Plumwick.Platform.Scene;
+
+namespace Plumwick.Game.Tests.Sales;
+
+public sealed class PrestigeTests
+{
+    [Fact]
+    public void APrestigeResetsFlavorsEquipmentCustomersAndMoneyAndKeepsTheRest()
+    {
+        using var culture = new CultureScope("en-US");
+        using var w = new SalesWorld(p =>
+        {
+            for (var i = 0; i < 6; i++)
+            {
+                p.SetInt($"FlavorSave{i}", 3);
+            }
+
+            p.SetInt("EquipmentSave0", 4);
+            p.SetInt("EquipmentSave2", 2);
+            p.SetInt("MilestoneLevel", 1);
+            p.SetFloat("TotalIncome", 12345f);
+            p.SetInt("DiarySave3", 1);
+        });
+        w.Open(w.Scene.PrestigeMenu);
+        w.Run(2f);
+        Assert.NotEmpty(w.Customers());
+        var cost = PrestigeData.Instance.prestigeData.prestigeCost;
+        w.Money(cost / 1_000_000f, 2);
+        w.Frame();
+        Assert.True(w.Prestige.buyButton!.Interactable);
+
+        Assert.True(w.Prestige.buyButton.Press());
+
+        Assert.Equal(0f, w.Player.money.Mantissa);
+        Assert.Equal((0f, 1), (w.Prefs.GetFloat("PlayerMoney", -1f), w.Prefs.GetInt("PlayerPrestige")));
+        Assert.Equal(1, w.Prefs.GetInt("FlavorSave0"));
+        Assert.All(Enumerable.Range(1, 23), i => Assert.Equal(0, w.Prefs.GetInt($"FlavorSave{i}", -1)));
+        Assert.All(Enumerable.Range(0, 8), i => Assert.Equal(0, w.Prefs.GetInt($"EquipmentSave{i}", -1)));
+        Assert.Equal(0, w.Player.lastFlavorUnlocked);
+        Assert.Equal(1, w.Flavor(0).Level);
+        Assert.False(w.Flavor(1).IsLocked);
+        Assert.Equal(NumberManager.Instance.FormatNumber(FlavorList.Instance.flavorList[1].Cost, 0), w.Flavor(1).costNum!.Text);
+        Assert.True(w.Flavor(2).IsLocked);
+        Assert.Equal(FlavorDataManager.LastFlavorLock, w.Flavor(2).lockedBorder!.GetChild(0).GetComponent<Platform.UI.TextLabel>()!.Text);
+        Assert.True(w.Flavor(8).IsLocked);
+        Assert.Equal(0f, w.Equipment(2).incomeIncreasePercentage);
+        Assert.Equal("+0%", w.Equipment(2).effectOneNum!.Text);
+        Assert.Equal(0f, w.Spawner.customersToSpawn);
+        Assert.Equal("1", w.Prestige.levelNum!.Text);
+        Assert.Equal($"{PrestigeData.Instance.prestigeData.multiplierPercent}%", w.Prestige.multiplierNum!.Text);
+        // Untouched: milestones, lifetime income, the diary.
+        Assert.Equal((1, 12345f, 1), (w.Prefs.GetInt("MilestoneLevel"), w.Prefs.GetFloat("TotalIncome"), w.Prefs.GetInt("DiarySave3")));
+
+        w.Frame();
+        Assert.Empty(w.Customers());
+        w.Run(5f);
+        Assert.Empty(w.Customers());
+    }
+
+    [Fact]
+    public void ASaleLandingLaterInThePressFrameIsWipedAtItsEnd()
+    {
+        using var w = new SalesWorld(p => p.SetInt("FlavorSave1", 4));
+        w.Open(w.Scene.PrestigeMenu);
+        var sale = w.World.CreateObject("SameFrameSale").AddComponent(new PressThenSell());
+        w.Frame();
+
+        Assert.True(sale.Done);
+        Assert.True(sale.MoneyAfterSale > 0f);
+        Assert.Equal(0f, w.Player.money.Mantissa);
+        Assert.Equal(0f, w.Prefs.GetFloat("PlayerMoney", -1f));
+        Assert.Equal(1, w.Prefs.GetInt("PlayerPrestige"));
+    }
+
+    [Fact]
+    public void TheButtonIsEnabledExactlyWhileTheMoneyCoversTheCost()
+    {
+        using var w = new SalesWorld();
+        w.Open(w.Scene.PrestigeMenu);
+        var cost = PrestigeData.Instance.prestigeData.prestigeCost;
+        var nm = NumberManager.Instance;
+        var exact = nm.SimplifyNumber(new BigNumber(nm.GetNumber(cost, 0), nm.GetUnit(cost, 0)));
+
+        w.Money(exact.Mantissa, exact.Unit);
+        w.Frame();
+        Assert.True(w.Prestige.buyButton!.Interactable);
+
+        w.Player.money = nm.SubtractTwoUnits(exact.Copy(), new BigNumber(1f, 0f));
+        w.Frame();
+        Assert.False(w.Prestige.buyButton.Interactable);
+        Assert.False(w.Prestige.buyButton.Press());
+    }
+
+    [Theory]
+    [InlineData(100, new[] { "5.00K", "10.00K", "15.00K" })]
+    [InlineData(150, new[] { "5.00K", "10.00K", "15.00K" })]
+    [InlineData(50, new[] { "5.00K", "5.00K", "5.00K" })]
+    [InlineData(200, new[] { "5.00K", "15.00K", "25.00K" })]
+    public void CostsGrowInWholeMultiplesOfTheFirstCost(int costInc, string[] shown)
+    {
+        using var culture = new CultureScope("en-US");
+        using var data = new CatalogueFolder();
+        var prestige = data.Read("PrestigeData.json");
+        prestige["prestigeData"]!["prestigeCost"] = 5000;
+        prestige["prestigeData"]!["costInc"] = costInc;
+        prestige["prestigeData"]!["multiplierPercent"] = 25;
+        data.Write("PrestigeData.json", prestige);
+        using var w = new SalesWorld(assets: data.Root);
+        w.Frame(2);
+
+        for (var level = 0; level < shown.Length; level++)
+        {
+            Assert.Equal(shown[level], w.Prestige.costNum!.Text);
+            Assert.Equal(25f * level, w.Prestige.PrestigeMultiplier());
+            Assert.Equal($"{25 * level}%", w.Prestige.multiplierNum!.Text);
+            w.Prestige.OnLevelUp();
+            w.Frame();
+        }
+
+        Assert.Equal(75f, w.Prestige.PrestigeMultiplier());
+    }
+
+    /// <summary>Presses prestige in the frame phase, then credits a sale before the frame ends.</summary>
+    private sealed class PressThenSell : Behaviour
+    {
+        public bool Done { get; private set; }
+
+        public float MoneyAfterSale { get; private set; }
+
+        public override void OnFrame()
+        {
+            if (Done)
+            {
+                return;
+            }
+
+            Done = true;
+            PrestigeManager.Instance!.OnLevelUp();
+            IncomeManager.Instance!.GetIncome(1);
+            MoneyAfterSale = Player.Instance.money.Mantissa;
+        }
+    }
+}

@@ -1,0 +1,206 @@
+using System.Numerics;
+using Plumwick.Game.Core;
+using Plumwick.Game.Scene;
+using Plumwick.Game.Shop;
+
+namespace Plumwick.Game.Tests.Sales;
+
+public sealed class SpawnerTests
+{
+    private const float Dt = 1f / 240f;
+
+    [Theory]
+    [InlineData(1, 2.5f)]
+    [InlineData(2, 1.25f)]
+    [InlineData(4, 0.625f)]
+    [InlineData(5, 0.5f)]
+    public void TheLoopSpawnsOncePerPeriodOfTheFirstEquipmentsLevel(int level, float period)
+    {
+        using var w = new SalesWorld(p => p.SetInt("EquipmentSave0", level));
+        w.Host.RunFor(10f, Dt);
+
+        var expected = (int)(10f / period);
+        var spawned = w.LogLines("PROMO: ").Count;
+        Assert.InRange(spawned, expected - 1, expected);
+    }
+
+    [Fact]
+    public void LevelZeroSpawnsNothingButATapStillCallsACustomer()
+    {
+        using var w = new SalesWorld();
+        w.Run(5f);
+        Assert.Empty(w.LogLines("PROMO: "));
+
+        w.Host.Tap(new Vector2(540f, 700f));
+        Assert.Single(w.Customers());
+        Assert.Single(w.LogLines("PROMO: "));
+    }
+
+    [Fact]
+    public void NoSpawnCountMeansNoCustomersOnTheirOwnAndALevelRiseActsFromTheNextPass()
+    {
+        using var w = new SalesWorld(p => p.SetInt("EquipmentSave0", 3));
+        w.Frame(2);
+        w.Spawner.customersToSpawn = 0f;
+        w.Run(5f);
+        Assert.Empty(w.LogLines("PROMO: "));
+
+        w.Spawner.customersToSpawn = 1f;
+        w.Prefs.SetInt("EquipmentSave0", 5);
+        w.Host.RunFor(5.1f, Dt);
+        // One pass still at level 3 (0.83 s), then 0.5 s passes.
+        Assert.InRange(w.LogLines("PROMO: ").Count, 9, 10);
+    }
+
+    [Theory]
+    [InlineData(100f, true, 0.5f, 5)]
+    [InlineData(100f, true, 1f, 0)]
+    [InlineData(0f, true, 0f, 0)]
+    [InlineData(100f, false, 0f, 0)]
+    public void ThePromotionRollDecidesThePromotedFlavor(float chance, bool onPromo, float roll, int expectedIndex)
+    {
+        using var w = new SalesWorld();
+        w.Frame(2);
+        w.Game.promoChance = chance;
+        w.Game.isOnPromo = onPromo;
+        w.Game.promoIndex = 5;
+        w.Random.NextFloats(roll);
+
+        w.Spawner.SpawnCustomer();
+
+        var customer = Assert.Single(w.Customers());
+        // A promoted flavor comes whether or not the player has unlocked it.
+        Assert.Equal(expectedIndex, customer.characterIndex);
+        Assert.Equal(FlavorList.Instance.flavorList[expectedIndex].Character, customer.Object.Name);
+        Assert.Equal(1, w.Prefs.GetInt($"DiarySave{expectedIndex}"));
+        Assert.Contains(w.LogLines("PROMO: "), l => l.EndsWith("PROMO: " + roll.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AShinyFirstMeetingIsRecordedAndPaysForItsReferenceFlavor()
+    {
+        using var w = new SalesWorld();
+        w.Frame(2);
+        var marker = w.World.CreateObject("Marker");
+        marker.SetActive(false);
+        w.Spawner.notification = marker;
+        w.Game.promoChance = 100f;
+        w.Game.isOnPromo = true;
+        w.Game.isShiny = true;
+        w.Game.promoIndex = 1;
+        var shiny = ShinyList.Instance.shinyList[1];
+
+        w.Spawner.SpawnCustomer();
+
+        var customer = Assert.Single(w.Customers());
+        Assert.Equal(shiny.Character, customer.Object.Name);
+        Assert.Equal(shiny.CharacterReference, customer.characterIndex);
+        Assert.Equal(1, w.Prefs.GetInt("DiaryShinySave1"));
+        Assert.False(w.Prefs.HasKey($"DiarySave{shiny.CharacterReference}"));
+        Assert.True(marker.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false, 24)]
+    [InlineData(false, -1)]
+    [InlineData(true, 4)]
+    [InlineData(true, -3)]
+    public void APromotedIndexOutsideItsCatalogueWarnsAndSendsARegularCustomer(bool shiny, int promoIndex)
+    {
+        using var w = new SalesWorld(p => p.SetInt("FlavorSave1", 1));
+        w.Frame(2);
+        w.Game.promoChance = 100f;
+        w.Game.isOnPromo = true;
+        w.Game.isShiny = shiny;
+        w.Game.promoIndex = promoIndex;
+
+        w.Spawner.SpawnCustomer();
+        w.Frame();
+
+        var customer = Assert.Single(w.Customers());
+        Assert.InRange(customer.characterIndex, 0, 1);
+        Assert.Single(w.LogLines("a regular customer comes instead"));
+        Assert.Empty(w.LogLines("ERROR"));
+    }
+
+    [Fact]
+    public void OnlyTheFirstMeetingOfACharacterIsAnnounced()
+    {
+        using var w = new SalesWorld(p =>
+        {
+            p.SetInt("FlavorSave1", 1);
+            p.SetInt("FlavorSave2", 1);
+        });
+        w.Frame(2);
+        var marker = w.World.CreateObject("Marker");
+        marker.SetActive(false);
+        w.Spawner.notification = marker;
+        Assert.Equal(2, w.Player.lastFlavorUnlocked);
+
+        w.Random.NextInts(2);
+        w.Spawner.SpawnCustomer();
+        Assert.Equal(1, w.Prefs.GetInt("DiarySave2"));
+        Assert.True(marker.ActiveSelf);
+        Assert.False(w.Prefs.HasKey("DiarySave0"));
+
+        marker.SetActive(false);
+        w.Random.NextInts(2);
+        w.Spawner.SpawnCustomer();
+        Assert.False(marker.ActiveSelf);
+        Assert.Equal(2, w.Customers().Count);
+    }
+
+    [Fact]
+    public void ATapDuringDoubleTapBringsTwoCustomersAndOneGoldenEffect()
+    {
+        // Met before, so no new-character popup covers the shop.
+        using var w = new SalesWorld(p => p.SetInt("DiarySave0", 1));
+        w.Frame(2);
+        w.Game.powerupActivatedDoubleTap = true;
+        var tapArea = w.World.Find("ShopTapArea")!;
+
+        w.Host.Tap(new Vector2(300f, 600f));
+
+        Assert.Equal(2, w.Customers().Count);
+        Assert.Equal(2, w.LogLines("PROMO: ").Count);
+        var effect = Assert.Single(tapArea.Children, c => !c.IsDestroyed);
+        Assert.Equal("GoldenTapEffect", effect.Name);
+        Assert.Equal(new Vector2(300f, 600f), effect.Position);
+
+        w.Run(1.1f);
+        Assert.DoesNotContain(tapArea.Children, c => !c.IsDestroyed);
+
+        w.Game.powerupActivatedDoubleTap = false;
+        w.Host.Tap(new Vector2(800f, 500f));
+        Assert.Equal("TapEffect", Assert.Single(tapArea.Children, c => !c.IsDestroyed).Name);
+        Assert.Equal(3, w.Customers().Count);
+    }
+
+    [Theory]
+    [InlineData(-1.53f, 1.7f, 1650f)]
+    [InlineData(-1.13f, 3.5f, 1300f)]
+    [InlineData(-1.33f, 2.6f, 1475f)]
+    public void StartPointsMapTheStreetRowToDepthAndCanvas(float y, float z, float canvasY)
+    {
+        using var w = new SalesWorld();
+        w.Frame(2);
+        w.Random.NextFloats(y);
+        var start = w.Spawner.StartSpawn();
+        Assert.Equal(0f, start.X);
+        Assert.Equal(y, start.Y);
+        Assert.Equal(z, start.Z, 4);
+        Assert.Equal(canvasY, Layout.StreetY(y), 2);
+
+        w.Random.NextFloats(0.5f, y);
+        w.Spawner.SpawnCustomer();
+        var customer = Assert.Single(w.Customers());
+        Assert.Equal(new Vector2(Layout.StreetStartX, canvasY), customer.Object.Position, new Vector2Comparer(0.01f));
+    }
+
+    private sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(Vector2 v) => 0;
+    }
+}

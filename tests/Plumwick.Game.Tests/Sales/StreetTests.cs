@@ -1,0 +1,171 @@
+using System.Numerics;
+using Plumwick.Game.Core;
+using Plumwick.Game.Scene;
+using Plumwick.Game.Shop;
+using Plumwick.Platform.Physics;
+using Plumwick.Platform.Scene;
+
+namespace Plumwick.Game.Tests.Sales;
+
+public sealed class StreetTests
+{
+    [Fact]
+    public void ACustomerStopsAtTheCounterPaysAfterTheWaitAndVanishesAtTheExit()
+    {
+        using var w = new SalesWorld(waitTime: 2);
+        w.Frame(2);
+        w.Random.NextFloats(0.5f, -1.33f);
+        w.Spawner.SpawnCustomer();
+        var customer = Assert.Single(w.Customers());
+        var anim = customer.customerAnim!;
+        var incomeBefore = w.Player.money.Mantissa;
+
+        var stoppedAt = RunUntil(w, () => customer.speed == 0f, 10f);
+        Assert.True(anim.GetBool("order"));
+        Assert.InRange(customer.Object.Position.X, Layout.CounterTriggerLeft - 20f, Layout.CounterTriggerRight);
+        Assert.InRange(stoppedAt, 3.0f, 4.2f);
+        Assert.Equal(incomeBefore, w.Player.money.Mantissa);
+
+        var paidAt = RunUntil(w, () => anim.GetBool("hasorder"), 5f);
+        Assert.InRange(paidAt - stoppedAt, 1.95f, 2.1f);
+        Assert.Equal(CustomerNavMesh.ServedSpeed, customer.speed);
+        Assert.False(anim.GetBool("order"));
+        Assert.Equal(incomeBefore + FlavorList.Instance.flavorList[0].Income, w.Player.money.Mantissa, 3);
+        Assert.Equal(w.Player.money.Mantissa, w.Prefs.GetFloat("PlayerMoney"), 3);
+
+        RunUntil(w, () => customer.IsDestroyed, 5f);
+        Assert.True(customer.Object.Position.X >= Layout.ExitX - 20f);
+        w.Frame();
+        Assert.Empty(w.Customers());
+    }
+
+    [Fact]
+    public void WithNoWaitTheSaleFollowsTheShortPauseAndThePayIsTheCharacterIndexFlavors()
+    {
+        using var w = new SalesWorld(p =>
+        {
+            p.SetInt("FlavorSave1", 1);
+            p.SetInt("FlavorSave2", 1);
+            p.SetInt("FlavorSave3", 1);
+        }, waitTime: 0);
+        w.Frame(2);
+        w.Random.NextInts(0);
+        w.Spawner.SpawnCustomer();
+        var customer = Assert.Single(w.Customers());
+        // Shows flavor 0's character but buys flavor 3.
+        customer.characterIndex = 3;
+        var entered = RunUntil(w, () => customer.IsBuying, 10f);
+        var paid = RunUntil(w, () => customer.customerAnim!.GetBool("hasorder"), 2f);
+
+        Assert.InRange(paid - entered, 0f, CustomerNavMesh.MaxOrderDelay + 0.05f);
+        Assert.Equal(FlavorList.Instance.flavorList[3].Income, w.Player.money.Mantissa, 3);
+    }
+
+    [Fact]
+    public void AServedCustomerWalksThroughAnotherCounterWithoutPayingAgain()
+    {
+        using var w = new SalesWorld(waitTime: 1);
+        var second = w.World.CreateObject("SecondCounter");
+        second.Tag = CustomerNavMesh.CounterTag;
+        second.Position = new Vector2(850f, 1475f);
+        second.AddComponent(new Collider { Size = new Vector2(100f, 500f), IsTrigger = true });
+        w.Frame(2);
+        w.Spawner.SpawnCustomer();
+        var customer = Assert.Single(w.Customers());
+        customer.speed = 2.2f;
+
+        RunUntil(w, () => customer.customerAnim!.GetBool("hasorder"), 10f);
+        var money = w.Player.money.Mantissa;
+        var speeds = new List<float>();
+        while (!customer.IsDestroyed && w.World.Time.Time < 30f)
+        {
+            w.Frame();
+            speeds.Add(customer.speed);
+        }
+
+        Assert.True(customer.IsDestroyed);
+        Assert.All(speeds, s => Assert.Equal(CustomerNavMesh.ServedSpeed, s));
+        Assert.Equal(money, w.Player.money.Mantissa);
+    }
+
+    [Fact]
+    public void ARiderDrivesInStopsASecondDrivesBackVanishesAndIsSentAgain()
+    {
+        using var w = new SalesWorld();
+        var rider = w.World.Find("Rider")!.GetComponent<delivery>()!;
+        rider.speed = 4f;
+        w.Frame();
+        Assert.Equal(-4f, rider.basespeed);
+
+        var x0 = rider.Object.Position.X;
+        w.Host.RunFor(0.1f, 0.02f);
+        // Mirrored, so its right axis points left: 4 units a second toward the shop.
+        Assert.Equal(x0 - 4f * Layout.UnitPixels * 0.1f, rider.Object.Position.X, 1);
+
+        var stopped = RunUntil(w, () => rider.speed == 0f, 5f);
+        Assert.True(rider.deliveryAnim!.GetBool("drop"));
+        Assert.InRange(rider.Object.Position.X, Layout.DropPointX - 40f, Layout.DropPointX + 40f);
+        Assert.True(w.World.Find("Runner")!.GetComponent<Platform.Animation.Animator>()!.GetBool("hasCustomer"));
+
+        var back = RunUntil(w, () => rider.speed != 0f, 2f);
+        Assert.InRange(back - stopped, 0.99f, 1.05f);
+        Assert.Equal(-4f, rider.speed);
+        Assert.True(rider.deliveryAnim.GetBool("back"));
+        Assert.False(rider.deliveryAnim.GetBool("drop"));
+
+        RunUntil(w, () => !rider.Object.ActiveSelf, 5f);
+        Assert.Equal(-2f, rider.speed);
+        Assert.False(rider.deliveryAnim.GetBool("back"));
+        Assert.False(rider.deliveryAnim.GetBool("drop"));
+
+        RunUntil(w, () => rider.Object.ActiveSelf, RiderDispatch.MaxSeconds + 1f);
+        Assert.Equal(4f, rider.speed);
+        Assert.Equal(StreetBuilder.RiderStart, rider.Object.Position);
+    }
+
+    [Fact]
+    public void CounterStaffAreBusyWhileAnyoneStandsInTheirVolume()
+    {
+        using var w = new SalesWorld();
+        var zone = w.World.Find("StaffZone")!;
+        var staff = zone.GetComponent<cus2Animator>()!;
+        var a = Walker(w.World, "A", zone.Position);
+        var b = Walker(w.World, "B", zone.Position + new Vector2(0f, 40f));
+        w.Host.Step(3, 0.02f);
+        Assert.All(Animators(staff), s => Assert.True(s.GetBool("hasCustomer")));
+
+        a.Position = new Vector2(-500f, 0f);
+        w.Host.Step(1, 0.02f);
+        Assert.All(Animators(staff), s => Assert.False(s.GetBool("hasCustomer")));
+        w.Host.Step(1, 0.02f);
+        Assert.All(Animators(staff), s => Assert.True(s.GetBool("hasCustomer")));
+
+        b.Destroy();
+        w.Host.Step(2, 0.02f);
+        Assert.All(Animators(staff), s => Assert.False(s.GetBool("hasCustomer")));
+    }
+
+    private static IEnumerable<Platform.Animation.Animator> Animators(cus2Animator c) => [c.workerAnim!, c.worker1!, c.worker2!];
+
+    private static SceneObject Walker(World world, string name, Vector2 at)
+    {
+        var o = world.CreateObject(name);
+        o.Position = at;
+        o.AddComponent(new Body());
+        o.AddComponent(new Collider { Size = new Vector2(20f, 20f) });
+        return o;
+    }
+
+    /// <summary>Runs frame by frame until the condition holds; returns the world time then.</summary>
+    internal static float RunUntil(SalesWorld w, Func<bool> condition, float limit)
+    {
+        var end = w.World.Time.Time + limit;
+        while (!condition())
+        {
+            Assert.True(w.World.Time.Time < end, "timed out");
+            w.Frame();
+        }
+
+        return w.World.Time.Time;
+    }
+}

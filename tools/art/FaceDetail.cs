@@ -1,0 +1,10 @@
+namespace Plumwick.Tools.Art;
+
+internal enum FaceDetail
+{
+    None,
+    Freckles,
+    Moustache,
+    Beard,
+    Lashes,
+}
