@@ -24,7 +24,7 @@ public sealed class CountdownManager : Behaviour
     public static CountdownManager? Instance => instance;
 
     /// <summary>The saved key of an effect's last free use, e.g. "PowerupUseTimeDouble_Coins".</summary>
-    public static string UseTimeKey(Core.Powerups.Effect effect) => "PowerupUseTime" + effect;
+    public static string UseTimeKey(Core.Powerups.Effect effect) => SaveKeys.PowerupUseTime(effect);
 
     public override void OnFirstActive()
     {

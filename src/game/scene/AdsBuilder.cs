@@ -39,7 +39,7 @@ public static class AdsBuilder
         var primary = ads.AddComponent(new PrimaryAdNetwork
         {
             fill = Fill(settings, "adsPrimaryFill", world.Services.Log),
-            loadDelaySeconds = NonNegative(settings.GetFloat("adsLoadDelaySeconds", 2f)),
+            loadDelaySeconds = NonNegative(settings.GetFloat("adsLoadDelaySeconds", 4f)),
             videoSeconds = NonNegative(settings.GetFloat("adsVideoSeconds", 5f)),
             overlay = BuildPlayer(playerCanvas, "PrimaryAdPlayer", AdBlue),
         });
@@ -48,7 +48,7 @@ public static class AdsBuilder
         var secondary = ads.AddComponent(new SecondaryAdNetwork
         {
             fill = Fill(settings, "adsSecondaryFill", world.Services.Log),
-            loadDelaySeconds = NonNegative(settings.GetFloat("adsLoadDelaySeconds", 2f)),
+            loadDelaySeconds = NonNegative(settings.GetFloat("adsLoadDelaySeconds", 4f)),
             videoSeconds = NonNegative(settings.GetFloat("adsVideoSeconds", 5f)),
             skipAfterSeconds = NonNegative(settings.GetFloat("adsSkipAfterSeconds", 2f)),
             overlay = BuildPlayer(playerCanvas, "SecondaryAdPlayer", AdOrange),

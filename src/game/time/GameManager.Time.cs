@@ -66,12 +66,12 @@ public partial class GameManager
     /// <summary>Credits the time between the stored "PastTime" and <see cref="currentTime"/>.</summary>
     public void CalculateStartTime()
     {
-        if (!Prefs.HasKey(PastTimeKey))
+        if (!Prefs.HasKey(SaveKeys.PastTime))
         {
             return;
         }
 
-        pastTime = Prefs.GetString(PastTimeKey, "");
+        pastTime = Prefs.GetString(SaveKeys.PastTime, "");
         if (!NetworkTime.TryParse(currentTime, out var now))
         {
             return; // no network at resume: the next successful request decides
@@ -91,7 +91,7 @@ public partial class GameManager
             // fresh time becomes the base so later absences count again.
             timeDiffSeconds = 0;
             Log.Warning($"Network time is {(long)-seconds} s earlier than the saved PastTime; nothing credited.");
-            Prefs.SetString(PastTimeKey, currentTime);
+            Prefs.SetString(SaveKeys.PastTime, currentTime);
             return;
         }
 
@@ -103,7 +103,7 @@ public partial class GameManager
         }
 
         UpdateComebackUI();
-        Prefs.SetString(PastTimeKey, currentTime);
+        Prefs.SetString(SaveKeys.PastTime, currentTime);
     }
 
     /// <summary>The offline credit: 0.4 x the level of equipment 0 x the average income per whole 5 seconds away.</summary>
@@ -166,11 +166,11 @@ public partial class GameManager
         }
 
         pastTime = time;
-        Prefs.SetString(PastTimeKey, time);
+        Prefs.SetString(SaveKeys.PastTime, time);
         CountdownManager.Instance?.ResetTimers();
     }
 
-    private int EquipmentZeroLevel() => Player.Current?.LoadEquipmentLevel(0) ?? Prefs.GetInt("EquipmentSave0", 0);
+    private int EquipmentZeroLevel() => Player.Current?.LoadEquipmentLevel(0) ?? Prefs.GetInt(SaveKeys.EquipmentSave(0), 0);
 
     private static string? DateOf(IWebRequest request) => request.GetResponseHeader("date");
 

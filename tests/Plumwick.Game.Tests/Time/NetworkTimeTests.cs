@@ -19,7 +19,7 @@ public sealed class NetworkTimeTests
     {
         var rig = new TimeRig(prefs =>
         {
-            prefs.SetString(GameManager.PastTimeKey, Date(TimeRig.Noon.AddSeconds(-seconds)));
+            prefs.SetString(SaveKeys.PastTime, Date(TimeRig.Noon.AddSeconds(-seconds)));
             prefs.SetInt("EquipmentSave0", equipmentLevel);
             more?.Invoke(prefs);
         }, maxTime);
@@ -48,7 +48,7 @@ public sealed class NetworkTimeTests
         Assert.Equal(Math.Min(away, 7200), rig.Game.timeDiffSeconds);
         Assert.Equal(window, rig.Game.welcomeBackWindow!.ActiveSelf);
         Assert.Equal(NumberManager.Instance.FormatNumber((float)credit, 0), rig.Game.textWinnings!.Text);
-        Assert.Equal(Date(TimeRig.Noon), rig.Prefs.GetString(GameManager.PastTimeKey));
+        Assert.Equal(Date(TimeRig.Noon), rig.Prefs.GetString(SaveKeys.PastTime));
         Near(Amount(rig.Player.money), rig.Prefs.GetFloat("PlayerMoney") * Math.Pow(1000, rig.Prefs.GetFloat("PlayerMoneyUnit")));
         Assert.True(rig.HasLine(Date(TimeRig.Noon) + " was response"));
     }
@@ -76,7 +76,7 @@ public sealed class NetworkTimeTests
         rig.Resume();
 
         Assert.Equal(0, Amount(rig.Player.money));
-        Assert.False(rig.Prefs.HasKey(GameManager.PastTimeKey));
+        Assert.False(rig.Prefs.HasKey(SaveKeys.PastTime));
         Assert.False(rig.Game.welcomeBackWindow!.ActiveSelf);
     }
 
@@ -91,7 +91,7 @@ public sealed class NetworkTimeTests
         Assert.Equal(0, Amount(rig.Player.money));
         Assert.False(rig.Game.welcomeBackWindow!.ActiveSelf);
         // The fresh time becomes the base, so the next absence counts again.
-        Assert.Equal(Date(TimeRig.Noon), rig.Prefs.GetString(GameManager.PastTimeKey));
+        Assert.Equal(Date(TimeRig.Noon), rig.Prefs.GetString(SaveKeys.PastTime));
         Assert.True(rig.HasLine(LogLevel.Warning, "earlier than the saved PastTime"));
     }
 
@@ -104,7 +104,7 @@ public sealed class NetworkTimeTests
         var before = Date(TimeRig.Noon.AddHours(-1));
         using var rig = new TimeRig(prefs =>
         {
-            prefs.SetString(GameManager.PastTimeKey, before);
+            prefs.SetString(SaveKeys.PastTime, before);
             prefs.SetInt("EquipmentSave0", 3);
         }, timeUrl: answer == "absent" ? TimeServer.AbsentUrl() : null);
         rig.Clock.AnswerAt(TimeRig.Noon);
@@ -127,7 +127,7 @@ public sealed class NetworkTimeTests
 
         Assert.Equal(0, Amount(rig.Player.money));
         Assert.False(rig.Game.welcomeBackWindow!.ActiveSelf);
-        Assert.Equal(before, rig.Prefs.GetString(GameManager.PastTimeKey));
+        Assert.Equal(before, rig.Prefs.GetString(SaveKeys.PastTime));
     }
 
     [Theory]
@@ -137,7 +137,7 @@ public sealed class NetworkTimeTests
     {
         using var rig = new TimeRig(prefs =>
         {
-            prefs.SetString(GameManager.PastTimeKey, saved);
+            prefs.SetString(SaveKeys.PastTime, saved);
             prefs.SetInt("EquipmentSave0", 3);
         });
         rig.Clock.AnswerAt(TimeRig.Noon);
@@ -182,7 +182,7 @@ public sealed class NetworkTimeTests
         rig.Settle();
         Assert.Equal(1, rig.Clock.Requests);
         Assert.Equal(Date(TimeRig.Noon), rig.Game.pastTime);
-        Assert.Equal(Date(TimeRig.Noon), rig.Prefs.GetString(GameManager.PastTimeKey));
+        Assert.Equal(Date(TimeRig.Noon), rig.Prefs.GetString(SaveKeys.PastTime));
         Assert.Equal(0, rig.Countdown.cooldownTimer[0]);
 
         // An answer without a date changes nothing and leaves the cooldown counts alone.
@@ -191,7 +191,7 @@ public sealed class NetworkTimeTests
         rig.Run(10f);
         rig.Settle();
         Assert.Equal(2, rig.Clock.Requests);
-        Assert.Equal(Date(TimeRig.Noon), rig.Prefs.GetString(GameManager.PastTimeKey));
+        Assert.Equal(Date(TimeRig.Noon), rig.Prefs.GetString(SaveKeys.PastTime));
         Assert.Equal(7, rig.Countdown.cooldownTimer[0]);
 
         // A date header that is no date is refused the same way.
@@ -205,7 +205,7 @@ public sealed class NetworkTimeTests
         rig.Run(10f);
         rig.Settle();
         Assert.Equal(4, rig.Clock.Requests);
-        Assert.Equal(Date(TimeRig.Noon.AddSeconds(30)), rig.Prefs.GetString(GameManager.PastTimeKey));
+        Assert.Equal(Date(TimeRig.Noon.AddSeconds(30)), rig.Prefs.GetString(SaveKeys.PastTime));
     }
 
     [Fact]
@@ -218,10 +218,10 @@ public sealed class NetworkTimeTests
 
         rig.Host.ReportPause(true);
         rig.Host.Step(1, 0f);
-        Assert.False(rig.Prefs.HasKey(GameManager.PastTimeKey));
+        Assert.False(rig.Prefs.HasKey(SaveKeys.PastTime));
         rig.Settle();
 
-        Assert.Equal(Date(TimeRig.Noon), rig.Prefs.GetString(GameManager.PastTimeKey));
+        Assert.Equal(Date(TimeRig.Noon), rig.Prefs.GetString(SaveKeys.PastTime));
         Assert.Equal(Date(TimeRig.Noon), rig.Game.pastTime);
         Assert.True(rig.HasLine("PAUSED"));
     }
@@ -231,7 +231,7 @@ public sealed class NetworkTimeTests
     {
         using var rig = new TimeRig(prefs =>
         {
-            prefs.SetString(GameManager.PastTimeKey, Date(TimeRig.Noon.AddSeconds(-1000)));
+            prefs.SetString(SaveKeys.PastTime, Date(TimeRig.Noon.AddSeconds(-1000)));
             prefs.SetInt("EquipmentSave0", 1);
         }, resumeAtStart: true);
         rig.Clock.AnswerAt(TimeRig.Noon);

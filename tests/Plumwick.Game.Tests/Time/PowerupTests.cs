@@ -28,7 +28,7 @@ public sealed class PowerupTests
         PowerupManager? panel = null;
         using var rig = new TimeRig(prefs =>
         {
-            prefs.SetString(GameManager.PastTimeKey, Date(TimeRig.Noon));
+            prefs.SetString(SaveKeys.PastTime, Date(TimeRig.Noon));
             prefs.SetString(Key(Effect.Double_Coins), Date(TimeRig.Noon.AddSeconds(-sinceUse)));
         }, addMore: world => panel = PowerupPanel.Add(world, 0));
         rig.Clock.AnswerAt(TimeRig.Noon);
@@ -50,7 +50,7 @@ public sealed class PowerupTests
         PowerupManager? panel = null;
         using var rig = new TimeRig(prefs =>
         {
-            prefs.SetString(GameManager.PastTimeKey, Date(TimeRig.Noon));
+            prefs.SetString(SaveKeys.PastTime, Date(TimeRig.Noon));
             prefs.SetString(Key(Effect.Double_Tap), Date(TimeRig.Noon.AddSeconds(-86397)));
         }, addMore: world => panel = PowerupPanel.Add(world, 2));
         rig.Clock.Date = null; // the start-up fetch fails: the frames decide from pastTime
@@ -77,7 +77,7 @@ public sealed class PowerupTests
         PowerupManager? panel = null;
         using var rig = new TimeRig(prefs =>
         {
-            prefs.SetString(GameManager.PastTimeKey, Date(TimeRig.Noon.AddDays(-3)));
+            prefs.SetString(SaveKeys.PastTime, Date(TimeRig.Noon.AddDays(-3)));
             prefs.SetString(Key(Effect.Fast_Forward), Date(TimeRig.Noon.AddDays(-2)));
         }, addMore: world => panel = PowerupPanel.Add(world, 1));
         rig.Clock.AnswerAt(TimeRig.Noon);
@@ -138,7 +138,7 @@ public sealed class PowerupTests
         var effects = new[] { Effect.Double_Coins, Effect.Fast_Forward, Effect.Double_Tap };
         using var rig = new TimeRig(prefs =>
         {
-            prefs.SetString(GameManager.PastTimeKey, Date(TimeRig.Noon));
+            prefs.SetString(SaveKeys.PastTime, Date(TimeRig.Noon));
             for (var i = 0; i < ago.Length; i++)
             {
                 if (ago[i] is { } s)
@@ -242,7 +242,7 @@ public sealed class PowerupTests
     public void AFreeUseAppliesTheEffectAndStoresTheNetworkTimeAfterIt()
     {
         PowerupManager? panel = null;
-        using var rig = new TimeRig(prefs => prefs.SetString(GameManager.PastTimeKey, Date(TimeRig.Noon)),
+        using var rig = new TimeRig(prefs => prefs.SetString(SaveKeys.PastTime, Date(TimeRig.Noon)),
             addMore: world => panel = PowerupPanel.Add(world, 0));
         rig.Clock.AnswerAt(TimeRig.Noon.AddSeconds(2));
         rig.Host.Step(2, 0f);
@@ -309,7 +309,7 @@ public sealed class PowerupTests
         PowerupManager? panel = null;
         using var rig = new TimeRig(prefs =>
         {
-            prefs.SetString(GameManager.PastTimeKey, Date(TimeRig.Noon));
+            prefs.SetString(SaveKeys.PastTime, Date(TimeRig.Noon));
             prefs.SetString(Key(Effect.Double_Tap), Date(TimeRig.Noon.AddMinutes(-10)));
         }, addMore: world => panel = PowerupPanel.Add(world, 2));
         var question = rig.Ads.Popup.text;

@@ -1,3 +1,4 @@
+using Plumwick.Game.Core;
 using Plumwick.Game.PowerupsAndAds;
 using Plumwick.Game.Shop;
 using Plumwick.Game.Tests.Support;
@@ -39,7 +40,7 @@ public sealed class ShopAdsTests
         clock.AnswerAt(TimeRig.Noon);
         using var shop = new ShopFixture(prefs =>
         {
-            prefs.SetString(GameManager.PastTimeKey, NetworkTime.Format(TimeRig.Noon));
+            prefs.SetString(SaveKeys.PastTime, NetworkTime.Format(TimeRig.Noon));
             prefs.SetString("PowerupUseTimeDouble_Coins", NetworkTime.Format(TimeRig.Noon.AddHours(-2)));
         }, Settings(clock, isDebug: true));
         shop.Step(2);
@@ -83,7 +84,7 @@ public sealed class ShopAdsTests
         clock.AnswerAt(TimeRig.Noon);
         using var shop = new ShopFixture(prefs =>
         {
-            prefs.SetString(GameManager.PastTimeKey, NetworkTime.Format(TimeRig.Noon.AddHours(-1)));
+            prefs.SetString(SaveKeys.PastTime, NetworkTime.Format(TimeRig.Noon.AddHours(-1)));
             prefs.SetInt("EquipmentSave0", 2);
             prefs.SetInt("FlavorSave0", 3);
         }, Settings(clock, isDebug: false));
