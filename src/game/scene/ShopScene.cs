@@ -34,6 +34,9 @@ public static class ShopScene
         SettingsMenuBuilder.Build(ctx);
         PromoBuilder.Build(ctx);
         TutorialBuilder.Build(ctx);
+        ExtrasMenuBuilder.Build(ctx);
+        WelcomeBackBuilder.Build(ctx);
+        AdsBuilder.Build(ctx);
         return ctx;
     }
 
