@@ -132,6 +132,7 @@ public sealed class GameManagerTests
     [Theory]
     [InlineData(false, 1f, 1f)]
     [InlineData(true, 0.25f, 0.75f)]
+    [InlineData(true, 0f, 0f)]
     public void The_volume_sliders_are_restored_and_their_change_events_save_the_values(bool saved, float music, float effects)
     {
         var heard = new List<(string Slider, float Value)>();
