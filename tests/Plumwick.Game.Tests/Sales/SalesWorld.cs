@@ -48,7 +48,7 @@ internal sealed class SalesWorld : IDisposable
 
     public ScriptedRandom Random { get; }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host { get; private set; }
 
     public World World => Host.World;
 
@@ -96,6 +96,13 @@ internal sealed class SalesWorld : IDisposable
         }
 
         return list;
+    }
+
+    /// <summary>Starts the scene again on the same store, as after closing and reopening the game.</summary>
+    public void Reopen()
+    {
+        Host = new HeadlessHost(Services, Build);
+        Frame(3);
     }
 
     public void Run(float seconds) => Host.RunFor(seconds);
