@@ -48,9 +48,6 @@ public static class Layout
     public const float RowHeight = 190f;
     public const float RowSpacing = 14f;
 
-    /// <summary>Slide distance of a closed menu: fully below the screen.</summary>
-    public const float MenuHiddenOffset = 1100f;
-
     // Popups: centred windows over a dark overlay.
     public static readonly Vector2 PopupSize = new(900, 700);
     public static RectF Popup => RectF.FromCenter(Centre, PopupSize);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Plumwick.Game.UI;
 using Plumwick.Platform.Rendering;
 using Plumwick.Platform.Scene;
@@ -71,15 +70,4 @@ public sealed class MenuPanel
         Content.Object.GetComponent<ListLayout>()?.Arrange();
         return row;
     }
-
-    /// <summary>A centred note in an empty menu (removed by nothing; builders may hide it).</summary>
-    public TextLabel AddNote(string text)
-    {
-        var label = Widgets.Label(Root, "Note", new RectF(60, 380, Layout.Menu.Width - 120, 200), text, 44f,
-            Widgets.TextBrown.WithAlpha(0.6f));
-        return label;
-    }
-
-    /// <summary>The size of the menu frame.</summary>
-    public static Vector2 Size => new(Layout.Menu.Width, Layout.Menu.Height);
 }

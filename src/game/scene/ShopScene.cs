@@ -29,6 +29,9 @@ public static class ShopScene
         MilestonePanelBuilder.Build(ctx);
         TabBarBuilder.Build(ctx);
         PopupBuilder.Build(ctx);
+        ExtrasMenuBuilder.Build(ctx);
+        WelcomeBackBuilder.Build(ctx);
+        AdsBuilder.Build(ctx);
         return ctx;
     }
 

@@ -45,8 +45,11 @@ public static class TabBarBuilder
             var menu = menus[i];
             var rect = Layout.Tab(i);
             var hit = Widgets.Tinted(ctx.TabBar, name.Replace("Menu", "Tab"), rect, Color.Clear, raycast: true);
-            var iconImage = Widgets.Image(hit.Object, "Icon", new RectF(rect.Width / 2 - 52, 14, 104, 104), icon + "_off", preserveAspect: true);
-            Widgets.Label(hit.Object, "Caption", new RectF(0, 112, rect.Width, 44), title, 30f, bold: true);
+            var highlight = Widgets.Image(hit.Object, "Highlight", new RectF(8, 12, rect.Width - 16, rect.Height - 16), Widgets.Panel);
+            highlight.Tint = Color.FromBytes(0xFF, 0xF8, 0xEC);
+            highlight.Object.SetActive(false);
+            var iconImage = Widgets.Image(hit.Object, "Icon", new RectF(rect.Width / 2 - 50, 16, 100, 100), icon + "_off", preserveAspect: true);
+            Widgets.Label(hit.Object, "Caption", new RectF(0, 106, rect.Width, 40), title, 29f, bold: true);
             var sprites = ctx.World.Sprites;
             var tab = hit.Object.AddComponent(new DisplayTabs
             {
@@ -56,6 +59,7 @@ public static class TabBarBuilder
                 Inactive = sprites.Get(icon + "_off"),
                 isMachine = true,
             });
+            hit.Object.AddComponent(new ActiveTabMarker { tab = tab, highlight = highlight.Object });
             var button = hit.Object.AddComponent(new Button { Target = iconImage });
             button.OnClick.Add(() => Toggle(tab, menu));
             menu.Tab = tab;

@@ -58,15 +58,8 @@ public partial class GameManager : Behaviour
         instance = this;
         StartNetworkTimeLoop();
         UpdateBackground(Prefs.GetInt(SaveKeys.MilestoneLevel, 0));
-        if (bgmSlider is not null)
-        {
-            bgmSlider.Value = Prefs.GetFloat(SaveKeys.GameBGM, SaveKeys.VolumeDefault);
-        }
-
-        if (sfxSlider is not null)
-        {
-            sfxSlider.Value = Prefs.GetFloat(SaveKeys.GameSFX, SaveKeys.VolumeDefault);
-        }
+        Restore(bgmSlider, Prefs.GetFloat(SaveKeys.GameBGM, SaveKeys.VolumeDefault));
+        Restore(sfxSlider, Prefs.GetFloat(SaveKeys.GameSFX, SaveKeys.VolumeDefault));
 
         StartTask(LoadingDelay());
     }
@@ -164,6 +157,25 @@ public partial class GameManager : Behaviour
     }
 
     private Platform.Services.IPreferenceStore Prefs => World.Services.Prefs;
+
+    /// <summary>
+    /// Sets a volume slider as if the player had moved it: its change event always runs once, even when the
+    /// saved value equals the slider's starting value (a saved mute would otherwise never reach the audio).
+    /// </summary>
+    private static void Restore(Slider? slider, float value)
+    {
+        if (slider is null)
+        {
+            return;
+        }
+
+        var before = slider.Value;
+        slider.Value = value;
+        if (slider.Value == before)
+        {
+            slider.OnValueChanged.Invoke(slider.Value);
+        }
+    }
 
     private Platform.Services.ILog Log => World.Services.Log;
 

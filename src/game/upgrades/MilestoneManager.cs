@@ -66,6 +66,12 @@ public sealed class MilestoneManager : Behaviour
         thirdComplete = ReadFlag(prefs.GetString(ThirdClearKey, SaveKeys.MilestoneClearDefault));
         _anim = Object.GetComponent<Animator>();
         level = Player.Instance.milestoneLevel;
+        if (level < 0)
+        {
+            World.Services.Log.Error($"MilestoneManager: saved milestone level {level} is below 0; milestone 0 is shown.");
+            level = 0;
+        }
+
         UpdateMilestoneUI();
         Object.SetActive(false);
     }

@@ -53,6 +53,50 @@ public sealed class GameManagerTests
         Assert.Equal(0f, gm.IncomeIncrease());
     }
 
+    public static TheoryData<int, float[], float> Waits => new()
+    {
+        { 10, [-50f], 5f },
+        { 10, [20f], 12f },
+        { 10, [-30f, -20f, 0f], 5f },
+        { 8, [-100f], 0f },
+        { 4, [10f, 15f, -5f], 4.8f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Waits))]
+    public void The_wait_is_the_base_time_changed_by_the_sum_of_the_equipment_percentages(int baseWait, float[] percentages, float expected)
+    {
+        using var shop = new ShopFixture(settingsJson: $$"""{ "customerBaseWaitTime": {{baseWait}} }""");
+        shop.Step();
+        var panels = Panels(shop);
+        Assert.Equal(EquipmentList.Instance.equipmentList.Count, panels.Count);
+        for (var i = 0; i < panels.Count; i++)
+        {
+            panels[i].waitTimePercentage = i < percentages.Length ? percentages[i] : 0f;
+            panels[i].incomeIncreasePercentage = i < percentages.Length ? -percentages[i] : 0f;
+        }
+
+        Assert.Equal(expected, GameManager.Instance!.WaitTime(), 4);
+        Assert.Equal(-percentages.Sum(), GameManager.Instance.IncomeIncrease(), 4);
+        Assert.Equal(percentages.Sum(), GameManager.Instance.accumulatedWaitTime, 4);
+    }
+
+    [Fact]
+    public void Every_flavor_panel_has_stored_its_income_by_the_end_of_the_first_frame()
+    {
+        using var shop = new ShopFixture();
+        shop.Step();
+
+        // Panels store the current income of an unlocked flavor and the base income of a locked one: no entry
+        // stays zero unless the panels started before the table existed.
+        var flavors = FlavorList.Instance.flavorList;
+        var table = IncomeManager.Instance!.incomes;
+        Assert.All(Enumerable.Range(0, flavors.Count), i => Assert.True(table[i] > 0f || flavors[i].Income == 0, $"flavor {i}"));
+    }
+
+    internal static List<Upgrades.EquipmentManager> Panels(ShopFixture shop)
+        => GameManager.Instance!.equipments!.Children.Select(c => c.GetComponent<Upgrades.EquipmentManager>()).OfType<Upgrades.EquipmentManager>().ToList();
+
     [Theory]
     [InlineData(0)]
     [InlineData(2)]
@@ -88,6 +132,7 @@ public sealed class GameManagerTests
     [Theory]
     [InlineData(false, 1f, 1f)]
     [InlineData(true, 0.25f, 0.75f)]
+    [InlineData(true, 0f, 0f)]
     public void The_volume_sliders_are_restored_and_their_change_events_save_the_values(bool saved, float music, float effects)
     {
         var heard = new List<(string Slider, float Value)>();

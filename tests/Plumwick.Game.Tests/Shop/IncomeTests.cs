@@ -44,6 +44,33 @@ public sealed class IncomeTests
         Assert.True(Relative(expectedMoney, Amount(new BigNumber(shop.Prefs.GetFloat("PlayerMoney", -1f), shop.Prefs.GetFloat("PlayerMoneyUnit", -1f)))) < 1e-5, $"{name}: saved money");
     }
 
+    [Theory]
+    [InlineData(0, 20f, false, 1.2)]
+    [InlineData(2, 20f, false, 1.2)]
+    [InlineData(2, 20f, true, 2.4)]
+    [InlineData(1, -50f, false, 0.5)]
+    public void Prestige_multiplies_the_income_already_raised_by_the_equipment(int prestige, float equipment, bool doubleCoins, double equipmentAndCoins)
+    {
+        using var shop = new ShopFixture(seed: p => p.SetInt("PlayerPrestige", prestige));
+        shop.Step();
+        var panels = GameManagerTests.Panels(shop);
+        foreach (var panel in panels)
+        {
+            panel.incomeIncreasePercentage = 0f;
+        }
+
+        panels[2].incomeIncreasePercentage = equipment / 2;
+        panels[5].incomeIncreasePercentage = equipment / 2;
+        GameManager.Instance!.powerupActivatedDoubleCoins = doubleCoins;
+        Player.Instance.money = new BigNumber(0f, 0f);
+        IncomeManager.Instance!.SaveIncome(1, 300f, 1);
+
+        IncomeManager.Instance.GetIncome(1);
+
+        var expected = 300_000 * (1 + prestige * Multiplier / 100.0) * equipmentAndCoins;
+        Assert.True(Relative(expected, Amount(Player.Instance.money)) < 1e-5, $"money {Player.Instance.money}, expected {expected}");
+    }
+
     [Fact]
     public void The_lifetime_total_saturates_at_the_largest_float()
     {

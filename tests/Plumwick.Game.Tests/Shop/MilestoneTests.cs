@@ -170,6 +170,25 @@ public sealed class MilestoneTests
         Assert.Equal("false", shop.Prefs.GetString("FirstMilestoneClear", "false"));
     }
 
+    [Theory]
+    [InlineData(-3, 0, false)]
+    [InlineData(99, 99, true)]
+    public void A_damaged_saved_level_shows_a_safe_panel_and_sales_still_work(int saved, int shown, bool maxed)
+    {
+        using var shop = new ShopFixture(seed: p => p.SetInt("MilestoneLevel", saved));
+        shop.Step();
+        var mm = MilestoneManager.Instance!;
+
+        IncomeManager.Instance!.SaveIncome(0, 5f, 0);
+        IncomeManager.Instance.GetIncome(0);
+        shop.Step(3);
+
+        Assert.Equal(shown, mm.Level);
+        Assert.Equal(maxed, mm.maxedText!.ActiveSelf);
+        Assert.Equal(5f, Player.Instance.money.Mantissa);
+        Assert.DoesNotContain(shop.Errors, e => e.Contains("failed"));
+    }
+
     [Fact]
     public void The_panel_opens_from_its_tab_and_its_close_button_slides_it_away()
     {

@@ -1,0 +1,222 @@
+using Plumwick.Game.Core;
+using Plumwick.Game.Shop;
+using Plumwick.Game.UI;
+using Plumwick.Platform.Scene;
+using Plumwick.Platform.Services;
+
+namespace Plumwick.Game.LiveOps;
+
+/// <summary>
+/// Fetches the operators' remote values, applies a promotion when they are meant for the running version,
+/// and raises the outdated notice once when they name another version.
+/// </summary>
+public sealed class RemoteConfigManager : Behaviour
+{
+    /// <summary>The setting that holds the address of the remote values.</summary>
+    public const string UrlSetting = "remoteConfigUrl";
+
+    /// <summary>The setting that holds the address of the game's store page.</summary>
+    public const string StorePageSetting = "storePageUrl";
+
+    public const string OutdatedText = "This game is outdated. Go to the App Store to update the game";
+
+    private static RemoteConfigManager? instance;
+
+    private RemoteConfigService? _service;
+    private RuntimeConfig _config = RuntimeConfig.Empty;
+    private Action? _storeListener;
+    private NoInternetPopup? _listenerPopup;
+
+    public bool IsOnPromo;
+    public bool IsPromoShiny;
+    public int PromoInt;
+    public float PromoChance;
+    public string PromoURL = "";
+    public string AppVersion = "";
+    public bool appStoreWindowShown;
+
+    /// <summary>The game sends no attributes with a fetch.</summary>
+    public struct userAttributes
+    {
+    }
+
+    /// <summary>The game sends no attributes with a fetch.</summary>
+    public struct appAttributes
+    {
+    }
+
+    public static RemoteConfigManager? Instance => instance;
+
+    /// <summary>The service the values come from; made from the settings unless the scene gives one.</summary>
+    public RemoteConfigService? Service
+    {
+        get => _service;
+        set => _service = value;
+    }
+
+    public override void OnCreated()
+    {
+        instance = this;
+        _service ??= RemoteConfigService.ForServices(World.Services, UrlSetting);
+        _service.FetchCompleted += ApplyRemoteSettings;
+        Fetch();
+    }
+
+    public override void OnDestroyed()
+    {
+        if (_service is not null)
+        {
+            _service.FetchCompleted -= ApplyRemoteSettings;
+        }
+
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    /// <summary>Starts a new fetch.</summary>
+    public void UpdateRemoteConfig() => Fetch();
+
+    /// <summary>Completion of every fetch.</summary>
+    public void ApplyRemoteSettings(ConfigResponse response)
+    {
+        switch (response.Origin)
+        {
+            case ConfigOrigin.Default:
+                Log.Info("No settings loaded this session; using default values.");
+                break;
+            case ConfigOrigin.Cached:
+                Log.Info("No settings loaded this session; using cached values from a previous session.");
+                break;
+            case ConfigOrigin.Remote:
+                Log.Info("New settings loaded this session; update values accordingly.");
+                _config = response.Config;
+                IsOnPromo = _config.GetBool("IsOnPromo", false);
+                IsPromoShiny = _config.GetBool("IsShiny", false);
+                PromoInt = _config.GetInt("PromoIndex", 0);
+                AppVersion = _config.GetString("AppVersion", "");
+                PromoChance = ClampChance(_config.GetFloat("PromoChance", 0f));
+                PromoURL = _config.GetString("PosterURL", "");
+                UpdateGameInfo();
+                break;
+        }
+    }
+
+    /// <summary>Applies the values read by the last remote fetch.</summary>
+    public void UpdateGameInfo()
+    {
+        var running = World.Services.App.Version;
+        if (string.Equals(AppVersion, running, StringComparison.Ordinal))
+        {
+            var valid = PromoTargetExists();
+            if (GameManager.Instance is { } gm)
+            {
+                if (valid)
+                {
+                    gm.isOnPromo = IsOnPromo;
+                    gm.isShiny = IsPromoShiny;
+                    gm.promoIndex = PromoInt;
+                    gm.promoChance = PromoChance;
+                }
+                else
+                {
+                    // An index the catalogues do not have would spawn nobody, or crash the spawner.
+                    gm.isOnPromo = false;
+                }
+            }
+
+            Log.Error(running + " | " + AppVersion);
+            if (valid && _config.HasKey("PosterURL"))
+            {
+                if (IsWebAddress(PromoURL))
+                {
+                    PromoPopup.Instance?.ShowPromo(PromoURL);
+                }
+                else
+                {
+                    Log.Warning($"Remote config: the poster address '{PromoURL}' is not an http(s) address; no poster.");
+                }
+            }
+        }
+
+        if (!string.Equals(AppVersion, running, StringComparison.Ordinal) && AppVersion.Length > 0 && !appStoreWindowShown)
+        {
+            if (NoInternetPopup.Instance is { } popup)
+            {
+                popup.ShowPopup(OutdatedText);
+                if (popup.yesButton is { } yes)
+                {
+                    _storeListener ??= GoToAppStore;
+                    yes.OnClick.Remove(_storeListener);
+                    yes.OnClick.Add(_storeListener);
+                    _listenerPopup = popup;
+                }
+            }
+
+            appStoreWindowShown = true;
+        }
+    }
+
+    /// <summary>Opens the game's store page, then takes its own action off the message popup's yes button.</summary>
+    public void GoToAppStore()
+    {
+        var url = World.Services.Settings.Has(StorePageSetting) ? World.Services.Settings.GetString(StorePageSetting) : "";
+        if (!World.Services.Browser.OpenUrl(url))
+        {
+            Log.Warning($"Remote config: the store page '{url}' could not be opened.");
+        }
+
+        if (_storeListener is not null && _listenerPopup?.yesButton is { } yes)
+        {
+            yes.OnClick.Remove(_storeListener);
+        }
+
+        _listenerPopup = null;
+    }
+
+    private ILog Log => World.Services.Log;
+
+    private void Fetch()
+    {
+        if (_service is null)
+        {
+            return;
+        }
+
+        _service.FetchConfigs(this, default(userAttributes), default(appAttributes));
+    }
+
+    private float ClampChance(float chance)
+    {
+        var clamped = Math.Clamp(chance, 0f, 100f);
+        if (clamped != chance)
+        {
+            Log.Warning($"Remote config: 'PromoChance' {chance} is outside 0..100; using {clamped}.");
+        }
+
+        return clamped;
+    }
+
+    private bool PromoTargetExists()
+    {
+        if (!IsOnPromo)
+        {
+            return true;
+        }
+
+        var count = IsPromoShiny ? ShinyList.Instance.shinyList.Count : FlavorList.Instance.flavorList.Count;
+        if (PromoInt >= 0 && PromoInt < count)
+        {
+            return true;
+        }
+
+        Log.Warning($"Remote config: 'PromoIndex' {PromoInt} is outside the {(IsPromoShiny ? "shiny" : "flavor")} list (0..{count - 1}); the promotion stays off.");
+        return false;
+    }
+
+    private static bool IsWebAddress(string url)
+        => Uri.TryCreate(url, UriKind.Absolute, out var uri)
+           && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+           && !string.IsNullOrEmpty(uri.Host);
+}

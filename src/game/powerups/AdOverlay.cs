@@ -1,0 +1,101 @@
+using System.Numerics;
+using Plumwick.Platform.Scene;
+using Plumwick.Platform.UI;
+
+namespace Plumwick.Game.PowerupsAndAds;
+
+/// <summary>
+/// The full-screen picture a stand-in ad network plays: headline, artwork, a progress bar with a countdown
+/// line, and close and skip buttons. The network drives it; the scene builds its widgets.
+/// </summary>
+public sealed class AdOverlay : Behaviour
+{
+    public TextLabel? headline;
+    public TextLabel? body;
+    public ImageWidget? picture;
+    public ImageWidget? progressFill;
+    public TextLabel? countdown;
+    public TextLabel? footer;
+    public SceneObject? testBadge;
+    public Button? closeButton;
+    public Button? skipButton;
+
+    private Action? _onClose;
+    private Action? _onSkip;
+    private Vector2 _pictureScale = Vector2.One;
+    private float _time;
+
+    /// <summary>True while an ad is on screen.</summary>
+    public bool IsOpen => Object.ActiveSelf;
+
+    public override void OnCreated()
+    {
+        if (picture is not null)
+        {
+            _pictureScale = picture.Object.LocalScale;
+        }
+    }
+
+    public override void OnFrame()
+    {
+        // A gentle pulse so the "video" visibly plays.
+        _time += World.Time.DeltaTime;
+        if (picture is not null)
+        {
+            var s = 1f + 0.06f * MathF.Sin(_time * 4f);
+            picture.Object.LocalScale = _pictureScale * s;
+        }
+    }
+
+    /// <summary>Shows the overlay; <paramref name="onClose"/> and <paramref name="onSkip"/> run when the player presses those buttons.</summary>
+    public void Open(string headlineText, string bodyText, string footerText, bool test, Action onClose, Action? onSkip = null)
+    {
+        _onClose = onClose;
+        _onSkip = onSkip;
+        _time = 0f;
+        SetText(headline, headlineText);
+        SetText(body, bodyText);
+        SetText(footer, footerText);
+        testBadge?.SetActive(test);
+        SetProgress(0f, "");
+        ShowClose(false);
+        ShowSkip(false);
+        Object.SetActive(true);
+    }
+
+    /// <summary>The progress bar (0..1) and the line under it.</summary>
+    public void SetProgress(float fraction, string text)
+    {
+        if (progressFill is not null)
+        {
+            progressFill.FillAmount = fraction;
+        }
+
+        SetText(countdown, text);
+    }
+
+    public void ShowClose(bool visible) => closeButton?.Object.SetActive(visible);
+
+    public void ShowSkip(bool visible) => skipButton?.Object.SetActive(visible && _onSkip is not null);
+
+    public void Hide()
+    {
+        _onClose = null;
+        _onSkip = null;
+        Object.SetActive(false);
+    }
+
+    /// <summary>The close button's handler.</summary>
+    public void Close() => _onClose?.Invoke();
+
+    /// <summary>The skip button's handler.</summary>
+    public void Skip() => _onSkip?.Invoke();
+
+    private static void SetText(TextLabel? label, string text)
+    {
+        if (label is not null)
+        {
+            label.Text = text;
+        }
+    }
+}

@@ -1,0 +1,85 @@
+using Plumwick.Platform.Animation;
+using Plumwick.Platform.Scene;
+using Plumwick.Platform.UI;
+
+namespace Plumwick.Game.PowerupsAndAds;
+
+/// <summary>Asks whether the player wants to watch an ad for a powerup that is cooling down, and sends the request to the right network.</summary>
+public sealed class AdsPopup : Behaviour
+{
+    public const string MenuTrigger = "menuTrigger";
+
+    private static AdsPopup? instance;
+
+    public TextLabel? text;
+    public Button? button;
+    public Animator? _anim;
+    public Core.Powerups.Effect currentEffect;
+    public int duration;
+
+    /// <summary>Shows the offered powerup's picture.</summary>
+    public ImageWidget? picture;
+
+    public static AdsPopup? Instance => instance;
+
+    public override void OnCreated()
+    {
+        instance = this;
+        _anim = Object.GetComponent<Animator>();
+    }
+
+    public override void OnDestroyed()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    /// <summary>The name the question uses for an effect; empty for a value outside the three.</summary>
+    public static string DisplayName(Core.Powerups.Effect effect) => effect switch
+    {
+        Core.Powerups.Effect.Double_Coins => "Buy 1 Take 1",
+        Core.Powerups.Effect.Fast_Forward => "Time Machine",
+        Core.Powerups.Effect.Double_Tap => "Midas Touch",
+        _ => "",
+    };
+
+    public void PopupWindow(Core.Powerups.Effect effect, int duration)
+    {
+        _anim?.SetTrigger(MenuTrigger);
+        var name = DisplayName(effect);
+        currentEffect = effect;
+        this.duration = duration;
+        if (picture is not null)
+        {
+            foreach (var record in Core.PowerupList.Instance.powerupList)
+            {
+                if (record.effect == effect)
+                {
+                    picture.Sprite = World.Sprites.Get(record.Image);
+                }
+            }
+        }
+
+        if (text is not null)
+        {
+            text.Text = string.Format(System.Globalization.CultureInfo.CurrentCulture, "Do you want to watch ads for {0}", name);
+        }
+    }
+
+    /// <summary>The confirm button: fast forward plays on the secondary network, the others on the primary.</summary>
+    public void OnTap()
+    {
+        if (currentEffect == Core.Powerups.Effect.Fast_Forward)
+        {
+            SecondaryAdsManager.Instance?.ShowRewardedAd();
+        }
+        else
+        {
+            PrimaryAdsManager.Instance?.ShowRewardedVideo(currentEffect, duration);
+        }
+    }
+
+    public void OnClose() => _anim?.SetTrigger(MenuTrigger);
+}

@@ -1,0 +1,124 @@
+using Plumwick.Game.Core;
+using Plumwick.Game.Shop;
+using Plumwick.Game.Time;
+using Plumwick.Platform.Scene;
+using Plumwick.Platform.Tasks;
+
+namespace Plumwick.Game.PowerupsAndAds;
+
+/// <summary>
+/// Counts, per powerup, the whole seconds since the game manager last took a network time, so the cooldowns
+/// advance smoothly between two network-time refreshes.
+/// </summary>
+public sealed class CountdownManager : Behaviour
+{
+    public const int CooldownSeconds = 86400;
+
+    /// <summary>At start only a use younger than this many seconds gets a timer task.</summary>
+    public const int StartupGateSeconds = 10;
+
+    private static CountdownManager? instance;
+
+    public int[] cooldownTimer = Array.Empty<int>();
+
+    public static CountdownManager? Instance => instance;
+
+    /// <summary>The saved key of an effect's last free use, e.g. "PowerupUseTimeDouble_Coins".</summary>
+    public static string UseTimeKey(Core.Powerups.Effect effect) => SaveKeys.PowerupUseTime(effect);
+
+    public override void OnFirstActive()
+    {
+        instance = this;
+        var list = PowerupList.Instance.powerupList;
+        cooldownTimer = new int[list.Count];
+        for (var i = 0; i < list.Count; i++)
+        {
+            var key = UseTimeKey(list[i].effect);
+            if (!World.Services.Prefs.HasKey(key))
+            {
+                break;
+            }
+
+            if (Elapsed(i) is { } elapsed && elapsed.TotalSeconds < StartupGateSeconds)
+            {
+                StartCooldownTimer(i);
+            }
+        }
+    }
+
+    public override void OnDestroyed()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    public override void OnApplicationPause(bool paused)
+    {
+        if (!paused)
+        {
+            ResetTimers();
+        }
+    }
+
+    public void StartCooldownTimer(int index)
+    {
+        if (index >= 0 && index < cooldownTimer.Length)
+        {
+            StartTask(CooldownTimer(index));
+        }
+    }
+
+    public void ResetTimers() => Array.Clear(cooldownTimer);
+
+    /// <summary>The seconds counter of one powerup: ends when the cooldown is over or no use time is stored.</summary>
+    public IEnumerator<object?> CooldownTimer(int index)
+    {
+        while (true)
+        {
+            yield return new WaitSeconds(1f);
+            if (index >= cooldownTimer.Length)
+            {
+                yield break;
+            }
+
+            cooldownTimer[index]++;
+            if (!World.Services.Prefs.HasKey(UseTimeKey(PowerupList.Instance.powerupList[index].effect)))
+            {
+                yield break; // the use time of a fresh use has not arrived
+            }
+
+            // An unknown network time only pauses the decision; the count goes on.
+            if (Elapsed(index) is { } elapsed && elapsed.TotalSeconds >= CooldownSeconds)
+            {
+                yield break;
+            }
+        }
+    }
+
+    /// <summary>(pastTime + the counted seconds) − the stored use time, or null when either time is unknown.</summary>
+    public TimeSpan? Elapsed(int index)
+    {
+        var list = PowerupList.Instance.powerupList;
+        if (index < 0 || index >= list.Count || index >= cooldownTimer.Length)
+        {
+            return null;
+        }
+
+        var key = UseTimeKey(list[index].effect);
+        var prefs = World.Services.Prefs;
+        if (!prefs.HasKey(key))
+        {
+            return null;
+        }
+
+        var pastTime = GameManager.Instance?.pastTime;
+        if (!NetworkTime.TryParse(pastTime, out var now) || !NetworkTime.TryParse(prefs.GetString(key), out var used))
+        {
+            return null;
+        }
+
+        return now.AddSeconds(cooldownTimer[index]) - used;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Plumwick.Game.PowerupsAndAds;
+
+/// <summary>What a placement of the secondary network plays: an interstitial closes freely, a rewarded ad counts down.</summary>
+public enum PlacementKind
+{
+    Interstitial,
+    Rewarded,
+}

@@ -1,0 +1,229 @@
+using System.Globalization;
+using Plumwick.Game.Core;
+using Plumwick.Game.Shop;
+using Plumwick.Game.Time;
+using Plumwick.Game.UI;
+using Plumwick.Platform.Scene;
+using Plumwick.Platform.UI;
+
+namespace Plumwick.Game.PowerupsAndAds;
+
+/// <summary>
+/// One powerup panel: free once per 24 hours of network time, otherwise through a rewarded ad. Shows the
+/// remaining cooldown on its badge and on the indicator next to the extras tab.
+/// </summary>
+public sealed class PowerupManager : Behaviour
+{
+    public const string NoConnectionMessage = "You're not currently connected to the internet. Check your connection and try again";
+
+    public TextLabel? header;
+    public TextLabel? description;
+    public TextLabel? cooldownTimer;
+    public ImageWidget? artwork;
+    public Button? buyButton;
+    public ImageWidget? indicator;
+    public Core.Powerups.Effect effect;
+    public bool powerupAvailable;
+    public int index;
+    public TimeSpan timeDiff;
+
+    /// <summary>The use button's caption: a free use, or an ad while cooling down.</summary>
+    public TextLabel? buyCaption;
+
+    private bool _checking;
+
+    private string UseTimeKey => CountdownManager.UseTimeKey(effect);
+
+    public override void OnFirstActive()
+    {
+        var list = PowerupList.Instance.powerupList;
+        if (index < 0 || index >= list.Count)
+        {
+            Log.Error($"Powerup panel {index} has no catalogue entry.");
+            Enabled = false;
+            return;
+        }
+
+        var record = list[index];
+        SetText(header, record.Name);
+        SetText(description, record.Description);
+        if (artwork is not null)
+        {
+            artwork.Sprite = World.Sprites.Get(record.Image);
+        }
+
+        effect = record.effect;
+        Log.Info("AWAKE");
+        if (!Prefs.HasKey(UseTimeKey))
+        {
+            powerupAvailable = true;
+            return;
+        }
+
+        powerupAvailable = false;
+        if (!NetworkTime.TryParse(Prefs.GetString(UseTimeKey), out _))
+        {
+            // Damaged saved data would keep the powerup locked for ever.
+            Log.Warning($"{UseTimeKey} holds '{Prefs.GetString(UseTimeKey)}', which is not a date; the cooldown is cleared.");
+            Prefs.DeleteKey(UseTimeKey);
+            powerupAvailable = true;
+            return;
+        }
+
+        GameManager.Instance?.StartTask(GameManager.Instance.InternetTime(time =>
+        {
+            if (NetworkTime.Between(Prefs.GetString(UseTimeKey), time) is { } diff && Prefs.HasKey(UseTimeKey))
+            {
+                timeDiff = diff;
+                powerupAvailable = diff.TotalSeconds >= CountdownManager.CooldownSeconds;
+            }
+        }));
+    }
+
+    public override void OnFrame()
+    {
+        var badge = cooldownTimer?.Object.Parent;
+        badge?.SetActive(false);
+        var hasKey = Prefs.HasKey(UseTimeKey);
+        if (powerupAvailable && !hasKey)
+        {
+            SetInteractable(true);
+            SetFill(1f);
+            SetText(buyCaption, "Use");
+            return;
+        }
+
+        if (!hasKey)
+        {
+            return; // a free use whose time has not arrived yet
+        }
+
+        if (Now() is not { } now || !NetworkTime.TryParse(Prefs.GetString(UseTimeKey), out var used))
+        {
+            return; // no network time known yet: decide on a later frame
+        }
+
+        timeDiff = now - used;
+        if (timeDiff.TotalSeconds >= CountdownManager.CooldownSeconds)
+        {
+            powerupAvailable = true;
+            Prefs.DeleteKey(UseTimeKey);
+            return;
+        }
+
+        badge?.SetActive(true);
+        SetText(buyCaption, "Watch ad");
+        var gm = GameManager.Instance;
+        var running = effect switch
+        {
+            Core.Powerups.Effect.Double_Coins => gm?.powerupActivatedDoubleCoins == true,
+            Core.Powerups.Effect.Double_Tap => gm?.powerupActivatedDoubleTap == true,
+            _ => false,
+        };
+        SetInteractable(PrimaryAdsManager.Instance?.IsRewardedLoaded == true && !running);
+        SetFill((float)timeDiff.TotalSeconds / CountdownManager.CooldownSeconds);
+        SetText(cooldownTimer, CooldownLabel(timeDiff));
+    }
+
+    /// <summary>The remaining whole minutes, rounded up, as "HHh:MMm".</summary>
+    public static string CooldownLabel(TimeSpan elapsed)
+    {
+        var minutes = 1440 - (int)elapsed.TotalMinutes;
+        var hours = minutes / 60;
+        minutes -= hours * 60;
+        return string.Format(CultureInfo.InvariantCulture, "{0:00}h:{1:00}m", hours, minutes);
+    }
+
+    /// <summary>The use button: free when ready, otherwise the offer of an ad; needs a connection either way.</summary>
+    public void UsePowerup()
+    {
+        var gm = GameManager.Instance;
+        if (gm is null || _checking)
+        {
+            return; // one check at a time, or a double tap would grant two free uses
+        }
+
+        _checking = true;
+        gm.StartTask(gm.CheckInternetConnection(connected =>
+        {
+            _checking = false;
+            if (IsDestroyed)
+            {
+                return;
+            }
+
+            if (!connected)
+            {
+                NoInternetPopup.Instance?.ShowPopup(NoConnectionMessage);
+                return;
+            }
+
+            var duration = PowerupList.Instance.powerupList[index].PowerupDuration;
+            if (!powerupAvailable)
+            {
+                AdsPopup.Instance?.PopupWindow(effect, duration);
+                return;
+            }
+
+            gm.UsePowerup(effect, duration);
+            CountdownManager.Instance?.StartCooldownTimer(index);
+            powerupAvailable = false;
+            Log.Info(powerupAvailable.ToString());
+            gm.StartTask(gm.InternetTime(time =>
+            {
+                if (!NetworkTime.TryParse(time, out _))
+                {
+                    Log.Warning("No network time after the powerup use; its cooldown is not stored.");
+                    return;
+                }
+
+                Prefs.SetString(UseTimeKey, time!);
+                Log.Info("SAVED " + time);
+            }));
+        }));
+    }
+
+    private DateTimeOffset? Now()
+    {
+        if (!NetworkTime.TryParse(GameManager.Instance?.pastTime, out var past))
+        {
+            return null;
+        }
+
+        var counted = CountdownManager.Instance is { } cm && index < cm.cooldownTimer.Length ? cm.cooldownTimer[index] : 0;
+        return past.AddSeconds(counted);
+    }
+
+    private void SetInteractable(bool on)
+    {
+        if (buyButton is not null && buyButton.Interactable != on)
+        {
+            buyButton.Interactable = on;
+        }
+    }
+
+    private void SetFill(float fill)
+    {
+        // The indicator's picture is the image on its first child.
+        if (indicator is not null && indicator.Object.ChildCount > 0)
+        {
+            var img = indicator.Object.GetChild(0).GetComponent<ImageWidget>();
+            if (img is not null)
+            {
+                img.FillAmount = fill;
+            }
+        }
+    }
+
+    private static void SetText(TextLabel? label, string text)
+    {
+        if (label is not null && label.Text != text)
+        {
+            label.Text = text;
+        }
+    }
+
+    private Platform.Services.IPreferenceStore Prefs => World.Services.Prefs;
+
+    private Platform.Services.ILog Log => World.Services.Log;
+}

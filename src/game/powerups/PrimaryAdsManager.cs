@@ -1,0 +1,101 @@
+using Plumwick.Game.LiveOps;
+using Plumwick.Game.Shop;
+using Plumwick.Platform.Scene;
+
+namespace Plumwick.Game.PowerupsAndAds;
+
+/// <summary>Drives the primary ad network: the banner for the whole game and the rewarded videos for double coins and double tap.</summary>
+public sealed class PrimaryAdsManager : Behaviour
+{
+    private static PrimaryAdsManager? instance;
+
+    public BannerView? bannerView;
+    public RewardedAd? rewardedAd;
+    public string adRewardedIdAndroid = "";
+    public string adRewardedIdIOS = "";
+    public string adRewardedDebug = "";
+    public string adBannerDebug = "";
+    public string adBannerIdAndroid = "";
+    public string adBannerIdIOS = "";
+    public Core.Powerups.Effect effectReward;
+    public int duration;
+    public bool isDebug;
+
+    public static PrimaryAdsManager? Instance => instance;
+
+    /// <summary>Whether the current rewarded video is ready to play (the powerup panels read it every frame).</summary>
+    public bool IsRewardedLoaded => rewardedAd?.IsLoaded() == true;
+
+    public override void OnFirstActive()
+    {
+        adRewardedDebug = PrimaryAdNetwork.SampleRewardedId;
+        adBannerDebug = PrimaryAdNetwork.SampleBannerId;
+        instance = this;
+        if (Network is null)
+        {
+            World.Services.Log.Error("Primary ads: no ad network in the scene.");
+            return;
+        }
+
+        Network.Initialize(() => { });
+        RequestBanner();
+        RequestRewarded();
+    }
+
+    public override void OnDestroyed()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    public void RequestBanner()
+    {
+        if (Network is null)
+        {
+            return;
+        }
+
+        var id = isDebug ? adBannerDebug : adBannerIdAndroid;
+        bannerView = Network.CreateBanner(id);
+        bannerView.LoadAd(AdRequest.Empty);
+    }
+
+    public void RequestRewarded()
+    {
+        if (Network is null)
+        {
+            return;
+        }
+
+        var id = isDebug ? adRewardedDebug : adRewardedIdAndroid;
+        rewardedAd = Network.CreateRewardedAd(id);
+        rewardedAd.LoadAd(AdRequest.Empty);
+        World.Services.Log.Info("REQUESTED");
+        rewardedAd.OnUserEarnedReward += HandleUserEarnedReward;
+    }
+
+    /// <summary>Plays the loaded video for a grant; with none loaded nothing happens.</summary>
+    public void ShowRewardedVideo(Core.Powerups.Effect effect, int duration)
+    {
+        if (rewardedAd is null || !rewardedAd.IsLoaded())
+        {
+            return;
+        }
+
+        rewardedAd.Show();
+        effectReward = effect;
+        this.duration = duration;
+        // The next video loads while this one plays; the one on screen keeps its own subscription.
+        RequestRewarded();
+    }
+
+    public void HandleUserEarnedReward(object? sender, AdReward reward)
+    {
+        GameManager.Instance?.UsePowerup(effectReward, duration);
+        AnalyticsManager.Instance?.LogDynamicEvent("AdsWatched", "RewardType", effectReward.ToString());
+    }
+
+    private PrimaryAdNetwork? Network => PrimaryAdNetwork.Instance;
+}

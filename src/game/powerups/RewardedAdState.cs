@@ -1,0 +1,11 @@
+namespace Plumwick.Game.PowerupsAndAds;
+
+/// <summary>Where a rewarded video of the primary network stands.</summary>
+internal enum RewardedAdState
+{
+    New,
+    Loading,
+    Loaded,
+    FailedToLoad,
+    Shown,
+}

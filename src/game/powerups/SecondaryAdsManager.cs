@@ -1,0 +1,84 @@
+using Plumwick.Game.Shop;
+using Plumwick.Platform.Scene;
+
+namespace Plumwick.Game.PowerupsAndAds;
+
+/// <summary>Drives the secondary ad network: the start-up interstitial and the rewarded ad that grants fast forward.</summary>
+public sealed class SecondaryAdsManager : Behaviour, ISecondaryAdsListener
+{
+    public const string NotReadyMessage = "Interstitial ad not ready at the moment! Please try again later!";
+
+    private static SecondaryAdsManager? instance;
+
+    public string adsIdAndroid = "";
+    public string adsIdIOS = "";
+    public string rewardedId = "";
+    public string interstitialId = "";
+    public bool isTestMode;
+
+    public static SecondaryAdsManager? Instance => instance;
+
+    public override void OnFirstActive()
+    {
+        instance = this;
+        if (Network is null)
+        {
+            World.Services.Log.Error("Secondary ads: no ad network in the scene.");
+            return;
+        }
+
+        Network.AddListener(this);
+        Network.Initialize(adsIdAndroid, isTestMode);
+    }
+
+    public override void OnDestroyed()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    public void ShowInterstitialAd() => ShowPlacement(interstitialId);
+
+    public void ShowRewardedAd() => ShowPlacement(rewardedId);
+
+    public void OnAdsReady(string placementId)
+    {
+    }
+
+    public void OnAdsDidError(string message)
+    {
+    }
+
+    public void OnAdsDidStart(string placementId)
+    {
+    }
+
+    public void OnAdsDidFinish(string placementId, ShowResult result)
+    {
+        World.Services.Log.Info(result.ToString());
+        if (result == ShowResult.Failed)
+        {
+            World.Services.Log.Warning("The ad did not finish due to an error.");
+        }
+        else if (result == ShowResult.Finished && placementId == rewardedId)
+        {
+            GameManager.Instance?.UsePowerup(Core.Powerups.Effect.Fast_Forward, 0);
+        }
+    }
+
+    private void ShowPlacement(string placementId)
+    {
+        if (Network is not null && Network.IsReady(placementId))
+        {
+            Network.Show(placementId);
+        }
+        else
+        {
+            World.Services.Log.Info(NotReadyMessage);
+        }
+    }
+
+    private SecondaryAdNetwork? Network => SecondaryAdNetwork.Instance;
+}

@@ -1,0 +1,186 @@
+using Plumwick.Game.PowerupsAndAds;
+using Plumwick.Platform.Rendering;
+using Plumwick.Platform.Scene;
+using Plumwick.Platform.Services;
+using Plumwick.Platform.UI;
+
+namespace Plumwick.Game.Scene;
+
+/// <summary>
+/// The two stand-in ad networks with their banner and full-screen players, the managers that drive them,
+/// and the ad confirmation popup. Ids, test switches and the networks' behaviour come from the settings.
+/// </summary>
+public static class AdsBuilder
+{
+    /// <summary>The standard banner (320 x 50) at 2.5 canvas pixels per point, centred just above the tab bar.</summary>
+    public static readonly RectF Banner = new((Layout.Width - 800f) / 2f, Layout.TabBar.Y - 125f, 800f, 125f);
+
+    /// <summary>Drawn over every other canvas: an ad covers the whole game.</summary>
+    public const int PlayerSortOrder = 100;
+
+    /// <summary>Under the main canvas: open menus and popups cover the banner, the street does not.</summary>
+    public const int BannerSortOrder = -5;
+
+    private static readonly Color AdOrange = Color.FromBytes(0xF5, 0x9A, 0x2E);
+    private static readonly Color AdBlue = Color.FromBytes(0x3E, 0x8E, 0xE8);
+    private static readonly Color TestGrey = Color.FromBytes(0x8A, 0x86, 0x94);
+
+    public static void Build(ShopContext ctx)
+    {
+        var world = ctx.World;
+        var settings = ctx.Settings;
+        var ads = world.CreateObject("Ads");
+
+        var bannerCanvas = ads.CreateChild("BannerCanvas");
+        bannerCanvas.AddComponent(new Canvas { SortOrder = BannerSortOrder });
+        var playerCanvas = ads.CreateChild("PlayerCanvas");
+        playerCanvas.AddComponent(new Canvas { SortOrder = PlayerSortOrder });
+
+        var primary = ads.AddComponent(new PrimaryAdNetwork
+        {
+            fill = Fill(settings, "adsPrimaryFill", world.Services.Log),
+            loadDelaySeconds = NonNegative(settings.GetFloat("adsLoadDelaySeconds", 4f)),
+            videoSeconds = NonNegative(settings.GetFloat("adsVideoSeconds", 5f)),
+            overlay = BuildPlayer(playerCanvas, "PrimaryAdPlayer", AdBlue),
+        });
+        BuildBanner(bannerCanvas, primary);
+
+        var secondary = ads.AddComponent(new SecondaryAdNetwork
+        {
+            fill = Fill(settings, "adsSecondaryFill", world.Services.Log),
+            loadDelaySeconds = NonNegative(settings.GetFloat("adsLoadDelaySeconds", 4f)),
+            videoSeconds = NonNegative(settings.GetFloat("adsVideoSeconds", 5f)),
+            skipAfterSeconds = NonNegative(settings.GetFloat("adsSkipAfterSeconds", 2f)),
+            overlay = BuildPlayer(playerCanvas, "SecondaryAdPlayer", AdOrange),
+        });
+
+        ads.AddComponent(new PrimaryAdsManager
+        {
+            adRewardedIdAndroid = settings.GetString("adRewardedIdAndroid"),
+            adRewardedIdIOS = settings.GetString("adRewardedIdIOS"),
+            adBannerIdAndroid = settings.GetString("adBannerIdAndroid"),
+            adBannerIdIOS = settings.GetString("adBannerIdIOS"),
+            isDebug = settings.GetBool("isDebug"),
+        });
+        var manager = ads.AddComponent(new SecondaryAdsManager
+        {
+            adsIdAndroid = settings.GetString("adsIdAndroid"),
+            adsIdIOS = settings.GetString("adsIdIOS"),
+            rewardedId = settings.GetString("rewardedId"),
+            interstitialId = settings.GetString("interstitialId"),
+            isTestMode = settings.GetBool("isTestMode"),
+        });
+
+        // The account's placements, as the network's dashboard would hold them.
+        if (manager.interstitialId.Length > 0)
+        {
+            secondary.placements[manager.interstitialId] = PlacementKind.Interstitial;
+        }
+
+        if (manager.rewardedId.Length > 0)
+        {
+            secondary.placements[manager.rewardedId] = PlacementKind.Rewarded;
+        }
+
+        BuildPopup(ctx.Overlays);
+    }
+
+    private static AdFill Fill(Settings settings, string key, ILog log)
+    {
+        var text = settings.GetString(key, "fill");
+        switch (text.Trim().ToLowerInvariant())
+        {
+            case "fill":
+                return AdFill.Fill;
+            case "nofill":
+            case "no fill":
+                return AdFill.NoFill;
+            case "fail":
+                return AdFill.Fail;
+            default:
+                log.Warning($"Settings: '{key}' is '{text}'; expected fill, nofill or fail. Using fill.");
+                return AdFill.Fill;
+        }
+    }
+
+    private static float NonNegative(float value) => float.IsFinite(value) && value > 0f ? value : 0f;
+
+    private static void BuildBanner(SceneObject canvas, PrimaryAdNetwork network)
+    {
+        var root = Widgets.PanelBox(canvas, "Banner", Banner);
+        root.Tint = Color.White;
+        var o = root.Object;
+        var picture = Widgets.Image(o, "Picture", new RectF(26, 14, 98, 98), "app_icon", preserveAspect: true);
+        var headline = Widgets.Label(o, "Headline", new RectF(140, 14, 450, 50), "", 38f, bold: true, align: TextAlign.MiddleLeft);
+        var body = Widgets.Label(o, "Body", new RectF(140, 62, 450, 50), "", 25f, Widgets.TextBrown.WithAlpha(0.8f), align: TextAlign.MiddleLeft);
+        Widgets.Button(o, "Open", new RectF(606, 24, 172, 78), Widgets.Blue, "Open", () => network.World.Services.Log.Info("Banner ad clicked"), 34f);
+        var badge = Widgets.Tinted(o, "AdBadge", new RectF(-8, -12, 56, 34), AdOrange);
+        Widgets.Label(badge.Object, "Text", new RectF(0, 0, 56, 34), "Ad", 24f, Color.White, bold: true);
+        var test = Widgets.Tinted(o, "TestBadge", new RectF(54, -12, 120, 34), TestGrey);
+        Widgets.Label(test.Object, "Text", new RectF(0, 0, 120, 34), "Test ad", 24f, Color.White, bold: true);
+        network.bannerRoot = o;
+        network.bannerHeadline = headline;
+        network.bannerBody = body;
+        network.bannerPicture = picture;
+        network.bannerTestBadge = test.Object;
+    }
+
+    private static AdOverlay BuildPlayer(SceneObject canvas, string name, Color accent)
+    {
+        var back = Widgets.Tinted(canvas, name, Layout.Screen, new Color(0.06f, 0.05f, 0.09f, 0.96f), raycast: true);
+        var o = back.Object;
+
+        var badge = Widgets.Tinted(o, "AdBadge", new RectF(40, 64, 90, 52), accent);
+        Widgets.Label(badge.Object, "Text", new RectF(0, 0, 90, 52), "Ad", 34f, Color.White, bold: true);
+        var test = Widgets.Tinted(o, "TestBadge", new RectF(144, 64, 170, 52), TestGrey);
+        Widgets.Label(test.Object, "Text", new RectF(0, 0, 170, 52), "Test ad", 32f, Color.White, bold: true);
+
+        var card = Widgets.PanelBox(o, "Card", new RectF(90, 360, 900, 1040));
+        card.Tint = Color.White;
+        var picture = Widgets.Image(card.Object, "Picture", new RectF(240, 70, 420, 420), "app_icon", preserveAspect: true);
+        var headline = Widgets.Label(card.Object, "Headline", new RectF(50, 540, 800, 100), "", 66f, bold: true);
+        var body = Widgets.Label(card.Object, "Body", new RectF(70, 650, 760, 150), "", 44f, Widgets.TextBrown.WithAlpha(0.85f));
+        Widgets.Button(card.Object, "Install", new RectF(250, 850, 400, 130), Widgets.Green, "Install", null, 52f);
+
+        var barBack = Widgets.Image(o, "Progress", new RectF(140, 1470, 800, 44), "bar_bg");
+        var fill = Widgets.Image(barBack.Object, "Fill", new RectF(0, 0, 800, 44), "bar_fill");
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        var countdown = Widgets.Label(o, "Countdown", new RectF(90, 1530, 900, 70), "", 44f, Color.White, bold: true);
+
+        var overlay = o.AddComponent(new AdOverlay
+        {
+            headline = headline,
+            body = body,
+            picture = picture,
+            progressFill = fill,
+            countdown = countdown,
+            footer = Widgets.Label(o, "Footer", new RectF(40, 1830, 1000, 50), "", 28f, Color.White.WithAlpha(0.55f)),
+            testBadge = test.Object,
+        });
+        overlay.closeButton = Widgets.IconButton(o, "CloseButton", new RectF(Layout.Width - 140, 40, 100, 100), "close", overlay.Close);
+        overlay.skipButton = Widgets.Button(o, "SkipButton", new RectF(Layout.Width - 300, 1650, 260, 110), Widgets.Grey, "Skip", overlay.Skip, 46f);
+        return overlay;
+    }
+
+    private static void BuildPopup(SceneObject overlays)
+    {
+        var (_, _, window, anim) = PopupBuilder.Frame(overlays, "AdsPopup");
+        var o = window.Object;
+        var size = Layout.PopupSize;
+        Widgets.Label(o, "Title", new RectF(60, 40, size.X - 120, 90), "Watch an ad?", 62f, bold: true);
+        var picture = Widgets.Image(o, "Picture", new RectF(size.X / 2 - 100, 150, 200, 200), "powerup_fast_forward", preserveAspect: true);
+        var text = Widgets.Label(o, "Text", new RectF(70, 370, size.X - 140, 150), "", 46f);
+        var popup = o.AddComponent(new AdsPopup { text = text, picture = picture, _anim = anim });
+        // Confirming also closes the popup, so it is gone when the ad ends.
+        popup.button = Widgets.Button(o, "WatchButton", new RectF(470, 550, 360, 120), Widgets.Orange, "Watch", () =>
+        {
+            popup.OnTap();
+            popup.OnClose();
+        }, 48f);
+        Widgets.Button(o, "NoButton", new RectF(70, 550, 360, 120), Widgets.Blue, "No, thanks", popup.OnClose, 44f);
+        PopupBuilder.CloseButton(window, popup.OnClose);
+        PopupBuilder.StartClosed(window);
+    }
+
+}

@@ -1,0 +1,70 @@
+using Plumwick.Game.UI;
+using Plumwick.Platform.Animation;
+using Plumwick.Platform.Rendering;
+using Plumwick.Platform.Scene;
+using Plumwick.Platform.UI;
+
+namespace Plumwick.Game.Scene;
+
+/// <summary>The credits window: a text that scrolls by on its own, round and round, and a close button.</summary>
+public static class CreditsBuilder
+{
+    /// <summary>Scrollbar units per second: the whole text passes in 25 seconds.</summary>
+    public const float Speed = 0.04f;
+
+    public static readonly RectF Window = new(90, 330, 900, 1260);
+    public static readonly RectF TextArea = new(50, 150, 800, 960);
+
+    public const string Text =
+        "PLUMWICK\n\nA little drinks shop on a busy street\n\n\n" +
+        "GAME DESIGN\nThe Plumwick team\n\n" +
+        "PROGRAMMING\nEngine, shop, upgrades, powerups,\ndiary, live operations and sound\n\n" +
+        "ART\nCharacters, drinks, shops and the street,\ndrawn for Plumwick\n\n" +
+        "SOUND\nTaps, coins, fanfares and\nthe shop's own little tune\n\n" +
+        "CUSTOMERS\nMilo, Violet, Kenji, Poppy\nand everyone else who drops by\n\n" +
+        "BUILT WITH\n.NET, raylib and SQLite\n\n\n" +
+        "Thank you for playing!\n\n\n";
+
+    /// <summary>Builds the credits window, hidden, under a canvas object.</summary>
+    public static CreditsManager Build(SceneObject canvas)
+    {
+        var root = Widgets.Box(canvas, "Credits", new RectF(0, 0, Layout.Width, Layout.Height)).Object;
+        var overlay = Widgets.Overlay(root, "CreditsOverlay");
+        var window = Widgets.PanelBox(root, "Window", Window).Object;
+        Widgets.Label(window, "Title", new RectF(40, 30, Window.Width - 200, 100), "Credits", 64f, bold: true);
+
+        var scrollObject = window.CreateChild("Scroll");
+        var scroll = scrollObject.AddComponent(new ScrollView { Vertical = true });
+        Widgets.Place(scroll, window, TextArea);
+
+        // Blank space above and below, so the text rolls in from the bottom and out at the top.
+        var contentHeight = TextArea.Height * 3.2f;
+        var content = Widgets.Box(scrollObject, "Content", new RectF(0, 0, TextArea.Width, contentHeight));
+        Widgets.Label(content.Object, "Text", new RectF(0, TextArea.Height, TextArea.Width, contentHeight - 2 * TextArea.Height), Text, 44f);
+        scroll.Content = content;
+        var bar = window.CreateChild("Scrollbar").AddComponent(new Scrollbar { Direction = ScrollDirection.Vertical });
+        Widgets.Place(bar, window, new RectF(TextArea.X + TextArea.Width + 6, TextArea.Y, 10, TextArea.Height));
+        bar.RaycastTarget = false;
+        scroll.VerticalScrollbar = bar;
+
+        var anim = root.AddComponent(new Animator());
+        anim.AddState("Closed", new AnimationClip(0.15f) { AlphaTo = 0f });
+        anim.AddState("Open", new AnimationClip(0.25f) { AlphaFrom = 0f, AlphaTo = 1f, Easing = Easing.EaseOut });
+        anim.AddTransition("Closed", "Open", AnimatorCondition.Trigger("menuTrigger"));
+        anim.AddTransition("Open", "Closed", AnimatorCondition.Trigger("menuTrigger"));
+        var credits = root.AddComponent(new CreditsManager { speed = Speed, scrollBar = bar, _anim = anim });
+
+        var close = Widgets.IconButton(window, "CloseButton", new RectF(Window.Width - 140, 30, 100, 100), "close");
+        close.OnClick.Add(credits.HideCredits);
+        close.OnClick.Add(() =>
+        {
+            // Straight to the closed state: a trigger left pending on a hidden object would close the next opening.
+            anim.Play("Closed");
+            root.SetActive(false);
+        });
+        close.OnClick.Add(PlaySFX.AddTo(close.Object, SFXSelection.Click).PlayTap);
+        overlay.Object.SetSiblingIndex(0);
+        root.SetActive(false);
+        return credits;
+    }
+}

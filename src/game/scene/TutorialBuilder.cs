@@ -1,0 +1,70 @@
+using System.Numerics;
+using Plumwick.Game.UI;
+using Plumwick.Platform.Rendering;
+using Plumwick.Platform.Scene;
+using Plumwick.Platform.UI;
+
+namespace Plumwick.Game.Scene;
+
+/// <summary>The first-start tutorial: three pages to swipe through, page dots and a start button.</summary>
+public static class TutorialBuilder
+{
+    public const int PageCount = 3;
+
+    public static readonly RectF Window = new(60, 200, 960, 1520);
+    public static readonly RectF Pages = new(50, 150, 860, 1120);
+
+    private static readonly (string Sprite, string Caption)[] Content =
+    [
+        ("tutorial_1", "Customers stroll in and buy drinks. Tap the shop to call in more of them!"),
+        ("tutorial_2", "Spend your coins on new flavors and better equipment to earn more with every sale."),
+        ("tutorial_3", "Complete milestones to grow your little stall into the finest shop in town."),
+    ];
+
+    /// <summary>Builds the tutorial under a canvas object; it removes itself when it has been seen.</summary>
+    public static TutorialManager Build(SceneObject canvas)
+    {
+        var root = Widgets.Box(canvas, "Tutorial", new RectF(0, 0, Layout.Width, Layout.Height)).Object;
+        Widgets.Overlay(root, "TutorialOverlay");
+        var window = Widgets.PanelBox(root, "Window", Window).Object;
+        Widgets.Label(window, "Title", new RectF(40, 40, Window.Width - 80, 100), "Welcome to Plumwick!", 64f, bold: true);
+
+        var scrollObject = window.CreateChild("Pages");
+        var scroll = scrollObject.AddComponent(new ScrollView { Horizontal = true, Vertical = false });
+        Widgets.Place(scroll, window, Pages);
+        var content = Widgets.Box(scrollObject, "Content", new RectF(0, 0, Pages.Width * PageCount, Pages.Height));
+        scroll.Content = content;
+        for (var i = 0; i < PageCount; i++)
+        {
+            var page = Widgets.Box(content.Object, "Page" + (i + 1), new RectF(Pages.Width * i, 0, Pages.Width, Pages.Height)).Object;
+            Widgets.Image(page, "Picture", new RectF(70, 0, 720, 900), Content[i].Sprite, preserveAspect: true);
+            Widgets.Label(page, "Caption", new RectF(30, 910, Pages.Width - 60, 200), Content[i].Caption, 46f);
+        }
+
+        var bar = window.CreateChild("Scrollbar").AddComponent(new Scrollbar { Direction = ScrollDirection.Horizontal });
+        Widgets.Place(bar, window, new RectF(Pages.X, Pages.Y + Pages.Height + 6, Pages.Width, 12));
+        bar.RaycastTarget = false;
+        scroll.HorizontalScrollbar = bar;
+
+        var dots = Widgets.Box(window, "Dots", new RectF((Window.Width - 240) / 2, 1330, 240, 80)).Object;
+        var circles = new List<ImageWidget>();
+        for (var i = 0; i < PageCount; i++)
+        {
+            circles.Add(Widgets.Image(dots, "Dot" + (i + 1), new RectF(10 + i * 80, 10, 60, 60), "dot", preserveAspect: true));
+        }
+
+        var start = Widgets.Button(window, "StartButton", new RectF((Window.Width - 440) / 2, 1300, 440, 140), Widgets.Green, "Start!", fontSize: 60f);
+        var tutorial = root.AddComponent(new TutorialManager
+        {
+            scrollBar = bar,
+            startButton = start,
+            pageCircle = circles,
+        });
+        start.OnClick.Add(PlaySFX.AddTo(start.Object, SFXSelection.Click).PlayTap);
+        start.OnClick.Add(tutorial.OnStart);
+        return tutorial;
+    }
+
+    /// <summary>The canvas point in the middle of the pages, where a swipe starts.</summary>
+    public static Vector2 PagesCentre => new(Window.X + Pages.X + Pages.Width / 2, Window.Y + Pages.Y + Pages.Height / 2);
+}

@@ -1,0 +1,85 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Plumwick.Game.Tests.Extras;
+
+/// <summary>
+/// An HTTP server on 127.0.0.1 for the live-ops tests: each path answers with what the test put there;
+/// an unknown path answers 404. Requests are counted per path.
+/// </summary>
+internal sealed class ConfigServer : IDisposable
+{
+    private readonly HttpListener _listener = new();
+    private readonly ConcurrentDictionary<string, (int Status, string Type, byte[] Body)> _routes = new();
+    private readonly ConcurrentDictionary<string, int> _hits = new();
+
+    public ConfigServer()
+    {
+        // HttpListener cannot pick a free port itself; borrow one from the system.
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        Port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
+        _listener.Start();
+        _ = Loop();
+    }
+
+    public int Port { get; }
+
+    public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
+
+    public void Json(string path, string json) => _routes[path] = (200, "application/json", Encoding.UTF8.GetBytes(json));
+
+    public void Bytes(string path, byte[] body, string type = "image/png") => _routes[path] = (200, type, body);
+
+    public void Status(string path, int status) => _routes[path] = (status, "text/plain", Encoding.UTF8.GetBytes("no"));
+
+    public int Hits(string path) => _hits.TryGetValue(path, out var n) ? n : 0;
+
+    public void Dispose()
+    {
+        try
+        {
+            _listener.Stop();
+            _listener.Close();
+        }
+        catch (ObjectDisposedException)
+        {
+        }
+    }
+
+    private async Task Loop()
+    {
+        while (_listener.IsListening)
+        {
+            HttpListenerContext ctx;
+            try
+            {
+                ctx = await _listener.GetContextAsync();
+            }
+            catch (Exception)
+            {
+                return;
+            }
+
+            try
+            {
+                var path = ctx.Request.Url!.AbsolutePath;
+                _hits.AddOrUpdate(path, 1, (_, n) => n + 1);
+                var (status, type, body) = _routes.TryGetValue(path, out var r) ? r : (404, "text/plain", "missing"u8.ToArray());
+                ctx.Response.StatusCode = status;
+                ctx.Response.ContentType = type;
+                ctx.Response.ContentLength64 = body.Length;
+                await ctx.Response.OutputStream.WriteAsync(body);
+                ctx.Response.Close();
+            }
+            catch (Exception)
+            {
+                // The client went away; the next request is served as usual.
+            }
+        }
+    }
+}

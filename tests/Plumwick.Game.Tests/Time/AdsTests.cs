@@ -1,0 +1,213 @@
+using Plumwick.Game.Core;
+using Plumwick.Game.PowerupsAndAds;
+using Plumwick.Platform.Services;
+using Effect = Plumwick.Game.Core.Powerups.Effect;
+
+namespace Plumwick.Game.Tests.Time;
+
+public sealed class AdsTests
+{
+    private static double Amount(BigNumber n) => n.Mantissa * Math.Pow(1000, n.Unit);
+
+    private static (TimeRig Rig, BareAds Ads) Scene(AdFill primary = AdFill.Fill, AdFill secondary = AdFill.Fill, float loadDelay = 1f, bool isDebug = false)
+    {
+        var rig = new TimeRig(primaryFill: primary, secondaryFill: secondary, adLoadDelay: loadDelay, isDebug: isDebug);
+        rig.Host.Step();
+        return (rig, rig.Ads);
+    }
+
+    private static void Press(Platform.UI.Button? button)
+    {
+        Assert.NotNull(button);
+        Assert.True(button.Press(), $"{button.Object.Name} did not take the press");
+    }
+
+    [Theory]
+    [InlineData(Effect.Double_Coins, 30)]
+    [InlineData(Effect.Double_Tap, 20)]
+    public void ARewardedVideoGrantsTheOfferedPowerupWhenItEnds(Effect effect, int duration)
+    {
+        var (rig, ads) = Scene();
+        using var _ = rig;
+        rig.Run(1.1f);
+        Assert.True(ads.PrimaryManager.IsRewardedLoaded);
+
+        ads.Popup.PopupWindow(effect, duration);
+        ads.Popup.OnTap();
+
+        var player = ads.Primary.overlay!;
+        Assert.True(player.IsOpen);
+        Assert.False(ads.PrimaryManager.IsRewardedLoaded); // the next video is loading already
+        rig.Run(1.5f);
+        Assert.False(rig.Game.powerupActivatedDoubleCoins || rig.Game.powerupActivatedDoubleTap);
+        rig.Run(0.6f);
+
+        var on = effect == Effect.Double_Coins ? rig.Game.powerupActivatedDoubleCoins : rig.Game.powerupActivatedDoubleTap;
+        Assert.True(on);
+        Assert.True(player.IsOpen);
+        Press(player.closeButton);
+        rig.Host.Step();
+        Assert.False(player.IsOpen);
+        Assert.True(ads.PrimaryManager.IsRewardedLoaded);
+        Assert.Equal(2, rig.Log.Recent().Count(l => l.Message == "REQUESTED"));
+
+        rig.Run(duration + 0.2f);
+        Assert.False(rig.Game.powerupActivatedDoubleCoins || rig.Game.powerupActivatedDoubleTap);
+    }
+
+    [Fact]
+    public void ClosingAVideoEarlyForfeitsTheReward()
+    {
+        var (rig, ads) = Scene();
+        using var _ = rig;
+        rig.Run(1.1f);
+
+        ads.PrimaryManager.ShowRewardedVideo(Effect.Double_Coins, 30);
+        rig.Run(1f);
+        Press(ads.Primary.overlay!.closeButton);
+        rig.Run(3f);
+
+        Assert.False(rig.Game.powerupActivatedDoubleCoins);
+        Assert.False(ads.Primary.overlay.IsOpen);
+    }
+
+    [Theory]
+    [InlineData(AdFill.NoFill)]
+    [InlineData(AdFill.Fail)]
+    public void APrimaryNetworkWithoutAdsGrantsNothing(AdFill fill)
+    {
+        var (rig, ads) = Scene(primary: fill);
+        using var _ = rig;
+        rig.Run(1.1f);
+
+        Assert.Equal(fill == AdFill.Fail, ads.PrimaryManager.IsRewardedLoaded);
+        ads.PrimaryManager.ShowRewardedVideo(Effect.Double_Tap, 20);
+        rig.Run(3f);
+        if (ads.Primary.overlay!.IsOpen)
+        {
+            Press(ads.Primary.overlay.closeButton);
+            rig.Host.Step();
+        }
+
+        Assert.False(rig.Game.powerupActivatedDoubleTap);
+        Assert.False(ads.Primary.overlay.IsOpen);
+        Assert.Equal(fill == AdFill.NoFill, ads.PrimaryManager.bannerView?.IsShowing == false);
+    }
+
+    [Fact]
+    public void FastForwardPlaysOnTheSecondaryNetworkWithThePopupsDuration()
+    {
+        var (rig, ads) = Scene();
+        using var _ = rig;
+        rig.SetIncomes((2f, 0));
+        rig.Run(1.1f);
+
+        ads.Popup.PopupWindow(Effect.Fast_Forward, 10);
+        ads.Popup.OnTap();
+        var player = ads.Secondary.overlay!;
+        Assert.True(player.IsOpen);
+        Assert.False(ads.Primary.overlay!.IsOpen);
+        rig.Run(2.1f);
+        Assert.Equal(0, Amount(rig.Player.money));
+
+        Press(player.closeButton);
+        rig.Host.Step();
+
+        // 10 minutes of an average of 2 a sale.
+        Assert.Equal(2 * 600, Amount(rig.Player.money), 3);
+        Assert.True(rig.HasLine("Finished"));
+        Assert.False(player.IsOpen);
+    }
+
+    [Fact]
+    public void ASkippedRewardedAdGrantsNothing()
+    {
+        var (rig, ads) = Scene();
+        using var _ = rig;
+        rig.SetIncomes((2f, 0));
+        rig.Run(1.1f);
+        ads.Popup.PopupWindow(Effect.Fast_Forward, 10);
+
+        ads.Popup.OnTap();
+        rig.Run(0.3f);
+        Assert.False(ads.Secondary.overlay!.skipButton!.Object.ActiveSelf);
+        rig.Run(0.4f);
+        Press(ads.Secondary.overlay.skipButton);
+        rig.Run(0.2f);
+
+        Assert.False(ads.Secondary.overlay.IsOpen);
+        Assert.Equal(0, Amount(rig.Player.money));
+        Assert.True(rig.HasLine("Skipped"));
+        Assert.False(rig.HasLine(LogLevel.Warning, "The ad did not finish due to an error."));
+    }
+
+    [Fact]
+    public void AFailedSecondaryAdWarnsAndGrantsNothing()
+    {
+        var (rig, ads) = Scene(secondary: AdFill.Fail);
+        using var _ = rig;
+        rig.SetIncomes((2f, 0));
+        rig.Run(1.1f);
+
+        ads.SecondaryManager.ShowRewardedAd();
+        rig.Run(2.5f);
+        Press(ads.Secondary.overlay!.closeButton);
+        rig.Host.Step();
+
+        Assert.Equal(0, Amount(rig.Player.money));
+        Assert.True(rig.HasLine(LogLevel.Warning, "The ad did not finish due to an error."));
+        Assert.True(rig.HasLine("Failed"));
+    }
+
+    [Fact]
+    public void TheStartUpInterstitialShowsAfterThreeSecondsAndGrantsNothing()
+    {
+        var (rig, ads) = Scene();
+        using var _ = rig;
+        rig.SetIncomes((2f, 0));
+        rig.Run(2.9f);
+        Assert.False(ads.Secondary.overlay!.IsOpen);
+        rig.Run(0.2f);
+        Assert.True(ads.Secondary.overlay.IsOpen);
+        Assert.False(ads.Secondary.overlay.skipButton!.Object.ActiveSelf);
+
+        rig.Run(2.5f);
+        Press(ads.Secondary.overlay.closeButton);
+        rig.Host.Step();
+
+        Assert.True(rig.HasLine("Finished"));
+        Assert.Equal(0, Amount(rig.Player.money));
+        Assert.False(ads.Secondary.overlay.IsOpen);
+    }
+
+    [Theory]
+    [InlineData(AdFill.Fill, 5f)] // still loading at 3 s
+    [InlineData(AdFill.NoFill, 1f)]
+    public void AnInterstitialThatIsNotReadyIsOnlyLogged(AdFill fill, float loadDelay)
+    {
+        var (rig, ads) = Scene(secondary: fill, loadDelay: loadDelay);
+        using var _ = rig;
+
+        rig.Run(3.1f);
+
+        Assert.False(ads.Secondary.overlay!.IsOpen);
+        Assert.True(rig.HasLine(SecondaryAdsManager.NotReadyMessage));
+    }
+
+    [Theory]
+    [InlineData(false, "prod-banner", "prod-rewarded")]
+    [InlineData(true, PrimaryAdNetwork.SampleBannerId, PrimaryAdNetwork.SampleRewardedId)]
+    public void DebugModeUsesTheNetworksSampleIds(bool isDebug, string banner, string rewarded)
+    {
+        var (rig, ads) = Scene(isDebug: isDebug);
+        using var _ = rig;
+
+        Assert.Equal(banner, ads.PrimaryManager.bannerView!.AdUnitId);
+        Assert.Equal(rewarded, ads.PrimaryManager.rewardedAd!.AdUnitId);
+        Assert.Equal(PrimaryAdNetwork.SampleBannerId, ads.PrimaryManager.adBannerDebug);
+        Assert.Equal(PrimaryAdNetwork.SampleRewardedId, ads.PrimaryManager.adRewardedDebug);
+        rig.Run(1.1f);
+        Assert.True(ads.PrimaryManager.bannerView.IsShowing);
+        Assert.True(ads.Primary.bannerRoot!.ActiveSelf);
+    }
+}

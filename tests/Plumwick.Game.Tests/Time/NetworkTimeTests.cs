@@ -1,0 +1,279 @@
+using Plumwick.Game.Core;
+using Plumwick.Game.Shop;
+using Plumwick.Game.Time;
+using Plumwick.Platform.Services;
+using Plumwick.Platform.UI;
+
+namespace Plumwick.Game.Tests.Time;
+
+public sealed class NetworkTimeTests
+{
+    private static string Date(DateTimeOffset t) => NetworkTime.Format(t);
+
+    private static double Amount(BigNumber n) => n.Mantissa * Math.Pow(1000, n.Unit);
+
+    /// <summary>Equal within float precision.</summary>
+    private static void Near(double expected, double actual) => Assert.InRange(actual, expected - Math.Abs(expected) * 1e-5 - 1e-4, expected + Math.Abs(expected) * 1e-5 + 1e-4);
+
+    private static TimeRig AwayFor(double seconds, int equipmentLevel, int maxTime = 7200, Action<IPreferenceStore>? more = null)
+    {
+        var rig = new TimeRig(prefs =>
+        {
+            prefs.SetString(SaveKeys.PastTime, Date(TimeRig.Noon.AddSeconds(-seconds)));
+            prefs.SetInt("EquipmentSave0", equipmentLevel);
+            more?.Invoke(prefs);
+        }, maxTime);
+        rig.Clock.AnswerAt(TimeRig.Noon);
+        rig.Host.Step();
+        return rig;
+    }
+
+    [Theory]
+    [InlineData(4, 2, 0, false)]
+    [InlineData(300, 2, 60, false)]
+    [InlineData(301, 2, 60, true)]
+    [InlineData(304, 2, 60, true)]
+    [InlineData(305, 2, 61, true)]
+    [InlineData(2 * 86400, 2, 1440, true)] // capped at maxTime 7200
+    [InlineData(600, 0, 120, false)] // no equipment 0: no credit, no window
+    public void TimeAwayEarnsPerWholeFiveSecondsAndOpensTheWindowAfterFiveMinutes(int away, int level, int periods, bool window)
+    {
+        using var rig = AwayFor(away, level);
+        rig.SetIncomes((10f, 0));
+
+        rig.Resume();
+
+        var credit = 0.4 * level * 10 * periods;
+        Near(credit, Amount(rig.Player.money));
+        Assert.Equal(Math.Min(away, 7200), rig.Game.timeDiffSeconds);
+        Assert.Equal(window, rig.Game.welcomeBackWindow!.ActiveSelf);
+        Assert.Equal(NumberManager.Instance.FormatNumber((float)credit, 0), rig.Game.textWinnings!.Text);
+        Assert.Equal(Date(TimeRig.Noon), rig.Prefs.GetString(SaveKeys.PastTime));
+        Near(Amount(rig.Player.money), rig.Prefs.GetFloat("PlayerMoney") * Math.Pow(1000, rig.Prefs.GetFloat("PlayerMoneyUnit")));
+        Assert.True(rig.HasLine(Date(TimeRig.Noon) + " was response"));
+    }
+
+    [Fact]
+    public void TheCreditIsInTheUnitOfTheAverageIncome()
+    {
+        using var rig = AwayFor(600, 5);
+        rig.SetIncomes((12f, 1));
+
+        rig.Resume();
+
+        // rate 24 per period, 120 periods: 2880 thousand.
+        Near(2_880_000, Amount(rig.Player.money));
+        Assert.Equal(NumberManager.Instance.FormatNumber(2880f, 1), rig.Game.textWinnings!.Text);
+    }
+
+    [Fact]
+    public void FirstRunCreditsNothingAndSavesNoTime()
+    {
+        using var rig = new TimeRig(prefs => prefs.SetInt("EquipmentSave0", 3));
+        rig.Host.Step();
+        rig.SetIncomes((10f, 0));
+
+        rig.Resume();
+
+        Assert.Equal(0, Amount(rig.Player.money));
+        Assert.False(rig.Prefs.HasKey(SaveKeys.PastTime));
+        Assert.False(rig.Game.welcomeBackWindow!.ActiveSelf);
+    }
+
+    [Fact]
+    public void AClockThatWentBackCreditsNothingAndKeepsTheWindowClosed()
+    {
+        using var rig = AwayFor(-3600, 4);
+        rig.SetIncomes((10f, 0));
+
+        rig.Resume();
+
+        Assert.Equal(0, Amount(rig.Player.money));
+        Assert.False(rig.Game.welcomeBackWindow!.ActiveSelf);
+        // The fresh time becomes the base, so the next absence counts again.
+        Assert.Equal(Date(TimeRig.Noon), rig.Prefs.GetString(SaveKeys.PastTime));
+        Assert.True(rig.HasLine(LogLevel.Warning, "earlier than the saved PastTime"));
+    }
+
+    public static TheoryData<string> FailedAnswers => new() { "no date", "slow", "absent", "not a date" };
+
+    [Theory]
+    [MemberData(nameof(FailedAnswers))]
+    public void WithoutANetworkTimeAtResumeNothingIsCreditedAndPastTimeStays(string answer)
+    {
+        var before = Date(TimeRig.Noon.AddHours(-1));
+        using var rig = new TimeRig(prefs =>
+        {
+            prefs.SetString(SaveKeys.PastTime, before);
+            prefs.SetInt("EquipmentSave0", 3);
+        }, timeUrl: answer == "absent" ? TimeServer.AbsentUrl() : null);
+        rig.Clock.AnswerAt(TimeRig.Noon);
+        if (answer == "no date")
+        {
+            rig.Clock.Date = null;
+        }
+        else if (answer == "slow")
+        {
+            rig.Clock.Delay = TimeSpan.FromSeconds(4); // over the 1.5 s timeout
+        }
+        else if (answer == "not a date")
+        {
+            rig.Clock.Date = "around teatime";
+        }
+
+        rig.Host.Step();
+        rig.SetIncomes((10f, 0));
+        rig.Resume();
+
+        Assert.Equal(0, Amount(rig.Player.money));
+        Assert.False(rig.Game.welcomeBackWindow!.ActiveSelf);
+        Assert.Equal(before, rig.Prefs.GetString(SaveKeys.PastTime));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("garbage")]
+    public void ADamagedPastTimeCreditsNothingWithoutThrowing(string saved)
+    {
+        using var rig = new TimeRig(prefs =>
+        {
+            prefs.SetString(SaveKeys.PastTime, saved);
+            prefs.SetInt("EquipmentSave0", 3);
+        });
+        rig.Clock.AnswerAt(TimeRig.Noon);
+        rig.Host.Step();
+        rig.SetIncomes((10f, 0));
+
+        rig.Resume();
+
+        Assert.Equal(0, Amount(rig.Player.money));
+        Assert.True(rig.HasLine(LogLevel.Warning, "is not a date"));
+        Assert.False(rig.HasLine(LogLevel.Error, "failed"));
+    }
+
+    [Fact]
+    public void WithNoIncomeAtAllTheMoneyStaysAsSaved()
+    {
+        using var rig = AwayFor(3600, 3, more: prefs =>
+        {
+            prefs.SetFloat("PlayerMoney", 12.5f);
+            prefs.SetFloat("TotalIncome", 40f);
+        });
+
+        rig.Resume();
+
+        Near(12.5, Amount(rig.Player.money));
+        Assert.Equal(12.5f, rig.Prefs.GetFloat("PlayerMoney"));
+        Assert.False(float.IsNaN(rig.Prefs.GetFloat("PlayerMoney")));
+    }
+
+    [Fact]
+    public void TheLoopRecordsTheNetworkTimeEveryTenSeconds()
+    {
+        using var rig = new TimeRig();
+        rig.Clock.AnswerAt(TimeRig.Noon);
+        rig.Host.Step();
+        rig.Run(9.8f);
+        rig.Settle();
+        Assert.Equal(0, rig.Clock.Requests);
+
+        rig.Countdown.cooldownTimer[0] = 5;
+        rig.Run(0.3f);
+        rig.Settle();
+        Assert.Equal(1, rig.Clock.Requests);
+        Assert.Equal(Date(TimeRig.Noon), rig.Game.pastTime);
+        Assert.Equal(Date(TimeRig.Noon), rig.Prefs.GetString(SaveKeys.PastTime));
+        Assert.Equal(0, rig.Countdown.cooldownTimer[0]);
+
+        // An answer without a date changes nothing and leaves the cooldown counts alone.
+        rig.Clock.Date = null;
+        rig.Countdown.cooldownTimer[0] = 7;
+        rig.Run(10f);
+        rig.Settle();
+        Assert.Equal(2, rig.Clock.Requests);
+        Assert.Equal(Date(TimeRig.Noon), rig.Prefs.GetString(SaveKeys.PastTime));
+        Assert.Equal(7, rig.Countdown.cooldownTimer[0]);
+
+        // A date header that is no date is refused the same way.
+        rig.Clock.Date = "soon";
+        rig.Run(10f);
+        rig.Settle();
+        Assert.Equal(Date(TimeRig.Noon), rig.Game.pastTime);
+        Assert.True(rig.HasLine(LogLevel.Warning, "'soon'"));
+
+        rig.Clock.AnswerAt(TimeRig.Noon.AddSeconds(30));
+        rig.Run(10f);
+        rig.Settle();
+        Assert.Equal(4, rig.Clock.Requests);
+        Assert.Equal(Date(TimeRig.Noon.AddSeconds(30)), rig.Prefs.GetString(SaveKeys.PastTime));
+    }
+
+    [Fact]
+    public void APauseRecordsTheTimeOnceMoreEvenWhenTheAnswerIsSlow()
+    {
+        using var rig = new TimeRig();
+        rig.Host.Step();
+        rig.Clock.AnswerAt(TimeRig.Noon);
+        rig.Clock.Delay = TimeSpan.FromSeconds(0.5);
+
+        rig.Host.ReportPause(true);
+        rig.Host.Step(1, 0f);
+        Assert.False(rig.Prefs.HasKey(SaveKeys.PastTime));
+        rig.Settle();
+
+        Assert.Equal(Date(TimeRig.Noon), rig.Prefs.GetString(SaveKeys.PastTime));
+        Assert.Equal(Date(TimeRig.Noon), rig.Game.pastTime);
+        Assert.True(rig.HasLine("PAUSED"));
+    }
+
+    [Fact]
+    public void StartUpCreditsTheTimeSinceTheLastRecordedTime()
+    {
+        using var rig = new TimeRig(prefs =>
+        {
+            prefs.SetString(SaveKeys.PastTime, Date(TimeRig.Noon.AddSeconds(-1000)));
+            prefs.SetInt("EquipmentSave0", 1);
+        }, resumeAtStart: true);
+        rig.Clock.AnswerAt(TimeRig.Noon);
+        rig.Clock.Delay = TimeSpan.FromSeconds(0.3); // the table must exist before the answer is used
+        rig.Host.Step();
+        rig.SetIncomes((5f, 0));
+        rig.Settle();
+
+        Assert.Equal(1000, rig.Game.timeDiffSeconds);
+        Near(0.4 * 5 * 200, Amount(rig.Player.money));
+        Assert.True(rig.Game.welcomeBackWindow!.ActiveSelf);
+    }
+
+    public static TheoryData<string, bool> Connectivity => new() { { "up", true }, { "absent", false }, { "slow", false } };
+
+    [Theory]
+    [MemberData(nameof(Connectivity))]
+    public void TheConnectivityCheckAnswersOnce(string server, bool expected)
+    {
+        using var rig = new TimeRig(connectivityUrl: server == "absent" ? TimeServer.AbsentUrl() : null);
+        rig.Network.Delay = server == "slow" ? TimeSpan.FromSeconds(4) : TimeSpan.Zero;
+        rig.Host.Step();
+        var answers = new List<bool>();
+
+        rig.Game.StartTask(rig.Game.CheckInternetConnection(answers.Add));
+        rig.Settle();
+
+        Assert.Equal([expected], answers);
+    }
+
+    [Theory]
+    [InlineData("Tue, 22 Dec 2026 12:00:00 GMT", true)]
+    [InlineData("Tuesday, 22-Dec-26 12:00:00 GMT", true)]
+    [InlineData("", false)]
+    [InlineData("   ", false)]
+    [InlineData("at noon", false)]
+    public void NetworkTimeTextsAreReadAsInstants(string text, bool reads)
+    {
+        Assert.Equal(reads, NetworkTime.TryParse(text, out var t));
+        if (reads)
+        {
+            Assert.Equal(TimeRig.Noon, t);
+        }
+    }
+}

@@ -1,0 +1,33 @@
+using Plumwick.Game.PowerupsAndAds;
+using Plumwick.Platform.Scene;
+using Plumwick.Platform.UI;
+
+namespace Plumwick.Game.Tests.Time;
+
+/// <summary>A bare powerup panel with every widget its manager touches: labels, badge, button and indicator.</summary>
+internal static class PowerupPanel
+{
+    public static PowerupManager Add(World world, int index)
+    {
+        var panel = world.CreateObject("PowerupPanel" + index);
+        var badge = panel.CreateChild("TimerBadge");
+        var indicator = world.CreateObject("Indicator" + index).AddComponent(new ImageWidget());
+        indicator.Object.CreateChild("Fill").AddComponent(new ImageWidget());
+        var manager = panel.AddComponent(new PowerupManager
+        {
+            index = index,
+            header = panel.CreateChild("Header").AddComponent(new TextLabel()),
+            description = panel.CreateChild("Description").AddComponent(new TextLabel()),
+            cooldownTimer = badge.CreateChild("CooldownTimer").AddComponent(new TextLabel()),
+            artwork = panel.CreateChild("Artwork").AddComponent(new ImageWidget()),
+            buyButton = panel.CreateChild("UseButton").AddComponent(new Button()),
+            indicator = indicator,
+        });
+        manager.buyButton!.OnClick.Add(manager.UsePowerup);
+        return manager;
+    }
+
+    public static float Fill(this PowerupManager panel) => panel.indicator!.Object.GetChild(0).GetComponent<ImageWidget>()!.FillAmount;
+
+    public static bool BadgeShown(this PowerupManager panel) => panel.cooldownTimer!.Object.Parent!.ActiveSelf;
+}

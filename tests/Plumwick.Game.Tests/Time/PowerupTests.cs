@@ -1,0 +1,346 @@
+using Plumwick.Game.Core;
+using Plumwick.Game.PowerupsAndAds;
+using Plumwick.Game.Shop;
+using Plumwick.Game.Time;
+using Plumwick.Game.UI;
+using Plumwick.Platform.Services;
+using Plumwick.Platform.UI;
+using Effect = Plumwick.Game.Core.Powerups.Effect;
+
+namespace Plumwick.Game.Tests.Time;
+
+public sealed class PowerupTests
+{
+    private static string Date(DateTimeOffset t) => NetworkTime.Format(t);
+
+    private static string Key(Effect e) => CountdownManager.UseTimeKey(e);
+
+    private static double Amount(BigNumber n) => n.Mantissa * Math.Pow(1000, n.Unit);
+
+    [Theory]
+    [InlineData(0, "24h:00m", 0f)]
+    [InlineData(90, "23h:59m", 90f / 86400)]
+    [InlineData(86370, "00h:01m", 86370f / 86400)]
+    [InlineData(-120, "24h:02m", 0f)]
+    [InlineData(5 * 3600 + 30, "19h:00m", 18030f / 86400)]
+    public void ACoolingPowerupShowsTheRemainingMinutesRoundedUp(int sinceUse, string label, float fill)
+    {
+        PowerupManager? panel = null;
+        using var rig = new TimeRig(prefs =>
+        {
+            prefs.SetString(SaveKeys.PastTime, Date(TimeRig.Noon));
+            prefs.SetString(Key(Effect.Double_Coins), Date(TimeRig.Noon.AddSeconds(-sinceUse)));
+        }, addMore: world => panel = PowerupPanel.Add(world, 0));
+        rig.Clock.AnswerAt(TimeRig.Noon);
+
+        rig.Host.Step(2, 0f);
+
+        Assert.Equal(label, panel!.cooldownTimer!.Text);
+        Assert.True(panel.BadgeShown());
+        Assert.Equal(fill, panel.Fill(), 4);
+        Assert.False(panel.buyButton!.Interactable); // no rewarded ad loaded
+        Assert.True(rig.Prefs.HasKey(Key(Effect.Double_Coins)));
+        Assert.Equal("Double Coins", panel.header!.Text);
+        Assert.True(rig.HasLine("AWAKE"));
+    }
+
+    [Fact]
+    public void TwentyFourHoursAfterTheUseThePowerupIsFreeAgain()
+    {
+        PowerupManager? panel = null;
+        using var rig = new TimeRig(prefs =>
+        {
+            prefs.SetString(SaveKeys.PastTime, Date(TimeRig.Noon));
+            prefs.SetString(Key(Effect.Double_Tap), Date(TimeRig.Noon.AddSeconds(-86397)));
+        }, addMore: world => panel = PowerupPanel.Add(world, 2));
+        rig.Clock.Date = null; // the start-up fetch fails: the frames decide from pastTime
+        rig.Host.Step(2, 0f);
+        Assert.Equal("00h:01m", panel!.cooldownTimer!.Text);
+
+        // The counter carries the clock between two network times.
+        rig.Countdown.StartCooldownTimer(2);
+        rig.Run(2.05f);
+        Assert.True(rig.Prefs.HasKey(Key(Effect.Double_Tap)));
+        rig.Run(1.2f);
+
+        Assert.False(rig.Prefs.HasKey(Key(Effect.Double_Tap)));
+        Assert.True(panel.powerupAvailable);
+        rig.Host.Step(1, 0f);
+        Assert.True(panel.buyButton!.Interactable);
+        Assert.Equal(1f, panel.Fill());
+        Assert.False(panel.BadgeShown());
+    }
+
+    [Fact]
+    public void AStoredUseOlderThanADayIsFreedByTheStartUpTimeFetch()
+    {
+        PowerupManager? panel = null;
+        using var rig = new TimeRig(prefs =>
+        {
+            prefs.SetString(SaveKeys.PastTime, Date(TimeRig.Noon.AddDays(-3)));
+            prefs.SetString(Key(Effect.Fast_Forward), Date(TimeRig.Noon.AddDays(-2)));
+        }, addMore: world => panel = PowerupPanel.Add(world, 1));
+        rig.Clock.AnswerAt(TimeRig.Noon);
+
+        rig.Host.Step();
+        Assert.False(panel!.powerupAvailable);
+        rig.Settle();
+
+        Assert.True(panel.powerupAvailable);
+        Assert.True(panel.timeDiff.TotalSeconds >= 86400);
+    }
+
+    [Fact]
+    public void AUseTimeThatIsNoDateIsClearedAtStart()
+    {
+        PowerupManager? panel = null;
+        using var rig = new TimeRig(prefs => prefs.SetString(Key(Effect.Double_Coins), "yesterday"),
+            addMore: world => panel = PowerupPanel.Add(world, 0));
+
+        rig.Host.Step(2, 0f);
+
+        Assert.True(panel!.powerupAvailable);
+        Assert.False(rig.Prefs.HasKey(Key(Effect.Double_Coins)));
+        Assert.True(panel.buyButton!.Interactable);
+        Assert.True(rig.HasLine(LogLevel.Warning, "'yesterday'"));
+    }
+
+    [Fact]
+    public void AnUnknownPastTimeLeavesTheFrameUndecided()
+    {
+        PowerupManager? panel = null;
+        using var rig = new TimeRig(prefs => prefs.SetString(Key(Effect.Double_Coins), Date(TimeRig.Noon)),
+            addMore: world => panel = PowerupPanel.Add(world, 0));
+        rig.Clock.Date = null;
+
+        rig.Host.Step(3, 0f);
+        rig.Settle();
+
+        Assert.False(panel!.powerupAvailable);
+        Assert.False(panel.BadgeShown());
+        Assert.True(rig.Prefs.HasKey(Key(Effect.Double_Coins)));
+        Assert.False(rig.HasLine(LogLevel.Error, "failed"));
+    }
+
+    public static TheoryData<int?[], int[]> Scans => new()
+    {
+        // Seconds since each use (null: no stored use); the scan stops at the first entry without one.
+        { [5, null, 5], [3, 0, 0] },
+        { [30, 5, null], [0, 3, 0] },
+        { [null, 5, 5], [0, 0, 0] },
+        { [5, 5, 5], [3, 3, 3] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Scans))]
+    public void TheStartUpScanCountsOnlyFreshUsesUpToTheFirstReadyPowerup(int?[] ago, int[] counted)
+    {
+        var effects = new[] { Effect.Double_Coins, Effect.Fast_Forward, Effect.Double_Tap };
+        using var rig = new TimeRig(prefs =>
+        {
+            prefs.SetString(SaveKeys.PastTime, Date(TimeRig.Noon));
+            for (var i = 0; i < ago.Length; i++)
+            {
+                if (ago[i] is { } s)
+                {
+                    prefs.SetString(Key(effects[i]), Date(TimeRig.Noon.AddSeconds(-s)));
+                }
+            }
+        });
+
+        rig.Host.Step(1, 0f);
+        rig.Run(3.05f);
+
+        Assert.Equal(counted, rig.Countdown.cooldownTimer);
+    }
+
+    [Fact]
+    public void DoubleCoinsShowsEveryPosterForItsDuration()
+    {
+        using var rig = new TimeRig();
+        rig.Host.Step();
+        rig.Game.counters[1].SetActive(false);
+
+        rig.Game.UsePowerup(Effect.Double_Coins, 30);
+
+        Assert.True(rig.Game.powerupActivatedDoubleCoins);
+        Assert.All(rig.Game.counters, c => Assert.True(c.FindChild(GameManager.PosterName)!.ActiveSelf));
+        rig.Run(29.9f);
+        Assert.True(rig.Game.powerupActivatedDoubleCoins);
+        rig.Run(0.2f);
+        Assert.False(rig.Game.powerupActivatedDoubleCoins);
+        Assert.All(rig.Game.counters, c => Assert.False(c.FindChild(GameManager.PosterName)!.ActiveSelf));
+        Assert.True(rig.HasLine("Double_Coins"));
+    }
+
+    [Fact]
+    public void ADurationOfZeroTakesTheOneTheAdPopupOffered()
+    {
+        using var rig = new TimeRig();
+        rig.Host.Step();
+        AdsPopup.Instance!.PopupWindow(Effect.Double_Tap, 20);
+        Assert.Equal(20, AdsPopup.Instance.duration);
+
+        rig.Game.UsePowerup(Effect.Double_Tap, 0);
+
+        Assert.True(rig.Game.powerupActivatedDoubleTap);
+        rig.Run(19.9f);
+        Assert.True(rig.Game.powerupActivatedDoubleTap);
+        rig.Run(0.2f);
+        Assert.False(rig.Game.powerupActivatedDoubleTap);
+    }
+
+    [Theory]
+    [InlineData(1, 750_000.0, 750_000.0)]
+    [InlineData(0, 750.0, 750.0)]
+    [InlineData(2, 750_000_000.0, 750_000_000.0)]
+    public void FastForwardCreditsMinutesOfAverageIncomeToMoneyAndLifetimeTotal(int unit, double money, double total)
+    {
+        using var rig = new TimeRig();
+        rig.Host.Step();
+        rig.SetIncomes((2.5f, unit));
+
+        rig.Game.UsePowerup(Effect.Fast_Forward, 5);
+
+        Assert.InRange(Amount(rig.Player.money), money * 0.99999, money * 1.00001);
+        Assert.InRange(rig.Player.totalIncome, total * 0.99999, total * 1.00001);
+        Assert.Equal(rig.Player.totalIncome, rig.Prefs.GetFloat("TotalIncome"));
+    }
+
+    [Fact]
+    public void FastForwardWithNoIncomeAddsNothing()
+    {
+        using var rig = new TimeRig(prefs =>
+        {
+            prefs.SetFloat("PlayerMoney", 3f);
+            prefs.SetFloat("TotalIncome", 100f);
+        });
+        rig.Host.Step();
+
+        rig.Game.FastForward(30);
+
+        Assert.Equal(3f, rig.Player.money.Mantissa);
+        Assert.Equal(100f, rig.Player.totalIncome);
+        Assert.Equal(100f, rig.Prefs.GetFloat("TotalIncome"));
+    }
+
+    [Fact]
+    public void AnUnknownEffectOnlyLogsItsValue()
+    {
+        using var rig = new TimeRig();
+        rig.Host.Step();
+
+        rig.Game.UsePowerup((Effect)7, 30);
+        rig.Run(31f);
+
+        Assert.False(rig.Game.powerupActivatedDoubleCoins || rig.Game.powerupActivatedDoubleTap);
+        Assert.Equal(0, Amount(rig.Player.money));
+        Assert.True(rig.HasLine("7"));
+    }
+
+    [Fact]
+    public void AFreeUseAppliesTheEffectAndStoresTheNetworkTimeAfterIt()
+    {
+        PowerupManager? panel = null;
+        using var rig = new TimeRig(prefs => prefs.SetString(SaveKeys.PastTime, Date(TimeRig.Noon)),
+            addMore: world => panel = PowerupPanel.Add(world, 0));
+        rig.Clock.AnswerAt(TimeRig.Noon.AddSeconds(2));
+        rig.Host.Step(2, 0f);
+        Assert.True(panel!.buyButton!.Interactable);
+
+        // A second press while the connection is checked must not grant a second free use.
+        Assert.True(panel.buyButton.Press());
+        panel.buyButton.Press();
+        rig.Settle();
+
+        Assert.True(rig.Game.powerupActivatedDoubleCoins);
+        Assert.False(panel.powerupAvailable);
+        Assert.Equal(Date(TimeRig.Noon.AddSeconds(2)), rig.Prefs.GetString(Key(Effect.Double_Coins)));
+        Assert.True(rig.HasLine("SAVED " + Date(TimeRig.Noon.AddSeconds(2))));
+        Assert.Single(rig.Log.Recent(), l => l.Message == "Double_Coins");
+        rig.Run(2.05f);
+        Assert.Equal(2, rig.Countdown.cooldownTimer[0]);
+        Assert.Equal("24h:00m", panel.cooldownTimer!.Text);
+    }
+
+    [Fact]
+    public void WhenNoTimeArrivesAfterAFreeUseNothingIsStoredAndThePanelWaits()
+    {
+        PowerupManager? panel = null;
+        using var rig = new TimeRig(addMore: world => panel = PowerupPanel.Add(world, 1));
+        rig.Clock.Date = null;
+        rig.Host.Step();
+        rig.SetIncomes((1f, 0));
+
+        panel!.UsePowerup();
+        rig.Settle();
+
+        Assert.True(rig.Player.money.Mantissa > 0);
+        Assert.False(rig.Prefs.HasKey(Key(Effect.Fast_Forward)));
+        Assert.False(panel.powerupAvailable);
+    }
+
+    [Fact]
+    public void WithoutAConnectionTheMessagePopupShowsAndNothingChanges()
+    {
+        PowerupManager? panel = null;
+        TextLabel? message = null;
+        using var rig = new TimeRig(connectivityUrl: TimeServer.AbsentUrl(), addMore: world =>
+        {
+            panel = PowerupPanel.Add(world, 2);
+            var popup = world.CreateObject("NoInternetPopup");
+            message = popup.CreateChild("Text").AddComponent(new TextLabel());
+            popup.AddComponent(new NoInternetPopup { text = message });
+        });
+        rig.Host.Step();
+
+        panel!.UsePowerup();
+        rig.Settle();
+
+        Assert.Equal(PowerupManager.NoConnectionMessage, message!.Text);
+        Assert.False(rig.Game.powerupActivatedDoubleTap);
+        Assert.True(panel.powerupAvailable);
+        Assert.False(rig.Prefs.HasKey(Key(Effect.Double_Tap)));
+    }
+
+    [Fact]
+    public void DuringACooldownTheUseOffersAnAd()
+    {
+        PowerupManager? panel = null;
+        using var rig = new TimeRig(prefs =>
+        {
+            prefs.SetString(SaveKeys.PastTime, Date(TimeRig.Noon));
+            prefs.SetString(Key(Effect.Double_Tap), Date(TimeRig.Noon.AddMinutes(-10)));
+        }, addMore: world => panel = PowerupPanel.Add(world, 2));
+        var question = rig.Ads.Popup.text;
+        rig.Clock.AnswerAt(TimeRig.Noon);
+        rig.Host.Step();
+        rig.Settle();
+
+        panel!.UsePowerup();
+        rig.Settle();
+
+        Assert.Equal("Do you want to watch ads for Midas Touch", question!.Text);
+        Assert.Equal(Effect.Double_Tap, AdsPopup.Instance!.currentEffect);
+        Assert.Equal(120, AdsPopup.Instance.duration);
+        Assert.False(rig.Game.powerupActivatedDoubleTap);
+    }
+
+    [Theory]
+    [InlineData(Effect.Double_Coins, "Buy 1 Take 1")]
+    [InlineData(Effect.Fast_Forward, "Time Machine")]
+    [InlineData(Effect.Double_Tap, "Midas Touch")]
+    [InlineData((Effect)9, "")]
+    public void TheAdQuestionNamesThePowerup(Effect effect, string name)
+    {
+        using var rig = new TimeRig();
+        rig.Host.Step();
+        var question = rig.Ads.Popup.text;
+
+        AdsPopup.Instance!.PopupWindow(effect, 42);
+
+        Assert.Equal("Do you want to watch ads for " + name, question!.Text);
+        Assert.Equal(effect, AdsPopup.Instance.currentEffect);
+        Assert.Equal(42, AdsPopup.Instance.duration);
+    }
+}

@@ -1,0 +1,100 @@
+using Plumwick.Game.Core;
+using Plumwick.Game.PowerupsAndAds;
+using Plumwick.Game.Shop;
+using Plumwick.Game.Tests.Support;
+using Plumwick.Game.Time;
+using Plumwick.Platform.UI;
+
+namespace Plumwick.Game.Tests.Time;
+
+/// <summary>The powerups and ads in the whole shop scene, with the settings the scene reads.</summary>
+public sealed class ShopAdsTests
+{
+    private static string Settings(TimeServer clock, bool isDebug) => $$"""
+        {
+          "timeSourceUrl": "{{clock.Url}}",
+          "connectivityUrl": "{{clock.Url}}",
+          "requestTimeoutSeconds": 1.5,
+          "isDebug": {{(isDebug ? "true" : "false")}},
+          "adsLoadDelaySeconds": 0.5,
+          "adsVideoSeconds": 1.0,
+          "adsSecondaryFill": "nofill"
+        }
+        """;
+
+    private static void Settle(ShopFixture shop)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(8);
+        do
+        {
+            Thread.Sleep(2);
+            shop.Step(1, 0f);
+        }
+        while (shop.Services.Web.PendingCount > 0 && DateTime.UtcNow < deadline);
+    }
+
+    [Fact]
+    public void ACoolingDoubleCoinsIsGrantedAgainThroughARewardedVideo()
+    {
+        using var clock = new TimeServer();
+        clock.AnswerAt(TimeRig.Noon);
+        using var shop = new ShopFixture(prefs =>
+        {
+            prefs.SetString(SaveKeys.PastTime, NetworkTime.Format(TimeRig.Noon));
+            prefs.SetString("PowerupUseTimeDouble_Coins", NetworkTime.Format(TimeRig.Noon.AddHours(-2)));
+        }, Settings(clock, isDebug: true));
+        shop.Step(2);
+        var panel = shop.Scene.ExtrasMenu.Content.Object.GetChild(0).GetComponent<PowerupManager>()!;
+        shop.Scene.ExtrasMenu.Tab!.OpenSettings();
+        shop.Step(2);
+        Assert.Equal("22h:00m", panel.cooldownTimer!.Text);
+        Assert.False(panel.buyButton!.Interactable); // no video loaded yet
+
+        shop.RunFor(0.6f);
+        Assert.True(panel.buyButton.Interactable);
+        Assert.Equal(PrimaryAdNetwork.SampleRewardedId, PrimaryAdsManager.Instance!.rewardedAd!.AdUnitId);
+        Assert.True(shop.Find("Ads/BannerCanvas/Banner").ActiveSelf);
+        Assert.True(shop.Find("Ads/BannerCanvas/Banner/TestBadge").ActiveSelf);
+
+        Assert.True(panel.buyButton.Press());
+        Settle(shop);
+        Assert.Equal("Do you want to watch ads for Buy 1 Take 1", AdsPopup.Instance!.text!.Text);
+        shop.Step(2);
+        Assert.True(shop.Press("AdsPopup/Window/WatchButton"));
+        Assert.True(shop.IsShown("PrimaryAdPlayer"));
+        shop.RunFor(1.1f);
+
+        Assert.True(GameManager.Instance!.powerupActivatedDoubleCoins);
+        AnalyticsEvents.WaitFor(() => AnalyticsEvents.Read(shop).Any(e => e.Name == "AdsWatched"));
+        var watched = AnalyticsEvents.Read(shop).Single(e => e.Name == "AdsWatched");
+        Assert.Contains(("RewardType", "Double_Coins"), watched.Parameters);
+        Assert.True(shop.Press("PrimaryAdPlayer/CloseButton"));
+        shop.Step();
+        Assert.False(shop.IsShown("PrimaryAdPlayer"));
+
+        // A grant through an ad leaves the cooldown as it was.
+        Assert.Equal(NetworkTime.Format(TimeRig.Noon.AddHours(-2)), shop.Prefs.GetString("PowerupUseTimeDouble_Coins"));
+        Assert.Empty(shop.Errors);
+    }
+
+    [Fact]
+    public void ALongAbsenceOpensTheWelcomeBackWindowInTheScene()
+    {
+        using var clock = new TimeServer();
+        clock.AnswerAt(TimeRig.Noon);
+        using var shop = new ShopFixture(prefs =>
+        {
+            prefs.SetString(SaveKeys.PastTime, NetworkTime.Format(TimeRig.Noon.AddHours(-1)));
+            prefs.SetInt("EquipmentSave0", 2);
+            prefs.SetInt("FlavorSave0", 3);
+        }, Settings(clock, isDebug: false));
+        shop.Step();
+        Settle(shop);
+
+        Assert.True(shop.IsShown("WelcomeBack"));
+        Assert.NotEqual("0", shop.Text("WelcomeBack/Window/Amount/Winnings"));
+        Assert.True(shop.Press("WelcomeBack/Window/CollectButton"));
+        Assert.False(shop.IsShown("WelcomeBack"));
+        Assert.Equal(shop.Services.Settings.GetString("adBannerIdAndroid"), PrimaryAdsManager.Instance!.bannerView!.AdUnitId);
+    }
+}

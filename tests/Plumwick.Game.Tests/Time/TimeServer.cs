@@ -1,0 +1,128 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Plumwick.Game.Tests.Time;
+
+/// <summary>
+/// A tiny HTTP server on loopback that answers every GET with the date header the test chooses, with no
+/// date header at all, or only after a delay. <see cref="AbsentUrl"/> is an address where nothing listens.
+/// </summary>
+internal sealed class TimeServer : IDisposable
+{
+    private readonly TcpListener _listener;
+    private readonly CancellationTokenSource _stop = new();
+    private readonly object _gate = new();
+    private string? _date = "Tue, 22 Dec 2026 10:00:00 GMT";
+    private TimeSpan _delay;
+    private int _requests;
+
+    public TimeServer()
+    {
+        _listener = new TcpListener(IPAddress.Loopback, 0);
+        _listener.Start();
+        Url = $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/";
+        _ = Task.Run(AcceptLoop);
+    }
+
+    public string Url { get; }
+
+    /// <summary>Requests answered (or being answered) so far.</summary>
+    public int Requests => Volatile.Read(ref _requests);
+
+    /// <summary>The next answers carry this date header; null sends none.</summary>
+    public string? Date
+    {
+        get { lock (_gate) { return _date; } }
+        set { lock (_gate) { _date = value; } }
+    }
+
+    /// <summary>How long the server waits before it answers.</summary>
+    public TimeSpan Delay
+    {
+        get { lock (_gate) { return _delay; } }
+        set { lock (_gate) { _delay = value; } }
+    }
+
+    /// <summary>Answers with the header text of an instant.</summary>
+    public void AnswerAt(DateTimeOffset instant) => Date = Game.Time.NetworkTime.Format(instant);
+
+    /// <summary>A loopback address with no server behind it.</summary>
+    public static string AbsentUrl()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return $"http://127.0.0.1:{port}/";
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _listener.Stop();
+    }
+
+    private async Task AcceptLoop()
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            TcpClient client;
+            try
+            {
+                client = await _listener.AcceptTcpClientAsync(_stop.Token);
+            }
+            catch (Exception)
+            {
+                return;
+            }
+
+            _ = Task.Run(() => Answer(client));
+        }
+    }
+
+    private async Task Answer(TcpClient client)
+    {
+        using (client)
+        {
+            try
+            {
+                var stream = client.GetStream();
+                var buffer = new byte[4096];
+                var seen = new StringBuilder();
+                while (!seen.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
+                {
+                    var n = await stream.ReadAsync(buffer, _stop.Token);
+                    if (n == 0)
+                    {
+                        return;
+                    }
+
+                    seen.Append(Encoding.ASCII.GetString(buffer, 0, n));
+                }
+
+                Interlocked.Increment(ref _requests);
+                string? date;
+                TimeSpan delay;
+                lock (_gate)
+                {
+                    date = _date;
+                    delay = _delay;
+                }
+
+                if (delay > TimeSpan.Zero)
+                {
+                    await Task.Delay(delay, _stop.Token);
+                }
+
+                var head = "HTTP/1.1 200 OK\r\n" + (date is null ? "" : $"Date: {date}\r\n") +
+                    "Content-Type: text/plain\r\nContent-Length: 2\r\nConnection: close\r\n\r\nok";
+                await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);
+            }
+            catch (Exception)
+            {
+                // The client gave up (a timeout) or the server is closing.
+            }
+        }
+    }
+}
