@@ -16,6 +16,8 @@ internal static class CommandLine
           --seconds N          game seconds to run headless; prints one JSON line with the figures
           --screenshot FILE    open the window, render --frames frames, save them as a PNG and exit
           --frames N           frames to render before the screenshot (default 30)
+          --log-input          log each mouse or touch press and release in the window, with its window
+                               and canvas point and the widget under it (for checking input by hand or in tests)
           --version            print the version and exit
           --help               print this help and exit
 
@@ -98,6 +100,9 @@ internal static class CommandLine
 
                     o = o with { Frames = frames };
                     break;
+                case "--log-input":
+                    o = o with { LogInput = true };
+                    break;
                 case "--version":
                     o = o with { ShowVersion = true };
                     break;
@@ -109,7 +114,7 @@ internal static class CommandLine
                     return null;
             }
 
-            if (value is not null && arg is "--headless" or "--version" or "--help")
+            if (value is not null && arg is "--headless" or "--log-input" or "--version" or "--help")
             {
                 error = $"{arg} takes no value.";
                 return null;
@@ -131,6 +136,12 @@ internal static class CommandLine
         if (o.Headless && o.Screenshot is not null)
         {
             error = "--screenshot needs the window; it cannot be combined with --headless.";
+            return null;
+        }
+
+        if (o.Headless && o.LogInput)
+        {
+            error = "--log-input needs the window; it cannot be combined with --headless.";
             return null;
         }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Plumwick.Platform.Audio;
@@ -21,6 +22,7 @@ internal sealed class DesktopHost
     private readonly PlatformServices _services;
     private readonly Action<World> _buildScene;
     private bool _pointerDown;
+    private bool _barPressLogged;
     private Vector2 _lastPointer = new(float.NaN);
     private bool _wasFocused;
     private bool _paused;
@@ -31,6 +33,9 @@ internal sealed class DesktopHost
         _services = services;
         _buildScene = buildScene;
     }
+
+    /// <summary>Logs every press and release with its window and canvas point and the widget under it.</summary>
+    public bool LogInput { get; init; }
 
     /// <summary>Runs until the window closes, or for <paramref name="screenshotFrames"/> frames and saves a PNG.</summary>
     public int Run(string? screenshotFile = null, int screenshotFrames = 0)
@@ -194,22 +199,60 @@ internal sealed class DesktopHost
         if (down && !_pointerDown)
         {
             // A press in the letterbox bars is not a press on the game.
-            if (box.InsideCanvas(p))
+            var inside = box.InsideCanvas(p);
+            if (inside)
             {
                 world.Input.Press(p);
                 _pointerDown = true;
             }
+
+            if (LogInput && (inside || !_barPressLogged))
+            {
+                _services.Log.Info($"Input: press at window {Point(window)}, canvas {Point(p)}, {(inside ? "on " + Describe(world.HitTestUi(p)) : "in the letterbox bar (ignored)")}.");
+            }
+
+            // A press held in a bar is one press, not one per frame.
+            _barPressLogged = !inside;
         }
         else if (!down && _pointerDown)
         {
             world.Input.Release(p);
             _pointerDown = false;
+            if (LogInput)
+            {
+                _services.Log.Info($"Input: release at window {Point(window)}, canvas {Point(p)}.");
+            }
         }
         else if (p != _lastPointer && (_pointerDown || box.InsideCanvas(p)))
         {
             world.Input.Move(p);
         }
 
+        if (!down)
+        {
+            _barPressLogged = false;
+        }
+
         _lastPointer = p;
+    }
+
+    private static string Point(Vector2 v) => string.Create(CultureInfo.InvariantCulture, $"({v.X:0.#}, {v.Y:0.#})");
+
+    /// <summary>The widget's path from its root, e.g. 'Root/Hud/TabBar/FlavorTab'.</summary>
+    private static string Describe(SceneObject? hit)
+    {
+        if (hit is null)
+        {
+            return "no widget";
+        }
+
+        var names = new List<string>();
+        for (var o = hit; o is not null; o = o.Parent)
+        {
+            names.Add(o.Name);
+        }
+
+        names.Reverse();
+        return $"'{string.Join('/', names)}'";
     }
 }

@@ -33,10 +33,23 @@ public class CommandLineTests
     [InlineData("--frames is only for --screenshot", "--frames", "3")]
     [InlineData("cannot be combined with --headless", "--headless", "--seconds", "1", "--screenshot", "a.png")]
     [InlineData("--version takes no value", "--version=yes")]
+    [InlineData("--log-input takes no value", "--log-input=yes")]
+    [InlineData("--log-input needs the window", "--headless", "--seconds", "1", "--log-input")]
     public void MistakesAreExplained(string message, params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));
         Assert.Contains(message, error);
+    }
+
+    [Theory]
+    [InlineData("--log-input")]
+    [InlineData("--log-input", "--screenshot", "a.png")]
+    public void LogInputIsASwitchForTheWindow(params string[] args)
+    {
+        var o = CommandLine.Parse(args, out var error);
+        Assert.Null(error);
+        Assert.True(o!.LogInput);
+        Assert.False(CommandLine.Parse([], out _)!.LogInput);
     }
 
     [Fact]
@@ -58,7 +71,7 @@ public class CommandLineTests
 
         var help = ProgramRunner.Run(TimeSpan.FromSeconds(60), "--help");
         Assert.Equal(0, help.ExitCode);
-        foreach (var option in new[] { "--data-dir", "--headless", "--seconds", "--screenshot", "--frames", "--version", "--help" })
+        foreach (var option in new[] { "--data-dir", "--headless", "--seconds", "--screenshot", "--frames", "--log-input", "--version", "--help" })
         {
             Assert.Contains(option, help.Stdout);
         }

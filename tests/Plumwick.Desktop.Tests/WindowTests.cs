@@ -3,8 +3,12 @@ using System.Runtime.InteropServices;
 
 namespace Plumwick.Desktop.Tests;
 
+// Windows opened on one display must not overlap, or a click lands in the wrong one.
+[Collection(Collection)]
 public class WindowTests
 {
+    public const string Collection = "Window";
+
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
 
     [DisplayFact]
@@ -87,7 +91,7 @@ public class WindowTests
         }
     }
 
-    private static string ReadShared(string file)
+    internal static string ReadShared(string file)
     {
         using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         return new StreamReader(stream).ReadToEnd();
