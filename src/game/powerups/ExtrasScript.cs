@@ -34,6 +34,10 @@ public sealed class ExtrasScript : Behaviour
             if (indicators is not null && i < indicators.ChildCount)
             {
                 manager.indicator = indicators.GetChild(i).GetComponent<ImageWidget>();
+                if (indicators.GetChild(i).GetComponent<PowerupIndicator>() is { } follower)
+                {
+                    follower.panel = manager;
+                }
             }
 
             panel.SetActive(true);

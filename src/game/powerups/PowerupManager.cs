@@ -32,6 +32,9 @@ public sealed class PowerupManager : Behaviour
 
     private bool _checking;
 
+    /// <summary>True once the panel has read its catalogue record.</summary>
+    public bool HasStarted { get; private set; }
+
     private string UseTimeKey => CountdownManager.UseTimeKey(effect);
 
     public override void OnFirstActive()
@@ -53,6 +56,7 @@ public sealed class PowerupManager : Behaviour
         }
 
         effect = record.effect;
+        HasStarted = true;
         Log.Info("AWAKE");
         if (!Prefs.HasKey(UseTimeKey))
         {
@@ -123,6 +127,26 @@ public sealed class PowerupManager : Behaviour
         SetInteractable(PrimaryAdsManager.Instance?.IsRewardedLoaded == true && !running);
         SetFill((float)timeDiff.TotalSeconds / CountdownManager.CooldownSeconds);
         SetText(cooldownTimer, CooldownLabel(timeDiff));
+    }
+
+    /// <summary>
+    /// The indicator's fill as the frames would set it (1 when ready), without changing anything; null when
+    /// no network time is known or a use is still pending.
+    /// </summary>
+    public float? CooldownFill()
+    {
+        if (!Prefs.HasKey(UseTimeKey))
+        {
+            return powerupAvailable ? 1f : null;
+        }
+
+        if (Now() is not { } now || !NetworkTime.TryParse(Prefs.GetString(UseTimeKey), out var used))
+        {
+            return null;
+        }
+
+        var seconds = (now - used).TotalSeconds;
+        return seconds >= CountdownManager.CooldownSeconds ? 1f : (float)seconds / CountdownManager.CooldownSeconds;
     }
 
     /// <summary>The remaining whole minutes, rounded up, as "HHh:MMm".</summary>

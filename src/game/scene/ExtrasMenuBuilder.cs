@@ -75,6 +75,7 @@ public static class ExtrasMenuBuilder
             var front = Widgets.Image(back.Object, "Fill", new RectF(0, 0, IndicatorSize, IndicatorSize), list[i].Image, preserveAspect: true);
             front.FillMethod = FillMethod.Radial;
             front.FillAmount = 1f;
+            back.Object.AddComponent(new PowerupIndicator());
         }
 
         return holder;

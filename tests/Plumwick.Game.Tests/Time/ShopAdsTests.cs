@@ -97,4 +97,26 @@ public sealed class ShopAdsTests
         Assert.False(shop.IsShown("WelcomeBack"));
         Assert.Equal(shop.Services.Settings.GetString("adBannerIdAndroid"), PrimaryAdsManager.Instance!.bannerView!.AdUnitId);
     }
+
+    [Fact]
+    public void TheIndicatorsFollowTheCooldownWhileTheExtrasMenuIsClosed()
+    {
+        using var clock = new TimeServer();
+        clock.Date = null;
+        using var shop = new ShopFixture(prefs =>
+        {
+            prefs.SetString(SaveKeys.PastTime, NetworkTime.Format(TimeRig.Noon));
+            prefs.SetString("PowerupUseTimeDouble_Tap", NetworkTime.Format(TimeRig.Noon.AddHours(-18)));
+        }, Settings(clock, isDebug: false));
+        shop.Step(3);
+        Assert.False(shop.IsShown("ExtrasMenu"));
+        var fill = shop.Find("ExtrasIndicators/Indicator2/Fill").GetComponent<ImageWidget>()!;
+        Assert.Equal(0.75f, fill.FillAmount, 3);
+        Assert.Equal(1f, shop.Find("ExtrasIndicators/Indicator0/Fill").GetComponent<ImageWidget>()!.FillAmount);
+
+        GameManager.Instance!.pastTime = NetworkTime.Format(TimeRig.Noon.AddHours(6));
+        shop.Step();
+
+        Assert.Equal(1f, fill.FillAmount);
+    }
 }

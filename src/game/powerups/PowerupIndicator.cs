@@ -1,0 +1,26 @@
+using Plumwick.Platform.Scene;
+using Plumwick.Platform.UI;
+
+namespace Plumwick.Game.PowerupsAndAds;
+
+/// <summary>
+/// Keeps an indicator next to the extras tab moving while the extras menu is closed: the panel that owns it
+/// only runs while its menu is open, and a stale fill would tell the player a ready powerup is still cooling.
+/// </summary>
+public sealed class PowerupIndicator : Behaviour
+{
+    public PowerupManager? panel;
+
+    public override void OnFrame()
+    {
+        if (panel is null || panel.IsDestroyed || panel.IsActiveAndEnabled || !panel.HasStarted)
+        {
+            return;
+        }
+
+        if (panel.CooldownFill() is { } fill && Object.ChildCount > 0 && Object.GetChild(0).GetComponent<ImageWidget>() is { } img)
+        {
+            img.FillAmount = fill;
+        }
+    }
+}
