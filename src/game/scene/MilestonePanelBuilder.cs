@@ -82,7 +82,7 @@ public static class MilestonePanelBuilder
     /// <summary>A flag that pops up over the screen on completion and turns itself off at the animation's end.</summary>
     private static Animator Celebration(ShopContext ctx)
     {
-        var box = Widgets.Box(ctx.Overlays, "MilestoneAnim", RectF.FromCenter(new Vector2(Layout.Width / 2, 700), new Vector2(700, 500)));
+        var box = Widgets.Box(ctx.Overlays, "MilestoneAnim", RectF.FromCenter(new Vector2(Layout.Width / 2, 540), new Vector2(700, 500)));
         var o = box.Object;
         var burst = Widgets.Image(o, "Burst", new RectF(100, 0, 500, 500), "burst", preserveAspect: true);
         burst.Tint = Widgets.Gold.WithAlpha(0.8f);
