@@ -90,6 +90,9 @@ public partial class ClickTests
         {
             prefs.SetInt(SaveKeys.DiaryShinySave(i), 1);
         }
+
+        // A returning player: the first-start tutorial is behind them and does not cover the tabs.
+        prefs.SetInt("FirstTime", 0);
     }
 
     private static void AssertNear(Vector2 expected, Vector2 actual, Fit fit)

@@ -31,16 +31,18 @@ public static class CreditsBuilder
         var root = Widgets.Box(canvas, "Credits", new RectF(0, 0, Layout.Width, Layout.Height)).Object;
         var overlay = Widgets.Overlay(root, "CreditsOverlay");
         var window = Widgets.PanelBox(root, "Window", Window).Object;
-        Widgets.Label(window, "Title", new RectF(40, 30, Window.Width - 200, 100), "Credits", 64f, bold: true);
+        Widgets.Label(window, "Title", new RectF(50, 30, Window.Width - 200, 100), "Credits", 68f, bold: true, align: TextAlign.MiddleLeft);
 
         var scrollObject = window.CreateChild("Scroll");
         var scroll = scrollObject.AddComponent(new ScrollView { Vertical = true });
         Widgets.Place(scroll, window, TextArea);
 
-        // Blank space above and below, so the text rolls in from the bottom and out at the top.
-        var contentHeight = TextArea.Height * 3.2f;
+        // Blank space below the text, so it rolls all the way out at the top before it starts again.
+        const float textHeight = 2100f;
+        var lead = TextArea.Height * 0.25f;
+        var contentHeight = lead + textHeight + TextArea.Height;
         var content = Widgets.Box(scrollObject, "Content", new RectF(0, 0, TextArea.Width, contentHeight));
-        Widgets.Label(content.Object, "Text", new RectF(0, TextArea.Height, TextArea.Width, contentHeight - 2 * TextArea.Height), Text, 44f);
+        Widgets.Label(content.Object, "Text", new RectF(0, lead, TextArea.Width, textHeight), Text, 44f, align: TextAlign.TopCenter);
         scroll.Content = content;
         var bar = window.CreateChild("Scrollbar").AddComponent(new Scrollbar { Direction = ScrollDirection.Vertical });
         Widgets.Place(bar, window, new RectF(TextArea.X + TextArea.Width + 6, TextArea.Y, 10, TextArea.Height));

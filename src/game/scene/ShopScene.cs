@@ -29,6 +29,11 @@ public static class ShopScene
         MilestonePanelBuilder.Build(ctx);
         TabBarBuilder.Build(ctx);
         PopupBuilder.Build(ctx);
+        AudioBuilder.Build(ctx);
+        DiaryBuilder.Build(ctx);
+        SettingsMenuBuilder.Build(ctx);
+        PromoBuilder.Build(ctx);
+        TutorialBuilder.Build(ctx);
         ExtrasMenuBuilder.Build(ctx);
         WelcomeBackBuilder.Build(ctx);
         AdsBuilder.Build(ctx);

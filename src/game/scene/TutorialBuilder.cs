@@ -21,6 +21,14 @@ public static class TutorialBuilder
         ("tutorial_3", "Complete milestones to grow your little stall into the finest shop in town."),
     ];
 
+    /// <summary>Builds the tutorial over the shop, under the message popups.</summary>
+    public static TutorialManager Build(ShopContext ctx)
+    {
+        var tutorial = Build(ctx.Overlays);
+        OverlayOrder.BelowPopups(tutorial.Object);
+        return tutorial;
+    }
+
     /// <summary>Builds the tutorial under a canvas object; it removes itself when it has been seen.</summary>
     public static TutorialManager Build(SceneObject canvas)
     {

@@ -39,6 +39,9 @@ internal sealed class SalesWorld : IDisposable
             Settings = inner.Settings,
         };
         Catalogues.Resources = Services.Resources;
+
+        // The first-start tutorial covers the whole shop; these tests play a returning game.
+        Services.Prefs.SetInt("FirstTime", 0);
         seed?.Invoke(Services.Prefs);
         Host = new HeadlessHost(Services, Build);
         Game.customerBaseWaitTime = waitTime;

@@ -32,6 +32,8 @@ public sealed class ShopFixture : IDisposable
 
         _afterBuild = afterBuild;
         Services = OpenServices();
+        // The first-start tutorial covers the whole shop; a test that wants it seeds "FirstTime" 1.
+        Services.Prefs.SetInt("FirstTime", 0);
         seed?.Invoke(Services.Prefs);
         if (build)
         {

@@ -1,0 +1,208 @@
+using Plumwick.Game.Core;
+using Plumwick.Game.Shop;
+using Plumwick.Game.Upgrades;
+using Plumwick.Platform.Rendering;
+using Plumwick.Platform.Scene;
+using Plumwick.Platform.UI;
+
+namespace Plumwick.Game.Diary;
+
+/// <summary>
+/// The diary's list of characters and its profile view. Its object is the container of the flavor entries:
+/// it holds one child of its own, and the entry of flavor i is child i + 1.
+/// </summary>
+public sealed class DiaryScript : Behaviour
+{
+    public Template? charProfile;
+    public SceneObject? shinyParent;
+    public SceneObject? profile;
+    public TextLabel? name;
+    public TextLabel? description;
+    public TextLabel? flavorName;
+    public TextLabel? totalIncome;
+    public TextLabel? currentIncome;
+    public ImageWidget? characterPicture;
+
+    /// <summary>Shown instead of a head not met yet; without it the head itself is drawn in black.</summary>
+    public Sprite? unmetPicture;
+
+    private readonly List<SceneObject> _shinyEntries = new();
+    private readonly Dictionary<SceneObject, Sprite?> _heads = new();
+    private bool _built;
+    private int _lastFrame = int.MinValue;
+
+    /// <summary>The shiny entries, in catalogue order.</summary>
+    public IReadOnlyList<SceneObject> ShinyEntries => _shinyEntries;
+
+    public override void OnCreated() => Build();
+
+    public override void OnFrame()
+    {
+        // Frame hooks skip hidden objects: a gap in the frame count means the diary has just come back on
+        // screen, and characters met meanwhile must show.
+        var frame = World.Time.FrameCount;
+        if (frame != _lastFrame + 1)
+        {
+            UpdateUI();
+        }
+
+        _lastFrame = frame;
+    }
+
+    /// <summary>Darkens the entries of characters not met yet and makes them not react.</summary>
+    public void UpdateUI()
+    {
+        var player = Player.Current;
+        for (var i = 0; i + 1 < Object.ChildCount; i++)
+        {
+            var met = i == 0 || (player is not null && player.LoadDiary(i) != 0);
+            Mark(Object.GetChild(i + 1), met);
+        }
+
+        for (var j = 0; j < _shinyEntries.Count; j++)
+        {
+            Mark(_shinyEntries[j], player is not null && player.LoadShinyDiary(j) != 0);
+        }
+    }
+
+    /// <summary>Fills and opens the profile of flavor <paramref name="index"/>'s character.</summary>
+    public void ShowProfile(int index)
+    {
+        World.Services.Log.Info(index.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var flavors = FlavorList.Instance.flavorList;
+        if (index < 0 || index >= flavors.Count)
+        {
+            return;
+        }
+
+        var f = flavors[index];
+        Fill(f.CharacterName, f.CharacterDesc, f.Character, index);
+    }
+
+    /// <summary>Fills and opens the profile of shiny <paramref name="index"/>, with its flavor's figures.</summary>
+    public void ShowShinyProfile(int index)
+    {
+        World.Services.Log.Info("shiny " + index.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var shinies = ShinyList.Instance.shinyList;
+        if (index < 0 || index >= shinies.Count)
+        {
+            return;
+        }
+
+        var s = shinies[index];
+        if (s.CharacterReference < 0 || s.CharacterReference >= FlavorList.Instance.flavorList.Count)
+        {
+            return;
+        }
+
+        Fill(s.CharacterName, s.CharacterDesc, s.Character, s.CharacterReference);
+    }
+
+    /// <summary>The sprite that shows a character in full, from its character id.</summary>
+    public static string PictureOf(string character) => character + "_served";
+
+    private void Build()
+    {
+        if (_built || charProfile is null)
+        {
+            return;
+        }
+
+        _built = true;
+        var flavors = FlavorList.Instance.flavorList;
+        for (var i = 0; i < flavors.Count; i++)
+        {
+            var index = i;
+            var entry = NewEntry(Object, flavors[i].CharacterHead, "Entry" + i);
+            entry.button?.OnClick.Add(() => ShowProfile(index));
+        }
+
+        if (shinyParent is not null)
+        {
+            var shinies = ShinyList.Instance.shinyList;
+            for (var j = 0; j < shinies.Count; j++)
+            {
+                var index = j;
+                var entry = NewEntry(shinyParent, shinies[j].CharacterHead, "Shiny" + j);
+                entry.button?.OnClick.Add(() => ShowShinyProfile(index));
+                _shinyEntries.Add(entry.root);
+            }
+        }
+
+        UpdateUI();
+    }
+
+    private (SceneObject root, Button? button) NewEntry(SceneObject parent, string head, string objectName)
+    {
+        var root = charProfile!.Instantiate(parent);
+        root.Name = objectName;
+        root.SetActive(true);
+        Button? button = null;
+        if (root.ChildCount > 0)
+        {
+            button = root.GetChild(0).GetComponent<Button>();
+        }
+
+        if (root.ChildCount > 1 && root.GetChild(1).GetComponent<ImageWidget>() is { } image)
+        {
+            image.Sprite = World.Sprites.Get(head);
+            _heads[root] = image.Sprite;
+        }
+
+        return (root, button);
+    }
+
+    private void Mark(SceneObject entry, bool met)
+    {
+        if (entry.ChildCount > 1 && entry.GetChild(1).GetComponent<ImageWidget>() is { } head)
+        {
+            if (unmetPicture is not null && _heads.TryGetValue(entry, out var own))
+            {
+                head.Sprite = met ? own : unmetPicture;
+                head.Tint = Color.White;
+            }
+            else
+            {
+                head.Tint = met ? Color.White : Color.Black;
+            }
+        }
+
+        if (entry.ChildCount > 0 && entry.GetChild(0).GetComponent<Button>() is { } button)
+        {
+            button.Interactable = met;
+        }
+    }
+
+    private void Fill(string characterName, string characterDesc, string character, int flavorIndex)
+    {
+        var numbers = NumberManager.Instance;
+        var f = FlavorList.Instance.flavorList[flavorIndex];
+        SetText(name, characterName);
+        SetText(flavorName, f.Name);
+        SetText(description, characterDesc);
+
+        var income = IncomeManager.Instance;
+        var mantissa = income is not null && flavorIndex < income.incomes.Length ? income.incomes[flavorIndex] : 0f;
+        var unit = income is not null && flavorIndex < income.incomesUnit.Length ? income.incomesUnit[flavorIndex] : 0;
+        var bonus = PrestigeManager.Instance?.PrestigeMultiplier() ?? 0f;
+        SetText(currentIncome, numbers.FormatNumber(mantissa * (bonus / 100f + 1f), unit));
+
+        var total = Player.Current?.LoadTotalFlavorIncome(flavorIndex) ?? new BigNumber(0f, 0f);
+        SetText(totalIncome, numbers.FormatNumber(total));
+
+        if (characterPicture is not null)
+        {
+            characterPicture.Sprite = World.Sprites.Get(PictureOf(character));
+        }
+
+        profile?.SetActive(true);
+    }
+
+    private static void SetText(TextLabel? label, string text)
+    {
+        if (label is not null)
+        {
+            label.Text = text;
+        }
+    }
+}

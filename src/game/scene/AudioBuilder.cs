@@ -1,0 +1,59 @@
+using Plumwick.Game.Shop;
+using Plumwick.Game.UI;
+using Plumwick.Platform.Audio;
+using Plumwick.Platform.Scene;
+
+namespace Plumwick.Game.Scene;
+
+/// <summary>
+/// The shared sound-effect player, the looping music, and the sounds of the shop itself: a tap on the
+/// shop and each customer's sounds go through the shared player.
+/// </summary>
+public static class AudioBuilder
+{
+    public const string EffectsName = "SFX";
+    public const string MusicName = "Music";
+    public const string MusicClip = "music";
+
+    /// <summary>Builds the players under the managers; runs after the street so the shop's tap can sound.</summary>
+    public static SFXSelection Build(ShopContext ctx)
+    {
+        var (selection, music) = Build(ctx.Managers);
+        ctx.GameManager._bgm = music;
+
+        var tap = ctx.World.Find("ShopTapArea");
+        if (tap?.GetComponent<TapAction>() is { } action)
+        {
+            action.OnTap.Add(PlaySFX.AddTo(tap, SFXSelection.Tap, selection.Object).PlayTap);
+        }
+
+        // The spawner hands this to every customer it creates.
+        if (ctx.World.Root.GetComponentInChildren<CustomerSpawner>() is { _SFX: null } spawner)
+        {
+            spawner._SFX = PlaySFX.AddTo(spawner.Object, SFXSelection.Coin, selection.Object);
+        }
+
+        return selection;
+    }
+
+    /// <summary>The two players alone, under <paramref name="parent"/>.</summary>
+    public static (SFXSelection Effects, AudioSource Music) Build(SceneObject parent)
+    {
+        var world = parent.World;
+        var effects = parent.CreateChild(EffectsName);
+        effects.AddComponent(new AudioSource());
+        var selection = effects.AddComponent(new SFXSelection
+        {
+            SFX = SFXSelection.ClipIds.Select(world.AudioClips.Get).ToArray(),
+        });
+
+        var musicObject = parent.CreateChild(MusicName);
+        var music = musicObject.AddComponent(new AudioSource
+        {
+            Clip = world.AudioClips.Get(MusicClip),
+            Loop = true,
+            PlayOnStart = true,
+        });
+        return (selection, music);
+    }
+}

@@ -1,0 +1,170 @@
+using System.Globalization;
+using System.Numerics;
+using Plumwick.Game.Diary;
+using Plumwick.Game.UI;
+using Plumwick.Platform.Animation;
+using Plumwick.Platform.Rendering;
+using Plumwick.Platform.Scene;
+using Plumwick.Platform.UI;
+
+namespace Plumwick.Game.Scene;
+
+/// <summary>
+/// The diary: a window opened from the top bar, with a page of the flavor characters' heads, a page of the
+/// rare golden guests, page arrows, and the profile panel an entry opens.
+/// </summary>
+public static class DiaryBuilder
+{
+    public const string OpenState = "Open";
+    public const string ClosingState = "Closing";
+    public const int Columns = 4;
+
+    public static readonly RectF Window = new(40, 110, 1000, 1700);
+    public static readonly RectF PagesArea = new(40, 150, 920, 1340);
+    public static readonly Vector2 Cell = new(230, 206);
+    public static readonly Vector2 EntrySize = new(206, 192);
+    public const float GridTop = 86f;
+
+    /// <summary>Builds the diary window (hidden) and its button in the top bar.</summary>
+    public static DiaryScript Build(ShopContext ctx)
+    {
+        var root = Widgets.Box(ctx.Overlays, "Diary", new RectF(0, 0, Layout.Width, Layout.Height)).Object;
+        Widgets.Overlay(root, "DiaryOverlay");
+        var window = Widgets.PanelBox(root, "Window", Window).Object;
+        Widgets.Label(window, "Title", new RectF(50, 30, 700, 100), "Diary", 68f, bold: true, align: TextAlign.MiddleLeft);
+
+        var characters = Widgets.Box(window, "Characters", PagesArea).Object;
+        Widgets.Label(characters, "Subtitle", new RectF(0, 0, PagesArea.Width, 70), "Everyone who has come by for a drink", 42f,
+            Widgets.TextBrown.WithAlpha(0.8f));
+        var shinies = Widgets.Box(window, "RareGuests", PagesArea).Object;
+        Widgets.Label(shinies, "Subtitle", new RectF(0, 0, PagesArea.Width, 70), "Golden guests only come by during promotions", 42f,
+            Widgets.TextBrown.WithAlpha(0.8f));
+        var sparkle = Widgets.Image(shinies, "Sparkle", new RectF(PagesArea.Width / 2 - 260, 420, 520, 520), "burst", preserveAspect: true);
+        sparkle.Tint = Widgets.Gold.WithAlpha(0.35f);
+        Widgets.Label(shinies, "Hint", new RectF(60, 960, PagesArea.Width - 120, 200),
+            "Keep an eye on the street when a poster goes up: a golden guest may stop by.", 40f, Widgets.TextBrown.WithAlpha(0.7f));
+
+        var (profile, diary) = BuildProfile(window, characters, shinies);
+        diary.charProfile = EntryTemplate();
+
+        var pageLabel = Widgets.Label(window, "PageLabel", new RectF(300, 1530, 400, 90), "1 / 2", 48f, bold: true);
+        var turner = window.AddComponent(new DisplayNextDiary { page = [characters, shinies] });
+        void ShowPage()
+        {
+            pageLabel.Text = string.Format(CultureInfo.CurrentCulture, "{0} / {1}", turner.index + 1, turner.page.Length);
+            profile.SetActive(false);
+        }
+
+        var back = Widgets.IconButton(window, "BackwardButton", new RectF(60, 1515, 130, 130), "arrow_left");
+        back.OnClick.Add(turner.Backward);
+        back.OnClick.Add(ShowPage);
+        back.OnClick.Add(PlaySFX.AddTo(back.Object, SFXSelection.Click).PlayTap);
+        var forward = Widgets.IconButton(window, "ForwardButton", new RectF(Window.Width - 190, 1515, 130, 130), "arrow_right");
+        forward.OnClick.Add(turner.Forward);
+        forward.OnClick.Add(ShowPage);
+        forward.OnClick.Add(PlaySFX.AddTo(forward.Object, SFXSelection.Click).PlayTap);
+
+        var manager = window.AddComponent(new DiaryManager());
+        var tab = root.AddComponent(new DisplayDiaryTab { MainMenu = root, menu = ctx.TabBar });
+        var anim = window.AddComponent(new Animator());
+        anim.AddState(OpenState, new AnimationClip(0.28f)
+        {
+            ScaleFrom = new Vector2(0.85f, 0.85f),
+            ScaleTo = Vector2.One,
+            AlphaFrom = 0f,
+            AlphaTo = 1f,
+            Easing = Easing.BackOut,
+        });
+        anim.AddState(ClosingState, new AnimationClip(0.18f)
+        {
+            ScaleTo = new Vector2(0.9f, 0.9f),
+            AlphaTo = 0f,
+            Easing = Easing.EaseIn,
+            OnEnd = () =>
+            {
+                manager.Despawn();
+                tab.CloseSettings();
+            },
+        });
+        anim.AddTransition(OpenState, ClosingState, AnimatorCondition.Trigger("menuClose"));
+        manager._anim = anim;
+
+        var close = Widgets.IconButton(window, "CloseButton", new RectF(Window.Width - 130, 26, 100, 100), "close", manager.OnClose);
+        close.OnClick.Add(PlaySFX.AddTo(close.Object, SFXSelection.Click).PlayTap);
+
+        // The marker the spawner shows when someone new has come by is read once the diary opens.
+        var marker = ctx.TopBar.FindChild("DiaryNotification");
+        var open = Widgets.IconButton(ctx.TopBar, "DiaryButton", Layout.DiaryButton, "tab_diary_on");
+        open.OnClick.Add(() =>
+        {
+            window.SetActive(true);
+            tab.OpenSettings();
+            anim.Play(OpenState);
+            ShowPage();
+            ctx.TopBar.FindChild("DiaryNotification")?.SetActive(false);
+        });
+        open.OnClick.Add(PlaySFX.AddTo(open.Object, SFXSelection.Click).PlayTap);
+        marker?.SetSiblingIndex(ctx.TopBar.ChildCount);
+        OverlayOrder.BelowPopups(root);
+        root.SetActive(false);
+        return diary;
+    }
+
+    /// <summary>One entry: a framed button first, the head picture second, placed in the next grid cell.</summary>
+    public static Template EntryTemplate() => new("DiaryEntry", parent =>
+    {
+        // Each container holds one child of its own (its subtitle) before the entries.
+        var slot = Math.Max(0, parent.ChildCount - 1);
+        var x = slot % Columns * Cell.X + (Cell.X - EntrySize.X) / 2;
+        var y = GridTop + slot / Columns * Cell.Y;
+        var entry = Widgets.Box(parent, "DiaryEntry", new RectF(x, y, EntrySize.X, EntrySize.Y)).Object;
+        var frame = Widgets.Image(entry, "Button", new RectF(0, 0, EntrySize.X, EntrySize.Y), Widgets.Panel, raycast: true);
+        frame.Tint = Widgets.PanelCream;
+        var button = frame.Object.AddComponent(new Button { Target = frame });
+        button.OnClick.Add(PlaySFX.AddTo(frame.Object, SFXSelection.Click).PlayTap);
+        Widgets.Image(entry, "Head", new RectF(23, 12, 160, 160), null, preserveAspect: true);
+        return entry;
+    });
+
+    private static (SceneObject Profile, DiaryScript Diary) BuildProfile(SceneObject window, SceneObject characters, SceneObject shinies)
+    {
+        var panel = Widgets.PanelBox(window, "Profile", new RectF(30, 140, Window.Width - 60, 1360));
+        panel.Tint = Widgets.PanelCream;
+        var p = panel.Object;
+        var glow = Widgets.Image(p, "Glow", new RectF(10, 40, 440, 620), "burst", preserveAspect: true);
+        glow.Tint = Widgets.Gold.WithAlpha(0.35f);
+        var picture = Widgets.Image(p, "Picture", new RectF(60, 80, 340, 540), null, preserveAspect: true);
+        var name = Widgets.Label(p, "Name", new RectF(450, 70, 440, 100), "", 62f, bold: true, align: TextAlign.MiddleLeft);
+        Widgets.Label(p, "FavouriteCaption", new RectF(450, 180, 440, 50), "Favourite drink", 36f, Widgets.TextBrown.WithAlpha(0.65f), align: TextAlign.MiddleLeft);
+        var flavor = Widgets.Label(p, "FlavorName", new RectF(450, 230, 440, 70), "", 46f, bold: true, align: TextAlign.MiddleLeft);
+        var description = Widgets.Label(p, "Description", new RectF(450, 320, 440, 330), "", 40f, align: TextAlign.TopLeft);
+
+        var current = Figure(p, "CurrentIncome", new RectF(50, 720, 410, 200), "Income per sale");
+        var total = Figure(p, "TotalIncome", new RectF(480, 720, 410, 200), "Earned so far");
+
+        var diary = characters.AddComponent(new DiaryScript
+        {
+            shinyParent = shinies,
+            profile = p,
+            name = name,
+            description = description,
+            flavorName = flavor,
+            totalIncome = total,
+            currentIncome = current,
+            characterPicture = picture,
+            unmetPicture = window.World.Sprites.Get("silhouette"),
+        });
+        var back = Widgets.Button(p, "BackButton", new RectF((Window.Width - 60) / 2 - 170, 1120, 340, 130), Widgets.Blue, "Back", () => p.SetActive(false), 54f);
+        back.OnClick.Add(PlaySFX.AddTo(back.Object, SFXSelection.Click).PlayTap);
+        p.SetActive(false);
+        return (p, diary);
+    }
+
+    private static TextLabel Figure(SceneObject parent, string name, RectF rect, string caption)
+    {
+        var box = Widgets.Image(parent, name + "Box", rect, Widgets.PanelDark);
+        Widgets.Label(box.Object, "Caption", new RectF(20, 18, rect.Width - 40, 60), caption, 38f, Color.White.WithAlpha(0.85f));
+        Widgets.Image(box.Object, "Coin", new RectF(24, 96, 76, 76), "coin", preserveAspect: true);
+        return Widgets.ShadowLabel(box.Object, name, new RectF(110, 90, rect.Width - 130, 90), "0", 56f, TextAlign.MiddleLeft);
+    }
+}

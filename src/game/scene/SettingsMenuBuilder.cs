@@ -1,0 +1,169 @@
+using System.Numerics;
+using Plumwick.Game.UI;
+using Plumwick.Platform.Animation;
+using Plumwick.Platform.Audio;
+using Plumwick.Platform.Rendering;
+using Plumwick.Platform.Scene;
+using Plumwick.Platform.UI;
+
+namespace Plumwick.Game.Scene;
+
+/// <summary>
+/// The settings window opened from the top bar: music and sound-effect sliders that drive the two audio
+/// sources and are saved by the game manager, the statistics view, and the credits.
+/// </summary>
+public static class SettingsMenuBuilder
+{
+    public const string OpenState = "Open";
+    public const string ClosingState = "Closing";
+
+    public static readonly RectF Window = RectF.FromCenter(Layout.Centre, new Vector2(900, 1200));
+    public static readonly RectF View = new(0, 140, 900, 1040);
+
+    /// <summary>Builds the window (closed) and its button; the audio players must exist already.</summary>
+    public static DisplaySettings Build(ShopContext ctx)
+    {
+        var effects = ctx.Managers.FindChild(AudioBuilder.EffectsName)?.GetComponent<AudioSource>();
+        var gm = ctx.GameManager;
+        var root = Widgets.Box(ctx.Overlays, "Settings", new RectF(0, 0, Layout.Width, Layout.Height)).Object;
+        var overlay = Widgets.Overlay(root, "SettingsOverlay").Object;
+        var window = Widgets.PanelBox(root, "SettingsMenu", Window).Object;
+        var title = Widgets.Label(window, "Title", new RectF(50, 30, 700, 100), "Settings", 68f, bold: true, align: TextAlign.MiddleLeft);
+
+        var main = Widgets.Box(window, "MainView", View).Object;
+        var music = gm._bgm;
+        gm.bgmSlider = VolumeRow(main, "Music", 30, v =>
+        {
+            if (music is not null)
+            {
+                music.Volume = v;
+            }
+        });
+        gm.bgmSlider.OnValueChanged.Add(gm.SaveBGMVolume);
+        gm.sfxSlider = VolumeRow(main, "Sound effects", 250, v =>
+        {
+            if (effects is not null)
+            {
+                effects.Volume = v;
+            }
+        });
+        gm.sfxSlider.OnValueChanged.Add(gm.SaveSFXVolume);
+
+        var stats = BuildStats(window);
+        var switcher = window.AddComponent(new SwitchView { Main = main, Stats = stats });
+        void ShowStats()
+        {
+            switcher.OpenStats();
+            title.Text = switcher.IsOpen ? "Statistics" : "Settings";
+        }
+
+        Sounding(Widgets.Button(main, "StatisticsButton", new RectF(150, 520, 600, 140), Widgets.Blue, "Statistics", ShowStats, 54f));
+        var credits = CreditsBuilder.Build(ctx.Overlays);
+        Sounding(Widgets.Button(main, "CreditsButton", new RectF(150, 700, 600, 140), Widgets.Blue, "Credits", credits.ShowCredits, 54f));
+        Widgets.Label(main, "Version", new RectF(0, 940, View.Width, 60), "Version " + ctx.Services.App.Version, 34f, Widgets.TextBrown.WithAlpha(0.55f));
+        Sounding(Widgets.Button(stats, "BackButton", new RectF(250, 880, 400, 130), Widgets.Blue, "Back", ShowStats, 54f));
+
+        var menu = root.AddComponent(new DisplaySettings { SettingsMenu = window, blackOverlay = overlay });
+        var anim = window.AddComponent(new Animator());
+        anim.AddState(OpenState, new AnimationClip(0.3f)
+        {
+            ScaleFrom = new Vector2(0.6f, 0.6f),
+            ScaleTo = Vector2.One,
+            AlphaFrom = 0f,
+            AlphaTo = 1f,
+            Easing = Easing.BackOut,
+        });
+        anim.AddState(ClosingState, new AnimationClip(0.18f)
+        {
+            ScaleTo = new Vector2(0.6f, 0.6f),
+            AlphaTo = 0f,
+            Easing = Easing.EaseIn,
+            OnEnd = () => window.SetActive(false),
+        });
+        anim.AddTransition(OpenState, ClosingState, AnimatorCondition.Trigger("menuClose"));
+
+        var close = Widgets.IconButton(window, "CloseButton", new RectF(Window.Width - 130, 26, 100, 100), "close");
+        close.OnClick.Add(menu.CloseSettings);
+        close.OnClick.Add(() => anim.SetTrigger("menuClose"));
+        Sounding(close);
+
+        var open = Widgets.IconButton(ctx.TopBar, "SettingsButton", Layout.SettingsButton, "tab_settings_on");
+        open.OnClick.Add(menu.OpenSettings);
+        open.OnClick.Add(() =>
+        {
+            anim.ResetTrigger("menuClose");
+            anim.Play(OpenState);
+        });
+        Sounding(open);
+
+        overlay.SetActive(false);
+        window.SetActive(false);
+        OverlayOrder.BelowPopups(root);
+        OverlayOrder.BelowPopups(credits.Object);
+        return menu;
+    }
+
+    private static Slider VolumeRow(SceneObject parent, string caption, float top, Action<float> apply)
+    {
+        Widgets.Label(parent, caption.Replace(" ", "", StringComparison.Ordinal) + "Label", new RectF(70, top, 600, 70), caption, 50f, bold: true, align: TextAlign.MiddleLeft);
+        var sliderObject = parent.CreateChild(caption.Replace(" ", "", StringComparison.Ordinal) + "Slider");
+        var slider = sliderObject.AddComponent(new Slider());
+        Widgets.Place(slider, parent, new RectF(70, top + 90, 760, 64));
+        Widgets.Image(sliderObject, "Track", new RectF(0, 0, 760, 64), "bar_bg");
+
+        // The fill is a nine-slice bar that grows with the value, so its rounded ends keep their shape.
+        var fill = Widgets.Image(sliderObject, "Fill", new RectF(0, 0, 760, 64), "bar_fill");
+        var handle = Widgets.Image(sliderObject, "Handle", new RectF(710, -18, 100, 100), "button_orange");
+        slider.Handle = handle.Object;
+        slider.OnValueChanged.Add(v => SizeFill(fill, sliderObject, v));
+
+        // As authored in the scene: full volume, so a saved value below it is restored through the change event.
+        slider.SetValueWithoutNotify(1f);
+        SizeFill(fill, sliderObject, 1f);
+        slider.OnValueChanged.Add(apply);
+        return slider;
+    }
+
+    private static void SizeFill(ImageWidget fill, SceneObject slider, float value)
+    {
+        const float width = 760f;
+        const float least = 48f;
+        fill.Object.SetActive(value > 0.001f);
+        Widgets.Place(fill, slider, new RectF(0, 0, least + (width - least) * Math.Clamp(value, 0f, 1f), 64));
+    }
+
+    private static SceneObject BuildStats(SceneObject window)
+    {
+        var stats = Widgets.Box(window, "StatsView", View).Object;
+        var rows = new[]
+        {
+            "Money", "Lifetime earnings", "Prestige level", "Milestones completed",
+            "Flavors unlocked", "Equipment levels", "Characters met", "Golden guests met",
+        };
+        var values = new TextLabel[rows.Length];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var row = Widgets.Image(stats, "Row" + i, new RectF(50, 10 + i * 104, 800, 92), Widgets.Panel);
+            row.Tint = i % 2 == 0 ? Widgets.PanelCream : Color.White;
+            Widgets.Label(row.Object, "Caption", new RectF(30, 6, 430, 80), rows[i], 42f, align: TextAlign.MiddleLeft);
+            values[i] = Widgets.Label(row.Object, "Value", new RectF(440, 6, 330, 80), "", 46f, bold: true, align: TextAlign.MiddleRight);
+        }
+
+        stats.AddComponent(new StatisticsView
+        {
+            money = values[0],
+            lifetimeEarnings = values[1],
+            prestigeLevel = values[2],
+            milestones = values[3],
+            flavorsUnlocked = values[4],
+            equipmentLevels = values[5],
+            charactersMet = values[6],
+            shiniesMet = values[7],
+        });
+        stats.SetActive(false);
+        return stats;
+    }
+
+    private static void Sounding(Button button)
+        => button.OnClick.Add(PlaySFX.AddTo(button.Object, SFXSelection.Click).PlayTap);
+}

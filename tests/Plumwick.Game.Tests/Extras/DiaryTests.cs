@@ -1,0 +1,154 @@
+using Plumwick.Game.Core;
+using Plumwick.Game.Diary;
+using Plumwick.Game.Shop;
+using Plumwick.Game.Tests.Support;
+using Plumwick.Platform.Rendering;
+using Plumwick.Platform.Scene;
+using Plumwick.Platform.UI;
+
+namespace Plumwick.Game.Tests.Extras;
+
+public sealed class DiaryTests
+{
+    private static ShopFixture Shop(Action<Platform.Services.IPreferenceStore>? seed = null)
+        => new(p =>
+        {
+            p.SetInt("FirstTime", 0);
+            seed?.Invoke(p);
+        });
+
+    private static DiaryScript Diary(ShopFixture shop) => shop.World.Root.GetComponentInChildren<DiaryScript>()!;
+
+    private static (Button Button, ImageWidget Head) Entry(SceneObject entry)
+        => (entry.GetChild(0).GetComponent<Button>()!, entry.GetChild(1).GetComponent<ImageWidget>()!);
+
+    [Fact]
+    public void A_new_game_shows_only_the_first_character_and_only_it_opens()
+    {
+        using var shop = Shop();
+        shop.Step(2);
+        var diary = Diary(shop);
+        var flavors = FlavorList.Instance.flavorList;
+        Assert.Equal(flavors.Count + 1, diary.Object.ChildCount);
+        for (var i = 0; i < flavors.Count; i++)
+        {
+            var (button, head) = Entry(diary.Object.GetChild(i + 1));
+            Assert.Equal(i == 0, button.Interactable);
+            Assert.Equal(i == 0 ? flavors[i].CharacterHead : "silhouette", head.Sprite?.Id);
+        }
+
+        Assert.True(shop.Press("DiaryButton"));
+        shop.Step();
+        Assert.False(Entry(diary.Object.GetChild(4)).Button.Press());
+        Assert.False(diary.profile!.ActiveSelf);
+        Assert.True(Entry(diary.Object.GetChild(1)).Button.Press());
+        shop.Step();
+        Assert.True(diary.profile.ActiveInHierarchy);
+        Assert.Equal(flavors[0].CharacterName, diary.name!.Text);
+        Assert.Equal(flavors[0].Name, diary.flavorName!.Text);
+        Assert.Equal(flavors[0].CharacterDesc, diary.description!.Text);
+        Assert.Equal(flavors[0].Character + "_served", diary.characterPicture!.Sprite?.Id);
+        Assert.Contains("0", shop.Infos);
+    }
+
+    [Fact]
+    public void A_character_met_while_the_diary_is_closed_shows_at_the_next_opening()
+    {
+        using var shop = Shop();
+        shop.Step(2);
+        var diary = Diary(shop);
+        Assert.True(shop.Press("DiaryButton"));
+        shop.Step();
+        shop.Prefs.SetInt("DiarySave3", 1);
+        shop.Step(5);
+
+        // Still the old picture while open; the change shows after closing and opening again.
+        Assert.False(Entry(diary.Object.GetChild(4)).Button.Interactable);
+        Assert.True(shop.Press("Diary/Window/CloseButton"));
+        shop.RunFor(0.5f);
+        Assert.False(shop.IsShown("Diary"));
+        Assert.True(shop.Press("DiaryButton"));
+        shop.Step(2);
+        var (button, head) = Entry(diary.Object.GetChild(4));
+        Assert.True(button.Interactable);
+        Assert.Equal("char_03_head", head.Sprite?.Id);
+        Assert.True(button.Press());
+        Assert.Equal(FlavorList.Instance.flavorList[3].CharacterName, diary.name!.Text);
+    }
+
+    [Fact]
+    public void The_profile_shows_the_income_with_the_prestige_bonus_and_the_lifetime_income()
+    {
+        using var shop = Shop(p =>
+        {
+            p.SetInt("PlayerPrestige", 1);
+            p.SetInt("DiarySave2", 1);
+            p.SetFloat("FlavorIncome2", 42.5f);
+            p.SetFloat("FlavorIncomeUnit2", 2f);
+        });
+        shop.Step(2);
+        var diary = Diary(shop);
+        var income = IncomeManager.Instance!;
+        income.incomes[2] = 5f;
+        income.incomesUnit[2] = 1;
+        income.incomes[4] = 3f;
+        income.incomesUnit[4] = 0;
+        var numbers = NumberManager.Instance;
+
+        diary.ShowProfile(2);
+        Assert.Equal(numbers.FormatNumber(7.5f, 1), diary.currentIncome!.Text);
+        Assert.Equal(numbers.FormatNumber(42.5f, 2), diary.totalIncome!.Text);
+
+        diary.ShowProfile(4);
+        Assert.Equal(numbers.FormatNumber(4.5f, 0), diary.currentIncome.Text);
+        Assert.Equal(numbers.FormatNumber(0f, 0), diary.totalIncome.Text);
+    }
+
+    [Fact]
+    public void Golden_guests_are_dark_until_met_and_open_their_own_profile_with_their_flavor()
+    {
+        using var shop = Shop(p => p.SetInt("DiaryShinySave1", 1));
+        shop.Step(2);
+        var diary = Diary(shop);
+        var shinies = ShinyList.Instance.shinyList;
+        Assert.Equal(shinies.Count, diary.ShinyEntries.Count);
+        Assert.False(Entry(diary.ShinyEntries[0]).Button.Interactable);
+        Assert.Equal("silhouette", Entry(diary.ShinyEntries[0]).Head.Sprite?.Id);
+        var (button, head) = Entry(diary.ShinyEntries[1]);
+        Assert.True(button.Interactable);
+        Assert.Equal(shinies[1].CharacterHead, head.Sprite?.Id);
+
+        Assert.True(shop.Press("DiaryButton"));
+        Assert.True(shop.Press("ForwardButton"));
+        shop.Step();
+        Assert.False(Entry(diary.ShinyEntries[0]).Button.Press());
+        Assert.True(button.Press());
+        Assert.Equal(shinies[1].CharacterName, diary.name!.Text);
+        Assert.Equal(shinies[1].CharacterDesc, diary.description!.Text);
+        Assert.Equal(FlavorList.Instance.flavorList[shinies[1].CharacterReference].Name, diary.flavorName!.Text);
+        Assert.Equal(shinies[1].Character + "_served", diary.characterPicture!.Sprite?.Id);
+    }
+
+    [Fact]
+    public void The_arrows_turn_the_pages_both_ways_and_the_label_follows()
+    {
+        using var shop = Shop();
+        shop.Step(2);
+        Assert.True(shop.Press("DiaryButton"));
+        shop.Step();
+        Assert.True(shop.IsShown("Characters"));
+        Assert.Equal("1 / 2", shop.Text("Diary/Window/PageLabel"));
+        Assert.True(shop.Press("ForwardButton"));
+        shop.Step();
+        Assert.True(shop.IsShown("RareGuests"));
+        Assert.False(shop.IsShown("Characters"));
+        Assert.Equal("2 / 2", shop.Text("Diary/Window/PageLabel"));
+        Assert.True(shop.Press("ForwardButton"));
+        shop.Step();
+        Assert.True(shop.IsShown("Characters"));
+        Assert.True(shop.Press("BackwardButton"));
+        shop.Step();
+        Assert.True(shop.IsShown("RareGuests"));
+        Assert.Equal(Color.White, Entry(Diary(shop).Object.GetChild(1)).Head.Tint);
+    }
+}
