@@ -28,7 +28,8 @@ public sealed class SecondaryAdNetwork : Behaviour
 
     private readonly List<ISecondaryAdsListener> _listeners = new();
     private readonly HashSet<string> _ready = new(StringComparer.Ordinal);
-    private int _shows;
+    // Starts further along the house ads than the primary network, so the two rarely show the same one.
+    private int _shows = 2;
 
     public static SecondaryAdNetwork? Instance => instance;
 

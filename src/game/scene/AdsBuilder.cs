@@ -140,7 +140,7 @@ public static class AdsBuilder
         var picture = Widgets.Image(card.Object, "Picture", new RectF(240, 70, 420, 420), "app_icon", preserveAspect: true);
         var headline = Widgets.Label(card.Object, "Headline", new RectF(50, 540, 800, 100), "", 66f, bold: true);
         var body = Widgets.Label(card.Object, "Body", new RectF(70, 650, 760, 150), "", 44f, Widgets.TextBrown.WithAlpha(0.85f));
-        Widgets.Button(card.Object, "Install", new RectF(250, 850, 400, 130), Widgets.Green, "Install", null, 52f);
+        Widgets.Button(card.Object, "Install", new RectF(250, 850, 400, 130), Widgets.Green, "Install", () => canvas.World.Services.Log.Info("Ad clicked: " + headline.Text), 52f);
 
         var barBack = Widgets.Image(o, "Progress", new RectF(140, 1470, 800, 44), "bar_bg");
         var fill = Widgets.Image(barBack.Object, "Fill", new RectF(0, 0, 800, 44), "bar_fill");

@@ -61,12 +61,12 @@ public static class StreetBuilder
     {
         var root = world.CreateObject("Street", parent);
 
-        Trigger(root, "CounterTrigger", CustomerNavMesh.CounterTag,
+        var counter = Trigger(root, "CounterTrigger", CustomerNavMesh.CounterTag,
             RectF.FromCenter(new Vector2((Layout.CounterTriggerLeft + Layout.CounterTriggerRight) / 2f, StreetMiddle),
                 new Vector2(Layout.CounterTriggerRight - Layout.CounterTriggerLeft, StreetHeight)));
         Trigger(root, "ExitTrigger", CustomerNavMesh.ExitTag,
             new RectF(Layout.ExitX, Layout.StreetTop - 150f, 300f, StreetHeight + 300f));
-        Trigger(root, "DropPoint", delivery.DropPointTag, RectF.FromCenter(new Vector2(Layout.DropPointX, Layout.RiderY), new Vector2(40f, 60f)));
+        var dropPoint = Trigger(root, "DropPoint", delivery.DropPointTag, RectF.FromCenter(new Vector2(Layout.DropPointX, Layout.RiderY), new Vector2(40f, 60f)));
         Trigger(root, "DropExit", delivery.DropExitTag, new RectF(Layout.ExitX + 20f, Layout.RiderY - 100f, 300f, 200f));
 
         // Staff stand behind the counter, so they sort behind it; the runner waits beside it for the rider.
@@ -79,18 +79,16 @@ public static class StreetBuilder
         var runner = Staff(root, "Runner", new Vector2(975f, 1150f));
         staff.Add(runner);
 
-        var counterZone = Trigger(root, "StaffZone", "staffzone",
-            RectF.FromCenter(new Vector2(540f, StreetMiddle), new Vector2(Layout.CounterTriggerRight - Layout.CounterTriggerLeft, StreetHeight)));
-        var counterStaff = counterZone.AddComponent(new cus2Animator { workerAnim = staff[1], worker1 = staff[0], worker2 = staff[2] });
-        var pickupZone = Trigger(root, "PickupZone", "pickup",
-            RectF.FromCenter(new Vector2(Layout.DropPointX, Layout.RiderY), new Vector2(60f, 80f)));
-        var runnerZone = pickupZone.AddComponent(new workerAnimator { workerAnim = runner, worker1 = staff[2] });
+        // The counter staff watch the counter's own volume, the runner the rider's drop point.
+        var counterStaff = counter.AddComponent(new cus2Animator { workerAnim = staff[1], worker1 = staff[0], worker2 = staff[2] });
+        var runnerZone = dropPoint.AddComponent(new workerAnimator { workerAnim = runner, worker1 = staff[2] });
 
         var dispatch = root.AddComponent(new RiderDispatch());
         var rider = Rider(root, "Rider", RiderStart);
         dispatch.Add(rider, RiderStart);
 
-        var spawnerObject = root.CreateChild("CustomerSpawner");
+        // At the top of the hierarchy: every customer's position is worked out through its parents each step.
+        var spawnerObject = world.CreateObject("CustomerSpawner");
         var spawner = spawnerObject.AddComponent(new CustomerSpawner { _SFX = sfx });
         AddCharacters(spawner);
 
@@ -159,33 +157,17 @@ public static class StreetBuilder
         }
     }
 
-    // Walking and walking out alternate two poses with a small bob; ordering shows the back at the counter.
+    // Walking alternates the two walking frames; ordering shows the back at the counter; served walks out with the drink.
     private static Animator CustomerAnimator(Sprite? walk1, Sprite? walk2, Sprite? ordering, Sprite? served)
     {
-        var up = new Vector2(0f, CustomerSpriteOffset - 7f);
-        var down = new Vector2(0f, CustomerSpriteOffset);
         var anim = new Animator()
-            .AddState("walk1", Pose(walk1, up, 0.22f))
-            .AddState("walk2", Pose(walk2, down, 0.22f))
-            .AddState("order", Pose(ordering, down, 0.3f))
-            .AddState("served1", Pose(served, up, 0.2f))
-            .AddState("served2", Pose(served, down, 0.2f));
-        anim.AddTransition("walk1", "order", AnimatorCondition.Bool(CustomerNavMesh.OrderParameter, true))
-            .AddTransition("walk2", "order", AnimatorCondition.Bool(CustomerNavMesh.OrderParameter, true))
-            .AddTransition("walk1", "walk2", AnimatorCondition.ClipEnded)
-            .AddTransition("walk2", "walk1", AnimatorCondition.ClipEnded)
-            .AddTransition("order", "served1", AnimatorCondition.Bool(CustomerNavMesh.ServedParameter, true))
-            .AddTransition("served1", "served2", AnimatorCondition.ClipEnded)
-            .AddTransition("served2", "served1", AnimatorCondition.ClipEnded);
+            .AddState("walk", new AnimationClip(0.5f) { Frames = [walk1, walk2], FrameRate = 4f, Loop = true })
+            .AddState("order", new AnimationClip(1f) { Frames = [ordering], Loop = true })
+            .AddState("served", new AnimationClip(1f) { Frames = [served], Loop = true });
+        anim.AddTransition("walk", "order", AnimatorCondition.Bool(CustomerNavMesh.OrderParameter, true))
+            .AddTransition("order", "served", AnimatorCondition.Bool(CustomerNavMesh.ServedParameter, true));
         return anim;
     }
-
-    private static AnimationClip Pose(Sprite? sprite, Vector2 position, float seconds) => new(seconds)
-    {
-        Frames = [sprite],
-        PositionTo = position,
-        Easing = Easing.EaseInOut,
-    };
 
     private static SceneObject Trigger(SceneObject parent, string name, string tag, RectF area)
     {

@@ -24,6 +24,9 @@ public sealed class CustomerNavMesh : Behaviour
     /// <summary>The longest random pause between reaching the counter and ordering, in seconds.</summary>
     public const float MaxOrderDelay = 0.2f;
 
+    /// <summary>Customers who left the street are destroyed together at multiples of this many seconds.</summary>
+    public const double ExitBatchSeconds = 0.5;
+
     public bool order;
     public float speed;
     public float time = 2f;
@@ -64,8 +67,20 @@ public sealed class CustomerNavMesh : Behaviour
         }
         else if (tag == ExitTag)
         {
-            Object.Destroy();
+            Leave();
         }
+    }
+
+    /// <summary>
+    /// Gone from the street at once; the object itself is destroyed at the next half-second mark together
+    /// with everyone else who left meanwhile, since each tick that destroys objects compacts the whole scene.
+    /// </summary>
+    private void Leave()
+    {
+        Object.SetActive(false);
+        var now = World.Time.TimeAsDouble;
+        var due = Math.Floor(now / ExitBatchSeconds + 1.0) * ExitBatchSeconds;
+        Object.Destroy((float)(due - now));
     }
 
     /// <summary>The short random pause before ordering.</summary>

@@ -12,9 +12,25 @@ public sealed class cus2Animator : Behaviour
     public Animator? worker1;
     public Animator? worker2;
 
-    public override void OnTriggerStayed(Collider other) => Set(true);
+    // A crowd at the counter stays every step; the flags need setting once per step, not once per customer.
+    private bool setThisStep;
 
-    public override void OnTriggerLeft(Collider other) => Set(false);
+    public override void OnPhysicsStep() => setThisStep = false;
+
+    public override void OnTriggerStayed(Collider other)
+    {
+        if (!setThisStep)
+        {
+            setThisStep = true;
+            Set(true);
+        }
+    }
+
+    public override void OnTriggerLeft(Collider other)
+    {
+        setThisStep = false;
+        Set(false);
+    }
 
     private void Set(bool hasCustomer)
     {

@@ -9,7 +9,22 @@ public sealed class workerAnimator : Behaviour
     public Animator? workerAnim;
     public Animator? worker1;
 
-    public override void OnTriggerStayed(Collider other) => workerAnim?.SetBool(cus2Animator.HasCustomerParameter, true);
+    private bool setThisStep;
 
-    public override void OnTriggerLeft(Collider other) => workerAnim?.SetBool(cus2Animator.HasCustomerParameter, false);
+    public override void OnPhysicsStep() => setThisStep = false;
+
+    public override void OnTriggerStayed(Collider other)
+    {
+        if (!setThisStep)
+        {
+            setThisStep = true;
+            workerAnim?.SetBool(cus2Animator.HasCustomerParameter, true);
+        }
+    }
+
+    public override void OnTriggerLeft(Collider other)
+    {
+        setThisStep = false;
+        workerAnim?.SetBool(cus2Animator.HasCustomerParameter, false);
+    }
 }

@@ -39,6 +39,9 @@ public sealed class EquipmentManager : Behaviour
     /// <summary>The current level; 0 while the item is not bought.</summary>
     public int Level => level;
 
+    /// <summary>The price of the next level, as the panel shows it.</summary>
+    public BigNumber NextLevelCost => Cost();
+
     public override void OnFirstActive()
     {
         var items = EquipmentList.Instance.equipmentList;

@@ -42,6 +42,9 @@ public sealed class FlavorDataManager : Behaviour
     /// <summary>The current level; 0 while the flavor is not bought.</summary>
     public int Level => level;
 
+    /// <summary>The price of the next level, as the panel shows it.</summary>
+    public BigNumber NextLevelCost => Cost();
+
     /// <summary>True while the lock overlay covers the buy button.</summary>
     public bool IsLocked => lockedBorder is not null && lockedBorder.ActiveSelf;
 

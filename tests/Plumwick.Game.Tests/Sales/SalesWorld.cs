@@ -51,7 +51,7 @@ internal sealed class SalesWorld : IDisposable
 
     public ScriptedRandom Random { get; }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host { get; private set; }
 
     public World World => Host.World;
 
@@ -99,6 +99,13 @@ internal sealed class SalesWorld : IDisposable
         }
 
         return list;
+    }
+
+    /// <summary>Starts the scene again on the same store, as after closing and reopening the game.</summary>
+    public void Reopen()
+    {
+        Host = new HeadlessHost(Services, Build);
+        Frame(3);
     }
 
     public void Run(float seconds) => Host.RunFor(seconds);

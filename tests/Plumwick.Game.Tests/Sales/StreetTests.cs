@@ -105,6 +105,7 @@ public sealed class StreetTests
         var stopped = RunUntil(w, () => rider.speed == 0f, 5f);
         Assert.True(rider.deliveryAnim!.GetBool("drop"));
         Assert.InRange(rider.Object.Position.X, Layout.DropPointX - 40f, Layout.DropPointX + 40f);
+        w.Frame(2);
         Assert.True(w.World.Find("Runner")!.GetComponent<Platform.Animation.Animator>()!.GetBool("hasCustomer"));
 
         var back = RunUntil(w, () => rider.speed != 0f, 2f);
@@ -127,7 +128,7 @@ public sealed class StreetTests
     public void CounterStaffAreBusyWhileAnyoneStandsInTheirVolume()
     {
         using var w = new SalesWorld();
-        var zone = w.World.Find("StaffZone")!;
+        var zone = w.World.Find("CounterTrigger")!;
         var staff = zone.GetComponent<cus2Animator>()!;
         var a = Walker(w.World, "A", zone.Position);
         var b = Walker(w.World, "B", zone.Position + new Vector2(0f, 40f));
