@@ -92,6 +92,7 @@ public sealed class EquipmentManager : Behaviour
         UpdateEquipmentUI();
         player.SaveStats();
         PlaySFX.Play(World, SFXSelection.Purchase);
+        AnimationTask.Instance?.PlayAnim();
         MilestoneManager.Instance?.CheckMilestone();
     }
 

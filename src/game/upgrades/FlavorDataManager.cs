@@ -117,6 +117,7 @@ public sealed class FlavorDataManager : Behaviour
         // The reduced money is saved with the level, so a crash now cannot keep both the coins and the level.
         player.SaveStats();
         PlaySFX.Play(World, level == 1 ? SFXSelection.Unlock : SFXSelection.Purchase);
+        AnimationTask.Instance?.PlayAnim();
 
         if (level == 1)
         {

@@ -68,6 +68,11 @@ public sealed class SceneSoundTests
         flavor1.OnLevelUp();
         Assert.Equal("purchase", Device(shop).History[^1]);
 
+        // Each purchase also sparkles round the money for 1.3 seconds.
+        Assert.True(shop.IsShown("PurchaseFeedback/Sparkles"));
+        shop.RunFor(1.4f);
+        Assert.False(shop.IsShown("PurchaseFeedback/Sparkles"));
+
         Player.Current!.money = new BigNumber(0f, 0f);
         flavor1.OnLevelUp();
         Assert.Equal("error", Device(shop).History[^1]);
