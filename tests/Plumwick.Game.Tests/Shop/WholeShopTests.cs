@@ -1,0 +1,38 @@
+using Plumwick.Game.Core;
+using Plumwick.Game.Shop;
+using Plumwick.Game.Tests.Support;
+
+namespace Plumwick.Game.Tests.Shop;
+
+public sealed class WholeShopTests
+{
+    [Fact]
+    public void Tapped_customers_pay_at_the_counter_and_every_total_and_the_label_agree()
+    {
+        using var culture = new Core.CultureScope("en-US");
+        using var shop = new ShopFixture();
+        shop.Step();
+        for (var i = 0; i < 3; i++)
+        {
+            shop.Tap(540, 1000);
+            shop.RunFor(0.5f);
+        }
+
+        shop.RunFor(30f);
+
+        var money = Player.Instance.money;
+        Assert.True(money.Mantissa > 0f, "no sale was credited");
+        var amount = money.Mantissa * MathF.Pow(1000f, money.Unit);
+        Assert.Equal(amount, shop.Prefs.GetFloat(SaveKeys.TotalIncome, -1f), 2);
+        var flavorIncome = Player.Instance.LoadTotalFlavorIncome(0);
+        Assert.Equal(amount, flavorIncome.Mantissa * MathF.Pow(1000f, flavorIncome.Unit), 2);
+        Assert.Equal(NumberManager.Instance.FormatNumber(money), shop.Text("MoneyText"));
+        Assert.Empty(shop.Errors);
+
+        // Quitting and starting again keeps every total.
+        shop.Restart();
+        shop.Step();
+        Assert.Equal(amount, Player.Instance.money.Mantissa * MathF.Pow(1000f, Player.Instance.money.Unit), 2);
+        Assert.Equal(amount, Player.Instance.totalIncome, 2);
+    }
+}
