@@ -19,6 +19,7 @@ public partial class GameManager
         }
 
         Log.Info(effect.ToString());
+        UI.PlaySFX.Play(World, UI.SFXSelection.Powerup);
         switch (effect)
         {
             case Core.Powerups.Effect.Double_Coins:

@@ -1,13 +1,15 @@
 using Plumwick.Game.Shop;
 using Plumwick.Game.UI;
 using Plumwick.Platform.Audio;
+using Plumwick.Platform.Rendering;
 using Plumwick.Platform.Scene;
 
 namespace Plumwick.Game.Scene;
 
 /// <summary>
 /// The shared sound-effect player, the looping music, and the sounds of the shop itself: a tap on the
-/// shop and each customer's sounds go through the shared player.
+/// shop and each customer's sounds go through the shared player. Also the sparkles around the money
+/// that follow a purchase.
 /// </summary>
 public static class AudioBuilder
 {
@@ -33,7 +35,25 @@ public static class AudioBuilder
             spawner._SFX = PlaySFX.AddTo(spawner.Object, SFXSelection.Coin, selection.Object);
         }
 
+        BuildPurchaseFeedback(ctx);
         return selection;
+    }
+
+    /// <summary>Sparkles around the money for a moment after each purchase.</summary>
+    public static AnimationTask BuildPurchaseFeedback(ShopContext ctx)
+    {
+        var box = Layout.MoneyBox;
+        var holder = ctx.TopBar.CreateChild("PurchaseFeedback");
+        var sparkles = Widgets.Box(holder, "Sparkles", new RectF(box.X - 40, box.Y - 20, box.Width + 80, box.Height + 40)).Object;
+        (float X, float Y, float Size)[] spots = [(0, 10, 70), (70, 90, 44), (box.Width + 10, 0, 64), (box.Width - 50, 96, 46), (box.Width / 2 - 20, -6, 40)];
+        foreach (var (x, y, size) in spots)
+        {
+            var s = Widgets.Image(sparkles, "Sparkle", new RectF(x, y, size, size), "sparkle", preserveAspect: true);
+            s.Tint = Widgets.Gold;
+        }
+
+        sparkles.SetActive(false);
+        return holder.AddComponent(new AnimationTask { particleFeedback = sparkles });
     }
 
     /// <summary>The two players alone, under <paramref name="parent"/>.</summary>

@@ -65,6 +65,7 @@ public static class DiaryBuilder
         forward.OnClick.Add(PlaySFX.AddTo(forward.Object, SFXSelection.Click).PlayTap);
 
         var manager = window.AddComponent(new DiaryManager());
+        Action? closed = null;
         var tab = root.AddComponent(new DisplayDiaryTab { MainMenu = root, menu = ctx.TabBar });
         var anim = window.AddComponent(new Animator());
         anim.AddState(OpenState, new AnimationClip(0.28f)
@@ -84,6 +85,7 @@ public static class DiaryBuilder
             {
                 manager.Despawn();
                 tab.CloseSettings();
+                closed?.Invoke();
             },
         });
         anim.AddTransition(OpenState, ClosingState, AnimatorCondition.Trigger("menuClose"));
@@ -95,6 +97,12 @@ public static class DiaryBuilder
         // The marker the spawner shows when someone new has come by is read once the diary opens.
         var marker = ctx.TopBar.FindChild("DiaryNotification");
         var open = Widgets.IconButton(ctx.TopBar, "DiaryButton", Layout.DiaryButton, "tab_diary_on");
+        var r = Layout.DiaryButton;
+        var puff = Widgets.Image(ctx.TopBar, "DiaryPuff", new RectF(r.X - 30, r.Y - 30, r.Width + 60, r.Height + 60), "puff", preserveAspect: true);
+        puff.Object.SetActive(false);
+        // The book puffs shut in the top bar as the window goes.
+        var poof = open.Object.AddComponent(new AnimatePoof { poof = puff.Object });
+        closed = poof.PlayPoof;
         open.OnClick.Add(() =>
         {
             window.SetActive(true);

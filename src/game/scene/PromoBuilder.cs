@@ -16,7 +16,7 @@ public static class PromoBuilder
     {
         var (root, _, window, anim) = PopupBuilder.Frame(ctx.Overlays, "PromoPopup");
         Widgets.Place(window, root, RectF.FromCenter(Layout.Centre, WindowSize));
-        Widgets.Label(window.Object, "Header", new RectF(110, 36, WindowSize.X - 220, 100), "Special guest in town!", 58f, bold: true);
+        Widgets.Label(window.Object, "Header", new RectF(110, 36, WindowSize.X - 220, 100), "Today at Plumwick!", 58f, bold: true);
         var poster = Widgets.Image(window.Object, "Poster", new RectF(70, 150, WindowSize.X - 140, 900), null, preserveAspect: true);
         var popup = window.Object.AddComponent(new PromoPopup { image = poster, _anim = anim });
         var ok = Widgets.Button(window.Object, "OkButton", new RectF(WindowSize.X / 2 - 170, WindowSize.Y - 200, 340, 130), Widgets.Green, "Great!", popup.OnClose, 56f);

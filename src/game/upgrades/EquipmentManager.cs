@@ -83,6 +83,7 @@ public sealed class EquipmentManager : Behaviour
             var shortfall = nm.SubtractTwoUnits(Cost(), player.money);
             NoInternetPopup.Instance?.ShowPopup(string.Format(CultureInfo.CurrentCulture,
                 "You need {0} more coins. Get more by playing the game.", nm.FormatNumber(shortfall)));
+            PlaySFX.Play(World, SFXSelection.Error);
             return;
         }
 
@@ -90,6 +91,8 @@ public sealed class EquipmentManager : Behaviour
         level++;
         UpdateEquipmentUI();
         player.SaveStats();
+        PlaySFX.Play(World, SFXSelection.Purchase);
+        AnimationTask.Instance?.PlayAnim();
         MilestoneManager.Instance?.CheckMilestone();
     }
 

@@ -101,6 +101,7 @@ public sealed class FlavorDataManager : Behaviour
             var shortfall = nm.SubtractTwoUnits(Cost(), player.money);
             NoInternetPopup.Instance?.ShowPopup(string.Format(CultureInfo.CurrentCulture,
                 "You need {0} more coins. Get more by playing the game.", nm.FormatNumber(shortfall)));
+            PlaySFX.Play(World, SFXSelection.Error);
             return;
         }
 
@@ -115,6 +116,8 @@ public sealed class FlavorDataManager : Behaviour
         player.SaveFlavorLevel(index, level);
         // The reduced money is saved with the level, so a crash now cannot keep both the coins and the level.
         player.SaveStats();
+        PlaySFX.Play(World, level == 1 ? SFXSelection.Unlock : SFXSelection.Purchase);
+        AnimationTask.Instance?.PlayAnim();
 
         if (level == 1)
         {

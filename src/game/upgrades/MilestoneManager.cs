@@ -109,6 +109,7 @@ public sealed class MilestoneManager : Behaviour
     public void OnCompleteMilestone()
     {
         var player = Player.Instance;
+        UI.PlaySFX.Play(World, UI.SFXSelection.Milestone);
         level++;
         player.milestoneLevel = level;
         player.SaveStats();

@@ -85,6 +85,7 @@ public sealed class PrestigeManager : Behaviour
         UpdatePrestigeUI();
         player.money = new BigNumber(0f, 0f);
         player.SaveStats();
+        UI.PlaySFX.Play(World, UI.SFXSelection.Purchase);
         StartTask(ClearDelay());
         MilestoneManager.Instance?.CheckMilestone();
     }

@@ -65,8 +65,12 @@ public sealed class DiaryTests
         // Still the old picture while open; the change shows after closing and opening again.
         Assert.False(Entry(diary.Object.GetChild(4)).Button.Interactable);
         Assert.True(shop.Press("Diary/Window/CloseButton"));
-        shop.RunFor(0.5f);
+        shop.RunFor(0.25f);
         Assert.False(shop.IsShown("Diary"));
+        Assert.True(shop.IsShown("TabBar"));
+        Assert.True(shop.IsShown("DiaryPuff"));
+        shop.RunFor(0.4f);
+        Assert.False(shop.IsShown("DiaryPuff"));
         Assert.True(shop.Press("DiaryButton"));
         shop.Step(2);
         var (button, head) = Entry(diary.Object.GetChild(4));
