@@ -62,6 +62,7 @@ internal sealed class DesktopHost
         var textures = new TextureCache(_services.Log);
         var renderer = new RaylibRenderer(textures, fonts);
         var clock = new RealClock();
+        var times = new FrameTimes();
         World? world = null;
         var exit = 0;
         // Ctrl+C or a polite kill closes the window the normal way, pause steps included.
@@ -75,6 +76,7 @@ internal sealed class DesktopHost
             var frame = 0;
             while (!Raylib.WindowShouldClose() && !_closeRequested)
             {
+                times.Begin();
                 var box = Letterbox.Fit(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Canvas.ReferenceSize);
                 ReportFocus(world, screenshotFile is not null);
                 ReadPointer(world, box);
@@ -97,6 +99,7 @@ internal sealed class DesktopHost
                 }
 
                 Raylib.EndDrawing();
+                times.End();
                 var fps = world.TargetFrameRate > 0 ? world.TargetFrameRate : fallbackFps;
                 clock.WaitForFrame(_paused && !world.RunInBackground ? 10 : fps);
             }
@@ -106,6 +109,11 @@ internal sealed class DesktopHost
         {
             _services.Log.Error($"Window: the game loop failed: {ex}");
             exit = 1;
+        }
+
+        if (times.Summary() is { } summary)
+        {
+            _services.Log.Info(summary);
         }
 
         try
