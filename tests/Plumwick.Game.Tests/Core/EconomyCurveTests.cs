@@ -47,9 +47,41 @@ public sealed class EconomyCurveTests : IDisposable
         Assert.All(gaps, g => Assert.InRange(g / 60, 20, 120));
     }
 
+    [Fact]
+    public void EveryEarningsTargetIsEarnedWhileItsOwnMilestoneIsOpen()
+    {
+        var sim = new EconomySimulation(1.0);
+        sim.Run(8 * 3600);
+        Report(sim);
+
+        // The lifetime total never resets, so a target already passed when its milestone opens would be no goal at all;
+        // one the float total cannot reach would block the shop for good.
+        var milestones = MilestoneList.Instance.milestoneList;
+        var checkedTargets = 0;
+        for (var m = 0; m < milestones.Count; m++)
+        {
+            var requirements = new[] { milestones[m].firstPrerequisite, milestones[m].secondPrerequisite, milestones[m].thirdPrerequisite };
+            for (var q = 0; q < 3; q++)
+            {
+                if (requirements[q].requirements != Prerequisites.Requirements.Total_Earnings)
+                {
+                    continue;
+                }
+
+                var opened = m == 0 ? 0 : sim.MilestoneTimes[m - 1];
+                Assert.InRange((sim.RequirementTimes[m][q] - opened) / 60, 5, (sim.MilestoneTimes[m] - opened) / 60);
+                checkedTargets++;
+            }
+        }
+
+        Assert.True(checkedTargets >= 2, "total earnings should be asked for beyond the first milestone");
+    }
+
     private void Report(EconomySimulation sim)
     {
         output.WriteLine("milestones at " + string.Join(", ", sim.MilestoneTimes.Select(t => $"{t / 60:F1}")) + " min");
         output.WriteLine("prestiges at " + string.Join(", ", sim.PrestigeTimes.Select(t => $"{t / 60:F1}")) + " min");
+        output.WriteLine("requirements met at " + string.Join("; ", sim.RequirementTimes.Select(r => string.Join(" / ", r.Select(t => t == 0 ? "-" : $"{t / 60:F1}")))) + " min");
+        output.WriteLine("earned by each milestone " + string.Join(", ", sim.TotalIncomeAtMilestones.Select(e => $"{e:G4}")));
     }
 }

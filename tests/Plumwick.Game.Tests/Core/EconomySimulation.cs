@@ -1,11 +1,17 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using Plumwick.Game.Core;
+using Plumwick.Game.Scene;
+using Plumwick.Game.Shop;
 
 namespace Plumwick.Game.Tests.Core;
 
 /// <summary>
 /// A second-by-second model of a player on the shipped catalogues, using the game's own rules in expected values:
-/// customers arrive at 0.4 per second per neon-sign level plus the player's taps, each buys a uniformly chosen
-/// unlocked flavor, and a sale pays that flavor's income raised by the equipment and prestige percentages.
+/// customers arrive at 0.4 per second per neon-sign level plus the player's taps, each picks a uniformly chosen
+/// unlocked flavor, walks to the counter, waits the shop's waiting time and then pays that flavor's income at the
+/// moment of the sale, raised by the equipment and prestige percentages. The lifetime total is the game's 32-bit
+/// float and grows by each whole sale's real amount, so it may stop growing once sales fall below its precision.
 /// The player buys whatever pays back fastest, chases the current milestone's requirements, and saves for a
 /// prestige once progress stalls and the prestige costs at most ten minutes of income.
 /// </summary>
@@ -20,12 +26,18 @@ internal sealed class EconomySimulation
     private readonly IReadOnlyList<Milestones> milestones = MilestoneList.Instance.milestoneList;
     private readonly Prestige prestige = PrestigeData.Instance.prestigeData;
     private readonly double taps;
+    private readonly double baseWait = BaseWaitTime();
+
+    // Customers on their way to the counter: expected sales per flavor, by the second they happen.
+    private readonly Dictionary<int, double[]> arriving = new();
+    // Expected sales per flavor not yet added to the lifetime total, which grows one whole sale at a time.
+    private readonly double[] wholeSales;
 
     private int[] flavorLevels;
     private int[] equipmentLevels;
     private readonly bool[] met = new bool[3];
     private double money;
-    private double totalIncome;
+    private float totalIncome;
     private int lastFlavor;
     private int prestiges;
     private int milestone;
@@ -36,6 +48,7 @@ internal sealed class EconomySimulation
         taps = tapsPerSecond;
         flavorLevels = new int[flavors.Count];
         equipmentLevels = new int[equipment.Count];
+        wholeSales = new double[flavors.Count];
     }
 
     /// <summary>Seconds at which each milestone was completed, in order.</summary>
@@ -44,13 +57,19 @@ internal sealed class EconomySimulation
     /// <summary>Seconds at which each prestige was bought, in order.</summary>
     public List<double> PrestigeTimes { get; } = new();
 
+    /// <summary>Seconds at which each requirement was first met: [milestone][requirement].</summary>
+    public List<double[]> RequirementTimes { get; } = new();
+
+    /// <summary>The lifetime total when each milestone was completed, in order.</summary>
+    public List<float> TotalIncomeAtMilestones { get; } = new();
+
     public void Run(double seconds)
     {
-        for (var t = 1.0; t <= seconds && milestone < milestones.Count; t++)
+        for (var t = 1; t <= seconds && milestone < milestones.Count; t++)
         {
+            Spawn(t);
+            Sell(t);
             var rate = Rate(flavorLevels, equipmentLevels, lastFlavor);
-            money += rate;
-            totalIncome += TotalIncomePerSecond();
             Check(t);
 
             var cost = prestige.prestigeCost * (1.0 + (prestige.costInc / 100) * prestiges);
@@ -120,22 +139,83 @@ internal sealed class EconomySimulation
         return Customers(equip) * sum / (last + 1) * SaleFactor(equip);
     }
 
-    // The lifetime total grows by each sale's mantissa, whole coins only, whatever its unit.
-    private double TotalIncomePerSecond()
+    // The game's own waiting time at the counter: the base time changed by the equipment percentages.
+    private double WaitTime()
     {
-        var sum = 0.0;
-        for (var i = 0; i <= lastFlavor; i++)
+        var percent = 0.0;
+        for (var j = 0; j < equipment.Count; j++)
         {
-            var a = FlavorIncome(i, Level(i)) * SaleFactor(equipmentLevels);
-            while (a >= 1000)
+            if (equipment[j].affectWaitTime)
             {
-                a /= 1000;
+                percent += equipment[j].WaitTime * equipmentLevels[j];
             }
-
-            sum += Math.Floor(a);
         }
 
-        return Customers(equipmentLevels) * sum / (lastFlavor + 1);
+        return Math.Max(0, baseWait + (percent / 100 * baseWait));
+    }
+
+    // From the street's start to the counter volume at the character's walking speed, then the pause before ordering.
+    private static double WalkTime(int flavor)
+        => ((Layout.CounterTriggerLeft - Layout.StreetStartX) / (StreetBuilder.WalkSpeeds[flavor % StreetBuilder.WalkSpeeds.Length] * Layout.UnitPixels))
+            + (CustomerNavMesh.MaxOrderDelay / 2);
+
+    // This second's customers choose among the unlocked flavors now and pay when their wait ends.
+    private void Spawn(int t)
+    {
+        var each = Customers(equipmentLevels) / (lastFlavor + 1);
+        var wait = WaitTime();
+        for (var i = 0; i <= lastFlavor; i++)
+        {
+            var due = t + WalkTime(i) + wait;
+            var whole = (int)Math.Floor(due);
+            var late = due - whole;
+            Arriving(whole)[i] += each * (1 - late);
+            Arriving(whole + 1)[i] += each * late;
+        }
+    }
+
+    private double[] Arriving(int t)
+    {
+        if (!arriving.TryGetValue(t, out var sales))
+        {
+            sales = new double[flavors.Count];
+            arriving[t] = sales;
+        }
+
+        return sales;
+    }
+
+    // A sale pays the flavor's income at today's levels; the lifetime total adds each whole sale in float, as the game does.
+    private void Sell(int t)
+    {
+        if (!arriving.Remove(t, out var sales))
+        {
+            return;
+        }
+
+        var factor = (float)SaleFactor(equipmentLevels);
+        for (var i = 0; i < sales.Length; i++)
+        {
+            if (sales[i] == 0)
+            {
+                continue;
+            }
+
+            var a = (float)FlavorIncome(i, Level(i)) * factor;
+            money += sales[i] * a;
+            wholeSales[i] += sales[i];
+            for (; wholeSales[i] >= 1; wholeSales[i]--)
+            {
+                totalIncome = IncomeManager.AddSaturating(totalIncome, a, 0);
+            }
+        }
+    }
+
+    private static double BaseWaitTime()
+    {
+        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip };
+        var settings = JsonNode.Parse(File.ReadAllText(Path.Combine(CatalogueFolder.RealData, "settings.json")), null, options)!;
+        return (int?)settings["customerBaseWaitTime"] ?? 2;
     }
 
     private bool Locked(int i)
@@ -160,9 +240,18 @@ internal sealed class EconomySimulation
         }
 
         var requirements = Requirements(milestone);
+        if (RequirementTimes.Count == milestone)
+        {
+            RequirementTimes.Add(new double[3]);
+        }
+
         for (var q = 0; q < 3; q++)
         {
-            met[q] |= Progress(requirements[q]) >= requirements[q].requirementCount;
+            if (!met[q] && Progress(requirements[q]) >= requirements[q].requirementCount)
+            {
+                met[q] = true;
+                RequirementTimes[milestone][q] = t;
+            }
         }
 
         if (met.All(m => m))
@@ -170,6 +259,7 @@ internal sealed class EconomySimulation
             milestone++;
             Array.Clear(met);
             MilestoneTimes.Add(t);
+            TotalIncomeAtMilestones.Add(totalIncome);
         }
     }
 
@@ -301,6 +391,9 @@ internal sealed class EconomySimulation
         equipmentLevels = new int[equipment.Count];
         lastFlavor = 0;
         saving = false;
+
+        // The reset sends every customer on the street away unserved.
+        arriving.Clear();
         Check(t);
     }
 }
