@@ -27,12 +27,12 @@ public static class EquipmentMenuBuilder
         manager.artwork = Widgets.Image(o, "Artwork", new RectF(28, 28, 130, 134), null, preserveAspect: true);
         manager.header = Widgets.Label(o, "Header", new RectF(190, 10, 470, 54), "", 40f, bold: true, align: TextAlign.MiddleLeft);
         manager.levelNum = SalesWidgets.CaptionedValue(o, "Level", new RectF(190, 62, 100, 40), "Level", new RectF(290, 62, 200, 40), 30f);
-        manager.effectOneTitle = Widgets.Label(o, "EffectOneTitle", new RectF(190, 102, 230, 38), "", 28f, Widgets.TextBrown.WithAlpha(0.75f), align: TextAlign.MiddleLeft);
-        manager.effectOneNum = Widgets.Label(o, "EffectOneNum", new RectF(420, 102, 250, 38), "", 28f, Widgets.TextBrown, bold: true, align: TextAlign.MiddleLeft);
-        manager.effectTwoTitle = Widgets.Label(o, "EffectTwoTitle", new RectF(190, 140, 230, 38), "", 28f, Widgets.TextBrown.WithAlpha(0.75f), align: TextAlign.MiddleLeft);
-        manager.effectTwoNum = Widgets.Label(o, "EffectTwoNum", new RectF(420, 140, 250, 38), "", 28f, Widgets.TextBrown, bold: true, align: TextAlign.MiddleLeft);
+        manager.effectOneTitle = Widgets.Label(o, "EffectOneTitle", new RectF(190, 102, 196, 38), "", 26f, Widgets.TextBrown.WithAlpha(0.75f), align: TextAlign.MiddleLeft);
+        manager.effectOneNum = Widgets.Label(o, "EffectOneNum", new RectF(388, 102, 316, 38), "", 26f, Widgets.TextBrown, bold: true, align: TextAlign.MiddleLeft);
+        manager.effectTwoTitle = Widgets.Label(o, "EffectTwoTitle", new RectF(190, 140, 196, 38), "", 26f, Widgets.TextBrown.WithAlpha(0.75f), align: TextAlign.MiddleLeft);
+        manager.effectTwoNum = Widgets.Label(o, "EffectTwoNum", new RectF(388, 140, 316, 38), "", 26f, Widgets.TextBrown, bold: true, align: TextAlign.MiddleLeft);
 
-        var (button, price) = SalesWidgets.BuyButton(o, new RectF(676, 32, 300, 126), "Upgrade", manager.OnLevelUp);
+        var (button, price) = SalesWidgets.BuyButton(o, new RectF(706, 32, 272, 126), "Upgrade", manager.OnLevelUp);
         manager.buyButton = button;
         manager.costNum = price;
 
