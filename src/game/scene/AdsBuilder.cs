@@ -12,8 +12,11 @@ namespace Plumwick.Game.Scene;
 /// </summary>
 public static class AdsBuilder
 {
-    /// <summary>The standard banner (320 x 50) at 2.5 canvas pixels per point, centred just above the tab bar.</summary>
-    public static readonly RectF Banner = new((Layout.Width - 800f) / 2f, Layout.TabBar.Y - 125f, 800f, 125f);
+    /// <summary>
+    /// The standard banner (320 x 50) at 2.5 canvas pixels per point, centred just under the top bar: over the
+    /// sky, where it hides no customer, rider or staff (above the tab bar it would cover the rider's lane).
+    /// </summary>
+    public static readonly RectF Banner = new((Layout.Width - 800f) / 2f, Layout.TopBar.Bottom + 12f, 800f, 125f);
 
     /// <summary>Drawn over every other canvas: an ad covers the whole game.</summary>
     public const int PlayerSortOrder = 100;
@@ -39,7 +42,7 @@ public static class AdsBuilder
         var primary = ads.AddComponent(new PrimaryAdNetwork
         {
             fill = Fill(settings, "adsPrimaryFill", world.Services.Log),
-            loadDelaySeconds = NonNegative(settings.GetFloat("adsLoadDelaySeconds", 4f)),
+            loadDelaySeconds = NonNegative(settings.GetFloat("adsLoadDelaySeconds", 2f)),
             videoSeconds = NonNegative(settings.GetFloat("adsVideoSeconds", 5f)),
             overlay = BuildPlayer(playerCanvas, "PrimaryAdPlayer", AdBlue),
         });
@@ -48,7 +51,7 @@ public static class AdsBuilder
         var secondary = ads.AddComponent(new SecondaryAdNetwork
         {
             fill = Fill(settings, "adsSecondaryFill", world.Services.Log),
-            loadDelaySeconds = NonNegative(settings.GetFloat("adsLoadDelaySeconds", 4f)),
+            loadDelaySeconds = NonNegative(settings.GetFloat("adsLoadDelaySeconds", 2f)),
             videoSeconds = NonNegative(settings.GetFloat("adsVideoSeconds", 5f)),
             skipAfterSeconds = NonNegative(settings.GetFloat("adsSkipAfterSeconds", 2f)),
             overlay = BuildPlayer(playerCanvas, "SecondaryAdPlayer", AdOrange),

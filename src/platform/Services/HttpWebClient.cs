@@ -15,6 +15,8 @@ public sealed class HttpWebClient : IWebClient, IDisposable
     private readonly ILog _log;
     private readonly ConcurrentQueue<WebRequest> _completed = new();
     private readonly CancellationTokenSource _shutdown = new();
+    // Failures in a row per address: an outage is logged once, not once per retry of a polling loop.
+    private readonly ConcurrentDictionary<string, int> _failing = new();
     private int _pending;
 
     public HttpWebClient(ILog log, TimeSpan? defaultTimeout = null, long defaultMaxBytes = 16 * 1024 * 1024, string? userAgent = null)
@@ -126,9 +128,22 @@ public sealed class HttpWebClient : IWebClient, IDisposable
             request.PendingError = ex.GetType().Name + ": " + ex.Message;
         }
 
+        var key = uri.AbsoluteUri;
         if (request.PendingError is not null)
         {
-            _log.Warning($"Web: GET {uri} failed: {request.PendingError}");
+            var inRow = _failing.AddOrUpdate(key, 1, (_, n) => n + 1);
+            if (inRow == 1)
+            {
+                _log.Warning($"Web: GET {uri} failed: {request.PendingError}");
+            }
+            else if (inRow == 2)
+            {
+                _log.Info($"Web: GET {uri} failed again; further failures of it are not logged until it answers.");
+            }
+        }
+        else if (_failing.TryRemove(key, out var failures))
+        {
+            _log.Info($"Web: GET {uri} answers again after {failures} failed request(s).");
         }
 
         _completed.Enqueue(request);

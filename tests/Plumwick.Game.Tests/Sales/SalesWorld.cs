@@ -24,6 +24,8 @@ internal sealed class SalesWorld : IDisposable
     public SalesWorld(Action<IPreferenceStore>? seed = null, string? assets = null, int waitTime = 2)
     {
         folder = Directory.CreateTempSubdirectory("plumwick-sales-").FullName;
+        // Ads load slower than the start-up wait, so no start-up interstitial covers the street these tests tap.
+        File.WriteAllText(Path.Combine(folder, Settings.FileName), """{ "adsLoadDelaySeconds": 4.0 }""");
         inner = PlatformServicesFactory.Create(new PlatformOptions { DataFolder = folder, AssetsFolder = assets, RandomSeed = 7 });
         Random = new ScriptedRandom(11);
         Services = new PlatformServices
