@@ -107,6 +107,9 @@ public static class DiaryBuilder
         {
             window.SetActive(true);
             tab.OpenSettings();
+
+            // A close pressed twice leaves its trigger behind; it must not close this opening.
+            anim.ResetTrigger("menuClose");
             anim.Play(OpenState);
             ShowPage();
             ctx.TopBar.FindChild("DiaryNotification")?.SetActive(false);

@@ -71,6 +71,18 @@ public sealed class DiaryTests
         Assert.True(shop.IsShown("DiaryPuff"));
         shop.RunFor(0.4f);
         Assert.False(shop.IsShown("DiaryPuff"));
+
+        // Closing twice in a row does not leave the next opening to close by itself.
+        Assert.True(shop.Press("DiaryButton"));
+        shop.RunFor(0.4f);
+        Assert.True(shop.Press("Diary/Window/CloseButton"));
+        shop.Step();
+        Assert.True(shop.Press("Diary/Window/CloseButton"));
+        shop.RunFor(0.4f);
+        Assert.False(shop.IsShown("Diary"));
+        Assert.True(shop.Press("DiaryButton"));
+        shop.RunFor(0.5f);
+        Assert.True(shop.IsShown("Diary/Window"));
         Assert.True(shop.Press("DiaryButton"));
         shop.Step(2);
         var (button, head) = Entry(diary.Object.GetChild(4));

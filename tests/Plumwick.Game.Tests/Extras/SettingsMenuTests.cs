@@ -27,6 +27,16 @@ public sealed class SettingsMenuTests
         shop.RunFor(0.4f);
         Assert.True(shop.IsShown("SettingsMenu"));
         Assert.InRange(shop.Find("SettingsMenu").HierarchyAlpha, 0.99f, 1f);
+
+        // A close pressed twice does not close the next opening by itself.
+        Assert.True(shop.Press("SettingsMenu/CloseButton"));
+        shop.Step();
+        Assert.True(shop.Press("SettingsMenu/CloseButton"));
+        shop.RunFor(0.4f);
+        Assert.True(shop.Press("SettingsButton"));
+        shop.RunFor(0.5f);
+        Assert.True(shop.IsShown("SettingsMenu"));
+        Assert.True(shop.IsShown("SettingsOverlay"));
     }
 
     [Fact]
