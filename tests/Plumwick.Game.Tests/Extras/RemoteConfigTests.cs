@@ -183,12 +183,17 @@ public sealed class RemoteConfigTests : IDisposable
 
     private ExtrasHost Start()
     {
+        _server.Json("/time", "{}");
         var host = new ExtrasHost(
             world => ShopScene.Build(world),
             new Dictionary<string, object>
             {
                 [RemoteConfigManager.UrlSetting] = _server.Url("/config"),
                 [RemoteConfigManager.StorePageSetting] = StorePage,
+
+                // Network time and the connection check stay on this machine too, so every answer is quick.
+                ["timeSourceUrl"] = _server.Url("/time"),
+                ["connectivityUrl"] = _server.Url("/time"),
             },
             folder: _folder,
             recordBrowser: true);
