@@ -193,11 +193,12 @@ public static class StreetBuilder
             .AddState("busy2", new AnimationClip(0.28f) { Frames = [busy2] }));
         var busy = AnimatorCondition.Bool(cus2Animator.HasCustomerParameter, true);
         var free = AnimatorCondition.Bool(cus2Animator.HasCustomerParameter, false);
+        // A busy gesture plays to its end: with a crowd someone leaves the counter nearly every step, which
+        // clears the flag until the next step, and the staff would flicker back to idle.
         anim.AddTransition("idle", "busy1", busy)
-            .AddTransition("busy1", "idle", free)
-            .AddTransition("busy2", "idle", free)
             .AddTransition("busy1", "busy2", AnimatorCondition.ClipEnded)
-            .AddTransition("busy2", "busy1", AnimatorCondition.ClipEnded);
+            .AddTransition("busy2", "busy1", AnimatorCondition.ClipEnded, busy)
+            .AddTransition("busy2", "idle", AnimatorCondition.ClipEnded, free);
         return anim;
     }
 

@@ -77,6 +77,13 @@ public sealed class EquipmentManager : Behaviour
             return;
         }
 
+        if (float.IsNaN(player.money.Mantissa) || float.IsNaN(player.money.Unit))
+        {
+            // A broken amount compares as affordable; saving brings the last good money back first.
+            World.Services.Log.Warning("The money was not a number at a purchase; the last saved money is restored.");
+            player.SaveStats();
+        }
+
         var nm = NumberManager.Instance;
         if (nm.IsGreaterThan(Cost(), player.money))
         {

@@ -63,7 +63,10 @@ public sealed class PrestigeManager : Behaviour
         var player = Player.Current;
         if (buyButton is not null && player is not null)
         {
-            buyButton.Interactable = !NumberManager.Instance.IsGreaterThan(Cost(), player.money);
+            // Money that is not a number compares as enough; it must never open a prestige.
+            var money = player.money;
+            buyButton.Interactable = !float.IsNaN(money.Mantissa) && !float.IsNaN(money.Unit)
+                && !NumberManager.Instance.IsGreaterThan(Cost(), money);
         }
     }
 

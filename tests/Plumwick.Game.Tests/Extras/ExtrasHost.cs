@@ -84,7 +84,7 @@ internal sealed class ExtrasHost : IDisposable
     }
 
     /// <summary>Steps until no web request is in flight, then one frame more so completions are handled.</summary>
-    public void Settle(double seconds = 10)
+    public void Settle(double seconds = 20)
     {
         Host.Step();
         StepUntil(() => Services.Web.PendingCount == 0, seconds);

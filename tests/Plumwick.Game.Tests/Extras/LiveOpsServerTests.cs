@@ -62,7 +62,12 @@ public sealed class LiveOpsServerTests : IDisposable
             """);
         using var host = new ExtrasHost(
             world => ShopScene.Build(world),
-            new Dictionary<string, object> { [RemoteConfigManager.UrlSetting] = _server.BaseAddress + "config" });
+            new Dictionary<string, object>
+            {
+                [RemoteConfigManager.UrlSetting] = _server.BaseAddress + "config",
+                ["timeSourceUrl"] = _server.BaseAddress + "time",
+                ["connectivityUrl"] = _server.BaseAddress + "time",
+            });
         host.Services.Prefs.SetInt("FirstTime", 0);
         host.Settle();
         host.Settle();

@@ -142,29 +142,28 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.False(PromoPopup.Instance!.isShown);
     }
 
-    public static TheoryData<string, string, bool, float, string> BadValues() => new()
+    public static TheoryData<string, string, bool, float> BadValues() => new()
     {
-        { """{"AppVersion":"1.0.0","IsOnPromo":true,"PromoChance":150}""", "outside 0..100", true, 100f, "" },
-        { """{"AppVersion":"1.0.0","IsOnPromo":true,"PromoChance":-5}""", "outside 0..100", true, 0f, "" },
-        { """{"AppVersion":"1.0.0","IsOnPromo":true,"PromoChance":"25"}""", "'PromoChance' is \"25\", not a number", true, 0f, "" },
-        { """{"AppVersion":"1.0.0","IsOnPromo":true,"PromoChance":30,"PromoIndex":99}""", "'PromoIndex' 99 is outside the flavor list", false, 10f, "" },
-        { """{"AppVersion":"1.0.0","IsOnPromo":true,"PromoChance":30,"PromoIndex":-1}""", "'PromoIndex' -1 is outside the flavor list", false, 10f, "" },
-        { """{"AppVersion":"1.0.0","IsOnPromo":true,"IsShiny":true,"PromoChance":30,"PromoIndex":4}""", "'PromoIndex' 4 is outside the shiny list", false, 10f, "" },
-        { """{"AppVersion":"1.0.0","IsOnPromo":"yes","PromoChance":30}""", "'IsOnPromo' is \"yes\", not true or false", false, 30f, "" },
-        { """{"AppVersion":"1.0.0","IsOnPromo":true,"PromoChance":30,"PromoIndex":2.5}""", "'PromoIndex' is 2.5, not a whole number", true, 30f, "" },
-        { """{"AppVersion":1.0,"IsOnPromo":true,"PromoChance":30}""", "'AppVersion' is 1.0, not a string", false, 10f, "" },
-        { """{"AppVersion":"1.0.0","IsOnPromo":true,"PromoChance":30,"PosterURL":"file:///etc/passwd"}""", "not an http(s) address; no poster", true, 30f, "" },
-        { """{"AppVersion":"1.0.0","IsOnPromo":true,"PromoChance":30,"PosterURL":"javascript:alert(1)"}""", "not an http(s) address; no poster", true, 30f, "" },
-        { """{"AppVersion":"1.0.0","IsOnPromo":true,"PromoChance":30,"PosterURL":"{missing}"}""", "did not download", true, 30f, "" },
-        { """{"AppVersion":"1.0.0","IsOnPromo":true,"PromoChance":30,"PosterURL":"{garbage}"}""", "is refused: not a PNG picture", true, 30f, "" },
-        { """{"AppVersion":"1.0.0","IsOnPromo":true,"PromoChance":30,"PosterURL":"{huge}"}""", "did not download", true, 30f, "" },
+        { """{"AppVersion":"1.0.0","IsOnPromo":true,"PromoChance":150}""", "outside 0..100", true, 100f },
+        { """{"AppVersion":"1.0.0","IsOnPromo":true,"PromoChance":-5}""", "outside 0..100", true, 0f },
+        { """{"AppVersion":"1.0.0","IsOnPromo":true,"PromoChance":"25"}""", "'PromoChance' is \"25\", not a number", true, 0f },
+        { """{"AppVersion":"1.0.0","IsOnPromo":true,"PromoChance":30,"PromoIndex":99}""", "'PromoIndex' 99 is outside the flavor list", false, 10f },
+        { """{"AppVersion":"1.0.0","IsOnPromo":true,"PromoChance":30,"PromoIndex":-1}""", "'PromoIndex' -1 is outside the flavor list", false, 10f },
+        { """{"AppVersion":"1.0.0","IsOnPromo":true,"IsShiny":true,"PromoChance":30,"PromoIndex":4}""", "'PromoIndex' 4 is outside the shiny list", false, 10f },
+        { """{"AppVersion":"1.0.0","IsOnPromo":"yes","PromoChance":30}""", "'IsOnPromo' is \"yes\", not true or false", false, 30f },
+        { """{"AppVersion":"1.0.0","IsOnPromo":true,"PromoChance":30,"PromoIndex":2.5}""", "'PromoIndex' is 2.5, not a whole number", true, 30f },
+        { """{"AppVersion":1.0,"IsOnPromo":true,"PromoChance":30}""", "'AppVersion' is 1.0, not a string", false, 10f },
+        { """{"AppVersion":"1.0.0","IsOnPromo":true,"PromoChance":30,"PosterURL":"file:///etc/passwd"}""", "not an http(s) address; no poster", true, 30f },
+        { """{"AppVersion":"1.0.0","IsOnPromo":true,"PromoChance":30,"PosterURL":"javascript:alert(1)"}""", "not an http(s) address; no poster", true, 30f },
+        { """{"AppVersion":"1.0.0","IsOnPromo":true,"PromoChance":30,"PosterURL":"{missing}"}""", "did not download", true, 30f },
+        { """{"AppVersion":"1.0.0","IsOnPromo":true,"PromoChance":30,"PosterURL":"{garbage}"}""", "is refused: not a PNG picture", true, 30f },
+        { """{"AppVersion":"1.0.0","IsOnPromo":true,"PromoChance":30,"PosterURL":"{huge}"}""", "did not download", true, 30f },
     };
 
     [Theory]
     [MemberData(nameof(BadValues))]
-    public void Bad_remote_values_take_safe_values_with_a_warning(string json, string warning, bool onPromo, float chance, string unused)
+    public void Bad_remote_values_take_safe_values_with_a_warning(string json, string warning, bool onPromo, float chance)
     {
-        _ = unused;
         _server.Bytes("/garbage.png", "<html>not a picture</html>"u8.ToArray());
         _server.Bytes("/huge.png", new byte[PosterImage.MaxBytes + 1024]);
         json = json.Replace("{missing}", _server.Url("/missing.png"), StringComparison.Ordinal)
@@ -184,12 +183,17 @@ public sealed class RemoteConfigTests : IDisposable
 
     private ExtrasHost Start()
     {
+        _server.Json("/time", "{}");
         var host = new ExtrasHost(
             world => ShopScene.Build(world),
             new Dictionary<string, object>
             {
                 [RemoteConfigManager.UrlSetting] = _server.Url("/config"),
                 [RemoteConfigManager.StorePageSetting] = StorePage,
+
+                // Network time and the connection check stay on this machine too, so every answer is quick.
+                ["timeSourceUrl"] = _server.Url("/time"),
+                ["connectivityUrl"] = _server.Url("/time"),
             },
             folder: _folder,
             recordBrowser: true);

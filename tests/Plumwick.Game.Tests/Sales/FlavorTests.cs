@@ -107,6 +107,23 @@ public sealed class FlavorTests
     }
 
     [Fact]
+    public void APurchaseWithMoneyThatIsNotANumberUsesTheLastSavedMoney()
+    {
+        using var culture = new CultureScope("en-US");
+        using var w = new SalesWorld();
+        w.Open(w.Scene.FlavorMenu);
+        w.Money(Record(0).Cost - 1, 0);
+        w.Player.money = new BigNumber(float.NaN, 0f);
+
+        w.Flavor(0).buyButton!.Press();
+
+        Assert.Equal(Record(0).Cost - 1, w.Player.money.Mantissa);
+        Assert.False(w.Prefs.HasKey("FlavorSave0"));
+        Assert.Equal("You need 1 more coins. Get more by playing the game.", w.Message);
+        Assert.Single(w.LogLines("not a number at a purchase"));
+    }
+
+    [Fact]
     public void UnlockingAHigherFlavorRaisesTheUnlockedRangeAndALowerPurchaseLeavesIt()
     {
         using var w = new SalesWorld(p => p.SetInt("FlavorSave0", 2));

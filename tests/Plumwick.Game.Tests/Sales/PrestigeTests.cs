@@ -93,6 +93,11 @@ public sealed class PrestigeTests
         w.Frame();
         Assert.False(w.Prestige.buyButton.Interactable);
         Assert.False(w.Prestige.buyButton.Press());
+
+        // Money that is not a number never counts as enough.
+        w.Player.money = new BigNumber(float.NaN, 0f);
+        w.Frame();
+        Assert.False(w.Prestige.buyButton.Interactable);
     }
 
     [Theory]
