@@ -3,7 +3,7 @@ using Plumwick.Platform.Services;
 
 namespace Plumwick.Bench;
 
-/// <summary>A durable preference write: one committed SQLite transaction (WAL, synchronous NORMAL).</summary>
+/// <summary>A durable preference write: one committed SQLite transaction (WAL, synchronous NORMAL, exclusive lock).</summary>
 [MemoryDiagnoser]
 [MedianColumn]
 public class PrefsBench
@@ -32,6 +32,10 @@ public class PrefsBench
 
     [Benchmark]
     public void SetFloat() => _store.SetFloat("Money", _value += 1.5f);
+
+    /// <summary>A save of the value already stored, as most of a sale's saves are: no disk write.</summary>
+    [Benchmark]
+    public void SetFloatUnchanged() => _store.SetFloat("Key100", 100f);
 
     [Benchmark]
     public float GetFloat() => _store.GetFloat("Key100");

@@ -7,8 +7,11 @@ namespace Plumwick.Platform.Services;
 /// The saved game in SQLite: <c>prefs.db</c> in the data folder, one row per key with its kind
 /// ('int', 'float' or 'string'). WAL with synchronous NORMAL: each write is its own committed transaction
 /// before the call returns, so it survives a crash of the program without an fsync per write.
+/// The store holds the file's lock while it is open and keeps a copy of every row in memory: reads need no
+/// query, and a write of the kind and value already stored is skipped.
 /// Reading a key that holds another kind returns the default, as if the key were absent for that kind.
-/// A database that cannot be opened or read is renamed aside (with a timestamp) and a fresh one is used.
+/// A database that cannot be opened or read is renamed aside (with a timestamp) and a fresh one is used;
+/// one held by another program is left alone and this store keeps its values in memory only.
 /// </summary>
 public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 {
@@ -17,16 +20,20 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private const string KindInt = "int";
     private const string KindFloat = "float";
     private const string KindString = "string";
+    private const int SqliteBusy = 5;
+    private const int SqliteLocked = 6;
 
     private readonly object _gate = new();
     private readonly ILog _log;
     private SqliteConnection _connection = null!;
-    private SqliteCommand _select = null!;
     private SqliteCommand _upsert = null!;
     private SqliteCommand _delete = null!;
-    private SqliteCommand _exists = null!;
     private SqliteCommand _deleteAll = null!;
     private bool _disposed;
+
+    // Every value as it is on disk: this process is the only user of prefs.db, so reads need no query
+    // and a write that would change nothing is skipped.
+    private readonly Dictionary<string, Entry> _cache = new(StringComparer.Ordinal);
 
     /// <summary>Opens (or creates) <c>prefs.db</c> in <paramref name="dataFolder"/>.</summary>
     public SqlitePreferenceStore(string dataFolder, ILog log)
@@ -40,6 +47,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     /// <summary>The database file.</summary>
     public string FilePath { get; }
+
+    /// <summary>True when the file was held by another program and this store keeps its values in memory only.</summary>
+    public bool IsInMemory { get; private set; }
 
     /// <summary>Where a damaged database was moved at start-up, or null when none was.</summary>
     public string? SetAsidePath { get; private set; }
@@ -91,16 +101,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         lock (_gate)
         {
             ThrowIfDisposed();
-            try
-            {
-                _exists.Parameters[0].Value = key;
-                return _exists.ExecuteScalar() is not null;
-            }
-            catch (SqliteException ex)
-            {
-                _log.Error($"Preference store: reading '{key}' failed: {ex.Message}");
-                return false;
-            }
+            return _cache.ContainsKey(key);
         }
     }
 
@@ -116,8 +117,14 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             ThrowIfDisposed();
             try
             {
+                if (!_cache.ContainsKey(key))
+                {
+                    return;
+                }
+
                 _delete.Parameters[0].Value = key;
                 _delete.ExecuteNonQuery();
+                _cache.Remove(key);
             }
             catch (SqliteException ex)
             {
@@ -134,6 +141,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             try
             {
                 _deleteAll.ExecuteNonQuery();
+                _cache.Clear();
             }
             catch (SqliteException ex)
             {
@@ -168,23 +176,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         lock (_gate)
         {
             ThrowIfDisposed();
-            try
+            if (!_cache.TryGetValue(key, out var entry) || entry.Kind != kind)
             {
-                _select.Parameters[0].Value = key;
-                using var reader = _select.ExecuteReader();
-                if (!reader.Read() || reader.GetString(0) != kind)
-                {
-                    return null;
-                }
-
-                found = true;
-                return reader.IsDBNull(1) ? null : reader.GetValue(1);
-            }
-            catch (SqliteException ex)
-            {
-                _log.Error($"Preference store: reading '{key}' failed: {ex.Message}");
                 return null;
             }
+
+            found = true;
+            return entry.Value;
         }
     }
 
@@ -198,12 +196,18 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         lock (_gate)
         {
             ThrowIfDisposed();
+            if (_cache.TryGetValue(key, out var old) && old.Kind == kind && SameValue(old.Value, value))
+            {
+                return; // already on disk
+            }
+
             try
             {
                 _upsert.Parameters[0].Value = key;
                 _upsert.Parameters[1].Value = kind;
                 _upsert.Parameters[2].Value = value ?? DBNull.Value;
                 _upsert.ExecuteNonQuery();
+                _cache[key] = new Entry(kind, value);
             }
             catch (SqliteException ex)
             {
@@ -224,6 +228,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         return false;
     }
 
+    private readonly record struct Entry(string Kind, object? Value);
+
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
 
     private void OpenOrRecover()
@@ -231,6 +237,15 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         try
         {
             Open();
+            return;
+        }
+        catch (SqliteException ex) when (ex.SqliteErrorCode is SqliteBusy or SqliteLocked)
+        {
+            // Another copy of the game holds the save: leave the file alone and play on a store in memory.
+            CloseConnection();
+            _log.Error($"Preference store: '{FilePath}' is in use by another program (is Plumwick already running?): {ex.Message}. " +
+                "This session's progress is kept in memory only and will NOT be saved.");
+            OpenInMemory();
             return;
         }
         catch (Exception ex) when (ex is SqliteException or InvalidDataException)
@@ -261,9 +276,16 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             DataSource = FilePath,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
+            DefaultTimeout = 1,
         }.ToString();
         _connection = new SqliteConnection(cs);
         _connection.Open();
+
+        // This process is the only user of the save: holding the lock for the whole session makes each
+        // commit cheaper (no shared-memory index, no lock per transaction) and keeps a second copy of the
+        // game from writing into it. Taken first, so a file in use is told apart from a damaged one.
+        Exec("PRAGMA locking_mode=EXCLUSIVE;");
+        Exec("BEGIN IMMEDIATE; COMMIT;");
 
         // Checked before anything is written, so a file that is set aside is kept exactly as it was found.
         var check = Scalar("PRAGMA quick_check;") as string;
@@ -276,9 +298,22 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         Exec("PRAGMA journal_mode=WAL;");
         Exec("PRAGMA synchronous=NORMAL;");
         Exec("CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, kind TEXT NOT NULL, value);");
+        PrepareCommands();
+    }
 
-        _select = Prepare("SELECT kind, value FROM prefs WHERE key = $key;", "$key");
-        _exists = Prepare("SELECT 1 FROM prefs WHERE key = $key;", "$key");
+    /// <summary>A store that lasts only as long as this process, used when the file is held by another one.</summary>
+    private void OpenInMemory()
+    {
+        IsInMemory = true;
+        _connection = new SqliteConnection("Data Source=:memory:");
+        _connection.Open();
+        Exec("CREATE TABLE prefs(key TEXT PRIMARY KEY, kind TEXT NOT NULL, value);");
+        PrepareCommands();
+    }
+
+    private void PrepareCommands()
+    {
+        LoadAll();
         _upsert = Prepare(
             "INSERT INTO prefs(key, kind, value) VALUES($key, $kind, $value) " +
             "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;",
@@ -286,6 +321,35 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         _delete = Prepare("DELETE FROM prefs WHERE key = $key;", "$key");
         _deleteAll = Prepare("DELETE FROM prefs;");
     }
+
+    private void LoadAll()
+    {
+        _cache.Clear();
+        using var cmd = _connection.CreateCommand();
+        cmd.CommandText = "SELECT key, kind, value FROM prefs;";
+        using var reader = cmd.ExecuteReader();
+        while (reader.Read())
+        {
+            var kind = reader.GetString(1) switch
+            {
+                KindInt => KindInt,
+                KindFloat => KindFloat,
+                KindString => KindString,
+                var other => other,
+            };
+            _cache[reader.GetString(0)] = new Entry(kind, reader.IsDBNull(2) ? null : reader.GetValue(2));
+        }
+    }
+
+    // Bit-exact: -0 after 0 is a change and is written; NaN after NaN (both kept as NULL) is not.
+    private static bool SameValue(object? a, object? b) => (a, b) switch
+    {
+        (null, null) => true,
+        (long x, long y) => x == y,
+        (double x, double y) => BitConverter.DoubleToInt64Bits(x) == BitConverter.DoubleToInt64Bits(y),
+        (string x, string y) => string.Equals(x, y, StringComparison.Ordinal),
+        _ => false,
+    };
 
     private void CheckSchema()
     {
@@ -342,8 +406,6 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     private void CloseConnection()
     {
-        _select?.Dispose();
-        _exists?.Dispose();
         _upsert?.Dispose();
         _delete?.Dispose();
         _deleteAll?.Dispose();

@@ -133,10 +133,13 @@ public class PreferenceStoreTests
     public void UsesWriteAheadLogging()
     {
         using var dir = new TempFolder();
-        using var store = new SqlitePreferenceStore(dir.Path, new FileLog(null));
-        store.SetInt("x", 1);
-        Assert.True(File.Exists(dir.File("prefs.db-wal")));
+        using (var store = new SqlitePreferenceStore(dir.Path, new FileLog(null)))
+        {
+            store.SetInt("x", 1);
+            Assert.True(File.Exists(dir.File("prefs.db-wal")));
+        }
 
+        // The store holds the file while it is open; the journal mode is kept in the file itself.
         using var raw = new SqliteConnection($"Data Source={dir.File("prefs.db")};Pooling=False");
         raw.Open();
         using var cmd = raw.CreateCommand();
@@ -192,6 +195,83 @@ public class PreferenceStoreTests
         Assert.Single(Directory.GetFiles(dir.Path, "prefs.db.damaged-*"), f => !f.EndsWith("-wal") && !f.EndsWith("-shm"));
         _ = what;
     }
+
+    public static TheoryData<string, Action<IPreferenceStore>, Action<IPreferenceStore>, bool> Rewrites => new()
+    {
+        { "the same int", p => p.SetInt("k", 7), p => p.SetInt("k", 7), false },
+        { "another int", p => p.SetInt("k", 7), p => p.SetInt("k", 8), true },
+        { "the same float", p => p.SetFloat("k", 0.1f), p => p.SetFloat("k", 0.1f), false },
+        { "the next float", p => p.SetFloat("k", 0.1f), p => p.SetFloat("k", BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(0.1f) + 1)), true },
+        { "-0 after 0", p => p.SetFloat("k", 0f), p => p.SetFloat("k", -0f), true },
+        { "NaN after NaN", p => p.SetFloat("k", float.NaN), p => p.SetFloat("k", float.NaN), false },
+        { "a number after NaN", p => p.SetFloat("k", float.NaN), p => p.SetFloat("k", 0f), true },
+        { "the same value as another kind", p => p.SetInt("k", 1), p => p.SetFloat("k", 1f), true },
+        { "the same string", p => p.SetString("k", "a"), p => p.SetString("k", "a"), false },
+        { "a string of other case", p => p.SetString("k", "a"), p => p.SetString("k", "A"), true },
+        { "a key after its delete", p => { p.SetInt("k", 7); p.DeleteKey("k"); }, p => p.SetInt("k", 7), true },
+        { "a key after delete all", p => { p.SetInt("k", 7); p.DeleteAll(); }, p => p.SetInt("k", 7), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rewrites))]
+    public void OnlyAChangedValueIsWrittenAndItReachesTheDisk(string what, Action<IPreferenceStore> first, Action<IPreferenceStore> second, bool changes)
+    {
+        using var dir = new TempFolder();
+        var wal = dir.File("prefs.db-wal");
+        string expected;
+        using (var store = new SqlitePreferenceStore(dir.Path, new FileLog(null)))
+        {
+            first(store);
+            var before = new FileInfo(wal).Length;
+            second(store);
+
+            // Each commit appends to the write-ahead log; a skipped write leaves it as it was.
+            Assert.True(changes == (new FileInfo(wal).Length > before), what);
+            expected = Describe(store);
+        }
+
+        using var again = new SqlitePreferenceStore(dir.Path, new FileLog(null));
+        Assert.Equal(expected, Describe(again));
+        using var fresh = new SqlitePreferenceStore(Path.Combine(dir.Path, "other"), new FileLog(null));
+        second(fresh);
+        Assert.Equal(Describe(fresh), Describe(again));
+    }
+
+    [Fact]
+    public void ASecondCopyOfTheGamePlaysInMemoryAndLeavesTheSaveAlone()
+    {
+        using var dir = new TempFolder();
+        using (var first = new SqlitePreferenceStore(dir.Path, new FileLog(null)))
+        {
+            first.SetInt("Money", 10);
+            var log = new FileLog(null);
+            using (var second = new SqlitePreferenceStore(dir.Path, log))
+            {
+                Assert.True(second.IsInMemory);
+                Assert.Null(second.SetAsidePath);
+                var error = Assert.Single(log.Recent(), l => l.Level == LogLevel.Error);
+                Assert.Contains(dir.File("prefs.db"), error.Message);
+                Assert.Contains("NOT be saved", error.Message);
+
+                // It plays on from nothing, without touching the file.
+                Assert.False(second.HasKey("Money"));
+                second.SetInt("Money", 99);
+                Assert.Equal(99, second.GetInt("Money"));
+            }
+
+            Assert.False(first.IsInMemory);
+            first.SetInt("Money", 11);
+        }
+
+        using var again = new SqlitePreferenceStore(dir.Path, new FileLog(null));
+        Assert.False(again.IsInMemory);
+        Assert.Equal(11, again.GetInt("Money"));
+        Assert.Empty(Directory.GetFiles(dir.Path, "prefs.db.damaged-*"));
+    }
+
+    /// <summary>What a store holds under "k", kind by kind.</summary>
+    private static string Describe(IPreferenceStore p) =>
+        $"{p.HasKey("k")} {p.GetInt("k", -1)} {BitConverter.SingleToInt32Bits(p.GetFloat("k", -1f))} {p.GetString("k", "-")}";
 
     [Fact]
     public void EveryCompletedWriteSurvivesSigkill()
