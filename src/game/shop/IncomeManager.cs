@@ -108,7 +108,7 @@ public sealed class IncomeManager : Behaviour
         }
     }
 
-    /// <summary>The mean of the non-zero entries of the table; zero when there is none.</summary>
+    /// <summary>The mean of the non-zero entries of the flavors owned (the first always is); zero when there is none.</summary>
     public BigNumber GetAverageIncome()
     {
         if (incomes.Length > 0 && incomes[0] == 0f)
@@ -117,11 +117,19 @@ public sealed class IncomeManager : Behaviour
         }
 
         var numbers = NumberManager.Instance;
+        var player = Player.Current;
         var sumMantissa = 0f;
         var sumUnit = 0;
         var count = 0;
         for (var i = 0; i < incomes.Length; i++)
         {
+            // Only drinks the shop sells count: a locked flavor's entry holds its first-level income (for
+            // promoted customers), and averaging those in paid a new shop millions for a few minutes away.
+            if (i > 0 && player is not null && player.LoadFlavorLevel(i) == 0)
+            {
+                continue;
+            }
+
             var sum = numbers.AddTwoUnits(sumMantissa, sumUnit, incomes[i], incomesUnit[i]);
             sumMantissa = sum.Mantissa;
             sumUnit = (int)sum.Unit;

@@ -115,7 +115,14 @@ public sealed class IncomeTests
     [MemberData(nameof(Averages))]
     public void The_average_income_is_the_mean_of_the_non_zero_entries(float[] entries, int[] units, float mantissa, float unit)
     {
-        using var shop = new ShopFixture();
+        // Only flavors the player owns are averaged.
+        using var shop = new ShopFixture(seed: p =>
+        {
+            for (var i = 0; i < entries.Length; i++)
+            {
+                p.SetInt($"FlavorSave{i}", 1);
+            }
+        });
         shop.Step();
         var income = IncomeManager.Instance!;
         Array.Clear(income.incomes);
