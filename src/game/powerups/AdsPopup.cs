@@ -1,40 +1,20 @@
-using Plumwick.Platform.Animation;
-using Plumwick.Platform.Scene;
+using Plumwick.Game.UI;
 using Plumwick.Platform.UI;
 
 namespace Plumwick.Game.PowerupsAndAds;
 
 /// <summary>Asks whether the player wants to watch an ad for a powerup that is cooling down, and sends the request to the right network.</summary>
-public sealed class AdsPopup : Behaviour
+public sealed class AdsPopup : TriggeredPopup<AdsPopup>
 {
-    public const string MenuTrigger = "menuTrigger";
-
-    private static AdsPopup? instance;
+    public const string MenuTrigger = PopupAnimation.Trigger;
 
     public TextLabel? text;
     public Button? button;
-    public Animator? _anim;
     public Core.Powerups.Effect currentEffect;
     public int duration;
 
     /// <summary>Shows the offered powerup's picture.</summary>
     public ImageWidget? picture;
-
-    public static AdsPopup? Instance => instance;
-
-    public override void OnCreated()
-    {
-        instance = this;
-        _anim = Object.GetComponent<Animator>();
-    }
-
-    public override void OnDestroyed()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
 
     /// <summary>The name the question uses for an effect; empty for a value outside the three.</summary>
     public static string DisplayName(Core.Powerups.Effect effect) => effect switch
@@ -47,7 +27,7 @@ public sealed class AdsPopup : Behaviour
 
     public void PopupWindow(Core.Powerups.Effect effect, int duration)
     {
-        _anim?.SetTrigger(MenuTrigger);
+        Toggle();
         var name = DisplayName(effect);
         currentEffect = effect;
         this.duration = duration;
@@ -80,6 +60,4 @@ public sealed class AdsPopup : Behaviour
             PrimaryAdsManager.Instance?.ShowRewardedVideo(currentEffect, duration);
         }
     }
-
-    public void OnClose() => _anim?.SetTrigger(MenuTrigger);
 }

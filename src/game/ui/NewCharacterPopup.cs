@@ -1,37 +1,16 @@
 using Plumwick.Game.Core;
-using Plumwick.Platform.Animation;
 using Plumwick.Platform.Scene;
 using Plumwick.Platform.UI;
 
 namespace Plumwick.Game.UI;
 
 /// <summary>Announces a customer character met for the first time.</summary>
-public sealed class NewCharacterPopup : Behaviour
+public sealed class NewCharacterPopup : TriggeredPopup<NewCharacterPopup>
 {
-    private static NewCharacterPopup? instance;
-
     public SceneObject? popupWindow;
     public SceneObject? blackOverlay;
     public TextLabel? header;
     public ImageWidget? sprite;
-    public Animator? _anim;
-
-    /// <summary>The single instance of the running scene, or null before one is created.</summary>
-    public static NewCharacterPopup? Instance => instance;
-
-    public override void OnCreated()
-    {
-        instance = this;
-        _anim = Object.GetComponent<Animator>();
-    }
-
-    public override void OnDestroyed()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
 
     /// <summary>Opens the popup for flavor <paramref name="index"/>'s character, or for shiny <paramref name="index"/>.</summary>
     public void PopupWindow(int index, bool isShiny)
@@ -43,7 +22,7 @@ public sealed class NewCharacterPopup : Behaviour
             return;
         }
 
-        _anim?.SetTrigger(PopupAnimation.Trigger);
+        Toggle();
         string name;
         string character;
         if (isShiny)
@@ -71,8 +50,6 @@ public sealed class NewCharacterPopup : Behaviour
 
         blackOverlay?.SetActive(true);
     }
-
-    public void OnClose() => _anim?.SetTrigger(PopupAnimation.Trigger);
 
     /// <summary>The sprite a character's template starts with: its first walking pose.</summary>
     public static string CharacterPicture(string character) => character + "_walk1";
