@@ -56,41 +56,39 @@ public static class PopupBuilder
         StartClosed(window);
     }
 
-    private static void BuildNewCharacter(ShopContext ctx)
-    {
-        var (_, overlay, window, _) = Frame(ctx.Overlays, "NewCharacterPopup");
-        var size = Layout.PopupSize;
-        var burst = Widgets.Image(window.Object, "Burst", new RectF(size.X / 2 - 210, 150, 420, 420), "burst", preserveAspect: true);
-        burst.Tint = Widgets.Gold.WithAlpha(0.55f);
-        var header = Widgets.Label(window.Object, "Header", new RectF(120, 40, size.X - 240, 100), "", 62f, bold: true);
-        var picture = Widgets.Image(window.Object, "Sprite", new RectF(size.X / 2 - 130, 170, 260, 380), null, preserveAspect: true);
-        var popup = window.Object.AddComponent(new NewCharacterPopup
+    private static void BuildNewCharacter(ShopContext ctx) => BuildAnnouncement(ctx, "NewCharacterPopup", 170, 380,
+        (window, overlay, header, picture) => new NewCharacterPopup
         {
-            popupWindow = window.Object,
+            popupWindow = window,
             blackOverlay = overlay,
             header = header,
             sprite = picture,
         });
-        Widgets.Button(window.Object, "OkButton", new RectF(size.X / 2 - 150, size.Y - 140, 300, 110), Widgets.Green, "OK", popup.OnClose, 52f);
-        CloseButton(window, popup.OnClose);
-        StartClosed(window);
-    }
 
-    private static void BuildUnlocked(ShopContext ctx)
-    {
-        var (_, overlay, window, _) = Frame(ctx.Overlays, "UnlockedPopup");
-        var size = Layout.PopupSize;
-        var burst = Widgets.Image(window.Object, "Burst", new RectF(size.X / 2 - 210, 150, 420, 420), "burst", preserveAspect: true);
-        burst.Tint = Widgets.Gold.WithAlpha(0.55f);
-        var header = Widgets.Label(window.Object, "Header", new RectF(120, 40, size.X - 240, 100), "", 62f, bold: true);
-        var picture = Widgets.Image(window.Object, "Sprite", new RectF(size.X / 2 - 130, 200, 260, 320), null, preserveAspect: true);
-        var popup = window.Object.AddComponent(new UnlockedPopup
+    private static void BuildUnlocked(ShopContext ctx) => BuildAnnouncement(ctx, "UnlockedPopup", 200, 320,
+        (window, overlay, header, picture) => new UnlockedPopup
         {
-            popupWindow = window.Object,
+            popupWindow = window,
             blackOverlay = overlay,
             header = header,
             sprite = picture,
         });
+
+    /// <summary>
+    /// A window announcing something new: a gold burst behind the picture, a header, and OK and close
+    /// buttons; <paramref name="create"/> makes the popup from the window, overlay, header and picture.
+    /// </summary>
+    private static void BuildAnnouncement<T>(ShopContext ctx, string name, float pictureTop, float pictureHeight,
+        Func<SceneObject, SceneObject, TextLabel, ImageWidget, T> create)
+        where T : TriggeredPopup<T>
+    {
+        var (_, overlay, window, _) = Frame(ctx.Overlays, name);
+        var size = Layout.PopupSize;
+        var burst = Widgets.Image(window.Object, "Burst", new RectF(size.X / 2 - 210, 150, 420, 420), "burst", preserveAspect: true);
+        burst.Tint = Widgets.Gold.WithAlpha(0.55f);
+        var header = Widgets.Label(window.Object, "Header", new RectF(120, 40, size.X - 240, 100), "", 62f, bold: true);
+        var picture = Widgets.Image(window.Object, "Sprite", new RectF(size.X / 2 - 130, pictureTop, 260, pictureHeight), null, preserveAspect: true);
+        var popup = window.Object.AddComponent(create(window.Object, overlay, header, picture));
         Widgets.Button(window.Object, "OkButton", new RectF(size.X / 2 - 150, size.Y - 140, 300, 110), Widgets.Green, "OK", popup.OnClose, 52f);
         CloseButton(window, popup.OnClose);
         StartClosed(window);
