@@ -77,24 +77,12 @@ public sealed class EquipmentManager : Behaviour
             return;
         }
 
-        if (float.IsNaN(player.money.Mantissa) || float.IsNaN(player.money.Unit))
+        if (!LevelPurchase.CanAfford(World, player, Cost()))
         {
-            // A broken amount compares as affordable; saving brings the last good money back first.
-            World.Services.Log.Warning("The money was not a number at a purchase; the last saved money is restored.");
-            player.SaveStats();
-        }
-
-        var nm = NumberManager.Instance;
-        if (nm.IsGreaterThan(Cost(), player.money))
-        {
-            var shortfall = nm.SubtractTwoUnits(Cost(), player.money);
-            NoInternetPopup.Instance?.ShowPopup(string.Format(CultureInfo.CurrentCulture,
-                "You need {0} more coins. Get more by playing the game.", nm.FormatNumber(shortfall)));
-            PlaySFX.Play(World, SFXSelection.Error);
             return;
         }
 
-        player.money = nm.SubtractTwoUnits(player.money, Cost());
+        player.money = NumberManager.Instance.SubtractTwoUnits(player.money, Cost());
         level++;
         UpdateEquipmentUI();
         player.SaveStats();

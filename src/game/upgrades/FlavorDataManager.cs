@@ -95,20 +95,8 @@ public sealed class FlavorDataManager : Behaviour
             return;
         }
 
-        if (float.IsNaN(player.money.Mantissa) || float.IsNaN(player.money.Unit))
+        if (!LevelPurchase.CanAfford(World, player, Cost()))
         {
-            // A broken amount compares as affordable; saving brings the last good money back first.
-            World.Services.Log.Warning("The money was not a number at a purchase; the last saved money is restored.");
-            player.SaveStats();
-        }
-
-        var nm = NumberManager.Instance;
-        if (nm.IsGreaterThan(Cost(), player.money))
-        {
-            var shortfall = nm.SubtractTwoUnits(Cost(), player.money);
-            NoInternetPopup.Instance?.ShowPopup(string.Format(CultureInfo.CurrentCulture,
-                "You need {0} more coins. Get more by playing the game.", nm.FormatNumber(shortfall)));
-            PlaySFX.Play(World, SFXSelection.Error);
             return;
         }
 
@@ -118,7 +106,7 @@ public sealed class FlavorDataManager : Behaviour
             player.SaveStats();
         }
 
-        player.money = nm.SubtractTwoUnits(player.money, Cost());
+        player.money = NumberManager.Instance.SubtractTwoUnits(player.money, Cost());
         level++;
         player.SaveFlavorLevel(index, level);
         // The reduced money is saved with the level, so a crash now cannot keep both the coins and the level.

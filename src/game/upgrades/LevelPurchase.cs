@@ -1,0 +1,37 @@
+using System.Globalization;
+using Plumwick.Game.Core;
+using Plumwick.Game.UI;
+using Plumwick.Platform.Scene;
+
+namespace Plumwick.Game.Upgrades;
+
+/// <summary>The affordability check every level purchase makes before it takes the money.</summary>
+public static class LevelPurchase
+{
+    /// <summary>
+    /// True when <paramref name="player"/> can pay <paramref name="cost"/>; otherwise tells the player how
+    /// many coins are missing, plays the error sound and returns false. Money that is not a number is
+    /// first put back to the last saved amount.
+    /// </summary>
+    public static bool CanAfford(World world, Player player, BigNumber cost)
+    {
+        if (float.IsNaN(player.money.Mantissa) || float.IsNaN(player.money.Unit))
+        {
+            // A broken amount compares as affordable; saving brings the last good money back first.
+            world.Services.Log.Warning("The money was not a number at a purchase; the last saved money is restored.");
+            player.SaveStats();
+        }
+
+        var nm = NumberManager.Instance;
+        if (!nm.IsGreaterThan(cost, player.money))
+        {
+            return true;
+        }
+
+        var shortfall = nm.SubtractTwoUnits(cost, player.money);
+        NoInternetPopup.Instance?.ShowPopup(string.Format(CultureInfo.CurrentCulture,
+            "You need {0} more coins. Get more by playing the game.", nm.FormatNumber(shortfall)));
+        PlaySFX.Play(world, SFXSelection.Error);
+        return false;
+    }
+}
