@@ -27,7 +27,8 @@ public static class ExtrasMenuBuilder
     {
         ctx.Managers.AddComponent(new CountdownManager());
         var menu = ctx.ExtrasMenu;
-        var indicators = BuildIndicators(ctx.Hud);
+        // On the tab bar, so they hide with it (the diary and settings windows hide the bar).
+        var indicators = BuildIndicators(ctx.TabBar);
         return menu.Content.Object.AddComponent(new ExtrasScript
         {
             powerupTemplate = PanelTemplate(menu.RowWidth),
@@ -63,10 +64,10 @@ public static class ExtrasMenuBuilder
     });
 
     /// <summary>A dimmed copy of each powerup's picture with the bright one sweeping over it as the cooldown runs.</summary>
-    private static SceneObject BuildIndicators(SceneObject hud)
+    private static SceneObject BuildIndicators(SceneObject tabBar)
     {
         var list = PowerupList.Instance.powerupList;
-        var holder = Widgets.Box(hud, "ExtrasIndicators", IndicatorColumn(list.Count)).Object;
+        var holder = Widgets.Box(tabBar, "ExtrasIndicators", IndicatorColumn(list.Count)).Object;
         for (var i = 0; i < list.Count; i++)
         {
             var rect = new RectF(0, i * (IndicatorSize + IndicatorGap), IndicatorSize, IndicatorSize);

@@ -39,8 +39,9 @@ public static class FlavorMenuBuilder
         manager.costNum = price;
 
         // Drawn after the button and a raycast target, so it swallows presses meant for the button.
-        var locked = Widgets.Tinted(o, "LockedBorder", new RectF(0, 0, RowWidth, Layout.RowHeight), Color.Black.WithAlpha(0.55f), raycast: true);
-        Widgets.ShadowLabel(locked.Object, "Reason", new RectF(220, 40, 740, 110), "", 46f);
+        var locked = Widgets.Tinted(o, "LockedBorder", new RectF(0, 0, RowWidth, Layout.RowHeight), Color.Black.WithAlpha(0.7f), raycast: true);
+        // Between the picture and the button, so the reason never runs over the button's own texts.
+        Widgets.ShadowLabel(locked.Object, "Reason", new RectF(186, 40, 484, 110), "", 46f);
         // The reason label must be the overlay's first child; the shadow made with it goes after it.
         var reason = locked.Object.FindChild("Reason")!;
         reason.SetSiblingIndex(0);

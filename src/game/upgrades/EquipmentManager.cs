@@ -71,13 +71,8 @@ public sealed class EquipmentManager : Behaviour
     /// <summary>Buys the next level.</summary>
     public void OnLevelUp()
     {
-        var player = Player.Current;
-        if (!ready || player is null)
-        {
-            return;
-        }
-
-        if (!LevelPurchase.CanAfford(World, player, Cost()))
+        var player = ready ? LevelPurchase.Buyer(World, Cost()) : null;
+        if (player is null)
         {
             return;
         }

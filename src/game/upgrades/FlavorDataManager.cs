@@ -89,13 +89,8 @@ public sealed class FlavorDataManager : Behaviour
     /// <summary>Buys the next level. The lock is not tested here: the overlay covers the button.</summary>
     public void OnLevelUp()
     {
-        var player = Player.Current;
-        if (!ready || player is null)
-        {
-            return;
-        }
-
-        if (!LevelPurchase.CanAfford(World, player, Cost()))
+        var player = ready ? LevelPurchase.Buyer(World, Cost()) : null;
+        if (player is null)
         {
             return;
         }

@@ -9,12 +9,18 @@ namespace Plumwick.Game.Upgrades;
 public static class LevelPurchase
 {
     /// <summary>
-    /// True when <paramref name="player"/> can pay <paramref name="cost"/>; otherwise tells the player how
-    /// many coins are missing, plays the error sound and returns false. Money that is not a number is
+    /// The current player when they can pay <paramref name="cost"/>; otherwise null, and a player who is
+    /// short is told how many coins are missing and hears the error sound. Money that is not a number is
     /// first put back to the last saved amount.
     /// </summary>
-    public static bool CanAfford(World world, Player player, BigNumber cost)
+    public static Player? Buyer(World world, BigNumber cost)
     {
+        var player = Player.Current;
+        if (player is null)
+        {
+            return null;
+        }
+
         if (float.IsNaN(player.money.Mantissa) || float.IsNaN(player.money.Unit))
         {
             // A broken amount compares as affordable; saving brings the last good money back first.
@@ -25,13 +31,13 @@ public static class LevelPurchase
         var nm = NumberManager.Instance;
         if (!nm.IsGreaterThan(cost, player.money))
         {
-            return true;
+            return player;
         }
 
         var shortfall = nm.SubtractTwoUnits(cost, player.money);
         NoInternetPopup.Instance?.ShowPopup(string.Format(CultureInfo.CurrentCulture,
             "You need {0} more coins. Get more by playing the game.", nm.FormatNumber(shortfall)));
         PlaySFX.Play(world, SFXSelection.Error);
-        return false;
+        return null;
     }
 }

@@ -52,6 +52,19 @@ public sealed class PlayfieldTests
         Assert.Empty(hidden.Distinct().Take(5));
     }
 
+    [Fact]
+    public void ThePowerupIndicatorsHideWithTheTabBarWhileTheDiaryIsOpen()
+    {
+        using var shop = new ShopFixture();
+        shop.Step(3);
+        Assert.True(shop.IsShown("ExtrasIndicators"));
+
+        shop.Click("TopBar/DiaryButton");
+        shop.Step(2);
+        Assert.False(shop.IsShown("TabBar"));
+        Assert.False(shop.IsShown("ExtrasIndicators"));
+    }
+
     private static bool IsStreetActor(string id)
         => id.StartsWith("rider_", StringComparison.Ordinal) || id.StartsWith("char_", StringComparison.Ordinal)
             || id.StartsWith("shiny_", StringComparison.Ordinal) || id.StartsWith("staff_", StringComparison.Ordinal)

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Plumwick.Tests.Support;
 
 namespace Plumwick.Game.Tests.Time;
 
@@ -8,24 +9,14 @@ namespace Plumwick.Game.Tests.Time;
 /// A tiny HTTP server on loopback that answers every GET with the date header the test chooses, with no
 /// date header at all, or only after a delay. <see cref="AbsentUrl"/> is an address where nothing listens.
 /// </summary>
-internal sealed class TimeServer : IDisposable
+internal sealed class TimeServer : LoopbackListener
 {
-    private readonly TcpListener _listener;
-    private readonly CancellationTokenSource _stop = new();
     private readonly object _gate = new();
     private string? _date = "Tue, 22 Dec 2026 10:00:00 GMT";
     private TimeSpan _delay;
     private int _requests;
 
-    public TimeServer()
-    {
-        _listener = new TcpListener(IPAddress.Loopback, 0);
-        _listener.Start();
-        Url = $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/";
-        _ = Task.Run(AcceptLoop);
-    }
-
-    public string Url { get; }
+    public string Url => $"http://127.0.0.1:{Port}/";
 
     /// <summary>Requests answered (or being answered) so far.</summary>
     public int Requests => Volatile.Read(ref _requests);
@@ -57,72 +48,37 @@ internal sealed class TimeServer : IDisposable
         return $"http://127.0.0.1:{port}/";
     }
 
-    public void Dispose()
+    protected override async Task Serve(NetworkStream stream)
     {
-        _stop.Cancel();
-        _listener.Stop();
-    }
-
-    private async Task AcceptLoop()
-    {
-        while (!_stop.IsCancellationRequested)
+        var buffer = new byte[4096];
+        var seen = new StringBuilder();
+        while (!seen.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
         {
-            TcpClient client;
-            try
-            {
-                client = await _listener.AcceptTcpClientAsync(_stop.Token);
-            }
-            catch (Exception)
+            var n = await stream.ReadAsync(buffer, Stopping);
+            if (n == 0)
             {
                 return;
             }
 
-            _ = Task.Run(() => Answer(client));
+            seen.Append(Encoding.ASCII.GetString(buffer, 0, n));
         }
-    }
 
-    private async Task Answer(TcpClient client)
-    {
-        using (client)
+        Interlocked.Increment(ref _requests);
+        string? date;
+        TimeSpan delay;
+        lock (_gate)
         {
-            try
-            {
-                var stream = client.GetStream();
-                var buffer = new byte[4096];
-                var seen = new StringBuilder();
-                while (!seen.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
-                {
-                    var n = await stream.ReadAsync(buffer, _stop.Token);
-                    if (n == 0)
-                    {
-                        return;
-                    }
-
-                    seen.Append(Encoding.ASCII.GetString(buffer, 0, n));
-                }
-
-                Interlocked.Increment(ref _requests);
-                string? date;
-                TimeSpan delay;
-                lock (_gate)
-                {
-                    date = _date;
-                    delay = _delay;
-                }
-
-                if (delay > TimeSpan.Zero)
-                {
-                    await Task.Delay(delay, _stop.Token);
-                }
-
-                var head = "HTTP/1.1 200 OK\r\n" + (date is null ? "" : $"Date: {date}\r\n") +
-                    "Content-Type: text/plain\r\nContent-Length: 2\r\nConnection: close\r\n\r\nok";
-                await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);
-            }
-            catch (Exception)
-            {
-                // The client gave up (a timeout) or the server is closing.
-            }
+            date = _date;
+            delay = _delay;
         }
+
+        if (delay > TimeSpan.Zero)
+        {
+            await Task.Delay(delay, Stopping);
+        }
+
+        var head = "HTTP/1.1 200 OK\r\n" + (date is null ? "" : $"Date: {date}\r\n") +
+            "Content-Type: text/plain\r\nContent-Length: 2\r\nConnection: close\r\n\r\nok";
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(head), Stopping);
     }
 }

@@ -1,6 +1,6 @@
-using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Plumwick.Tests.Support;
 
 namespace Plumwick.Platform.Tests.ServiceTests;
 
@@ -9,24 +9,13 @@ namespace Plumwick.Platform.Tests.ServiceTests;
 /// header), /status/N, /bytes/N (a body of N bytes with a length), /stream/N (N bytes without a length),
 /// /slow (answers after 10 s), /hold (waits until <see cref="Release"/>).
 /// </summary>
-internal sealed class LoopbackServer : IDisposable
+internal sealed class LoopbackServer : LoopbackListener
 {
     public const string OkBody = "hello from the loopback";
     public static readonly DateTimeOffset FixedDate = new(2026, 12, 23, 1, 2, 3, TimeSpan.Zero);
 
-    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
-    private readonly CancellationTokenSource _stop = new();
     private readonly TaskCompletionSource _release = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private int _served;
-
-    public LoopbackServer()
-    {
-        _listener.Start();
-        Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
-        _ = AcceptLoop();
-    }
-
-    public int Port { get; }
 
     /// <summary>Responses written completely so far.</summary>
     public int Served => Volatile.Read(ref _served);
@@ -35,46 +24,14 @@ internal sealed class LoopbackServer : IDisposable
 
     public void Release() => _release.TrySetResult();
 
-    public void Dispose()
+    protected override async Task Serve(NetworkStream stream)
     {
-        _stop.Cancel();
-        _release.TrySetResult();
-        _listener.Stop();
+        var path = await ReadRequestPath(stream);
+        await Respond(stream, path);
+        Interlocked.Increment(ref _served);
     }
 
-    private async Task AcceptLoop()
-    {
-        while (!_stop.IsCancellationRequested)
-        {
-            TcpClient client;
-            try
-            {
-                client = await _listener.AcceptTcpClientAsync(_stop.Token);
-            }
-            catch (Exception)
-            {
-                return;
-            }
-
-            _ = Serve(client);
-        }
-    }
-
-    private async Task Serve(TcpClient client)
-    {
-        using var _ = client;
-        try
-        {
-            var stream = client.GetStream();
-            var path = await ReadRequestPath(stream);
-            await Respond(stream, path);
-            Interlocked.Increment(ref _served);
-        }
-        catch (Exception)
-        {
-            // The client gave up (timeouts, limits): nothing to do.
-        }
-    }
+    protected override void OnStopping() => _release.TrySetResult();
 
     private async Task Respond(NetworkStream stream, string path)
     {
@@ -94,7 +51,7 @@ internal sealed class LoopbackServer : IDisposable
                 await Write(stream, 200, new byte[int.Parse(parts[1])], withLength: false);
                 break;
             case "slow":
-                await Task.Delay(TimeSpan.FromSeconds(10), _stop.Token);
+                await Task.Delay(TimeSpan.FromSeconds(10), Stopping);
                 await Write(stream, 200, [], withLength: true);
                 break;
             case "hold":

@@ -1,0 +1,74 @@
+using System.Net;
+using System.Net.Sockets;
+
+namespace Plumwick.Tests.Support;
+
+/// <summary>
+/// The accepting half of the tests' small HTTP servers: listens on 127.0.0.1 at a free port and hands
+/// every connection to <see cref="Serve"/> on the thread pool until disposed.
+/// </summary>
+internal abstract class LoopbackListener : IDisposable
+{
+    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    private readonly CancellationTokenSource _stop = new();
+
+    protected LoopbackListener()
+    {
+        _listener.Start();
+        Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
+        _ = Task.Run(AcceptLoop);
+    }
+
+    public int Port { get; }
+
+    /// <summary>Cancelled once the server is disposed.</summary>
+    protected CancellationToken Stopping => _stop.Token;
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        OnStopping();
+        _listener.Stop();
+    }
+
+    /// <summary>Reads one request from <paramref name="stream"/> and answers it; the connection closes afterwards.</summary>
+    protected abstract Task Serve(NetworkStream stream);
+
+    /// <summary>Lets requests that wait on the test go, before the listener closes.</summary>
+    protected virtual void OnStopping()
+    {
+    }
+
+    private async Task AcceptLoop()
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            TcpClient client;
+            try
+            {
+                client = await _listener.AcceptTcpClientAsync(_stop.Token);
+            }
+            catch (Exception)
+            {
+                return;
+            }
+
+            _ = Task.Run(() => Handle(client));
+        }
+    }
+
+    private async Task Handle(TcpClient client)
+    {
+        using (client)
+        {
+            try
+            {
+                await Serve(client.GetStream());
+            }
+            catch (Exception)
+            {
+                // The client gave up (a timeout or a limit) or the server is closing.
+            }
+        }
+    }
+}
