@@ -99,11 +99,12 @@ internal sealed class RaylibRenderer
 
     private void DrawSprite(in DrawCommand c)
     {
-        if (_textures.Get(c.Sprite!) is not { } tex)
+        if (_textures.Get(c.Sprite!) is not { } sprite)
         {
             return;
         }
 
+        var tex = sprite.Texture;
         var amount = Math.Clamp(c.FillAmount, 0f, 1f);
         if (c.Fill != FillMethod.None && amount <= 0f)
         {
@@ -111,7 +112,7 @@ internal sealed class RaylibRenderer
         }
 
         var tint = ToRl(c.Tint);
-        var src = new RectF(0, 0, tex.Width, tex.Height);
+        var src = sprite.Region;
         if (c.Fill == FillMethod.Radial && amount < 1f)
         {
             DrawRadial(tex.Id, tex.Width, tex.Height, src, c.Dest, amount, tint);
