@@ -16,7 +16,7 @@ public static class TutorialBuilder
 
     private static readonly (string Sprite, string Caption)[] Content =
     [
-        ("tutorial_1", "Customers stroll in and buy drinks. Tap the shop to call in more of them!"),
+        ("tutorial_1", "Tap the shop to call customers in. Buy a Neon Sign and they will stroll in by themselves!"),
         ("tutorial_2", "Spend your coins on new flavors and better equipment to earn more with every sale."),
         ("tutorial_3", "Complete milestones to grow your little stall into the finest shop in town."),
     ];

@@ -55,7 +55,7 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             request.PendingError = $"not an http(s) address: '{url}'";
-            _log.Warning($"Web: {request.PendingError}");
+            NoteFailure(url ?? "", $"Web: {request.PendingError}", $"'{url}'");
             _completed.Enqueue(request);
             return request;
         }
@@ -131,15 +131,7 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         var key = uri.AbsoluteUri;
         if (request.PendingError is not null)
         {
-            var inRow = _failing.AddOrUpdate(key, 1, (_, n) => n + 1);
-            if (inRow == 1)
-            {
-                _log.Warning($"Web: GET {uri} failed: {request.PendingError}");
-            }
-            else if (inRow == 2)
-            {
-                _log.Info($"Web: GET {uri} failed again; further failures of it are not logged until it answers.");
-            }
+            NoteFailure(key, $"Web: GET {uri} failed: {request.PendingError}", $"GET {uri}");
         }
         else if (_failing.TryRemove(key, out var failures))
         {
@@ -147,6 +139,20 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         }
 
         _completed.Enqueue(request);
+    }
+
+    /// <summary>Warns of the first failure in a row of an address, says once that repeats go unlogged, then keeps quiet.</summary>
+    private void NoteFailure(string key, string warning, string what)
+    {
+        var inRow = _failing.AddOrUpdate(key, 1, (_, n) => n + 1);
+        if (inRow == 1)
+        {
+            _log.Warning(warning);
+        }
+        else if (inRow == 2)
+        {
+            _log.Info($"Web: {what} failed again; further failures of it are not logged until it answers.");
+        }
     }
 
     private static async Task<byte[]?> ReadLimitedAsync(HttpContent content, long limit, CancellationToken token)

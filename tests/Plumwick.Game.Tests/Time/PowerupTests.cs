@@ -40,7 +40,7 @@ public sealed class PowerupTests
         Assert.Equal(fill, panel.Fill(), 4);
         Assert.False(panel.buyButton!.Interactable); // no rewarded ad loaded
         Assert.True(rig.Prefs.HasKey(Key(Effect.Double_Coins)));
-        Assert.Equal("Double Coins", panel.header!.Text);
+        Assert.Equal("Buy 1 Take 1", panel.header!.Text);
         Assert.True(rig.HasLine("AWAKE"));
     }
 

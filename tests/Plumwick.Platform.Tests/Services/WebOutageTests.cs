@@ -49,6 +49,20 @@ public class WebOutageTests
         Assert.Single(Lines(log, LogLevel.Warning, second));
     }
 
+    [Fact]
+    public void ABadAddressPolledAgainIsWarnedOnce()
+    {
+        var log = new FileLog(null);
+        using var client = new HttpWebClient(log);
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.True(Fetch(client, "file:///etc/passwd").IsError);
+        }
+
+        Assert.Single(Lines(log, LogLevel.Warning, "not an http(s) address"));
+        Assert.Single(Lines(log, LogLevel.Info, "failed again"));
+    }
+
     private static List<string> Lines(FileLog log, LogLevel level, string part)
         => log.Recent().Where(l => l.Level == level && l.Message.Contains(part, StringComparison.Ordinal)).Select(l => l.Message).ToList();
 
