@@ -45,7 +45,15 @@ internal sealed class DesktopHost
         var height = Math.Clamp(settings.GetInt("window.height", 960), 64, 8192);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // Multisampling only smooths the edges of untextured and pie-cut shapes (sprites fade out in their
+        // own pixels) and costs a third of the frame on software GL, so it is a choice.
+        var flags = ConfigFlags.ResizableWindow;
+        if (settings.GetBool("window.msaa", false))
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
