@@ -21,6 +21,16 @@ internal abstract class LoopbackListener : IDisposable
 
     public int Port { get; }
 
+    /// <summary>A loopback port that was free a moment ago, for a server that picks its own or for none at all.</summary>
+    public static int FreePort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+
     /// <summary>Cancelled once the server is disposed.</summary>
     protected CancellationToken Stopping => _stop.Token;
 

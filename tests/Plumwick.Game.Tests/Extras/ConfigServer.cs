@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Net;
-using System.Net.Sockets;
 using System.Text;
+using Plumwick.Tests.Support;
 
 namespace Plumwick.Game.Tests.Extras;
 
@@ -18,10 +18,7 @@ internal sealed class ConfigServer : IDisposable
     public ConfigServer()
     {
         // HttpListener cannot pick a free port itself; borrow one from the system.
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        Port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
+        Port = LoopbackListener.FreePort();
         _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
         _listener.Start();
         _ = Loop();

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Net;
-using System.Net.Sockets;
+using Plumwick.Tests.Support;
 using Plumwick.Game.LiveOps;
 using Plumwick.Game.Scene;
 using Plumwick.Game.Shop;
@@ -18,7 +18,7 @@ public sealed class LiveOpsServerTests : IDisposable
     {
         File.WriteAllText(Config, """{"AppVersion": "1.0.0", "IsOnPromo": false}""");
         File.WriteAllBytes(Poster, TestPng.Solid(120, 150));
-        _server = new LiveOpsServer(FreePort(), Config, Poster, TextWriter.Null);
+        _server = new LiveOpsServer(LoopbackListener.FreePort(), Config, Poster, TextWriter.Null);
         _server.Start();
     }
 
@@ -77,14 +77,5 @@ public sealed class LiveOpsServerTests : IDisposable
         Assert.Equal(1, gm.promoIndex);
         Assert.Equal(25f, gm.promoChance);
         Assert.Equal(120, PromoPopup.Instance!.image!.Sprite?.Width);
-    }
-
-    private static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
     }
 }

@@ -41,11 +41,7 @@ internal sealed class TimeServer : LoopbackListener
     /// <summary>A loopback address with no server behind it.</summary>
     public static string AbsentUrl()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return $"http://127.0.0.1:{port}/";
+        return $"http://127.0.0.1:{LoopbackListener.FreePort()}/";
     }
 
     protected override async Task Serve(NetworkStream stream)

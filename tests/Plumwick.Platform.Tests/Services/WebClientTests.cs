@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Net;
-using System.Net.Sockets;
+using Plumwick.Tests.Support;
 using Plumwick.Platform.Hosting;
 using Plumwick.Platform.Scene;
 using Plumwick.Platform.Services;
@@ -134,10 +134,7 @@ public class WebClientTests
     [Fact]
     public void RefusedConnectionIsAnError()
     {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
+        var port = LoopbackListener.FreePort();
 
         using var client = new HttpWebClient(new FileLog(null));
         var request = client.Get($"http://127.0.0.1:{port}/ok", timeout: TimeSpan.FromSeconds(5));

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Plumwick.Tests.Support;
 using Plumwick.Platform.Services;
 
 namespace Plumwick.Platform.Tests.ServiceTests;
@@ -12,7 +13,7 @@ public class WebOutageTests
     [Fact]
     public void AnOutageIsWarnedOnceAndItsEndIsLogged()
     {
-        var port = FreePort();
+        var port = LoopbackListener.FreePort();
         var url = $"http://127.0.0.1:{port}/time";
         var log = new FileLog(null);
         using var client = new HttpWebClient(log, TimeSpan.FromSeconds(5));
@@ -41,8 +42,8 @@ public class WebOutageTests
     {
         var log = new FileLog(null);
         using var client = new HttpWebClient(log, TimeSpan.FromSeconds(5));
-        var first = $"http://127.0.0.1:{FreePort()}/a";
-        var second = $"http://127.0.0.1:{FreePort()}/b";
+        var first = $"http://127.0.0.1:{LoopbackListener.FreePort()}/a";
+        var second = $"http://127.0.0.1:{LoopbackListener.FreePort()}/b";
         Assert.True(Fetch(client, first).IsError);
         Assert.True(Fetch(client, second).IsError);
         Assert.Single(Lines(log, LogLevel.Warning, first));
@@ -78,15 +79,6 @@ public class WebOutageTests
         }
 
         return request;
-    }
-
-    private static int FreePort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
     }
 
     /// <summary>Answers one request with 200 on a given port, then closes.</summary>
