@@ -36,18 +36,7 @@ public class StreetBench
         Directory.CreateDirectory(_folder);
         File.WriteAllText(Path.Combine(_folder, Settings.FileName), "{\"customerBaseWaitTime\": 5}");
         var real = PlatformServicesFactory.Create(new PlatformOptions { DataFolder = _folder, RandomSeed = 3 });
-        _services = Store == "sqlite" ? real : new PlatformServices
-        {
-            Prefs = new MemoryPrefs(),
-            Log = real.Log,
-            Resources = real.Resources,
-            Random = real.Random,
-            Web = real.Web,
-            App = real.App,
-            Browser = real.Browser,
-            Culture = real.Culture,
-            Settings = real.Settings,
-        };
+        _services = Store == "sqlite" ? real : real with { Prefs = new MemoryPrefs() };
         var prefs = _services.Prefs;
         prefs.SetInt("EquipmentSave0", 100);
         prefs.SetInt("FirstTime", 0);

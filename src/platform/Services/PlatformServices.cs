@@ -2,8 +2,11 @@ using System.Globalization;
 
 namespace Plumwick.Platform.Services;
 
-/// <summary>The services one running scene uses; hosts fill it, tests fill it with real parts on temp folders.</summary>
-public sealed class PlatformServices : IDisposable
+/// <summary>
+/// The services one running scene uses; hosts fill it, tests fill it with real parts on temp folders.
+/// A record so a test or benchmark can swap one part with <c>with</c>.
+/// </summary>
+public sealed record PlatformServices : IDisposable
 {
     public required IPreferenceStore Prefs { get; init; }
     public required ILog Log { get; init; }

@@ -28,21 +28,13 @@ internal sealed class ExtrasHost : IDisposable
         if (recordBrowser)
         {
             // The real browser service, with its launcher writing down what it would start.
-            services = new PlatformServices
+            services = services with
             {
-                Prefs = services.Prefs,
-                Log = services.Log,
-                Resources = services.Resources,
-                Random = services.Random,
-                Web = services.Web,
-                App = services.App,
                 Browser = new SystemBrowser(services.Log, start =>
                 {
                     Opened.Add(start.ArgumentList.Last());
                     return true;
                 }),
-                Culture = services.Culture,
-                Settings = services.Settings,
             };
         }
 

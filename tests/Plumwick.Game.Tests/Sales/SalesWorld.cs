@@ -28,18 +28,7 @@ internal sealed class SalesWorld : IDisposable
         File.WriteAllText(Path.Combine(folder, Settings.FileName), """{ "adsLoadDelaySeconds": 4.0 }""");
         inner = PlatformServicesFactory.Create(new PlatformOptions { DataFolder = folder, AssetsFolder = assets, RandomSeed = 7 });
         Random = new ScriptedRandom(11);
-        Services = new PlatformServices
-        {
-            Prefs = inner.Prefs,
-            Log = inner.Log,
-            Resources = inner.Resources,
-            Random = Random,
-            Web = inner.Web,
-            App = inner.App,
-            Browser = inner.Browser,
-            Culture = inner.Culture,
-            Settings = inner.Settings,
-        };
+        Services = inner with { Random = Random };
         Catalogues.Resources = Services.Resources;
 
         // The first-start tutorial covers the whole shop; these tests play a returning game.
