@@ -98,7 +98,6 @@ public sealed class FlavorDataManager : Behaviour
         if (player.lastFlavorUnlocked < index)
         {
             player.lastFlavorUnlocked = index;
-            player.SaveStats();
         }
 
         player.money = NumberManager.Instance.SubtractTwoUnits(player.money, Cost());
