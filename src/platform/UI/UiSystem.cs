@@ -103,14 +103,13 @@ internal sealed class UiSystem
     {
         ReleaseCurrent(p, click: false);
         var hit = HitTest(p);
+        // ReleaseCurrent has already cleared the press state.
         if (hit is null)
         {
-            _uiPress = false;
             return false;
         }
 
         _uiPress = true;
-        _dragging = false;
         _pressAt = p;
         _press = FindUp<IPressHandler>(hit);
         _click = FindUp<IClickHandler>(hit);
