@@ -15,6 +15,8 @@ internal sealed class UiSystem
 
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _ordered = new();
+    private Canvas[] _sortCanvases = [];
+    private (int, int)[] _sortKeys = [];
     private readonly Stack<RectF> _clips = new();
     private IPressHandler? _press;
     private IClickHandler? _click;
@@ -84,16 +86,27 @@ internal sealed class UiSystem
         // Stable by registration for equal orders.
         if (_ordered.Count > 1)
         {
-            var copy = _ordered.ToArray();
-            var keys = new (int, int)[copy.Length];
-            for (var i = 0; i < copy.Length; i++)
+            // Reused buffers: this runs every frame and on every pointer event.
+            var n = _ordered.Count;
+            if (_sortCanvases.Length < n)
             {
-                keys[i] = (copy[i].SortOrder, i);
+                _sortCanvases = new Canvas[n];
+                _sortKeys = new (int, int)[n];
             }
 
-            Array.Sort(keys, copy);
-            _ordered.Clear();
-            _ordered.AddRange(copy);
+            for (var i = 0; i < n; i++)
+            {
+                _sortCanvases[i] = _ordered[i];
+                _sortKeys[i] = (_ordered[i].SortOrder, i);
+            }
+
+            Array.Sort(_sortKeys, _sortCanvases, 0, n);
+            for (var i = 0; i < n; i++)
+            {
+                _ordered[i] = _sortCanvases[i];
+            }
+
+            Array.Clear(_sortCanvases, 0, n);
         }
 
         return _ordered;
