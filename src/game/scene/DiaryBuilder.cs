@@ -15,8 +15,8 @@ namespace Plumwick.Game.Scene;
 /// </summary>
 public static class DiaryBuilder
 {
-    public const string OpenState = "Open";
-    public const string ClosingState = "Closing";
+    public const string OpenState = Widgets.PopOpen;
+    public const string ClosingState = Widgets.PopClosing;
     public const int Columns = 4;
 
     public static readonly RectF Window = new(40, 110, 1000, 1700);
@@ -67,28 +67,12 @@ public static class DiaryBuilder
         var manager = window.AddComponent(new DiaryManager());
         Action? closed = null;
         var tab = root.AddComponent(new DisplayDiaryTab { MainMenu = root, menu = ctx.TabBar });
-        var anim = window.AddComponent(new Animator());
-        anim.AddState(OpenState, new AnimationClip(0.28f)
+        var anim = Widgets.PopAnimator(window, 0.28f, 0.85f, 0.9f, () =>
         {
-            ScaleFrom = new Vector2(0.85f, 0.85f),
-            ScaleTo = Vector2.One,
-            AlphaFrom = 0f,
-            AlphaTo = 1f,
-            Easing = Easing.BackOut,
+            manager.Despawn();
+            tab.CloseSettings();
+            closed?.Invoke();
         });
-        anim.AddState(ClosingState, new AnimationClip(0.18f)
-        {
-            ScaleTo = new Vector2(0.9f, 0.9f),
-            AlphaTo = 0f,
-            Easing = Easing.EaseIn,
-            OnEnd = () =>
-            {
-                manager.Despawn();
-                tab.CloseSettings();
-                closed?.Invoke();
-            },
-        });
-        anim.AddTransition(OpenState, ClosingState, AnimatorCondition.Trigger("menuClose"));
         manager._anim = anim;
 
         var close = Widgets.IconButton(window, "CloseButton", new RectF(Window.Width - 130, 26, 100, 100), "close", manager.OnClose);

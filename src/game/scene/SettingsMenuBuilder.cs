@@ -14,8 +14,8 @@ namespace Plumwick.Game.Scene;
 /// </summary>
 public static class SettingsMenuBuilder
 {
-    public const string OpenState = "Open";
-    public const string ClosingState = "Closing";
+    public const string OpenState = Widgets.PopOpen;
+    public const string ClosingState = Widgets.PopClosing;
 
     public static readonly RectF Window = RectF.FromCenter(Layout.Centre, new Vector2(900, 1200));
     public static readonly RectF View = new(0, 140, 900, 1040);
@@ -64,23 +64,7 @@ public static class SettingsMenuBuilder
         Sounding(Widgets.Button(stats, "BackButton", new RectF(250, 880, 400, 130), Widgets.Blue, "Back", ShowStats, 54f));
 
         var menu = root.AddComponent(new DisplaySettings { SettingsMenu = window, blackOverlay = overlay });
-        var anim = window.AddComponent(new Animator());
-        anim.AddState(OpenState, new AnimationClip(0.3f)
-        {
-            ScaleFrom = new Vector2(0.6f, 0.6f),
-            ScaleTo = Vector2.One,
-            AlphaFrom = 0f,
-            AlphaTo = 1f,
-            Easing = Easing.BackOut,
-        });
-        anim.AddState(ClosingState, new AnimationClip(0.18f)
-        {
-            ScaleTo = new Vector2(0.6f, 0.6f),
-            AlphaTo = 0f,
-            Easing = Easing.EaseIn,
-            OnEnd = () => window.SetActive(false),
-        });
-        anim.AddTransition(OpenState, ClosingState, AnimatorCondition.Trigger("menuClose"));
+        var anim = Widgets.PopAnimator(window, 0.3f, 0.6f, 0.6f, () => window.SetActive(false));
 
         var close = Widgets.IconButton(window, "CloseButton", new RectF(Window.Width - 130, 26, 100, 100), "close");
         close.OnClick.Add(menu.CloseSettings);
