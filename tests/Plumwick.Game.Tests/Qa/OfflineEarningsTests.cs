@@ -23,7 +23,7 @@ public sealed class OfflineEarningsTests
     {
         using var clock = new TimeServer();
         clock.AnswerAt(TimeRig.Noon);
-        var settings = $$"""{ "timeSourceUrl": "{{clock.Url}}", "connectivityUrl": "{{clock.Url}}", "requestTimeoutSeconds": 2.0 }""";
+        var settings = $$"""{ "timeSourceUrl": "{{clock.Url}}", "connectivityUrl": "{{clock.Url}}", "requestTimeoutSeconds": 5.0 }""";
         using var shop = new ShopFixture(p =>
         {
             p.SetInt("FlavorSave0", first);

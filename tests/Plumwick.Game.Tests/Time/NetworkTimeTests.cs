@@ -106,7 +106,7 @@ public sealed class NetworkTimeTests
         {
             prefs.SetString(SaveKeys.PastTime, before);
             prefs.SetInt("EquipmentSave0", 3);
-        }, timeUrl: answer == "absent" ? TimeServer.AbsentUrl() : null);
+        }, timeUrl: answer == "absent" ? TimeServer.AbsentUrl() : null, requestTimeout: 1.5f);
         rig.Clock.AnswerAt(TimeRig.Noon);
         if (answer == "no date")
         {
@@ -251,7 +251,7 @@ public sealed class NetworkTimeTests
     [MemberData(nameof(Connectivity))]
     public void TheConnectivityCheckAnswersOnce(string server, bool expected)
     {
-        using var rig = new TimeRig(connectivityUrl: server == "absent" ? TimeServer.AbsentUrl() : null);
+        using var rig = new TimeRig(connectivityUrl: server == "absent" ? TimeServer.AbsentUrl() : null, requestTimeout: 1.5f);
         rig.Network.Delay = server == "slow" ? TimeSpan.FromSeconds(4) : TimeSpan.Zero;
         rig.Host.Step();
         var answers = new List<bool>();

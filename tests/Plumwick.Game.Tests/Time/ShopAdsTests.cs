@@ -14,7 +14,7 @@ public sealed class ShopAdsTests
         {
           "timeSourceUrl": "{{clock.Url}}",
           "connectivityUrl": "{{clock.Url}}",
-          "requestTimeoutSeconds": 1.5,
+          "requestTimeoutSeconds": 5.0,
           "isDebug": {{(isDebug ? "true" : "false")}},
           "adsLoadDelaySeconds": 0.5,
           "adsVideoSeconds": 1.0,

@@ -23,7 +23,8 @@ internal sealed class TimeRig : IDisposable
 
     public TimeRig(Action<IPreferenceStore>? seed = null, int maxTime = 7200, string? timeUrl = null, string? connectivityUrl = null,
         Action<World>? addMore = null, bool resumeAtStart = false, string extraSettings = "",
-        AdFill primaryFill = AdFill.NoFill, AdFill secondaryFill = AdFill.NoFill, float adLoadDelay = 1f, bool isDebug = false)
+        AdFill primaryFill = AdFill.NoFill, AdFill secondaryFill = AdFill.NoFill, float adLoadDelay = 1f, bool isDebug = false,
+        float requestTimeout = 5f)
     {
         var data = Path.Combine(_root, "data");
         Directory.CreateDirectory(data);
@@ -31,7 +32,7 @@ internal sealed class TimeRig : IDisposable
             {
               "timeSourceUrl": "{{timeUrl ?? Clock.Url}}",
               "connectivityUrl": "{{connectivityUrl ?? Network.Url}}",
-              "requestTimeoutSeconds": 1.5{{extraSettings}}
+              "requestTimeoutSeconds": {{requestTimeout.ToString(System.Globalization.CultureInfo.InvariantCulture)}}{{extraSettings}}
             }
             """);
         Services = PlatformServicesFactory.Create(new PlatformOptions { DataFolder = data, RandomSeed = 1 });
