@@ -1,4 +1,3 @@
-using System.Globalization;
 using Microsoft.Data.Sqlite;
 
 namespace Plumwick.Platform.Services;
@@ -10,49 +9,100 @@ namespace Plumwick.Platform.Services;
 /// The store holds the file's lock while it is open and keeps a copy of every row in memory: reads need no
 /// query, and a write of the kind and value already stored is skipped.
 /// Reading a key that holds another kind returns the default, as if the key were absent for that kind.
-/// A database that cannot be opened or read is renamed aside (with a timestamp) and a fresh one is used;
-/// one held by another program is left alone and this store keeps its values in memory only.
+/// A file that cannot be written (read-only, a full disk, a refused write) keeps the game playing on the
+/// values in memory; the changes are written when the file can be written again. Only a file that is not
+/// a preference database is moved aside (<see cref="SetAsidePath"/>).
 /// </summary>
 public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 {
     public const string FileName = "prefs.db";
 
+    /// <summary>How often, at most, changes kept in memory are tried again on the file.</summary>
+    public const long RetryMilliseconds = 10_000;
+
     private const string KindInt = "int";
     private const string KindFloat = "float";
     private const string KindString = "string";
-    private const int SqliteBusy = 5;
-    private const int SqliteLocked = 6;
 
     private readonly object _gate = new();
     private readonly ILog _log;
-    private SqliteConnection _connection = null!;
-    private SqliteCommand _upsert = null!;
-    private SqliteCommand _delete = null!;
-    private SqliteCommand _deleteAll = null!;
+    private readonly NoticeBoard? _notices;
+    private readonly Func<long> _milliseconds;
+    private PreferenceDatabase? _db;
     private bool _disposed;
+    private long _nextRetry;
 
-    // Every value as it is on disk: this process is the only user of prefs.db, so reads need no query
-    // and a write that would change nothing is skipped.
+    // Every value as the game last set it; this process is the only user of prefs.db.
     private readonly Dictionary<string, Entry> _cache = new(StringComparer.Ordinal);
 
+    // Changes not yet on disk: a key's entry, or null for a deleted key; DeleteAll first when set.
+    private readonly Dictionary<string, Entry?> _pending = new(StringComparer.Ordinal);
+    private bool _pendingDeleteAll;
+
     /// <summary>Opens (or creates) <c>prefs.db</c> in <paramref name="dataFolder"/>.</summary>
-    public SqlitePreferenceStore(string dataFolder, ILog log)
+    /// <param name="notices">Where the player is told that progress is not being saved; null: the log only.</param>
+    public SqlitePreferenceStore(string dataFolder, ILog log, NoticeBoard? notices = null)
+        : this(dataFolder, log, notices, static () => Environment.TickCount64)
+    {
+    }
+
+    internal SqlitePreferenceStore(string dataFolder, ILog log, NoticeBoard? notices, Func<long> milliseconds)
     {
         ArgumentNullException.ThrowIfNull(dataFolder);
         _log = log ?? throw new ArgumentNullException(nameof(log));
-        Directory.CreateDirectory(dataFolder);
-        FilePath = Path.Combine(Path.GetFullPath(dataFolder), FileName);
-        OpenOrRecover();
+        _notices = notices;
+        _milliseconds = milliseconds;
+        var folder = Path.GetFullPath(dataFolder);
+        FilePath = Path.Combine(folder, FileName);
+
+        var opened = PreferenceStoreOpener.Open(folder, FilePath, DateTime.UtcNow);
+        _db = opened.Database;
+        Health = opened.Health;
+        SetAsidePath = opened.SetAsidePath;
+        Problem = opened.Problem;
+        if (opened.Problem is not null)
+        {
+            _log.Error("Preference store: " + opened.Problem);
+        }
+
+        if (opened.Notice is not null)
+        {
+            _notices?.Post(opened.Notice);
+        }
+
+        LoadAll();
+        _nextRetry = _milliseconds() + RetryMilliseconds;
     }
 
     /// <summary>The database file.</summary>
     public string FilePath { get; }
 
-    /// <summary>True when the file was held by another program and this store keeps its values in memory only.</summary>
-    public bool IsInMemory { get; private set; }
+    /// <summary>Whether writes reach the file now.</summary>
+    public PreferenceStoreHealth Health { get; private set; }
+
+    /// <summary>True when the file is held by another program and this store keeps its values in memory only.</summary>
+    public bool IsInMemory => Health == PreferenceStoreHealth.InMemoryOnly;
 
     /// <summary>Where a damaged database was moved at start-up, or null when none was.</summary>
-    public string? SetAsidePath { get; private set; }
+    public string? SetAsidePath { get; }
+
+    /// <summary>Why the store is not saving (or what start-up set aside), or null when all is well.</summary>
+    public string? Problem { get; private set; }
+
+    /// <summary>Changes made on the file since it opened (writes, deletes), for checking that nothing is written twice.</summary>
+    public long WriteCount { get; private set; }
+
+    /// <summary>Changes kept in memory that the file has not taken yet.</summary>
+    public int PendingCount
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _pending.Count + (_pendingDeleteAll ? 1 : 0);
+            }
+        }
+    }
 
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -84,52 +134,34 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         return found && v is string s ? s : defaultValue;
     }
 
-    public void SetInt(string key, int value) => Write(key, KindInt, (long)value);
+    public void SetInt(string key, int value) => Write(key, new Entry(KindInt, (long)value));
 
     // The float widens to double exactly, so reading it back gives the same 32-bit value.
-    public void SetFloat(string key, float value) => Write(key, KindFloat, float.IsNaN(value) ? null : (double)value);
+    public void SetFloat(string key, float value) => Write(key, new Entry(KindFloat, float.IsNaN(value) ? null : (double)value));
 
-    public void SetString(string key, string value) => Write(key, KindString, value ?? "");
+    public void SetString(string key, string value) => Write(key, new Entry(KindString, value ?? ""));
 
     public bool HasKey(string key)
     {
-        if (!ValidKey(key, nameof(HasKey)))
-        {
-            return false;
-        }
-
         lock (_gate)
         {
             ThrowIfDisposed();
-            return _cache.ContainsKey(key);
+            return ValidKey(key, nameof(HasKey)) && _cache.ContainsKey(key);
         }
     }
 
     public void DeleteKey(string key)
     {
-        if (!ValidKey(key, nameof(DeleteKey)))
-        {
-            return;
-        }
-
         lock (_gate)
         {
             ThrowIfDisposed();
-            try
+            if (!ValidKey(key, nameof(DeleteKey)) || !_cache.Remove(key))
             {
-                if (!_cache.ContainsKey(key))
-                {
-                    return;
-                }
+                return;
+            }
 
-                _delete.Parameters[0].Value = key;
-                _delete.ExecuteNonQuery();
-                _cache.Remove(key);
-            }
-            catch (SqliteException ex)
-            {
-                _log.Error($"Preference store: deleting '{key}' failed: {ex.Message}");
-            }
+            _pending[key] = null;
+            Save(key);
         }
     }
 
@@ -138,19 +170,25 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         lock (_gate)
         {
             ThrowIfDisposed();
-            try
-            {
-                _deleteAll.ExecuteNonQuery();
-                _cache.Clear();
-            }
-            catch (SqliteException ex)
-            {
-                _log.Error($"Preference store: deleting all keys failed: {ex.Message}");
-            }
+            _cache.Clear();
+            _pending.Clear();
+            _pendingDeleteAll = true;
+            SaveAll();
         }
     }
 
-    /// <summary>Closes the connection; SQLite folds the WAL back into the database file.</summary>
+    /// <summary>Tries now to write the changes kept in memory; true when nothing is left unsaved.</summary>
+    public bool TrySavePending()
+    {
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            Retry();
+            return Health == PreferenceStoreHealth.Saving;
+        }
+    }
+
+    /// <summary>Closes the connection (SQLite folds the WAL back into the file); changes still unsaved are tried once more.</summary>
     public void Dispose()
     {
         lock (_gate)
@@ -160,23 +198,29 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                 return;
             }
 
+            if (Health == PreferenceStoreHealth.NotSaving)
+            {
+                Retry();
+                if (_pending.Count > 0 || _pendingDeleteAll)
+                {
+                    _log.Error($"Preference store: {_pending.Count + (_pendingDeleteAll ? 1 : 0)} changes were NOT saved to '{FilePath}' " +
+                        $"({string.Join(", ", _pending.Keys.Take(10))}{(_pending.Count > 10 ? ", ..." : "")}).");
+                }
+            }
+
             _disposed = true;
-            CloseConnection();
+            _db?.Dispose();
+            _db = null;
         }
     }
 
     private object? Read(string key, string kind, out bool found)
     {
         found = false;
-        if (!ValidKey(key, "Get"))
-        {
-            return null;
-        }
-
         lock (_gate)
         {
             ThrowIfDisposed();
-            if (!_cache.TryGetValue(key, out var entry) || entry.Kind != kind)
+            if (!ValidKey(key, "Get") || !_cache.TryGetValue(key, out var entry) || entry.Kind != kind)
             {
                 return null;
             }
@@ -186,34 +230,191 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
-    private void Write(string key, string kind, object? value)
+    private void Write(string key, Entry entry)
     {
-        if (!ValidKey(key, "Set"))
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            if (!ValidKey(key, "Set"))
+            {
+                return;
+            }
+
+            if (_cache.TryGetValue(key, out var old) && old.Kind == entry.Kind && SameValue(old.Value, entry.Value))
+            {
+                return; // already there
+            }
+
+            _cache[key] = entry;
+            _pending[key] = entry;
+            Save(key);
+        }
+    }
+
+    /// <summary>Writes the pending change of <paramref name="key"/> when the file takes writes; otherwise it waits in memory.</summary>
+    private void Save(string key)
+    {
+        if (Health == PreferenceStoreHealth.InMemoryOnly)
+        {
+            _pending.Clear();
+            return;
+        }
+
+        if (_db is { IsWritable: true } db && !_pendingDeleteAll)
+        {
+            TryWrite(db, key, _pending[key]);
+        }
+
+        RetryWhenDue();
+    }
+
+    private void SaveAll()
+    {
+        if (Health == PreferenceStoreHealth.InMemoryOnly)
+        {
+            _pendingDeleteAll = false;
+            return;
+        }
+
+        if (_db is { IsWritable: true } db)
+        {
+            TryDeleteAll(db);
+        }
+
+        RetryWhenDue();
+    }
+
+    private void RetryWhenDue()
+    {
+        if (Health == PreferenceStoreHealth.Saving && _pending.Count == 0 && !_pendingDeleteAll)
         {
             return;
         }
 
-        lock (_gate)
+        var now = _milliseconds();
+        if (Health == PreferenceStoreHealth.Saving || now >= _nextRetry)
         {
-            ThrowIfDisposed();
-            if (_cache.TryGetValue(key, out var old) && old.Kind == kind && SameValue(old.Value, value))
-            {
-                return; // already on disk
-            }
+            _nextRetry = now + RetryMilliseconds;
+            Retry();
+        }
+    }
 
+    /// <summary>Reopens a file that could not be written and writes every change kept in memory.</summary>
+    private void Retry()
+    {
+        if (Health == PreferenceStoreHealth.InMemoryOnly)
+        {
+            return;
+        }
+
+        if (_db is not { IsWritable: true })
+        {
+            _db?.Dispose();
+            _db = null;
             try
             {
-                _upsert.Parameters[0].Value = key;
-                _upsert.Parameters[1].Value = kind;
-                _upsert.Parameters[2].Value = value ?? DBNull.Value;
-                _upsert.ExecuteNonQuery();
-                _cache[key] = new Entry(kind, value);
+                _db = PreferenceDatabase.OpenFile(FilePath);
             }
-            catch (SqliteException ex)
+            catch (Exception ex) when (ex is SqliteException or InvalidDataException or IOException or UnauthorizedAccessException)
             {
-                // Never silent: the caller's frame goes on, but the lost write is on record.
-                _log.Error($"Preference store: writing '{key}' failed, the value is NOT saved: {ex.Message}");
+                _log.Debug($"Preference store: '{FilePath}' still cannot be opened: {ex.Message}");
             }
+
+            if (_db is not { IsWritable: true })
+            {
+                MarkNotSaving(Problem ?? $"'{FilePath}' cannot be written");
+                return;
+            }
+        }
+
+        var db = _db;
+        if (_pendingDeleteAll && !TryDeleteAll(db))
+        {
+            return;
+        }
+
+        foreach (var key in _pending.Keys.ToList())
+        {
+            TryWrite(db, key, _pending[key]);
+        }
+
+        if (_pending.Count == 0 && Health == PreferenceStoreHealth.NotSaving)
+        {
+            Health = PreferenceStoreHealth.Saving;
+            Problem = null;
+            _log.Info($"Preference store: '{FilePath}' takes writes again; every change kept in memory is saved.");
+            _notices?.Post("Your progress is being saved again.");
+        }
+    }
+
+    private bool TryWrite(PreferenceDatabase db, string key, Entry? entry)
+    {
+        try
+        {
+            if (entry is { } e)
+            {
+                db.Upsert(key, e.Kind, e.Value);
+            }
+            else
+            {
+                db.Delete(key);
+            }
+
+            WriteCount++;
+            _pending.Remove(key);
+            return true;
+        }
+        catch (SqliteException ex)
+        {
+            var what = entry is null ? "deleting" : "writing";
+            MarkNotSaving($"{what} '{key}' in '{FilePath}' failed ({ex.Message})");
+            return false;
+        }
+    }
+
+    private bool TryDeleteAll(PreferenceDatabase db)
+    {
+        try
+        {
+            db.DeleteAll();
+            WriteCount++;
+            _pendingDeleteAll = false;
+            return true;
+        }
+        catch (SqliteException ex)
+        {
+            MarkNotSaving($"deleting all keys in '{FilePath}' failed ({ex.Message})");
+            return false;
+        }
+    }
+
+    // Never silent: the first refusal is an error line and a notice; later ones of the same spell are traces.
+    private void MarkNotSaving(string why)
+    {
+        if (Health == PreferenceStoreHealth.NotSaving)
+        {
+            _log.Debug("Preference store: " + why);
+            return;
+        }
+
+        Health = PreferenceStoreHealth.NotSaving;
+        Problem = why;
+        _nextRetry = _milliseconds() + RetryMilliseconds;
+        _log.Error($"Preference store: {why}; the value is NOT saved yet. The game plays on with its values in memory and saves them once the file can be written.");
+        _notices?.Post(PreferenceStoreOpener.NotSavedNotice);
+    }
+
+    private void LoadAll()
+    {
+        _cache.Clear();
+        if (_db is null)
+        {
+            return;
+        }
+
+        foreach (var (key, kind, value) in _db.ReadAll())
+        {
+            _cache[key] = new Entry(kind, value);
         }
     }
 
@@ -228,118 +429,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         return false;
     }
 
-    private readonly record struct Entry(string Kind, object? Value);
-
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
-
-    private void OpenOrRecover()
-    {
-        try
-        {
-            Open();
-            return;
-        }
-        catch (SqliteException ex) when (ex.SqliteErrorCode is SqliteBusy or SqliteLocked)
-        {
-            // Another copy of the game holds the save: leave the file alone and play on a store in memory.
-            CloseConnection();
-            _log.Error($"Preference store: '{FilePath}' is in use by another program (is Plumwick already running?): {ex.Message}. " +
-                "This session's progress is kept in memory only and will NOT be saved.");
-            OpenInMemory();
-            return;
-        }
-        catch (Exception ex) when (ex is SqliteException or InvalidDataException)
-        {
-            CloseConnection();
-            var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
-            var aside = $"{FilePath}.damaged-{stamp}";
-            File.Move(FilePath, aside);
-            foreach (var suffix in new[] { "-wal", "-shm" })
-            {
-                if (File.Exists(FilePath + suffix))
-                {
-                    File.Move(FilePath + suffix, aside + suffix);
-                }
-            }
-
-            SetAsidePath = aside;
-            _log.Error($"Preference store: '{FilePath}' could not be read ({ex.Message}); it was moved to '{aside}' and a fresh store was started.");
-        }
-
-        Open();
-    }
-
-    private void Open()
-    {
-        var cs = new SqliteConnectionStringBuilder
-        {
-            DataSource = FilePath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-            DefaultTimeout = 1,
-        }.ToString();
-        _connection = new SqliteConnection(cs);
-        _connection.Open();
-
-        // This process is the only user of the save: holding the lock for the whole session makes each
-        // commit cheaper (no shared-memory index, no lock per transaction) and keeps a second copy of the
-        // game from writing into it. Taken first, so a file in use is told apart from a damaged one.
-        Exec("PRAGMA locking_mode=EXCLUSIVE;");
-        Exec("BEGIN IMMEDIATE; COMMIT;");
-
-        // Checked before anything is written, so a file that is set aside is kept exactly as it was found.
-        var check = Scalar("PRAGMA quick_check;") as string;
-        if (check != "ok")
-        {
-            throw new InvalidDataException($"integrity check reported: {check}");
-        }
-
-        CheckSchema();
-        Exec("PRAGMA journal_mode=WAL;");
-        Exec("PRAGMA synchronous=NORMAL;");
-        Exec("CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, kind TEXT NOT NULL, value);");
-        PrepareCommands();
-    }
-
-    /// <summary>A store that lasts only as long as this process, used when the file is held by another one.</summary>
-    private void OpenInMemory()
-    {
-        IsInMemory = true;
-        _connection = new SqliteConnection("Data Source=:memory:");
-        _connection.Open();
-        Exec("CREATE TABLE prefs(key TEXT PRIMARY KEY, kind TEXT NOT NULL, value);");
-        PrepareCommands();
-    }
-
-    private void PrepareCommands()
-    {
-        LoadAll();
-        _upsert = Prepare(
-            "INSERT INTO prefs(key, kind, value) VALUES($key, $kind, $value) " +
-            "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;",
-            "$key", "$kind", "$value");
-        _delete = Prepare("DELETE FROM prefs WHERE key = $key;", "$key");
-        _deleteAll = Prepare("DELETE FROM prefs;");
-    }
-
-    private void LoadAll()
-    {
-        _cache.Clear();
-        using var cmd = _connection.CreateCommand();
-        cmd.CommandText = "SELECT key, kind, value FROM prefs;";
-        using var reader = cmd.ExecuteReader();
-        while (reader.Read())
-        {
-            var kind = reader.GetString(1) switch
-            {
-                KindInt => KindInt,
-                KindFloat => KindFloat,
-                KindString => KindString,
-                var other => other,
-            };
-            _cache[reader.GetString(0)] = new Entry(kind, reader.IsDBNull(2) ? null : reader.GetValue(2));
-        }
-    }
 
     // Bit-exact: -0 after 0 is a change and is written; NaN after NaN (both kept as NULL) is not.
     private static bool SameValue(object? a, object? b) => (a, b) switch
@@ -351,64 +441,5 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         _ => false,
     };
 
-    private void CheckSchema()
-    {
-        var columns = new List<string>();
-        using (var cmd = _connection.CreateCommand())
-        {
-            cmd.CommandText = "PRAGMA table_info(prefs);";
-            using var reader = cmd.ExecuteReader();
-            while (reader.Read())
-            {
-                columns.Add(reader.GetString(1) + ":" + reader.GetInt32(5));
-            }
-        }
-
-        if (columns.Count == 0)
-        {
-            return; // no table yet: a new store
-        }
-
-        // name:primary-key-position for each column, in order.
-        var expected = new[] { "key:1", "kind:0", "value:0" };
-        if (!columns.SequenceEqual(expected))
-        {
-            throw new InvalidDataException($"table prefs has columns ({string.Join(", ", columns)}), not (key, kind, value)");
-        }
-    }
-
-    private SqliteCommand Prepare(string sql, params string[] parameters)
-    {
-        var cmd = _connection.CreateCommand();
-        cmd.CommandText = sql;
-        foreach (var p in parameters)
-        {
-            cmd.Parameters.Add(new SqliteParameter { ParameterName = p, Value = DBNull.Value });
-        }
-
-        cmd.Prepare();
-        return cmd;
-    }
-
-    private void Exec(string sql)
-    {
-        using var cmd = _connection.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
-    }
-
-    private object? Scalar(string sql)
-    {
-        using var cmd = _connection.CreateCommand();
-        cmd.CommandText = sql;
-        return cmd.ExecuteScalar();
-    }
-
-    private void CloseConnection()
-    {
-        _upsert?.Dispose();
-        _delete?.Dispose();
-        _deleteAll?.Dispose();
-        _connection?.Dispose();
-    }
+    private readonly record struct Entry(string Kind, object? Value);
 }
