@@ -5,8 +5,8 @@ namespace Plumwick.Platform.Services;
 /// <summary>
 /// The log: each line goes to <c>plumwick.log</c> in the data folder and, from <see cref="ConsoleLevel"/> up,
 /// to the console (when given one), with a timestamp and its level; the last lines are also kept in memory.
-/// The file is written through a buffer that is flushed on every warning or error, at least once a second
-/// while lines come, on <see cref="Flush"/> (the hosts call it at pause) and at dispose; it rolls over by size
+/// The file is written through a buffer that is flushed on every warning or error, within a quarter second of
+/// any other line, on <see cref="Flush"/> (the hosts call it at pause) and at dispose; it rolls over by size
 /// while running, keeping <see cref="KeepFiles"/> old files. Safe to call from any thread, and it never
 /// throws: a log that cannot write its file keeps going on the console.
 /// </summary>
@@ -20,7 +20,7 @@ public sealed class FileLog : ILog, IDisposable
     /// <summary>How many rolled-over files are kept (plumwick.log.1 is the newest).</summary>
     public const int KeepFiles = 3;
 
-    private const long FlushMilliseconds = 1000;
+    private const int FlushMilliseconds = 250;
 
     private readonly object _gate = new();
     private readonly TextWriter? _console;
@@ -28,8 +28,9 @@ public sealed class FileLog : ILog, IDisposable
     private readonly Func<DateTimeOffset> _clock;
     private readonly long _rollOverBytes;
     private StreamWriter? _file;
+    private Timer? _flusher;
     private long _fileBytes;
-    private long _lastFlush;
+    private bool _unflushed;
     private int _next;
     private int _count;
 
@@ -50,6 +51,9 @@ public sealed class FileLog : ILog, IDisposable
         {
             FilePath = Path.Combine(dataFolder, FileName);
             OpenFile();
+
+            // A line waits at most this long in the buffer, so a reader of the file (or a crash) misses little.
+            _flusher = new Timer(_ => Flush(), null, FlushMilliseconds, FlushMilliseconds);
         }
     }
 
@@ -96,6 +100,7 @@ public sealed class FileLog : ILog, IDisposable
 
     public void Dispose()
     {
+        _flusher?.Dispose();
         lock (_gate)
         {
             FlushFile();
@@ -134,11 +139,10 @@ public sealed class FileLog : ILog, IDisposable
             {
                 _file.WriteLine(text);
                 _fileBytes += Encoding.UTF8.GetByteCount(text) + 1;
-                var now = Environment.TickCount64;
-                if (level >= LogLevel.Warning || now - _lastFlush >= FlushMilliseconds)
+                _unflushed = true;
+                if (level >= LogLevel.Warning)
                 {
-                    _file.Flush();
-                    _lastFlush = now;
+                    FlushFile();
                 }
 
                 if (_fileBytes > _rollOverBytes)
@@ -159,10 +163,15 @@ public sealed class FileLog : ILog, IDisposable
 
     private void FlushFile()
     {
+        if (!_unflushed)
+        {
+            return;
+        }
+
         try
         {
             _file?.Flush();
-            _lastFlush = Environment.TickCount64;
+            _unflushed = false;
         }
         catch (Exception ex) when (ex is IOException or ObjectDisposedException)
         {
