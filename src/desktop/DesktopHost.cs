@@ -37,6 +37,9 @@ internal sealed class DesktopHost
     /// <summary>Logs every press and release with its window and canvas point and the widget under it.</summary>
     public bool LogInput { get; init; }
 
+    /// <summary>Game seconds ticked on the virtual clock before the first frame is drawn.</summary>
+    public double WarmupSeconds { get; init; }
+
     /// <summary>Runs until the window closes, or for <paramref name="screenshotFrames"/> frames and saves a PNG.</summary>
     public int Run(string? screenshotFile = null, int screenshotFrames = 0)
     {
@@ -80,6 +83,11 @@ internal sealed class DesktopHost
         {
             world = new World(_services) { DrawingEnabled = true, TextMeasurer = fonts, Audio = audio };
             _buildScene(world);
+            for (var t = 0.0; t < WarmupSeconds; t += HeadlessHost.DefaultFrame)
+            {
+                world.Tick(HeadlessHost.DefaultFrame);
+            }
+
             var fallbackFps = Math.Clamp(settings.GetInt("window.targetFps", 60), 1, 1000);
             var frame = 0;
             while (!Raylib.WindowShouldClose() && !_closeRequested)
@@ -107,7 +115,7 @@ internal sealed class DesktopHost
                 }
 
                 Raylib.EndDrawing();
-                times.End();
+                times.End(renderer.LastOverdraw, renderer.LastDrawn);
                 var fps = world.TargetFrameRate > 0 ? world.TargetFrameRate : fallbackFps;
                 clock.WaitForFrame(_paused && !world.RunInBackground ? 10 : fps);
             }

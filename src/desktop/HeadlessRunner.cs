@@ -58,6 +58,7 @@ internal static class HeadlessRunner
             ["drainFrames"] = drainTicks,
             ["pendingWebRequests"] = pending,
             ["errors"] = errors,
+            ["peakRssMB"] = Math.Round(Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), 1),
         };
         output.WriteLine(JsonSerializer.Serialize(result));
         output.Flush();
