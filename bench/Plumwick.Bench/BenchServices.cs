@@ -31,6 +31,7 @@ internal static class BenchServices
 
     private sealed class NoLog : ILog
     {
+        public void Debug(string message) { }
         public void Info(string message) { }
         public void Warning(string message) { }
         public void Error(string message) => Console.Error.WriteLine(message);
@@ -53,6 +54,7 @@ internal static class BenchServices
     {
         public int PendingCount => 0;
         public IWebRequest Get(string url, TimeSpan? timeout = null, long maxBytes = long.MaxValue) => throw new NotSupportedException();
+        public IWebRequest Head(string url, TimeSpan? timeout = null) => throw new NotSupportedException();
         public void DeliverCompleted() { }
     }
 

@@ -75,7 +75,7 @@ public sealed class NetworkClock : Behaviour
     /// <summary>One request to the time source; hands the "date" text, or null when there is none, to <paramref name="time"/>.</summary>
     public IEnumerator<object?> InternetTime(Action<string?> time)
     {
-        var request = Web.Get(TimeSourceUrl, RequestTimeout);
+        var request = Web.Head(TimeSourceUrl, RequestTimeout);
         yield return request;
         time(DateOf(request));
     }
@@ -83,7 +83,7 @@ public sealed class NetworkClock : Behaviour
     /// <summary>The resume request: fetches the time, then credits the absence.</summary>
     public IEnumerator<object?> GetInternetTime()
     {
-        var request = Web.Get(TimeSourceUrl, RequestTimeout);
+        var request = Web.Head(TimeSourceUrl, RequestTimeout);
         yield return request;
         CurrentTime = DateOf(request) ?? "";
         Log.Info(CurrentTime + " was response");
