@@ -3,9 +3,9 @@ namespace Plumwick.Game.Core;
 /// <summary>One milestone: three requirements, completed in list order.</summary>
 public sealed class Milestones
 {
-    public Prerequisites firstPrerequisite = new();
-    public Prerequisites secondPrerequisite = new();
-    public Prerequisites thirdPrerequisite = new();
+    public Prerequisites firstPrerequisite { get; set; } = new();
+    public Prerequisites secondPrerequisite { get; set; } = new();
+    public Prerequisites thirdPrerequisite { get; set; } = new();
 
     public Milestones() { }
 

@@ -10,15 +10,15 @@ namespace Plumwick.Game.Core;
 public sealed class Player : Behaviour
 {
 
-    public int prestigeLevel;
-    public int milestoneLevel;
-    public BigNumber money = new(0f, 0f);
+    public int prestigeLevel { get; set; }
+    public int milestoneLevel { get; set; }
+    public BigNumber money { get; set; } = new(0f, 0f);
 
     /// <summary>The highest unlocked flavor: derived at load, raised in memory by purchases, never saved.</summary>
-    public int lastFlavorUnlocked;
+    public int lastFlavorUnlocked { get; set; }
 
     /// <summary>Lifetime earnings as one plain float (not a big number).</summary>
-    public float totalIncome;
+    public float totalIncome { get; set; }
 
     private IPreferenceStore Prefs => World.Services.Prefs;
 

@@ -11,16 +11,16 @@ public sealed class Powerup
         Double_Tap = 2,
     }
 
-    public string Name = "";
-    public string Description = "";
+    public string Name { get; set; } = "";
+    public string Description { get; set; } = "";
 
     /// <summary>Sprite id of the panel's picture, e.g. "powerup_double_coins".</summary>
-    public string Image = "";
+    public string Image { get; set; } = "";
 
-    public Effect effect;
+    public Effect effect { get; set; }
 
     /// <summary>Seconds of effect for double coins and double tap; minutes of average income for fast forward.</summary>
-    public int PowerupDuration;
+    public int PowerupDuration { get; set; }
 
     public Powerup() { }
 

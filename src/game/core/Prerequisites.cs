@@ -12,15 +12,15 @@ public sealed class Prerequisites
         Equipment_Level_Reached = 3,
     }
 
-    public string Name = "";
-    public string Description = "";
-    public Requirements requirements;
+    public string Name { get; set; } = "";
+    public string Description { get; set; } = "";
+    public Requirements requirements { get; set; }
 
     /// <summary>The flavor or equipment index for the two level requirements; ignored by the others.</summary>
-    public int index;
+    public int index { get; set; }
 
     /// <summary>The target; always positive.</summary>
-    public int requirementCount;
+    public int requirementCount { get; set; }
 
     public Prerequisites() { }
 

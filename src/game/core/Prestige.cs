@@ -3,13 +3,13 @@ namespace Plumwick.Game.Core;
 /// <summary>The prestige pricing: one record, not a list.</summary>
 public sealed class Prestige
 {
-    public int prestigeCost;
+    public int prestigeCost { get; set; }
 
     /// <summary>Income bonus in percent per prestige level.</summary>
-    public int multiplierPercent;
+    public int multiplierPercent { get; set; }
 
     /// <summary>Cost increase per level bought, in percent of the base cost (applied in whole hundreds).</summary>
-    public int costInc;
+    public int costInc { get; set; }
 
     public Prestige() { }
 

@@ -7,7 +7,7 @@ namespace Plumwick.Game.Diary;
 /// <summary>The diary window: plays its closing and takes itself off screen.</summary>
 public sealed class DiaryManager : Behaviour
 {
-    public Animator? _anim;
+    public Animator? _anim { get; set; }
 
     public override void OnFirstActive() => _anim ??= Object.GetComponent<Animator>();
 

@@ -13,18 +13,18 @@ namespace Plumwick.Game.Diary;
 /// </summary>
 public sealed class DiaryScript : Behaviour
 {
-    public Template? charProfile;
-    public SceneObject? shinyParent;
-    public SceneObject? profile;
-    public TextLabel? name;
-    public TextLabel? description;
-    public TextLabel? flavorName;
-    public TextLabel? totalIncome;
-    public TextLabel? currentIncome;
-    public ImageWidget? characterPicture;
+    public Template? charProfile { get; set; }
+    public SceneObject? shinyParent { get; set; }
+    public SceneObject? profile { get; set; }
+    public TextLabel? name { get; set; }
+    public TextLabel? description { get; set; }
+    public TextLabel? flavorName { get; set; }
+    public TextLabel? totalIncome { get; set; }
+    public TextLabel? currentIncome { get; set; }
+    public ImageWidget? characterPicture { get; set; }
 
     /// <summary>Shown instead of a head not met yet; without it the head itself is drawn in black.</summary>
-    public Sprite? unmetPicture;
+    public Sprite? unmetPicture { get; set; }
 
     private readonly List<SceneObject> _shinyEntries = new();
     private readonly Dictionary<SceneObject, Sprite?> _heads = new();

@@ -6,8 +6,8 @@ namespace Plumwick.Game.Diary;
 /// <summary>Switches two objects in opposition: the diary window and what it covers.</summary>
 public sealed class DisplayDiaryTab : Behaviour
 {
-    public SceneObject? MainMenu;
-    public SceneObject? menu;
+    public SceneObject? MainMenu { get; set; }
+    public SceneObject? menu { get; set; }
 
     public void OpenSettings()
     {

@@ -6,8 +6,8 @@ namespace Plumwick.Game.Diary;
 /// <summary>Turns the diary's pages forwards and backwards, wrapping at both ends.</summary>
 public sealed class DisplayNextDiary : Behaviour
 {
-    public SceneObject[] page = [];
-    public int index;
+    public SceneObject[] page { get; set; } = [];
+    public int index { get; set; }
 
     public void Forward()
     {

@@ -11,10 +11,10 @@ namespace Plumwick.Game.LiveOps;
 public sealed class PromoPopup : Behaviour
 {
 
-    public bool isShown;
-    public ImageWidget? image;
-    public Animator? _anim;
-    public string url = "";
+    public bool isShown { get; set; }
+    public ImageWidget? image { get; set; }
+    public Animator? _anim { get; set; }
+    public string url { get; set; } = "";
 
     public override void OnCreated()
     {

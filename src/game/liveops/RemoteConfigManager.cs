@@ -25,13 +25,13 @@ public sealed class RemoteConfigManager : Behaviour
     private Action? _storeListener;
     private NoInternetPopup? _listenerPopup;
 
-    public bool IsOnPromo;
-    public bool IsPromoShiny;
-    public int PromoInt;
-    public float PromoChance;
-    public string PromoURL = "";
-    public string AppVersion = "";
-    public bool appStoreWindowShown;
+    public bool IsOnPromo { get; set; }
+    public bool IsPromoShiny { get; set; }
+    public int PromoInt { get; set; }
+    public float PromoChance { get; set; }
+    public string PromoURL { get; set; } = "";
+    public string AppVersion { get; set; } = "";
+    public bool appStoreWindowShown { get; set; }
 
     /// <summary>The game sends no attributes with a fetch.</summary>
     public struct userAttributes

@@ -11,15 +11,15 @@ namespace Plumwick.Game.Powerups;
 /// </summary>
 public sealed class AdOverlay : Behaviour
 {
-    public TextLabel? headline;
-    public TextLabel? body;
-    public ImageWidget? picture;
-    public ImageWidget? progressFill;
-    public TextLabel? countdown;
-    public TextLabel? footer;
-    public SceneObject? testBadge;
-    public Button? closeButton;
-    public Button? skipButton;
+    public TextLabel? headline { get; set; }
+    public TextLabel? body { get; set; }
+    public ImageWidget? picture { get; set; }
+    public ImageWidget? progressFill { get; set; }
+    public TextLabel? countdown { get; set; }
+    public TextLabel? footer { get; set; }
+    public SceneObject? testBadge { get; set; }
+    public Button? closeButton { get; set; }
+    public Button? skipButton { get; set; }
 
     private Action? _onClose;
     private Action? _onSkip;

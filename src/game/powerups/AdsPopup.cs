@@ -9,13 +9,13 @@ public sealed class AdsPopup : TriggeredPopup<AdsPopup>
 {
     public const string MenuTrigger = PopupAnimation.Trigger;
 
-    public TextLabel? text;
-    public Button? button;
-    public Core.Powerup.Effect currentEffect;
-    public int duration;
+    public TextLabel? text { get; set; }
+    public Button? button { get; set; }
+    public Core.Powerup.Effect currentEffect { get; set; }
+    public int duration { get; set; }
 
     /// <summary>Shows the offered powerup's picture.</summary>
-    public ImageWidget? picture;
+    public ImageWidget? picture { get; set; }
 
     /// <summary>The name the question uses for an effect; empty for a value outside the three.</summary>
     public static string DisplayName(Core.Powerup.Effect effect) => effect switch

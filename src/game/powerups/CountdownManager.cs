@@ -17,7 +17,7 @@ public sealed class CountdownManager : Behaviour
     /// <summary>At start only a use younger than this many seconds gets a timer task.</summary>
     public const int StartupGateSeconds = 10;
 
-    public int[] cooldownTimer = Array.Empty<int>();
+    public int[] cooldownTimer { get; set; } = Array.Empty<int>();
 
     /// <summary>The saved key of an effect's last free use, e.g. "PowerupUseTimeDouble_Coins".</summary>
     public static string UseTimeKey(Core.Powerup.Effect effect) => SaveKeys.PowerupUseTime(effect);

@@ -7,8 +7,8 @@ namespace Plumwick.Game.Powerups;
 /// <summary>Builds one powerup panel per catalogue entry and hands each its indicator next to the extras tab.</summary>
 public sealed class ExtrasScript : Behaviour
 {
-    public Template? powerupTemplate;
-    public SceneObject? indicators;
+    public Template? powerupTemplate { get; set; }
+    public SceneObject? indicators { get; set; }
 
     public override void OnCreated()
     {

@@ -14,7 +14,7 @@ public sealed class PowerupEffects : Behaviour
     public const string PosterName = "BuyOneTakeOnePoster";
 
     /// <summary>The counters whose posters double coins shows (the game manager's list).</summary>
-    public List<SceneObject> counters = new();
+    public List<SceneObject> counters { get; set; } = new();
 
     private ILog Log => World.Services.Log;
 

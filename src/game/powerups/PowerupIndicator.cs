@@ -10,7 +10,7 @@ namespace Plumwick.Game.Powerups;
 /// </summary>
 public sealed class PowerupIndicator : Behaviour
 {
-    public PowerupManager? panel;
+    public PowerupManager? panel { get; set; }
 
     public override void OnFrame()
     {

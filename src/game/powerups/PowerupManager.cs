@@ -16,19 +16,19 @@ public sealed class PowerupManager : Behaviour
 {
     public const string NoConnectionMessage = "You're not currently connected to the internet. Check your connection and try again";
 
-    public TextLabel? header;
-    public TextLabel? description;
-    public TextLabel? cooldownTimer;
-    public ImageWidget? artwork;
-    public Button? buyButton;
-    public ImageWidget? indicator;
-    public Core.Powerup.Effect effect;
-    public bool powerupAvailable;
-    public int index;
-    public TimeSpan timeDiff;
+    public TextLabel? header { get; set; }
+    public TextLabel? description { get; set; }
+    public TextLabel? cooldownTimer { get; set; }
+    public ImageWidget? artwork { get; set; }
+    public Button? buyButton { get; set; }
+    public ImageWidget? indicator { get; set; }
+    public Core.Powerup.Effect effect { get; set; }
+    public bool powerupAvailable { get; set; }
+    public int index { get; set; }
+    public TimeSpan timeDiff { get; set; }
 
     /// <summary>The use button's caption: a free use, or an ad while cooling down.</summary>
-    public TextLabel? buyCaption;
+    public TextLabel? buyCaption { get; set; }
 
     private bool _checking;
 

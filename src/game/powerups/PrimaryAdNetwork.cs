@@ -18,19 +18,19 @@ public sealed class PrimaryAdNetwork : Behaviour
 
     public const string SampleRewardedId = "pw-primary-sample/rewarded-0000000002";
 
-    public AdFill fill = AdFill.Fill;
-    public float loadDelaySeconds = 2f;
-    public float videoSeconds = 5f;
+    public AdFill fill { get; set; } = AdFill.Fill;
+    public float loadDelaySeconds { get; set; } = 2f;
+    public float videoSeconds { get; set; } = 5f;
 
     /// <summary>The full-screen player.</summary>
-    public AdOverlay? overlay;
+    public AdOverlay? overlay { get; set; }
 
     /// <summary>The banner strip (hidden until a banner loads), its text and its test badge.</summary>
-    public SceneObject? bannerRoot;
-    public TextLabel? bannerHeadline;
-    public TextLabel? bannerBody;
-    public ImageWidget? bannerPicture;
-    public SceneObject? bannerTestBadge;
+    public SceneObject? bannerRoot { get; set; }
+    public TextLabel? bannerHeadline { get; set; }
+    public TextLabel? bannerBody { get; set; }
+    public ImageWidget? bannerPicture { get; set; }
+    public SceneObject? bannerTestBadge { get; set; }
 
     private int _shows;
 

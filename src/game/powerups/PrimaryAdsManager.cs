@@ -9,17 +9,17 @@ namespace Plumwick.Game.Powerups;
 public sealed class PrimaryAdsManager : Behaviour
 {
 
-    public BannerView? bannerView;
-    public RewardedAd? rewardedAd;
-    public string adRewardedIdAndroid = "";
-    public string adRewardedIdIOS = "";
-    public string adRewardedDebug = "";
-    public string adBannerDebug = "";
-    public string adBannerIdAndroid = "";
-    public string adBannerIdIOS = "";
-    public Core.Powerup.Effect effectReward;
-    public int duration;
-    public bool isDebug;
+    public BannerView? bannerView { get; set; }
+    public RewardedAd? rewardedAd { get; set; }
+    public string adRewardedIdAndroid { get; set; } = "";
+    public string adRewardedIdIOS { get; set; } = "";
+    public string adRewardedDebug { get; set; } = "";
+    public string adBannerDebug { get; set; } = "";
+    public string adBannerIdAndroid { get; set; } = "";
+    public string adBannerIdIOS { get; set; } = "";
+    public Core.Powerup.Effect effectReward { get; set; }
+    public int duration { get; set; }
+    public bool isDebug { get; set; }
 
     /// <summary>Whether the current rewarded video is ready to play (the powerup panels read it every frame).</summary>
     public bool IsRewardedLoaded => rewardedAd?.IsLoaded() == true;

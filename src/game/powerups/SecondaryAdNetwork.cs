@@ -13,18 +13,18 @@ namespace Plumwick.Game.Powerups;
 public sealed class SecondaryAdNetwork : Behaviour
 {
 
-    public AdFill fill = AdFill.Fill;
-    public float loadDelaySeconds = 2f;
-    public float videoSeconds = 5f;
+    public AdFill fill { get; set; } = AdFill.Fill;
+    public float loadDelaySeconds { get; set; } = 2f;
+    public float videoSeconds { get; set; } = 5f;
 
     /// <summary>Seconds of a rewarded placement after which the skip button appears.</summary>
-    public float skipAfterSeconds = 2f;
+    public float skipAfterSeconds { get; set; } = 2f;
 
     /// <summary>The full-screen player.</summary>
-    public AdOverlay? overlay;
+    public AdOverlay? overlay { get; set; }
 
     /// <summary>The placements the game's account has, by id (the network's dashboard, in effect).</summary>
-    public readonly Dictionary<string, PlacementKind> placements = new(StringComparer.Ordinal);
+    public Dictionary<string, PlacementKind> placements { get; } = new(StringComparer.Ordinal);
 
     private readonly List<ISecondaryAdsListener> _listeners = new();
     private readonly HashSet<string> _ready = new(StringComparer.Ordinal);

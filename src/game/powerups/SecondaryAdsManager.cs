@@ -9,11 +9,11 @@ public sealed class SecondaryAdsManager : Behaviour, ISecondaryAdsListener
 {
     public const string NotReadyMessage = "Interstitial ad not ready at the moment! Please try again later!";
 
-    public string adsIdAndroid = "";
-    public string adsIdIOS = "";
-    public string rewardedId = "";
-    public string interstitialId = "";
-    public bool isTestMode;
+    public string adsIdAndroid { get; set; } = "";
+    public string adsIdIOS { get; set; } = "";
+    public string rewardedId { get; set; } = "";
+    public string interstitialId { get; set; } = "";
+    public bool isTestMode { get; set; }
 
     public override void OnFirstActive()
     {

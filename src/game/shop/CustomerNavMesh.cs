@@ -28,13 +28,13 @@ public sealed class CustomerNavMesh : Behaviour
     /// <summary>Customers who left the street are destroyed together at multiples of this many seconds.</summary>
     public const double ExitBatchSeconds = 0.5;
 
-    public bool order;
-    public float speed;
-    public float time = 2f;
-    public int orderNum;
-    public Animator? customerAnim;
-    public int characterIndex;
-    public PlaySFX? _SFX;
+    public bool order { get; set; }
+    public float speed { get; set; }
+    public float time { get; set; } = 2f;
+    public int orderNum { get; set; }
+    public Animator? customerAnim { get; set; }
+    public int characterIndex { get; set; }
+    public PlaySFX? _SFX { get; set; }
 
     private Body? body;
 

@@ -17,11 +17,11 @@ public sealed class CustomerSpawner : Behaviour
     public const float StreetTopY = -1.13f;
     public const float StreetBottomY = -1.53f;
 
-    public SceneObject? notification;
-    public PlaySFX? _SFX;
+    public SceneObject? notification { get; set; }
+    public PlaySFX? _SFX { get; set; }
 
     /// <summary>The customer template of each character id the catalogues name (scene content).</summary>
-    public Dictionary<string, Template> characters = new(StringComparer.Ordinal);
+    public Dictionary<string, Template> characters { get; set; } = new(StringComparer.Ordinal);
 
     public override void OnCreated()
     {

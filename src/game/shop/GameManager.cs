@@ -21,12 +21,12 @@ public sealed class GameManager : Behaviour
     public const float LoadingDelaySeconds = 3f;
 
     /// <summary>The shop's picture, a world sprite so that the street's customers draw in front of it.</summary>
-    public SpriteRenderer? background;
-    public List<Sprite?> backgroundImage = new();
-    public List<SceneObject> counters = new();
-    public AudioSource? _bgm;
-    public Slider? sfxSlider;
-    public Slider? bgmSlider;
+    public SpriteRenderer? background { get; set; }
+    public List<Sprite?> backgroundImage { get; set; } = new();
+    public List<SceneObject> counters { get; set; } = new();
+    public AudioSource? _bgm { get; set; }
+    public Slider? sfxSlider { get; set; }
+    public Slider? bgmSlider { get; set; }
 
     /// <summary>How many times the start-up task has finished its wait (once per run).</summary>
     public int LoadingDelayRuns { get; private set; }

@@ -11,9 +11,9 @@ namespace Plumwick.Game.Shop;
 public sealed class IncomeManager : Behaviour
 {
 
-    public float[] incomes = Array.Empty<float>();
-    public int[] incomesUnit = Array.Empty<int>();
-    public TextLabel? moneyText;
+    public float[] incomes { get; set; } = Array.Empty<float>();
+    public int[] incomesUnit { get; set; } = Array.Empty<int>();
+    public TextLabel? moneyText { get; set; }
 
     /// <summary>The table is made when the manager is created, ahead of every flavor panel.</summary>
     public override void OnCreated()

@@ -9,8 +9,8 @@ public sealed class SpawnManager : Behaviour
     /// <summary>Seconds an effect stays before it is destroyed.</summary>
     public const float EffectSeconds = 1f;
 
-    public Template? particleEffect;
-    public Template? goldenEffect;
+    public Template? particleEffect { get; set; }
+    public Template? goldenEffect { get; set; }
 
     public override void OnTapped()
     {

@@ -9,9 +9,9 @@ public sealed class cus2Animator : Behaviour
 {
     public const string HasCustomerParameter = "hasCustomer";
 
-    public Animator? workerAnim;
-    public Animator? worker1;
-    public Animator? worker2;
+    public Animator? workerAnim { get; set; }
+    public Animator? worker1 { get; set; }
+    public Animator? worker2 { get; set; }
 
     // A crowd at the counter stays every step; the flags need setting once per step, not once per customer.
     private bool setThisStep;

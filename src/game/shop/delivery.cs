@@ -20,9 +20,9 @@ public sealed class delivery : Behaviour
     /// <summary>Seconds the rider stands at the drop point.</summary>
     public const float DropSeconds = 1f;
 
-    public float speed;
-    public float basespeed;
-    public Animator? deliveryAnim;
+    public float speed { get; set; }
+    public float basespeed { get; set; }
+    public Animator? deliveryAnim { get; set; }
 
     public override void OnFirstActive() => basespeed = -speed;
 

@@ -7,8 +7,8 @@ namespace Plumwick.Game.Shop;
 /// <summary>One member of staff gets busy while anyone stands in this trigger volume.</summary>
 public sealed class workerAnimator : Behaviour
 {
-    public Animator? workerAnim;
-    public Animator? worker1;
+    public Animator? workerAnim { get; set; }
+    public Animator? worker1 { get; set; }
 
     private bool setThisStep;
 

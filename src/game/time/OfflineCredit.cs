@@ -16,11 +16,11 @@ public sealed class OfflineCredit : Behaviour
     /// <summary>Time away earns once per this many whole seconds.</summary>
     public const int CreditPeriodSeconds = 5;
 
-    public SceneObject? welcomeBackWindow;
-    public TextLabel? textWinnings;
+    public SceneObject? welcomeBackWindow { get; set; }
+    public TextLabel? textWinnings { get; set; }
 
     /// <summary>The seconds away last credited, capped at the absence cap.</summary>
-    public int timeDiffSeconds;
+    public int timeDiffSeconds { get; set; }
 
     private IPreferenceStore Prefs => World.Services.Prefs;
 

@@ -6,8 +6,8 @@ namespace Plumwick.Game.UI;
 /// <summary>Shows a highlight behind a tab while that tab is the open one.</summary>
 public sealed class ActiveTabMarker : Behaviour
 {
-    public DisplayTabs? tab;
-    public SceneObject? highlight;
+    public DisplayTabs? tab { get; set; }
+    public SceneObject? highlight { get; set; }
 
     public override void OnFrame()
     {

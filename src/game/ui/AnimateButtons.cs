@@ -12,8 +12,8 @@ public sealed class AnimateButtons : Behaviour
     /// <summary>How far a press squeezes the button.</summary>
     public const float PressScale = 0.92f;
 
-    public float origSizex;
-    public float origSizey;
+    public float origSizex { get; set; }
+    public float origSizey { get; set; }
 
     public override void OnCreated()
     {

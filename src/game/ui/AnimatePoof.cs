@@ -12,7 +12,7 @@ public sealed class AnimatePoof : Behaviour
     private readonly List<TaskHandle> _running = new();
 
     /// <summary>The puff object, set in the scene.</summary>
-    public SceneObject? poof;
+    public SceneObject? poof { get; set; }
 
     public void PlayPoof()
     {

@@ -12,7 +12,7 @@ public sealed class AnimationTask : Behaviour
     private TaskHandle? _running;
 
     /// <summary>The particle-feedback object, set in the scene.</summary>
-    public SceneObject? particleFeedback;
+    public SceneObject? particleFeedback { get; set; }
 
     public override void OnFirstActive() => World.Register(this);
 

@@ -8,10 +8,10 @@ namespace Plumwick.Game.UI;
 /// <summary>The credits panel: opens at the top and scrolls its text down in an endless loop.</summary>
 public sealed class CreditsManager : Behaviour
 {
-    public float value = 1f;
-    public float speed;
-    public Scrollbar? scrollBar;
-    public Animator? _anim;
+    public float value { get; set; } = 1f;
+    public float speed { get; set; }
+    public Scrollbar? scrollBar { get; set; }
+    public Animator? _anim { get; set; }
 
     public override void OnCreated() => _anim ??= Object.GetComponent<Animator>();
 

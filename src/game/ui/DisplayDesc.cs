@@ -8,10 +8,10 @@ namespace Plumwick.Game.UI;
 /// <summary>Press and hold on a widget: fires <see cref="onHold"/> once the press has lasted long enough.</summary>
 public sealed class DisplayDesc : Behaviour, IPressHandler
 {
-    public SceneObject? popup;
-    public TextLabel? description;
-    public float requiredHoldTime;
-    public readonly EventList onHold = new();
+    public SceneObject? popup { get; set; }
+    public TextLabel? description { get; set; }
+    public float requiredHoldTime { get; set; }
+    public EventList onHold { get; } = new();
 
     private bool pointerDown;
     private float pointerDownTimer;

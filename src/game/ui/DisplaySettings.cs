@@ -6,10 +6,10 @@ namespace Plumwick.Game.UI;
 /// <summary>Opens the settings menu over a dimming layer.</summary>
 public sealed class DisplaySettings : Behaviour
 {
-    public SceneObject? SettingsMenu;
-    public SceneObject? blackOverlay;
-    public SceneObject[] menus = Array.Empty<SceneObject>();
-    public SceneObject? Area;
+    public SceneObject? SettingsMenu { get; set; }
+    public SceneObject? blackOverlay { get; set; }
+    public SceneObject[] menus { get; set; } = Array.Empty<SceneObject>();
+    public SceneObject? Area { get; set; }
 
     private bool isOpen;
 

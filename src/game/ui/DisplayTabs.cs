@@ -8,16 +8,16 @@ namespace Plumwick.Game.UI;
 /// <summary>One tab of a tab bar: opens its menu, hides the others and marks the other tabs inactive.</summary>
 public sealed class DisplayTabs : Behaviour
 {
-    public SceneObject? MainMenu;
-    public SceneObject[] menus = Array.Empty<SceneObject>();
-    public SceneObject? MainTab;
-    public SceneObject[] tabs = Array.Empty<SceneObject>();
-    public Sprite? Inactive;
-    public Sprite? Active;
-    public bool isResearch;
-    public bool isMgmt;
-    public bool isMachine;
-    public bool isActive;
+    public SceneObject? MainMenu { get; set; }
+    public SceneObject[] menus { get; set; } = Array.Empty<SceneObject>();
+    public SceneObject? MainTab { get; set; }
+    public SceneObject[] tabs { get; set; } = Array.Empty<SceneObject>();
+    public Sprite? Inactive { get; set; }
+    public Sprite? Active { get; set; }
+    public bool isResearch { get; set; }
+    public bool isMgmt { get; set; }
+    public bool isMachine { get; set; }
+    public bool isActive { get; set; }
 
     public override void OnFrame()
     {

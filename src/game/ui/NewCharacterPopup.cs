@@ -7,10 +7,10 @@ namespace Plumwick.Game.UI;
 /// <summary>Announces a customer character met for the first time.</summary>
 public sealed class NewCharacterPopup : TriggeredPopup<NewCharacterPopup>
 {
-    public SceneObject? popupWindow;
-    public SceneObject? blackOverlay;
-    public TextLabel? header;
-    public ImageWidget? sprite;
+    public SceneObject? popupWindow { get; set; }
+    public SceneObject? blackOverlay { get; set; }
+    public TextLabel? header { get; set; }
+    public ImageWidget? sprite { get; set; }
 
     /// <summary>Opens the popup for flavor <paramref name="index"/>'s character, or for shiny <paramref name="index"/>.</summary>
     public void PopupWindow(int index, bool isShiny)

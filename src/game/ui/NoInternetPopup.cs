@@ -9,9 +9,9 @@ namespace Plumwick.Game.UI;
 public sealed class NoInternetPopup : Behaviour
 {
 
-    public Button? yesButton;
-    public TextLabel? text;
-    public Animator? _anim;
+    public Button? yesButton { get; set; }
+    public TextLabel? text { get; set; }
+    public Animator? _anim { get; set; }
 
     public override void OnFirstActive()
     {

@@ -5,7 +5,7 @@ namespace Plumwick.Game.UI;
 /// <summary>Shows the platform's notices for the player (a save that cannot be written) in the message popup, one at a time.</summary>
 public sealed class NoticeRelay : Behaviour
 {
-    public NoInternetPopup? popup;
+    public NoInternetPopup? popup { get; set; }
 
     public override void OnFrame()
     {

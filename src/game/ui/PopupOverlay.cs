@@ -11,8 +11,8 @@ namespace Plumwick.Game.UI;
 /// </summary>
 public sealed class PopupOverlay : Behaviour
 {
-    public Animator? window;
-    public SceneObject? overlay;
+    public Animator? window { get; set; }
+    public SceneObject? overlay { get; set; }
 
     public override void OnFrame()
     {

@@ -23,10 +23,10 @@ public sealed class SFXSelection : Behaviour
     private readonly HashSet<int> _reported = new();
 
     /// <summary>The audio source of this object, taken when it is created.</summary>
-    public AudioSource? source;
+    public AudioSource? source { get; set; }
 
     /// <summary>The clips, set in the scene.</summary>
-    public AudioClip?[] SFX = [];
+    public AudioClip? [] SFX { get; set; } = [];
 
     public override void OnCreated()
     {

@@ -11,14 +11,14 @@ public sealed class StatisticsView : Behaviour
     /// <summary>Seconds between refreshes while shown; each refresh reads a few dozen saved keys.</summary>
     public const float RefreshSeconds = 0.5f;
 
-    public TextLabel? money;
-    public TextLabel? lifetimeEarnings;
-    public TextLabel? prestigeLevel;
-    public TextLabel? milestones;
-    public TextLabel? flavorsUnlocked;
-    public TextLabel? equipmentLevels;
-    public TextLabel? charactersMet;
-    public TextLabel? shiniesMet;
+    public TextLabel? money { get; set; }
+    public TextLabel? lifetimeEarnings { get; set; }
+    public TextLabel? prestigeLevel { get; set; }
+    public TextLabel? milestones { get; set; }
+    public TextLabel? flavorsUnlocked { get; set; }
+    public TextLabel? equipmentLevels { get; set; }
+    public TextLabel? charactersMet { get; set; }
+    public TextLabel? shiniesMet { get; set; }
 
     private int _lastFrame = int.MinValue;
     private float _sinceRefresh;

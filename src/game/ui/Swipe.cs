@@ -14,14 +14,14 @@ public sealed class Swipe : Behaviour
     /// <summary>A drag longer than this is a swipe.</summary>
     public const float Threshold = 80f;
 
-    public bool tap;
-    public bool swipeLeft;
-    public bool swipeRight;
-    public bool swipeUp;
-    public bool swipeDown;
-    public bool isDragging;
-    public Vector2 startTouch;
-    public Vector2 swipeDelta;
+    public bool tap { get; set; }
+    public bool swipeLeft { get; set; }
+    public bool swipeRight { get; set; }
+    public bool swipeUp { get; set; }
+    public bool swipeDown { get; set; }
+    public bool isDragging { get; set; }
+    public Vector2 startTouch { get; set; }
+    public Vector2 swipeDelta { get; set; }
 
     public bool Tap => tap;
 

@@ -12,7 +12,7 @@ public abstract class TriggeredPopup<T> : Behaviour
     where T : TriggeredPopup<T>
 {
 
-    public Animator? _anim;
+    public Animator? _anim { get; set; }
 
     public override void OnCreated()
     {

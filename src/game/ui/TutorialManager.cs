@@ -16,10 +16,10 @@ public sealed class TutorialManager : Behaviour
 
     private static readonly Color DimDot = new(1f, 1f, 1f, 0.3f);
 
-    public Scrollbar? scrollBar;
-    public Button? startButton;
-    public List<ImageWidget> pageCircle = new();
-    public int currentPage;
+    public Scrollbar? scrollBar { get; set; }
+    public Button? startButton { get; set; }
+    public List<ImageWidget> pageCircle { get; set; } = new();
+    public int currentPage { get; set; }
 
     public override void OnCreated()
     {

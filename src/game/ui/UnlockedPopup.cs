@@ -7,10 +7,10 @@ namespace Plumwick.Game.UI;
 /// <summary>Announces a flavor bought for the first time.</summary>
 public sealed class UnlockedPopup : TriggeredPopup<UnlockedPopup>
 {
-    public SceneObject? popupWindow;
-    public SceneObject? blackOverlay;
-    public TextLabel? header;
-    public ImageWidget? sprite;
+    public SceneObject? popupWindow { get; set; }
+    public SceneObject? blackOverlay { get; set; }
+    public TextLabel? header { get; set; }
+    public ImageWidget? sprite { get; set; }
 
     /// <summary>Opens the popup for flavor <paramref name="index"/>.</summary>
     public void PopupWindow(int index)

@@ -9,9 +9,9 @@ namespace Plumwick.Game.UI;
 /// </summary>
 public sealed class UpgradeGroupsHandler : Behaviour
 {
-    public SceneObject? machines;
-    public SceneObject? extras;
-    public bool doOnce;
+    public SceneObject? machines { get; set; }
+    public SceneObject? extras { get; set; }
+    public bool doOnce { get; set; }
 
     public override void OnFirstActive()
     {

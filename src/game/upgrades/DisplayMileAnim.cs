@@ -6,7 +6,7 @@ namespace Plumwick.Game.Upgrades;
 /// <summary>Sits on the milestone celebration; its animation's end turns it off.</summary>
 public sealed class DisplayMileAnim : Behaviour
 {
-    public bool isOff;
+    public bool isOff { get; set; }
 
     public void TURN_OFF()
     {

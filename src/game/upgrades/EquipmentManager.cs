@@ -17,18 +17,18 @@ public sealed class EquipmentManager : Behaviour
     public const string SpawnRateTitle = "Spawn Rate:";
     public const string WaitTimeTitle = "Wait Time:";
 
-    public TextLabel? header;
-    public TextLabel? levelNum;
-    public TextLabel? costNum;
-    public ImageWidget? artwork;
-    public Button? buyButton;
-    public TextLabel? effectOneTitle;
-    public TextLabel? effectOneNum;
-    public TextLabel? effectTwoTitle;
-    public TextLabel? effectTwoNum;
-    public int index;
-    public float waitTimePercentage;
-    public float incomeIncreasePercentage;
+    public TextLabel? header { get; set; }
+    public TextLabel? levelNum { get; set; }
+    public TextLabel? costNum { get; set; }
+    public ImageWidget? artwork { get; set; }
+    public Button? buyButton { get; set; }
+    public TextLabel? effectOneTitle { get; set; }
+    public TextLabel? effectOneNum { get; set; }
+    public TextLabel? effectTwoTitle { get; set; }
+    public TextLabel? effectTwoNum { get; set; }
+    public int index { get; set; }
+    public float waitTimePercentage { get; set; }
+    public float incomeIncreasePercentage { get; set; }
 
     private int level;
     private float initialCost;

@@ -6,7 +6,7 @@ namespace Plumwick.Game.Upgrades;
 /// <summary>Builds one equipment panel per catalogue item, in catalogue order, under its own object.</summary>
 public sealed class EquipmentScript : Behaviour
 {
-    public Template? equipmentTemplate;
+    public Template? equipmentTemplate { get; set; }
 
     public override void OnCreated()
     {

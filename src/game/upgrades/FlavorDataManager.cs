@@ -19,14 +19,14 @@ public sealed class FlavorDataManager : Behaviour
     public const string UnknownNumber = "??????";
     public const string LastFlavorLock = "Unlock Last Flavor";
 
-    public TextLabel? header;
-    public TextLabel? levelNum;
-    public TextLabel? costNum;
-    public TextLabel? incomeNum;
-    public ImageWidget? artwork;
-    public Button? buyButton;
-    public SceneObject? lockedBorder;
-    public int index;
+    public TextLabel? header { get; set; }
+    public TextLabel? levelNum { get; set; }
+    public TextLabel? costNum { get; set; }
+    public TextLabel? incomeNum { get; set; }
+    public ImageWidget? artwork { get; set; }
+    public Button? buyButton { get; set; }
+    public SceneObject? lockedBorder { get; set; }
+    public int index { get; set; }
 
     private int level;
     private float initialCost;

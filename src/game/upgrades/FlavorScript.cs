@@ -6,7 +6,7 @@ namespace Plumwick.Game.Upgrades;
 /// <summary>Builds one flavor panel per catalogue flavor, in catalogue order, under its own object.</summary>
 public sealed class FlavorScript : Behaviour
 {
-    public Template? flavorTemplate;
+    public Template? flavorTemplate { get; set; }
 
     public override void OnCreated()
     {

@@ -20,25 +20,25 @@ public sealed class MilestoneManager : Behaviour
     public const string ThirdClearKey = SaveKeys.ThirdMilestoneClear;
     public const string ReachedEvent = "MilestoneReached";
 
-    public Button? completeButton;
-    public SceneObject? milestones;
-    public SceneObject? maxedText;
-    public TextLabel? firstRequirementTitle;
-    public TextLabel? firstRequirementDescription;
-    public ImageWidget? firstStar;
-    public TextLabel? firstProgress;
-    public TextLabel? secondRequirementTitle;
-    public TextLabel? secondRequirementDescription;
-    public ImageWidget? secondStar;
-    public TextLabel? secondProgress;
-    public TextLabel? thirdRequirementTitle;
-    public TextLabel? thirdRequirementDescription;
-    public ImageWidget? thirdStar;
-    public TextLabel? thirdProgress;
-    public SceneObject? notification;
-    public bool firstComplete;
-    public bool secondComplete;
-    public bool thirdComplete;
+    public Button? completeButton { get; set; }
+    public SceneObject? milestones { get; set; }
+    public SceneObject? maxedText { get; set; }
+    public TextLabel? firstRequirementTitle { get; set; }
+    public TextLabel? firstRequirementDescription { get; set; }
+    public ImageWidget? firstStar { get; set; }
+    public TextLabel? firstProgress { get; set; }
+    public TextLabel? secondRequirementTitle { get; set; }
+    public TextLabel? secondRequirementDescription { get; set; }
+    public ImageWidget? secondStar { get; set; }
+    public TextLabel? secondProgress { get; set; }
+    public TextLabel? thirdRequirementTitle { get; set; }
+    public TextLabel? thirdRequirementDescription { get; set; }
+    public ImageWidget? thirdStar { get; set; }
+    public TextLabel? thirdProgress { get; set; }
+    public SceneObject? notification { get; set; }
+    public bool firstComplete { get; set; }
+    public bool secondComplete { get; set; }
+    public bool thirdComplete { get; set; }
 
     private int level;
     private Animator? _anim;

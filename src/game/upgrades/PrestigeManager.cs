@@ -11,11 +11,11 @@ namespace Plumwick.Game.Upgrades;
 public sealed class PrestigeManager : Behaviour
 {
 
-    public TextLabel? header;
-    public TextLabel? levelNum;
-    public TextLabel? costNum;
-    public TextLabel? multiplierNum;
-    public Button? buyButton;
+    public TextLabel? header { get; set; }
+    public TextLabel? levelNum { get; set; }
+    public TextLabel? costNum { get; set; }
+    public TextLabel? multiplierNum { get; set; }
+    public Button? buyButton { get; set; }
 
     private int level;
     private float initialCost;

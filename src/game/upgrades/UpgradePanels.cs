@@ -7,13 +7,13 @@ namespace Plumwick.Game.Upgrades;
 public sealed class UpgradePanels : Behaviour
 {
     /// <summary>The flavor panels' parent.</summary>
-    public SceneObject? flavors;
+    public SceneObject? flavors { get; set; }
 
     /// <summary>The equipment panels' parent.</summary>
-    public SceneObject? equipments;
+    public SceneObject? equipments { get; set; }
 
     /// <summary>The spawner, whose children are the customers in the shop.</summary>
-    public SceneObject? customerSpawner;
+    public SceneObject? customerSpawner { get; set; }
 
     public override void OnCreated() => World.Register(this);
 
