@@ -12,16 +12,16 @@ public sealed class Equipments
     /// <summary>Sprite id of the panel's picture, e.g. "equip_00".</summary>
     public string UpgradeSprite { get; set; } = "";
 
-    public bool affectSpawnRate { get; set; }
+    public bool AffectSpawnRate { get; set; }
     public int SpawnTime { get; set; }
     public int CusSpawnRate { get; set; }
     public int SpawnRateInc { get; set; }
-    public bool affectWaitTime { get; set; }
+    public bool AffectWaitTime { get; set; }
 
     /// <summary>Waiting-time change in percent per level; negative shortens the wait.</summary>
     public int WaitTime { get; set; }
 
-    public bool affectIncome { get; set; }
+    public bool AffectIncome { get; set; }
     public int IncomeIncrease { get; set; }
     public int IncomeIncreaseInc { get; set; }
     public string Description { get; set; } = "";
@@ -36,13 +36,13 @@ public sealed class Equipments
         Cost = cost;
         CostInc = costInc;
         UpgradeSprite = upgradeSprite;
-        this.affectSpawnRate = affectSpawnRate;
+        this.AffectSpawnRate = affectSpawnRate;
         SpawnTime = spawnTime;
         CusSpawnRate = cusSpawnRate;
         SpawnRateInc = spawnRateInc;
-        this.affectWaitTime = affectWaitTime;
+        this.AffectWaitTime = affectWaitTime;
         WaitTime = waitTime;
-        this.affectIncome = affectIncome;
+        this.AffectIncome = affectIncome;
         IncomeIncrease = incomeIncrease;
         IncomeIncreaseInc = incomeIncreaseInc;
         Description = description;

@@ -36,9 +36,9 @@ public sealed class MilestoneList
             Prerequisites.Requirements.Equipment_Level_Reached => ("equipment", catalogues.Equipment.Items.Count),
             _ => ("", int.MaxValue),
         };
-        if (prerequisite.index >= count)
+        if (prerequisite.Index >= count)
         {
-            throw r.Error("index", $"{prerequisite.index} is not an index of the {list} list ({count} records)");
+            throw r.Error("index", $"{prerequisite.Index} is not an index of the {list} list ({count} records)");
         }
 
         return prerequisite;

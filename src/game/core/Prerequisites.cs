@@ -17,10 +17,10 @@ public sealed class Prerequisites
     public Requirements requirements { get; set; }
 
     /// <summary>The flavor or equipment index for the two level requirements; ignored by the others.</summary>
-    public int index { get; set; }
+    public int Index { get; set; }
 
     /// <summary>The target; always positive.</summary>
-    public int requirementCount { get; set; }
+    public int RequirementCount { get; set; }
 
     public Prerequisites() { }
 
@@ -29,7 +29,7 @@ public sealed class Prerequisites
         Name = name;
         Description = description;
         this.requirements = requirements;
-        this.index = index;
-        this.requirementCount = requirementCount;
+        this.Index = index;
+        this.RequirementCount = requirementCount;
     }
 }

@@ -7,17 +7,17 @@ namespace Plumwick.Game.Diary;
 public sealed class DisplayDiaryTab : Behaviour
 {
     public SceneObject? MainMenu { get; set; }
-    public SceneObject? menu { get; set; }
+    public SceneObject? Menu { get; set; }
 
     public void OpenSettings()
     {
         MainMenu?.SetActive(true);
-        menu?.SetActive(false);
+        Menu?.SetActive(false);
     }
 
     public void CloseSettings()
     {
         MainMenu?.SetActive(false);
-        menu?.SetActive(true);
+        Menu?.SetActive(true);
     }
 }

@@ -31,15 +31,15 @@ public sealed class RemoteConfigManager : Behaviour
     public float PromoChance { get; set; }
     public string PromoURL { get; set; } = "";
     public string AppVersion { get; set; } = "";
-    public bool appStoreWindowShown { get; set; }
+    public bool AppStoreWindowShown { get; set; }
 
     /// <summary>The game sends no attributes with a fetch.</summary>
-    public struct userAttributes
+    public struct UserAttributes
     {
     }
 
     /// <summary>The game sends no attributes with a fetch.</summary>
-    public struct appAttributes
+    public struct AppAttributes
     {
     }
 
@@ -131,12 +131,12 @@ public sealed class RemoteConfigManager : Behaviour
             }
         }
 
-        if (!string.Equals(AppVersion, running, StringComparison.Ordinal) && AppVersion.Length > 0 && !appStoreWindowShown)
+        if (!string.Equals(AppVersion, running, StringComparison.Ordinal) && AppVersion.Length > 0 && !AppStoreWindowShown)
         {
             if (World.Get<NoInternetPopup>() is { } popup)
             {
                 popup.ShowPopup(OutdatedText);
-                if (popup.yesButton is { } yes)
+                if (popup.YesButton is { } yes)
                 {
                     _storeListener ??= GoToAppStore;
                     yes.OnClick.Remove(_storeListener);
@@ -145,7 +145,7 @@ public sealed class RemoteConfigManager : Behaviour
                 }
             }
 
-            appStoreWindowShown = true;
+            AppStoreWindowShown = true;
         }
     }
 
@@ -158,7 +158,7 @@ public sealed class RemoteConfigManager : Behaviour
             Log.Warning($"Remote config: the store page '{url}' could not be opened.");
         }
 
-        if (_storeListener is not null && _listenerPopup?.yesButton is { } yes)
+        if (_storeListener is not null && _listenerPopup?.YesButton is { } yes)
         {
             yes.OnClick.Remove(_storeListener);
         }
@@ -175,7 +175,7 @@ public sealed class RemoteConfigManager : Behaviour
             return;
         }
 
-        _service.FetchConfigs(this, default(userAttributes), default(appAttributes));
+        _service.FetchConfigs(this, default(UserAttributes), default(AppAttributes));
     }
 
     private float ClampChance(float chance)

@@ -9,13 +9,13 @@ public sealed class AdsPopup : TriggeredPopup<AdsPopup>
 {
     public const string MenuTrigger = PopupAnimation.Trigger;
 
-    public TextLabel? text { get; set; }
-    public Button? button { get; set; }
-    public Core.Powerup.Effect currentEffect { get; set; }
-    public int duration { get; set; }
+    public TextLabel? Text { get; set; }
+    public Button? Button { get; set; }
+    public Core.Powerup.Effect CurrentEffect { get; set; }
+    public int Duration { get; set; }
 
     /// <summary>Shows the offered powerup's picture.</summary>
-    public ImageWidget? picture { get; set; }
+    public ImageWidget? Picture { get; set; }
 
     /// <summary>The name the question uses for an effect; empty for a value outside the three.</summary>
     public static string DisplayName(Core.Powerup.Effect effect) => effect switch
@@ -30,35 +30,35 @@ public sealed class AdsPopup : TriggeredPopup<AdsPopup>
     {
         Toggle();
         var name = DisplayName(effect);
-        currentEffect = effect;
-        this.duration = duration;
-        if (picture is not null)
+        CurrentEffect = effect;
+        this.Duration = duration;
+        if (Picture is not null)
         {
             foreach (var record in World.Game.Powerups.Items)
             {
                 if (record.effect == effect)
                 {
-                    picture.Sprite = World.Sprites.Get(record.Image);
+                    Picture.Sprite = World.Sprites.Get(record.Image);
                 }
             }
         }
 
-        if (text is not null)
+        if (Text is not null)
         {
-            text.Text = string.Format(System.Globalization.CultureInfo.CurrentCulture, "Do you want to watch ads for {0}", name);
+            Text.Text = string.Format(System.Globalization.CultureInfo.CurrentCulture, "Do you want to watch ads for {0}", name);
         }
     }
 
     /// <summary>The confirm button: fast forward plays on the secondary network, the others on the primary.</summary>
     public void OnTap()
     {
-        if (currentEffect == Core.Powerup.Effect.Fast_Forward)
+        if (CurrentEffect == Core.Powerup.Effect.Fast_Forward)
         {
             World.Get<SecondaryAdsManager>()?.ShowRewardedAd();
         }
         else
         {
-            World.Get<PrimaryAdsManager>()?.ShowRewardedVideo(currentEffect, duration);
+            World.Get<PrimaryAdsManager>()?.ShowRewardedVideo(CurrentEffect, Duration);
         }
     }
 }

@@ -7,15 +7,15 @@ namespace Plumwick.Game.UI;
 public sealed class DisplaySettings : Behaviour
 {
     public SceneObject? SettingsMenu { get; set; }
-    public SceneObject? blackOverlay { get; set; }
-    public SceneObject[] menus { get; set; } = Array.Empty<SceneObject>();
+    public SceneObject? BlackOverlay { get; set; }
+    public SceneObject[] Menus { get; set; } = Array.Empty<SceneObject>();
     public SceneObject? Area { get; set; }
 
     private bool isOpen;
 
     public void OpenSettings()
     {
-        blackOverlay?.SetActive(true);
+        BlackOverlay?.SetActive(true);
         SettingsMenu?.SetActive(true);
         isOpen = true;
     }
@@ -24,8 +24,8 @@ public sealed class DisplaySettings : Behaviour
     public void CloseSettings()
     {
         isOpen = false;
-        blackOverlay?.SetActive(false);
+        BlackOverlay?.SetActive(false);
     }
 
-    public bool isSettingsOpen() => isOpen;
+    public bool IsSettingsOpen() => isOpen;
 }

@@ -8,9 +8,9 @@ namespace Plumwick.Game.UI;
 public sealed class NewCharacterPopup : TriggeredPopup<NewCharacterPopup>
 {
     public SceneObject? popupWindow { get; set; }
-    public SceneObject? blackOverlay { get; set; }
-    public TextLabel? header { get; set; }
-    public ImageWidget? sprite { get; set; }
+    public SceneObject? BlackOverlay { get; set; }
+    public TextLabel? Header { get; set; }
+    public ImageWidget? Sprite { get; set; }
 
     /// <summary>Opens the popup for flavor <paramref name="index"/>'s character, or for shiny <paramref name="index"/>.</summary>
     public void PopupWindow(int index, bool isShiny)
@@ -38,17 +38,17 @@ public sealed class NewCharacterPopup : TriggeredPopup<NewCharacterPopup>
             character = flavor.Character;
         }
 
-        if (header is not null)
+        if (Header is not null)
         {
-            header.Text = name;
+            Header.Text = name;
         }
 
-        if (sprite is not null)
+        if (Sprite is not null)
         {
-            sprite.Sprite = World.Sprites.Get(CharacterPicture(character));
+            Sprite.Sprite = World.Sprites.Get(CharacterPicture(character));
         }
 
-        blackOverlay?.SetActive(true);
+        BlackOverlay?.SetActive(true);
     }
 
     /// <summary>The sprite a character's template starts with: its first walking pose.</summary>

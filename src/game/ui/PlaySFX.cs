@@ -24,7 +24,7 @@ public sealed class PlaySFX : Behaviour
     /// <summary>The handler's audio source, taken when the object is created.</summary>
     public AudioSource? SFX { get; set; }
 
-    public bool isPlayed { get; set; }
+    public bool IsPlayed { get; set; }
 
     /// <summary>Adds a player of clip <paramref name="clip"/> to <paramref name="target"/>.</summary>
     public static PlaySFX AddTo(SceneObject target, int clip, SceneObject? handler = null)
@@ -42,7 +42,7 @@ public sealed class PlaySFX : Behaviour
             return;
         }
 
-        shared.Source?.PlayOneShot(shared.selectOneShotSFX(clip), 1f);
+        shared.Source?.PlayOneShot(shared.SelectOneShotSFX(clip), 1f);
     }
 
     public override void OnCreated() => Resolve();
@@ -59,7 +59,7 @@ public sealed class PlaySFX : Behaviour
             return;
         }
 
-        SFX.PlayOneShot(SFXSelect.selectOneShotSFX(index), 1f);
+        SFX.PlayOneShot(SFXSelect.SelectOneShotSFX(index), 1f);
     }
 
     /// <summary>Plays the source's current clip, and pauses the source a second later.</summary>

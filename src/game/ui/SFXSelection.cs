@@ -35,7 +35,7 @@ public sealed class SFXSelection : Behaviour
     }
 
     /// <summary>Makes clip <paramref name="index"/> the source's current clip.</summary>
-    public void selectSFX(int index)
+    public void SelectSFX(int index)
     {
         var clip = ClipAt(index);
         if (clip is not null && Source is { } s)
@@ -45,7 +45,7 @@ public sealed class SFXSelection : Behaviour
     }
 
     /// <summary>Makes clip <paramref name="index"/> current and returns it; null for a position outside the list.</summary>
-    public AudioClip? selectOneShotSFX(int index)
+    public AudioClip? SelectOneShotSFX(int index)
     {
         var clip = ClipAt(index);
         if (clip is not null && Source is { } s)

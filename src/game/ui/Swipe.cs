@@ -19,8 +19,8 @@ public sealed class Swipe : Behaviour
     public bool swipeRight { get; set; }
     public bool swipeUp { get; set; }
     public bool swipeDown { get; set; }
-    public bool isDragging { get; set; }
-    public Vector2 startTouch { get; set; }
+    public bool IsDragging { get; set; }
+    public Vector2 StartTouch { get; set; }
     public Vector2 swipeDelta { get; set; }
 
     public bool Tap => tap;
@@ -43,19 +43,19 @@ public sealed class Swipe : Behaviour
         if (input.PressedThisFrame)
         {
             tap = true;
-            isDragging = true;
-            startTouch = ScreenPoint(input.PressPosition);
+            IsDragging = true;
+            StartTouch = ScreenPoint(input.PressPosition);
         }
         else if (input.ReleasedThisFrame)
         {
-            isDragging = false;
+            IsDragging = false;
             Reset();
         }
 
         swipeDelta = Vector2.Zero;
-        if (isDragging && input.IsHeld)
+        if (IsDragging && input.IsHeld)
         {
-            swipeDelta = position - startTouch;
+            swipeDelta = position - StartTouch;
         }
 
         if (swipeDelta.Length() > Threshold)
@@ -79,9 +79,9 @@ public sealed class Swipe : Behaviour
 
     public void Reset()
     {
-        startTouch = Vector2.Zero;
+        StartTouch = Vector2.Zero;
         swipeDelta = Vector2.Zero;
-        isDragging = false;
+        IsDragging = false;
     }
 
     private static Vector2 ScreenPoint(Vector2 canvas) => new(canvas.X, Canvas.ReferenceSize.Y - canvas.Y);

@@ -8,9 +8,9 @@ namespace Plumwick.Game.UI;
 public sealed class UnlockedPopup : TriggeredPopup<UnlockedPopup>
 {
     public SceneObject? popupWindow { get; set; }
-    public SceneObject? blackOverlay { get; set; }
-    public TextLabel? header { get; set; }
-    public ImageWidget? sprite { get; set; }
+    public SceneObject? BlackOverlay { get; set; }
+    public TextLabel? Header { get; set; }
+    public ImageWidget? Sprite { get; set; }
 
     /// <summary>Opens the popup for flavor <paramref name="index"/>.</summary>
     public void PopupWindow(int index)
@@ -24,16 +24,16 @@ public sealed class UnlockedPopup : TriggeredPopup<UnlockedPopup>
 
         Toggle();
         var flavor = flavors[index];
-        if (header is not null)
+        if (Header is not null)
         {
-            header.Text = flavor.Name.ToUpper(World.Services.Culture);
+            Header.Text = flavor.Name.ToUpper(World.Services.Culture);
         }
 
-        if (sprite is not null)
+        if (Sprite is not null)
         {
-            sprite.Sprite = World.Sprites.Get(flavor.FlavorSprite);
+            Sprite.Sprite = World.Sprites.Get(flavor.FlavorSprite);
         }
 
-        blackOverlay?.SetActive(true);
+        BlackOverlay?.SetActive(true);
     }
 }

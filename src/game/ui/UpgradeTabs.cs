@@ -11,5 +11,5 @@ public sealed class UpgradeTabs : Behaviour
     public string PowerUps { get; set; } = "PowerUps";
     public string Prestige { get; set; } = "Prestige";
     public string Milestone { get; set; } = "Milestone";
-    public string curTab { get; set; } = "";
+    public string CurTab { get; set; } = "";
 }

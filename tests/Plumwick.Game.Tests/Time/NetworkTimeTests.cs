@@ -44,12 +44,12 @@ public sealed class NetworkTimeTests
         rig.Resume();
 
         var credit = 0.4 * level * 10 * periods;
-        Near(credit, Amount(rig.Player.money));
-        Assert.Equal(Math.Min(away, 7200), rig.Game.World.Get<OfflineCredit>()!.timeDiffSeconds);
-        Assert.Equal(window, rig.Game.World.Get<OfflineCredit>()!.welcomeBackWindow!.ActiveSelf);
-        Assert.Equal(rig.World.Game.Numbers.FormatNumber((float)credit, 0), rig.Game.World.Get<OfflineCredit>()!.textWinnings!.Text);
+        Near(credit, Amount(rig.Player.Money));
+        Assert.Equal(Math.Min(away, 7200), rig.Game.World.Get<OfflineCredit>()!.TimeDiffSeconds);
+        Assert.Equal(window, rig.Game.World.Get<OfflineCredit>()!.WelcomeBackWindow!.ActiveSelf);
+        Assert.Equal(rig.World.Game.Numbers.FormatNumber((float)credit, 0), rig.Game.World.Get<OfflineCredit>()!.TextWinnings!.Text);
         Assert.Equal(Date(TimeRig.Noon), rig.Prefs.GetString(SaveKeys.PastTime));
-        Near(Amount(rig.Player.money), rig.Prefs.GetFloat("PlayerMoney") * Math.Pow(1000, rig.Prefs.GetFloat("PlayerMoneyUnit")));
+        Near(Amount(rig.Player.Money), rig.Prefs.GetFloat("PlayerMoney") * Math.Pow(1000, rig.Prefs.GetFloat("PlayerMoneyUnit")));
         Assert.True(rig.HasLine(Date(TimeRig.Noon) + " was response"));
     }
 
@@ -62,8 +62,8 @@ public sealed class NetworkTimeTests
         rig.Resume();
 
         // rate 24 per period, 120 periods: 2880 thousand.
-        Near(2_880_000, Amount(rig.Player.money));
-        Assert.Equal(rig.World.Game.Numbers.FormatNumber(2880f, 1), rig.Game.World.Get<OfflineCredit>()!.textWinnings!.Text);
+        Near(2_880_000, Amount(rig.Player.Money));
+        Assert.Equal(rig.World.Game.Numbers.FormatNumber(2880f, 1), rig.Game.World.Get<OfflineCredit>()!.TextWinnings!.Text);
     }
 
     [Fact]
@@ -75,9 +75,9 @@ public sealed class NetworkTimeTests
 
         rig.Resume();
 
-        Assert.Equal(0, Amount(rig.Player.money));
+        Assert.Equal(0, Amount(rig.Player.Money));
         Assert.False(rig.Prefs.HasKey(SaveKeys.PastTime));
-        Assert.False(rig.Game.World.Get<OfflineCredit>()!.welcomeBackWindow!.ActiveSelf);
+        Assert.False(rig.Game.World.Get<OfflineCredit>()!.WelcomeBackWindow!.ActiveSelf);
     }
 
     [Fact]
@@ -88,8 +88,8 @@ public sealed class NetworkTimeTests
 
         rig.Resume();
 
-        Assert.Equal(0, Amount(rig.Player.money));
-        Assert.False(rig.Game.World.Get<OfflineCredit>()!.welcomeBackWindow!.ActiveSelf);
+        Assert.Equal(0, Amount(rig.Player.Money));
+        Assert.False(rig.Game.World.Get<OfflineCredit>()!.WelcomeBackWindow!.ActiveSelf);
         // The fresh time becomes the base, so the next absence counts again.
         Assert.Equal(Date(TimeRig.Noon), rig.Prefs.GetString(SaveKeys.PastTime));
         Assert.True(rig.HasLine(LogLevel.Warning, "earlier than the saved PastTime"));
@@ -125,8 +125,8 @@ public sealed class NetworkTimeTests
         rig.SetIncomes((10f, 0));
         rig.Resume();
 
-        Assert.Equal(0, Amount(rig.Player.money));
-        Assert.False(rig.Game.World.Get<OfflineCredit>()!.welcomeBackWindow!.ActiveSelf);
+        Assert.Equal(0, Amount(rig.Player.Money));
+        Assert.False(rig.Game.World.Get<OfflineCredit>()!.WelcomeBackWindow!.ActiveSelf);
         Assert.Equal(before, rig.Prefs.GetString(SaveKeys.PastTime));
     }
 
@@ -146,7 +146,7 @@ public sealed class NetworkTimeTests
 
         rig.Resume();
 
-        Assert.Equal(0, Amount(rig.Player.money));
+        Assert.Equal(0, Amount(rig.Player.Money));
         Assert.True(rig.HasLine(LogLevel.Warning, "is not a date"));
         Assert.False(rig.HasLine(LogLevel.Error, "failed"));
     }
@@ -162,7 +162,7 @@ public sealed class NetworkTimeTests
 
         rig.Resume();
 
-        Near(12.5, Amount(rig.Player.money));
+        Near(12.5, Amount(rig.Player.Money));
         Assert.Equal(12.5f, rig.Prefs.GetFloat("PlayerMoney"));
         Assert.False(float.IsNaN(rig.Prefs.GetFloat("PlayerMoney")));
     }
@@ -243,9 +243,9 @@ public sealed class NetworkTimeTests
         rig.SetIncomes((5f, 0));
         rig.Settle();
 
-        Assert.Equal(1000, rig.Game.World.Get<OfflineCredit>()!.timeDiffSeconds);
-        Near(0.4 * 5 * 200, Amount(rig.Player.money));
-        Assert.True(rig.Game.World.Get<OfflineCredit>()!.welcomeBackWindow!.ActiveSelf);
+        Assert.Equal(1000, rig.Game.World.Get<OfflineCredit>()!.TimeDiffSeconds);
+        Near(0.4 * 5 * 200, Amount(rig.Player.Money));
+        Assert.True(rig.Game.World.Get<OfflineCredit>()!.WelcomeBackWindow!.ActiveSelf);
     }
 
     public static TheoryData<string, bool> Connectivity => new() { { "up", true }, { "absent", false }, { "slow", false } };

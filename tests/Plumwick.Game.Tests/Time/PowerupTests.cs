@@ -35,12 +35,12 @@ public sealed class PowerupTests
 
         rig.Host.Step(2, 0f);
 
-        Assert.Equal(label, panel!.cooldownTimer!.Text);
+        Assert.Equal(label, panel!.CooldownTimer!.Text);
         Assert.True(panel.BadgeShown());
         Assert.Equal(fill, panel.Fill(), 4);
-        Assert.False(panel.buyButton!.Interactable); // no rewarded ad loaded
+        Assert.False(panel.BuyButton!.Interactable); // no rewarded ad loaded
         Assert.True(rig.Prefs.HasKey(Key(Effect.Double_Coins)));
-        Assert.Equal("Buy 1 Take 1", panel.header!.Text);
+        Assert.Equal("Buy 1 Take 1", panel.Header!.Text);
         Assert.True(rig.HasLine("AWAKE"));
     }
 
@@ -55,7 +55,7 @@ public sealed class PowerupTests
         }, addMore: world => panel = PowerupPanel.Add(world, 2));
         rig.Clock.Date = null; // the start-up fetch fails: the frames decide from pastTime
         rig.Host.Step(2, 0f);
-        Assert.Equal("00h:01m", panel!.cooldownTimer!.Text);
+        Assert.Equal("00h:01m", panel!.CooldownTimer!.Text);
 
         // The counter carries the clock between two network times.
         rig.Countdown.StartCooldownTimer(2);
@@ -64,9 +64,9 @@ public sealed class PowerupTests
         rig.Run(1.2f);
 
         Assert.False(rig.Prefs.HasKey(Key(Effect.Double_Tap)));
-        Assert.True(panel.powerupAvailable);
+        Assert.True(panel.PowerupAvailable);
         rig.Host.Step(1, 0f);
-        Assert.True(panel.buyButton!.Interactable);
+        Assert.True(panel.BuyButton!.Interactable);
         Assert.Equal(1f, panel.Fill());
         Assert.False(panel.BadgeShown());
     }
@@ -83,11 +83,11 @@ public sealed class PowerupTests
         rig.Clock.AnswerAt(TimeRig.Noon);
 
         rig.Host.Step();
-        Assert.False(panel!.powerupAvailable);
+        Assert.False(panel!.PowerupAvailable);
         rig.Settle();
 
-        Assert.True(panel.powerupAvailable);
-        Assert.True(panel.timeDiff.TotalSeconds >= 86400);
+        Assert.True(panel.PowerupAvailable);
+        Assert.True(panel.TimeDiff.TotalSeconds >= 86400);
     }
 
     [Fact]
@@ -99,9 +99,9 @@ public sealed class PowerupTests
 
         rig.Host.Step(2, 0f);
 
-        Assert.True(panel!.powerupAvailable);
+        Assert.True(panel!.PowerupAvailable);
         Assert.False(rig.Prefs.HasKey(Key(Effect.Double_Coins)));
-        Assert.True(panel.buyButton!.Interactable);
+        Assert.True(panel.BuyButton!.Interactable);
         Assert.True(rig.HasLine(LogLevel.Warning, "'yesterday'"));
     }
 
@@ -116,7 +116,7 @@ public sealed class PowerupTests
         rig.Host.Step(3, 0f);
         rig.Settle();
 
-        Assert.False(panel!.powerupAvailable);
+        Assert.False(panel!.PowerupAvailable);
         Assert.False(panel.BadgeShown());
         Assert.True(rig.Prefs.HasKey(Key(Effect.Double_Coins)));
         Assert.False(rig.HasLine(LogLevel.Error, "failed"));
@@ -159,17 +159,17 @@ public sealed class PowerupTests
     {
         using var rig = new TimeRig();
         rig.Host.Step();
-        rig.Game.counters[1].SetActive(false);
+        rig.Game.Counters[1].SetActive(false);
 
         rig.Game.World.Get<PowerupEffects>()!.UsePowerup(Effect.Double_Coins, 30);
 
         Assert.True(rig.Game.World.Game.Figures.DoubleCoins);
-        Assert.All(rig.Game.counters, c => Assert.True(c.FindChild(PowerupEffects.PosterName)!.ActiveSelf));
+        Assert.All(rig.Game.Counters, c => Assert.True(c.FindChild(PowerupEffects.PosterName)!.ActiveSelf));
         rig.Run(29.9f);
         Assert.True(rig.Game.World.Game.Figures.DoubleCoins);
         rig.Run(0.2f);
         Assert.False(rig.Game.World.Game.Figures.DoubleCoins);
-        Assert.All(rig.Game.counters, c => Assert.False(c.FindChild(PowerupEffects.PosterName)!.ActiveSelf));
+        Assert.All(rig.Game.Counters, c => Assert.False(c.FindChild(PowerupEffects.PosterName)!.ActiveSelf));
         Assert.True(rig.HasLine("Double_Coins"));
     }
 
@@ -179,7 +179,7 @@ public sealed class PowerupTests
         using var rig = new TimeRig();
         rig.Host.Step();
         rig.World.Get<AdsPopup>()!.PopupWindow(Effect.Double_Tap, 20);
-        Assert.Equal(20, rig.World.Get<AdsPopup>()!.duration);
+        Assert.Equal(20, rig.World.Get<AdsPopup>()!.Duration);
 
         rig.Game.World.Get<PowerupEffects>()!.UsePowerup(Effect.Double_Tap, 0);
 
@@ -202,9 +202,9 @@ public sealed class PowerupTests
 
         rig.Game.World.Get<PowerupEffects>()!.UsePowerup(Effect.Fast_Forward, 5);
 
-        Assert.InRange(Amount(rig.Player.money), money * 0.99999, money * 1.00001);
-        Assert.InRange(rig.Player.totalIncome, total * 0.99999, total * 1.00001);
-        Assert.Equal(rig.Player.totalIncome, rig.Prefs.GetFloat("TotalIncome"));
+        Assert.InRange(Amount(rig.Player.Money), money * 0.99999, money * 1.00001);
+        Assert.InRange(rig.Player.TotalIncome, total * 0.99999, total * 1.00001);
+        Assert.Equal(rig.Player.TotalIncome, rig.Prefs.GetFloat("TotalIncome"));
     }
 
     [Fact]
@@ -219,8 +219,8 @@ public sealed class PowerupTests
 
         rig.Game.World.Get<PowerupEffects>()!.FastForward(30);
 
-        Assert.Equal(3f, rig.Player.money.Mantissa);
-        Assert.Equal(100f, rig.Player.totalIncome);
+        Assert.Equal(3f, rig.Player.Money.Mantissa);
+        Assert.Equal(100f, rig.Player.TotalIncome);
         Assert.Equal(100f, rig.Prefs.GetFloat("TotalIncome"));
     }
 
@@ -234,7 +234,7 @@ public sealed class PowerupTests
         rig.Run(31f);
 
         Assert.False(rig.Game.World.Game.Figures.DoubleCoins || rig.Game.World.Game.Figures.DoubleTap);
-        Assert.Equal(0, Amount(rig.Player.money));
+        Assert.Equal(0, Amount(rig.Player.Money));
         Assert.True(rig.HasLine("7"));
     }
 
@@ -246,21 +246,21 @@ public sealed class PowerupTests
             addMore: world => panel = PowerupPanel.Add(world, 0));
         rig.Clock.AnswerAt(TimeRig.Noon.AddSeconds(2));
         rig.Host.Step(2, 0f);
-        Assert.True(panel!.buyButton!.Interactable);
+        Assert.True(panel!.BuyButton!.Interactable);
 
         // A second press while the connection is checked must not grant a second free use.
-        Assert.True(panel.buyButton.Press());
-        panel.buyButton.Press();
+        Assert.True(panel.BuyButton.Press());
+        panel.BuyButton.Press();
         rig.Settle();
 
         Assert.True(rig.Game.World.Game.Figures.DoubleCoins);
-        Assert.False(panel.powerupAvailable);
+        Assert.False(panel.PowerupAvailable);
         Assert.Equal(Date(TimeRig.Noon.AddSeconds(2)), rig.Prefs.GetString(Key(Effect.Double_Coins)));
         Assert.True(rig.HasLine("SAVED " + Date(TimeRig.Noon.AddSeconds(2))));
         Assert.Single(rig.Log.Recent(), l => l.Message == "Double_Coins");
         rig.Run(2.05f);
         Assert.Equal(2, rig.Countdown.cooldownTimer[0]);
-        Assert.Equal("24h:00m", panel.cooldownTimer!.Text);
+        Assert.Equal("24h:00m", panel.CooldownTimer!.Text);
     }
 
     [Fact]
@@ -275,9 +275,9 @@ public sealed class PowerupTests
         panel!.UsePowerup();
         rig.Settle();
 
-        Assert.True(rig.Player.money.Mantissa > 0);
+        Assert.True(rig.Player.Money.Mantissa > 0);
         Assert.False(rig.Prefs.HasKey(Key(Effect.Fast_Forward)));
-        Assert.False(panel.powerupAvailable);
+        Assert.False(panel.PowerupAvailable);
     }
 
     [Fact]
@@ -290,7 +290,7 @@ public sealed class PowerupTests
             panel = PowerupPanel.Add(world, 2);
             var popup = world.CreateObject("NoInternetPopup");
             message = popup.CreateChild("Text").AddComponent(new TextLabel());
-            popup.AddComponent(new NoInternetPopup { text = message });
+            popup.AddComponent(new NoInternetPopup { Text = message });
         });
         rig.Host.Step();
 
@@ -299,7 +299,7 @@ public sealed class PowerupTests
 
         Assert.Equal(PowerupManager.NoConnectionMessage, message!.Text);
         Assert.False(rig.Game.World.Game.Figures.DoubleTap);
-        Assert.True(panel.powerupAvailable);
+        Assert.True(panel.PowerupAvailable);
         Assert.False(rig.Prefs.HasKey(Key(Effect.Double_Tap)));
     }
 
@@ -312,7 +312,7 @@ public sealed class PowerupTests
             prefs.SetString(SaveKeys.PastTime, Date(TimeRig.Noon));
             prefs.SetString(Key(Effect.Double_Tap), Date(TimeRig.Noon.AddMinutes(-10)));
         }, addMore: world => panel = PowerupPanel.Add(world, 2));
-        var question = rig.Ads.Popup.text;
+        var question = rig.Ads.Popup.Text;
         rig.Clock.AnswerAt(TimeRig.Noon);
         rig.Host.Step();
         rig.Settle();
@@ -321,8 +321,8 @@ public sealed class PowerupTests
         rig.Settle();
 
         Assert.Equal("Do you want to watch ads for Midas Touch", question!.Text);
-        Assert.Equal(Effect.Double_Tap, rig.World.Get<AdsPopup>()!.currentEffect);
-        Assert.Equal(120, rig.World.Get<AdsPopup>()!.duration);
+        Assert.Equal(Effect.Double_Tap, rig.World.Get<AdsPopup>()!.CurrentEffect);
+        Assert.Equal(120, rig.World.Get<AdsPopup>()!.Duration);
         Assert.False(rig.Game.World.Game.Figures.DoubleTap);
     }
 
@@ -335,12 +335,12 @@ public sealed class PowerupTests
     {
         using var rig = new TimeRig();
         rig.Host.Step();
-        var question = rig.Ads.Popup.text;
+        var question = rig.Ads.Popup.Text;
 
         rig.World.Get<AdsPopup>()!.PopupWindow(effect, 42);
 
         Assert.Equal("Do you want to watch ads for " + name, question!.Text);
-        Assert.Equal(effect, rig.World.Get<AdsPopup>()!.currentEffect);
-        Assert.Equal(42, rig.World.Get<AdsPopup>()!.duration);
+        Assert.Equal(effect, rig.World.Get<AdsPopup>()!.CurrentEffect);
+        Assert.Equal(42, rig.World.Get<AdsPopup>()!.Duration);
     }
 }
