@@ -24,16 +24,16 @@ public sealed class MilestoneList
         var prerequisite = new Prerequisites(
             r.Text("Name"),
             r.String("Description"),
-            r.Enum<Prerequisites.Requirements>("requirements"),
+            r.Enum<Requirement>("requirements"),
             r.Int("index", 0),
             r.Int("requirementCount", 1));
         r.Finish();
 
         // The level requirements read the saved level of that flavor or item: the index must name one.
-        var (list, count) = prerequisite.requirements switch
+        var (list, count) = prerequisite.Requirements switch
         {
-            Prerequisites.Requirements.Flavor_Level_Reached => ("flavor", catalogues.Flavors.Items.Count),
-            Prerequisites.Requirements.Equipment_Level_Reached => ("equipment", catalogues.Equipment.Items.Count),
+            Requirement.Flavor_Level_Reached => ("flavor", catalogues.Flavors.Items.Count),
+            Requirement.Equipment_Level_Reached => ("equipment", catalogues.Equipment.Items.Count),
             _ => ("", int.MaxValue),
         };
         if (prerequisite.Index >= count)

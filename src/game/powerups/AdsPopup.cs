@@ -11,22 +11,22 @@ public sealed class AdsPopup : TriggeredPopup<AdsPopup>
 
     public TextLabel? Text { get; set; }
     public Button? Button { get; set; }
-    public Core.Powerup.Effect CurrentEffect { get; set; }
+    public PowerupEffect CurrentEffect { get; set; }
     public int Duration { get; set; }
 
     /// <summary>Shows the offered powerup's picture.</summary>
     public ImageWidget? Picture { get; set; }
 
     /// <summary>The name the question uses for an effect; empty for a value outside the three.</summary>
-    public static string DisplayName(Core.Powerup.Effect effect) => effect switch
+    public static string DisplayName(PowerupEffect effect) => effect switch
     {
-        Core.Powerup.Effect.Double_Coins => "Buy 1 Take 1",
-        Core.Powerup.Effect.Fast_Forward => "Time Machine",
-        Core.Powerup.Effect.Double_Tap => "Midas Touch",
+        PowerupEffect.Double_Coins => "Buy 1 Take 1",
+        PowerupEffect.Fast_Forward => "Time Machine",
+        PowerupEffect.Double_Tap => "Midas Touch",
         _ => "",
     };
 
-    public void PopupWindow(Core.Powerup.Effect effect, int duration)
+    public void PopupWindow(PowerupEffect effect, int duration)
     {
         Toggle();
         var name = DisplayName(effect);
@@ -36,7 +36,7 @@ public sealed class AdsPopup : TriggeredPopup<AdsPopup>
         {
             foreach (var record in World.Game.Powerups.Items)
             {
-                if (record.effect == effect)
+                if (record.Effect == effect)
                 {
                     Picture.Sprite = World.Sprites.Get(record.Image);
                 }
@@ -52,7 +52,7 @@ public sealed class AdsPopup : TriggeredPopup<AdsPopup>
     /// <summary>The confirm button: fast forward plays on the secondary network, the others on the primary.</summary>
     public void OnTap()
     {
-        if (CurrentEffect == Core.Powerup.Effect.Fast_Forward)
+        if (CurrentEffect == PowerupEffect.Fast_Forward)
         {
             World.Get<SecondaryAdsManager>()?.ShowRewardedAd();
         }

@@ -23,7 +23,7 @@ public sealed class PowerupEffects : Behaviour
     public override void OnDestroyed() => World.Unregister(this);
 
     /// <summary>Applies an effect; a duration of 0 takes the one the ad popup last offered.</summary>
-    public void UsePowerup(Powerup.Effect effect, int duration)
+    public void UsePowerup(PowerupEffect effect, int duration)
     {
         if (duration == 0)
         {
@@ -35,15 +35,15 @@ public sealed class PowerupEffects : Behaviour
         var figures = World.Game.Figures;
         switch (effect)
         {
-            case Powerup.Effect.Double_Coins:
+            case PowerupEffect.Double_Coins:
                 figures.DoubleCoins = true;
                 ActivateDoubleCoinsPowerup();
                 StartTask(StartCoinsPowerupDecay(duration));
                 break;
-            case Powerup.Effect.Fast_Forward:
+            case PowerupEffect.Fast_Forward:
                 FastForward(duration);
                 break;
-            case Powerup.Effect.Double_Tap:
+            case PowerupEffect.Double_Tap:
                 figures.DoubleTap = true;
                 StartTask(StartTapPowerupDecay(duration));
                 break;

@@ -22,7 +22,7 @@ public sealed class PowerupManager : Behaviour
     public ImageWidget? Artwork { get; set; }
     public Button? BuyButton { get; set; }
     public ImageWidget? Indicator { get; set; }
-    public Core.Powerup.Effect Effect { get; set; }
+    public PowerupEffect Effect { get; set; }
     public bool PowerupAvailable { get; set; }
     public int Index { get; set; }
     public TimeSpan TimeDiff { get; set; }
@@ -55,7 +55,7 @@ public sealed class PowerupManager : Behaviour
             Artwork.Sprite = World.Sprites.Get(record.Image);
         }
 
-        Effect = record.effect;
+        Effect = record.Effect;
         HasStarted = true;
         Log.Info("AWAKE");
         if (!Prefs.HasKey(UseTimeKey))
@@ -120,8 +120,8 @@ public sealed class PowerupManager : Behaviour
         var figures = World.Game.Figures;
         var running = Effect switch
         {
-            Core.Powerup.Effect.Double_Coins => figures.DoubleCoins,
-            Core.Powerup.Effect.Double_Tap => figures.DoubleTap,
+            PowerupEffect.Double_Coins => figures.DoubleCoins,
+            PowerupEffect.Double_Tap => figures.DoubleTap,
             _ => false,
         };
         SetInteractable(World.Get<PrimaryAdsManager>()?.IsRewardedLoaded == true && !running);
@@ -214,7 +214,7 @@ public sealed class PowerupManager : Behaviour
             return null;
         }
 
-        var counted = World.Get<CountdownManager>() is { } cm && Index < cm.cooldownTimer.Length ? cm.cooldownTimer[Index] : 0;
+        var counted = World.Get<CountdownManager>() is { } cm && Index < cm.CountedSeconds.Length ? cm.CountedSeconds[Index] : 0;
         return past.AddSeconds(counted);
     }
 

@@ -17,7 +17,7 @@ public sealed class PrimaryAdsManager : Behaviour
     public string AdBannerDebug { get; set; } = "";
     public string AdBannerIdAndroid { get; set; } = "";
     public string AdBannerIdIOS { get; set; } = "";
-    public Core.Powerup.Effect EffectReward { get; set; }
+    public PowerupEffect EffectReward { get; set; }
     public int Duration { get; set; }
     public bool IsDebug { get; set; }
 
@@ -72,7 +72,7 @@ public sealed class PrimaryAdsManager : Behaviour
     }
 
     /// <summary>Plays the loaded video for a grant; with none loaded nothing happens.</summary>
-    public void ShowRewardedVideo(Core.Powerup.Effect effect, int duration)
+    public void ShowRewardedVideo(PowerupEffect effect, int duration)
     {
         if (RewardedAd is null || !RewardedAd.IsLoaded())
         {

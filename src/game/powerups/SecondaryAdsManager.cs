@@ -58,7 +58,7 @@ public sealed class SecondaryAdsManager : Behaviour, ISecondaryAdsListener
         }
         else if (result == ShowResult.Finished && placementId == RewardedId)
         {
-            World.Get<PowerupEffects>()?.UsePowerup(Core.Powerup.Effect.Fast_Forward, 0);
+            World.Get<PowerupEffects>()?.UsePowerup(PowerupEffect.Fast_Forward, 0);
         }
     }
 

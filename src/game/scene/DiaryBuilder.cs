@@ -86,7 +86,7 @@ public static class DiaryBuilder
         var puff = Widgets.Image(ctx.TopBar, "DiaryPuff", new RectF(r.X - 30, r.Y - 30, r.Width + 60, r.Height + 60), "puff", preserveAspect: true);
         puff.Object.SetActive(false);
         // The book puffs shut in the top bar as the window goes.
-        var poof = open.Object.AddComponent(new AnimatePoof { poof = puff.Object });
+        var poof = open.Object.AddComponent(new AnimatePoof { PoofObject = puff.Object });
         closed = poof.PlayPoof;
         open.OnClick.Add(() =>
         {

@@ -61,7 +61,7 @@ public static class PopupBuilder
     private static void BuildNewCharacter(ShopContext ctx) => BuildAnnouncement(ctx, "NewCharacterPopup", 170, 380,
         (window, overlay, header, picture) => new NewCharacterPopup
         {
-            popupWindow = window,
+            Window = window,
             BlackOverlay = overlay,
             Header = header,
             Sprite = picture,
@@ -70,7 +70,7 @@ public static class PopupBuilder
     private static void BuildUnlocked(ShopContext ctx) => BuildAnnouncement(ctx, "UnlockedPopup", 200, 320,
         (window, overlay, header, picture) => new UnlockedPopup
         {
-            popupWindow = window,
+            Window = window,
             BlackOverlay = overlay,
             Header = header,
             Sprite = picture,

@@ -22,8 +22,7 @@ public sealed class SFXSelection : Behaviour
 
     private readonly HashSet<int> _reported = new();
 
-    /// <summary>The audio source of this object, taken when it is created.</summary>
-    public AudioSource? source { get; set; }
+    private AudioSource? source;
 
     /// <summary>The clips, set in the scene.</summary>
     public AudioClip? [] SFX { get; set; } = [];
@@ -57,6 +56,7 @@ public sealed class SFXSelection : Behaviour
     }
 
     /// <summary>The source, also when asked before this object's creation hook has run.</summary>
+    /// <summary>The audio source of this object, taken when it is created.</summary>
     internal AudioSource? Source => source ??= Object.GetComponent<AudioSource>();
 
     private AudioClip? ClipAt(int index)

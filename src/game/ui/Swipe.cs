@@ -14,14 +14,14 @@ public sealed class Swipe : Behaviour
     /// <summary>A drag longer than this is a swipe.</summary>
     public const float Threshold = 80f;
 
-    public bool tap { get; set; }
-    public bool swipeLeft { get; set; }
-    public bool swipeRight { get; set; }
-    public bool swipeUp { get; set; }
-    public bool swipeDown { get; set; }
+    private bool tap;
+    private bool swipeLeft;
+    private bool swipeRight;
+    private bool swipeUp;
+    private bool swipeDown;
     public bool IsDragging { get; set; }
     public Vector2 StartTouch { get; set; }
-    public Vector2 swipeDelta { get; set; }
+    private Vector2 swipeDelta;
 
     public bool Tap => tap;
 

@@ -7,7 +7,7 @@ namespace Plumwick.Game.UI;
 /// <summary>Announces a flavor bought for the first time.</summary>
 public sealed class UnlockedPopup : TriggeredPopup<UnlockedPopup>
 {
-    public SceneObject? popupWindow { get; set; }
+    public SceneObject? Window { get; set; }
     public SceneObject? BlackOverlay { get; set; }
     public TextLabel? Header { get; set; }
     public ImageWidget? Sprite { get; set; }

@@ -159,7 +159,7 @@ public sealed class MilestoneManager : Behaviour
     private bool Check(Prerequisites r, TextLabel? progress, ImageWidget? star, bool complete, string key)
     {
         var numbers = World.Game.Numbers;
-        var p = GetProgress(r.requirements, r.Index);
+        var p = GetProgress(r.Requirements, r.Index);
         var fill = Math.Clamp(p / r.RequirementCount, 0f, 1f);
         if (float.IsNaN(fill))
         {
@@ -200,12 +200,12 @@ public sealed class MilestoneManager : Behaviour
         return true;
     }
 
-    private float GetProgress(Prerequisites.Requirements requirement, int index) => requirement switch
+    private float GetProgress(Requirement requirement, int index) => requirement switch
     {
-        Prerequisites.Requirements.Flavor_Level_Reached => World.Game.Player.LoadFlavorLevel(index),
-        Prerequisites.Requirements.Total_Earnings => World.Services.Prefs.GetFloat(SaveKeys.TotalIncome, 0f),
-        Prerequisites.Requirements.Prestige_Count => World.Game.Player.PrestigeLevel,
-        Prerequisites.Requirements.Equipment_Level_Reached => World.Game.Player.LoadEquipmentLevel(index),
+        Requirement.Flavor_Level_Reached => World.Game.Player.LoadFlavorLevel(index),
+        Requirement.Total_Earnings => World.Services.Prefs.GetFloat(SaveKeys.TotalIncome, 0f),
+        Requirement.Prestige_Count => World.Game.Player.PrestigeLevel,
+        Requirement.Equipment_Level_Reached => World.Game.Player.LoadEquipmentLevel(index),
         _ => 0f,
     };
 

@@ -34,13 +34,13 @@ public sealed class CatalogueTests
     [Fact]
     public void EnumerationValuesKeepTheirNames()
     {
-        Assert.Equal("Double_Tap", ((Powerup.Effect)2).ToString());
-        Assert.Equal("Fast_Forward", ((Powerup.Effect)1).ToString());
-        Assert.Equal("Double_Coins", ((Powerup.Effect)0).ToString());
-        Assert.Equal("Equipment_Level_Reached", ((Prerequisites.Requirements)3).ToString());
-        Assert.Equal("Prestige_Count", ((Prerequisites.Requirements)2).ToString());
-        Assert.Equal("Total_Earnings", ((Prerequisites.Requirements)1).ToString());
-        Assert.Equal("Flavor_Level_Reached", ((Prerequisites.Requirements)0).ToString());
+        Assert.Equal("Double_Tap", ((PowerupEffect)2).ToString());
+        Assert.Equal("Fast_Forward", ((PowerupEffect)1).ToString());
+        Assert.Equal("Double_Coins", ((PowerupEffect)0).ToString());
+        Assert.Equal("Equipment_Level_Reached", ((Requirement)3).ToString());
+        Assert.Equal("Prestige_Count", ((Requirement)2).ToString());
+        Assert.Equal("Total_Earnings", ((Requirement)1).ToString());
+        Assert.Equal("Flavor_Level_Reached", ((Requirement)0).ToString());
     }
 
     [Fact]
@@ -87,14 +87,14 @@ public sealed class CatalogueTests
         var requirements = milestones
             .SelectMany(m => new[] { m.FirstPrerequisite, m.SecondPrerequisite, m.ThirdPrerequisite })
             .ToList();
-        Assert.Equal(Enum.GetValues<Prerequisites.Requirements>().Order(), requirements.Select(r => r.requirements).Distinct().Order());
+        Assert.Equal(Enum.GetValues<Requirement>().Order(), requirements.Select(r => r.Requirements).Distinct().Order());
 
         // A level requirement of milestone m may only name flavors released by then (four per milestone).
         for (var m = 0; m < milestones.Count; m++)
         {
             foreach (var r in new[] { milestones[m].FirstPrerequisite, milestones[m].SecondPrerequisite, milestones[m].ThirdPrerequisite })
             {
-                if (r.requirements == Prerequisites.Requirements.Flavor_Level_Reached)
+                if (r.Requirements == Requirement.Flavor_Level_Reached)
                 {
                     Assert.True(r.Index < 4 * (m + 1), $"milestone {m} asks for locked flavor {r.Index}");
                 }
@@ -102,8 +102,8 @@ public sealed class CatalogueTests
         }
 
         Assert.Equal(
-            Enum.GetValues<Powerup.Effect>().Order(),
-            shipped.Powerups.Items.Select(p => p.effect).Order());
+            Enum.GetValues<PowerupEffect>().Order(),
+            shipped.Powerups.Items.Select(p => p.Effect).Order());
 
         var prestige = shipped.Prestige.Record;
         Assert.True(prestige.PrestigeCost > 0 && prestige.MultiplierPercent > 0 && prestige.CostInc >= 100);
@@ -214,7 +214,7 @@ public sealed class CatalogueTests
         using var folder = new CatalogueFolder();
         Edit(folder, "PowerupList.json", j => j["powerupList"]![0]!["effect"] = 0);
 
-        Assert.Equal(Powerup.Effect.Double_Coins, folder.Load().Powerups.Items[0].effect);
+        Assert.Equal(PowerupEffect.Double_Coins, folder.Load().Powerups.Items[0].Effect);
     }
 
     private static void Edit(CatalogueFolder folder, string file, Action<JsonNode> change)

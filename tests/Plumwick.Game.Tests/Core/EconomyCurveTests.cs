@@ -62,7 +62,7 @@ public sealed class EconomyCurveTests
             var requirements = new[] { milestones[m].FirstPrerequisite, milestones[m].SecondPrerequisite, milestones[m].ThirdPrerequisite };
             for (var q = 0; q < 3; q++)
             {
-                if (requirements[q].requirements != Prerequisites.Requirements.Total_Earnings)
+                if (requirements[q].Requirements != Requirement.Total_Earnings)
                 {
                     continue;
                 }

@@ -228,11 +228,11 @@ internal sealed class EconomySimulation
     private Prerequisites[] Requirements(int m)
         => [milestones[m].FirstPrerequisite, milestones[m].SecondPrerequisite, milestones[m].ThirdPrerequisite];
 
-    private double Progress(Prerequisites r) => r.requirements switch
+    private double Progress(Prerequisites r) => r.Requirements switch
     {
-        Prerequisites.Requirements.Flavor_Level_Reached => flavorLevels[r.Index],
-        Prerequisites.Requirements.Total_Earnings => totalIncome,
-        Prerequisites.Requirements.Prestige_Count => prestiges,
+        Requirement.Flavor_Level_Reached => flavorLevels[r.Index],
+        Requirement.Total_Earnings => totalIncome,
+        Requirement.Prestige_Count => prestiges,
         _ => equipmentLevels[r.Index],
     };
 
@@ -275,7 +275,7 @@ internal sealed class EconomySimulation
         }
 
         var requirements = Requirements(milestone);
-        return Enumerable.Range(0, 3).All(q => met[q] || requirements[q].requirements == Prerequisites.Requirements.Prestige_Count);
+        return Enumerable.Range(0, 3).All(q => met[q] || requirements[q].Requirements == Requirement.Prestige_Count);
     }
 
     private List<(bool Flavor, int Index, double Cost, double Gain)> Options()
@@ -333,11 +333,11 @@ internal sealed class EconomySimulation
         var requirements = Requirements(milestone);
         for (var q = 0; q < 3; q++)
         {
-            if (!met[q] && requirements[q].requirements == Prerequisites.Requirements.Flavor_Level_Reached)
+            if (!met[q] && requirements[q].Requirements == Requirement.Flavor_Level_Reached)
             {
                 wanted.Add((true, requirements[q].Index));
             }
-            else if (!met[q] && requirements[q].requirements == Prerequisites.Requirements.Equipment_Level_Reached)
+            else if (!met[q] && requirements[q].Requirements == Requirement.Equipment_Level_Reached)
             {
                 wanted.Add((false, requirements[q].Index));
             }

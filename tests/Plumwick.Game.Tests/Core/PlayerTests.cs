@@ -202,13 +202,13 @@ public sealed class PlayerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Powerup.Effect.Double_Coins, "PowerupUseTimeDouble_Coins")]
-    [InlineData(Powerup.Effect.Fast_Forward, "PowerupUseTimeFast_Forward")]
-    [InlineData(Powerup.Effect.Double_Tap, "PowerupUseTimeDouble_Tap")]
-    public void PowerupKeysTakeTheEffectName(Powerup.Effect effect, string key)
+    [InlineData(PowerupEffect.Double_Coins, "PowerupUseTimeDouble_Coins")]
+    [InlineData(PowerupEffect.Fast_Forward, "PowerupUseTimeFast_Forward")]
+    [InlineData(PowerupEffect.Double_Tap, "PowerupUseTimeDouble_Tap")]
+    public void PowerupKeysTakeTheEffectName(PowerupEffect effect, string key)
     {
         Assert.Equal(key, SaveKeys.PowerupUseTime(effect));
-        Assert.Equal(key, SaveKeys.PowerupUseTime((Powerup.Effect)(int)effect));
+        Assert.Equal(key, SaveKeys.PowerupUseTime((PowerupEffect)(int)effect));
     }
 
     [Theory]

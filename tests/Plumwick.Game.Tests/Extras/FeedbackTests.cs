@@ -17,7 +17,7 @@ public sealed class FeedbackTests : IDisposable
         {
             var puff = world.CreateObject("Puff");
             puff.SetActive(false);
-            _poof = world.CreateObject("Shop").AddComponent(new AnimatePoof { poof = puff });
+            _poof = world.CreateObject("Shop").AddComponent(new AnimatePoof { PoofObject = puff });
             var sparkle = world.CreateObject("Sparkle");
             sparkle.SetActive(false);
             _feedback = world.CreateObject("Feedback").AddComponent(new AnimationTask { ParticleFeedback = sparkle });
@@ -30,7 +30,7 @@ public sealed class FeedbackTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private bool PuffShown => _poof.poof!.ActiveSelf;
+    private bool PuffShown => _poof.PoofObject!.ActiveSelf;
 
     private bool SparkleShown => _feedback.ParticleFeedback!.ActiveSelf;
 

@@ -80,7 +80,7 @@ public sealed class SceneSoundTests
 
         shop.World.Get<MilestoneManager>()!.OnCompleteMilestone();
         Assert.Contains("milestone", Device(shop).History);
-        shop.World.Get<GameManager>()!.World.Get<PowerupEffects>()!.UsePowerup(Powerup.Effect.Double_Coins, 5);
+        shop.World.Get<GameManager>()!.World.Get<PowerupEffects>()!.UsePowerup(PowerupEffect.Double_Coins, 5);
         Assert.Contains("powerup", Device(shop).History);
     }
 

@@ -29,7 +29,7 @@ public sealed class TwoShopsTests
         // The first shop buys an equipment level and runs double coins; the second does neither.
         var equipment = first.World.Get<UpgradePanels>()!.Equipments!.GetChild(2).GetComponent<EquipmentManager>()!;
         equipment.OnLevelUp();
-        first.World.Get<PowerupEffects>()!.UsePowerup(Powerup.Effect.Double_Coins, 60);
+        first.World.Get<PowerupEffects>()!.UsePowerup(PowerupEffect.Double_Coins, 60);
         Assert.Equal(1, equipment.Level);
         Assert.True(first.World.Game.Figures.IncomeIncrease > 0f);
         Assert.Equal(0f, second.World.Game.Figures.IncomeIncrease);

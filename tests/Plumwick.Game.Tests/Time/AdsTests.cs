@@ -1,7 +1,6 @@
 using Plumwick.Game.Core;
 using Plumwick.Game.Powerups;
 using Plumwick.Platform.Services;
-using Effect = Plumwick.Game.Core.Powerup.Effect;
 
 namespace Plumwick.Game.Tests.Time;
 
@@ -23,9 +22,9 @@ public sealed class AdsTests
     }
 
     [Theory]
-    [InlineData(Effect.Double_Coins, 30)]
-    [InlineData(Effect.Double_Tap, 20)]
-    public void ARewardedVideoGrantsTheOfferedPowerupWhenItEnds(Effect effect, int duration)
+    [InlineData(PowerupEffect.Double_Coins, 30)]
+    [InlineData(PowerupEffect.Double_Tap, 20)]
+    public void ARewardedVideoGrantsTheOfferedPowerupWhenItEnds(PowerupEffect effect, int duration)
     {
         var (rig, ads) = Scene();
         using var _ = rig;
@@ -42,7 +41,7 @@ public sealed class AdsTests
         Assert.False(rig.Game.World.Game.Figures.DoubleCoins || rig.Game.World.Game.Figures.DoubleTap);
         rig.Run(0.6f);
 
-        var on = effect == Effect.Double_Coins ? rig.Game.World.Game.Figures.DoubleCoins : rig.Game.World.Game.Figures.DoubleTap;
+        var on = effect == PowerupEffect.Double_Coins ? rig.Game.World.Game.Figures.DoubleCoins : rig.Game.World.Game.Figures.DoubleTap;
         Assert.True(on);
         Assert.True(player.IsOpen);
         Press(player.CloseButton);
@@ -62,7 +61,7 @@ public sealed class AdsTests
         using var _ = rig;
         rig.Run(1.1f);
 
-        ads.PrimaryManager.ShowRewardedVideo(Effect.Double_Coins, 30);
+        ads.PrimaryManager.ShowRewardedVideo(PowerupEffect.Double_Coins, 30);
         rig.Run(1f);
         Press(ads.Primary.Overlay!.CloseButton);
         rig.Run(3f);
@@ -81,7 +80,7 @@ public sealed class AdsTests
         rig.Run(1.1f);
 
         Assert.Equal(fill == AdFill.Fail, ads.PrimaryManager.IsRewardedLoaded);
-        ads.PrimaryManager.ShowRewardedVideo(Effect.Double_Tap, 20);
+        ads.PrimaryManager.ShowRewardedVideo(PowerupEffect.Double_Tap, 20);
         rig.Run(3f);
         if (ads.Primary.Overlay!.IsOpen)
         {
@@ -102,7 +101,7 @@ public sealed class AdsTests
         rig.SetIncomes((2f, 0));
         rig.Run(1.1f);
 
-        ads.Popup.PopupWindow(Effect.Fast_Forward, 10);
+        ads.Popup.PopupWindow(PowerupEffect.Fast_Forward, 10);
         ads.Popup.OnTap();
         var player = ads.Secondary.Overlay!;
         Assert.True(player.IsOpen);
@@ -126,7 +125,7 @@ public sealed class AdsTests
         using var _ = rig;
         rig.SetIncomes((2f, 0));
         rig.Run(1.1f);
-        ads.Popup.PopupWindow(Effect.Fast_Forward, 10);
+        ads.Popup.PopupWindow(PowerupEffect.Fast_Forward, 10);
 
         ads.Popup.OnTap();
         rig.Run(0.3f);

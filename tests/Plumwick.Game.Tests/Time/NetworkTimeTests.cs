@@ -177,22 +177,22 @@ public sealed class NetworkTimeTests
         rig.Settle();
         Assert.Equal(0, rig.Clock.Requests);
 
-        rig.Countdown.cooldownTimer[0] = 5;
+        rig.Countdown.CountedSeconds[0] = 5;
         rig.Run(0.3f);
         rig.Settle();
         Assert.Equal(1, rig.Clock.Requests);
         Assert.Equal(Date(TimeRig.Noon), rig.Game.World.Game.State.PastTime);
         Assert.Equal(Date(TimeRig.Noon), rig.Prefs.GetString(SaveKeys.PastTime));
-        Assert.Equal(0, rig.Countdown.cooldownTimer[0]);
+        Assert.Equal(0, rig.Countdown.CountedSeconds[0]);
 
         // An answer without a date changes nothing and leaves the cooldown counts alone.
         rig.Clock.Date = null;
-        rig.Countdown.cooldownTimer[0] = 7;
+        rig.Countdown.CountedSeconds[0] = 7;
         rig.Run(10f);
         rig.Settle();
         Assert.Equal(2, rig.Clock.Requests);
         Assert.Equal(Date(TimeRig.Noon), rig.Prefs.GetString(SaveKeys.PastTime));
-        Assert.Equal(7, rig.Countdown.cooldownTimer[0]);
+        Assert.Equal(7, rig.Countdown.CountedSeconds[0]);
 
         // A date header that is no date is refused the same way.
         rig.Clock.Date = "soon";

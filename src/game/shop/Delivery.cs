@@ -6,9 +6,6 @@ using Plumwick.Platform.Tasks;
 
 namespace Plumwick.Game.Shop;
 
-// The game's own name for this behaviour is lower case.
-#pragma warning disable CS8981
-
 /// <summary>A delivery rider: drives up to the drop point, stops a second, drives back and vanishes.</summary>
 public sealed class Delivery : Behaviour
 {
@@ -72,4 +69,3 @@ public sealed class Delivery : Behaviour
         }
     }
 }
-#pragma warning restore CS8981
