@@ -9,7 +9,6 @@ namespace Plumwick.Game.Core;
 /// </summary>
 public sealed class Player : Behaviour
 {
-
     public int PrestigeLevel { get; set; }
     public int MilestoneLevel { get; set; }
     public BigNumber Money { get; set; } = new(0f, 0f);

@@ -10,7 +10,6 @@ namespace Plumwick.Game.LiveOps;
 /// <summary>Downloads the promotion's poster and opens the popup with it, once per run.</summary>
 public sealed class PromoPopup : Behaviour
 {
-
     public bool IsShown { get; set; }
     public ImageWidget? Image { get; set; }
     public Animator? Anim { get; set; }

@@ -8,7 +8,6 @@ namespace Plumwick.Game.Powerups;
 /// <summary>Drives the primary ad network: the banner for the whole game and the rewarded videos for double coins and double tap.</summary>
 public sealed class PrimaryAdsManager : Behaviour
 {
-
     public BannerView? BannerView { get; set; }
     public RewardedAd? RewardedAd { get; set; }
     public string AdRewardedIdAndroid { get; set; } = "";

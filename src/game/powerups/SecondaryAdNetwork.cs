@@ -12,7 +12,6 @@ namespace Plumwick.Game.Powerups;
 /// </summary>
 public sealed class SecondaryAdNetwork : Behaviour
 {
-
     public AdFill Fill { get; set; } = AdFill.Fill;
     public float LoadDelaySeconds { get; set; } = 2f;
     public float VideoSeconds { get; set; } = 5f;

@@ -10,7 +10,6 @@ namespace Plumwick.Game.Shop;
 /// </summary>
 public sealed class IncomeManager : Behaviour
 {
-
     public float[] Incomes { get; set; } = Array.Empty<float>();
     public int[] IncomesUnit { get; set; } = Array.Empty<int>();
     public TextLabel? MoneyText { get; set; }

@@ -8,7 +8,6 @@ namespace Plumwick.Game.UI;
 /// <summary>The game's one-line message popup; "menuTrigger" toggles it open and closed.</summary>
 public sealed class NoInternetPopup : Behaviour
 {
-
     public Button? YesButton { get; set; }
     public TextLabel? Text { get; set; }
     public Animator? Anim { get; set; }

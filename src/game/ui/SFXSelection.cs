@@ -25,7 +25,7 @@ public sealed class SFXSelection : Behaviour
     private AudioSource? source;
 
     /// <summary>The clips, set in the scene.</summary>
-    public AudioClip? [] SFX { get; set; } = [];
+    public AudioClip?[] SFX { get; set; } = [];
 
     public override void OnCreated()
     {

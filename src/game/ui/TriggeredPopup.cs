@@ -11,7 +11,6 @@ namespace Plumwick.Game.UI;
 public abstract class TriggeredPopup<T> : Behaviour
     where T : TriggeredPopup<T>
 {
-
     public Animator? Anim { get; set; }
 
     public override void OnCreated()

@@ -10,7 +10,6 @@ namespace Plumwick.Game.Upgrades;
 /// <summary>The prestige panel and the single source of the prestige income bonus.</summary>
 public sealed class PrestigeManager : Behaviour
 {
-
     public TextLabel? Header { get; set; }
     public TextLabel? LevelNum { get; set; }
     public TextLabel? CostNum { get; set; }
