@@ -5,7 +5,7 @@ namespace Plumwick.Desktop;
 /// <summary>Parses the program's arguments; a mistake gives a message for the user and exit code 2.</summary>
 internal static class CommandLine
 {
-    public const int UsageError = 2;
+    public const int UsageError = ExitCodes.Usage;
 
     public const string Usage = """
         Usage: plumwick [options]
@@ -20,10 +20,17 @@ internal static class CommandLine
                                (a busy street to look at or to measure)
           --log-input          log each mouse or touch press and release in the window, with its window
                                and canvas point and the widget under it (for checking input by hand or in tests)
+          --verbose            show the log's debug lines on the console too (the log file always has them)
           --version            print the version and exit
           --help               print this help and exit
 
         With no options the game opens its window.
+
+        Exit codes:
+          0  the game ended normally
+          1  the window could not run (no display, the game loop failed) or the data folder cannot be used
+          2  a mistake on the command line
+          3  a catalogue file in the game's data folder is malformed (the message names file, record and field)
         """;
 
     /// <summary>The options, or null with <paramref name="error"/> set.</summary>
@@ -115,6 +122,9 @@ internal static class CommandLine
                 case "--log-input":
                     o = o with { LogInput = true };
                     break;
+                case "--verbose":
+                    o = o with { Verbose = true };
+                    break;
                 case "--version":
                     o = o with { ShowVersion = true };
                     break;
@@ -126,7 +136,7 @@ internal static class CommandLine
                     return null;
             }
 
-            if (value is not null && arg is "--headless" or "--log-input" or "--version" or "--help")
+            if (value is not null && arg is "--headless" or "--log-input" or "--verbose" or "--version" or "--help")
             {
                 error = $"{arg} takes no value.";
                 return null;

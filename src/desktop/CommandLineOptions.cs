@@ -17,6 +17,8 @@ internal sealed record CommandLineOptions
 
     public bool LogInput { get; init; }
 
+    public bool Verbose { get; init; }
+
     public bool ShowVersion { get; init; }
 
     public bool ShowHelp { get; init; }

@@ -1,3 +1,4 @@
+using Plumwick.Game.Core;
 using Plumwick.Platform.Scene;
 using Plumwick.Platform.Services;
 
@@ -39,6 +40,7 @@ public static class Program
                 DataFolder = dataDir,
                 // Headless runs keep stdout for their one JSON line.
                 Console = options.Headless ? Console.Error : Console.Out,
+                ConsoleLevel = options.Verbose ? LogLevel.Debug : LogLevel.Info,
                 VersionAssembly = typeof(Program).Assembly,
             });
         }
@@ -50,24 +52,47 @@ public static class Program
 
         using (services)
         {
-            if (options.Headless)
+            // Told plainly (stderr in a window run, where the log echoes to stdout), never as a crash.
+            void Fail(string message)
             {
-                return HeadlessRunner.Run(services, Scene, options.Seconds!.Value, Console.Out);
+                services.Log.Error(message);
+                if (!options.Headless)
+                {
+                    Console.Error.WriteLine($"plumwick: {message}");
+                }
             }
 
-            if (options.Screenshot is not null && !HasDisplay())
+            if (!options.Headless && DisplayProbe.WhyNot() is { } noDisplay)
             {
-                services.Log.Error("Screenshot: no display (DISPLAY / WAYLAND_DISPLAY are not set); run it under xvfb-run.");
-                return 1;
+                Fail($"Window: cannot open the window: {noDisplay}.");
+                return ExitCodes.Failed;
             }
 
-            return new DesktopHost(services, Scene) { LogInput = options.LogInput, WarmupSeconds = options.Warmup ?? 0 }.Run(options.Screenshot, options.Frames ?? 30);
+            try
+            {
+                // Checked before the scene is built, so a bad file is one clear message, not a failure mid-build.
+                CheckCatalogues(services);
+                if (options.Headless)
+                {
+                    return HeadlessRunner.Run(services, Scene, options.Seconds!.Value, Console.Out);
+                }
+
+                return new DesktopHost(services, Scene) { LogInput = options.LogInput, WarmupSeconds = options.Warmup ?? 0 }.Run(options.Screenshot, options.Frames ?? 30);
+            }
+            catch (CatalogueException ex)
+            {
+                Fail($"Catalogue: {ex.Message}");
+                return ExitCodes.BadCatalogue;
+            }
         }
     }
 
-    /// <summary>On Linux a window needs an X or Wayland display; elsewhere there always is one.</summary>
-    internal static bool HasDisplay() =>
-        !OperatingSystem.IsLinux()
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>True when a window can open (on Linux: an X display that answers).</summary>
+    internal static bool HasDisplay() => DisplayProbe.WhyNot() is null;
+
+    private static void CheckCatalogues(PlatformServices services)
+    {
+        Catalogues.Resources = services.Resources;
+        Catalogues.LoadAll();
+    }
 }
