@@ -18,7 +18,7 @@ public partial class GameManager
             duration = AdsPopup.Instance?.duration ?? 0;
         }
 
-        Log.Info(effect.ToString());
+        Log.Debug(effect.ToString());
         UI.PlaySFX.Play(World, UI.SFXSelection.Powerup);
         switch (effect)
         {

@@ -57,7 +57,7 @@ public sealed class PowerupManager : Behaviour
 
         effect = record.effect;
         HasStarted = true;
-        Log.Info("AWAKE");
+        Log.Debug("AWAKE");
         if (!Prefs.HasKey(UseTimeKey))
         {
             powerupAvailable = true;
@@ -192,7 +192,7 @@ public sealed class PowerupManager : Behaviour
             gm.UsePowerup(effect, duration);
             CountdownManager.Instance?.StartCooldownTimer(index);
             powerupAvailable = false;
-            Log.Info(powerupAvailable.ToString());
+            Log.Debug(powerupAvailable.ToString());
             gm.StartTask(gm.InternetTime(time =>
             {
                 if (!NetworkTime.TryParse(time, out _))
@@ -202,7 +202,7 @@ public sealed class PowerupManager : Behaviour
                 }
 
                 Prefs.SetString(UseTimeKey, time!);
-                Log.Info("SAVED " + time);
+                Log.Debug("SAVED " + time);
             }));
         }));
     }

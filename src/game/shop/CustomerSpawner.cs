@@ -81,7 +81,7 @@ public sealed class CustomerSpawner : Behaviour
         var services = World.Services;
         var gm = GameManager.Instance;
         var r = services.Random.Range(0f, 1f);
-        services.Log.Info("PROMO: " + r.ToString(CultureInfo.InvariantCulture));
+        services.Log.Debug("PROMO: " + r.ToString(CultureInfo.InvariantCulture));
 
         var flavors = FlavorList.Instance.flavorList;
         SceneObject? customer = null;

@@ -51,7 +51,7 @@ public partial class GameManager
         var request = Web.Head(TimeSourceUrl, RequestTimeout);
         yield return request;
         currentTime = DateOf(request) ?? "";
-        Log.Info(currentTime + " was response");
+        Log.Debug((currentTime.Length == 0 ? "(no date)" : currentTime) + " was response");
         CalculateStartTime();
     }
 
@@ -84,7 +84,7 @@ public partial class GameManager
         }
 
         var seconds = (now - then).TotalSeconds;
-        Log.Info(pastTime + " " + ((long)seconds).ToString(CultureInfo.InvariantCulture));
+        Log.Debug(pastTime + " " + ((long)seconds).ToString(CultureInfo.InvariantCulture));
         if (seconds < 0)
         {
             // The clock went back (another server, or one that was wrong before): no credit, but the
