@@ -26,6 +26,25 @@ public partial class GameManager
     /// <summary>Time away earns once per this many whole seconds.</summary>
     public const int CreditPeriodSeconds = 5;
 
+    /// <summary>How many times the resume request is sent before the absence is given up.</summary>
+    public const int ResumeAttempts = 3;
+
+    /// <summary>Seconds between two resume attempts.</summary>
+    public const float ResumeRetrySeconds = 2f;
+
+    /// <summary>
+    /// Seconds a credited absence may exceed the pause the process measured: the base may be one loop
+    /// period older than the pause, and each request may take up to its timeout.
+    /// </summary>
+    public const double AbsenceSlackSeconds = 60;
+
+    private int _resumeRun;
+    private long? _pausedAt;
+    private (string? Saved, long? PausedAt)? _resumeBase;
+
+    /// <summary>The monotonic clock that measures pauses within one run.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
     /// <summary>One pass after another of the 10-second network-time loop, for as long as the game runs.</summary>
     public IEnumerator<object?> GetTime()
     {
@@ -45,13 +64,34 @@ public partial class GameManager
         time(DateOf(request));
     }
 
-    /// <summary>The resume request: fetches the time, then credits the absence.</summary>
+    /// <summary>The resume request: fetches the time, then credits the absence; a failed request is tried again a few times.</summary>
     public IEnumerator<object?> GetInternetTime()
     {
-        var request = Web.Get(TimeSourceUrl, RequestTimeout);
-        yield return request;
-        currentTime = DateOf(request) ?? "";
-        Log.Info(currentTime + " was response");
+        var resume = ++_resumeRun;
+        for (var attempt = 1; ; attempt++)
+        {
+            var request = Web.Get(TimeSourceUrl, RequestTimeout);
+            yield return request;
+            if (resume != _resumeRun)
+            {
+                yield break; // a later resume took over with its own base
+            }
+
+            currentTime = DateOf(request) ?? "";
+            Log.Info(currentTime + " was response");
+            if (NetworkTime.TryParse(currentTime, out _) || attempt >= ResumeAttempts)
+            {
+                break;
+            }
+
+            Log.Info($"No network time at resume (attempt {attempt} of {ResumeAttempts}); trying again.");
+            yield return new WaitSeconds(ResumeRetrySeconds);
+            if (resume != _resumeRun)
+            {
+                yield break;
+            }
+        }
+
         CalculateStartTime();
     }
 
@@ -63,36 +103,52 @@ public partial class GameManager
         action(!request.IsError);
     }
 
-    /// <summary>Credits the time between the stored "PastTime" and <see cref="currentTime"/>.</summary>
+    /// <summary>Credits the time between the "PastTime" saved before the resume and <see cref="currentTime"/>.</summary>
     public void CalculateStartTime()
     {
-        if (!Prefs.HasKey(SaveKeys.PastTime))
+        // The base is the time saved at the pause (or at start), taken before any record of this session
+        // could overwrite it; without a resume in progress it is the stored key.
+        var (saved, pausedAt) = _resumeBase ?? (SavedPastTime(), null);
+        _resumeBase = null;
+        // Measured now, when the answer has arrived, so that the request's own time is inside the bound.
+        TimeSpan? pausedFor = pausedAt is { } at ? Clock.GetElapsedTime(at) : null;
+        if (saved is null)
         {
             return;
         }
 
-        pastTime = Prefs.GetString(SaveKeys.PastTime, "");
+        pastTime = Later(pastTime, Prefs.GetString(SaveKeys.PastTime, ""));
         if (!NetworkTime.TryParse(currentTime, out var now))
         {
             return; // no network at resume: the next successful request decides
         }
 
-        if (!NetworkTime.TryParse(pastTime, out var then))
+        if (!NetworkTime.TryParse(saved, out var then))
         {
-            Log.Warning($"Saved PastTime '{pastTime}' is not a date; nothing credited for the time away.");
+            Log.Warning($"Saved PastTime '{saved}' is not a date; nothing credited for the time away.");
             return;
         }
 
         var seconds = (now - then).TotalSeconds;
-        Log.Info(pastTime + " " + ((long)seconds).ToString(CultureInfo.InvariantCulture));
+        Log.Info(saved + " " + ((long)seconds).ToString(CultureInfo.InvariantCulture));
         if (seconds < 0)
         {
-            // The clock went back (another server, or one that was wrong before): no credit, but the
-            // fresh time becomes the base so later absences count again.
+            // The clock went back: no credit, and the later saved time stays the base.
             timeDiffSeconds = 0;
             Log.Warning($"Network time is {(long)-seconds} s earlier than the saved PastTime; nothing credited.");
-            Prefs.SetString(SaveKeys.PastTime, currentTime);
             return;
+        }
+
+        if (pausedFor is { } measured)
+        {
+            // Within one run the process measured the pause itself: a time source that jumped ahead
+            // cannot credit more than that.
+            var bound = measured.TotalSeconds + AbsenceSlackSeconds;
+            if (seconds > bound)
+            {
+                Log.Warning($"Network time says {(long)seconds} s away, but the pause lasted {(long)measured.TotalSeconds} s; crediting {(long)bound} s.");
+                seconds = bound;
+            }
         }
 
         var cap = Math.Max(0, maxTime);
@@ -103,7 +159,7 @@ public partial class GameManager
         }
 
         UpdateComebackUI();
-        Prefs.SetString(SaveKeys.PastTime, currentTime);
+        SavePastTime(currentTime);
     }
 
     /// <summary>The offline credit: 0.4 x the level of equipment 0 x the average income per whole 5 seconds away.</summary>
@@ -147,9 +203,19 @@ public partial class GameManager
 
     partial void StartNetworkTimeLoop() => StartTask(GetTime());
 
-    partial void RecordTimeOnPause() => StartTask(InternetTime(RecordTime));
+    partial void RecordTimeOnPause()
+    {
+        _pausedAt = Clock.GetTimestamp();
+        StartTask(InternetTime(RecordTime));
+    }
 
-    partial void CreditAbsence() => StartTask(GetInternetTime());
+    partial void CreditAbsence()
+    {
+        // Taken now, before the loop or a late answer can record a newer time.
+        _resumeBase = (SavedPastTime(), _pausedAt);
+        _pausedAt = null;
+        StartTask(GetInternetTime());
+    }
 
     /// <summary>The record-time callback of the loop and of the pause: keeps a good time, ignores the rest.</summary>
     private void RecordTime(string? time)
@@ -165,10 +231,44 @@ public partial class GameManager
             return;
         }
 
-        pastTime = time;
-        Prefs.SetString(SaveKeys.PastTime, time);
+        if (!SavePastTime(time))
+        {
+            return;
+        }
+
         CountdownManager.Instance?.ResetTimers();
     }
+
+    /// <summary>Records a network time unless it is earlier than the one already saved; true when recorded.</summary>
+    private bool SavePastTime(string time)
+    {
+        var stored = Prefs.GetString(SaveKeys.PastTime, "");
+        if (NetworkTime.Between(stored, time) is { } step && step < TimeSpan.Zero)
+        {
+            // Two answers may arrive out of order by a request's time; only a larger step is news.
+            var message = $"Time source went back {(long)-step.TotalSeconds} s (from '{stored}' to '{time}'); PastTime kept.";
+            if (-step > RequestTimeout)
+            {
+                Log.Warning(message);
+            }
+            else
+            {
+                Log.Info(message);
+            }
+
+            return false;
+        }
+
+        pastTime = time;
+        Prefs.SetString(SaveKeys.PastTime, time);
+        return true;
+    }
+
+    private string? SavedPastTime() => Prefs.HasKey(SaveKeys.PastTime) ? Prefs.GetString(SaveKeys.PastTime, "") : null;
+
+    /// <summary>The later of two network times; a text that does not read loses to one that does.</summary>
+    private static string Later(string a, string b)
+        => NetworkTime.Between(a, b) is { } step ? (step < TimeSpan.Zero ? a : b) : (NetworkTime.TryParse(a, out _) ? a : b);
 
     private int EquipmentZeroLevel() => Player.Current?.LoadEquipmentLevel(0) ?? Prefs.GetInt(SaveKeys.EquipmentSave(0), 0);
 
