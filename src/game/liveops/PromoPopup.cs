@@ -32,8 +32,12 @@ public sealed class PromoPopup : Behaviour
         }
     }
 
-    /// <summary>Downloads and shows the poster at <paramref name="promoURL"/>; only the first call of a run counts.</summary>
-    public void ShowPromo(string promoURL)
+    /// <summary>
+    /// Downloads and shows the poster at <paramref name="promoURL"/>; only the first call of a run counts. The
+    /// download runs as a task of <paramref name="runner"/>: the popup's own object is inactive while it is
+    /// closed, and its tasks would wait until it opened.
+    /// </summary>
+    public void ShowPromo(string promoURL, Behaviour? runner = null)
     {
         if (isShown)
         {
@@ -41,7 +45,7 @@ public sealed class PromoPopup : Behaviour
         }
 
         url = promoURL ?? "";
-        StartTask(Download());
+        (runner is { IsDestroyed: false } ? runner : this).StartTask(Download());
         isShown = true;
     }
 
@@ -70,6 +74,11 @@ public sealed class PromoPopup : Behaviour
         if (sprite is null)
         {
             Log.Warning($"Promo: the poster at {url} is refused: {error}; no popup.");
+            yield break;
+        }
+
+        if (IsDestroyed)
+        {
             yield break;
         }
 
