@@ -73,8 +73,9 @@ public sealed class IncomeManager : Behaviour
         var lifetime = numbers.AddTwoUnits(player.LoadTotalFlavorIncome(flavorIndex), new BigNumber(a, unit));
         player.SaveTotalFlavorIncome(flavorIndex, lifetime);
 
-        MilestoneManager.Instance?.CheckMilestone();
+        // The lifetime-earnings requirement reads the saved total: save first, so this sale counts.
         player.SaveStats();
+        MilestoneManager.Instance?.CheckMilestone();
     }
 
     /// <summary>Stores what one sale of a flavor earns before bonuses.</summary>
