@@ -59,7 +59,7 @@ public partial class GameManager
     /// <summary>One request to the time source; hands the "date" text, or null when there is none, to <paramref name="time"/>.</summary>
     public IEnumerator<object?> InternetTime(Action<string?> time)
     {
-        var request = Web.Get(TimeSourceUrl, RequestTimeout);
+        var request = Web.Head(TimeSourceUrl, RequestTimeout);
         yield return request;
         time(DateOf(request));
     }
@@ -70,7 +70,7 @@ public partial class GameManager
         var resume = ++_resumeRun;
         for (var attempt = 1; ; attempt++)
         {
-            var request = Web.Get(TimeSourceUrl, RequestTimeout);
+            var request = Web.Head(TimeSourceUrl, RequestTimeout);
             yield return request;
             if (resume != _resumeRun)
             {
