@@ -1,3 +1,4 @@
+using Plumwick.Game.Core;
 using Plumwick.Platform.Animation;
 using Plumwick.Platform.Rendering;
 using Plumwick.Platform.Scene;
@@ -9,35 +10,25 @@ namespace Plumwick.Game.LiveOps;
 /// <summary>Downloads the promotion's poster and opens the popup with it, once per run.</summary>
 public sealed class PromoPopup : Behaviour
 {
-    private static PromoPopup? instance;
 
     public bool isShown;
     public ImageWidget? image;
     public Animator? _anim;
     public string url = "";
 
-    public static PromoPopup? Instance => instance;
-
     public override void OnCreated()
     {
-        instance = this;
+        World.Register(this);
         _anim ??= Object.GetComponent<Animator>();
     }
 
     public override void OnDestroyed()
     {
-        if (instance == this)
-        {
-            instance = null;
-        }
+        World.Unregister(this);
     }
 
-    /// <summary>
-    /// Downloads and shows the poster at <paramref name="promoURL"/>; only the first call of a run counts. The
-    /// download runs as a task of <paramref name="runner"/>: the popup's own object is inactive while it is
-    /// closed, and its tasks would wait until it opened.
-    /// </summary>
-    public void ShowPromo(string promoURL, Behaviour? runner = null)
+    /// <summary>Downloads and shows the poster at <paramref name="promoURL"/>; only the first call of a run counts.</summary>
+    public void ShowPromo(string promoURL)
     {
         if (isShown)
         {
@@ -45,7 +36,7 @@ public sealed class PromoPopup : Behaviour
         }
 
         url = promoURL ?? "";
-        (runner is { IsDestroyed: false } ? runner : this).StartTask(Download());
+        StartTask(Download());
         isShown = true;
     }
 
@@ -74,11 +65,6 @@ public sealed class PromoPopup : Behaviour
         if (sprite is null)
         {
             Log.Warning($"Promo: the poster at {url} is refused: {error}; no popup.");
-            yield break;
-        }
-
-        if (IsDestroyed)
-        {
             yield break;
         }
 
