@@ -45,6 +45,12 @@ public static class PlatformServicesFactory
             throw;
         }
 
+        var backups = new SaveBackups(prefs, log, options.Clock);
+        if (prefs.SetAsidePath is not null && prefs.Entries().Count == 0)
+        {
+            backups.RestoreNewestGood(prefs.SetAsidePath);
+        }
+
         log.Info($"Plumwick {app.Version}: data folder '{dataFolder}', assets '{resources.Root}'.");
         return new PlatformServices
         {
@@ -57,6 +63,7 @@ public static class PlatformServicesFactory
             Browser = new SystemBrowser(log),
             Culture = PickCulture(options.Culture, settings.GetString("culture"), log),
             Settings = settings,
+            Backups = backups,
         };
     }
 

@@ -13,7 +13,7 @@ namespace Plumwick.Platform.Services;
 /// A database that cannot be opened or read is renamed aside (with a timestamp) and a fresh one is used;
 /// one held by another program is left alone and this store keeps its values in memory only.
 /// </summary>
-public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
+public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposable
 {
     public const string FileName = "prefs.db";
 
