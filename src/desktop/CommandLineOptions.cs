@@ -13,6 +13,8 @@ internal sealed record CommandLineOptions
 
     public int? Frames { get; init; }
 
+    public double? Warmup { get; init; }
+
     public bool LogInput { get; init; }
 
     /// <summary>A saved-game command run without a window, and its file or backup name.</summary>

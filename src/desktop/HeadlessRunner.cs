@@ -16,6 +16,7 @@ internal static class HeadlessRunner
     {
         var wall = Stopwatch.StartNew();
         var host = new HeadlessHost(services, buildScene);
+        var startSeconds = (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds;
         var frames = 0;
         var dt = HeadlessHost.DefaultFrame;
         var total = (long)Math.Ceiling(seconds / dt - 1e-6);
@@ -50,16 +51,16 @@ internal static class HeadlessRunner
         }
 
         var errors = (services.Log as FileLog)?.Recent().Count(l => l.Level == LogLevel.Error) ?? 0;
-        var result = new Dictionary<string, object>
-        {
-            ["frames"] = frames,
-            ["virtualSeconds"] = Math.Round(virtualSeconds, 4),
-            ["wallSeconds"] = Math.Round(wall.Elapsed.TotalSeconds, 4),
-            ["drainFrames"] = drainTicks,
-            ["pendingWebRequests"] = pending,
-            ["errors"] = errors,
-        };
-        output.WriteLine(JsonSerializer.Serialize(result));
+        var summary = new HeadlessSummary(
+            frames,
+            Math.Round(virtualSeconds, 4),
+            Math.Round(wall.Elapsed.TotalSeconds, 4),
+            drainTicks,
+            pending,
+            errors,
+            Math.Round(startSeconds, 4),
+            Math.Round(Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), 1));
+        output.WriteLine(JsonSerializer.Serialize(summary, DesktopJson.Default.HeadlessSummary));
         output.Flush();
         return 0;
     }
