@@ -33,10 +33,11 @@ public static class PlatformServicesFactory
             TimeSpan.FromSeconds(Math.Max(0.1f, settings.GetFloat("web.timeoutSeconds", 10f))),
             settings.GetInt("web.maxResponseBytes", 16 * 1024 * 1024),
             "Plumwick/" + app.Version);
+        var notices = new NoticeBoard();
         SqlitePreferenceStore prefs;
         try
         {
-            prefs = new SqlitePreferenceStore(dataFolder, log);
+            prefs = new SqlitePreferenceStore(dataFolder, log, notices);
         }
         catch
         {
@@ -46,10 +47,7 @@ public static class PlatformServicesFactory
         }
 
         var backups = new SaveBackups(prefs, log, options.Clock);
-        if (prefs.SetAsidePath is not null && prefs.Entries().Count == 0)
-        {
-            backups.RestoreNewestGood(prefs.SetAsidePath);
-        }
+        SaveRecovery.AfterOpen(prefs, backups, notices);
 
         log.Info($"Plumwick {app.Version}: data folder '{dataFolder}', assets '{resources.Root}'.");
         return new PlatformServices
@@ -64,6 +62,7 @@ public static class PlatformServicesFactory
             Culture = PickCulture(options.Culture, settings.GetString("culture"), log),
             Settings = settings,
             Backups = backups,
+            Notices = notices,
         };
     }
 

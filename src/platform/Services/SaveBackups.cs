@@ -238,22 +238,10 @@ public sealed partial class SaveBackups
             while (reader.Read())
             {
                 var key = reader.GetString(0);
-                var value = reader.IsDBNull(2) ? null : reader.GetValue(2);
-                var kind = SavedEntry.ParseKind(reader.GetString(1));
-                SavedEntry? entry = kind switch
-                {
-                    SavedKind.Int when value is long l => SavedEntry.Int(key, l),
-                    SavedKind.Float when value is null or double => SavedEntry.Float(key, (double?)value),
-                    SavedKind.Float when value is long l => SavedEntry.Float(key, l),
-                    SavedKind.String when value is string s => SavedEntry.String(key, s),
-                    _ => null,
-                };
-                if (entry is null)
-                {
-                    throw new SaveFileException($"'{path}' is damaged: the key '{key}' holds a value that is not a {reader.GetString(1)}.");
-                }
-
-                list.Add(entry.Value);
+                var kind = reader.GetString(1);
+                SavedEntry entry = SqlitePreferenceStore.ToSaved(key, kind, reader.IsDBNull(2) ? null : reader.GetValue(2))
+                    ?? throw new SaveFileException($"'{path}' is damaged: the key '{key}' holds a value that is not a {kind}.");
+                list.Add(entry);
             }
         }
         catch (SqliteException ex)

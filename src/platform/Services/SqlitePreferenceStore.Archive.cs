@@ -1,5 +1,3 @@
-using Microsoft.Data.Sqlite;
-
 namespace Plumwick.Platform.Services;
 
 // The whole saved game at once: for export, import, backups and restoring them.
@@ -14,7 +12,7 @@ public sealed partial class SqlitePreferenceStore
             var list = new List<SavedEntry>(_cache.Count);
             foreach (var (key, entry) in _cache)
             {
-                if (ToSaved(key, entry) is { } saved)
+                if (ToSaved(key, entry.Kind, entry.Value) is { } saved)
                 {
                     list.Add(saved);
                 }
@@ -35,43 +33,11 @@ public sealed partial class SqlitePreferenceStore
         lock (_gate)
         {
             ThrowIfDisposed();
-            using var tx = _connection.BeginTransaction();
-            try
-            {
-                using (var clear = _connection.CreateCommand())
-                {
-                    clear.Transaction = tx;
-                    clear.CommandText = "DELETE FROM prefs;";
-                    clear.ExecuteNonQuery();
-                }
-
-                using var insert = _connection.CreateCommand();
-                insert.Transaction = tx;
-                insert.CommandText = "INSERT INTO prefs(key, kind, value) VALUES($key, $kind, $value);";
-                var key = insert.Parameters.Add("$key", SqliteType.Text);
-                var kind = insert.Parameters.Add("$kind", SqliteType.Text);
-                var value = insert.Parameters.Add("$value", SqliteType.Blob);
-                foreach (var e in entries)
-                {
-                    key.Value = e.Key;
-                    kind.Value = SavedEntry.Text(e.Kind);
-                    value.SqliteType = e.Kind switch { SavedKind.Int => SqliteType.Integer, SavedKind.Float => SqliteType.Real, _ => SqliteType.Text };
-                    value.Value = e.Value ?? DBNull.Value;
-                    insert.ExecuteNonQuery();
-                }
-
-                tx.Commit();
-            }
-            catch (SqliteException ex)
-            {
-                tx.Rollback();
-                throw new IOException($"the saved game could not be replaced, nothing was changed: {ex.Message}", ex);
-            }
-
+            _writer.ReplaceAll(entries.Select(e => (e.Key, SavedEntry.Text(e.Kind), e.Value)));
             _cache.Clear();
             foreach (var e in entries)
             {
-                _cache[e.Key] = new Entry(SavedEntry.Text(e.Kind), e.Value);
+                _cache[e.Key] = new PreferenceEntry(SavedEntry.Text(e.Kind), e.Value);
             }
         }
     }
@@ -86,38 +52,17 @@ public sealed partial class SqlitePreferenceStore
         lock (_gate)
         {
             ThrowIfDisposed();
-            if (IsInMemory)
-            {
-                throw new IOException($"'{FilePath}' is held by another program; there is nothing of this session's on disk to copy");
-            }
-
-            try
-            {
-                using var target = new SqliteConnection(new SqliteConnectionStringBuilder
-                {
-                    DataSource = file,
-                    Mode = SqliteOpenMode.ReadWriteCreate,
-                    Pooling = false,
-                }.ToString());
-                target.Open();
-                _connection.BackupDatabase(target);
-                using var cmd = target.CreateCommand();
-                cmd.CommandText = "PRAGMA journal_mode=DELETE;";
-                cmd.ExecuteNonQuery();
-            }
-            catch (SqliteException ex)
-            {
-                throw new IOException($"'{file}' could not be written: {ex.Message}", ex);
-            }
+            _writer.BackupTo(file);
         }
     }
 
-    private static SavedEntry? ToSaved(string key, Entry entry) => SavedEntry.ParseKind(entry.Kind) switch
+    /// <summary>A row as the game reads it, or null for one no read of the game can see.</summary>
+    internal static SavedEntry? ToSaved(string key, string kind, object? value) => SavedEntry.ParseKind(kind) switch
     {
-        SavedKind.Int when entry.Value is long l => SavedEntry.Int(key, l),
-        SavedKind.Float when entry.Value is null or double => SavedEntry.Float(key, (double?)entry.Value),
-        SavedKind.Float when entry.Value is long l => SavedEntry.Float(key, l),
-        SavedKind.String when entry.Value is string s => SavedEntry.String(key, s),
-        _ => null, // a row no read of the game can see
+        SavedKind.Int when value is long l => SavedEntry.Int(key, l),
+        SavedKind.Float when value is null or double => SavedEntry.Float(key, (double?)value),
+        SavedKind.Float when value is long l => SavedEntry.Float(key, l),
+        SavedKind.String when value is string s => SavedEntry.String(key, s),
+        _ => null,
     };
 }

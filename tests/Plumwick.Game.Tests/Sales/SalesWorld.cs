@@ -114,6 +114,7 @@ internal sealed class SalesWorld : IDisposable
 
     public List<string> LogLines(string contains)
     {
+        Services.Log.Flush();
         var path = Path.Combine(folder, FileLog.FileName);
         if (!File.Exists(path))
         {

@@ -36,6 +36,28 @@ public sealed class PopupTests
         Assert.Equal(PopupAnimation.OpenState, Anim(shop, "NoInternetPopup").CurrentState);
     }
 
+    [Fact]
+    public void Platform_notices_show_in_the_message_popup_one_after_another()
+    {
+        using var shop = new ShopFixture(build: false);
+        shop.Services.Notices.Post("first notice");
+        shop.Services.Notices.Post("second notice");
+        shop.Start();
+        shop.RunFor(0.5f);
+        var popup = NoInternetPopup.Instance!;
+        Assert.Equal("first notice", popup.text!.Text);
+        Assert.Equal(PopupAnimation.OpenState, Anim(shop, "NoInternetPopup").CurrentState);
+
+        // The second waits while the first is open, then takes its turn.
+        shop.RunFor(2f);
+        Assert.Equal("first notice", popup.text.Text);
+        shop.Click("NoInternetPopup/Window/YesButton");
+        shop.RunFor(0.5f);
+        Assert.Equal("second notice", popup.text.Text);
+        Assert.Equal(PopupAnimation.OpenState, Anim(shop, "NoInternetPopup").CurrentState);
+        Assert.Contains("Notice: second notice", shop.Infos);
+    }
+
     [Theory]
     [InlineData(1, true)]
     [InlineData(1, false)]

@@ -145,6 +145,9 @@ public class SaveBackupsTests
             var restored = Assert.Single(lines, l => l.Contains("restored the newest good backup", StringComparison.Ordinal));
             Assert.DoesNotContain(older, restored);
             Assert.Contains(store.SetAsidePath!, restored);
+            Assert.True(services.Notices.TryTake(out var notice));
+            Assert.Contains("your progress from the backup of", notice);
+            Assert.False(services.Notices.TryTake(out _), "no word of a new game");
         }
 
         // Restored for good: the next start reads it back from prefs.db itself.
