@@ -26,12 +26,11 @@ public sealed class SavedGameCheck
     }
 
     /// <summary>The check for the catalogues read from <paramref name="resources"/>.</summary>
-    public static SavedGameCheck ForCatalogues(IResources resources)
-    {
-        Catalogues.Resources = resources;
-        return new SavedGameCheck(FlavorList.Instance.flavorList.Count, EquipmentList.Instance.equipmentList.Count,
-            MilestoneList.Instance.milestoneList.Count, ShinyList.Instance.shinyList.Count);
-    }
+    public static SavedGameCheck ForCatalogues(IResources resources) => ForCatalogues(new Catalogues(resources));
+
+    /// <summary>The check for <paramref name="catalogues"/>.</summary>
+    public static SavedGameCheck ForCatalogues(Catalogues catalogues) =>
+        new(catalogues.Flavors.Items.Count, catalogues.Equipment.Items.Count, catalogues.Milestones.Items.Count, catalogues.Shinies.Items.Count);
 
     /// <summary>Each fault found, as a sentence naming the key; empty when the saved game is sound.</summary>
     public IReadOnlyList<string> Problems(IEnumerable<SavedEntry> entries)
@@ -88,7 +87,7 @@ public sealed class SavedGameCheck
                 return new(SavedKind.String, e => bool.TryParse((string)e.Value!, out _) ? null : $"holds \"{e.Value}\", not true or false");
         }
 
-        foreach (var effect in Enum.GetValues<Powerups.Effect>())
+        foreach (var effect in Enum.GetValues<Powerup.Effect>())
         {
             if (key == SaveKeys.PowerupUseTime(effect))
             {
