@@ -38,8 +38,8 @@ public static class Program
             services = PlatformServicesFactory.Create(new PlatformOptions
             {
                 DataFolder = dataDir,
-                // Headless runs keep stdout for their one JSON line.
-                Console = options.Headless ? Console.Error : Console.Out,
+                // Headless runs and the save commands keep stdout for their results.
+                Console = options.Headless || options.Save != SaveCommand.None ? Console.Error : Console.Out,
                 ConsoleLevel = options.Verbose ? LogLevel.Debug : LogLevel.Info,
                 VersionAssembly = typeof(Program).Assembly,
             });
@@ -52,17 +52,18 @@ public static class Program
 
         using (services)
         {
-            // Told plainly (stderr in a window run, where the log echoes to stdout), never as a crash.
+            // Told plainly (also on stderr when the log echoes to stdout), never as a crash.
+            var logOnStderr = options.Headless || options.Save != SaveCommand.None;
             void Fail(string message)
             {
                 services.Log.Error(message);
-                if (!options.Headless)
+                if (!logOnStderr)
                 {
                     Console.Error.WriteLine($"plumwick: {message}");
                 }
             }
 
-            if (!options.Headless && DisplayProbe.WhyNot() is { } noDisplay)
+            if (options.Save == SaveCommand.None && !options.Headless && DisplayProbe.WhyNot() is { } noDisplay)
             {
                 Fail($"Window: cannot open the window: {noDisplay}.");
                 return ExitCodes.Failed;
@@ -70,14 +71,28 @@ public static class Program
 
             try
             {
-                // Checked before the scene is built, so a bad file is one clear message, not a failure mid-build.
+                // Checked before anything reads them, so a bad file is one clear message, not a failure mid-build.
                 CheckCatalogues(services);
-                if (options.Headless)
+                if (options.Save != SaveCommand.None)
                 {
-                    return HeadlessRunner.Run(services, Scene, options.Seconds!.Value, Console.Out);
+                    return SaveCommands.Run(services, options.Save, options.SaveArgument, Console.Out, Console.Error);
                 }
 
-                return new DesktopHost(services, Scene) { LogInput = options.LogInput, WarmupSeconds = options.Warmup ?? 0 }.Run(options.Screenshot, options.Frames ?? 30);
+                // A copy of the save as the game starts, then every few minutes of play.
+                SaveCommands.LogLoadProblems(services);
+                services.Backups?.Create();
+                Action<World> scene = world =>
+                {
+                    Scene(world);
+                    BackupTimer.Attach(world);
+                };
+
+                if (options.Headless)
+                {
+                    return HeadlessRunner.Run(services, scene, options.Seconds!.Value, Console.Out);
+                }
+
+                return new DesktopHost(services, scene) { LogInput = options.LogInput, WarmupSeconds = options.Warmup ?? 0 }.Run(options.Screenshot, options.Frames ?? 30);
             }
             catch (CatalogueException ex)
             {
@@ -90,9 +105,5 @@ public static class Program
     /// <summary>True when a window can open (on Linux: an X display that answers).</summary>
     internal static bool HasDisplay() => DisplayProbe.WhyNot() is null;
 
-    private static void CheckCatalogues(PlatformServices services)
-    {
-        Catalogues.Resources = services.Resources;
-        Catalogues.LoadAll();
-    }
+    private static void CheckCatalogues(PlatformServices services) => new Catalogues(services.Resources).LoadAll();
 }
