@@ -41,6 +41,9 @@ internal sealed class DesktopHost
     /// <summary>Where the window's size and place are remembered; null remembers nothing.</summary>
     public string? DataFolder { get; init; }
 
+    /// <summary>Game seconds ticked on the virtual clock before the first frame is drawn.</summary>
+    public double WarmupSeconds { get; init; }
+
     /// <summary>The app icon in the title bar and the task switcher; a missing or bad file only costs the icon.</summary>
     private void SetIcon()
     {
@@ -66,6 +69,7 @@ internal sealed class DesktopHost
     /// <summary>Runs until the window closes, or for <paramref name="screenshotFrames"/> frames and saves a PNG.</summary>
     public int Run(string? screenshotFile = null, int screenshotFrames = 0)
     {
+        var start = new StartTimes();
         var settings = _services.Settings;
         // A screenshot shows the configured size, whatever the last window was.
         var window = new DesktopWindow(
@@ -97,6 +101,7 @@ internal sealed class DesktopHost
 
         Raylib.SetWindowTitle(Title + " " + _services.App.Version);
         SetIcon();
+        start.Mark("window");
 
         Raylib.SetWindowMinSize(135, 240);
         window.Restore();
@@ -104,7 +109,9 @@ internal sealed class DesktopHost
         Raylib.SetTargetFPS(0); // paced by the real clock below
 
         var audio = RaylibAudioDevice.Open(_services.Log, settings.GetBool("audio.enabled", true));
+        start.Mark("audio");
         var fonts = FontSet.Load(settings.GetString("font.path"), _services.Log);
+        start.Mark("fonts");
         var textures = new TextureCache(_services.Log);
         var renderer = new RaylibRenderer(textures, fonts);
         var clock = new RealClock();
@@ -118,6 +125,12 @@ internal sealed class DesktopHost
         {
             world = new World(_services) { DrawingEnabled = true, TextMeasurer = fonts, Audio = audio, Fullscreen = window.Fullscreen };
             _buildScene(world);
+            start.Mark("scene");
+            for (var t = 0.0; t < WarmupSeconds; t += HeadlessHost.DefaultFrame)
+            {
+                world.Tick(HeadlessHost.DefaultFrame);
+            }
+
             var fallbackFps = Math.Clamp(settings.GetInt("window.targetFps", 60), 1, 1000);
             var frame = 0;
             while (!Raylib.WindowShouldClose() && !_closeRequested)
@@ -142,13 +155,25 @@ internal sealed class DesktopHost
                 frame++;
                 if (screenshotFile is not null && frame >= screenshotFrames)
                 {
+                    if (frame == 1)
+                    {
+                        start.Mark("first frame");
+                        _services.Log.Info(start.Summary());
+                    }
+
                     exit = SaveScreenshot(screenshotFile);
                     Raylib.EndDrawing();
                     break;
                 }
 
                 Raylib.EndDrawing();
-                times.End();
+                times.End(renderer.LastOverdraw, renderer.LastDrawn);
+                if (frame == 1)
+                {
+                    start.Mark("first frame");
+                    _services.Log.Info(start.Summary());
+                }
+
                 var fps = world.TargetFrameRate > 0 ? world.TargetFrameRate : fallbackFps;
                 clock.WaitForFrame(_paused && !world.RunInBackground ? 10 : fps);
             }
@@ -269,6 +294,7 @@ internal sealed class DesktopHost
             if (LogInput && (inside || !_barPressLogged))
             {
                 _services.Log.Info($"Input: press at window {Point(window)}, canvas {Point(p)}, {(inside ? "on " + Describe(world.HitTestUi(p)) : "in the letterbox bar (ignored)")}.");
+                _services.Log.Flush(); // read live by whoever checks the input
             }
 
             // A press held in a bar is one press, not one per frame.
@@ -281,6 +307,7 @@ internal sealed class DesktopHost
             if (LogInput)
             {
                 _services.Log.Info($"Input: release at window {Point(window)}, canvas {Point(p)}.");
+                _services.Log.Flush();
             }
         }
         else if (p != _lastPointer && (_pointerDown || box.InsideCanvas(p)))

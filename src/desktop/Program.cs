@@ -61,7 +61,7 @@ public static class Program
                 return 1;
             }
 
-            return new DesktopHost(services, Scene) { LogInput = options.LogInput, DataFolder = dataDir }.Run(options.Screenshot, options.Frames ?? 30);
+            return new DesktopHost(services, Scene) { LogInput = options.LogInput, DataFolder = dataDir, WarmupSeconds = options.Warmup ?? 0 }.Run(options.Screenshot, options.Frames ?? 30);
         }
     }
 
