@@ -141,4 +141,18 @@ public sealed class PanelEdgeTests
         Assert.Equal(0, shop.Prefs.GetInt("EquipmentSave2", -1));
         Assert.Equal(1, shop.Prefs.GetInt("FlavorSave0", -1));
     }
+
+    [Fact]
+    public void A_prestige_sounds_like_a_purchase()
+    {
+        using var shop = new ShopFixture(seed: p => p.SetInt("FlavorSave0", 4));
+        shop.Step(3);
+        var before = Audio(shop).History.Count;
+
+        shop.World.Get<PrestigeManager>()!.OnLevelUp();
+        shop.Step();
+
+        Assert.Equal(1, shop.Prefs.GetInt("PlayerPrestige"));
+        Assert.Equal(["purchase"], Audio(shop).History.Skip(before));
+    }
 }
