@@ -27,7 +27,7 @@ public static class Program
 
         if (options.ShowVersion)
         {
-            Console.WriteLine($"Plumwick {AppInfo.ReadVersion(typeof(Program).Assembly)}");
+            Console.WriteLine($"Plumwick {AppInfo.Describe(typeof(Program).Assembly)}");
             return 0;
         }
 
@@ -92,7 +92,7 @@ public static class Program
                     return HeadlessRunner.Run(services, scene, options.Seconds!.Value, Console.Out);
                 }
 
-                return new DesktopHost(services, scene) { LogInput = options.LogInput, WarmupSeconds = options.Warmup ?? 0 }.Run(options.Screenshot, options.Frames ?? 30);
+                return new DesktopHost(services, scene) { LogInput = options.LogInput, DataFolder = dataDir, WarmupSeconds = options.Warmup ?? 0 }.Run(options.Screenshot, options.Frames ?? 30);
             }
             catch (CatalogueException ex)
             {

@@ -42,7 +42,7 @@ public sealed partial class LogLevelTests
         shop.RunFor(5f);
         for (var i = 0; i < 5; i++)
         {
-            Plumwick.Game.LiveOps.RemoteConfigManager.Instance!.UpdateRemoteConfig();
+            shop.World.Get<Plumwick.Game.LiveOps.RemoteConfigManager>()!.UpdateRemoteConfig();
             shop.RunFor(1f);
         }
 
