@@ -134,6 +134,13 @@ internal sealed class DesktopHost
                 {
                     // A screenshot run steps whole frames, so it shows the same picture on a slow machine.
                     world.Tick(screenshotFile is not null ? HeadlessHost.DefaultFrame : dt);
+                    if (world.RestartRequest is { } between)
+                    {
+                        world.End();
+                        between();
+                        world = new World(_services) { DrawingEnabled = true, TextMeasurer = fonts, Audio = audio };
+                        _buildScene(world);
+                    }
                 }
 
                 Raylib.BeginDrawing();
