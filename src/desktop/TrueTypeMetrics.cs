@@ -70,9 +70,17 @@ internal sealed class TrueTypeMetrics
     {
         if (!_advances.TryGetValue(codepoint, out var advance))
         {
-            var glyph = GlyphIndex(codepoint);
-            var metric = Math.Min(glyph, Math.Max(0, _metricsCount - 1));
-            advance = U16(_data, _hmtx + (4 * metric)) * _scale;
+            try
+            {
+                var glyph = GlyphIndex(codepoint);
+                var metric = Math.Min(glyph, Math.Max(0, _metricsCount - 1));
+                advance = U16(_data, _hmtx + (4 * metric)) * _scale;
+            }
+            catch (ArgumentOutOfRangeException)
+            {
+                advance = 0; // a damaged table: the letter takes no room rather than stopping the game
+            }
+
             _advances[codepoint] = advance;
         }
 
@@ -80,7 +88,17 @@ internal sealed class TrueTypeMetrics
     }
 
     /// <summary>True when the font has a glyph of its own for the codepoint.</summary>
-    public bool HasGlyph(int codepoint) => GlyphIndex(codepoint) != 0;
+    public bool HasGlyph(int codepoint)
+    {
+        try
+        {
+            return GlyphIndex(codepoint) != 0;
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            return false;
+        }
+    }
 
     private static int FindUnicodeTable(byte[] data, int cmap)
     {
