@@ -27,4 +27,6 @@ internal sealed class Build(string name, (string File, string? Dll) game, (strin
     public Measured Rss { get; } = new();
 
     public Measured Start { get; } = new();
+
+    public Measured FirstFrame { get; } = new();
 }

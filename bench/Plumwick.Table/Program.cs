@@ -84,8 +84,9 @@ try
             build.Rss.Add(g["rss"], b["rss"]);
 
             var st = Seed($"start-{build.Name}-{r}", equipmentLevel: 100, waitTime: 5);
-            Run(build.Game, $"--data-dir {st} --screenshot {Path.Combine(work, "first.png")} --frames 1", out var gs);
-            Run(build.Bare, $"start --screenshot {Path.Combine(work, "bare.png")}", out var bs);
+            var gf = FirstFrame(Run(build.Game, $"--data-dir {st} --screenshot {Path.Combine(work, "first.png")} --frames 1", out var gs).Stdout);
+            var bf = FirstFrame(Run(build.Bare, $"start --screenshot {Path.Combine(work, "bare.png")}", out var bs).Stdout);
+            build.FirstFrame.Add(gf, bf);
             build.Start.Add(gs, bs);
         }
 
@@ -118,7 +119,10 @@ foreach (var build in builds)
         $"bare Raylib-cs loop, 300 sprites 160x260, one texture, bilinear, 540x960: {build.Frame.Baseline:F1} ms ({build.FrameP99.Baseline:F1}); {build.Fps.Baseline:F0} fps",
         Ratio(build.Frame), "<= 1.3x, 60 fps");
     Row($"{build.Name}: window overdraw", $"{build.Overdraw.Value:F2} canvases a frame", "", "", "measured");
-    Row($"{build.Name}: start to first frame (`--screenshot F --frames 1`)", S(build.Start.Value), $"bare window that draws one frame, saves it and exits: {S(build.Start.Baseline)}", Ratio(build.Start), "<= 1.5x");
+    Row($"{build.Name}: start to first frame (`--screenshot F --frames 1`: process start to the frame read back)", S(build.FirstFrame.Value),
+        $"bare window that draws one frame: {S(build.FirstFrame.Baseline)}", Ratio(build.FirstFrame), "<= 1.5x");
+    Row($"{build.Name}: the same, whole process (PNG written, pause steps, window closed)", S(build.Start.Value),
+        $"bare window that draws one frame, saves it and exits: {S(build.Start.Baseline)}", Ratio(build.Start), "");
     Row($"{build.Name}: window peak RSS", $"{build.Rss.Value:F0} MB", $"bare loop {build.Rss.Baseline:F0} MB", Ratio(build.Rss), "<= 1.3x");
 }
 
@@ -199,6 +203,12 @@ static (string Stdout, string Stderr) Run((string File, string? Dll) program, st
     }
 
     return (stdout, stderr.Result);
+}
+
+static double FirstFrame(string output)
+{
+    var m = Regex.Match(output, @"first frame after (\d+) ms");
+    return m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) / 1000 : throw new InvalidOperationException($"No first frame time in:\n{output}");
 }
 
 static Dictionary<string, double> Parse(string output, string prefix)
