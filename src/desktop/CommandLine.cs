@@ -20,6 +20,10 @@ internal static class CommandLine
                                (a busy street to look at or to measure)
           --log-input          log each mouse or touch press and release in the window, with its window
                                and canvas point and the widget under it (for checking input by hand or in tests)
+          --export FILE        write the saved game to FILE (every key, a version and a checksum) and exit
+          --import FILE        check FILE and, if it is sound, back the current progress up and replace it
+          --list-backups       list the automatic backups with their date, money and prestige
+          --restore-backup NAME  back the current progress up and replace it with the backup NAME
           --version            print the version and exit
           --help               print this help and exit
 
@@ -115,6 +119,31 @@ internal static class CommandLine
                 case "--log-input":
                     o = o with { LogInput = true };
                     break;
+                case "--export" or "--import" or "--restore-backup":
+                    var target = Value();
+                    if (string.IsNullOrWhiteSpace(target))
+                    {
+                        error = arg == "--restore-backup" ? "--restore-backup needs a backup name (see --list-backups)." : $"{arg} needs a file name.";
+                        return null;
+                    }
+
+                    if (o.Save != SaveCommand.None)
+                    {
+                        error = "Only one of --export, --import, --list-backups and --restore-backup at a time.";
+                        return null;
+                    }
+
+                    o = o with { Save = arg switch { "--export" => SaveCommand.Export, "--import" => SaveCommand.Import, _ => SaveCommand.RestoreBackup }, SaveArgument = target };
+                    break;
+                case "--list-backups":
+                    if (o.Save != SaveCommand.None)
+                    {
+                        error = "Only one of --export, --import, --list-backups and --restore-backup at a time.";
+                        return null;
+                    }
+
+                    o = o with { Save = SaveCommand.ListBackups };
+                    break;
                 case "--version":
                     o = o with { ShowVersion = true };
                     break;
@@ -126,11 +155,17 @@ internal static class CommandLine
                     return null;
             }
 
-            if (value is not null && arg is "--headless" or "--log-input" or "--version" or "--help")
+            if (value is not null && arg is "--headless" or "--log-input" or "--version" or "--help" or "--list-backups")
             {
                 error = $"{arg} takes no value.";
                 return null;
             }
+        }
+
+        if (o.Save != SaveCommand.None && (o.Headless || o.Screenshot is not null || o.LogInput))
+        {
+            error = "The save commands run without the game; they cannot be combined with --headless, --screenshot or --log-input.";
+            return null;
         }
 
         if (o.Headless && o.Seconds is null)

@@ -20,8 +20,6 @@ public sealed class RemoteConfigManager : Behaviour
 
     public const string OutdatedText = "This game is outdated. Go to the App Store to update the game";
 
-    private static RemoteConfigManager? instance;
-
     private RemoteConfigService? _service;
     private RuntimeConfig _config = RuntimeConfig.Empty;
     private Action? _storeListener;
@@ -45,8 +43,6 @@ public sealed class RemoteConfigManager : Behaviour
     {
     }
 
-    public static RemoteConfigManager? Instance => instance;
-
     /// <summary>The service the values come from; made from the settings unless the scene gives one.</summary>
     public RemoteConfigService? Service
     {
@@ -56,7 +52,7 @@ public sealed class RemoteConfigManager : Behaviour
 
     public override void OnCreated()
     {
-        instance = this;
+        World.Register(this);
         _service ??= RemoteConfigService.ForServices(World.Services, UrlSetting);
         _service.FetchCompleted += ApplyRemoteSettings;
         Fetch();
@@ -69,9 +65,15 @@ public sealed class RemoteConfigManager : Behaviour
             _service.FetchCompleted -= ApplyRemoteSettings;
         }
 
-        if (instance == this)
+        World.Unregister(this);
+    }
+
+    public override void OnFrame()
+    {
+        // However the notice closes (yes, its X, another message), the yes button loses the store page.
+        if (_listenerPopup is { } popup && (popup.IsDestroyed || popup._anim is not { } anim || !PopupAnimation.IsOpenOrOpening(anim)))
         {
-            instance = null;
+            RemoveStoreListener();
         }
     }
 
@@ -110,28 +112,27 @@ public sealed class RemoteConfigManager : Behaviour
         if (string.Equals(AppVersion, running, StringComparison.Ordinal))
         {
             var valid = PromoTargetExists();
-            if (GameManager.Instance is { } gm)
+            var promo = World.Game.State;
+            if (valid)
             {
-                if (valid)
-                {
-                    gm.isOnPromo = IsOnPromo;
-                    gm.isShiny = IsPromoShiny;
-                    gm.promoIndex = PromoInt;
-                    gm.promoChance = PromoChance;
-                }
-                else
-                {
-                    // An index the catalogues do not have would spawn nobody, or crash the spawner.
-                    gm.isOnPromo = false;
-                }
+                promo.IsOnPromo = IsOnPromo;
+                promo.IsShiny = IsPromoShiny;
+                promo.PromoIndex = PromoInt;
+                promo.PromoChance = PromoChance;
+            }
+            else
+            {
+                // An index the catalogues do not have would spawn nobody, or crash the spawner.
+                promo.IsOnPromo = false;
             }
 
-            Log.Error(running + " | " + AppVersion);
+            // A match is the healthy case: information, not an error.
+            Log.Info(running + " | " + AppVersion);
             if (valid && _config.HasKey("PosterURL"))
             {
                 if (IsWebAddress(PromoURL))
                 {
-                    PromoPopup.Instance?.ShowPromo(PromoURL);
+                    World.Get<PromoPopup>()?.ShowPromo(PromoURL);
                 }
                 else
                 {
@@ -142,7 +143,7 @@ public sealed class RemoteConfigManager : Behaviour
 
         if (!string.Equals(AppVersion, running, StringComparison.Ordinal) && AppVersion.Length > 0 && !appStoreWindowShown)
         {
-            if (NoInternetPopup.Instance is { } popup)
+            if (World.Get<NoInternetPopup>() is { } popup)
             {
                 popup.ShowPopup(OutdatedText);
                 if (popup.yesButton is { } yes)
@@ -167,6 +168,11 @@ public sealed class RemoteConfigManager : Behaviour
             Log.Warning($"Remote config: the store page '{url}' could not be opened.");
         }
 
+        RemoveStoreListener();
+    }
+
+    private void RemoveStoreListener()
+    {
         if (_storeListener is not null && _listenerPopup?.yesButton is { } yes)
         {
             yes.OnClick.Remove(_storeListener);
@@ -205,7 +211,7 @@ public sealed class RemoteConfigManager : Behaviour
             return true;
         }
 
-        var count = IsPromoShiny ? ShinyList.Instance.shinyList.Count : FlavorList.Instance.flavorList.Count;
+        var count = IsPromoShiny ? World.Game.Shinies.Items.Count : World.Game.Flavors.Items.Count;
         if (PromoInt >= 0 && PromoInt < count)
         {
             return true;

@@ -6,7 +6,7 @@ using Plumwick.Game.UI;
 using Plumwick.Platform.Scene;
 using Plumwick.Platform.UI;
 
-namespace Plumwick.Game.PowerupsAndAds;
+namespace Plumwick.Game.Powerups;
 
 /// <summary>
 /// One powerup panel: free once per 24 hours of network time, otherwise through a rewarded ad. Shows the
@@ -16,13 +16,16 @@ public sealed class PowerupManager : Behaviour
 {
     public const string NoConnectionMessage = "You're not currently connected to the internet. Check your connection and try again";
 
+    /// <summary>Shown when the free use cannot start because its use time cannot be recorded.</summary>
+    public const string NoClockMessage = "The network clock could not be reached, so the free powerup was not used. Try again later.";
+
     public TextLabel? header;
     public TextLabel? description;
     public TextLabel? cooldownTimer;
     public ImageWidget? artwork;
     public Button? buyButton;
     public ImageWidget? indicator;
-    public Core.Powerups.Effect effect;
+    public Core.Powerup.Effect effect;
     public bool powerupAvailable;
     public int index;
     public TimeSpan timeDiff;
@@ -39,7 +42,7 @@ public sealed class PowerupManager : Behaviour
 
     public override void OnFirstActive()
     {
-        var list = PowerupList.Instance.powerupList;
+        var list = World.Game.Powerups.Items;
         if (index < 0 || index >= list.Count)
         {
             Log.Error($"Powerup panel {index} has no catalogue entry.");
@@ -74,7 +77,7 @@ public sealed class PowerupManager : Behaviour
             return;
         }
 
-        GameManager.Instance?.StartTask(GameManager.Instance.InternetTime(time =>
+        World.Get<NetworkClock>()?.StartTask(World.Get<NetworkClock>()!.InternetTime(time =>
         {
             if (NetworkTime.Between(Prefs.GetString(UseTimeKey), time) is { } diff && Prefs.HasKey(UseTimeKey))
             {
@@ -117,14 +120,14 @@ public sealed class PowerupManager : Behaviour
 
         badge?.SetActive(true);
         SetText(buyCaption, "Watch ad");
-        var gm = GameManager.Instance;
+        var figures = World.Game.Figures;
         var running = effect switch
         {
-            Core.Powerups.Effect.Double_Coins => gm?.powerupActivatedDoubleCoins == true,
-            Core.Powerups.Effect.Double_Tap => gm?.powerupActivatedDoubleTap == true,
+            Core.Powerup.Effect.Double_Coins => figures.DoubleCoins,
+            Core.Powerup.Effect.Double_Tap => figures.DoubleTap,
             _ => false,
         };
-        SetInteractable(PrimaryAdsManager.Instance?.IsRewardedLoaded == true && !running);
+        SetInteractable(World.Get<PrimaryAdsManager>()?.IsRewardedLoaded == true && !running);
         SetFill((float)timeDiff.TotalSeconds / CountdownManager.CooldownSeconds);
         SetText(cooldownTimer, CooldownLabel(timeDiff));
     }
@@ -161,60 +164,71 @@ public sealed class PowerupManager : Behaviour
     /// <summary>The use button: free when ready, otherwise the offer of an ad; needs a connection either way.</summary>
     public void UsePowerup()
     {
-        var gm = GameManager.Instance;
-        if (gm is null || _checking)
+        var clock = World.Get<NetworkClock>();
+        if (clock is null || _checking)
         {
             return; // one check at a time, or a double tap would grant two free uses
         }
 
         _checking = true;
-        gm.StartTask(gm.CheckInternetConnection(connected =>
+        clock.StartTask(clock.CheckInternetConnection(connected =>
         {
-            _checking = false;
             if (IsDestroyed)
             {
+                _checking = false;
                 return;
             }
 
             if (!connected)
             {
-                NoInternetPopup.Instance?.ShowPopup(NoConnectionMessage);
+                _checking = false;
+                World.Get<NoInternetPopup>()?.ShowPopup(NoConnectionMessage);
                 return;
             }
 
-            var duration = PowerupList.Instance.powerupList[index].PowerupDuration;
+            var duration = World.Game.Powerups.Items[index].PowerupDuration;
             if (!powerupAvailable)
             {
-                AdsPopup.Instance?.PopupWindow(effect, duration);
+                _checking = false;
+                World.Get<AdsPopup>()?.PopupWindow(effect, duration);
                 return;
             }
 
-            gm.UsePowerup(effect, duration);
-            CountdownManager.Instance?.StartCooldownTimer(index);
-            powerupAvailable = false;
-            Log.Info(powerupAvailable.ToString());
-            gm.StartTask(gm.InternetTime(time =>
+            // The use time is taken first: a free use whose time cannot be stored would be free again at
+            // the next start, for as long as the time source stays down.
+            clock.StartTask(clock.InternetTime(time =>
             {
+                _checking = false;
+                if (IsDestroyed)
+                {
+                    return;
+                }
+
                 if (!NetworkTime.TryParse(time, out _))
                 {
-                    Log.Warning("No network time after the powerup use; its cooldown is not stored.");
+                    Log.Warning("No network time for the powerup use; the free use is not granted.");
+                    World.Get<NoInternetPopup>()?.ShowPopup(NoClockMessage);
                     return;
                 }
 
                 Prefs.SetString(UseTimeKey, time!);
                 Log.Info("SAVED " + time);
+                World.Get<PowerupEffects>()?.UsePowerup(effect, duration);
+                World.Get<CountdownManager>()?.StartCooldownTimer(index);
+                powerupAvailable = false;
+                Log.Info(powerupAvailable.ToString());
             }));
         }));
     }
 
     private DateTimeOffset? Now()
     {
-        if (!NetworkTime.TryParse(GameManager.Instance?.pastTime, out var past))
+        if (!NetworkTime.TryParse(World.Game.State.PastTime, out var past))
         {
             return null;
         }
 
-        var counted = CountdownManager.Instance is { } cm && index < cm.cooldownTimer.Length ? cm.cooldownTimer[index] : 0;
+        var counted = World.Get<CountdownManager>() is { } cm && index < cm.cooldownTimer.Length ? cm.cooldownTimer[index] : 0;
         return past.AddSeconds(counted);
     }
 

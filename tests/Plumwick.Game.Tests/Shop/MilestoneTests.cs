@@ -9,7 +9,7 @@ namespace Plumwick.Game.Tests.Shop;
 /// <summary>Milestone 0 of the shipped list: flavor 2 to level 10, 25,000 coins earned, equipment 0 to level 5.</summary>
 public sealed class MilestoneTests
 {
-    private static Milestones First => MilestoneList.Instance.milestoneList[0];
+    private static readonly Milestones First = Catalogues.FromProgramFolder().Milestones.Items[0];
 
     private static void MeetAll(IPreferenceStore p)
     {
@@ -24,7 +24,7 @@ public sealed class MilestoneTests
         using var culture = new Core.CultureScope("en-US");
         using var shop = new ShopFixture();
         shop.Step(2);
-        var mm = MilestoneManager.Instance!;
+        var mm = shop.World.Get<MilestoneManager>()!;
         mm.CheckMilestone();
 
         Assert.Equal(0, mm.Level);
@@ -44,7 +44,7 @@ public sealed class MilestoneTests
         using var culture = new Core.CultureScope("en-US");
         using var shop = new ShopFixture(seed: p => p.SetFloat("TotalIncome", 1530f));
         shop.Step();
-        var mm = MilestoneManager.Instance!;
+        var mm = shop.World.Get<MilestoneManager>()!;
 
         mm.CheckMilestone();
 
@@ -59,7 +59,7 @@ public sealed class MilestoneTests
         using var culture = new Core.CultureScope("en-US");
         using var shop = new ShopFixture(seed: p => p.SetInt("FlavorSave2", 10));
         shop.Step();
-        var mm = MilestoneManager.Instance!;
+        var mm = shop.World.Get<MilestoneManager>()!;
         mm.CheckMilestone();
         Assert.True(mm.firstComplete);
         Assert.Equal("10 / 10", mm.firstProgress!.Text);
@@ -67,14 +67,14 @@ public sealed class MilestoneTests
         Assert.Equal("true", shop.Prefs.GetString("FirstMilestoneClear", "?"));
 
         // A prestige reset lowers the level; the requirement stays met.
-        Player.Instance.SaveFlavorLevel(2, 0);
+        shop.World.Game.Player.SaveFlavorLevel(2, 0);
         mm.CheckMilestone();
         Assert.True(mm.firstComplete);
         Assert.Equal("10 / 10", mm.firstProgress.Text);
 
         shop.Restart();
         shop.Step();
-        mm = MilestoneManager.Instance!;
+        mm = shop.World.Get<MilestoneManager>()!;
         Assert.True(mm.firstComplete);
         Assert.False(mm.secondComplete);
         mm.CheckMilestone();
@@ -92,20 +92,41 @@ public sealed class MilestoneTests
             p.SetFloat("TotalIncome", 24_990f);
         });
         shop.Step();
-        var mm = MilestoneManager.Instance!;
-        IncomeManager.Instance!.SaveIncome(0, 5f, 0);
+        var mm = shop.World.Get<MilestoneManager>()!;
+        shop.World.Get<IncomeManager>()!.SaveIncome(0, 5f, 0);
         mm.CheckMilestone();
         Assert.False(mm.completeButton!.Interactable);
 
-        // The check reads the saved lifetime total, which each sale saves after its check.
-        for (var sale = 0; sale < 3; sale++)
+        for (var sale = 0; sale < 2; sale++)
         {
-            IncomeManager.Instance.GetIncome(0);
+            shop.World.Get<IncomeManager>()!.GetIncome(0);
         }
 
         Assert.False(shop.IsShown("MilestoneMenu"));
         Assert.True(mm.completeButton.Interactable);
         Assert.True(mm.notification!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(24_995f, 5f, 1)]
+    [InlineData(24_990f, 5f, 2)]
+    [InlineData(24_000f, 1000f, 1)]
+    [InlineData(0f, 30_000f, 1)]
+    public void The_lifetime_earnings_requirement_is_met_by_the_sale_that_reaches_it(float earned, float perSale, int sales)
+    {
+        using var shop = new ShopFixture(seed: p => p.SetFloat("TotalIncome", earned));
+        shop.Step();
+        var mm = shop.World.Get<MilestoneManager>()!;
+        shop.World.Get<IncomeManager>()!.SaveIncome(0, perSale, 0);
+
+        for (var sale = 1; sale <= sales; sale++)
+        {
+            Assert.False(mm.secondComplete, $"met before sale {sale}");
+            shop.World.Get<IncomeManager>()!.GetIncome(0);
+        }
+
+        Assert.True(mm.secondComplete);
+        Assert.Equal("true", shop.Prefs.GetString("SecondMilestoneClear", "false"));
     }
 
     [Fact]
@@ -118,13 +139,13 @@ public sealed class MilestoneTests
         Assert.True(shop.Press("CompleteButton"));
         shop.Step();
 
-        var mm = MilestoneManager.Instance!;
+        var mm = shop.World.Get<MilestoneManager>()!;
         Assert.Equal(1, mm.Level);
         Assert.Equal(1, shop.Prefs.GetInt("MilestoneLevel", -1));
         Assert.Equal(["false", "false", "false"], new[] { "First", "Second", "Third" }.Select(k => shop.Prefs.GetString(k + "MilestoneClear", "?")));
-        Assert.Equal(MilestoneList.Instance.milestoneList[1].firstPrerequisite.Name, mm.firstRequirementTitle!.Text);
-        Assert.Equal("shop_1", GameManager.Instance!.background!.Sprite!.Id);
-        Assert.True(GameManager.Instance.counters[1].ActiveSelf);
+        Assert.Equal(shop.World.Game.Milestones.Items[1].firstPrerequisite.Name, mm.firstRequirementTitle!.Text);
+        Assert.Equal("shop_1", shop.World.Get<GameManager>()!.background!.Sprite!.Id);
+        Assert.True(shop.World.Get<GameManager>()!.counters[1].ActiveSelf);
         Assert.False(mm.completeButton!.Interactable);
         Assert.True(shop.IsShown("MilestoneAnim"));
 
@@ -139,7 +160,7 @@ public sealed class MilestoneTests
     [Fact]
     public void After_the_last_milestone_the_panel_is_maxed_for_good()
     {
-        var count = MilestoneList.Instance.milestoneList.Count;
+        var count = Catalogues.FromProgramFolder().Milestones.Items.Count;
         using var shop = new ShopFixture(seed: p =>
         {
             p.SetInt("MilestoneLevel", count - 1);
@@ -148,7 +169,7 @@ public sealed class MilestoneTests
             p.SetString("ThirdMilestoneClear", "true");
         });
         shop.Step();
-        var mm = MilestoneManager.Instance!;
+        var mm = shop.World.Get<MilestoneManager>()!;
         mm.CheckMilestone();
         Assert.True(mm.completeButton!.Interactable);
 
@@ -160,14 +181,33 @@ public sealed class MilestoneTests
         Assert.False(mm.milestones!.ActiveSelf);
         Assert.False(mm.completeButton.Interactable);
         Assert.False(mm.notification!.ActiveSelf);
-        Assert.Equal($"shop_{count}", GameManager.Instance!.background!.Sprite!.Id);
+        Assert.Equal($"shop_{count}", shop.World.Get<GameManager>()!.background!.Sprite!.Id);
 
         shop.Restart(p => p.SetInt("FlavorSave2", 50));
         shop.Step();
-        MilestoneManager.Instance!.CheckMilestone();
-        Assert.True(MilestoneManager.Instance.maxedText!.ActiveSelf);
-        Assert.False(MilestoneManager.Instance.completeButton!.Interactable);
+        shop.World.Get<MilestoneManager>()!.CheckMilestone();
+        Assert.True(shop.World.Get<MilestoneManager>()!.maxedText!.ActiveSelf);
+        Assert.False(shop.World.Get<MilestoneManager>()!.completeButton!.Interactable);
         Assert.Equal("false", shop.Prefs.GetString("FirstMilestoneClear", "false"));
+    }
+
+    [Fact]
+    public void Completing_a_milestone_lifts_the_flavor_locks_at_once()
+    {
+        using var shop = new ShopFixture(seed: p =>
+        {
+            MeetAll(p);
+            p.SetInt("FlavorSave3", 1);
+        });
+        shop.Step(3);
+        var fifth = shop.Scene.UpgradePanels.flavors!.GetChild(4).GetComponent<FlavorDataManager>()!;
+        Assert.True(fifth.IsLocked);
+
+        shop.World.Get<MilestoneManager>()!.OnCompleteMilestone();
+
+        // No frame in between: the panels are refreshed by the completion itself.
+        Assert.False(fifth.IsLocked);
+        Assert.Equal(shop.World.Game.Numbers.FormatNumber(shop.World.Game.Flavors.Items[4].Cost, 0), fifth.costNum!.Text);
     }
 
     [Theory]
@@ -177,16 +217,17 @@ public sealed class MilestoneTests
     {
         using var shop = new ShopFixture(seed: p => p.SetInt("MilestoneLevel", saved));
         shop.Step();
-        var mm = MilestoneManager.Instance!;
+        var mm = shop.World.Get<MilestoneManager>()!;
 
-        IncomeManager.Instance!.SaveIncome(0, 5f, 0);
-        IncomeManager.Instance.GetIncome(0);
+        shop.World.Get<IncomeManager>()!.SaveIncome(0, 5f, 0);
+        shop.World.Get<IncomeManager>()!.GetIncome(0);
         shop.Step(3);
 
         Assert.Equal(shown, mm.Level);
         Assert.Equal(maxed, mm.maxedText!.ActiveSelf);
-        Assert.Equal(5f, Player.Instance.money.Mantissa);
+        Assert.Equal(5f, shop.World.Game.Player.money.Mantissa);
         Assert.DoesNotContain(shop.Errors, e => e.Contains("failed"));
+        Assert.Equal(saved < 0 ? 1 : 0, shop.Errors.Count(e => e.Contains($"saved milestone level {saved} is below 0")));
     }
 
     [Fact]
@@ -198,9 +239,26 @@ public sealed class MilestoneTests
         shop.Step(30);
         Assert.True(shop.IsShown("MilestoneMenu"));
 
+
         shop.Click("MilestoneMenu/CloseButton");
         shop.Step(30);
         Assert.False(shop.IsShown("MilestoneMenu"));
         Assert.False(shop.Scene.MilestoneMenu.Tab!.isActive);
+    }
+
+    [Fact]
+    public void Despawning_the_panel_hides_it_even_when_its_tab_does_not()
+    {
+        using var shop = new ShopFixture();
+        shop.Step();
+        shop.Click("MilestoneTab");
+        shop.Step(30);
+        var mm = shop.World.Get<MilestoneManager>()!;
+        Assert.True(mm.Object.ActiveInHierarchy);
+
+        mm.Despawn();
+
+        Assert.False(mm.Object.ActiveSelf);
+        Assert.False(shop.IsShown("MilestoneMenu"));
     }
 }

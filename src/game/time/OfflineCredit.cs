@@ -1,0 +1,144 @@
+using System.Globalization;
+using Plumwick.Game.Core;
+using Plumwick.Game.Shop;
+using Plumwick.Platform.Scene;
+using Plumwick.Platform.Services;
+using Plumwick.Platform.UI;
+
+namespace Plumwick.Game.Time;
+
+/// <summary>The credit for time away and the welcome-back window that shows it.</summary>
+public sealed class OfflineCredit : Behaviour
+{
+    /// <summary>An absence longer than this many seconds opens the welcome-back window.</summary>
+    public const int WelcomeBackSeconds = 300;
+
+    /// <summary>Time away earns once per this many whole seconds.</summary>
+    public const int CreditPeriodSeconds = 5;
+
+    public SceneObject? welcomeBackWindow;
+    public TextLabel? textWinnings;
+
+    /// <summary>The seconds away last credited, capped at the absence cap.</summary>
+    public int timeDiffSeconds;
+
+    private IPreferenceStore Prefs => World.Services.Prefs;
+
+    private ILog Log => World.Services.Log;
+
+    public override void OnCreated() => World.Register(this);
+
+    public override void OnDestroyed() => World.Unregister(this);
+
+    /// <summary>
+    /// Seconds a credited absence may exceed the pause the process measured: the base may be one loop
+    /// period older than the pause, and each request may take up to its timeout.
+    /// </summary>
+    public const double AbsenceSlackSeconds = 60;
+
+    /// <summary>Credits the time between the stored "PastTime" and <paramref name="currentTime"/>.</summary>
+    public void CalculateStartTime(string currentTime) => CalculateStartTime(currentTime, NetworkClock.SavedPastTime(Prefs), null);
+
+    /// <summary>
+    /// Credits the time between <paramref name="saved"/>, the "PastTime" saved before the resume (null when
+    /// there was none), and <paramref name="currentTime"/>. <paramref name="pausedFor"/> is the pause this
+    /// process measured itself, when it saw the pause; it bounds the credit.
+    /// </summary>
+    public void CalculateStartTime(string currentTime, string? saved, TimeSpan? pausedFor)
+    {
+        if (saved is null)
+        {
+            return;
+        }
+
+        var state = World.Game.State;
+        state.PastTime = Later(state.PastTime, Prefs.GetString(SaveKeys.PastTime, ""));
+        if (!NetworkTime.TryParse(currentTime, out var now))
+        {
+            return; // no network at resume: the next successful request decides
+        }
+
+        if (!NetworkTime.TryParse(saved, out var then))
+        {
+            Log.Warning($"Saved PastTime '{saved}' is not a date; nothing credited for the time away.");
+            return;
+        }
+
+        var seconds = (now - then).TotalSeconds;
+        Log.Info(saved + " " + ((long)seconds).ToString(CultureInfo.InvariantCulture));
+        if (seconds < 0)
+        {
+            // The clock went back: no credit, and the later saved time stays the base.
+            timeDiffSeconds = 0;
+            Log.Warning($"Network time is {(long)-seconds} s earlier than the saved PastTime; nothing credited.");
+            return;
+        }
+
+        if (pausedFor is { } measured)
+        {
+            // Within one run the process measured the pause itself: a time source that jumped ahead
+            // cannot credit more than that.
+            var bound = measured.TotalSeconds + AbsenceSlackSeconds;
+            if (seconds > bound)
+            {
+                Log.Warning($"Network time says {(long)seconds} s away, but the pause lasted {(long)measured.TotalSeconds} s; crediting {(long)bound} s.");
+                seconds = bound;
+            }
+        }
+
+        var cap = Math.Max(0, state.MaxTime);
+        timeDiffSeconds = seconds >= cap ? cap : (int)seconds;
+        if (timeDiffSeconds > WelcomeBackSeconds && EquipmentZeroLevel() != 0)
+        {
+            welcomeBackWindow?.SetActive(true);
+        }
+
+        UpdateComebackUI();
+        NetworkClock.SavePastTime(World, currentTime, TimeSpan.FromSeconds(NetworkClock.DefaultRequestTimeoutSeconds));
+    }
+
+    /// <summary>The offline credit: 0.4 x the level of equipment 0 x the average income per whole 5 seconds away.</summary>
+    public void UpdateComebackUI()
+    {
+        var level = EquipmentZeroLevel();
+        var average = World.Get<IncomeManager>()?.GetAverageIncome();
+        var numbers = World.Game.Numbers;
+        if (average is null || !float.IsFinite(average.Mantissa) || !float.IsFinite(average.Unit))
+        {
+            // No flavor earns yet: there is nothing to average, so nothing is credited.
+            if (textWinnings is not null)
+            {
+                textWinnings.Text = numbers.FormatNumber(0f, 0);
+            }
+
+            return;
+        }
+
+        var rate = (level + level) / 5f * average.Mantissa;
+        var periods = timeDiffSeconds / CreditPeriodSeconds;
+        var credit = rate * periods;
+        var unit = (int)average.Unit;
+        if (textWinnings is not null)
+        {
+            textWinnings.Text = numbers.FormatNumber(credit, unit);
+        }
+
+        var player = World.Game.CurrentPlayer;
+        if (player is null)
+        {
+            return;
+        }
+
+        player.money = numbers.AddTwoUnits(player.money, new BigNumber(credit, unit));
+        player.SaveStats();
+    }
+
+    /// <summary>Closes the welcome-back window (its collect button).</summary>
+    public void CloseWelcomeBack() => welcomeBackWindow?.SetActive(false);
+
+    /// <summary>The later of two network times; a text that does not read loses to one that does.</summary>
+    private static string Later(string a, string b)
+        => NetworkTime.Between(a, b) is { } step ? (step < TimeSpan.Zero ? a : b) : (NetworkTime.TryParse(a, out _) ? a : b);
+
+    private int EquipmentZeroLevel() => World.Game.CurrentPlayer?.LoadEquipmentLevel(0) ?? Prefs.GetInt(SaveKeys.EquipmentSave(0), 0);
+}
