@@ -147,6 +147,15 @@ internal sealed class DesktopHost
                 // Paused, game time stands still, but the pause screen is drawn and hears the keys and clicks that end it.
                 var stopped = world.IsUserPaused || (_paused && !world.RunInBackground);
                 world.Tick(stopped ? 0f : dt);
+                if (world.RestartRequest is { } between)
+                {
+                    // The saved game was replaced: the old scene ends before it, the new one starts on it.
+                    world.End();
+                    between();
+                    world = new World(_services) { DrawingEnabled = true, TextMeasurer = fonts, Audio = audio, Fullscreen = window.Fullscreen };
+                    _buildScene(world);
+                }
+
                 input.UpdateCursor(world);
                 window.Follow(world);
 
