@@ -28,7 +28,15 @@ public sealed partial class LogLevelTests
         });
         shop.RunFor(40f);
         shop.World.ReportPause(true);
-        shop.Step();
+
+        // The time requests answer on the wall clock: let them finish (a failed lookup is an answer too).
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        do
+        {
+            shop.Step(1, 0f);
+            Thread.Sleep(5);
+        }
+        while (shop.Services.Web.PendingCount > 0 && DateTime.UtcNow < deadline);
 
         Assert.DoesNotContain(shop.Infos, l => trace(l));
         Assert.Contains(shop.Debugs, l => trace(l));
