@@ -26,7 +26,7 @@ public static class Program
 
         if (options.ShowVersion)
         {
-            Console.WriteLine($"Plumwick {AppInfo.ReadVersion(typeof(Program).Assembly)}");
+            Console.WriteLine($"Plumwick {AppInfo.Describe(typeof(Program).Assembly)}");
             return 0;
         }
 
@@ -75,7 +75,7 @@ public static class Program
                 return 1;
             }
 
-            return new DesktopHost(services, scene) { LogInput = options.LogInput, WarmupSeconds = options.Warmup ?? 0 }.Run(options.Screenshot, options.Frames ?? 30);
+            return new DesktopHost(services, scene) { LogInput = options.LogInput, DataFolder = dataDir, WarmupSeconds = options.Warmup ?? 0 }.Run(options.Screenshot, options.Frames ?? 30);
         }
     }
 
