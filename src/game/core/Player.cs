@@ -36,6 +36,9 @@ public sealed class Player : Behaviour
     {
         var prefs = Prefs;
 
+        // Garbage in a readable save (a negative level, a unit past the last name) would get into play.
+        new SavedValueRepair(prefs, World.Services.Log).Repair(World.Game.Flavors.Items.Count, World.Game.Equipment.Items.Count);
+
         // Taken as stored: no simplification.
         Money = new BigNumber(prefs.GetFloat(SaveKeys.PlayerMoney, 0f), prefs.GetFloat(SaveKeys.PlayerMoneyUnit, 0f));
         PrestigeLevel = prefs.GetInt(SaveKeys.PlayerPrestige, 0);

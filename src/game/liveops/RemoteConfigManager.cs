@@ -22,6 +22,7 @@ public sealed class RemoteConfigManager : Behaviour
 
     private RemoteConfigService? _service;
     private RuntimeConfig _config = RuntimeConfig.Empty;
+    private string? _lastOriginLine;
     private Action? _storeListener;
     private NoInternetPopup? _listenerPopup;
 
@@ -68,8 +69,30 @@ public sealed class RemoteConfigManager : Behaviour
         World.Unregister(this);
     }
 
+    public override void OnFrame()
+    {
+        // However the notice closes (yes, its X, another message), the yes button loses the store page.
+        if (_listenerPopup is { } popup && (popup.IsDestroyed || popup.Anim is not { } anim || !PopupAnimation.IsOpenOrOpening(anim)))
+        {
+            RemoveStoreListener();
+        }
+    }
+
     /// <summary>Starts a new fetch.</summary>
     public void UpdateRemoteConfig() => Fetch();
+
+    // Every refresh ends with the same word on where the values came from: once at info, then as traces.
+    private void LogOnce(string line)
+    {
+        if (line == _lastOriginLine)
+        {
+            Log.Debug(line);
+            return;
+        }
+
+        _lastOriginLine = line;
+        Log.Info(line);
+    }
 
     /// <summary>Completion of every fetch.</summary>
     public void ApplyRemoteSettings(ConfigResponse response)
@@ -77,12 +100,13 @@ public sealed class RemoteConfigManager : Behaviour
         switch (response.Origin)
         {
             case ConfigOrigin.Default:
-                Log.Info("No settings loaded this session; using default values.");
+                LogOnce("No settings loaded this session; using default values.");
                 break;
             case ConfigOrigin.Cached:
-                Log.Info("No settings loaded this session; using cached values from a previous session.");
+                LogOnce("No settings loaded this session; using cached values from a previous session.");
                 break;
             case ConfigOrigin.Remote:
+                _lastOriginLine = null;
                 Log.Info("New settings loaded this session; update values accordingly.");
                 _config = response.Config;
                 IsOnPromo = _config.GetBool("IsOnPromo", false);
@@ -117,7 +141,8 @@ public sealed class RemoteConfigManager : Behaviour
                 promo.IsOnPromo = false;
             }
 
-            Log.Error(running + " | " + AppVersion);
+            // A match is the healthy case: information, not an error.
+            Log.Info(running + " | " + AppVersion);
             if (valid && _config.HasKey("PosterURL"))
             {
                 if (IsWebAddress(PromoURL))
@@ -158,6 +183,11 @@ public sealed class RemoteConfigManager : Behaviour
             Log.Warning($"Remote config: the store page '{url}' could not be opened.");
         }
 
+        RemoveStoreListener();
+    }
+
+    private void RemoveStoreListener()
+    {
         if (_storeListener is not null && _listenerPopup?.YesButton is { } yes)
         {
             yes.OnClick.Remove(_storeListener);

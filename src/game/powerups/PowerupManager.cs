@@ -16,6 +16,9 @@ public sealed class PowerupManager : Behaviour
 {
     public const string NoConnectionMessage = "You're not currently connected to the internet. Check your connection and try again";
 
+    /// <summary>Shown when the free use cannot start because its use time cannot be recorded.</summary>
+    public const string NoClockMessage = "The network clock could not be reached, so the free powerup was not used. Try again later.";
+
     public TextLabel? Header { get; set; }
     public TextLabel? Description { get; set; }
     public TextLabel? CooldownTimer { get; set; }
@@ -57,7 +60,7 @@ public sealed class PowerupManager : Behaviour
 
         Effect = record.Effect;
         HasStarted = true;
-        Log.Info("AWAKE");
+        Log.Debug("AWAKE");
         if (!Prefs.HasKey(UseTimeKey))
         {
             PowerupAvailable = true;
@@ -170,14 +173,15 @@ public sealed class PowerupManager : Behaviour
         _checking = true;
         clock.StartTask(clock.CheckInternetConnection(connected =>
         {
-            _checking = false;
             if (IsDestroyed)
             {
+                _checking = false;
                 return;
             }
 
             if (!connected)
             {
+                _checking = false;
                 World.Get<NoInternetPopup>()?.ShowPopup(NoConnectionMessage);
                 return;
             }
@@ -185,24 +189,34 @@ public sealed class PowerupManager : Behaviour
             var duration = World.Game.Powerups.Items[Index].PowerupDuration;
             if (!PowerupAvailable)
             {
+                _checking = false;
                 World.Get<AdsPopup>()?.PopupWindow(Effect, duration);
                 return;
             }
 
-            World.Get<PowerupEffects>()?.UsePowerup(Effect, duration);
-            World.Get<CountdownManager>()?.StartCooldownTimer(Index);
-            PowerupAvailable = false;
-            Log.Info(PowerupAvailable.ToString());
+            // The use time is taken first: a free use whose time cannot be stored would be free again at
+            // the next start, for as long as the time source stays down.
             clock.StartTask(clock.InternetTime(time =>
             {
+                _checking = false;
+                if (IsDestroyed)
+                {
+                    return;
+                }
+
                 if (!NetworkTime.TryParse(time, out _))
                 {
-                    Log.Warning("No network time after the powerup use; its cooldown is not stored.");
+                    Log.Warning("No network time for the powerup use; the free use is not granted.");
+                    World.Get<NoInternetPopup>()?.ShowPopup(NoClockMessage);
                     return;
                 }
 
                 Prefs.SetString(UseTimeKey, time!);
-                Log.Info("SAVED " + time);
+                Log.Debug("SAVED " + time);
+                World.Get<PowerupEffects>()?.UsePowerup(Effect, duration);
+                World.Get<CountdownManager>()?.StartCooldownTimer(Index);
+                PowerupAvailable = false;
+                Log.Debug(PowerupAvailable.ToString());
             }));
         }));
     }

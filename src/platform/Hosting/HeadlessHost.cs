@@ -17,12 +17,18 @@ public sealed class HeadlessHost
     /// <summary>Builds a world on <paramref name="services"/> and runs <paramref name="buildScene"/> on it (no tick yet).</summary>
     public HeadlessHost(PlatformServices services, Action<World> buildScene)
     {
+        _buildScene = buildScene;
         World = new World(services);
         buildScene(World);
     }
 
-    /// <summary>The world being driven.</summary>
-    public World World { get; }
+    private readonly Action<World> _buildScene;
+
+    /// <summary>The world being driven; a new one after the scene asked to restart.</summary>
+    public World World { get; private set; }
+
+    /// <summary>How many times the scene was started over.</summary>
+    public int Restarts { get; private set; }
 
     /// <summary>Runs <paramref name="frames"/> ticks of <paramref name="dt"/> seconds each.</summary>
     public void Step(int frames = 1, float dt = DefaultFrame)
@@ -30,6 +36,15 @@ public sealed class HeadlessHost
         for (var i = 0; i < frames; i++)
         {
             World.Tick(dt);
+            if (World.RestartRequest is { } between)
+            {
+                var services = World.Services;
+                World.End();
+                between();
+                World = new World(services);
+                _buildScene(World);
+                Restarts++;
+            }
         }
     }
 
@@ -67,6 +82,44 @@ public sealed class HeadlessHost
         }
 
         World.Input.Release(to);
+        Step(1, dt);
+    }
+
+    /// <summary>Presses and lets go of a key: down in one frame, up in the next.</summary>
+    public void PressKey(Key key, KeyModifiers modifiers = KeyModifiers.None, float dt = DefaultFrame)
+    {
+        World.Keys.Down(key, modifiers);
+        Step(1, dt);
+        World.Keys.Up(key, modifiers);
+        Step(1, dt);
+    }
+
+    /// <summary>Holds a key for <paramref name="repeats"/> frames of system key repeat, then lets go.</summary>
+    public void HoldKey(Key key, int repeats, KeyModifiers modifiers = KeyModifiers.None, float dt = DefaultFrame)
+    {
+        World.Keys.Down(key, modifiers);
+        Step(1, dt);
+        for (var i = 0; i < repeats; i++)
+        {
+            World.Keys.Repeat(key, modifiers);
+            Step(1, dt);
+        }
+
+        World.Keys.Up(key, modifiers);
+        Step(1, dt);
+    }
+
+    /// <summary>Turns the wheel by <paramref name="notches"/> (positive scrolls up) with the pointer at a canvas point.</summary>
+    public void Wheel(Vector2 point, float notches, float dt = DefaultFrame)
+    {
+        World.Input.Wheel(point, new Vector2(0f, notches));
+        Step(1, dt);
+    }
+
+    /// <summary>Moves the pointer, not pressed, to a canvas point.</summary>
+    public void Hover(Vector2 point, float dt = DefaultFrame)
+    {
+        World.Input.Move(point);
         Step(1, dt);
     }
 

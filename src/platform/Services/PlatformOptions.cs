@@ -14,6 +14,9 @@ public sealed record PlatformOptions
     /// <summary>Where log lines are echoed; null for none.</summary>
     public TextWriter? Console { get; init; }
 
+    /// <summary>The least level echoed to <see cref="Console"/>; the log file takes every level.</summary>
+    public LogLevel ConsoleLevel { get; init; } = LogLevel.Info;
+
     /// <summary>A fixed seed for repeatable runs; null for a random one.</summary>
     public int? RandomSeed { get; init; }
 
@@ -22,4 +25,7 @@ public sealed record PlatformOptions
 
     /// <summary>A culture name that wins over the setting and the system's; null or empty: not used.</summary>
     public string? Culture { get; init; }
+
+    /// <summary>The wall clock that names and rotates backups; null: the system's.</summary>
+    public TimeProvider? Clock { get; init; }
 }

@@ -24,7 +24,7 @@ public static class PlatformServicesFactory
         var dataFolder = Path.GetFullPath(options.DataFolder);
         Directory.CreateDirectory(dataFolder);
 
-        var log = new FileLog(dataFolder, options.Console);
+        var log = new FileLog(dataFolder, options.Console, consoleLevel: options.ConsoleLevel);
         var resources = new FileResources(log, options.AssetsFolder);
         var settings = Settings.Load(Path.Combine(resources.Root, Settings.FileName), Path.Combine(dataFolder, Settings.FileName), log);
         var app = new AppInfo(dataFolder, log, options.VersionAssembly);
@@ -46,6 +46,9 @@ public static class PlatformServicesFactory
             throw;
         }
 
+        var backups = new SaveBackups(prefs, log, options.Clock);
+        SaveRecovery.AfterOpen(prefs, backups, notices);
+
         log.Info($"Plumwick {app.Version}: data folder '{dataFolder}', assets '{resources.Root}'.");
         return new PlatformServices
         {
@@ -58,6 +61,7 @@ public static class PlatformServicesFactory
             Browser = new SystemBrowser(log),
             Culture = PickCulture(options.Culture, settings.GetString("culture"), log),
             Settings = settings,
+            Backups = backups,
             Notices = notices,
         };
     }

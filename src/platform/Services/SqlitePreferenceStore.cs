@@ -11,7 +11,7 @@ namespace Plumwick.Platform.Services;
 /// values in memory; the changes are written when the file can be written again. Only a file that is not
 /// a preference database is moved aside (<see cref="SetAsidePath"/>).
 /// </summary>
-public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
+public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposable
 {
     public const string FileName = "prefs.db";
 
@@ -116,6 +116,15 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     public void SetFloat(string key, float value) => Write(key, new PreferenceEntry(PreferenceEntry.Float, float.IsNaN(value) ? null : (double)value));
 
     public void SetString(string key, string value) => Write(key, new PreferenceEntry(PreferenceEntry.String, value ?? ""));
+
+    public (string Kind, object? Value)? GetStored(string key)
+    {
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            return ValidKey(key, nameof(GetStored)) && _cache.TryGetValue(key, out var entry) ? (entry.Kind, entry.Value) : null;
+        }
+    }
 
     public bool HasKey(string key)
     {

@@ -97,8 +97,7 @@ public sealed class MilestoneTests
         mm.CheckMilestone();
         Assert.False(mm.CompleteButton!.Interactable);
 
-        // The check reads the saved lifetime total, which each sale saves after its check.
-        for (var sale = 0; sale < 3; sale++)
+        for (var sale = 0; sale < 2; sale++)
         {
             shop.World.Get<IncomeManager>()!.GetIncome(0);
         }
@@ -106,6 +105,28 @@ public sealed class MilestoneTests
         Assert.False(shop.IsShown("MilestoneMenu"));
         Assert.True(mm.CompleteButton.Interactable);
         Assert.True(mm.Notification!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(24_995f, 5f, 1)]
+    [InlineData(24_990f, 5f, 2)]
+    [InlineData(24_000f, 1000f, 1)]
+    [InlineData(0f, 30_000f, 1)]
+    public void The_lifetime_earnings_requirement_is_met_by_the_sale_that_reaches_it(float earned, float perSale, int sales)
+    {
+        using var shop = new ShopFixture(seed: p => p.SetFloat("TotalIncome", earned));
+        shop.Step();
+        var mm = shop.World.Get<MilestoneManager>()!;
+        shop.World.Get<IncomeManager>()!.SaveIncome(0, perSale, 0);
+
+        for (var sale = 1; sale <= sales; sale++)
+        {
+            Assert.False(mm.SecondComplete, $"met before sale {sale}");
+            shop.World.Get<IncomeManager>()!.GetIncome(0);
+        }
+
+        Assert.True(mm.SecondComplete);
+        Assert.Equal("true", shop.Prefs.GetString("SecondMilestoneClear", "false"));
     }
 
     [Fact]
@@ -170,6 +191,25 @@ public sealed class MilestoneTests
         Assert.Equal("false", shop.Prefs.GetString("FirstMilestoneClear", "false"));
     }
 
+    [Fact]
+    public void Completing_a_milestone_lifts_the_flavor_locks_at_once()
+    {
+        using var shop = new ShopFixture(seed: p =>
+        {
+            MeetAll(p);
+            p.SetInt("FlavorSave3", 1);
+        });
+        shop.Step(3);
+        var fifth = shop.Scene.UpgradePanels.Flavors!.GetChild(4).GetComponent<FlavorDataManager>()!;
+        Assert.True(fifth.IsLocked);
+
+        shop.World.Get<MilestoneManager>()!.OnCompleteMilestone();
+
+        // No frame in between: the panels are refreshed by the completion itself.
+        Assert.False(fifth.IsLocked);
+        Assert.Equal(shop.World.Game.Numbers.FormatNumber(shop.World.Game.Flavors.Items[4].Cost, 0), fifth.CostNum!.Text);
+    }
+
     [Theory]
     [InlineData(-3, 0, false)]
     [InlineData(99, 99, true)]
@@ -187,6 +227,9 @@ public sealed class MilestoneTests
         Assert.Equal(maxed, mm.MaxedText!.ActiveSelf);
         Assert.Equal(5f, shop.World.Game.Player.Money.Mantissa);
         Assert.DoesNotContain(shop.Errors, e => e.Contains("failed"));
+        // A negative level is put right as the save loads, with one warning; the panel never sees it.
+        Assert.Equal(saved < 0 ? 1 : 0, shop.Warnings.Count(e => e.Contains($"'MilestoneLevel' holds {saved}; using 0.")));
+        Assert.Equal(saved < 0 ? 0 : saved, shop.Prefs.GetInt("MilestoneLevel"));
     }
 
     [Fact]
@@ -198,9 +241,26 @@ public sealed class MilestoneTests
         shop.Step(30);
         Assert.True(shop.IsShown("MilestoneMenu"));
 
+
         shop.Click("MilestoneMenu/CloseButton");
         shop.Step(30);
         Assert.False(shop.IsShown("MilestoneMenu"));
         Assert.False(shop.Scene.MilestoneMenu.Tab!.IsActive);
+    }
+
+    [Fact]
+    public void Despawning_the_panel_hides_it_even_when_its_tab_does_not()
+    {
+        using var shop = new ShopFixture();
+        shop.Step();
+        shop.Click("MilestoneTab");
+        shop.Step(30);
+        var mm = shop.World.Get<MilestoneManager>()!;
+        Assert.True(mm.Object.ActiveInHierarchy);
+
+        mm.Despawn();
+
+        Assert.False(mm.Object.ActiveSelf);
+        Assert.False(shop.IsShown("MilestoneMenu"));
     }
 }
