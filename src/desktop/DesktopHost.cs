@@ -164,13 +164,7 @@ internal sealed class DesktopHost
                 frame++;
                 if (screenshotFile is not null && frame >= screenshotFrames)
                 {
-                    if (frame == 1)
-                    {
-                        start.Mark("first frame");
-                        _services.Log.Info(start.Summary());
-                    }
-
-                    exit = SaveScreenshot(screenshotFile);
+                    exit = SaveScreenshot(screenshotFile, frame == 1 ? start : null);
                     Raylib.EndDrawing();
                     break;
                 }
@@ -235,10 +229,17 @@ internal sealed class DesktopHost
         _closeRequested = true;
     }
 
-    private int SaveScreenshot(string file)
+    /// <param name="start">Given for the first frame: the picture read back is the frame done, before the file is written.</param>
+    private int SaveScreenshot(string file, StartTimes? start)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
+        if (start is not null)
+        {
+            start.Mark("first frame");
+            _services.Log.Info(start.Summary());
+        }
+
         try
         {
             var full = Path.GetFullPath(file);
