@@ -31,6 +31,8 @@ public partial class KeyboardAndWheelWindowTests
         ClickTests.MarkEveryCharacterMet(dir.Path);
         // Last time the window stood on a second monitor that is not there now.
         File.WriteAllText(dir.File("window.json"), """{ "x": 5000, "y": 4000, "width": 270, "height": 480 }""");
+        // No start-up advertisement to take an Esc meant for the shop.
+        File.WriteAllText(dir.File("settings.json"), """{ "adsPrimaryFill": "nofill", "adsSecondaryFill": "nofill" }""");
         using var process = ProgramRunner.Start("--data-dir", dir.Path, "--log-input");
         _ = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
