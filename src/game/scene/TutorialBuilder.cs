@@ -68,11 +68,11 @@ public static class TutorialBuilder
         var back = Widgets.IconButton(window, "BackwardButton", new RectF(40, 1310, 120, 120), "arrow_left");
         var tutorial = root.AddComponent(new TutorialManager
         {
-            scrollBar = bar,
-            startButton = start,
-            pageCircle = circles,
-            nextButton = next,
-            previousButton = back,
+            ScrollBar = bar,
+            StartButton = start,
+            PageCircle = circles,
+            NextButton = next,
+            PreviousButton = back,
         });
         start.OnClick.Add(PlaySFX.AddTo(start.Object, SFXSelection.Click).PlayTap);
         start.OnClick.Add(tutorial.OnStart);

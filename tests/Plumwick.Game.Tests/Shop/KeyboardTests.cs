@@ -157,22 +157,22 @@ public class KeyboardTests
         Assert.False(shop.IsShown("Tutorial/Window/BackwardButton"));
 
         shop.Click("Tutorial/Window/NextButton");
-        Assert.Equal(1, tutorial.currentPage);
-        Assert.Equal(0.5f, tutorial.scrollBar!.Value);
+        Assert.Equal(1, tutorial.CurrentPage);
+        Assert.Equal(0.5f, tutorial.ScrollBar!.Value);
         Assert.True(shop.IsShown("Tutorial/Window/BackwardButton"));
 
         shop.Click("Tutorial/Window/Dots/Dot3");
-        Assert.Equal(2, tutorial.currentPage);
+        Assert.Equal(2, tutorial.CurrentPage);
         Assert.True(shop.IsShown("Tutorial/Window/StartButton"));
         Assert.False(shop.IsShown("Tutorial/Window/NextButton"));
         Assert.False(shop.IsShown("Tutorial/Window/Dots"));
 
         shop.Host.PressKey(Key.Left);
-        Assert.Equal(1, tutorial.currentPage);
+        Assert.Equal(1, tutorial.CurrentPage);
         shop.Host.PressKey(Key.Right);
         shop.Host.PressKey(Key.Right);
-        Assert.Equal(2, tutorial.currentPage);
-        Assert.Equal(1f, tutorial.scrollBar.Value);
+        Assert.Equal(2, tutorial.CurrentPage);
+        Assert.Equal(1f, tutorial.ScrollBar.Value);
 
         // Keys do not reach the shop under it.
         shop.Host.PressKey(Key.Digit1);
