@@ -66,7 +66,7 @@ public static class ShopScene
         managers.AddComponent(new NetworkClock());
         ctx.OfflineCredit = managers.AddComponent(new OfflineCredit());
         ctx.GameManager = managers.AddComponent(new GameManager());
-        managers.AddComponent(new PowerupEffects { counters = ctx.GameManager.counters });
+        managers.AddComponent(new PowerupEffects { Counters = ctx.GameManager.Counters });
         managers.AddComponent(new AnalyticsManager());
     }
 }

@@ -65,9 +65,9 @@ public static class TutorialBuilder
         var start = Widgets.Button(window, "StartButton", new RectF((Window.Width - 440) / 2, 1300, 440, 140), Widgets.Green, "Start!", fontSize: 60f);
         var tutorial = root.AddComponent(new TutorialManager
         {
-            scrollBar = bar,
-            startButton = start,
-            pageCircle = circles,
+            ScrollBar = bar,
+            StartButton = start,
+            PageCircle = circles,
         });
         start.OnClick.Add(PlaySFX.AddTo(start.Object, SFXSelection.Click).PlayTap);
         start.OnClick.Add(tutorial.OnStart);

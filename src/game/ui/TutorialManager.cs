@@ -16,10 +16,10 @@ public sealed class TutorialManager : Behaviour
 
     private static readonly Color DimDot = new(1f, 1f, 1f, 0.3f);
 
-    public Scrollbar? scrollBar;
-    public Button? startButton;
-    public List<ImageWidget> pageCircle = new();
-    public int currentPage;
+    public Scrollbar? ScrollBar { get; set; }
+    public Button? StartButton { get; set; }
+    public List<ImageWidget> PageCircle { get; set; } = new();
+    public int CurrentPage { get; set; }
 
     public override void OnCreated()
     {
@@ -33,59 +33,59 @@ public sealed class TutorialManager : Behaviour
 
     public void UpdatePage(int page)
     {
-        startButton?.Object.SetActive(false);
-        if (page >= 0 && page < pageCircle.Count)
+        StartButton?.Object.SetActive(false);
+        if (page >= 0 && page < PageCircle.Count)
         {
-            pageCircle[page].Object.Parent?.SetActive(true);
+            PageCircle[page].Object.Parent?.SetActive(true);
         }
 
-        foreach (var dot in pageCircle)
+        foreach (var dot in PageCircle)
         {
             dot.Tint = DimDot;
         }
 
-        if (page >= 0 && page < pageCircle.Count)
+        if (page >= 0 && page < PageCircle.Count)
         {
-            pageCircle[page].Tint = Color.White;
+            PageCircle[page].Tint = Color.White;
         }
 
         if (page == 2)
         {
-            startButton?.Object.SetActive(true);
-            if (pageCircle.Count > 2)
+            StartButton?.Object.SetActive(true);
+            if (PageCircle.Count > 2)
             {
-                pageCircle[2].Object.Parent?.SetActive(false);
+                PageCircle[2].Object.Parent?.SetActive(false);
             }
         }
     }
 
     public override void OnFrame()
     {
-        if (!World.Input.ReleasedThisFrame || scrollBar is null)
+        if (!World.Input.ReleasedThisFrame || ScrollBar is null)
         {
             return;
         }
 
-        var value = scrollBar.Value;
+        var value = ScrollBar.Value;
         World.Services.Log.Debug("MOUSE UP" + value.ToString(System.Globalization.CultureInfo.InvariantCulture));
         int page;
         if (value <= 0.25f)
         {
-            scrollBar.Value = 0f;
+            ScrollBar.Value = 0f;
             page = 0;
         }
         else if (value < 0.75f)
         {
-            scrollBar.Value = 0.5f;
+            ScrollBar.Value = 0.5f;
             page = 1;
         }
         else
         {
-            scrollBar.Value = 1f;
+            ScrollBar.Value = 1f;
             page = 2;
         }
 
-        currentPage = page;
+        CurrentPage = page;
         UpdatePage(page);
     }
 

@@ -7,13 +7,13 @@ namespace Plumwick.Game.Upgrades;
 public sealed class UpgradePanels : Behaviour
 {
     /// <summary>The flavor panels' parent.</summary>
-    public SceneObject? flavors;
+    public SceneObject? Flavors { get; set; }
 
     /// <summary>The equipment panels' parent.</summary>
-    public SceneObject? equipments;
+    public SceneObject? Equipments { get; set; }
 
     /// <summary>The spawner, whose children are the customers in the shop.</summary>
-    public SceneObject? customerSpawner;
+    public SceneObject? CustomerSpawner { get; set; }
 
     private BigNumber? maxShownFor;
     private float maxRefreshDue;
@@ -47,13 +47,13 @@ public sealed class UpgradePanels : Behaviour
         }
 
         maxRefreshDue -= World.Time.DeltaTime;
-        if (maxRefreshDue > 0f || (maxShownFor is { } shown && shown.Mantissa == player.money.Mantissa && shown.Unit == player.money.Unit))
+        if (maxRefreshDue > 0f || (maxShownFor is { } shown && shown.Mantissa == player.Money.Mantissa && shown.Unit == player.Money.Unit))
         {
             return;
         }
 
         maxRefreshDue = 0.25f;
-        maxShownFor = new BigNumber(player.money.Mantissa, player.money.Unit);
+        maxShownFor = new BigNumber(player.Money.Mantissa, player.Money.Unit);
         if (FlavorAmount == 0)
         {
             UpdateAllFlavorUI();
@@ -67,12 +67,12 @@ public sealed class UpgradePanels : Behaviour
 
     private void RefreshEquipmentPrices()
     {
-        if (equipments is null)
+        if (Equipments is null)
         {
             return;
         }
 
-        foreach (var child in equipments.Children)
+        foreach (var child in Equipments.Children)
         {
             if (!child.IsDestroyed)
             {
@@ -86,12 +86,12 @@ public sealed class UpgradePanels : Behaviour
     /// <summary>Has every flavor panel refresh its labels, locks and income.</summary>
     public void UpdateAllFlavorUI()
     {
-        if (flavors is null)
+        if (Flavors is null)
         {
             return;
         }
 
-        foreach (var child in flavors.Children)
+        foreach (var child in Flavors.Children)
         {
             if (!child.IsDestroyed)
             {
@@ -106,9 +106,9 @@ public sealed class UpgradePanels : Behaviour
     /// </summary>
     public void ResetLevels()
     {
-        if (flavors is not null)
+        if (Flavors is not null)
         {
-            foreach (var child in flavors.Children)
+            foreach (var child in Flavors.Children)
             {
                 if (!child.IsDestroyed)
                 {
@@ -117,9 +117,9 @@ public sealed class UpgradePanels : Behaviour
             }
         }
 
-        if (equipments is not null)
+        if (Equipments is not null)
         {
-            foreach (var child in equipments.Children)
+            foreach (var child in Equipments.Children)
             {
                 if (!child.IsDestroyed)
                 {
@@ -128,10 +128,10 @@ public sealed class UpgradePanels : Behaviour
             }
         }
 
-        customerSpawner?.DestroyChildren();
+        CustomerSpawner?.DestroyChildren();
         if (World.Game.CurrentPlayer is { } player)
         {
-            player.lastFlavorUnlocked = 0;
+            player.LastFlavorUnlocked = 0;
         }
     }
 }

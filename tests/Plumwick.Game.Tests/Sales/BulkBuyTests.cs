@@ -60,11 +60,11 @@ public sealed class BulkBuyTests
         var nm = single.World.Game.Numbers;
         var presses = amount == 0 ? BulkPurchase.MaxRun : amount;
         var locked = kind == "flavor" && single.Flavor(index).IsLocked;
-        var firstAffordable = !nm.IsGreaterThan(kind == "flavor" ? single.Flavor(index).NextLevelCost : single.Equipment(index).NextLevelCost, single.Player.money);
+        var firstAffordable = !nm.IsGreaterThan(kind == "flavor" ? single.Flavor(index).NextLevelCost : single.Equipment(index).NextLevelCost, single.Player.Money);
         for (var i = 0; i < presses && !locked; i++)
         {
             var cost = kind == "flavor" ? single.Flavor(index).NextLevelCost : single.Equipment(index).NextLevelCost;
-            if (amount == 0 && nm.IsGreaterThan(cost, single.Player.money) && i > 0)
+            if (amount == 0 && nm.IsGreaterThan(cost, single.Player.Money) && i > 0)
             {
                 break; // Max stops where the money does; with none for the first level, that press says the shortfall
             }
@@ -84,7 +84,7 @@ public sealed class BulkBuyTests
         Assert.True((kind == "flavor" ? bulk.Scene.FlavorMenu : bulk.Scene.EquipmentMenu).Root.Find("BulkBuy/Amount" + BulkPurchase.Caption(amount))!
             .GetComponent<Platform.UI.Button>()!.Press());
         Assert.Equal(amount, kind == "flavor" ? panels.FlavorAmount : panels.EquipmentAmount);
-        var button = kind == "flavor" ? bulk.Flavor(index).buyButton! : bulk.Equipment(index).buyButton!;
+        var button = kind == "flavor" ? bulk.Flavor(index).BuyButton! : bulk.Equipment(index).BuyButton!;
         button.Press();
 
         single.Frame();
@@ -98,16 +98,16 @@ public sealed class BulkBuyTests
             // compared below, with the difference shown
         }
 
-        Assert.Equal(Bits(single.Player.money), Bits(bulk.Player.money));
+        Assert.Equal(Bits(single.Player.Money), Bits(bulk.Player.Money));
         Assert.Equal(Entries(single), Entries(bulk));
         Assert.Equal(Events(single), Events(bulk));
         Assert.Equal(single.Message, bulk.Message);
         Assert.Equal(Open(single), Open(bulk));
-        Assert.Equal(single.Player.lastFlavorUnlocked, bulk.Player.lastFlavorUnlocked);
+        Assert.Equal(single.Player.LastFlavorUnlocked, bulk.Player.LastFlavorUnlocked);
         if (locked)
         {
             Assert.Equal(level, bulk.Prefs.GetInt("FlavorSave" + index));
-            Assert.Equal(mantissa, bulk.Player.money.Mantissa);
+            Assert.Equal(mantissa, bulk.Player.Money.Mantissa);
         }
         else
         {
@@ -133,25 +133,25 @@ public sealed class BulkBuyTests
         w.Frame();
         var nm = w.World.Game.Numbers;
         var flavor = w.World.Game.Flavors.Items[0];
-        var one = w.Flavor(0).costNum!.Text;
+        var one = w.Flavor(0).CostNum!.Text;
         Assert.Equal(nm.FormatNumber(w.Flavor(0).NextLevelCost), one);
 
         w.Scene.FlavorMenu.Root.Find("BulkBuy/Amountx10")!.GetComponent<Platform.UI.Button>()!.Press();
         w.Frame();
         // Levels 4 to 13 of the first flavor (owned from level 1): Cost + CostInc x (L - 2) each, summed.
         var ten = Enumerable.Range(2, 10).Sum(n => (double)flavor.Cost + (double)flavor.CostInc * n);
-        Assert.Equal(nm.FormatNumber(nm.SimplifyNumber(new BigNumber((float)ten, 0f))), w.Flavor(0).costNum!.Text);
-        Assert.Equal("Buy x10", w.Flavor(0).buyButton!.Object.FindChild("Caption")!.GetComponent<Platform.UI.TextLabel>()!.Text);
+        Assert.Equal(nm.FormatNumber(nm.SimplifyNumber(new BigNumber((float)ten, 0f))), w.Flavor(0).CostNum!.Text);
+        Assert.Equal("Buy x10", w.Flavor(0).BuyButton!.Object.FindChild("Caption")!.GetComponent<Platform.UI.TextLabel>()!.Text);
 
         // Max follows the money: none affordable shows the next level's price, then the count the money covers.
         w.Scene.FlavorMenu.Root.Find("BulkBuy/AmountMax")!.GetComponent<Platform.UI.Button>()!.Press();
         w.Frame();
-        Assert.Equal(one, w.Flavor(0).costNum!.Text);
-        Assert.Equal("Max", w.Flavor(0).buyButton!.Object.FindChild("Caption")!.GetComponent<Platform.UI.TextLabel>()!.Text);
+        Assert.Equal(one, w.Flavor(0).CostNum!.Text);
+        Assert.Equal("Max", w.Flavor(0).BuyButton!.Object.FindChild("Caption")!.GetComponent<Platform.UI.TextLabel>()!.Text);
         var three = (double)flavor.Cost * 3 + flavor.CostInc * (2 + 3 + 4);
         w.Money((float)three, 0f);
         w.Run(0.5f);
-        Assert.Equal("Buy 3", w.Flavor(0).buyButton!.Object.FindChild("Caption")!.GetComponent<Platform.UI.TextLabel>()!.Text);
+        Assert.Equal("Buy 3", w.Flavor(0).BuyButton!.Object.FindChild("Caption")!.GetComponent<Platform.UI.TextLabel>()!.Text);
     }
 
     private static (int, int) Bits(BigNumber n) => (BitConverter.SingleToInt32Bits(n.Mantissa), BitConverter.SingleToInt32Bits(n.Unit));
@@ -181,5 +181,5 @@ public sealed class BulkBuyTests
         return lines;
     }
 
-    private static bool Open(SalesWorld w) => w.World.Get<UnlockedPopup>()?._anim is { } anim && PopupAnimation.IsOpenOrOpening(anim);
+    private static bool Open(SalesWorld w) => w.World.Get<UnlockedPopup>()?.Anim is { } anim && PopupAnimation.IsOpenOrOpening(anim);
 }
