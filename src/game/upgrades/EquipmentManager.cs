@@ -47,7 +47,7 @@ public sealed class EquipmentManager : Behaviour
         var items = World.Game.Equipment.Items;
         if (Index < 0 || Index >= items.Count)
         {
-            World.Services.Log.Warning($"Equipment panel Index {Index} is outside the equipment catalogue.");
+            World.Services.Log.Warning($"Equipment panel index {Index} is outside the equipment catalogue.");
             return;
         }
 

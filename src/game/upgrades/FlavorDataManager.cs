@@ -55,7 +55,7 @@ public sealed class FlavorDataManager : Behaviour
         var flavors = World.Game.Flavors.Items;
         if (Index < 0 || Index >= flavors.Count)
         {
-            World.Services.Log.Warning($"Flavor panel Index {Index} is outside the flavor catalogue.");
+            World.Services.Log.Warning($"Flavor panel index {Index} is outside the flavor catalogue.");
             return;
         }
 
