@@ -22,7 +22,7 @@ public static class ShopScene
         AddManagers(ctx);
 
         ShopFrontBuilder.Build(ctx);
-        StreetBuilder.Build(ctx);
+        var street = StreetBuilder.Build(ctx);
         FlavorMenuBuilder.Build(ctx);
         EquipmentMenuBuilder.Build(ctx);
         PrestigePanelBuilder.Build(ctx);
@@ -39,6 +39,8 @@ public static class ShopScene
         ExtrasMenuBuilder.Build(ctx);
         WelcomeBackBuilder.Build(ctx);
         AdsBuilder.Build(ctx);
+        PauseScreenBuilder.Build(ctx);
+        KeyboardBuilder.Build(ctx, street.Tap.Object);
         return ctx;
     }
 

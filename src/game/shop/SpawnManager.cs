@@ -15,7 +15,7 @@ public sealed class SpawnManager : Behaviour
     public override void OnTapped()
     {
         // World space is canvas space, so the tap point needs no camera conversion.
-        var point = World.Input.PressPosition;
+        var point = World.Input.TapPosition;
         var effect = World.Game.Figures.DoubleTap ? GoldenEffect : ParticleEffect;
         if (effect is null)
         {

@@ -8,7 +8,8 @@ namespace Plumwick.Game.UI;
 
 /// <summary>
 /// The first-start tutorial: three pages on a horizontal scroll view that snap to the nearest page when the
-/// pointer is released, page dots, and a start button on the last page that closes it for good.
+/// pointer is released, page dots, and a start button on the last page that closes it for good. The dots,
+/// a back arrow and a next button turn the pages too (mouse users need not drag).
 /// </summary>
 public sealed class TutorialManager : Behaviour
 {
@@ -20,6 +21,29 @@ public sealed class TutorialManager : Behaviour
     public Button? StartButton { get; set; }
     public List<ImageWidget> PageCircle { get; set; } = new();
     public int CurrentPage { get; set; }
+
+    /// <summary>Shown on every page but the last.</summary>
+    public Button? NextButton { get; set; }
+
+    /// <summary>Shown on every page but the first.</summary>
+    public Button? PreviousButton { get; set; }
+
+    /// <summary>Turns to a page (clamped to the pages there are), as a swipe that snapped there would.</summary>
+    public void GoToPage(int page)
+    {
+        page = Math.Clamp(page, 0, Math.Max(0, PageCircle.Count - 1));
+        if (ScrollBar is not null)
+        {
+            ScrollBar.Value = PageCircle.Count > 1 ? page / (float)(PageCircle.Count - 1) : 0f;
+        }
+
+        CurrentPage = page;
+        UpdatePage(page);
+    }
+
+    public void NextPage() => GoToPage(CurrentPage + 1);
+
+    public void PreviousPage() => GoToPage(CurrentPage - 1);
 
     public override void OnCreated()
     {
@@ -34,6 +58,8 @@ public sealed class TutorialManager : Behaviour
     public void UpdatePage(int page)
     {
         StartButton?.Object.SetActive(false);
+        NextButton?.Object.SetActive(page < PageCircle.Count - 1);
+        PreviousButton?.Object.SetActive(page > 0);
         if (page >= 0 && page < PageCircle.Count)
         {
             PageCircle[page].Object.Parent?.SetActive(true);

@@ -149,6 +149,22 @@ public sealed class NetworkTimeTests
     }
 
     [Fact]
+    public void AFirstRunResumeWithoutAnAnswerIsNotTriedAgain()
+    {
+        using var rig = new TimeRig(prefs => prefs.SetInt("EquipmentSave0", 1));
+        rig.Clock.Date = null;
+        rig.Host.Step();
+
+        rig.Host.ReportPause(false);
+        rig.Settle();
+        rig.Run(NetworkClock.ResumeRetrySeconds * 2);
+        rig.Settle();
+
+        Assert.Equal(1, rig.Clock.Requests);
+        Assert.False(rig.HasLine("trying again"));
+    }
+
+    [Fact]
     public void ATimeSourceThatJumpsBackADayAndReturnsCreditsOnlyTheRealPause()
     {
         using var rig = AwayFor(0, 1, maxTime: 7200);
