@@ -18,6 +18,8 @@ internal sealed class PreferenceDatabase : IDisposable
     private SqliteCommand? _upsert;
     private SqliteCommand? _delete;
     private SqliteCommand? _deleteAll;
+    private SqliteCommand? _begin;
+    private SqliteCommand? _commit;
 
     private PreferenceDatabase(SqliteConnection connection) => _connection = connection;
 
@@ -146,6 +148,29 @@ internal sealed class PreferenceDatabase : IDisposable
         cmd.ExecuteNonQuery();
     }
 
+    /// <summary>Starts one transaction for several writes; <see cref="Commit"/> makes them durable together.</summary>
+    public void Begin() => Writes(_begin).ExecuteNonQuery();
+
+    public void Commit() => Writes(_commit).ExecuteNonQuery();
+
+    /// <summary>Undoes an unfinished <see cref="Begin"/>; nothing when none is open.</summary>
+    public void Rollback()
+    {
+        if (_connection is { } connection)
+        {
+            using var cmd = connection.CreateCommand();
+            cmd.CommandText = "ROLLBACK;";
+            try
+            {
+                cmd.ExecuteNonQuery();
+            }
+            catch (SqliteException)
+            {
+                // No transaction was open: the failed statement ended it already.
+            }
+        }
+    }
+
     public void Delete(string key)
     {
         var cmd = Writes(_delete);
@@ -205,6 +230,8 @@ internal sealed class PreferenceDatabase : IDisposable
         _upsert?.Dispose();
         _delete?.Dispose();
         _deleteAll?.Dispose();
+        _begin?.Dispose();
+        _commit?.Dispose();
         _connection?.Dispose();
     }
 
@@ -246,6 +273,8 @@ internal sealed class PreferenceDatabase : IDisposable
             "$key", "$kind", "$value");
         _delete = Prepare("DELETE FROM prefs WHERE key = $key;", "$key");
         _deleteAll = Prepare("DELETE FROM prefs;");
+        _begin = Prepare("BEGIN IMMEDIATE;");
+        _commit = Prepare("COMMIT;");
     }
 
     private SqliteCommand Prepare(string sql, params string[] parameters)
