@@ -232,7 +232,14 @@ internal sealed class PhysicsWorld
         for (var i = 0; i < n; i++)
         {
             var b = components[i];
-            if (!b.Hooks.Triggers || !b.CreatedCalled || !b.Enabled || b.IsDestroyed)
+            var hooks = b.Hooks;
+            var listens = phase switch
+            {
+                TriggerPhase.Entered => hooks.TriggerEntered,
+                TriggerPhase.Stayed => hooks.TriggerStayed,
+                _ => hooks.TriggerLeft,
+            };
+            if (!listens || !b.CreatedCalled || !b.Enabled || b.IsDestroyed)
             {
                 continue;
             }
