@@ -4,7 +4,6 @@ using Plumwick.Game.UI;
 using Plumwick.Platform.Animation;
 using Plumwick.Platform.Physics;
 using Plumwick.Platform.Scene;
-using Plumwick.Platform.Tasks;
 
 namespace Plumwick.Game.Shop;
 
@@ -36,7 +35,19 @@ public sealed class CustomerNavMesh : Behaviour
     public int characterIndex;
     public PlaySFX? _SFX;
 
+    // As timed waits do: a wait ends on the first frame at or after its due time.
+    private const double DueEpsilon = 1e-6;
+
     private Body? body;
+    private Stage _stage;
+    private double _due;
+
+    private enum Stage
+    {
+        Walking,
+        Pausing,
+        Ordering,
+    }
 
     /// <summary>True from reaching the counter until the sale.</summary>
     public bool IsBuying { get; private set; }
@@ -63,13 +74,36 @@ public sealed class CustomerNavMesh : Behaviour
             // A served customer passes other counters without stopping; without an animator nobody can tell.
             if (customerAnim is not null && !customerAnim.GetBool(ServedParameter) && !IsBuying)
             {
-                StartTask(DelayBuy());
+                DelayBuy();
             }
         }
         else if (tag == ExitTag)
         {
             Leave();
         }
+    }
+
+    /// <summary>
+    /// The counter's two waits run on the frame clock rather than as timed tasks: a crowd reaches the
+    /// counter many times a second, and a task each time would cost an allocation per customer.
+    /// </summary>
+    public override void OnFrame()
+    {
+        if (_stage == Stage.Walking || World.Time.TimeAsDouble + DueEpsilon < _due)
+        {
+            return;
+        }
+
+        if (_stage == Stage.Pausing)
+        {
+            customerAnim?.SetBool(OrderParameter, true);
+            speed = 0f;
+            _stage = Stage.Ordering;
+            _due = World.Time.TimeAsDouble + World.Game.Figures.WaitTime;
+            return; // even a wait of nothing ends on a later frame, as a timed wait does
+        }
+
+        Served();
     }
 
     /// <summary>
@@ -84,21 +118,18 @@ public sealed class CustomerNavMesh : Behaviour
         Object.Destroy((float)(due - now));
     }
 
-    /// <summary>The short random pause before ordering.</summary>
-    public IEnumerator<object?> DelayBuy()
+    /// <summary>The short random pause before ordering; the wait and the sale follow on later frames.</summary>
+    public void DelayBuy()
     {
         IsBuying = true;
-        yield return new WaitSeconds(World.Services.Random.Range(0f, MaxOrderDelay));
-        customerAnim?.SetBool(OrderParameter, true);
-        speed = 0f;
-        StartTask(orderTime());
+        _stage = Stage.Pausing;
+        _due = World.Time.TimeAsDouble + World.Services.Random.Range(0f, MaxOrderDelay);
     }
 
-    /// <summary>The wait at the counter, the sale, and the start of the walk out.</summary>
-    public IEnumerator<object?> orderTime()
+    /// <summary>The sale at the end of the wait, and the start of the walk out.</summary>
+    private void Served()
     {
-        var wait = World.Game.Figures.WaitTime;
-        yield return new WaitSeconds(wait);
+        _stage = Stage.Walking;
         World.Get<IncomeManager>()?.GetIncome(characterIndex);
         if (customerAnim is not null)
         {
@@ -108,7 +139,6 @@ public sealed class CustomerNavMesh : Behaviour
         }
 
         IsBuying = false;
-        yield return WaitFrame.Instance;
     }
 
     /// <summary>Moves the customer to a world position.</summary>

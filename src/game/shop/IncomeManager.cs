@@ -15,6 +15,12 @@ public sealed class IncomeManager : Behaviour
     public int[] incomesUnit = Array.Empty<int>();
     public TextLabel? moneyText;
 
+    private float _shownMantissa = float.NaN;
+    private float _shownUnit = float.NaN;
+    private System.Globalization.CultureInfo? _shownCulture;
+    private string? _shownText;
+    private NumberNotation _shownNotation;
+
     /// <summary>The table is made when the manager is created, ahead of every flavor panel.</summary>
     public override void OnCreated()
     {
@@ -31,7 +37,22 @@ public sealed class IncomeManager : Behaviour
     {
         if (moneyText is not null && World.Game.CurrentPlayer is { } player)
         {
-            moneyText.Text = World.Game.Numbers.FormatNumber(player.money);
+            // Formatted only when the amount (or the culture) changed: most frames see no sale.
+            var money = player.money;
+            var culture = System.Globalization.CultureInfo.CurrentCulture;
+            var notation = World.Game.Numbers.Notation;
+            if (money.Mantissa.Equals(_shownMantissa) && money.Unit.Equals(_shownUnit) && ReferenceEquals(culture, _shownCulture)
+                && notation == _shownNotation && ReferenceEquals(moneyText.Text, _shownText))
+            {
+                return;
+            }
+
+            _shownMantissa = money.Mantissa;
+            _shownUnit = money.Unit;
+            _shownCulture = culture;
+            _shownNotation = notation;
+            _shownText = World.Game.Numbers.FormatNumber(money);
+            moneyText.Text = _shownText;
         }
     }
 
@@ -60,6 +81,9 @@ public sealed class IncomeManager : Behaviour
         var unit = incomesUnit[flavorIndex];
         var numbers = World.Game.Numbers;
         var player = World.Game.Player;
+
+        // The sale's keys reach the file in one commit, before this call returns.
+        using var batch = World.Services.Prefs.Batch();
         player.money = numbers.AddTwoUnits(player.money, new BigNumber(a, unit));
         player.totalIncome = AddSaturating(player.totalIncome, a, unit);
         var lifetime = numbers.AddTwoUnits(player.LoadTotalFlavorIncome(flavorIndex), new BigNumber(a, unit));
