@@ -17,6 +17,7 @@ public sealed class CustomerNavMesh : Behaviour
     public const string ExitTag = "exit";
     public const string OrderParameter = "order";
     public const string ServedParameter = "hasorder";
+    public const string WalkState = "walk";
 
     /// <summary>Walking speed after the purchase, in world units per second.</summary>
     public const float ServedSpeed = 3f;
@@ -39,6 +40,7 @@ public sealed class CustomerNavMesh : Behaviour
     private const double DueEpsilon = 1e-6;
 
     private Body? body;
+    private float _walkSpeed;
     private Stage _stage;
     private double _due;
 
@@ -52,7 +54,34 @@ public sealed class CustomerNavMesh : Behaviour
     /// <summary>True from reaching the counter until the sale.</summary>
     public bool IsBuying { get; private set; }
 
-    public override void OnCreated() => body = Object.GetComponent<Body>();
+    /// <summary>The character whose pool takes this customer back at the exit; null: destroyed there.</summary>
+    public string? PoolKey { get; set; }
+
+    public override void OnCreated()
+    {
+        body = Object.GetComponent<Body>();
+        _walkSpeed = speed;
+    }
+
+    /// <summary>Back to how the template made it, for another walk down the street.</summary>
+    public void Reuse()
+    {
+        _stage = Stage.Walking;
+        IsBuying = false;
+        order = false;
+        speed = _walkSpeed;
+        if (body is not null)
+        {
+            body.Velocity = System.Numerics.Vector2.Zero;
+        }
+
+        if (customerAnim is not null)
+        {
+            customerAnim.SetBool(OrderParameter, false);
+            customerAnim.SetBool(ServedParameter, false);
+            customerAnim.Play(WalkState);
+        }
+    }
 
     public override void OnPhysicsStep() => goToDestination();
 
@@ -113,6 +142,14 @@ public sealed class CustomerNavMesh : Behaviour
     private void Leave()
     {
         Object.SetActive(false);
+        if (PoolKey is { } key && World.Get<CustomerSpawner>() is { } spawner)
+        {
+            // Kept for the next customer of this character: a busy street would otherwise make and drop
+            // several objects a second.
+            spawner.Release(Object, key);
+            return;
+        }
+
         var now = World.Time.TimeAsDouble;
         var due = Math.Floor(now / ExitBatchSeconds + 1.0) * ExitBatchSeconds;
         Object.Destroy((float)(due - now));
