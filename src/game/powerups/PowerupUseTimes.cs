@@ -13,7 +13,7 @@ namespace Plumwick.Game.Powerups;
 public sealed class PowerupUseTimes
 {
     private readonly IPreferenceStore prefs;
-    private readonly Dictionary<Powerup.Effect, Entry> entries = new();
+    private readonly Dictionary<PowerupEffect, Entry> entries = new();
 
     private PowerupUseTimes(IPreferenceStore prefs) => this.prefs = prefs;
 
@@ -21,32 +21,32 @@ public sealed class PowerupUseTimes
     public static PowerupUseTimes Of(World world) => world.GetOrAdd(static w => new PowerupUseTimes(w.Services.Prefs));
 
     /// <summary>True when a use time is saved for <paramref name="effect"/>, readable or not.</summary>
-    public bool Has(Powerup.Effect effect) => Get(effect).Text is not null;
+    public bool Has(PowerupEffect effect) => Get(effect).Text is not null;
 
     /// <summary>The saved text, or null when none is saved.</summary>
-    public string? Text(Powerup.Effect effect) => Get(effect).Text;
+    public string? Text(PowerupEffect effect) => Get(effect).Text;
 
     /// <summary>The saved use time; false when none is saved or the text is not a date.</summary>
-    public bool TryGet(Powerup.Effect effect, out DateTimeOffset used)
+    public bool TryGet(PowerupEffect effect, out DateTimeOffset used)
     {
         var entry = Get(effect);
         used = entry.Time;
         return entry.IsDate;
     }
 
-    public void Set(Powerup.Effect effect, string text)
+    public void Set(PowerupEffect effect, string text)
     {
         prefs.SetString(SaveKeys.PowerupUseTime(effect), text);
         entries[effect] = Read(text);
     }
 
-    public void Clear(Powerup.Effect effect)
+    public void Clear(PowerupEffect effect)
     {
         prefs.DeleteKey(SaveKeys.PowerupUseTime(effect));
         entries[effect] = default;
     }
 
-    private Entry Get(Powerup.Effect effect)
+    private Entry Get(PowerupEffect effect)
     {
         if (!entries.TryGetValue(effect, out var entry))
         {

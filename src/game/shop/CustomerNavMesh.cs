@@ -28,13 +28,13 @@ public sealed class CustomerNavMesh : Behaviour
     /// <summary>Customers who left the street are destroyed together at multiples of this many seconds.</summary>
     public const double ExitBatchSeconds = 0.5;
 
-    public bool order;
-    public float speed;
-    public float time = 2f;
-    public int orderNum;
-    public Animator? customerAnim;
-    public int characterIndex;
-    public PlaySFX? _SFX;
+    public bool Order { get; set; }
+    public float Speed { get; set; }
+    public float Time { get; set; } = 2f;
+    public int OrderNum { get; set; }
+    public Animator? CustomerAnim { get; set; }
+    public int CharacterIndex { get; set; }
+    public PlaySFX? SFX { get; set; }
 
     // As timed waits do: a wait ends on the first frame at or after its due time.
     private const double DueEpsilon = 1e-6;
@@ -60,7 +60,7 @@ public sealed class CustomerNavMesh : Behaviour
     public override void OnCreated()
     {
         body = Object.GetComponent<Body>();
-        _walkSpeed = speed;
+        _walkSpeed = Speed;
     }
 
     /// <summary>Back to how the template made it, for another walk down the street.</summary>
@@ -68,40 +68,40 @@ public sealed class CustomerNavMesh : Behaviour
     {
         _stage = Stage.Walking;
         IsBuying = false;
-        order = false;
-        speed = _walkSpeed;
+        Order = false;
+        Speed = _walkSpeed;
         if (body is not null)
         {
             body.Velocity = System.Numerics.Vector2.Zero;
         }
 
-        if (customerAnim is not null)
+        if (CustomerAnim is not null)
         {
-            customerAnim.SetBool(OrderParameter, false);
-            customerAnim.SetBool(ServedParameter, false);
-            customerAnim.Play(WalkState);
+            CustomerAnim.SetBool(OrderParameter, false);
+            CustomerAnim.SetBool(ServedParameter, false);
+            CustomerAnim.Play(WalkState);
         }
     }
 
-    public override void OnPhysicsStep() => goToDestination();
+    public override void OnPhysicsStep() => GoToDestination();
 
     /// <summary>Velocity along the customer's right axis; world units become canvas pixels.</summary>
-    public void goToDestination()
+    public void GoToDestination()
     {
         if (body is not null)
         {
-            body.Velocity = Object.Right * (speed * Layout.UnitPixels);
+            body.Velocity = Object.Right * (Speed * Layout.UnitPixels);
         }
     }
 
     public override void OnTriggerEntered(Collider other)
     {
-        customerAnim ??= Object.GetComponent<Animator>();
+        CustomerAnim ??= Object.GetComponent<Animator>();
         var tag = other.Tag;
         if (tag == CounterTag)
         {
             // A served customer passes other counters without stopping; without an animator nobody can tell.
-            if (customerAnim is not null && !customerAnim.GetBool(ServedParameter) && !IsBuying)
+            if (CustomerAnim is not null && !CustomerAnim.GetBool(ServedParameter) && !IsBuying)
             {
                 DelayBuy();
             }
@@ -125,8 +125,8 @@ public sealed class CustomerNavMesh : Behaviour
 
         if (_stage == Stage.Pausing)
         {
-            customerAnim?.SetBool(OrderParameter, true);
-            speed = 0f;
+            CustomerAnim?.SetBool(OrderParameter, true);
+            Speed = 0f;
             _stage = Stage.Ordering;
             _due = World.Time.TimeAsDouble + World.Game.Figures.WaitTime;
             return; // even a wait of nothing ends on a later frame, as a timed wait does
@@ -167,17 +167,17 @@ public sealed class CustomerNavMesh : Behaviour
     private void Served()
     {
         _stage = Stage.Walking;
-        World.Get<IncomeManager>()?.GetIncome(characterIndex);
-        if (customerAnim is not null)
+        World.Get<IncomeManager>()?.GetIncome(CharacterIndex);
+        if (CustomerAnim is not null)
         {
-            customerAnim.SetBool(OrderParameter, false);
-            customerAnim.SetBool(ServedParameter, true);
-            speed = ServedSpeed;
+            CustomerAnim.SetBool(OrderParameter, false);
+            CustomerAnim.SetBool(ServedParameter, true);
+            Speed = ServedSpeed;
         }
 
         IsBuying = false;
     }
 
     /// <summary>Moves the customer to a world position.</summary>
-    public void teleportToPool(System.Numerics.Vector2 position) => Object.Position = position;
+    public void TeleportToPool(System.Numerics.Vector2 position) => Object.Position = position;
 }
