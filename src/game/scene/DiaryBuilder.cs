@@ -151,8 +151,11 @@ public static class DiaryBuilder
             CharacterPicture = picture,
             UnmetPicture = window.World.Sprites.Get("silhouette"),
         });
-        var back = Widgets.Button(p, "BackButton", new RectF((Window.Width - 60) / 2 - 170, 1120, 340, 130), Widgets.Blue, "Back", () => p.SetActive(false), 54f);
+        var hide = p.AddComponent(new HideButton { Obj = p });
+        var back = Widgets.Button(p, "BackButton", new RectF((Window.Width - 60) / 2 - 170, 1120, 340, 130), Widgets.Blue, "Back", hide.SetSelfFalse, 54f);
         back.OnClick.Add(PlaySFX.AddTo(back.Object, SFXSelection.Click).PlayTap);
+        // Esc leaves the profile first, then the diary.
+        p.AddComponent(new WindowKeys { Close = back, Modal = true });
         p.SetActive(false);
         return (p, diary);
     }
