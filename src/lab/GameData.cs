@@ -8,7 +8,7 @@ namespace Plumwick.Lab;
 /// </summary>
 public sealed class GameData
 {
-    private GameData()
+    public GameData()
     {
     }
 

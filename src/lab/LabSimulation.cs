@@ -116,6 +116,10 @@ public static class LabSimulation
                 if ((frames & 1023) == 0)
                 {
                     bar.Show(world.Time.TimeAsDouble, wall.Elapsed.TotalSeconds, money);
+                    if (options.StopAtMilestone is { } last && controls.MilestoneLevel >= last)
+                    {
+                        break;
+                    }
                 }
             }
 

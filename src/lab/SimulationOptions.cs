@@ -20,6 +20,9 @@ public sealed record SimulationOptions
     /// <summary>False: the bot leaves the powerups alone (as the economy model does).</summary>
     public bool Powerups { get; init; } = true;
 
+    /// <summary>Ends the run early once this many milestones are complete; null plays every hour.</summary>
+    public int? StopAtMilestone { get; init; }
+
     /// <summary>False: report.json and report.md only.</summary>
     public bool Plots { get; init; } = true;
 }
