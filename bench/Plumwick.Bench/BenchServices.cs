@@ -53,6 +53,7 @@ internal static class BenchServices
     {
         public int PendingCount => 0;
         public IWebRequest Get(string url, TimeSpan? timeout = null, long maxBytes = long.MaxValue) => throw new NotSupportedException();
+        public IWebRequest Head(string url, TimeSpan? timeout = null) => throw new NotSupportedException();
         public void DeliverCompleted() { }
     }
 

@@ -37,6 +37,28 @@ internal sealed class DesktopHost
     /// <summary>Logs every press and release with its window and canvas point and the widget under it.</summary>
     public bool LogInput { get; init; }
 
+    /// <summary>The app icon in the title bar and the task switcher; a missing or bad file only costs the icon.</summary>
+    private void SetIcon()
+    {
+        if (_services.Resources.Locate("Sprites/app_icon", ".png") is not { } file)
+        {
+            _services.Log.Warning("Window: no app icon (sprites/app_icon.png); the window keeps the default one.");
+            return;
+        }
+
+        var image = Raylib.LoadImage(file);
+        if (image.Width <= 0 || image.Height <= 0)
+        {
+            _services.Log.Warning($"Window: the app icon '{file}' could not be read; the window keeps the default one.");
+            return;
+        }
+
+        // The window system takes 32-bit RGBA only.
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
+    }
+
     /// <summary>Runs until the window closes, or for <paramref name="screenshotFrames"/> frames and saves a PNG.</summary>
     public int Run(string? screenshotFile = null, int screenshotFrames = 0)
     {
@@ -54,12 +76,17 @@ internal sealed class DesktopHost
         }
 
         Raylib.SetConfigFlags(flags);
+        // Opened as plain "Plumwick" so the window class (what a desktop entry's StartupWMClass matches)
+        // stays the same from one version to the next; the title then gets the version.
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             _services.Log.Error("Window: raylib could not open a window (is there a display?).");
             return 1;
         }
+
+        Raylib.SetWindowTitle(Title + " " + _services.App.Version);
+        SetIcon();
 
         Raylib.SetWindowMinSize(135, 240);
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -50,16 +50,14 @@ internal static class HeadlessRunner
         }
 
         var errors = (services.Log as FileLog)?.Recent().Count(l => l.Level == LogLevel.Error) ?? 0;
-        var result = new Dictionary<string, object>
-        {
-            ["frames"] = frames,
-            ["virtualSeconds"] = Math.Round(virtualSeconds, 4),
-            ["wallSeconds"] = Math.Round(wall.Elapsed.TotalSeconds, 4),
-            ["drainFrames"] = drainTicks,
-            ["pendingWebRequests"] = pending,
-            ["errors"] = errors,
-        };
-        output.WriteLine(JsonSerializer.Serialize(result));
+        var summary = new HeadlessSummary(
+            frames,
+            Math.Round(virtualSeconds, 4),
+            Math.Round(wall.Elapsed.TotalSeconds, 4),
+            drainTicks,
+            pending,
+            errors);
+        output.WriteLine(JsonSerializer.Serialize(summary, DesktopJson.Default.HeadlessSummary));
         output.Flush();
         return 0;
     }

@@ -36,7 +36,7 @@ public partial class ClickTests
         {
             log.WaitFor(line => line.Contains("UNPAUSED", StringComparison.Ordinal), "the game did not start");
             // The pid picks this window, not one another test has open on the same display.
-            var window = Xdotool.Run(Command, "search", "--sync", "--onlyvisible", "--pid", process.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Plumwick$")
+            var window = Xdotool.Run(Command, "search", "--sync", "--onlyvisible", "--pid", process.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Plumwick ")
                 .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
             Xdotool.Run(Command, "windowmove", window, "0", "0");
 

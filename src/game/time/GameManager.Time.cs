@@ -40,7 +40,7 @@ public partial class GameManager
     /// <summary>One request to the time source; hands the "date" text, or null when there is none, to <paramref name="time"/>.</summary>
     public IEnumerator<object?> InternetTime(Action<string?> time)
     {
-        var request = Web.Get(TimeSourceUrl, RequestTimeout);
+        var request = Web.Head(TimeSourceUrl, RequestTimeout);
         yield return request;
         time(DateOf(request));
     }
@@ -48,7 +48,7 @@ public partial class GameManager
     /// <summary>The resume request: fetches the time, then credits the absence.</summary>
     public IEnumerator<object?> GetInternetTime()
     {
-        var request = Web.Get(TimeSourceUrl, RequestTimeout);
+        var request = Web.Head(TimeSourceUrl, RequestTimeout);
         yield return request;
         currentTime = DateOf(request) ?? "";
         Log.Info(currentTime + " was response");

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Plumwick.Platform.Tasks;
 
 namespace Plumwick.Platform.Scene;
@@ -6,6 +7,8 @@ namespace Plumwick.Platform.Scene;
 /// Base of every component. The engine calls the hooks at fixed moments of its tick; a behaviour
 /// overrides only the ones it reacts to.
 /// </summary>
+// Kept on every subclass under trimming: HookSet looks up which hooks a type overrides by reflection.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)]
 public abstract class Behaviour
 {
     private SceneObject? _object;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Plumwick.Platform.Scene;
@@ -19,13 +20,17 @@ internal readonly struct HookSet
     public bool Physics { get; }
     public bool Triggers { get; }
 
-    public static HookSet For(Type type) => Cache.GetOrAdd(type, static t => new HookSet(
-        Overrides(t, nameof(Behaviour.OnFrame)),
-        Overrides(t, nameof(Behaviour.OnPhysicsStep)),
-        Overrides(t, nameof(Behaviour.OnTriggerEntered)) || Overrides(t, nameof(Behaviour.OnTriggerStayed))
-            || Overrides(t, nameof(Behaviour.OnTriggerLeft))));
+    public static HookSet For([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type) =>
+        // Not GetOrAdd with a lambda: its parameter would lose the annotation the trimmer checks.
+        Cache.TryGetValue(type, out var known) ? known : Cache.GetOrAdd(type, Read(type));
 
-    private static bool Overrides(Type type, string name)
+    private static HookSet Read([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type) => new(
+        Overrides(type, nameof(Behaviour.OnFrame)),
+        Overrides(type, nameof(Behaviour.OnPhysicsStep)),
+        Overrides(type, nameof(Behaviour.OnTriggerEntered)) || Overrides(type, nameof(Behaviour.OnTriggerStayed))
+            || Overrides(type, nameof(Behaviour.OnTriggerLeft)));
+
+    private static bool Overrides([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type, string name)
     {
         var method = type.GetMethod(name, BindingFlags.Public | BindingFlags.Instance, null,
             name.StartsWith("OnTrigger", StringComparison.Ordinal) ? new[] { typeof(Collider) } : Type.EmptyTypes, null);

@@ -4,7 +4,7 @@ using System.Net;
 namespace Plumwick.Platform.Services;
 
 /// <summary>
-/// Web requests over <see cref="HttpClient"/>. Each GET runs in the background; its result is queued and
+/// Web requests over <see cref="HttpClient"/>. Each GET or HEAD runs in the background; its result is queued and
 /// becomes visible (IsDone, data, headers) only when the main thread calls <see cref="DeliverCompleted"/>,
 /// so game code never sees a request change under it. A timeout, a failed connection, an HTTP error status
 /// or a body over the size limit all count as errors.
@@ -48,7 +48,13 @@ public sealed class HttpWebClient : IWebClient, IDisposable
     internal int WaitingForDelivery => _completed.Count;
 
     /// <summary>Starts a GET; only absolute http/https addresses are fetched, anything else fails at once.</summary>
-    public IWebRequest Get(string url, TimeSpan? timeout = null, long maxBytes = long.MaxValue)
+    public IWebRequest Get(string url, TimeSpan? timeout = null, long maxBytes = long.MaxValue) =>
+        Start(HttpMethod.Get, url, timeout, maxBytes);
+
+    /// <summary>Starts a HEAD, for callers that read only a header; the same address rules as a GET.</summary>
+    public IWebRequest Head(string url, TimeSpan? timeout = null) => Start(HttpMethod.Head, url, timeout, long.MaxValue);
+
+    private IWebRequest Start(HttpMethod method, string url, TimeSpan? timeout, long maxBytes)
     {
         var request = new WebRequest(url ?? "");
         Interlocked.Increment(ref _pending);
@@ -62,7 +68,7 @@ public sealed class HttpWebClient : IWebClient, IDisposable
 
         var limit = Math.Min(maxBytes > 0 ? maxBytes : DefaultMaxBytes, DefaultMaxBytes);
         var deadline = timeout is { } t && t > TimeSpan.Zero ? t : DefaultTimeout;
-        _ = Task.Run(() => RunAsync(request, uri, deadline, limit));
+        _ = Task.Run(() => RunAsync(method, request, uri, deadline, limit));
         return request;
     }
 
@@ -83,17 +89,26 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         _http.Dispose();
     }
 
-    private async Task RunAsync(WebRequest request, Uri uri, TimeSpan timeout, long limit)
+    private async Task RunAsync(HttpMethod method, WebRequest request, Uri uri, TimeSpan timeout, long limit)
     {
         try
         {
             using var cts = CancellationTokenSource.CreateLinkedTokenSource(_shutdown.Token);
             cts.CancelAfter(timeout);
-            using var message = new HttpRequestMessage(HttpMethod.Get, uri);
+            using var message = new HttpRequestMessage(method, uri);
             using var response = await _http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
             request.PendingStatus = (int)response.StatusCode;
             request.PendingHeaders = CollectHeaders(response);
-            if (response.Content.Headers.ContentLength is long declared && declared > limit)
+            if (method == HttpMethod.Head)
+            {
+                // The length header of a HEAD describes the body a GET would get; none is read.
+                request.PendingData = [];
+                if (!response.IsSuccessStatusCode)
+                {
+                    request.PendingError = $"HTTP {(int)response.StatusCode} {response.ReasonPhrase}";
+                }
+            }
+            else if (response.Content.Headers.ContentLength is long declared && declared > limit)
             {
                 request.PendingError = $"response of {declared} bytes is over the limit of {limit}";
             }
@@ -131,11 +146,11 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         var key = uri.AbsoluteUri;
         if (request.PendingError is not null)
         {
-            NoteFailure(key, $"Web: GET {uri} failed: {request.PendingError}", $"GET {uri}");
+            NoteFailure(key, $"Web: {method} {uri} failed: {request.PendingError}", $"{method} {uri}");
         }
         else if (_failing.TryRemove(key, out var failures))
         {
-            _log.Info($"Web: GET {uri} answers again after {failures} failed request(s).");
+            _log.Info($"Web: {method} {uri} answers again after {failures} failed request(s).");
         }
 
         _completed.Enqueue(request);

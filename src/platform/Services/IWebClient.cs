@@ -5,6 +5,9 @@ public interface IWebClient
     /// <summary>Starts a GET; it completes in the background and is observed on the main thread.</summary>
     IWebRequest Get(string url, TimeSpan? timeout = null, long maxBytes = long.MaxValue);
 
+    /// <summary>Starts a HEAD: status and headers only, no body is fetched (Data is empty).</summary>
+    IWebRequest Head(string url, TimeSpan? timeout = null);
+
     /// <summary>Requests still in flight (the headless host waits for them at exit).</summary>
     int PendingCount { get; }
 

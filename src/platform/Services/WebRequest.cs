@@ -3,7 +3,7 @@ using System.Text;
 namespace Plumwick.Platform.Services;
 
 /// <summary>
-/// One GET of <see cref="HttpWebClient"/>. The background fills the pending fields; they are copied to
+/// One GET or HEAD of <see cref="HttpWebClient"/>. The background fills the pending fields; they are copied to
 /// the visible ones only in <see cref="Publish"/>, which runs on the main thread.
 /// </summary>
 internal sealed class WebRequest : IWebRequest

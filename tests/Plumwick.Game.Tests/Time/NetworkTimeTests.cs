@@ -206,6 +206,9 @@ public sealed class NetworkTimeTests
         rig.Settle();
         Assert.Equal(4, rig.Clock.Requests);
         Assert.Equal(Date(TimeRig.Noon.AddSeconds(30)), rig.Prefs.GetString(SaveKeys.PastTime));
+
+        // Only the date header is read, so no body is asked for.
+        Assert.All(rig.Clock.Methods, m => Assert.Equal("HEAD", m));
     }
 
     [Fact]

@@ -6,8 +6,8 @@ using Plumwick.Tests.Support;
 namespace Plumwick.Game.Tests.Time;
 
 /// <summary>
-/// A tiny HTTP server on loopback that answers every GET with the date header the test chooses, with no
-/// date header at all, or only after a delay. <see cref="AbsentUrl"/> is an address where nothing listens.
+/// A tiny HTTP server on loopback that answers every request with the date header the test chooses, with no
+/// date header at all, or only after a delay (a HEAD gets no body). <see cref="AbsentUrl"/> is an address where nothing listens.
 /// </summary>
 internal sealed class TimeServer : LoopbackListener
 {
@@ -15,11 +15,18 @@ internal sealed class TimeServer : LoopbackListener
     private string? _date = "Tue, 22 Dec 2026 10:00:00 GMT";
     private TimeSpan _delay;
     private int _requests;
+    private readonly List<string> _methods = [];
 
     public string Url => $"http://127.0.0.1:{Port}/";
 
     /// <summary>Requests answered (or being answered) so far.</summary>
     public int Requests => Volatile.Read(ref _requests);
+
+    /// <summary>The method of each request so far.</summary>
+    public IReadOnlyList<string> Methods
+    {
+        get { lock (_gate) { return [.. _methods]; } }
+    }
 
     /// <summary>The next answers carry this date header; null sends none.</summary>
     public string? Date
@@ -62,10 +69,12 @@ internal sealed class TimeServer : LoopbackListener
         Interlocked.Increment(ref _requests);
         string? date;
         TimeSpan delay;
+        var method = seen.ToString().Split(' ', 2)[0];
         lock (_gate)
         {
             date = _date;
             delay = _delay;
+            _methods.Add(method);
         }
 
         if (delay > TimeSpan.Zero)
@@ -74,7 +83,7 @@ internal sealed class TimeServer : LoopbackListener
         }
 
         var head = "HTTP/1.1 200 OK\r\n" + (date is null ? "" : $"Date: {date}\r\n") +
-            "Content-Type: text/plain\r\nContent-Length: 2\r\nConnection: close\r\n\r\nok";
+            "Content-Type: text/plain\r\nContent-Length: 2\r\nConnection: close\r\n\r\n" + (method == "HEAD" ? "" : "ok");
         await stream.WriteAsync(Encoding.ASCII.GetBytes(head), Stopping);
     }
 }

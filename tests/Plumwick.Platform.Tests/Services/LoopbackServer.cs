@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Net.Sockets;
 using System.Text;
 using Plumwick.Tests.Support;
@@ -7,7 +8,8 @@ namespace Plumwick.Platform.Tests.ServiceTests;
 /// <summary>
 /// A small HTTP/1.1 server on 127.0.0.1 (a free port) for web tests. Routes: /ok (a text body and a Date
 /// header), /status/N, /bytes/N (a body of N bytes with a length), /stream/N (N bytes without a length),
-/// /slow (answers after 10 s), /hold (waits until <see cref="Release"/>).
+/// /slow (answers after 10 s), /hold (waits until <see cref="Release"/>). A HEAD gets the same head
+/// without the body, as HTTP has it.
 /// </summary>
 internal sealed class LoopbackServer : LoopbackListener
 {
@@ -16,6 +18,9 @@ internal sealed class LoopbackServer : LoopbackListener
 
     private readonly TaskCompletionSource _release = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private int _served;
+
+    /// <summary>The method of every request read, in order.</summary>
+    public ConcurrentQueue<string> Methods { get; } = new();
 
     /// <summary>Responses written completely so far.</summary>
     public int Served => Volatile.Read(ref _served);
@@ -26,14 +31,15 @@ internal sealed class LoopbackServer : LoopbackListener
 
     protected override async Task Serve(NetworkStream stream)
     {
-        var path = await ReadRequestPath(stream);
-        await Respond(stream, path);
+        var (method, path) = await ReadRequestLine(stream);
+        Methods.Enqueue(method);
+        await Respond(method == "HEAD" ? new HeadOnly(stream) : stream, path);
         Interlocked.Increment(ref _served);
     }
 
     protected override void OnStopping() => _release.TrySetResult();
 
-    private async Task Respond(NetworkStream stream, string path)
+    private async Task Respond(Stream stream, string path)
     {
         var parts = path.Trim('/').Split('/');
         switch (parts[0])
@@ -64,7 +70,7 @@ internal sealed class LoopbackServer : LoopbackListener
         }
     }
 
-    private static async Task<string> ReadRequestPath(NetworkStream stream)
+    private static async Task<(string Method, string Path)> ReadRequestLine(NetworkStream stream)
     {
         var head = new StringBuilder();
         var buffer = new byte[1];
@@ -79,10 +85,10 @@ internal sealed class LoopbackServer : LoopbackListener
         }
 
         var requestLine = head.ToString().Split("\r\n")[0].Split(' ');
-        return requestLine.Length > 1 ? requestLine[1] : "/";
+        return (requestLine[0], requestLine.Length > 1 ? requestLine[1] : "/");
     }
 
-    private static async Task Write(NetworkStream stream, int status, byte[] body, bool withLength)
+    private static async Task Write(Stream stream, int status, byte[] body, bool withLength)
     {
         var head = new StringBuilder()
             .Append($"HTTP/1.1 {status} {(status == 200 ? "OK" : "Status")}\r\n")
@@ -104,5 +110,34 @@ internal sealed class LoopbackServer : LoopbackListener
         }
 
         await stream.FlushAsync();
+    }
+
+    /// <summary>Passes the head of a response through and drops what follows it, the body.</summary>
+    private sealed class HeadOnly(Stream inner) : Stream
+    {
+        private bool _headWritten;
+
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+
+        public override async ValueTask WriteAsync(ReadOnlyMemory<byte> buffer, CancellationToken cancellationToken = default)
+        {
+            // The head is always the first write.
+            if (!_headWritten)
+            {
+                _headWritten = true;
+                await inner.WriteAsync(buffer, cancellationToken);
+            }
+        }
+
+        public override void Write(byte[] buffer, int offset, int count) => WriteAsync(buffer.AsMemory(offset, count)).AsTask().GetAwaiter().GetResult();
+        public override Task FlushAsync(CancellationToken cancellationToken) => inner.FlushAsync(cancellationToken);
+        public override void Flush() => inner.Flush();
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
     }
 }

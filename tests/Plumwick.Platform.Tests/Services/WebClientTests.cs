@@ -91,6 +91,37 @@ public class WebClientTests
         Assert.Null(request.GetResponseHeader("x-missing"));
     }
 
+    public static TheoryData<string, int, string?> HeadOutcomes => new()
+    {
+        // path, status, error text (null: success)
+        { "/ok", 200, null },
+        // The length a GET would get is no reason to refuse a HEAD.
+        { "/bytes/5000", 200, null },
+        { "/status/503", 503, "HTTP 503" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HeadOutcomes))]
+    public void HeadReadsTheHeadersAndNoBody(string path, int status, string? error)
+    {
+        using var server = new LoopbackServer();
+        using var client = new HttpWebClient(new FileLog(null), defaultMaxBytes: 1000);
+        var request = client.Head(server.Url(path));
+        Deliver(client, request);
+
+        Assert.Equal(new[] { "HEAD" }, server.Methods);
+        Assert.Equal(status, request.StatusCode);
+        Assert.Equal(error is not null, request.IsError);
+        if (error is not null)
+        {
+            Assert.Contains(error, request.ErrorText);
+        }
+
+        // Even a failing status carries the header the caller came for.
+        Assert.Equal(LoopbackServer.FixedDate, DateTimeOffset.Parse(request.GetResponseHeader("date")!, CultureInfo.InvariantCulture));
+        Assert.Empty(request.Data!);
+    }
+
     [Fact]
     public void TimeoutIsAnError()
     {
