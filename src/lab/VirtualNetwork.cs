@@ -35,6 +35,8 @@ public sealed class VirtualNetwork : IWebClient
         return request;
     }
 
+    public IWebRequest Head(string url, TimeSpan? timeout = null) => Get(url, timeout);
+
     public void DeliverCompleted()
     {
         if (pending.Count == 0)
