@@ -16,6 +16,8 @@ internal static class CommandLine
           --seconds N          game seconds to run headless; prints one JSON line with the figures
           --screenshot FILE    open the window, render --frames frames, save them as a PNG and exit
           --frames N           frames to render before the screenshot (default 30)
+          --warmup N           game seconds run on the virtual clock before the screenshot's first frame
+                               (a busy street to look at or to measure)
           --log-input          log each mouse or touch press and release in the window, with its window
                                and canvas point and the widget under it (for checking input by hand or in tests)
           --simulate HOURS     play the shop headless for HOURS virtual hours with a bot, in a temporary
@@ -183,6 +185,16 @@ internal static class CommandLine
 
                     o = o with { Compare = [first, second] };
                     break;
+                case "--warmup":
+                    var wu = Value();
+                    if (!double.TryParse(wu, NumberStyles.Float, CultureInfo.InvariantCulture, out var warmup) || !(warmup >= 0) || warmup > 86400)
+                    {
+                        error = $"--warmup needs a number of seconds from 0 to 86400, not '{wu}'.";
+                        return null;
+                    }
+
+                    o = o with { Warmup = warmup };
+                    break;
                 case "--log-input":
                     o = o with { LogInput = true };
                     break;
@@ -237,6 +249,12 @@ internal static class CommandLine
         if (o.Frames is not null && o.Screenshot is null)
         {
             error = "--frames is only for --screenshot.";
+            return null;
+        }
+
+        if (o.Warmup is not null && o.Screenshot is null)
+        {
+            error = "--warmup is only for --screenshot.";
             return null;
         }
 

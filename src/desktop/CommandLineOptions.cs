@@ -13,6 +13,8 @@ internal sealed record CommandLineOptions
 
     public int? Frames { get; init; }
 
+    public double? Warmup { get; init; }
+
     public bool LogInput { get; init; }
 
     public bool ShowVersion { get; init; }

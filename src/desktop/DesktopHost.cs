@@ -37,6 +37,9 @@ internal sealed class DesktopHost
     /// <summary>Logs every press and release with its window and canvas point and the widget under it.</summary>
     public bool LogInput { get; init; }
 
+    /// <summary>Game seconds ticked on the virtual clock before the first frame is drawn.</summary>
+    public double WarmupSeconds { get; init; }
+
     /// <summary>The app icon in the title bar and the task switcher; a missing or bad file only costs the icon.</summary>
     private void SetIcon()
     {
@@ -62,6 +65,7 @@ internal sealed class DesktopHost
     /// <summary>Runs until the window closes, or for <paramref name="screenshotFrames"/> frames and saves a PNG.</summary>
     public int Run(string? screenshotFile = null, int screenshotFrames = 0)
     {
+        var start = new StartTimes();
         var settings = _services.Settings;
         var width = Math.Clamp(settings.GetInt("window.width", 540), 64, 8192);
         var height = Math.Clamp(settings.GetInt("window.height", 960), 64, 8192);
@@ -87,13 +91,16 @@ internal sealed class DesktopHost
 
         Raylib.SetWindowTitle(Title + " " + _services.App.Version);
         SetIcon();
+        start.Mark("window");
 
         Raylib.SetWindowMinSize(135, 240);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0); // paced by the real clock below
 
         var audio = RaylibAudioDevice.Open(_services.Log, settings.GetBool("audio.enabled", true));
+        start.Mark("audio");
         var fonts = FontSet.Load(settings.GetString("font.path"), _services.Log);
+        start.Mark("fonts");
         var textures = new TextureCache(_services.Log);
         var renderer = new RaylibRenderer(textures, fonts);
         var clock = new RealClock();
@@ -107,6 +114,12 @@ internal sealed class DesktopHost
         {
             world = new World(_services) { DrawingEnabled = true, TextMeasurer = fonts, Audio = audio };
             _buildScene(world);
+            start.Mark("scene");
+            for (var t = 0.0; t < WarmupSeconds; t += HeadlessHost.DefaultFrame)
+            {
+                world.Tick(HeadlessHost.DefaultFrame);
+            }
+
             var fallbackFps = Math.Clamp(settings.GetInt("window.targetFps", 60), 1, 1000);
             var frame = 0;
             while (!Raylib.WindowShouldClose() && !_closeRequested)
@@ -128,13 +141,25 @@ internal sealed class DesktopHost
                 frame++;
                 if (screenshotFile is not null && frame >= screenshotFrames)
                 {
+                    if (frame == 1)
+                    {
+                        start.Mark("first frame");
+                        _services.Log.Info(start.Summary());
+                    }
+
                     exit = SaveScreenshot(screenshotFile);
                     Raylib.EndDrawing();
                     break;
                 }
 
                 Raylib.EndDrawing();
-                times.End();
+                times.End(renderer.LastOverdraw, renderer.LastDrawn);
+                if (frame == 1)
+                {
+                    start.Mark("first frame");
+                    _services.Log.Info(start.Summary());
+                }
+
                 var fps = world.TargetFrameRate > 0 ? world.TargetFrameRate : fallbackFps;
                 clock.WaitForFrame(_paused && !world.RunInBackground ? 10 : fps);
             }

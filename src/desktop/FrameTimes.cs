@@ -4,25 +4,43 @@ using System.Globalization;
 namespace Plumwick.Desktop;
 
 /// <summary>
-/// The work of each window frame (tick, drawing and the buffer swap, not the wait for the next frame),
-/// summed up in one log line when the window closes.
+/// The work of each window frame (tick, drawing and the buffer swap, not the wait for the next frame) and
+/// how many canvases of pixels it drew, summed up in one log line when the window closes.
 /// </summary>
 internal sealed class FrameTimes
 {
+    private const int MaxFrames = 1_000_000;
+
     private readonly List<double> _ms = new(4096);
+    private readonly Stopwatch _wall = new();
+    private double _overdraw;
+    private long _drawn;
     private long _start;
 
-    public void Begin() => _start = Stopwatch.GetTimestamp();
+    public int Count => _ms.Count;
 
-    public void End()
+    public void Begin()
     {
-        if (_ms.Count < 1_000_000)
+        _start = Stopwatch.GetTimestamp();
+        _wall.Start();
+    }
+
+    /// <param name="overdraw">Pixels drawn in the frame, in canvases (1 = every canvas pixel once).</param>
+    /// <param name="drawn">Sprites, rectangles and texts drawn in the frame.</param>
+    public void End(double overdraw = 0, int drawn = 0)
+    {
+        if (_ms.Count < MaxFrames)
         {
             _ms.Add(Stopwatch.GetElapsedTime(_start).TotalMilliseconds);
+            _overdraw += overdraw;
+            _drawn += drawn;
         }
     }
 
-    /// <summary>"Window: N frames, work mean X ms, p95 Y ms, max Z ms", or null before the first frame.</summary>
+    /// <summary>
+    /// "Window: N frames, work p50 X ms, p95 Y ms, p99 Z ms, max W ms; F fps; D sprites, overdraw O canvases a frame; peak RSS M MB.",
+    /// or null before the first frame.
+    /// </summary>
     public string? Summary()
     {
         if (_ms.Count == 0)
@@ -32,8 +50,13 @@ internal sealed class FrameTimes
 
         var sorted = _ms.ToArray();
         Array.Sort(sorted);
-        var p95 = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.95))];
-        return string.Format(CultureInfo.InvariantCulture, "Window: {0} frames, work mean {1:F2} ms, p95 {2:F2} ms, max {3:F2} ms.",
-            sorted.Length, _ms.Average(), p95, sorted[^1]);
+        var seconds = _wall.Elapsed.TotalSeconds;
+        var fps = seconds > 0 ? sorted.Length / seconds : 0;
+        var rss = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
+        return string.Format(CultureInfo.InvariantCulture,
+            "Window: {0} frames, work p50 {1:F2} ms, p95 {2:F2} ms, p99 {3:F2} ms, max {4:F2} ms; {5:F1} fps; {6:F0} sprites, overdraw {7:F2} canvases a frame; peak RSS {8:F0} MB.",
+            sorted.Length, Percentile(sorted, 0.50), Percentile(sorted, 0.95), Percentile(sorted, 0.99), sorted[^1], fps, (double)_drawn / sorted.Length, _overdraw / sorted.Length, rss);
     }
+
+    internal static double Percentile(double[] sorted, double q) => sorted[Math.Clamp((int)Math.Ceiling(sorted.Length * q) - 1, 0, sorted.Length - 1)];
 }

@@ -16,6 +16,7 @@ internal static class HeadlessRunner
     {
         var wall = Stopwatch.StartNew();
         var host = new HeadlessHost(services, buildScene);
+        var startSeconds = (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds;
         var frames = 0;
         var dt = HeadlessHost.DefaultFrame;
         var total = (long)Math.Ceiling(seconds / dt - 1e-6);
@@ -56,7 +57,9 @@ internal static class HeadlessRunner
             Math.Round(wall.Elapsed.TotalSeconds, 4),
             drainTicks,
             pending,
-            errors);
+            errors,
+            Math.Round(startSeconds, 4),
+            Math.Round(Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), 1));
         output.WriteLine(JsonSerializer.Serialize(summary, DesktopJson.Default.HeadlessSummary));
         output.Flush();
         return 0;

@@ -66,7 +66,7 @@ public static class Program
                 return 1;
             }
 
-            return new DesktopHost(services, Scene) { LogInput = options.LogInput }.Run(options.Screenshot, options.Frames ?? 30);
+            return new DesktopHost(services, Scene) { LogInput = options.LogInput, WarmupSeconds = options.Warmup ?? 0 }.Run(options.Screenshot, options.Frames ?? 30);
         }
     }
 

@@ -9,7 +9,7 @@ namespace Plumwick.Desktop;
 /// Executes the engine's draw list with raylib: canvas units mapped into the window by a camera (scale and
 /// letterbox offset), clips as scissor rectangles in window pixels, everything outside the canvas cut off.
 /// </summary>
-internal sealed class RaylibRenderer
+internal sealed class RaylibRenderer : IDrawShapes
 {
     private const int RlTriangles = 0x0004;
 
@@ -17,6 +17,7 @@ internal sealed class RaylibRenderer
     private readonly FontSet _fonts;
     private readonly Stack<RectF> _clips = new();
     private readonly List<Vector2> _fan = new();
+    private readonly DrawCulling _culling = new();
     private Letterbox _box;
 
     public RaylibRenderer(TextureCache textures, FontSet fonts)
@@ -28,9 +29,16 @@ internal sealed class RaylibRenderer
     /// <summary>The colour under everything the scene draws.</summary>
     public RlColor CanvasBackground { get; set; } = new(46, 38, 52, 255);
 
+    /// <summary>Canvases of pixels the last frame drew (1 = each canvas pixel once).</summary>
+    public double LastOverdraw => _culling.Overdraw;
+
+    /// <summary>Sprites, rectangles and texts the last frame drew.</summary>
+    public int LastDrawn => _culling.Kept;
+
     public void Draw(DrawList list, Letterbox box)
     {
         _box = box;
+        _textures.UseWindowScale(box.Scale);
         Raylib.ClearBackground(RlColor.Black);
         var camera = new Camera2D { Offset = box.Offset, Target = Vector2.Zero, Rotation = 0f, Zoom = box.Scale };
         Raylib.BeginMode2D(camera);
@@ -40,8 +48,16 @@ internal sealed class RaylibRenderer
         ApplyClip();
         Raylib.DrawRectangleRec(ToRl(canvas), CanvasBackground);
 
-        foreach (ref readonly var c in list.Commands)
+        var commands = list.Commands;
+        _culling.Run(commands, canvas, this);
+        for (var i = 0; i < commands.Length; i++)
         {
+            if (_culling.Skip(i))
+            {
+                continue;
+            }
+
+            ref readonly var c = ref commands[i];
             switch (c.Kind)
             {
                 case DrawKind.Sprite when c.Sprite is not null:
@@ -121,7 +137,7 @@ internal sealed class RaylibRenderer
 
         if (c.NineSlice is { } border)
         {
-            DrawNineSlice(c, tex, src, border, amount, tint);
+            DrawNineSlice(c, sprite, border, amount, tint);
             return;
         }
 
@@ -138,28 +154,18 @@ internal sealed class RaylibRenderer
         Raylib.DrawTexturePro(tex, source, new Rectangle(center.X, center.Y, dest.Width, dest.Height), origin, c.Rotation, tint);
     }
 
-    private void DrawNineSlice(in DrawCommand c, Texture2D tex, RectF src, NineSliceBorder border, float amount, RlColor tint)
+    private void DrawNineSlice(in DrawCommand c, SpriteTexture sprite, NineSliceBorder border, float amount, RlColor tint)
     {
         var dest = c.Dest;
         var cut = c.Fill is FillMethod.Horizontal or FillMethod.Vertical && amount < 1f;
         if (cut)
         {
             // A filled frame keeps its corners: draw it whole and cut it with a clip.
-            _clips.Push(_clips.Peek().Intersect(Cut(c.Fill, c.FillOrigin, amount, src, dest).Dest));
+            _clips.Push(_clips.Peek().Intersect(Cut(c.Fill, c.FillOrigin, amount, sprite.Region, dest).Dest));
             ApplyClip();
         }
 
-        var info = new NPatchInfo
-        {
-            Source = ToRl(src),
-            Left = (int)border.Left,
-            Top = (int)border.Top,
-            Right = (int)border.Right,
-            Bottom = (int)border.Bottom,
-            Layout = NPatchLayout.NinePatch,
-        };
-        var center = dest.Center;
-        Raylib.DrawTextureNPatch(tex, info, new Rectangle(center.X, center.Y, dest.Width, dest.Height), new Vector2(dest.Width / 2, dest.Height / 2), c.Rotation, tint);
+        NineSlice.Draw(sprite, c.Sprite!.Width, c.Sprite.Height, border, dest, c.Rotation, tint);
 
         if (cut)
         {
@@ -279,6 +285,81 @@ internal sealed class RaylibRenderer
 
             y += layout.LineHeight;
         }
+    }
+
+    public RectF Extent(in DrawCommand c)
+    {
+        if (c.Kind != DrawKind.Text)
+        {
+            return c.Dest;
+        }
+
+        if (string.IsNullOrEmpty(c.Text))
+        {
+            return default;
+        }
+
+        var size = c.FontSize > 0 ? c.FontSize : 40f;
+        var d = c.Dest;
+        var layout = _fonts.Layout(c.Text, size, c.Bold, c.Wrap ? d.Width : 0f);
+        var (h, v) = Split(c.Align);
+        var x = h switch
+        {
+            0 => d.X,
+            1 => d.X + ((d.Width - layout.Size.X) / 2),
+            _ => d.Right - layout.Size.X,
+        };
+        var y = v switch
+        {
+            0 => d.Y,
+            1 => d.Y + ((d.Height - layout.Size.Y) / 2),
+            _ => d.Bottom - layout.Size.Y,
+        };
+
+        // Glyphs may reach a little past their advance (italics, accents): a margin keeps culling safe.
+        var margin = size * 0.25f;
+        return new RectF(x - margin, y - margin, layout.Size.X + (2 * margin), layout.Size.Y + (2 * margin));
+    }
+
+    public RectF? Opaque(in DrawCommand c)
+    {
+        if (c.Fill != FillMethod.None && c.FillAmount < 1f)
+        {
+            return null;
+        }
+
+        if (c.Kind == DrawKind.Rectangle || (c.Kind == DrawKind.Sprite && c.Sprite is null))
+        {
+            return c.Dest;
+        }
+
+        if (c.Kind != DrawKind.Sprite || _textures.Get(c.Sprite!) is not { Opaque: { } o } || c.Sprite!.Width <= 0 || c.Sprite.Height <= 0)
+        {
+            return null;
+        }
+
+        var d = c.Dest;
+        var w = (float)c.Sprite.Width;
+        var h = (float)c.Sprite.Height;
+        var left = c.FlipX ? w - o.Right : o.X;
+        var top = c.FlipY ? h - o.Bottom : o.Y;
+        var right = c.FlipX ? o.X : w - o.Right;
+        var bottom = c.FlipY ? o.Y : h - o.Bottom;
+        if (c.NineSlice is { } b)
+        {
+            // Corners are drawn at their own size: an opaque area reaching into every edge strip maps to
+            // the frame inset by the same amounts.
+            if (left > b.Left || right > b.Right || top > b.Top || bottom > b.Bottom || d.Width < b.Left + b.Right || d.Height < b.Top + b.Bottom)
+            {
+                return null;
+            }
+
+            return new RectF(d.X + left, d.Y + top, d.Width - left - right, d.Height - top - bottom);
+        }
+
+        var sx = d.Width / w;
+        var sy = d.Height / h;
+        return new RectF(d.X + (left * sx), d.Y + (top * sy), (w - left - right) * sx, (h - top - bottom) * sy);
     }
 
     private static (int H, int V) Split(TextAlign a) => a switch

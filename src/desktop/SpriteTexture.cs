@@ -3,5 +3,8 @@ using Raylib_cs;
 
 namespace Plumwick.Desktop;
 
-/// <summary>A sprite's texture and the part of it, in texture pixels, that holds the sprite.</summary>
-internal readonly record struct SpriteTexture(Texture2D Texture, RectF Region);
+/// <summary>
+/// A sprite's texture, the part of it (in texture pixels) that holds the sprite, which may be smaller than
+/// the sprite when it comes from a scaled set, and the sprite's fully opaque area in sprite pixels, if known.
+/// </summary>
+internal readonly record struct SpriteTexture(Texture2D Texture, RectF Region, RectF? Opaque = null);

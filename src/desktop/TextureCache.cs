@@ -7,8 +7,10 @@ namespace Plumwick.Desktop;
 
 /// <summary>
 /// GPU textures of sprites, loaded the first time a sprite is drawn and kept; a failure is logged once.
-/// The small sprites of a folder share one atlas texture, packed when the first of them is drawn, so a
-/// crowd of customers is drawn without a texture switch (each one flushes the draw batch).
+/// Sprites come from the set tools/art made nearest the window's scale (data/atlas/NN, one atlas for the
+/// small ones), so they are drawn near 1:1 with bilinear filtering and no mipmaps; a resize to another
+/// scale swaps the set. Without a fitting set the full-size files are used, the small ones of a folder
+/// packed into one atlas when the first of them is drawn, so a crowd is drawn without a texture switch.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
@@ -16,35 +18,64 @@ internal sealed class TextureCache : IDisposable
     private const int AtlasMaxSprite = 511;
     private const int AtlasSize = 4096;
 
-    // Regions start on a multiple of this and keep this much empty space around them, so the mipmap
-    // levels a sprite is drawn at (down to 1/8) never blend in a neighbour.
-    private const int AtlasAlign = 16;
+    // Regions keep this much space around them, filled with their edge pixels, so bilinear sampling at
+    // an edge never blends in a neighbour.
+    private const int AtlasAlign = 4;
     private const int AtlasExtrude = AtlasAlign / 2;
 
     private readonly ConditionalWeakTable<Sprite, Entry> _bySprite = new();
     private readonly Dictionary<string, SpriteTexture?> _byFile = new(StringComparer.Ordinal);
     private readonly HashSet<string> _atlasFolders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, FolderSets> _sets = new(StringComparer.Ordinal);
     private readonly List<Texture2D> _owned = new();
     private readonly ILog _log;
+    private float _windowScale = 0.5f;
+    private int _generation;
 
     public TextureCache(ILog log) => _log = log;
 
     public int Count => _owned.Count;
 
+    /// <summary>
+    /// The window's pixels per canvas unit; when it calls for another set, the textures loaded so far are
+    /// let go and the new set's are loaded as sprites are drawn.
+    /// </summary>
+    public void UseWindowScale(float scale)
+    {
+        if (!(scale > 0) || scale == _windowScale)
+        {
+            return;
+        }
+
+        _windowScale = scale;
+        var changed = false;
+        foreach (var sets in _sets.Values)
+        {
+            changed |= sets.Pick(scale, _log);
+        }
+
+        if (changed)
+        {
+            Release();
+        }
+    }
+
     /// <summary>The texture of a sprite and the part of it the sprite covers, or null when it cannot be loaded.</summary>
     public SpriteTexture? Get(Sprite sprite)
     {
-        if (_bySprite.TryGetValue(sprite, out var entry))
+        if (_bySprite.TryGetValue(sprite, out var entry) && entry.Generation == _generation)
         {
             return entry.Texture;
         }
 
-        var texture = sprite.Path is not null ? FromFile(sprite.Path, sprite.Id) : Whole(FromBytes(sprite));
-        _bySprite.Add(sprite, new Entry(texture));
+        var texture = sprite.Path is not null ? FromSet(sprite) ?? FromFile(sprite.Path, sprite.Id, OpaqueOf(sprite)) : Whole(FromBytes(sprite));
+        _bySprite.AddOrUpdate(sprite, new Entry(_generation, texture));
         return texture;
     }
 
-    public void Dispose()
+    public void Dispose() => Release();
+
+    private void Release()
     {
         foreach (var t in _owned)
         {
@@ -54,19 +85,89 @@ internal sealed class TextureCache : IDisposable
         _owned.Clear();
         _byFile.Clear();
         _atlasFolders.Clear();
-        _bySprite.Clear();
+        foreach (var sets in _sets.Values)
+        {
+            sets.Forget();
+        }
+
+        _generation++;
+    }
+
+    private FolderSets SetsOf(string spritePath)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(spritePath)) ?? "";
+        if (!_sets.TryGetValue(folder, out var sets))
+        {
+            sets = new FolderSets(Path.Combine(Path.GetDirectoryName(folder) ?? folder, "atlas"));
+            if (!sets.Pick(_windowScale, _log))
+            {
+                _log.Info($"Sprites: drawing the full-size files at window scale {_windowScale:0.###}.");
+            }
+
+            _sets[folder] = sets;
+        }
+
+        return sets;
+    }
+
+    private RectF? OpaqueOf(Sprite sprite) =>
+        SetsOf(sprite.Path!).Index is { } index && index.TryGet(Path.GetFileNameWithoutExtension(sprite.Path)!, out var item)
+        && item.Width == sprite.Width && item.Height == sprite.Height ? item.Opaque : null;
+
+    /// <summary>The sprite from the chosen scaled set, or null when there is none or it lacks this sprite.</summary>
+    private SpriteTexture? FromSet(Sprite sprite)
+    {
+        var sets = SetsOf(sprite.Path!);
+        if (sets.Chosen is not { } set || !set.TryGet(Path.GetFileNameWithoutExtension(sprite.Path)!, out var item))
+        {
+            return null;
+        }
+
+        if (item.Width != sprite.Width || item.Height != sprite.Height)
+        {
+            if (sets.Stale.Add(sprite.Id))
+            {
+                _log.Warning($"Sprite '{sprite.Id}' is {sprite.Width} x {sprite.Height} but {item.Width} x {item.Height} in '{set.Folder}'; drawing the full-size file (run tools/art to make the sets again).");
+            }
+
+            return null;
+        }
+
+        if (!item.InAtlas)
+        {
+            var file = Path.Combine(set.Folder, Path.GetFileName(sprite.Path)!);
+            if (!_byFile.TryGetValue(file, out var alone))
+            {
+                alone = File.Exists(file) ? Whole(Upload(Raylib.LoadImage(file), mipmaps: false)) : null;
+                _byFile[file] = alone;
+            }
+
+            return alone is { } a ? a with { Opaque = item.Opaque } : null;
+        }
+
+        if (sets.Atlas is null && !sets.AtlasFailed)
+        {
+            sets.Atlas = File.Exists(set.AtlasFile) ? Upload(Raylib.LoadImage(set.AtlasFile), mipmaps: false) : null;
+            if (sets.Atlas is null)
+            {
+                sets.AtlasFailed = true;
+                _log.Warning($"Sprites: the atlas '{set.AtlasFile}' could not be loaded; drawing the full-size files.");
+            }
+        }
+
+        return sets.Atlas is { } tex ? new SpriteTexture(tex, item.Region, item.Opaque) : null;
     }
 
     private static SpriteTexture? Whole(Texture2D? t) => t is { } tex ? new SpriteTexture(tex, new RectF(0, 0, tex.Width, tex.Height)) : null;
 
-    private SpriteTexture? FromFile(string path, string id)
+    private SpriteTexture? FromFile(string path, string id, RectF? opaque)
     {
         path = Path.GetFullPath(path);
 
         // Several Sprite objects may name one file (a template per customer): one texture for all.
         if (_byFile.TryGetValue(path, out var known))
         {
-            return known;
+            return known is { } k ? k with { Opaque = opaque } : null;
         }
 
         var folder = Path.GetDirectoryName(path) ?? "";
@@ -75,7 +176,7 @@ internal sealed class TextureCache : IDisposable
             PackAtlas(folder);
             if (_byFile.TryGetValue(path, out known))
             {
-                return known;
+                return known is { } k ? k with { Opaque = opaque } : null;
             }
         }
 
@@ -83,7 +184,7 @@ internal sealed class TextureCache : IDisposable
         if (File.Exists(path))
         {
             var image = Raylib.LoadImage(path);
-            result = Whole(Upload(image));
+            result = Whole(Upload(image, mipmaps: false));
         }
 
         if (result is null)
@@ -92,7 +193,7 @@ internal sealed class TextureCache : IDisposable
         }
 
         _byFile[path] = result;
-        return result;
+        return result is { } r ? r with { Opaque = opaque } : null;
     }
 
     private Texture2D? FromBytes(Sprite sprite)
@@ -102,8 +203,9 @@ internal sealed class TextureCache : IDisposable
             return null;
         }
 
+        // A downloaded picture may be drawn at any size: it keeps mipmaps.
         var image = Raylib.LoadImageFromMemory(".png", data);
-        var result = Upload(image);
+        var result = Upload(image, mipmaps: true);
         if (result is null)
         {
             _log.Warning($"Sprite '{sprite.Id}': its PNG data could not be decoded.");
@@ -112,7 +214,7 @@ internal sealed class TextureCache : IDisposable
         return result;
     }
 
-    private Texture2D? Upload(Image image)
+    private Texture2D? Upload(Image image, bool mipmaps)
     {
         if (!Raylib.IsImageValid(image))
         {
@@ -126,8 +228,12 @@ internal sealed class TextureCache : IDisposable
             return null;
         }
 
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        if (mipmaps)
+        {
+            Raylib.GenTextureMipmaps(ref texture);
+        }
+
+        Raylib.SetTextureFilter(texture, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         _owned.Add(texture);
         return texture;
@@ -208,7 +314,10 @@ internal sealed class TextureCache : IDisposable
             return;
         }
 
-        if (Upload(atlas) is not { } texture)
+        // Only the rows in use are uploaded.
+        var used = Math.Min(AtlasSize, y + rowHeight + AtlasAlign);
+        Raylib.ImageCrop(ref atlas, new Rectangle(0, 0, AtlasSize, used));
+        if (Upload(atlas, mipmaps: false) is not { } texture)
         {
             _log.Warning($"Sprites: the atlas of '{folder}' could not be made; sprites load one by one.");
             return;
@@ -222,5 +331,65 @@ internal sealed class TextureCache : IDisposable
 
     private static int Align(int v) => (v + AtlasAlign - 1) / AtlasAlign * AtlasAlign;
 
-    private sealed record Entry(SpriteTexture? Texture);
+    private sealed record Entry(int Generation, SpriteTexture? Texture);
+
+    /// <summary>The scaled sets beside one sprite folder and the one chosen for the window's scale.</summary>
+    private sealed class FolderSets(string root)
+    {
+        private readonly IReadOnlyList<(string Folder, float Scale)> _available = ScaledSpriteSet.Find(root);
+        private readonly Dictionary<string, ScaledSpriteSet?> _loaded = new(StringComparer.Ordinal);
+
+        /// <summary>The set drawn from, or null for the full-size files.</summary>
+        public ScaledSpriteSet? Chosen { get; private set; }
+
+        /// <summary>Some set's index, for the opaque areas, also when the full-size files are drawn.</summary>
+        public ScaledSpriteSet? Index => Chosen ?? (_available.Count > 0 ? Load(_available[0].Folder, null) : null);
+
+        public Texture2D? Atlas { get; set; }
+
+        public bool AtlasFailed { get; set; }
+
+        public HashSet<string> Stale { get; } = new(StringComparer.Ordinal);
+
+        /// <summary>Chooses the set for the window scale; true when that changes what is drawn from.</summary>
+        public bool Pick(float windowScale, ILog log)
+        {
+            var scale = ScaledSpriteSet.Pick(_available.Select(a => a.Scale), windowScale);
+            var folder = _available.FirstOrDefault(a => a.Scale == scale).Folder;
+            var chosen = folder is null ? null : Load(folder, log);
+            if (chosen == Chosen)
+            {
+                return false;
+            }
+
+            Chosen = chosen;
+            log.Info(chosen is null
+                ? $"Sprites: drawing the full-size files at window scale {windowScale:0.###}."
+                : $"Sprites: drawing the set at {chosen.Scale:0.###} of full size from '{chosen.Folder}' at window scale {windowScale:0.###}.");
+            return true;
+        }
+
+        /// <summary>Textures were let go: the atlas is loaded again when next drawn.</summary>
+        public void Forget()
+        {
+            Atlas = null;
+            AtlasFailed = false;
+        }
+
+        private ScaledSpriteSet? Load(string folder, ILog? log)
+        {
+            if (!_loaded.TryGetValue(folder, out var set))
+            {
+                set = ScaledSpriteSet.Load(folder, out var error);
+                if (set is null)
+                {
+                    log?.Warning($"Sprites: the set in '{folder}' is unreadable ({error}); drawing the full-size files.");
+                }
+
+                _loaded[folder] = set;
+            }
+
+            return set;
+        }
+    }
 }

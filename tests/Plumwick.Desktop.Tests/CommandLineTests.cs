@@ -31,6 +31,9 @@ public class CommandLineTests
     [InlineData("--frames needs a whole number", "--screenshot", "a.png", "--frames", "0")]
     [InlineData("--frames needs a whole number", "--screenshot", "a.png", "--frames", "1.5")]
     [InlineData("--frames is only for --screenshot", "--frames", "3")]
+    [InlineData("--warmup needs a number", "--screenshot", "a.png", "--warmup", "-2")]
+    [InlineData("--warmup needs a number", "--screenshot", "a.png", "--warmup", "Infinity")]
+    [InlineData("--warmup is only for --screenshot", "--warmup", "30")]
     [InlineData("cannot be combined with --headless", "--headless", "--seconds", "1", "--screenshot", "a.png")]
     [InlineData("--version takes no value", "--version=yes")]
     [InlineData("--log-input takes no value", "--log-input=yes")]
@@ -50,6 +53,15 @@ public class CommandLineTests
         Assert.Null(error);
         Assert.True(o!.LogInput);
         Assert.False(CommandLine.Parse([], out _)!.LogInput);
+    }
+
+    [Fact]
+    public void WarmupGoesWithAScreenshot()
+    {
+        var o = CommandLine.Parse(["--screenshot", "a.png", "--warmup", "30.5", "--frames", "60"], out var error);
+        Assert.Null(error);
+        Assert.Equal(30.5, o!.Warmup);
+        Assert.Equal(60, o.Frames);
     }
 
     [Fact]

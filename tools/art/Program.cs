@@ -9,6 +9,13 @@ Directory.CreateDirectory(outDir);
 var preview = args.Length >= 3 && args[0] == "--preview" ? args : null;
 var only = preview is null && args.Length > 0 ? args[0] : null;
 
+// "--atlas" only makes the scaled sets again from the PNGs in data/sprites.
+if (args.Length == 1 && args[0] == "--atlas")
+{
+    ScaledSets.Write(outDir, Path.Combine(root, "data", "atlas"));
+    return;
+}
+
 var set = new SpriteSet();
 DrinkArt.AddAll(set);
 CharacterArt.AddAll(set);
@@ -88,6 +95,11 @@ var slices = set.NineSlices.ToDictionary(
 File.WriteAllText(Path.Combine(outDir, "nineslice.json"), JsonSerializer.Serialize(slices, json) + "\n");
 var flavors = Flavor.All.Select(f => new FlavorInfo(f.Index, f.Theme, Col.ToHex(f.Base), Col.ToHex(f.ToppingColour))).ToList();
 File.WriteAllText(Path.Combine(outDir, "flavors.json"), JsonSerializer.Serialize(flavors, json) + "\n");
+
+if (only is null)
+{
+    ScaledSets.Write(outDir, Path.Combine(root, "data", "atlas"));
+}
 
 using var sheet = ContactSheet.Build(set.Sprites);
 Directory.CreateDirectory(Path.Combine(root, "docs"));

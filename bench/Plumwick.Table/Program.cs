@@ -1,0 +1,284 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Microsoft.Data.Sqlite;
+using Plumwick.Game.Core;
+using Plumwick.Platform.Services;
+using Plumwick.Table;
+
+// Prints the speed and memory table: each figure of the game beside a baseline measured in the same
+// run, rounds interleaved (game, baseline, game, baseline...), medians. Needs a display for the window
+// rows; run it under xvfb-run (see README).
+CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+var rounds = Option("--rounds", 5);
+var headlessSeconds = Option("--headless-seconds", 600);
+var windowFrames = Option("--frames", 600);
+var root = FindRoot();
+var config = Path.GetFileName(Path.GetDirectoryName(AppContext.BaseDirectory.TrimEnd('/'))) ?? "Release";
+var game = Path.Combine(root, "src", "desktop", "bin", config, "net10.0", "plumwick.dll");
+var bare = Path.Combine(root, "bench", "Plumwick.Bare", "bin", config, "net10.0", "plumwick-bare.dll");
+var customerSprite = Path.Combine(root, "data", "sprites", "char_00_walk1.png");
+var work = Path.Combine(Path.GetTempPath(), "plumwick-table-" + Environment.ProcessId);
+Directory.CreateDirectory(work);
+var window = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+// "--seed DIR" only prepares a data folder with the crowded street of the window rows, to look at.
+if (args.Length == 2 && args[0] == "--seed")
+{
+    work = Path.GetFullPath(args[1]);
+    Directory.CreateDirectory(work);
+    Console.WriteLine(Seed(".", equipmentLevel: 100, waitTime: 5));
+    return 0;
+}
+
+var headless = new Measured();
+var headlessRss = new Measured();
+var headlessStart = new Measured();
+var frame = new Measured();
+var frameP99 = new Measured();
+var fps = new Measured();
+var overdraw = new Measured();
+var start = new Measured();
+var rss = new Measured();
+var add = new Measured();
+var addBytes = new Measured();
+var format = new Measured();
+var save = new Measured();
+var sprites = new Measured();
+
+try
+{
+    for (var r = 0; r < rounds; r++)
+    {
+        Console.Error.WriteLine($"round {r + 1} of {rounds}");
+        var hl = Seed("headless-" + r, equipmentLevel: 75, waitTime: 2);
+        var json = JsonDocument.Parse(Run(game, $"--data-dir {hl} --headless --seconds {headlessSeconds}", out _).Stdout.Trim().Split('\n')[^1]).RootElement;
+        headless.Add(json.GetProperty("wallSeconds").GetDouble(), headlessSeconds);
+        if (json.TryGetProperty("peakRssMB", out var peak))
+        {
+            headlessRss.Add(peak.GetDouble());
+        }
+
+        Run(game, $"--data-dir {hl} --headless --seconds 0", out var hs);
+        Run(bare, "noop", out var noop);
+        headlessStart.Add(hs, noop);
+
+        if (window)
+        {
+            var win = Seed("window-" + r, equipmentLevel: 100, waitTime: 5);
+            var g = Run(game, $"--data-dir {win} --warmup 30 --screenshot {Path.Combine(work, "street.png")} --frames {windowFrames}", out _).Stdout;
+            var b = Run(bare, $"loop {customerSprite} --frames {windowFrames}", out _).Stdout;
+            var gl = Parse(g, "Window:");
+            var bl = Parse(b, "Bare:");
+            frame.Add(gl["p50"], bl["p50"]);
+            frameP99.Add(gl["p99"], bl["p99"]);
+            fps.Add(gl["fps"], bl["fps"]);
+            overdraw.Add(gl["overdraw"]);
+            rss.Add(gl["rss"], bl["rss"]);
+            sprites.Add(gl["sprites"]);
+
+            var st = Seed("start-" + r, equipmentLevel: 100, waitTime: 5);
+            Run(game, $"--data-dir {st} --screenshot {Path.Combine(work, "first.png")} --frames 1", out var gs);
+            Run(bare, $"start --screenshot {Path.Combine(work, "bare.png")}", out var bs);
+            start.Add(gs, bs);
+        }
+
+        MeasureNumbers(add, addBytes, format);
+        MeasureSave(save, Path.Combine(work, "save-" + r));
+    }
+}
+finally
+{
+    Directory.Delete(work, recursive: true);
+}
+
+Console.WriteLine($"Medians of {rounds} interleaved rounds; window {(window ? "under " + Environment.GetEnvironmentVariable("DISPLAY") : "rows skipped (no DISPLAY)")}.");
+Console.WriteLine();
+Console.WriteLine("| figure | now | baseline | ratio | goal |");
+Console.WriteLine("|---|---|---|---|---|");
+Row($"headless, ~217 customers (Neon Sign level 75), {headlessSeconds} virtual s", $"{headless.Value:F2} s wall", "real time",
+    headless.Value is { } hw ? $"{headlessSeconds / hw:F0}x" : "", ">= 1000x");
+Row("headless start (`--headless --seconds 0`)", S(headlessStart.Value), $"empty .NET program: {S(headlessStart.Baseline)}", Ratio(headlessStart), "<= 0.2 s");
+if (window)
+{
+    Row($"window, ~300 customers ({sprites.Value:F0} sprites drawn a frame), work per frame p50 (p99)", $"{frame.Value:F1} ms ({frameP99.Value:F1}); {fps.Value:F0} fps",
+        $"bare Raylib-cs loop, 300 sprites 160x260, one texture, bilinear, 540x960: {frame.Baseline:F1} ms ({frameP99.Baseline:F1}); {fps.Baseline:F0} fps",
+        Ratio(frame), "<= 1.3x, 60 fps");
+    Row("window overdraw", $"{overdraw.Value:F2} canvases", "", "", "measured");
+    Row("start to first frame (`--screenshot F --frames 1`)", S(start.Value), $"bare window that draws one frame, saves it and exits: {S(start.Baseline)}", Ratio(start), "<= 1.5x");
+    Row("window peak RSS", $"{rss.Value:F0} MB", $"bare loop {rss.Baseline:F0} MB", Ratio(rss), "<= 1.3x");
+}
+
+Row($"headless peak RSS, {headlessSeconds} s at ~217 customers", headlessRss.Value is { } hr ? $"{hr:F0} MB" : "", "", "", "ok");
+Row("AddTwoUnits", $"{add.Value:F1} ns, {addBytes.Value:F0} B", "", "", "<= 10 ns, 0 B");
+Row("FormatNumber", $"{format.Value:F0} ns", "", "", "<= 100 ns, same text");
+Row("one saved value", $"{save.Value:F1} us", $"raw SQLite upsert, same pragmas: {save.Baseline:F1} us", Ratio(save), "ok");
+return 0;
+
+int Option(string name, int fallback)
+{
+    var i = Array.IndexOf(args, name);
+    return i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1], CultureInfo.InvariantCulture) : fallback;
+}
+
+static void Row(string figure, string now, string baseline, string ratio, string goal) =>
+    Console.WriteLine($"| {figure} | {now} | {baseline} | {ratio} | {goal} |");
+
+static string S(double? seconds) => seconds is { } s ? $"{s:F2} s" : "";
+
+static string Ratio(Measured m) => m.Value is { } v && m.Baseline is { } b && b > 0 ? $"{v / b:F2}x" : "";
+
+string Seed(string name, int equipmentLevel, int waitTime)
+{
+    var dir = Path.Combine(work, name);
+    Directory.CreateDirectory(dir);
+    // No network (a closed local port answers at once), no start-up interstitial over the street.
+    File.WriteAllText(Path.Combine(dir, "settings.json"), $$"""
+        { "customerBaseWaitTime": {{waitTime}}, "adsLoadDelaySeconds": 3600, "timeSourceUrl": "http://127.0.0.1:9/",
+          "connectivityUrl": "http://127.0.0.1:9/", "window.width": 540, "window.height": 960 }
+        """);
+    using var prefs = new SqlitePreferenceStore(dir, new FileLog(null));
+    prefs.SetInt("EquipmentSave0", equipmentLevel);
+    prefs.SetInt("FirstTime", 0);
+    for (var i = 0; i < 4; i++)
+    {
+        prefs.SetInt($"FlavorSave{i}", 5);
+        prefs.SetInt($"DiarySave{i}", 1);
+    }
+
+    return dir;
+}
+
+static (string Stdout, string Stderr) Run(string dll, string arguments, out double seconds)
+{
+    var psi = new ProcessStartInfo("dotnet", $"{dll} {arguments}") { RedirectStandardOutput = true, RedirectStandardError = true };
+    var watch = Stopwatch.StartNew();
+    using var p = Process.Start(psi)!;
+    var stderr = p.StandardError.ReadToEndAsync();
+    var stdout = p.StandardOutput.ReadToEnd();
+    p.WaitForExit();
+    seconds = watch.Elapsed.TotalSeconds;
+    if (p.ExitCode != 0)
+    {
+        throw new InvalidOperationException($"'{Path.GetFileName(dll)} {arguments}' exited with {p.ExitCode}:\n{stdout}\n{stderr.Result}");
+    }
+
+    return (stdout, stderr.Result);
+}
+
+static Dictionary<string, double> Parse(string output, string prefix)
+{
+    var line = output.Split('\n').LastOrDefault(l => l.Contains(prefix, StringComparison.Ordinal))
+        ?? throw new InvalidOperationException($"No '{prefix}' line in:\n{output}");
+    double Get(string pattern)
+    {
+        var m = Regex.Match(line, pattern);
+        return m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN;
+    }
+
+    return new Dictionary<string, double>
+    {
+        ["p50"] = Get(@"p50 ([\d.]+) ms"),
+        ["p99"] = Get(@"p99 ([\d.]+) ms"),
+        ["fps"] = Get(@"([\d.]+) fps"),
+        ["overdraw"] = Get(@"overdraw ([\d.]+)"),
+        ["rss"] = Get(@"peak RSS ([\d.]+) MB"),
+        ["sprites"] = Get(@"([\d.]+) sprites"),
+    };
+}
+
+static void MeasureNumbers(Measured add, Measured addBytes, Measured format)
+{
+    var numbers = NumberManager.CreateDetached();
+    const int N = 1_000_000;
+    var sink = 0f;
+    for (var pass = 0; pass < 2; pass++)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var w = Stopwatch.StartNew();
+        for (var i = 0; i < N; i++)
+        {
+            sink += numbers.AddTwoUnits(512.25f, 7, 12.7f + (i & 7), 5).Mantissa;
+        }
+
+        var ns = w.Elapsed.TotalNanoseconds / N;
+        var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)N;
+        w.Restart();
+        var chars = 0;
+        for (var i = 0; i < N / 4; i++)
+        {
+            chars += numbers.FormatNumber(512.25f + (i & 15), 7).Length;
+        }
+
+        if (pass == 1)
+        {
+            add.Add(ns);
+            addBytes.Add(bytes);
+            format.Add(w.Elapsed.TotalNanoseconds / (N / 4));
+        }
+
+        GC.KeepAlive(sink + chars);
+    }
+}
+
+static void MeasureSave(Measured save, string folder)
+{
+    Directory.CreateDirectory(folder);
+    const int N = 2000;
+    using var store = new SqlitePreferenceStore(folder, new FileLog(null));
+    var rawFolder = Path.Combine(folder, "raw");
+    Directory.CreateDirectory(rawFolder);
+    using var raw = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(rawFolder, "raw.db"), Pooling = false }.ToString());
+    raw.Open();
+    foreach (var pragma in new[] { "PRAGMA locking_mode=EXCLUSIVE;", "PRAGMA journal_mode=WAL;", "PRAGMA synchronous=NORMAL;",
+        "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, kind TEXT NOT NULL, value);" })
+    {
+        using var c = raw.CreateCommand();
+        c.CommandText = pragma;
+        c.ExecuteNonQuery();
+    }
+
+    using var upsert = raw.CreateCommand();
+    upsert.CommandText = "INSERT INTO prefs(key, kind, value) VALUES($key, $kind, $value) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;";
+    var pk = upsert.Parameters.Add("$key", SqliteType.Text);
+    var pkind = upsert.Parameters.Add("$kind", SqliteType.Text);
+    var pv = upsert.Parameters.Add("$value", SqliteType.Real);
+    upsert.Prepare();
+    var v = 0f;
+    for (var pass = 0; pass < 3; pass++)
+    {
+        var w = Stopwatch.StartNew();
+        for (var i = 0; i < N; i++)
+        {
+            store.SetFloat("Money", v += 1.5f);
+        }
+
+        var game = w.Elapsed.TotalMicroseconds / N;
+        w.Restart();
+        for (var i = 0; i < N; i++)
+        {
+            pk.Value = "Money";
+            pkind.Value = "float";
+            pv.Value = (double)(v += 1.5f);
+            upsert.ExecuteNonQuery();
+        }
+
+        var baseline = w.Elapsed.TotalMicroseconds / N;
+        if (pass > 0)
+        {
+            save.Add(game, baseline);
+        }
+    }
+}
+
+static string FindRoot()
+{
+    var dir = new DirectoryInfo(AppContext.BaseDirectory);
+    while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Plumwick.sln")))
+    {
+        dir = dir.Parent;
+    }
+
+    return dir?.FullName ?? Directory.GetCurrentDirectory();
+}
