@@ -93,6 +93,8 @@ public static class ReportPlots
             }
         }
 
+        // Levels start at 0; no room below it.
+        plt.Axes.Margins(bottom: 0);
         plt.ShowLegend(Alignment.UpperLeft);
         return plt;
     }
