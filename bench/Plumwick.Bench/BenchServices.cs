@@ -31,6 +31,7 @@ internal static class BenchServices
 
     private sealed class NoLog : ILog
     {
+        public void Debug(string message) { }
         public void Info(string message) { }
         public void Warning(string message) { }
         public void Error(string message) => Console.Error.WriteLine(message);

@@ -27,7 +27,7 @@ public class ShopBench
         _host = new HeadlessHost(_services, w => ShopScene.Build(w));
         _host.Step(5);
         _host.World.DrawingEnabled = true;
-        _income = IncomeManager.Instance!;
+        _income = _host.World.Get<IncomeManager>()!;
         _income.SaveIncome(0, 12.7f, 1);
     }
 
@@ -45,6 +45,6 @@ public class ShopBench
     public BigNumber Sale()
     {
         _income.GetIncome(0);
-        return Player.Instance.money;
+        return _host.World.Game.Player.money;
     }
 }

@@ -49,7 +49,7 @@ public class StreetBench
         _host = new HeadlessHost(_services, w => ShopScene.Build(w));
         // Long enough for the crowd to reach its steady size.
         _host.RunFor(30f);
-        Customers = CustomerSpawner.Instance!.Object.ChildCount;
+        Customers = _host.World.Get<CustomerSpawner>()!.Object.ChildCount;
         Console.WriteLine($"// StreetBench: {Customers} customers on the street");
         if (Customers < 250)
         {
@@ -60,7 +60,7 @@ public class StreetBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        Console.WriteLine($"// StreetBench: {CustomerSpawner.Instance?.Object.ChildCount} customers at the end");
+        Console.WriteLine($"// StreetBench: {_host.World.Get<CustomerSpawner>()?.Object.ChildCount} customers at the end");
         _services.Dispose();
         Directory.Delete(_folder, recursive: true);
     }

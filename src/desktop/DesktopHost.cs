@@ -277,6 +277,7 @@ internal sealed class DesktopHost
             if (LogInput && (inside || !_barPressLogged))
             {
                 _services.Log.Info($"Input: press at window {Point(window)}, canvas {Point(p)}, {(inside ? "on " + Describe(world.HitTestUi(p)) : "in the letterbox bar (ignored)")}.");
+                _services.Log.Flush(); // read live by whoever checks the input
             }
 
             // A press held in a bar is one press, not one per frame.
@@ -289,6 +290,7 @@ internal sealed class DesktopHost
             if (LogInput)
             {
                 _services.Log.Info($"Input: release at window {Point(window)}, canvas {Point(p)}.");
+                _services.Log.Flush();
             }
         }
         else if (p != _lastPointer && (_pointerDown || box.InsideCanvas(p)))

@@ -1,41 +1,59 @@
-using System.Diagnostics.CodeAnalysis;
 using Plumwick.Platform.Services;
 
 namespace Plumwick.Game.Core;
 
-/// <summary>Where the six catalogues are read from, and the checks they share.</summary>
-public static class Catalogues
+/// <summary>
+/// The six catalogues of one game, read from one resource source: each is loaded and checked on first use
+/// and kept, so repeated access is a field read. Every world has its own set.
+/// </summary>
+public sealed class Catalogues
 {
-    private static IResources? resources;
+    private FlavorList? flavors;
+    private EquipmentList? equipment;
+    private MilestoneList? milestones;
+    private PowerupList? powerups;
+    private PrestigeData? prestige;
+    private ShinyList? shinies;
 
-    /// <summary>
-    /// The resource source of every catalogue; the scene sets the world's resources here. Setting it makes the
-    /// next access load from the new source. Until set (or when set to null), the data folder next to the
-    /// program is read, with faults echoed to the console.
-    /// </summary>
-    [AllowNull]
-    public static IResources Resources
-    {
-        get => resources ??= new FileResources(new FileLog(null, Console.Error));
-        set => resources = value;
-    }
+    public Catalogues(IResources resources) => Resources = resources;
+
+    /// <summary>The data folder next to the program, with faults echoed to the console (tools, benchmarks).</summary>
+    public static Catalogues FromProgramFolder() => new(new FileResources(new FileLog(null, Console.Error)));
+
+    /// <summary>Where the catalogues and the sprites they name are read from.</summary>
+    public IResources Resources { get; }
+
+    public FlavorList Flavors => flavors ??= Load(FlavorList.Path, FlavorList.Read);
+
+    public EquipmentList Equipment => equipment ??= Load(EquipmentList.Path, EquipmentList.Read);
+
+    public MilestoneList Milestones => milestones ??= Load(MilestoneList.Path, MilestoneList.Read);
+
+    public PowerupList Powerups => powerups ??= Load(PowerupList.Path, PowerupList.Read);
+
+    public PrestigeData Prestige => prestige ??= Load(PrestigeData.Path, PrestigeData.Read);
+
+    public ShinyList Shinies => shinies ??= Load(ShinyList.Path, ShinyList.Read);
+
+    /// <summary>The sprites every character id stands for, "ID_walk1" and so on.</summary>
+    public static IReadOnlyList<string> CharacterPoses { get; } = ["walk1", "walk2", "order", "served"];
 
     /// <summary>Loads and checks all six catalogues; throws <see cref="CatalogueException"/> on the first fault.</summary>
-    public static void LoadAll()
+    public void LoadAll()
     {
-        _ = FlavorList.Instance;
-        _ = EquipmentList.Instance;
-        _ = MilestoneList.Instance;
-        _ = PowerupList.Instance;
-        _ = PrestigeData.Instance;
-        _ = ShinyList.Instance;
+        _ = Flavors;
+        _ = Equipment;
+        _ = Milestones;
+        _ = Powerups;
+        _ = Prestige;
+        _ = Shinies;
     }
 
     /// <summary>"Data/FlavorList" is the file FlavorList.json.</summary>
     internal static string FileName(string path) => path[(path.LastIndexOf('/') + 1)..] + ".json";
 
     /// <summary>Reads a sprite id field and checks that the sprite exists.</summary>
-    internal static string Sprite(CatalogueReader reader, string field)
+    internal string Sprite(CatalogueReader reader, string field)
     {
         var id = reader.Text(field);
         if (Resources.Locate("Sprites/" + id, ".png") is null)
@@ -47,7 +65,7 @@ public static class Catalogues
     }
 
     /// <summary>Reads a character id field and checks that the character's walking, order and served sprites exist.</summary>
-    internal static string Character(CatalogueReader reader, string field)
+    internal string Character(CatalogueReader reader, string field)
     {
         var id = reader.Text(field);
         foreach (var pose in CharacterPoses)
@@ -61,6 +79,13 @@ public static class Catalogues
         return id;
     }
 
-    /// <summary>The sprites every character id stands for, "ID_walk1" and so on.</summary>
-    public static IReadOnlyList<string> CharacterPoses { get; } = ["walk1", "walk2", "order", "served"];
+    private T Load<T>(string path, Func<CatalogueReader, Catalogues, T> read)
+    {
+        var file = FileName(path);
+        var text = Resources.LoadText(path) ?? throw new CatalogueException(file, null, null, "the file is missing");
+        var reader = CatalogueReader.Open(file, text);
+        var loaded = read(reader, this);
+        reader.Finish();
+        return loaded;
+    }
 }

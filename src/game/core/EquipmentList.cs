@@ -5,15 +5,11 @@ public sealed class EquipmentList
 {
     public const string Path = "Data/EquipmentList";
 
-    private static readonly CatalogueSlot<EquipmentList> Slot = new();
+    public IReadOnlyList<Equipments> Items { get; }
 
-    public readonly IReadOnlyList<Equipments> equipmentList;
+    public EquipmentList(IReadOnlyList<Equipments> equipment) => Items = equipment;
 
-    public EquipmentList(IReadOnlyList<Equipments> equipment) => equipmentList = equipment;
-
-    public static EquipmentList Instance => Slot.Get(Path, Read);
-
-    private static EquipmentList Read(CatalogueReader file)
+    internal static EquipmentList Read(CatalogueReader file, Catalogues catalogues)
     {
         var list = file.List("equipmentList", r =>
         {
@@ -21,7 +17,7 @@ public sealed class EquipmentList
                 r.Text("Name"),
                 r.Int("Cost", 0),
                 r.Int("CostInc", 0),
-                Catalogues.Sprite(r, "UpgradeSprite"),
+                catalogues.Sprite(r, "UpgradeSprite"),
                 r.Bool("affectSpawnRate"),
                 r.Int("SpawnTime", 0),
                 r.Int("CusSpawnRate", 0),

@@ -5,16 +5,11 @@ public sealed class FlavorList
 {
     public const string Path = "Data/FlavorList";
 
-    private static readonly CatalogueSlot<FlavorList> Slot = new();
+    public IReadOnlyList<Flavors> Items { get; }
 
-    public readonly IReadOnlyList<Flavors> flavorList;
+    public FlavorList(IReadOnlyList<Flavors> flavors) => Items = flavors;
 
-    public FlavorList(IReadOnlyList<Flavors> flavors) => flavorList = flavors;
-
-    /// <summary>The loaded catalogue: read and checked once, the same object on every call.</summary>
-    public static FlavorList Instance => Slot.Get(Path, Read);
-
-    private static FlavorList Read(CatalogueReader file)
+    internal static FlavorList Read(CatalogueReader file, Catalogues catalogues)
     {
         var list = file.List("flavorList", r => new Flavors(
             r.Text("Name"),
@@ -22,9 +17,9 @@ public sealed class FlavorList
             r.Int("CostInc", 0),
             r.Int("Income", 0),
             r.Int("IncomeInc", 0),
-            Catalogues.Sprite(r, "FlavorSprite"),
-            Catalogues.Character(r, "Character"),
-            Catalogues.Sprite(r, "CharacterHead"),
+            catalogues.Sprite(r, "FlavorSprite"),
+            catalogues.Character(r, "Character"),
+            catalogues.Sprite(r, "CharacterHead"),
             r.Text("CharacterName"),
             r.String("CharacterDesc")));
         if (list.Count == 0)

@@ -5,24 +5,20 @@ public sealed class MilestoneList
 {
     public const string Path = "Data/MilestoneList";
 
-    private static readonly CatalogueSlot<MilestoneList> Slot = new();
+    public IReadOnlyList<Milestones> Items { get; }
 
-    public readonly IReadOnlyList<Milestones> milestoneList;
+    public MilestoneList(IReadOnlyList<Milestones> milestones) => Items = milestones;
 
-    public MilestoneList(IReadOnlyList<Milestones> milestones) => milestoneList = milestones;
-
-    public static MilestoneList Instance => Slot.Get(Path, Read);
-
-    private static MilestoneList Read(CatalogueReader file)
+    internal static MilestoneList Read(CatalogueReader file, Catalogues catalogues)
     {
         var list = file.List("milestoneList", r => new Milestones(
-            Prerequisite(r, "firstPrerequisite"),
-            Prerequisite(r, "secondPrerequisite"),
-            Prerequisite(r, "thirdPrerequisite")));
+            Prerequisite(r, "firstPrerequisite", catalogues),
+            Prerequisite(r, "secondPrerequisite", catalogues),
+            Prerequisite(r, "thirdPrerequisite", catalogues)));
         return new MilestoneList(list);
     }
 
-    private static Prerequisites Prerequisite(CatalogueReader record, string field)
+    private static Prerequisites Prerequisite(CatalogueReader record, string field, Catalogues catalogues)
     {
         var r = record.Object(field);
         var prerequisite = new Prerequisites(
@@ -36,8 +32,8 @@ public sealed class MilestoneList
         // The level requirements read the saved level of that flavor or item: the index must name one.
         var (list, count) = prerequisite.requirements switch
         {
-            Prerequisites.Requirements.Flavor_Level_Reached => ("flavor", FlavorList.Instance.flavorList.Count),
-            Prerequisites.Requirements.Equipment_Level_Reached => ("equipment", EquipmentList.Instance.equipmentList.Count),
+            Prerequisites.Requirements.Flavor_Level_Reached => ("flavor", catalogues.Flavors.Items.Count),
+            Prerequisites.Requirements.Equipment_Level_Reached => ("equipment", catalogues.Equipment.Items.Count),
             _ => ("", int.MaxValue),
         };
         if (prerequisite.index >= count)

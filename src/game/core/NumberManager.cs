@@ -13,16 +13,7 @@ public sealed class NumberManager : Behaviour
     /// <summary>Number of unit names: "", K, M, B, T and the 676 two-letter names.</summary>
     public const int UnitCount = 681;
 
-    private static NumberManager? instance;
-    private static NumberManager? detached;
-
     private readonly List<string> units = new();
-
-    /// <summary>
-    /// The single instance registered by the scene. Before the scene has made one, a shared stand-alone manager
-    /// with the full unit table answers instead, so a label formatted too early never crashes a frame.
-    /// </summary>
-    public static NumberManager Instance => instance ?? (detached ??= CreateDetached());
 
     /// <summary>The unit names indexed by unit; empty until the manager is created (or built).</summary>
     public IReadOnlyList<string> Units => units;
@@ -37,16 +28,13 @@ public sealed class NumberManager : Behaviour
 
     public override void OnCreated()
     {
-        instance = this;
+        World.Register(this);
         BuildUnits();
     }
 
     public override void OnDestroyed()
     {
-        if (instance == this)
-        {
-            instance = null;
-        }
+        World.Unregister(this);
     }
 
     /// <summary>Fills the unit table once; later calls change nothing.</summary>

@@ -9,7 +9,6 @@ namespace Plumwick.Game.Core;
 /// </summary>
 public sealed class Player : Behaviour
 {
-    private static Player? instance;
 
     public int prestigeLevel;
     public int milestoneLevel;
@@ -21,27 +20,17 @@ public sealed class Player : Behaviour
     /// <summary>Lifetime earnings as one plain float (not a big number).</summary>
     public float totalIncome;
 
-    /// <summary>The single player, registered when its object is created.</summary>
-    public static Player Instance => instance
-        ?? throw new InvalidOperationException("The Player has not been created yet; the scene must create it first.");
-
-    /// <summary>The player, or null before the scene has created one.</summary>
-    public static Player? Current => instance;
-
     private IPreferenceStore Prefs => World.Services.Prefs;
 
     public override void OnCreated()
     {
-        instance = this;
+        World.Register(this);
         LoadStats();
     }
 
     public override void OnDestroyed()
     {
-        if (instance == this)
-        {
-            instance = null;
-        }
+        World.Unregister(this);
     }
 
     public void LoadStats()
@@ -96,7 +85,7 @@ public sealed class Player : Behaviour
     /// </summary>
     public int CheckLastFlavor()
     {
-        var count = FlavorList.Instance.flavorList.Count;
+        var count = World.Game.Flavors.Items.Count;
         for (var i = 0; i < count; i++)
         {
             if (i > 0 && LoadFlavorLevel(i) == 0)

@@ -5,24 +5,20 @@ public sealed class PowerupList
 {
     public const string Path = "Data/PowerupList";
 
-    private static readonly CatalogueSlot<PowerupList> Slot = new();
+    public IReadOnlyList<Powerup> Items { get; }
 
-    public readonly IReadOnlyList<Powerups> powerupList;
+    public PowerupList(IReadOnlyList<Powerup> powerups) => Items = powerups;
 
-    public PowerupList(IReadOnlyList<Powerups> powerups) => powerupList = powerups;
-
-    public static PowerupList Instance => Slot.Get(Path, Read);
-
-    private static PowerupList Read(CatalogueReader file)
+    internal static PowerupList Read(CatalogueReader file, Catalogues catalogues)
     {
-        var seen = new HashSet<Powerups.Effect>();
+        var seen = new HashSet<Powerup.Effect>();
         var list = file.List("powerupList", r =>
         {
-            var powerup = new Powerups(
+            var powerup = new Powerup(
                 r.Text("Name"),
                 r.String("Description"),
-                Catalogues.Sprite(r, "Image"),
-                r.Enum<Powerups.Effect>("effect"),
+                catalogues.Sprite(r, "Image"),
+                r.Enum<Powerup.Effect>("effect"),
                 r.Int("PowerupDuration", 1));
 
             // The cooldown is saved per effect: two records with one effect would share it.

@@ -5,15 +5,11 @@ public sealed class PrestigeData
 {
     public const string Path = "Data/PrestigeData";
 
-    private static readonly CatalogueSlot<PrestigeData> Slot = new();
+    public Prestige Record { get; }
 
-    public readonly Prestige prestigeData;
+    public PrestigeData(Prestige prestige) => Record = prestige;
 
-    public PrestigeData(Prestige prestige) => prestigeData = prestige;
-
-    public static PrestigeData Instance => Slot.Get(Path, Read);
-
-    private static PrestigeData Read(CatalogueReader file)
+    internal static PrestigeData Read(CatalogueReader file, Catalogues catalogues)
     {
         var r = file.Object("prestigeData");
         var prestige = new Prestige(r.Int("prestigeCost", 1), r.Int("multiplierPercent", 0), r.Int("costInc", 0));

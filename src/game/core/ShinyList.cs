@@ -5,21 +5,17 @@ public sealed class ShinyList
 {
     public const string Path = "Data/ShinyList";
 
-    private static readonly CatalogueSlot<ShinyList> Slot = new();
+    public IReadOnlyList<Shinies> Items { get; }
 
-    public readonly IReadOnlyList<Shinies> shinyList;
+    public ShinyList(IReadOnlyList<Shinies> shinies) => Items = shinies;
 
-    public ShinyList(IReadOnlyList<Shinies> shinies) => shinyList = shinies;
-
-    public static ShinyList Instance => Slot.Get(Path, Read);
-
-    private static ShinyList Read(CatalogueReader file)
+    internal static ShinyList Read(CatalogueReader file, Catalogues catalogues)
     {
         var list = file.List("shinyList", r =>
         {
             var name = r.String("Name");
             var reference = r.Int("CharacterReference");
-            var flavors = FlavorList.Instance.flavorList.Count;
+            var flavors = catalogues.Flavors.Items.Count;
             if (reference < 0 || reference >= flavors)
             {
                 // A shiny customer pays the income of this flavor: it must be one.
@@ -29,8 +25,8 @@ public sealed class ShinyList
             return new Shinies(
                 name,
                 reference,
-                Catalogues.Character(r, "Character"),
-                Catalogues.Sprite(r, "CharacterHead"),
+                catalogues.Character(r, "Character"),
+                catalogues.Sprite(r, "CharacterHead"),
                 r.Text("CharacterName"),
                 r.String("CharacterDesc"));
         });

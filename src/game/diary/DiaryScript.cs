@@ -52,7 +52,7 @@ public sealed class DiaryScript : Behaviour
     /// <summary>Darkens the entries of characters not met yet and makes them not react.</summary>
     public void UpdateUI()
     {
-        var player = Player.Current;
+        var player = World.Game.CurrentPlayer;
         for (var i = 0; i + 1 < Object.ChildCount; i++)
         {
             var met = i == 0 || (player is not null && player.LoadDiary(i) != 0);
@@ -69,7 +69,7 @@ public sealed class DiaryScript : Behaviour
     public void ShowProfile(int index)
     {
         World.Services.Log.Info(index.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        var flavors = FlavorList.Instance.flavorList;
+        var flavors = World.Game.Flavors.Items;
         if (index < 0 || index >= flavors.Count)
         {
             return;
@@ -83,14 +83,14 @@ public sealed class DiaryScript : Behaviour
     public void ShowShinyProfile(int index)
     {
         World.Services.Log.Info("shiny " + index.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        var shinies = ShinyList.Instance.shinyList;
+        var shinies = World.Game.Shinies.Items;
         if (index < 0 || index >= shinies.Count)
         {
             return;
         }
 
         var s = shinies[index];
-        if (s.CharacterReference < 0 || s.CharacterReference >= FlavorList.Instance.flavorList.Count)
+        if (s.CharacterReference < 0 || s.CharacterReference >= World.Game.Flavors.Items.Count)
         {
             return;
         }
@@ -109,7 +109,7 @@ public sealed class DiaryScript : Behaviour
         }
 
         _built = true;
-        var flavors = FlavorList.Instance.flavorList;
+        var flavors = World.Game.Flavors.Items;
         for (var i = 0; i < flavors.Count; i++)
         {
             var index = i;
@@ -119,7 +119,7 @@ public sealed class DiaryScript : Behaviour
 
         if (shinyParent is not null)
         {
-            var shinies = ShinyList.Instance.shinyList;
+            var shinies = World.Game.Shinies.Items;
             for (var j = 0; j < shinies.Count; j++)
             {
                 var index = j;
@@ -175,19 +175,19 @@ public sealed class DiaryScript : Behaviour
 
     private void Fill(string characterName, string characterDesc, string character, int flavorIndex)
     {
-        var numbers = NumberManager.Instance;
-        var f = FlavorList.Instance.flavorList[flavorIndex];
+        var numbers = World.Game.Numbers;
+        var f = World.Game.Flavors.Items[flavorIndex];
         SetText(name, characterName);
         SetText(flavorName, f.Name);
         SetText(description, characterDesc);
 
-        var income = IncomeManager.Instance;
+        var income = World.Get<IncomeManager>();
         var mantissa = income is not null && flavorIndex < income.incomes.Length ? income.incomes[flavorIndex] : 0f;
         var unit = income is not null && flavorIndex < income.incomesUnit.Length ? income.incomesUnit[flavorIndex] : 0;
-        var bonus = PrestigeManager.Instance?.PrestigeMultiplier() ?? 0f;
+        var bonus = World.Game.Figures.PrestigeMultiplier;
         SetText(currentIncome, numbers.FormatNumber(mantissa * (bonus / 100f + 1f), unit));
 
-        var total = Player.Current?.LoadTotalFlavorIncome(flavorIndex) ?? new BigNumber(0f, 0f);
+        var total = World.Game.CurrentPlayer?.LoadTotalFlavorIncome(flavorIndex) ?? new BigNumber(0f, 0f);
         SetText(totalIncome, numbers.FormatNumber(total));
 
         if (characterPicture is not null)

@@ -1,3 +1,4 @@
+using Plumwick.Game.Core;
 using System.Globalization;
 using Plumwick.Platform.Scene;
 
@@ -11,8 +12,6 @@ public sealed class AnalyticsManager : Behaviour
 {
     public const string GameStarted = "GameStarted";
 
-    private static AnalyticsManager? instance;
-
     /// <summary>Written once, on the SDK's thread, when the dependency check completes.</summary>
     public volatile DependencyStatus dependencyStatus = DependencyStatus.UnavailableOther;
 
@@ -22,12 +21,9 @@ public sealed class AnalyticsManager : Behaviour
     /// <summary>The running dependency check, including its completion handler (tests wait on it).</summary>
     public Task DependencyCheck { get; private set; } = Task.CompletedTask;
 
-    /// <summary>The single instance of the running scene, or null before one is created.</summary>
-    public static AnalyticsManager? Instance => instance;
-
     public override void OnCreated()
     {
-        instance = this;
+        World.Register(this);
         var services = World.Services;
         Sdk ??= new AnalyticsSdk(Path.Combine(services.App.DataFolder, AnalyticsSdk.FileName), services.Log);
         DependencyCheck = Sdk.CheckDependenciesAsync().ContinueWith(
@@ -40,10 +36,7 @@ public sealed class AnalyticsManager : Behaviour
 
     public override void OnDestroyed()
     {
-        if (instance == this)
-        {
-            instance = null;
-        }
+        World.Unregister(this);
     }
 
     /// <summary>Sends an event with the three standard parameters.</summary>

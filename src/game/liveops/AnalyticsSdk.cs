@@ -1,3 +1,4 @@
+using Plumwick.Game.Core;
 using System.Text;
 using System.Text.Json;
 using Plumwick.Platform.Services;

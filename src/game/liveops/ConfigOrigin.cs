@@ -1,3 +1,5 @@
+using Plumwick.Game.Core;
+
 namespace Plumwick.Game.LiveOps;
 
 /// <summary>Where the values of a finished fetch come from.</summary>

@@ -1,3 +1,5 @@
+using Plumwick.Game.Core;
+
 namespace Plumwick.Game.LiveOps;
 
 /// <summary>The completion of one fetch: where the values come from, and the values themselves.</summary>

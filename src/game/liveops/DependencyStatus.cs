@@ -1,3 +1,5 @@
+using Plumwick.Game.Core;
+
 namespace Plumwick.Game.LiveOps;
 
 /// <summary>The outcome of the analytics SDK's dependency check.</summary>

@@ -1,3 +1,4 @@
+using Plumwick.Game.Core;
 using System.Buffers.Binary;
 using System.IO.Compression;
 

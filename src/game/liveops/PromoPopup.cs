@@ -1,3 +1,4 @@
+using Plumwick.Game.Core;
 using Plumwick.Platform.Animation;
 using Plumwick.Platform.Rendering;
 using Plumwick.Platform.Scene;
@@ -9,27 +10,21 @@ namespace Plumwick.Game.LiveOps;
 /// <summary>Downloads the promotion's poster and opens the popup with it, once per run.</summary>
 public sealed class PromoPopup : Behaviour
 {
-    private static PromoPopup? instance;
 
     public bool isShown;
     public ImageWidget? image;
     public Animator? _anim;
     public string url = "";
 
-    public static PromoPopup? Instance => instance;
-
     public override void OnCreated()
     {
-        instance = this;
+        World.Register(this);
         _anim ??= Object.GetComponent<Animator>();
     }
 
     public override void OnDestroyed()
     {
-        if (instance == this)
-        {
-            instance = null;
-        }
+        World.Unregister(this);
     }
 
     /// <summary>Downloads and shows the poster at <paramref name="promoURL"/>; only the first call of a run counts.</summary>

@@ -20,8 +20,6 @@ public sealed class RemoteConfigManager : Behaviour
 
     public const string OutdatedText = "This game is outdated. Go to the App Store to update the game";
 
-    private static RemoteConfigManager? instance;
-
     private RemoteConfigService? _service;
     private RuntimeConfig _config = RuntimeConfig.Empty;
     private Action? _storeListener;
@@ -45,8 +43,6 @@ public sealed class RemoteConfigManager : Behaviour
     {
     }
 
-    public static RemoteConfigManager? Instance => instance;
-
     /// <summary>The service the values come from; made from the settings unless the scene gives one.</summary>
     public RemoteConfigService? Service
     {
@@ -56,7 +52,7 @@ public sealed class RemoteConfigManager : Behaviour
 
     public override void OnCreated()
     {
-        instance = this;
+        World.Register(this);
         _service ??= RemoteConfigService.ForServices(World.Services, UrlSetting);
         _service.FetchCompleted += ApplyRemoteSettings;
         Fetch();
@@ -69,10 +65,7 @@ public sealed class RemoteConfigManager : Behaviour
             _service.FetchCompleted -= ApplyRemoteSettings;
         }
 
-        if (instance == this)
-        {
-            instance = null;
-        }
+        World.Unregister(this);
     }
 
     /// <summary>Starts a new fetch.</summary>
@@ -110,20 +103,18 @@ public sealed class RemoteConfigManager : Behaviour
         if (string.Equals(AppVersion, running, StringComparison.Ordinal))
         {
             var valid = PromoTargetExists();
-            if (GameManager.Instance is { } gm)
+            var promo = World.Game.State;
+            if (valid)
             {
-                if (valid)
-                {
-                    gm.isOnPromo = IsOnPromo;
-                    gm.isShiny = IsPromoShiny;
-                    gm.promoIndex = PromoInt;
-                    gm.promoChance = PromoChance;
-                }
-                else
-                {
-                    // An index the catalogues do not have would spawn nobody, or crash the spawner.
-                    gm.isOnPromo = false;
-                }
+                promo.IsOnPromo = IsOnPromo;
+                promo.IsShiny = IsPromoShiny;
+                promo.PromoIndex = PromoInt;
+                promo.PromoChance = PromoChance;
+            }
+            else
+            {
+                // An index the catalogues do not have would spawn nobody, or crash the spawner.
+                promo.IsOnPromo = false;
             }
 
             Log.Error(running + " | " + AppVersion);
@@ -131,7 +122,7 @@ public sealed class RemoteConfigManager : Behaviour
             {
                 if (IsWebAddress(PromoURL))
                 {
-                    PromoPopup.Instance?.ShowPromo(PromoURL);
+                    World.Get<PromoPopup>()?.ShowPromo(PromoURL);
                 }
                 else
                 {
@@ -142,7 +133,7 @@ public sealed class RemoteConfigManager : Behaviour
 
         if (!string.Equals(AppVersion, running, StringComparison.Ordinal) && AppVersion.Length > 0 && !appStoreWindowShown)
         {
-            if (NoInternetPopup.Instance is { } popup)
+            if (World.Get<NoInternetPopup>() is { } popup)
             {
                 popup.ShowPopup(OutdatedText);
                 if (popup.yesButton is { } yes)
@@ -205,7 +196,7 @@ public sealed class RemoteConfigManager : Behaviour
             return true;
         }
 
-        var count = IsPromoShiny ? ShinyList.Instance.shinyList.Count : FlavorList.Instance.flavorList.Count;
+        var count = IsPromoShiny ? World.Game.Shinies.Items.Count : World.Game.Flavors.Items.Count;
         if (PromoInt >= 0 && PromoInt < count)
         {
             return true;

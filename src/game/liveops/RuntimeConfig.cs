@@ -1,3 +1,4 @@
+using Plumwick.Game.Core;
 using System.Globalization;
 using System.Text.Json;
 using Plumwick.Platform.Services;

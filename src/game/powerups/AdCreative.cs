@@ -1,4 +1,6 @@
-namespace Plumwick.Game.PowerupsAndAds;
+using Plumwick.Game.Core;
+
+namespace Plumwick.Game.Powerups;
 
 /// <summary>One made-up advertisement the stand-in networks play: a headline, a line of copy and a picture.</summary>
 public sealed record AdCreative(string Headline, string Body, string Sprite)

@@ -1,8 +1,9 @@
+using Plumwick.Game.Core;
 using System.Numerics;
 using Plumwick.Platform.Scene;
 using Plumwick.Platform.UI;
 
-namespace Plumwick.Game.PowerupsAndAds;
+namespace Plumwick.Game.Powerups;
 
 /// <summary>
 /// The full-screen picture a stand-in ad network plays: headline, artwork, a progress bar with a countdown

@@ -1,7 +1,8 @@
+using Plumwick.Game.Core;
 using Plumwick.Game.UI;
 using Plumwick.Platform.UI;
 
-namespace Plumwick.Game.PowerupsAndAds;
+namespace Plumwick.Game.Powerups;
 
 /// <summary>Asks whether the player wants to watch an ad for a powerup that is cooling down, and sends the request to the right network.</summary>
 public sealed class AdsPopup : TriggeredPopup<AdsPopup>
@@ -10,22 +11,22 @@ public sealed class AdsPopup : TriggeredPopup<AdsPopup>
 
     public TextLabel? text;
     public Button? button;
-    public Core.Powerups.Effect currentEffect;
+    public Core.Powerup.Effect currentEffect;
     public int duration;
 
     /// <summary>Shows the offered powerup's picture.</summary>
     public ImageWidget? picture;
 
     /// <summary>The name the question uses for an effect; empty for a value outside the three.</summary>
-    public static string DisplayName(Core.Powerups.Effect effect) => effect switch
+    public static string DisplayName(Core.Powerup.Effect effect) => effect switch
     {
-        Core.Powerups.Effect.Double_Coins => "Buy 1 Take 1",
-        Core.Powerups.Effect.Fast_Forward => "Time Machine",
-        Core.Powerups.Effect.Double_Tap => "Midas Touch",
+        Core.Powerup.Effect.Double_Coins => "Buy 1 Take 1",
+        Core.Powerup.Effect.Fast_Forward => "Time Machine",
+        Core.Powerup.Effect.Double_Tap => "Midas Touch",
         _ => "",
     };
 
-    public void PopupWindow(Core.Powerups.Effect effect, int duration)
+    public void PopupWindow(Core.Powerup.Effect effect, int duration)
     {
         Toggle();
         var name = DisplayName(effect);
@@ -33,7 +34,7 @@ public sealed class AdsPopup : TriggeredPopup<AdsPopup>
         this.duration = duration;
         if (picture is not null)
         {
-            foreach (var record in Core.PowerupList.Instance.powerupList)
+            foreach (var record in World.Game.Powerups.Items)
             {
                 if (record.effect == effect)
                 {
@@ -51,13 +52,13 @@ public sealed class AdsPopup : TriggeredPopup<AdsPopup>
     /// <summary>The confirm button: fast forward plays on the secondary network, the others on the primary.</summary>
     public void OnTap()
     {
-        if (currentEffect == Core.Powerups.Effect.Fast_Forward)
+        if (currentEffect == Core.Powerup.Effect.Fast_Forward)
         {
-            SecondaryAdsManager.Instance?.ShowRewardedAd();
+            World.Get<SecondaryAdsManager>()?.ShowRewardedAd();
         }
         else
         {
-            PrimaryAdsManager.Instance?.ShowRewardedVideo(currentEffect, duration);
+            World.Get<PrimaryAdsManager>()?.ShowRewardedVideo(currentEffect, duration);
         }
     }
 }

@@ -1,4 +1,6 @@
-namespace Plumwick.Game.PowerupsAndAds;
+using Plumwick.Game.Core;
+
+namespace Plumwick.Game.Powerups;
 
 /// <summary>A banner of the primary network at the standard size along the bottom of the screen.</summary>
 public sealed class BannerView

@@ -4,7 +4,7 @@ using Plumwick.Game.Time;
 using Plumwick.Platform.Scene;
 using Plumwick.Platform.Tasks;
 
-namespace Plumwick.Game.PowerupsAndAds;
+namespace Plumwick.Game.Powerups;
 
 /// <summary>
 /// Counts, per powerup, the whole seconds since the game manager last took a network time, so the cooldowns
@@ -17,19 +17,15 @@ public sealed class CountdownManager : Behaviour
     /// <summary>At start only a use younger than this many seconds gets a timer task.</summary>
     public const int StartupGateSeconds = 10;
 
-    private static CountdownManager? instance;
-
     public int[] cooldownTimer = Array.Empty<int>();
 
-    public static CountdownManager? Instance => instance;
-
     /// <summary>The saved key of an effect's last free use, e.g. "PowerupUseTimeDouble_Coins".</summary>
-    public static string UseTimeKey(Core.Powerups.Effect effect) => SaveKeys.PowerupUseTime(effect);
+    public static string UseTimeKey(Core.Powerup.Effect effect) => SaveKeys.PowerupUseTime(effect);
 
     public override void OnFirstActive()
     {
-        instance = this;
-        var list = PowerupList.Instance.powerupList;
+        World.Register(this);
+        var list = World.Game.Powerups.Items;
         cooldownTimer = new int[list.Count];
         for (var i = 0; i < list.Count; i++)
         {
@@ -48,10 +44,7 @@ public sealed class CountdownManager : Behaviour
 
     public override void OnDestroyed()
     {
-        if (instance == this)
-        {
-            instance = null;
-        }
+        World.Unregister(this);
     }
 
     public override void OnApplicationPause(bool paused)
@@ -84,7 +77,7 @@ public sealed class CountdownManager : Behaviour
             }
 
             cooldownTimer[index]++;
-            if (!World.Services.Prefs.HasKey(UseTimeKey(PowerupList.Instance.powerupList[index].effect)))
+            if (!World.Services.Prefs.HasKey(UseTimeKey(World.Game.Powerups.Items[index].effect)))
             {
                 yield break; // the use time of a fresh use has not arrived
             }
@@ -100,7 +93,7 @@ public sealed class CountdownManager : Behaviour
     /// <summary>(pastTime + the counted seconds) − the stored use time, or null when either time is unknown.</summary>
     public TimeSpan? Elapsed(int index)
     {
-        var list = PowerupList.Instance.powerupList;
+        var list = World.Game.Powerups.Items;
         if (index < 0 || index >= list.Count || index >= cooldownTimer.Length)
         {
             return null;
@@ -113,7 +106,7 @@ public sealed class CountdownManager : Behaviour
             return null;
         }
 
-        var pastTime = GameManager.Instance?.pastTime;
+        var pastTime = World.Game.State.PastTime;
         if (!NetworkTime.TryParse(pastTime, out var now) || !NetworkTime.TryParse(prefs.GetString(key), out var used))
         {
             return null;

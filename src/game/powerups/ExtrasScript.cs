@@ -2,7 +2,7 @@ using Plumwick.Game.Core;
 using Plumwick.Platform.Scene;
 using Plumwick.Platform.UI;
 
-namespace Plumwick.Game.PowerupsAndAds;
+namespace Plumwick.Game.Powerups;
 
 /// <summary>Builds one powerup panel per catalogue entry and hands each its indicator next to the extras tab.</summary>
 public sealed class ExtrasScript : Behaviour
@@ -18,7 +18,7 @@ public sealed class ExtrasScript : Behaviour
             return;
         }
 
-        var list = PowerupList.Instance.powerupList;
+        var list = World.Game.Powerups.Items;
         for (var i = 0; i < list.Count; i++)
         {
             var panel = powerupTemplate.Instantiate(Object);

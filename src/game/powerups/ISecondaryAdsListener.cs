@@ -1,4 +1,6 @@
-namespace Plumwick.Game.PowerupsAndAds;
+using Plumwick.Game.Core;
+
+namespace Plumwick.Game.Powerups;
 
 /// <summary>The four callbacks of the secondary network, always called on the main thread.</summary>
 public interface ISecondaryAdsListener

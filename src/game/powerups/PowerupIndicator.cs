@@ -1,7 +1,8 @@
+using Plumwick.Game.Core;
 using Plumwick.Platform.Scene;
 using Plumwick.Platform.UI;
 
-namespace Plumwick.Game.PowerupsAndAds;
+namespace Plumwick.Game.Powerups;
 
 /// <summary>
 /// Keeps an indicator next to the extras tab moving while the extras menu is closed: the panel that owns it

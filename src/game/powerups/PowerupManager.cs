@@ -6,7 +6,7 @@ using Plumwick.Game.UI;
 using Plumwick.Platform.Scene;
 using Plumwick.Platform.UI;
 
-namespace Plumwick.Game.PowerupsAndAds;
+namespace Plumwick.Game.Powerups;
 
 /// <summary>
 /// One powerup panel: free once per 24 hours of network time, otherwise through a rewarded ad. Shows the
@@ -22,7 +22,7 @@ public sealed class PowerupManager : Behaviour
     public ImageWidget? artwork;
     public Button? buyButton;
     public ImageWidget? indicator;
-    public Core.Powerups.Effect effect;
+    public Core.Powerup.Effect effect;
     public bool powerupAvailable;
     public int index;
     public TimeSpan timeDiff;
@@ -39,7 +39,7 @@ public sealed class PowerupManager : Behaviour
 
     public override void OnFirstActive()
     {
-        var list = PowerupList.Instance.powerupList;
+        var list = World.Game.Powerups.Items;
         if (index < 0 || index >= list.Count)
         {
             Log.Error($"Powerup panel {index} has no catalogue entry.");
@@ -74,7 +74,7 @@ public sealed class PowerupManager : Behaviour
             return;
         }
 
-        GameManager.Instance?.StartTask(GameManager.Instance.InternetTime(time =>
+        World.Get<NetworkClock>()?.StartTask(World.Get<NetworkClock>()!.InternetTime(time =>
         {
             if (NetworkTime.Between(Prefs.GetString(UseTimeKey), time) is { } diff && Prefs.HasKey(UseTimeKey))
             {
@@ -117,14 +117,14 @@ public sealed class PowerupManager : Behaviour
 
         badge?.SetActive(true);
         SetText(buyCaption, "Watch ad");
-        var gm = GameManager.Instance;
+        var figures = World.Game.Figures;
         var running = effect switch
         {
-            Core.Powerups.Effect.Double_Coins => gm?.powerupActivatedDoubleCoins == true,
-            Core.Powerups.Effect.Double_Tap => gm?.powerupActivatedDoubleTap == true,
+            Core.Powerup.Effect.Double_Coins => figures.DoubleCoins,
+            Core.Powerup.Effect.Double_Tap => figures.DoubleTap,
             _ => false,
         };
-        SetInteractable(PrimaryAdsManager.Instance?.IsRewardedLoaded == true && !running);
+        SetInteractable(World.Get<PrimaryAdsManager>()?.IsRewardedLoaded == true && !running);
         SetFill((float)timeDiff.TotalSeconds / CountdownManager.CooldownSeconds);
         SetText(cooldownTimer, CooldownLabel(timeDiff));
     }
@@ -161,14 +161,14 @@ public sealed class PowerupManager : Behaviour
     /// <summary>The use button: free when ready, otherwise the offer of an ad; needs a connection either way.</summary>
     public void UsePowerup()
     {
-        var gm = GameManager.Instance;
-        if (gm is null || _checking)
+        var clock = World.Get<NetworkClock>();
+        if (clock is null || _checking)
         {
             return; // one check at a time, or a double tap would grant two free uses
         }
 
         _checking = true;
-        gm.StartTask(gm.CheckInternetConnection(connected =>
+        clock.StartTask(clock.CheckInternetConnection(connected =>
         {
             _checking = false;
             if (IsDestroyed)
@@ -178,22 +178,22 @@ public sealed class PowerupManager : Behaviour
 
             if (!connected)
             {
-                NoInternetPopup.Instance?.ShowPopup(NoConnectionMessage);
+                World.Get<NoInternetPopup>()?.ShowPopup(NoConnectionMessage);
                 return;
             }
 
-            var duration = PowerupList.Instance.powerupList[index].PowerupDuration;
+            var duration = World.Game.Powerups.Items[index].PowerupDuration;
             if (!powerupAvailable)
             {
-                AdsPopup.Instance?.PopupWindow(effect, duration);
+                World.Get<AdsPopup>()?.PopupWindow(effect, duration);
                 return;
             }
 
-            gm.UsePowerup(effect, duration);
-            CountdownManager.Instance?.StartCooldownTimer(index);
+            World.Get<PowerupEffects>()?.UsePowerup(effect, duration);
+            World.Get<CountdownManager>()?.StartCooldownTimer(index);
             powerupAvailable = false;
             Log.Info(powerupAvailable.ToString());
-            gm.StartTask(gm.InternetTime(time =>
+            clock.StartTask(clock.InternetTime(time =>
             {
                 if (!NetworkTime.TryParse(time, out _))
                 {
@@ -209,12 +209,12 @@ public sealed class PowerupManager : Behaviour
 
     private DateTimeOffset? Now()
     {
-        if (!NetworkTime.TryParse(GameManager.Instance?.pastTime, out var past))
+        if (!NetworkTime.TryParse(World.Game.State.PastTime, out var past))
         {
             return null;
         }
 
-        var counted = CountdownManager.Instance is { } cm && index < cm.cooldownTimer.Length ? cm.cooldownTimer[index] : 0;
+        var counted = World.Get<CountdownManager>() is { } cm && index < cm.cooldownTimer.Length ? cm.cooldownTimer[index] : 0;
         return past.AddSeconds(counted);
     }
 

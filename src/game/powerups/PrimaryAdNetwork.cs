@@ -1,9 +1,10 @@
+using Plumwick.Game.Core;
 using System.Globalization;
 using Plumwick.Platform.Scene;
 using Plumwick.Platform.Tasks;
 using Plumwick.Platform.UI;
 
-namespace Plumwick.Game.PowerupsAndAds;
+namespace Plumwick.Game.Powerups;
 
 /// <summary>
 /// Stand-in for the primary ad network's SDK: banners along the bottom of the screen and rewarded videos
@@ -16,8 +17,6 @@ public sealed class PrimaryAdNetwork : Behaviour
     public const string SampleBannerId = "pw-primary-sample/banner-0000000001";
 
     public const string SampleRewardedId = "pw-primary-sample/rewarded-0000000002";
-
-    private static PrimaryAdNetwork? instance;
 
     public AdFill fill = AdFill.Fill;
     public float loadDelaySeconds = 2f;
@@ -35,23 +34,18 @@ public sealed class PrimaryAdNetwork : Behaviour
 
     private int _shows;
 
-    public static PrimaryAdNetwork? Instance => instance;
-
     public bool IsInitialized { get; private set; }
 
     public override void OnCreated()
     {
-        instance = this;
+        World.Register(this);
         bannerRoot?.SetActive(false);
         overlay?.Object.SetActive(false);
     }
 
     public override void OnDestroyed()
     {
-        if (instance == this)
-        {
-            instance = null;
-        }
+        World.Unregister(this);
     }
 
     /// <summary>Starts the SDK; <paramref name="onComplete"/> runs on the next frame.</summary>

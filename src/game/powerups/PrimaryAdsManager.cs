@@ -1,13 +1,13 @@
+using Plumwick.Game.Core;
 using Plumwick.Game.LiveOps;
 using Plumwick.Game.Shop;
 using Plumwick.Platform.Scene;
 
-namespace Plumwick.Game.PowerupsAndAds;
+namespace Plumwick.Game.Powerups;
 
 /// <summary>Drives the primary ad network: the banner for the whole game and the rewarded videos for double coins and double tap.</summary>
 public sealed class PrimaryAdsManager : Behaviour
 {
-    private static PrimaryAdsManager? instance;
 
     public BannerView? bannerView;
     public RewardedAd? rewardedAd;
@@ -17,11 +17,9 @@ public sealed class PrimaryAdsManager : Behaviour
     public string adBannerDebug = "";
     public string adBannerIdAndroid = "";
     public string adBannerIdIOS = "";
-    public Core.Powerups.Effect effectReward;
+    public Core.Powerup.Effect effectReward;
     public int duration;
     public bool isDebug;
-
-    public static PrimaryAdsManager? Instance => instance;
 
     /// <summary>Whether the current rewarded video is ready to play (the powerup panels read it every frame).</summary>
     public bool IsRewardedLoaded => rewardedAd?.IsLoaded() == true;
@@ -30,7 +28,7 @@ public sealed class PrimaryAdsManager : Behaviour
     {
         adRewardedDebug = PrimaryAdNetwork.SampleRewardedId;
         adBannerDebug = PrimaryAdNetwork.SampleBannerId;
-        instance = this;
+        World.Register(this);
         if (Network is null)
         {
             World.Services.Log.Error("Primary ads: no ad network in the scene.");
@@ -44,10 +42,7 @@ public sealed class PrimaryAdsManager : Behaviour
 
     public override void OnDestroyed()
     {
-        if (instance == this)
-        {
-            instance = null;
-        }
+        World.Unregister(this);
     }
 
     public void RequestBanner()
@@ -77,7 +72,7 @@ public sealed class PrimaryAdsManager : Behaviour
     }
 
     /// <summary>Plays the loaded video for a grant; with none loaded nothing happens.</summary>
-    public void ShowRewardedVideo(Core.Powerups.Effect effect, int duration)
+    public void ShowRewardedVideo(Core.Powerup.Effect effect, int duration)
     {
         if (rewardedAd is null || !rewardedAd.IsLoaded())
         {
@@ -93,9 +88,9 @@ public sealed class PrimaryAdsManager : Behaviour
 
     public void HandleUserEarnedReward(object? sender, AdReward reward)
     {
-        GameManager.Instance?.UsePowerup(effectReward, duration);
-        AnalyticsManager.Instance?.LogDynamicEvent("AdsWatched", "RewardType", effectReward.ToString());
+        World.Get<PowerupEffects>()?.UsePowerup(effectReward, duration);
+        World.Get<AnalyticsManager>()?.LogDynamicEvent("AdsWatched", "RewardType", effectReward.ToString());
     }
 
-    private PrimaryAdNetwork? Network => PrimaryAdNetwork.Instance;
+    private PrimaryAdNetwork? Network => World.Get<PrimaryAdNetwork>();
 }

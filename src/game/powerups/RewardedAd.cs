@@ -1,4 +1,6 @@
-namespace Plumwick.Game.PowerupsAndAds;
+using Plumwick.Game.Core;
+
+namespace Plumwick.Game.Powerups;
 
 /// <summary>One rewarded video of the primary network: loaded once, shown once.</summary>
 public sealed class RewardedAd

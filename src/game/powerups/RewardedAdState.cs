@@ -1,4 +1,6 @@
-namespace Plumwick.Game.PowerupsAndAds;
+using Plumwick.Game.Core;
+
+namespace Plumwick.Game.Powerups;
 
 /// <summary>Where a rewarded video of the primary network stands.</summary>
 internal enum RewardedAdState

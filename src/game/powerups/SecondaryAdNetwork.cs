@@ -1,8 +1,9 @@
+using Plumwick.Game.Core;
 using System.Globalization;
 using Plumwick.Platform.Scene;
 using Plumwick.Platform.Tasks;
 
-namespace Plumwick.Game.PowerupsAndAds;
+namespace Plumwick.Game.Powerups;
 
 /// <summary>
 /// Stand-in for the secondary ad network's SDK: placements that load after initialisation, an interstitial
@@ -11,7 +12,6 @@ namespace Plumwick.Game.PowerupsAndAds;
 /// </summary>
 public sealed class SecondaryAdNetwork : Behaviour
 {
-    private static SecondaryAdNetwork? instance;
 
     public AdFill fill = AdFill.Fill;
     public float loadDelaySeconds = 2f;
@@ -31,8 +31,6 @@ public sealed class SecondaryAdNetwork : Behaviour
     // Starts further along the house ads than the primary network, so the two rarely show the same one.
     private int _shows = 2;
 
-    public static SecondaryAdNetwork? Instance => instance;
-
     public bool IsInitialized { get; private set; }
 
     public bool TestMode { get; private set; }
@@ -41,16 +39,13 @@ public sealed class SecondaryAdNetwork : Behaviour
 
     public override void OnCreated()
     {
-        instance = this;
+        World.Register(this);
         overlay?.Object.SetActive(false);
     }
 
     public override void OnDestroyed()
     {
-        if (instance == this)
-        {
-            instance = null;
-        }
+        World.Unregister(this);
     }
 
     public void AddListener(ISecondaryAdsListener listener)

@@ -1,14 +1,13 @@
+using Plumwick.Game.Core;
 using Plumwick.Game.Shop;
 using Plumwick.Platform.Scene;
 
-namespace Plumwick.Game.PowerupsAndAds;
+namespace Plumwick.Game.Powerups;
 
 /// <summary>Drives the secondary ad network: the start-up interstitial and the rewarded ad that grants fast forward.</summary>
 public sealed class SecondaryAdsManager : Behaviour, ISecondaryAdsListener
 {
     public const string NotReadyMessage = "Interstitial ad not ready at the moment! Please try again later!";
-
-    private static SecondaryAdsManager? instance;
 
     public string adsIdAndroid = "";
     public string adsIdIOS = "";
@@ -16,11 +15,9 @@ public sealed class SecondaryAdsManager : Behaviour, ISecondaryAdsListener
     public string interstitialId = "";
     public bool isTestMode;
 
-    public static SecondaryAdsManager? Instance => instance;
-
     public override void OnFirstActive()
     {
-        instance = this;
+        World.Register(this);
         if (Network is null)
         {
             World.Services.Log.Error("Secondary ads: no ad network in the scene.");
@@ -33,10 +30,7 @@ public sealed class SecondaryAdsManager : Behaviour, ISecondaryAdsListener
 
     public override void OnDestroyed()
     {
-        if (instance == this)
-        {
-            instance = null;
-        }
+        World.Unregister(this);
     }
 
     public void ShowInterstitialAd() => ShowPlacement(interstitialId);
@@ -64,7 +58,7 @@ public sealed class SecondaryAdsManager : Behaviour, ISecondaryAdsListener
         }
         else if (result == ShowResult.Finished && placementId == rewardedId)
         {
-            GameManager.Instance?.UsePowerup(Core.Powerups.Effect.Fast_Forward, 0);
+            World.Get<PowerupEffects>()?.UsePowerup(Core.Powerup.Effect.Fast_Forward, 0);
         }
     }
 
@@ -80,5 +74,5 @@ public sealed class SecondaryAdsManager : Behaviour, ISecondaryAdsListener
         }
     }
 
-    private SecondaryAdNetwork? Network => SecondaryAdNetwork.Instance;
+    private SecondaryAdNetwork? Network => World.Get<SecondaryAdNetwork>();
 }

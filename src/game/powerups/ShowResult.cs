@@ -1,4 +1,6 @@
-namespace Plumwick.Game.PowerupsAndAds;
+using Plumwick.Game.Core;
+
+namespace Plumwick.Game.Powerups;
 
 /// <summary>How a placement of the secondary network ended.</summary>
 public enum ShowResult

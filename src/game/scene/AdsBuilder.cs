@@ -1,4 +1,5 @@
-using Plumwick.Game.PowerupsAndAds;
+using Plumwick.Game.Core;
+using Plumwick.Game.Powerups;
 using Plumwick.Platform.Rendering;
 using Plumwick.Platform.Scene;
 using Plumwick.Platform.Services;

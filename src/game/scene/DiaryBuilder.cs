@@ -1,3 +1,4 @@
+using Plumwick.Game.Core;
 using System.Globalization;
 using System.Numerics;
 using Plumwick.Game.Diary;

@@ -1,3 +1,4 @@
+using Plumwick.Game.Core;
 using Plumwick.Game.Upgrades;
 using Plumwick.Platform.Rendering;
 using Plumwick.Platform.Scene;
@@ -7,12 +8,12 @@ namespace Plumwick.Game.Scene;
 /// <summary>The equipment menu's scrolling list: one row per item, built by <see cref="EquipmentScript"/>.</summary>
 public static class EquipmentMenuBuilder
 {
-    /// <summary>Fills the equipment menu's list; its content object becomes the game manager's equipment container.</summary>
+    /// <summary>Fills the equipment menu's list; its content object becomes the equipment panels' container.</summary>
     public static void Build(ShopContext ctx)
     {
         var content = ctx.EquipmentMenu.Content.Object;
         content.AddComponent(new EquipmentScript { equipmentTemplate = PanelTemplate() });
-        ctx.GameManager.equipments = content;
+        ctx.UpgradePanels.equipments = content;
     }
 
     /// <summary>One equipment row: picture, name, level, two effect lines and the upgrade button.</summary>

@@ -1,5 +1,5 @@
 using Plumwick.Game.Core;
-using Plumwick.Game.PowerupsAndAds;
+using Plumwick.Game.Powerups;
 using Plumwick.Platform.Rendering;
 using Plumwick.Platform.Scene;
 using Plumwick.Platform.UI;
@@ -66,7 +66,7 @@ public static class ExtrasMenuBuilder
     /// <summary>A dimmed copy of each powerup's picture with the bright one sweeping over it as the cooldown runs.</summary>
     private static SceneObject BuildIndicators(SceneObject tabBar)
     {
-        var list = PowerupList.Instance.powerupList;
+        var list = tabBar.World.Game.Powerups.Items;
         var holder = Widgets.Box(tabBar, "ExtrasIndicators", IndicatorColumn(list.Count)).Object;
         for (var i = 0; i < list.Count; i++)
         {

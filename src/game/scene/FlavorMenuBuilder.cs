@@ -1,3 +1,4 @@
+using Plumwick.Game.Core;
 using Plumwick.Game.Upgrades;
 using Plumwick.Platform.Rendering;
 using Plumwick.Platform.Scene;
@@ -10,12 +11,12 @@ public static class FlavorMenuBuilder
 {
     public const float RowWidth = 1000f;
 
-    /// <summary>Fills the flavors menu's list; its content object becomes the game manager's flavor container.</summary>
+    /// <summary>Fills the flavors menu's list; its content object becomes the flavor panels' container.</summary>
     public static void Build(ShopContext ctx)
     {
         var content = ctx.FlavorMenu.Content.Object;
         content.AddComponent(new FlavorScript { flavorTemplate = PanelTemplate() });
-        ctx.GameManager.flavors = content;
+        ctx.UpgradePanels.flavors = content;
     }
 
     /// <summary>One flavor row: picture, name, level, income, buy button, and the lock overlay over all of it.</summary>

@@ -1,3 +1,4 @@
+using Plumwick.Game.Core;
 using Plumwick.Game.UI;
 using Plumwick.Platform.Rendering;
 using Plumwick.Platform.Scene;

@@ -1,3 +1,4 @@
+using Plumwick.Game.Core;
 using System.Numerics;
 using Plumwick.Game.UI;
 using Plumwick.Platform.Animation;
@@ -52,7 +53,8 @@ public static class PopupBuilder
         void Toggle() => anim.SetTrigger(PopupAnimation.Trigger);
         var yes = Widgets.Button(window.Object, "YesButton", new RectF(size.X / 2 - 170, size.Y - 190, 340, 130), Widgets.Green, "OK", Toggle, 56f);
         CloseButton(window, Toggle);
-        window.Object.AddComponent(new NoInternetPopup { yesButton = yes, text = text, _anim = anim });
+        var popup = window.Object.AddComponent(new NoInternetPopup { yesButton = yes, text = text, _anim = anim });
+        ctx.Managers.AddComponent(new NoticeRelay { popup = popup });
         StartClosed(window);
     }
 

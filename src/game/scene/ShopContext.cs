@@ -1,4 +1,6 @@
+using Plumwick.Game.Core;
 using Plumwick.Game.Shop;
+using Plumwick.Game.Time;
 using Plumwick.Game.Upgrades;
 using Plumwick.Platform.Scene;
 using Plumwick.Platform.Services;
@@ -60,6 +62,10 @@ public sealed class ShopContext
     public MilestoneManager MilestoneManager { get; internal set; } = null!;
 
     public PrestigeManager PrestigeManager { get; internal set; } = null!;
+
+    public UpgradePanels UpgradePanels { get; internal set; } = null!;
+
+    public OfflineCredit OfflineCredit { get; internal set; } = null!;
 
     public MenuPanel FlavorMenu { get; internal set; } = null!;
 

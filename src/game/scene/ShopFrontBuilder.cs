@@ -1,5 +1,6 @@
 using System.Numerics;
 using Plumwick.Game.Core;
+using Plumwick.Game.Powerups;
 using Plumwick.Platform.Rendering;
 using Plumwick.Platform.Scene;
 
@@ -11,13 +12,13 @@ public static class ShopFrontBuilder
     /// <summary>Background sprites sit in a layer behind everything on the street.</summary>
     public const int BackgroundLayer = -1;
 
-    public const string PosterName = "BuyOneTakeOnePoster";
+    public const string PosterName = PowerupEffects.PosterName;
 
     public static void Build(ShopContext ctx)
     {
         var gm = ctx.GameManager;
         var sprites = ctx.World.Sprites;
-        var levels = MilestoneList.Instance.milestoneList.Count + 1;
+        var levels = ctx.World.Game.Milestones.Items.Count + 1;
 
         var background = ctx.Shop.CreateChild("Background");
         background.Position = Layout.Centre;

@@ -1,6 +1,8 @@
 using Plumwick.Game.Core;
 using Plumwick.Game.LiveOps;
+using Plumwick.Game.Powerups;
 using Plumwick.Game.Shop;
+using Plumwick.Game.Time;
 using Plumwick.Game.Upgrades;
 using Plumwick.Platform.Scene;
 
@@ -16,7 +18,6 @@ public static class ShopScene
     /// <summary>Builds the scene into <paramref name="world"/> (before its first tick).</summary>
     public static ShopContext Build(World world)
     {
-        Catalogues.Resources = world.Services.Resources;
         var ctx = new ShopContext(world);
         AddManagers(ctx);
 
@@ -53,15 +54,18 @@ public static class ShopScene
         ctx.MilestoneManager = ctx.MilestoneMenu.Root.AddComponent(new MilestoneManager());
 
         var settings = ctx.Settings;
-        ctx.GameManager = managers.AddComponent(new GameManager
-        {
-            customerBaseWaitTime = settings.GetInt("customerBaseWaitTime", 2),
-            maxTime = settings.GetInt("maxTime", 7200),
-            promoChance = settings.GetFloat("promoChance", 10f),
-            isOnPromo = settings.GetBool("isOnPromo", false),
-            isShiny = settings.GetBool("isShiny", false),
-            promoIndex = settings.GetInt("promoIndex", 0),
-        });
+        var game = ctx.World.Game;
+        game.Figures.CustomerBaseWaitTime = settings.GetInt("customerBaseWaitTime", 2);
+        game.State.MaxTime = settings.GetInt("maxTime", 7200);
+        game.State.PromoChance = settings.GetFloat("promoChance", 10f);
+        game.State.IsOnPromo = settings.GetBool("isOnPromo", false);
+        game.State.IsShiny = settings.GetBool("isShiny", false);
+        game.State.PromoIndex = settings.GetInt("promoIndex", 0);
+        ctx.UpgradePanels = managers.AddComponent(new UpgradePanels());
+        managers.AddComponent(new NetworkClock());
+        ctx.OfflineCredit = managers.AddComponent(new OfflineCredit());
+        ctx.GameManager = managers.AddComponent(new GameManager());
+        managers.AddComponent(new PowerupEffects { counters = ctx.GameManager.counters });
         managers.AddComponent(new AnalyticsManager());
     }
 }

@@ -16,7 +16,7 @@ namespace Plumwick.Game.Scene;
 public static class StreetBuilder
 {
     /// <summary>Walking speeds of the customer templates, in world units per second, by character.</summary>
-    public static readonly float[] WalkSpeeds = [1.5f, 1.7f, 1.4f, 1.6f];
+    public static IReadOnlyList<float> WalkSpeeds { get; } = [1.5f, 1.7f, 1.4f, 1.6f];
 
     /// <summary>Driving speed of the riders set in the scene, in world units per second.</summary>
     public const float RiderSpeed = 2.5f;
@@ -44,11 +44,11 @@ public static class StreetBuilder
         cus2Animator CounterStaff,
         workerAnimator Runner);
 
-    /// <summary>Builds the street in the shop and wires the spawner to the game manager and the diary marker.</summary>
+    /// <summary>Builds the street in the shop and wires the spawner to the prestige reset and the diary marker.</summary>
     public static Street Build(ShopContext ctx)
     {
         var street = Build(ctx.World, ctx.Shop);
-        ctx.GameManager.customerSpawner = street.Spawner.Object;
+        ctx.UpgradePanels.customerSpawner = street.Spawner.Object;
         var r = Layout.DiaryButton;
         var marker = Widgets.Image(ctx.TopBar, "DiaryNotification", new RectF(r.Right - 34, r.Y - 6, 44, 44), "dot", preserveAspect: true);
         marker.Object.SetActive(false);
@@ -103,7 +103,7 @@ public static class StreetBuilder
             goldenEffect = TapEffect(world, "GoldenTapEffect", "tap_fx_gold"),
         });
         var tapAction = tapObject.AddComponent(new TapAction());
-        tapAction.OnTap.Add(() => CustomerSpawner.Instance?.OnSpawnCustomer());
+        tapAction.OnTap.Add(() => world.Get<CustomerSpawner>()?.OnSpawnCustomer());
 
         return new Street(root, spawner, tap, [rider], staff, counterStaff, runnerZone);
     }
@@ -136,16 +136,16 @@ public static class StreetBuilder
     private static void AddCharacters(CustomerSpawner spawner)
     {
         var world = spawner.World;
-        var flavors = FlavorList.Instance.flavorList;
+        var flavors = world.Game.Flavors.Items;
         for (var i = 0; i < flavors.Count; i++)
         {
-            AddCharacter(spawner, world, flavors[i].Character, WalkSpeeds[i % WalkSpeeds.Length]);
+            AddCharacter(spawner, world, flavors[i].Character, WalkSpeeds[i % WalkSpeeds.Count]);
         }
 
-        var shinies = ShinyList.Instance.shinyList;
+        var shinies = world.Game.Shinies.Items;
         for (var i = 0; i < shinies.Count; i++)
         {
-            AddCharacter(spawner, world, shinies[i].Character, WalkSpeeds[(i + 1) % WalkSpeeds.Length]);
+            AddCharacter(spawner, world, shinies[i].Character, WalkSpeeds[(i + 1) % WalkSpeeds.Count]);
         }
     }
 

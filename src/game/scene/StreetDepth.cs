@@ -1,3 +1,4 @@
+using Plumwick.Game.Core;
 using System.Numerics;
 using Plumwick.Platform.Scene;
 

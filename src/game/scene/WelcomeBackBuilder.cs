@@ -1,3 +1,4 @@
+using Plumwick.Game.Core;
 using Plumwick.Platform.Rendering;
 using Plumwick.Platform.UI;
 
@@ -8,7 +9,7 @@ public static class WelcomeBackBuilder
 {
     public static void Build(ShopContext ctx)
     {
-        var gm = ctx.GameManager;
+        var credit = ctx.OfflineCredit;
         var root = ctx.Overlays.CreateChild("WelcomeBack");
         Widgets.Overlay(root);
         var window = Widgets.PanelBox(root, "Window", Layout.Popup);
@@ -19,9 +20,9 @@ public static class WelcomeBackBuilder
         var amount = Widgets.Box(o, "Amount", new RectF(150, 470, 600, 100)).Object;
         Widgets.Image(amount, "Coin", new RectF(40, 10, 80, 80), "coin", preserveAspect: true);
         var winnings = Widgets.Label(amount, "Winnings", new RectF(130, 0, 430, 100), "0", 72f, Widgets.TextBrown, bold: true, align: TextAlign.MiddleLeft);
-        Widgets.Button(o, "CollectButton", new RectF(250, 580, 400, 110), Widgets.Green, "Collect", gm.CloseWelcomeBack, 52f);
+        Widgets.Button(o, "CollectButton", new RectF(250, 580, 400, 110), Widgets.Green, "Collect", credit.CloseWelcomeBack, 52f);
         root.SetActive(false);
-        gm.welcomeBackWindow = root;
-        gm.textWinnings = winnings;
+        credit.welcomeBackWindow = root;
+        credit.textWinnings = winnings;
     }
 }

@@ -1,3 +1,4 @@
+using Plumwick.Game.Core;
 using Plumwick.Game.Scene;
 using Plumwick.Game.UI;
 using Plumwick.Platform.Animation;
@@ -96,9 +97,9 @@ public sealed class CustomerNavMesh : Behaviour
     /// <summary>The wait at the counter, the sale, and the start of the walk out.</summary>
     public IEnumerator<object?> orderTime()
     {
-        var wait = GameManager.Instance?.WaitTime() ?? 0f;
+        var wait = World.Game.Figures.WaitTime;
         yield return new WaitSeconds(wait);
-        IncomeManager.Instance?.GetIncome(characterIndex);
+        World.Get<IncomeManager>()?.GetIncome(characterIndex);
         if (customerAnim is not null)
         {
             customerAnim.SetBool(OrderParameter, false);

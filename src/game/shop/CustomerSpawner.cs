@@ -17,38 +17,28 @@ public sealed class CustomerSpawner : Behaviour
     public const float StreetTopY = -1.13f;
     public const float StreetBottomY = -1.53f;
 
-    private static CustomerSpawner? instance;
-
-    public float spawnerTime;
-    public float customersToSpawn;
     public SceneObject? notification;
     public PlaySFX? _SFX;
 
     /// <summary>The customer template of each character id the catalogues name (scene content).</summary>
     public Dictionary<string, Template> characters = new(StringComparer.Ordinal);
 
-    /// <summary>The single instance of the running scene, or null before one is created.</summary>
-    public static CustomerSpawner? Instance => instance;
-
     public override void OnCreated()
     {
-        instance = this;
+        World.Register(this);
         StartTask(Spawner());
     }
 
     public override void OnDestroyed()
     {
-        if (instance == this)
-        {
-            instance = null;
-        }
+        World.Unregister(this);
     }
 
     /// <summary>The tap on the shop: one customer, two while double tap runs.</summary>
     public void OnSpawnCustomer()
     {
         SpawnCustomer();
-        if (GameManager.Instance?.powerupActivatedDoubleTap == true)
+        if (World.Game.Figures.DoubleTap)
         {
             SpawnCustomer();
         }
@@ -59,11 +49,11 @@ public sealed class CustomerSpawner : Behaviour
     {
         while (true)
         {
-            var level = Player.Current?.LoadEquipmentLevel(0) ?? 0;
+            var level = World.Game.CurrentPlayer?.LoadEquipmentLevel(0) ?? 0;
             if (level != 0)
             {
                 yield return new WaitSeconds(5f / (2f * level));
-                if (customersToSpawn != 0f)
+                if (World.Game.Figures.CustomersToSpawn != 0f)
                 {
                     SpawnCustomer();
                 }
@@ -79,27 +69,27 @@ public sealed class CustomerSpawner : Behaviour
     public void SpawnCustomer()
     {
         var services = World.Services;
-        var gm = GameManager.Instance;
+        var promo = World.Game.State;
         var r = services.Random.Range(0f, 1f);
         services.Log.Info("PROMO: " + r.ToString(CultureInfo.InvariantCulture));
 
-        var flavors = FlavorList.Instance.flavorList;
+        var flavors = World.Game.Flavors.Items;
         SceneObject? customer = null;
         int characterIndex;
-        if (gm is not null && r < gm.promoChance / 100f && gm.isOnPromo)
+        if (r < promo.PromoChance / 100f && promo.IsOnPromo)
         {
-            if (gm.isShiny)
+            if (promo.IsShiny)
             {
-                customer = SpawnShiny(gm.promoIndex, out characterIndex);
+                customer = SpawnShiny(promo.PromoIndex, out characterIndex);
             }
-            else if (gm.promoIndex >= 0 && gm.promoIndex < flavors.Count)
+            else if (promo.PromoIndex >= 0 && promo.PromoIndex < flavors.Count)
             {
-                characterIndex = gm.promoIndex;
+                characterIndex = promo.PromoIndex;
                 customer = SpawnFlavor(characterIndex);
             }
             else
             {
-                services.Log.Warning($"Promoted flavor {gm.promoIndex} is not in the flavor catalogue; a regular customer comes instead.");
+                services.Log.Warning($"Promoted flavor {promo.PromoIndex} is not in the flavor catalogue; a regular customer comes instead.");
                 characterIndex = -1;
             }
         }
@@ -110,7 +100,7 @@ public sealed class CustomerSpawner : Behaviour
 
         if (customer is null && characterIndex < 0)
         {
-            var last = Math.Clamp(Player.Current?.lastFlavorUnlocked ?? 0, 0, flavors.Count - 1);
+            var last = Math.Clamp(World.Game.CurrentPlayer?.lastFlavorUnlocked ?? 0, 0, flavors.Count - 1);
             characterIndex = services.Random.Range(0, last + 1);
             customer = SpawnFlavor(characterIndex);
         }
@@ -141,8 +131,8 @@ public sealed class CustomerSpawner : Behaviour
     private SceneObject? SpawnShiny(int shinyIndex, out int characterIndex)
     {
         var services = World.Services;
-        var shinies = ShinyList.Instance.shinyList;
-        var flavorCount = FlavorList.Instance.flavorList.Count;
+        var shinies = World.Game.Shinies.Items;
+        var flavorCount = World.Game.Flavors.Items.Count;
         if (shinyIndex < 0 || shinyIndex >= shinies.Count)
         {
             services.Log.Warning($"Promoted shiny {shinyIndex} is not in the shiny catalogue; a regular customer comes instead.");
@@ -165,11 +155,11 @@ public sealed class CustomerSpawner : Behaviour
             return null;
         }
 
-        var player = Player.Current;
+        var player = World.Game.CurrentPlayer;
         if (player is not null && player.LoadShinyDiary(shinyIndex) == 0)
         {
             player.SaveShinyDiary(shinyIndex, 1);
-            NewCharacterPopup.Instance?.PopupWindow(shinyIndex, true);
+            World.Get<NewCharacterPopup>()?.PopupWindow(shinyIndex, true);
             notification?.SetActive(true);
         }
 
@@ -178,17 +168,17 @@ public sealed class CustomerSpawner : Behaviour
 
     private SceneObject? SpawnFlavor(int flavorIndex)
     {
-        var customer = Create(FlavorList.Instance.flavorList[flavorIndex].Character);
+        var customer = Create(World.Game.Flavors.Items[flavorIndex].Character);
         if (customer is null)
         {
             return null;
         }
 
-        var player = Player.Current;
+        var player = World.Game.CurrentPlayer;
         if (player is not null && player.LoadDiary(flavorIndex) == 0)
         {
             player.SaveDiary(flavorIndex, 1);
-            NewCharacterPopup.Instance?.PopupWindow(flavorIndex, false);
+            World.Get<NewCharacterPopup>()?.PopupWindow(flavorIndex, false);
             notification?.SetActive(true);
         }
 

@@ -1,41 +1,25 @@
 using Plumwick.Game.Core;
+using Plumwick.Game.LiveOps;
+using Plumwick.Game.Powerups;
+using Plumwick.Game.Time;
 using Plumwick.Platform.Audio;
 using Plumwick.Platform.Rendering;
 using Plumwick.Platform.Scene;
+using Plumwick.Platform.Services;
 using Plumwick.Platform.UI;
 
 namespace Plumwick.Game.Shop;
 
 /// <summary>
-/// The hub of the shop: starts the game, reacts to pause and resume, sums the equipment effects and holds
-/// the run-time state several parts of the game share. Scene references are set by the scene builders
-/// before the first tick.
+/// Starts the game, passes pause and resume on to the clock and the remote values, keeps the volumes, and
+/// shows the shop's picture for the milestone level. Scene references are set by the scene builders before
+/// the first tick.
 /// </summary>
-public partial class GameManager : Behaviour
+public sealed class GameManager : Behaviour
 {
     /// <summary>Seconds between creation and the start-up interstitial and remote-configuration refresh.</summary>
     public const float LoadingDelaySeconds = 3f;
 
-    private static GameManager? instance;
-
-    public int customerBaseWaitTime;
-    public SceneObject? flavors;
-    public SceneObject? equipments;
-    public float promoChance;
-    public bool isOnPromo;
-    public bool isShiny;
-    public int promoIndex;
-    public float accumulatedWaitTime;
-    public float accumulatedIncomeIncrease;
-    public SceneObject? customerSpawner;
-    public bool powerupActivatedDoubleCoins;
-    public bool powerupActivatedDoubleTap;
-    public int maxTime;
-    public SceneObject? welcomeBackWindow;
-    public TextLabel? textWinnings;
-    public string pastTime = "";
-    public string currentTime = "";
-    public int timeDiffSeconds;
     /// <summary>The shop's picture, a world sprite so that the street's customers draw in front of it.</summary>
     public SpriteRenderer? background;
     public List<Sprite?> backgroundImage = new();
@@ -44,19 +28,19 @@ public partial class GameManager : Behaviour
     public Slider? sfxSlider;
     public Slider? bgmSlider;
 
-    /// <summary>The single instance of the running scene, or null before one is created.</summary>
-    public static GameManager? Instance => instance;
-
     /// <summary>How many times the start-up task has finished its wait (once per run).</summary>
     public int LoadingDelayRuns { get; private set; }
+
+    private IPreferenceStore Prefs => World.Services.Prefs;
+
+    private ILog Log => World.Services.Log;
 
     public override void OnCreated()
     {
         World.RunInBackground = false;
         World.TargetFrameRate = 60;
-        pastTime = Prefs.GetString(SaveKeys.PastTime, SaveKeys.PastTimeDefault);
-        instance = this;
-        StartNetworkTimeLoop();
+        World.Register(this);
+        World.Get<NetworkClock>()?.Start();
         UpdateBackground(Prefs.GetInt(SaveKeys.MilestoneLevel, 0));
         Restore(bgmSlider, Prefs.GetFloat(SaveKeys.GameBGM, SaveKeys.VolumeDefault));
         Restore(sfxSlider, Prefs.GetFloat(SaveKeys.GameSFX, SaveKeys.VolumeDefault));
@@ -64,13 +48,7 @@ public partial class GameManager : Behaviour
         StartTask(LoadingDelay());
     }
 
-    public override void OnDestroyed()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    public override void OnDestroyed() => World.Unregister(this);
 
     public override void OnApplicationPause(bool paused)
     {
@@ -78,14 +56,14 @@ public partial class GameManager : Behaviour
         {
             Log.Info("PAUSED");
             _bgm?.Pause();
-            RecordTimeOnPause();
+            World.Get<NetworkClock>()?.RecordTimeOnPause();
         }
         else
         {
             Log.Info("UNPAUSED");
             _bgm?.Resume();
-            CreditAbsence();
-            RefreshRemoteConfig();
+            World.Get<NetworkClock>()?.CreditAbsence();
+            World.Get<RemoteConfigManager>()?.UpdateRemoteConfig();
         }
     }
 
@@ -110,39 +88,6 @@ public partial class GameManager : Behaviour
         }
     }
 
-    /// <summary>Seconds a customer waits at the counter: the base time changed by the equipment percentages.</summary>
-    public float WaitTime()
-    {
-        accumulatedWaitTime = 0f;
-        ForEachEquipment((wait, _) => accumulatedWaitTime += wait);
-        return accumulatedWaitTime / 100f * customerBaseWaitTime + customerBaseWaitTime;
-    }
-
-    /// <summary>The sum of the equipment income percentages.</summary>
-    public float IncomeIncrease()
-    {
-        accumulatedIncomeIncrease = 0f;
-        ForEachEquipment((_, income) => accumulatedIncomeIncrease += income);
-        return accumulatedIncomeIncrease;
-    }
-
-    /// <summary>Has every flavor panel refresh its labels, locks and income.</summary>
-    public void UpdateAllFlavorUI()
-    {
-        if (flavors is null)
-        {
-            return;
-        }
-
-        foreach (var child in flavors.Children)
-        {
-            if (!child.IsDestroyed)
-            {
-                RefreshFlavorPanel(child);
-            }
-        }
-    }
-
     public void SaveBGMVolume(float volume) => Prefs.SetFloat(SaveKeys.GameBGM, volume);
 
     public void SaveSFXVolume(float volume) => Prefs.SetFloat(SaveKeys.GameSFX, volume);
@@ -152,11 +97,9 @@ public partial class GameManager : Behaviour
     {
         yield return new Platform.Tasks.WaitSeconds(LoadingDelaySeconds);
         LoadingDelayRuns++;
-        ShowStartupInterstitial();
-        RefreshRemoteConfig();
+        World.Get<SecondaryAdsManager>()?.ShowInterstitialAd();
+        World.Get<RemoteConfigManager>()?.UpdateRemoteConfig();
     }
-
-    private Platform.Services.IPreferenceStore Prefs => World.Services.Prefs;
 
     /// <summary>
     /// Sets a volume slider as if the player had moved it: its change event always runs once, even when the
@@ -176,42 +119,4 @@ public partial class GameManager : Behaviour
             slider.OnValueChanged.Invoke(slider.Value);
         }
     }
-
-    private Platform.Services.ILog Log => World.Services.Log;
-
-    private void ForEachEquipment(Action<float, float> add)
-    {
-        if (equipments is null)
-        {
-            return;
-        }
-
-        foreach (var child in equipments.Children)
-        {
-            if (!child.IsDestroyed && EquipmentPercentages(child) is var (wait, income))
-            {
-                add(wait, income);
-            }
-        }
-    }
-
-    /// <summary>The waiting-time and income percentages of one equipment panel.</summary>
-    private static (float Wait, float Income) EquipmentPercentages(SceneObject panel) => panel.GetComponent<Upgrades.EquipmentManager>() is { } e ? (e.waitTimePercentage, e.incomeIncreasePercentage) : (0f, 0f);
-
-    private static void RefreshFlavorPanel(SceneObject panel) => panel.GetComponent<Upgrades.FlavorDataManager>()?.UpdateFlavorUI();
-
-    /// <summary>Starts the periodic network-time task (the network-time part of the game manager).</summary>
-    partial void StartNetworkTimeLoop();
-
-    /// <summary>On pause: records the network time once more and resets the powerup cooldown timers.</summary>
-    partial void RecordTimeOnPause();
-
-    /// <summary>On resume: fetches the network time and credits the time away.</summary>
-    partial void CreditAbsence();
-
-    /// <summary>The start-up interstitial of the secondary ad network.</summary>
-    partial void ShowStartupInterstitial();
-
-    /// <summary>Asks the remote configuration for fresh values.</summary>
-    partial void RefreshRemoteConfig();
 }

@@ -1,5 +1,4 @@
 using Plumwick.Game.Core;
-using Plumwick.Game.Upgrades;
 using Plumwick.Platform.Scene;
 using Plumwick.Platform.UI;
 
@@ -11,35 +10,28 @@ namespace Plumwick.Game.Shop;
 /// </summary>
 public sealed class IncomeManager : Behaviour
 {
-    private static IncomeManager? instance;
 
     public float[] incomes = Array.Empty<float>();
     public int[] incomesUnit = Array.Empty<int>();
     public TextLabel? moneyText;
 
-    /// <summary>The single instance of the running scene, or null before one is created.</summary>
-    public static IncomeManager? Instance => instance;
-
     /// <summary>The table is made when the manager is created, ahead of every flavor panel.</summary>
     public override void OnCreated()
     {
         AdjustArraySize();
-        instance = this;
+        World.Register(this);
     }
 
     public override void OnDestroyed()
     {
-        if (instance == this)
-        {
-            instance = null;
-        }
+        World.Unregister(this);
     }
 
     public override void OnFrame()
     {
-        if (moneyText is not null && Player.Current is { } player)
+        if (moneyText is not null && World.Game.CurrentPlayer is { } player)
         {
-            moneyText.Text = NumberManager.Instance.FormatNumber(player.money);
+            moneyText.Text = World.Game.Numbers.FormatNumber(player.money);
         }
     }
 
@@ -55,25 +47,25 @@ public sealed class IncomeManager : Behaviour
             return;
         }
 
-        var gm = GameManager.Instance;
-        var m = PrestigeManager.Instance?.PrestigeMultiplier() ?? 0f;
+        var figures = World.Game.Figures;
+        var m = figures.PrestigeMultiplier;
         var b = incomes[flavorIndex];
-        var e = gm?.IncomeIncrease() ?? 0f;
+        var e = figures.IncomeIncrease;
         var a = (m / 100f + 1f) * (b + e / 100f * b);
-        if (gm is not null && gm.powerupActivatedDoubleCoins)
+        if (figures.DoubleCoins)
         {
             a *= 2f;
         }
 
         var unit = incomesUnit[flavorIndex];
-        var numbers = NumberManager.Instance;
-        var player = Player.Instance;
+        var numbers = World.Game.Numbers;
+        var player = World.Game.Player;
         player.money = numbers.AddTwoUnits(player.money, new BigNumber(a, unit));
         player.totalIncome = AddSaturating(player.totalIncome, a, unit);
         var lifetime = numbers.AddTwoUnits(player.LoadTotalFlavorIncome(flavorIndex), new BigNumber(a, unit));
         player.SaveTotalFlavorIncome(flavorIndex, lifetime);
 
-        MilestoneManager.Instance?.CheckMilestone();
+        World.Game.ReportProgress();
         player.SaveStats();
     }
 
@@ -98,8 +90,8 @@ public sealed class IncomeManager : Behaviour
     /// <summary>Rewrites the table from the catalogue and the saved flavor levels, at unit 0.</summary>
     public void LoadIncome()
     {
-        var flavors = FlavorList.Instance.flavorList;
-        var player = Player.Instance;
+        var flavors = World.Game.Flavors.Items;
+        var player = World.Game.Player;
         for (var i = 0; i < incomes.Length && i < flavors.Count; i++)
         {
             // A long product: large authored incomes times high levels would overflow an int.
@@ -116,8 +108,8 @@ public sealed class IncomeManager : Behaviour
             LoadIncome();
         }
 
-        var numbers = NumberManager.Instance;
-        var player = Player.Current;
+        var numbers = World.Game.Numbers;
+        var player = World.Game.CurrentPlayer;
         var sumMantissa = 0f;
         var sumUnit = 0;
         var count = 0;
@@ -151,7 +143,7 @@ public sealed class IncomeManager : Behaviour
     /// <summary>Creates the zero-filled table, one entry per flavor of the catalogue.</summary>
     public void AdjustArraySize()
     {
-        var count = FlavorList.Instance.flavorList.Count;
+        var count = World.Game.Flavors.Items.Count;
         incomes = new float[count];
         incomesUnit = new int[count];
     }

@@ -1,3 +1,4 @@
+using Plumwick.Game.Core;
 using Plumwick.Platform.Scene;
 
 namespace Plumwick.Game.Shop;
@@ -15,7 +16,7 @@ public sealed class SpawnManager : Behaviour
     {
         // World space is canvas space, so the tap point needs no camera conversion.
         var point = World.Input.PressPosition;
-        var effect = GameManager.Instance?.powerupActivatedDoubleTap == true ? goldenEffect : particleEffect;
+        var effect = World.Game.Figures.DoubleTap ? goldenEffect : particleEffect;
         if (effect is null)
         {
             return;

@@ -1,3 +1,4 @@
+using Plumwick.Game.Core;
 using System.Globalization;
 
 namespace Plumwick.Game.Time;

@@ -1,3 +1,4 @@
+using Plumwick.Game.Core;
 using Plumwick.Platform.Scene;
 using Plumwick.Platform.Tasks;
 
@@ -10,14 +11,10 @@ public sealed class AnimationTask : Behaviour
 
     private TaskHandle? _running;
 
-    private static AnimationTask? instance;
-
     /// <summary>The particle-feedback object, set in the scene.</summary>
     public SceneObject? particleFeedback;
 
-    public static AnimationTask? Instance => instance;
-
-    public override void OnFirstActive() => instance = this;
+    public override void OnFirstActive() => World.Register(this);
 
     public void PlayAnim()
     {

@@ -15,7 +15,7 @@ public sealed class NewCharacterPopup : TriggeredPopup<NewCharacterPopup>
     /// <summary>Opens the popup for flavor <paramref name="index"/>'s character, or for shiny <paramref name="index"/>.</summary>
     public void PopupWindow(int index, bool isShiny)
     {
-        var count = isShiny ? ShinyList.Instance.shinyList.Count : FlavorList.Instance.flavorList.Count;
+        var count = isShiny ? World.Game.Shinies.Items.Count : World.Game.Flavors.Items.Count;
         if (index < 0 || index >= count)
         {
             World.Services.Log.Error($"NewCharacterPopup: no {(isShiny ? "shiny" : "flavor")} character {index}.");
@@ -27,13 +27,13 @@ public sealed class NewCharacterPopup : TriggeredPopup<NewCharacterPopup>
         string character;
         if (isShiny)
         {
-            var shiny = ShinyList.Instance.shinyList[index];
+            var shiny = World.Game.Shinies.Items[index];
             name = shiny.CharacterName;
             character = shiny.Character;
         }
         else
         {
-            var flavor = FlavorList.Instance.flavorList[index];
+            var flavor = World.Game.Flavors.Items[index];
             name = flavor.CharacterName;
             character = flavor.Character;
         }

@@ -1,3 +1,4 @@
+using Plumwick.Game.Core;
 using Plumwick.Platform.Animation;
 using Plumwick.Platform.Scene;
 using Plumwick.Platform.UI;
@@ -7,27 +8,20 @@ namespace Plumwick.Game.UI;
 /// <summary>The game's one-line message popup; "menuTrigger" toggles it open and closed.</summary>
 public sealed class NoInternetPopup : Behaviour
 {
-    private static NoInternetPopup? instance;
 
     public Button? yesButton;
     public TextLabel? text;
     public Animator? _anim;
 
-    /// <summary>The single instance of the running scene, or null before one is created.</summary>
-    public static NoInternetPopup? Instance => instance;
-
     public override void OnFirstActive()
     {
-        instance = this;
+        World.Register(this);
         _anim = Object.GetComponent<Animator>();
     }
 
     public override void OnDestroyed()
     {
-        if (instance == this)
-        {
-            instance = null;
-        }
+        World.Unregister(this);
     }
 
     /// <summary>Opens the popup with a message.</summary>

@@ -1,3 +1,4 @@
+using Plumwick.Game.Core;
 using Plumwick.Platform.Audio;
 using Plumwick.Platform.Scene;
 using Plumwick.Platform.Tasks;
@@ -35,7 +36,7 @@ public sealed class PlaySFX : Behaviour
     /// <summary>Plays clip <paramref name="clip"/> once on the world's shared player; nothing when there is none.</summary>
     public static void Play(World world, int clip)
     {
-        var shared = SFXSelection.Instance;
+        var shared = world.Get<SFXSelection>();
         if (shared is null || shared.IsDestroyed || shared.World != world)
         {
             return;
@@ -92,7 +93,7 @@ public sealed class PlaySFX : Behaviour
 
     private static SFXSelection? SharedOf(World world)
     {
-        var shared = SFXSelection.Instance;
+        var shared = world.Get<SFXSelection>();
         return shared is not null && !shared.IsDestroyed && shared.World == world ? shared : null;
     }
 }

@@ -1,3 +1,4 @@
+using Plumwick.Game.Core;
 using Plumwick.Platform.Audio;
 using Plumwick.Platform.Scene;
 
@@ -21,9 +22,6 @@ public sealed class SFXSelection : Behaviour
 
     private readonly HashSet<int> _reported = new();
 
-    /// <summary>The shared sound-effect player of the running scene.</summary>
-    public static SFXSelection? Instance { get; private set; }
-
     /// <summary>The audio source of this object, taken when it is created.</summary>
     public AudioSource? source;
 
@@ -32,7 +30,7 @@ public sealed class SFXSelection : Behaviour
 
     public override void OnCreated()
     {
-        Instance = this;
+        World.Register(this);
         source = Object.GetComponent<AudioSource>();
     }
 

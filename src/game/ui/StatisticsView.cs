@@ -39,23 +39,23 @@ public sealed class StatisticsView : Behaviour
     public void Refresh()
     {
         _sinceRefresh = 0f;
-        var player = Player.Current;
+        var player = World.Game.CurrentPlayer;
         if (player is null)
         {
             return;
         }
 
-        var numbers = NumberManager.Instance;
+        var numbers = World.Game.Numbers;
         var culture = World.Services.Culture;
         Set(money, numbers.FormatNumber(player.money));
         var total = float.IsFinite(player.totalIncome) ? player.totalIncome : 0f;
         Set(lifetimeEarnings, numbers.FormatNumber(numbers.SimplifyNumber(new BigNumber(total, 0f))));
         Set(prestigeLevel, player.prestigeLevel.ToString(culture));
 
-        var milestoneCount = MilestoneList.Instance.milestoneList.Count;
+        var milestoneCount = World.Game.Milestones.Items.Count;
         Set(milestones, Of(Math.Min(player.milestoneLevel, milestoneCount), milestoneCount, culture));
 
-        var flavorCount = FlavorList.Instance.flavorList.Count;
+        var flavorCount = World.Game.Flavors.Items.Count;
         var unlocked = 0;
         var met = 0;
         for (var i = 0; i < flavorCount; i++)
@@ -75,14 +75,14 @@ public sealed class StatisticsView : Behaviour
         Set(charactersMet, Of(met, flavorCount, culture));
 
         var levels = 0L;
-        for (var i = 0; i < EquipmentList.Instance.equipmentList.Count; i++)
+        for (var i = 0; i < World.Game.Equipment.Items.Count; i++)
         {
             levels += Math.Max(0, player.LoadEquipmentLevel(i));
         }
 
         Set(equipmentLevels, levels.ToString(culture));
 
-        var shinyCount = ShinyList.Instance.shinyList.Count;
+        var shinyCount = World.Game.Shinies.Items.Count;
         var shinies = 0;
         for (var j = 0; j < shinyCount; j++)
         {

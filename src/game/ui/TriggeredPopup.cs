@@ -1,3 +1,4 @@
+using Plumwick.Game.Core;
 using Plumwick.Platform.Animation;
 using Plumwick.Platform.Scene;
 
@@ -10,25 +11,18 @@ namespace Plumwick.Game.UI;
 public abstract class TriggeredPopup<T> : Behaviour
     where T : TriggeredPopup<T>
 {
-    private static T? instance;
 
     public Animator? _anim;
 
-    /// <summary>The single instance of the running scene, or null before one is created.</summary>
-    public static T? Instance => instance;
-
     public override void OnCreated()
     {
-        instance = (T)this;
+        World.Register((T)this);
         _anim = Object.GetComponent<Animator>();
     }
 
     public override void OnDestroyed()
     {
-        if (instance == this)
-        {
-            instance = null;
-        }
+        World.Unregister(this);
     }
 
     public void OnClose() => Toggle();

@@ -1,3 +1,4 @@
+using Plumwick.Game.Core;
 using Plumwick.Game.LiveOps;
 using Plumwick.Platform.Rendering;
 using Plumwick.Platform.Scene;
@@ -91,7 +92,7 @@ public sealed class TutorialManager : Behaviour
     public void OnStart()
     {
         World.Services.Prefs.SetInt(FirstTimeKey, 0);
-        AnalyticsManager.Instance?.LogEvent("TutorialCompleted");
+        World.Get<AnalyticsManager>()?.LogEvent("TutorialCompleted");
         Object.SetActive(false);
     }
 }

@@ -15,7 +15,7 @@ public sealed class UnlockedPopup : TriggeredPopup<UnlockedPopup>
     /// <summary>Opens the popup for flavor <paramref name="index"/>.</summary>
     public void PopupWindow(int index)
     {
-        var flavors = FlavorList.Instance.flavorList;
+        var flavors = World.Game.Flavors.Items;
         if (index < 0 || index >= flavors.Count)
         {
             World.Services.Log.Error($"UnlockedPopup: no flavor {index}.");

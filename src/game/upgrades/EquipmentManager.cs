@@ -44,7 +44,7 @@ public sealed class EquipmentManager : Behaviour
 
     public override void OnFirstActive()
     {
-        var items = EquipmentList.Instance.equipmentList;
+        var items = World.Game.Equipment.Items;
         if (index < 0 || index >= items.Count)
         {
             World.Services.Log.Warning($"Equipment panel index {index} is outside the equipment catalogue.");
@@ -52,7 +52,7 @@ public sealed class EquipmentManager : Behaviour
         }
 
         var record = items[index];
-        level = Player.Current?.LoadEquipmentLevel(index) ?? 0;
+        level = World.Game.CurrentPlayer?.LoadEquipmentLevel(index) ?? 0;
         SetText(header, record.Name);
         if (artwork is not null)
         {
@@ -61,12 +61,14 @@ public sealed class EquipmentManager : Behaviour
 
         initialCost = record.Cost;
         initialCostInc = record.CostInc;
-        var nm = NumberManager.Instance;
+        var nm = World.Game.Numbers;
         costUnit = nm.GetUnit(initialCost, 0);
         initialCost = nm.GetNumber(initialCost, 0);
         ready = true;
         UpdateEquipmentUI();
     }
+
+    public override void OnDestroyed() => World.Game.Figures.RemoveEquipment(index);
 
     /// <summary>Buys the next level.</summary>
     public void OnLevelUp()
@@ -77,13 +79,13 @@ public sealed class EquipmentManager : Behaviour
             return;
         }
 
-        player.money = NumberManager.Instance.SubtractTwoUnits(player.money, Cost());
+        player.money = World.Game.Numbers.SubtractTwoUnits(player.money, Cost());
         level++;
         UpdateEquipmentUI();
         player.SaveStats();
         PlaySFX.Play(World, SFXSelection.Purchase);
-        AnimationTask.Instance?.PlayAnim();
-        MilestoneManager.Instance?.CheckMilestone();
+        World.Get<AnimationTask>()?.PlayAnim();
+        World.Get<MilestoneManager>()?.CheckMilestone();
     }
 
     /// <summary>The prestige reset: level 0 and every effect back to nothing.</summary>
@@ -91,7 +93,7 @@ public sealed class EquipmentManager : Behaviour
     {
         level = 0;
         UpdateEquipmentUI();
-        Player.Current?.SaveEquipmentLevel(index, 0);
+        World.Game.CurrentPlayer?.SaveEquipmentLevel(index, 0);
     }
 
     private void UpdateEquipmentUI()
@@ -101,8 +103,8 @@ public sealed class EquipmentManager : Behaviour
             return;
         }
 
-        Player.Current?.SaveEquipmentLevel(index, level);
-        SetText(costNum, NumberManager.Instance.FormatNumber(Cost()));
+        World.Game.CurrentPlayer?.SaveEquipmentLevel(index, level);
+        SetText(costNum, World.Game.Numbers.FormatNumber(Cost()));
         SetText(levelNum, level.ToString(CultureInfo.CurrentCulture));
         UpdateEffectUI();
     }
@@ -119,12 +121,12 @@ public sealed class EquipmentManager : Behaviour
             }
         }
 
-        return NumberManager.Instance.SimplifyNumber(new BigNumber(c, costUnit));
+        return World.Game.Numbers.SimplifyNumber(new BigNumber(c, costUnit));
     }
 
     private void UpdateEffectUI()
     {
-        var record = EquipmentList.Instance.equipmentList[index];
+        var record = World.Game.Equipment.Items[index];
         var culture = CultureInfo.CurrentCulture;
         if (record.affectIncome)
         {
@@ -141,6 +143,8 @@ public sealed class EquipmentManager : Behaviour
             var v = WaitTime();
             ApplyUI(WaitTimeTitle, string.Format(culture, v <= 0 ? "{0}%" : "+{0}%", v));
         }
+
+        World.Game.Figures.SetEquipment(index, waitTimePercentage, incomeIncreasePercentage);
     }
 
     // The first effect kind takes line one and keeps it; a second kind takes line two.
@@ -167,7 +171,7 @@ public sealed class EquipmentManager : Behaviour
             return 0;
         }
 
-        var record = EquipmentList.Instance.equipmentList[index];
+        var record = World.Game.Equipment.Items[index];
         var v = record.IncomeIncrease + level * record.IncomeIncreaseInc;
         incomeIncreasePercentage = v;
         return v;
@@ -175,21 +179,17 @@ public sealed class EquipmentManager : Behaviour
 
     private int SpawnRate()
     {
-        var record = EquipmentList.Instance.equipmentList[index];
+        var record = World.Game.Equipment.Items[index];
         var v = level * record.CusSpawnRate;
-        var spawner = CustomerSpawner.Instance;
-        if (spawner is not null)
-        {
-            spawner.customersToSpawn = v;
-            spawner.spawnerTime = record.SpawnTime;
-        }
-
+        var figures = World.Game.Figures;
+        figures.CustomersToSpawn = v;
+        figures.SpawnerTime = record.SpawnTime;
         return v;
     }
 
     private int WaitTime()
     {
-        var v = EquipmentList.Instance.equipmentList[index].WaitTime * level;
+        var v = World.Game.Equipment.Items[index].WaitTime * level;
         waitTimePercentage = v;
         return v;
     }

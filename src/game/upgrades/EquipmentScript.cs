@@ -16,7 +16,7 @@ public sealed class EquipmentScript : Behaviour
             return;
         }
 
-        var items = EquipmentList.Instance.equipmentList;
+        var items = World.Game.Equipment.Items;
         for (var i = 0; i < items.Count; i++)
         {
             // The panel's components start at the next fixed point of the tick, so the index is in place by then.

@@ -50,14 +50,14 @@ public sealed class FlavorDataManager : Behaviour
 
     public override void OnFirstActive()
     {
-        var flavors = FlavorList.Instance.flavorList;
+        var flavors = World.Game.Flavors.Items;
         if (index < 0 || index >= flavors.Count)
         {
             World.Services.Log.Warning($"Flavor panel index {index} is outside the flavor catalogue.");
             return;
         }
 
-        var player = Player.Current;
+        var player = World.Game.CurrentPlayer;
         level = player?.LoadFlavorLevel(index) ?? 0;
         if (level == 0 && index == 0)
         {
@@ -71,7 +71,7 @@ public sealed class FlavorDataManager : Behaviour
             artwork.Sprite = World.Sprites.Get(record.FlavorSprite);
         }
 
-        var nm = NumberManager.Instance;
+        var nm = World.Game.Numbers;
         costUnit = nm.GetUnit(record.Cost, 0);
         initialCost = nm.GetNumber(record.Cost, 0);
         initialCostIncUnit = nm.GetUnit(record.CostInc, 0);
@@ -100,31 +100,30 @@ public sealed class FlavorDataManager : Behaviour
             player.lastFlavorUnlocked = index;
         }
 
-        player.money = NumberManager.Instance.SubtractTwoUnits(player.money, Cost());
+        player.money = World.Game.Numbers.SubtractTwoUnits(player.money, Cost());
         level++;
         player.SaveFlavorLevel(index, level);
         // The reduced money is saved with the level, so a crash now cannot keep both the coins and the level.
         player.SaveStats();
         PlaySFX.Play(World, level == 1 ? SFXSelection.Unlock : SFXSelection.Purchase);
-        AnimationTask.Instance?.PlayAnim();
+        World.Get<AnimationTask>()?.PlayAnim();
 
         if (level == 1)
         {
-            UnlockedPopup.Instance?.PopupWindow(index);
-            AnalyticsManager.Instance?.LogDynamicEvent("UnlockedFlavor", "FlavorIndex", index.ToString(CultureInfo.InvariantCulture));
+            World.Get<UnlockedPopup>()?.PopupWindow(index);
+            World.Get<AnalyticsManager>()?.LogDynamicEvent("UnlockedFlavor", "FlavorIndex", index.ToString(CultureInfo.InvariantCulture));
         }
 
-        var gm = GameManager.Instance;
-        if (gm is not null)
+        if (World.Get<UpgradePanels>() is { } panels)
         {
-            gm.UpdateAllFlavorUI();
+            panels.UpdateAllFlavorUI();
         }
         else
         {
             UpdateFlavorUI();
         }
 
-        MilestoneManager.Instance?.CheckMilestone();
+        World.Get<MilestoneManager>()?.CheckMilestone();
     }
 
     /// <summary>Refreshes the texts, the tint and the lock from the current level.</summary>
@@ -135,8 +134,8 @@ public sealed class FlavorDataManager : Behaviour
             return;
         }
 
-        var nm = NumberManager.Instance;
-        var record = FlavorList.Instance.flavorList[index];
+        var nm = World.Game.Numbers;
+        var record = World.Game.Flavors.Items[index];
         if (level >= 1)
         {
             SetText(costNum, nm.FormatNumber(Cost()));
@@ -154,8 +153,8 @@ public sealed class FlavorDataManager : Behaviour
         SetTint(Color.Black);
         SetText(header, UnknownName);
 
-        var milestoneLevel = Player.Current?.milestoneLevel ?? 0;
-        if (index >= 4 * (milestoneLevel + 1) && milestoneLevel < MilestoneList.Instance.milestoneList.Count)
+        var milestoneLevel = World.Game.CurrentPlayer?.milestoneLevel ?? 0;
+        if (index >= 4 * (milestoneLevel + 1) && milestoneLevel < World.Game.Milestones.Items.Count)
         {
             ShowLock(string.Format(CultureInfo.CurrentCulture, "Unlock Milestone {0}", index < 20 ? index / 4 : 5));
             return;
@@ -172,7 +171,7 @@ public sealed class FlavorDataManager : Behaviour
     {
         level = index == 0 ? 1 : 0;
         UpdateFlavorUI();
-        Player.Current?.SaveFlavorLevel(index, level);
+        World.Game.CurrentPlayer?.SaveFlavorLevel(index, level);
     }
 
     /// <summary>The preference key of a flavor's saved level.</summary>
@@ -181,13 +180,13 @@ public sealed class FlavorDataManager : Behaviour
     private BigNumber Cost()
     {
         var n = index == 0 ? level - 1 : level;
-        return NumberManager.Instance.AddTwoUnits(initialCost, costUnit, initialCostInc * n, initialCostIncUnit);
+        return World.Game.Numbers.AddTwoUnits(initialCost, costUnit, initialCostInc * n, initialCostIncUnit);
     }
 
     private BigNumber Income()
     {
-        var nm = NumberManager.Instance;
-        var table = IncomeManager.Instance;
+        var nm = World.Game.Numbers;
+        var table = World.Get<IncomeManager>();
         if (level == 0)
         {
             table?.SaveIncome(index, initialIncome, incomeUnit);
@@ -196,7 +195,7 @@ public sealed class FlavorDataManager : Behaviour
 
         var income = nm.AddTwoUnits(initialIncome, incomeUnit, initialIncomeInc * (level - 1), initialIncomeIncUnit);
         table?.SaveIncome(index, income.Mantissa, (int)income.Unit);
-        var multiplier = PrestigeManager.Instance?.PrestigeMultiplier() ?? 0f;
+        var multiplier = World.Game.Figures.PrestigeMultiplier;
         return nm.SimplifyNumber(new BigNumber(income.Mantissa * (multiplier / 100f + 1f), income.Unit));
     }
 

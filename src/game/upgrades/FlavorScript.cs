@@ -16,7 +16,7 @@ public sealed class FlavorScript : Behaviour
             return;
         }
 
-        var flavors = FlavorList.Instance.flavorList;
+        var flavors = World.Game.Flavors.Items;
         for (var i = 0; i < flavors.Count; i++)
         {
             // The panel's components start at the next fixed point of the tick, so the index is in place by then.

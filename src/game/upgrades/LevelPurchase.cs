@@ -15,7 +15,7 @@ public static class LevelPurchase
     /// </summary>
     public static Player? Buyer(World world, BigNumber cost)
     {
-        var player = Player.Current;
+        var player = world.Game.CurrentPlayer;
         if (player is null)
         {
             return null;
@@ -28,14 +28,14 @@ public static class LevelPurchase
             player.SaveStats();
         }
 
-        var nm = NumberManager.Instance;
+        var nm = world.Game.Numbers;
         if (!nm.IsGreaterThan(cost, player.money))
         {
             return player;
         }
 
         var shortfall = nm.SubtractTwoUnits(cost, player.money);
-        NoInternetPopup.Instance?.ShowPopup(string.Format(CultureInfo.CurrentCulture,
+        world.Get<NoInternetPopup>()?.ShowPopup(string.Format(CultureInfo.CurrentCulture,
             "You need {0} more coins. Get more by playing the game.", nm.FormatNumber(shortfall)));
         PlaySFX.Play(world, SFXSelection.Error);
         return null;

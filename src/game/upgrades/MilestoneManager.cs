@@ -20,8 +20,6 @@ public sealed class MilestoneManager : Behaviour
     public const string ThirdClearKey = SaveKeys.ThirdMilestoneClear;
     public const string ReachedEvent = "MilestoneReached";
 
-    private static MilestoneManager? instance;
-
     public Button? completeButton;
     public SceneObject? milestones;
     public SceneObject? maxedText;
@@ -45,13 +43,10 @@ public sealed class MilestoneManager : Behaviour
     private int level;
     private Animator? _anim;
 
-    /// <summary>The single instance of the running scene, or null before one is created.</summary>
-    public static MilestoneManager? Instance => instance;
-
     /// <summary>The current milestone; the number of milestones once all are complete.</summary>
     public int Level => level;
 
-    private static IReadOnlyList<Milestones> List => MilestoneList.Instance.milestoneList;
+    private IReadOnlyList<Milestones> List => World.Game.Milestones.Items;
 
     /// <summary>
     /// Panel start. It runs when the panel is created rather than first shown, so that the saved level and
@@ -59,13 +54,14 @@ public sealed class MilestoneManager : Behaviour
     /// </summary>
     public override void OnCreated()
     {
-        instance = this;
+        World.Register(this);
+        World.Game.ProgressMade += CheckMilestone;
         var prefs = World.Services.Prefs;
         firstComplete = ReadFlag(prefs.GetString(FirstClearKey, SaveKeys.MilestoneClearDefault));
         secondComplete = ReadFlag(prefs.GetString(SecondClearKey, SaveKeys.MilestoneClearDefault));
         thirdComplete = ReadFlag(prefs.GetString(ThirdClearKey, SaveKeys.MilestoneClearDefault));
         _anim = Object.GetComponent<Animator>();
-        level = Player.Instance.milestoneLevel;
+        level = World.Game.Player.milestoneLevel;
         if (level < 0)
         {
             World.Services.Log.Error($"MilestoneManager: saved milestone level {level} is below 0; milestone 0 is shown.");
@@ -78,10 +74,8 @@ public sealed class MilestoneManager : Behaviour
 
     public override void OnDestroyed()
     {
-        if (instance == this)
-        {
-            instance = null;
-        }
+        World.Game.ProgressMade -= CheckMilestone;
+        World.Unregister(this);
     }
 
     public override void OnFrame() => CheckMilestone();
@@ -108,7 +102,7 @@ public sealed class MilestoneManager : Behaviour
     /// <summary>Completes the current milestone (the complete button's state is the only gate).</summary>
     public void OnCompleteMilestone()
     {
-        var player = Player.Instance;
+        var player = World.Game.Player;
         UI.PlaySFX.Play(World, UI.SFXSelection.Milestone);
         level++;
         player.milestoneLevel = level;
@@ -121,10 +115,9 @@ public sealed class MilestoneManager : Behaviour
         prefs.SetString(ThirdClearKey, "false");
 
         UpdateMilestoneUI();
-        var gm = GameManager.Instance;
-        gm?.UpdateAllFlavorUI();
-        gm?.UpdateBackground(level);
-        AnalyticsManager.Instance?.LogDynamicEvent(ReachedEvent, "MilestoneLevel", level.ToString(CultureInfo.InvariantCulture));
+        World.Get<UpgradePanels>()?.UpdateAllFlavorUI();
+        World.Get<GameManager>()?.UpdateBackground(level);
+        World.Get<AnalyticsManager>()?.LogDynamicEvent(ReachedEvent, "MilestoneLevel", level.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>Plays the panel's closing animation.</summary>
@@ -165,7 +158,7 @@ public sealed class MilestoneManager : Behaviour
     /// <summary>Shows one requirement's progress; returns whether it is (or already was) met.</summary>
     private bool Check(Prerequisites r, TextLabel? progress, ImageWidget? star, bool complete, string key)
     {
-        var numbers = NumberManager.Instance;
+        var numbers = World.Game.Numbers;
         var p = GetProgress(r.requirements, r.index);
         var fill = Math.Clamp(p / r.requirementCount, 0f, 1f);
         if (float.IsNaN(fill))
@@ -209,10 +202,10 @@ public sealed class MilestoneManager : Behaviour
 
     private float GetProgress(Prerequisites.Requirements requirement, int index) => requirement switch
     {
-        Prerequisites.Requirements.Flavor_Level_Reached => Player.Instance.LoadFlavorLevel(index),
+        Prerequisites.Requirements.Flavor_Level_Reached => World.Game.Player.LoadFlavorLevel(index),
         Prerequisites.Requirements.Total_Earnings => World.Services.Prefs.GetFloat(SaveKeys.TotalIncome, 0f),
-        Prerequisites.Requirements.Prestige_Count => Player.Instance.prestigeLevel,
-        Prerequisites.Requirements.Equipment_Level_Reached => Player.Instance.LoadEquipmentLevel(index),
+        Prerequisites.Requirements.Prestige_Count => World.Game.Player.prestigeLevel,
+        Prerequisites.Requirements.Equipment_Level_Reached => World.Game.Player.LoadEquipmentLevel(index),
         _ => 0f,
     };
 

@@ -10,7 +10,6 @@ namespace Plumwick.Game.Upgrades;
 /// <summary>The prestige panel and the single source of the prestige income bonus.</summary>
 public sealed class PrestigeManager : Behaviour
 {
-    private static PrestigeManager? instance;
 
     public TextLabel? header;
     public TextLabel? levelNum;
@@ -23,9 +22,6 @@ public sealed class PrestigeManager : Behaviour
     private int initialCostInc;
     private int costUnit;
 
-    /// <summary>The single instance of the running scene, or null before one is created.</summary>
-    public static PrestigeManager? Instance => instance;
-
     /// <summary>The prestige level the panel shows (a copy of the player's).</summary>
     public int Level => level;
 
@@ -35,9 +31,9 @@ public sealed class PrestigeManager : Behaviour
     /// </summary>
     public override void OnCreated()
     {
-        instance = this;
-        level = Player.Current?.prestigeLevel ?? 0;
-        var record = PrestigeData.Instance.prestigeData;
+        World.Register(this);
+        level = World.Game.CurrentPlayer?.prestigeLevel ?? 0;
+        var record = World.Game.Prestige.Record;
         initialCost = record.prestigeCost;
         initialCostInc = record.costInc;
         costUnit = 0;
@@ -47,57 +43,57 @@ public sealed class PrestigeManager : Behaviour
             costUnit++;
         }
 
+        World.Game.Figures.PrestigeMultiplier = PrestigeMultiplier();
         UpdatePrestigeUI();
     }
 
     public override void OnDestroyed()
     {
-        if (instance == this)
-        {
-            instance = null;
-        }
+        World.Game.Figures.PrestigeMultiplier = 0f;
+        World.Unregister(this);
     }
 
     public override void OnFrame()
     {
-        var player = Player.Current;
+        var player = World.Game.CurrentPlayer;
         if (buyButton is not null && player is not null)
         {
             // Money that is not a number compares as enough; it must never open a prestige.
             var money = player.money;
             buyButton.Interactable = !float.IsNaN(money.Mantissa) && !float.IsNaN(money.Unit)
-                && !NumberManager.Instance.IsGreaterThan(Cost(), money);
+                && !World.Game.Numbers.IsGreaterThan(Cost(), money);
         }
     }
 
     /// <summary>The income bonus in percent: the per-level percentage times the prestige level.</summary>
-    public float PrestigeMultiplier() => PrestigeData.Instance.prestigeData.multiplierPercent * level;
+    public float PrestigeMultiplier() => World.Game.Prestige.Record.multiplierPercent * level;
 
     /// <summary>Trades flavors, equipment, customers and money for one more prestige level. The button is the only gate.</summary>
     public void OnLevelUp()
     {
-        var player = Player.Current;
+        var player = World.Game.CurrentPlayer;
         if (player is null)
         {
             return;
         }
 
-        GameManager.Instance?.ResetLevels();
+        World.Get<UpgradePanels>()?.ResetLevels();
         level++;
         player.prestigeLevel = level;
+        World.Game.Figures.PrestigeMultiplier = PrestigeMultiplier();
         UpdatePrestigeUI();
         player.money = new BigNumber(0f, 0f);
         player.SaveStats();
         UI.PlaySFX.Play(World, UI.SFXSelection.Purchase);
         StartTask(ClearDelay());
-        MilestoneManager.Instance?.CheckMilestone();
+        World.Get<MilestoneManager>()?.CheckMilestone();
     }
 
     private BigNumber Cost()
     {
         var g = initialCostInc / 100;
         var mantissa = initialCost + initialCost * g * level;
-        return NumberManager.Instance.SimplifyNumber(new BigNumber(mantissa, costUnit));
+        return World.Game.Numbers.SimplifyNumber(new BigNumber(mantissa, costUnit));
     }
 
     /// <summary>Shows the cost of the next prestige, the level and the income bonus.</summary>
@@ -105,7 +101,7 @@ public sealed class PrestigeManager : Behaviour
     {
         if (costNum is not null)
         {
-            costNum.Text = NumberManager.Instance.FormatNumber(Cost());
+            costNum.Text = World.Game.Numbers.FormatNumber(Cost());
         }
 
         if (levelNum is not null)
@@ -123,7 +119,7 @@ public sealed class PrestigeManager : Behaviour
     private IEnumerator<object?> ClearDelay()
     {
         yield return WaitEndOfFrame.Instance;
-        var player = Player.Current;
+        var player = World.Game.CurrentPlayer;
         if (player is not null)
         {
             player.money = new BigNumber(0f, 0f);

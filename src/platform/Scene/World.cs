@@ -105,6 +105,12 @@ public sealed partial class World
                 }
             }
         }
+
+        // The player may not come back: what the pause steps logged goes to the file now.
+        if (paused)
+        {
+            Services.Log.Flush();
+        }
     }
 
     internal void ComponentAdded(Behaviour component)

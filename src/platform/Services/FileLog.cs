@@ -3,42 +3,67 @@ using System.Text;
 namespace Plumwick.Platform.Services;
 
 /// <summary>
-/// The log: each line goes to the console (when given one) and to <c>plumwick.log</c> in the data folder,
-/// with a timestamp and its level; the last lines are also kept in memory. Safe to call from any thread,
-/// and it never throws: a log that cannot write its file keeps going on the console.
+/// The log: each line goes to <c>plumwick.log</c> in the data folder and, from <see cref="ConsoleLevel"/> up,
+/// to the console (when given one), with a timestamp and its level; the last lines are also kept in memory.
+/// The file is written through a buffer that is flushed on every warning or error, within a quarter second of
+/// any other line, on <see cref="Flush"/> (the hosts call it at pause) and at dispose; it rolls over by size
+/// while running, keeping <see cref="KeepFiles"/> old files. Safe to call from any thread, and it never
+/// throws: a log that cannot write its file keeps going on the console.
 /// </summary>
 public sealed class FileLog : ILog, IDisposable
 {
     public const string FileName = "plumwick.log";
 
-    /// <summary>A log file larger than this at start-up is moved to plumwick.log.1 and a new one begun.</summary>
+    /// <summary>A log file that grows past this is moved to plumwick.log.1 and a new one begun.</summary>
     public const long RollOverBytes = 4 * 1024 * 1024;
+
+    /// <summary>How many rolled-over files are kept (plumwick.log.1 is the newest).</summary>
+    public const int KeepFiles = 3;
+
+    private const int FlushMilliseconds = 250;
 
     private readonly object _gate = new();
     private readonly TextWriter? _console;
     private readonly LogLine[] _recent;
     private readonly Func<DateTimeOffset> _clock;
+    private readonly long _rollOverBytes;
     private StreamWriter? _file;
+    private Timer? _flusher;
+    private long _fileBytes;
+    private bool _unflushed;
     private int _next;
     private int _count;
 
     /// <param name="dataFolder">Folder of the log file; null for a log without a file.</param>
     /// <param name="console">Where lines are echoed (stdout, stderr), or null for none.</param>
     /// <param name="keepLines">How many recent lines stay in memory.</param>
-    public FileLog(string? dataFolder, TextWriter? console = null, int keepLines = 1000, Func<DateTimeOffset>? clock = null)
+    /// <param name="consoleLevel">The least level echoed to the console (the file takes every level).</param>
+    /// <param name="rollOverBytes">The size at which the file rolls over.</param>
+    public FileLog(string? dataFolder, TextWriter? console = null, int keepLines = 1000, Func<DateTimeOffset>? clock = null,
+        LogLevel consoleLevel = LogLevel.Info, long rollOverBytes = RollOverBytes)
     {
         _console = console;
         _recent = new LogLine[Math.Max(1, keepLines)];
         _clock = clock ?? (() => DateTimeOffset.Now);
+        _rollOverBytes = Math.Max(1024, rollOverBytes);
+        ConsoleLevel = consoleLevel;
         if (dataFolder is not null)
         {
             FilePath = Path.Combine(dataFolder, FileName);
             OpenFile();
+
+            // A line waits at most this long in the buffer, so a reader of the file (or a crash) misses little.
+            _flusher = new Timer(_ => Flush(), null, FlushMilliseconds, FlushMilliseconds);
         }
     }
 
     /// <summary>The log file, or null when there is none.</summary>
     public string? FilePath { get; }
+
+    /// <summary>The least level echoed to the console.</summary>
+    public LogLevel ConsoleLevel { get; }
+
+    public void Debug(string message) => Write(LogLevel.Debug, message);
 
     public void Info(string message) => Write(LogLevel.Info, message);
 
@@ -65,10 +90,20 @@ public sealed class FileLog : ILog, IDisposable
     /// <summary>True when a recent line of <paramref name="level"/> contains <paramref name="text"/>.</summary>
     public bool Contains(LogLevel level, string text) => Recent().Any(l => l.Level == level && l.Message.Contains(text, StringComparison.Ordinal));
 
-    public void Dispose()
+    public void Flush()
     {
         lock (_gate)
         {
+            FlushFile();
+        }
+    }
+
+    public void Dispose()
+    {
+        _flusher?.Dispose();
+        lock (_gate)
+        {
+            FlushFile();
             _file?.Dispose();
             _file = null;
         }
@@ -83,13 +118,16 @@ public sealed class FileLog : ILog, IDisposable
             _recent[_next] = line;
             _next = (_next + 1) % _recent.Length;
             _count = Math.Min(_count + 1, _recent.Length);
-            try
+            if (level >= ConsoleLevel)
             {
-                _console?.WriteLine(text);
-            }
-            catch (IOException)
-            {
-                // A closed console (a pipe gone away) must not stop the game.
+                try
+                {
+                    _console?.WriteLine(text);
+                }
+                catch (IOException)
+                {
+                    // A closed console (a pipe gone away) must not stop the game.
+                }
             }
 
             if (_file is null)
@@ -100,12 +138,44 @@ public sealed class FileLog : ILog, IDisposable
             try
             {
                 _file.WriteLine(text);
+                _fileBytes += Encoding.UTF8.GetByteCount(text) + 1;
+                _unflushed = true;
+                if (level >= LogLevel.Warning)
+                {
+                    FlushFile();
+                }
+
+                if (_fileBytes > _rollOverBytes)
+                {
+                    _file.Flush();
+                    _file.Dispose();
+                    _file = null;
+                    OpenFile();
+                }
             }
-            catch (Exception ex) when (ex is IOException or ObjectDisposedException)
+            catch (Exception ex) when (ex is IOException or ObjectDisposedException or UnauthorizedAccessException)
             {
                 _file = null;
                 Write(LogLevel.Error, $"Log file '{FilePath}' stopped working: {ex.Message}");
             }
+        }
+    }
+
+    private void FlushFile()
+    {
+        if (!_unflushed)
+        {
+            return;
+        }
+
+        try
+        {
+            _file?.Flush();
+            _unflushed = false;
+        }
+        catch (Exception ex) when (ex is IOException or ObjectDisposedException)
+        {
+            _file = null;
         }
     }
 
@@ -115,19 +185,34 @@ public sealed class FileLog : ILog, IDisposable
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             var info = new FileInfo(FilePath!);
-            if (info.Exists && info.Length > RollOverBytes)
+            if (info.Exists && info.Length > _rollOverBytes)
             {
-                File.Move(FilePath!, FilePath + ".1", overwrite: true);
+                RollOver();
             }
 
             var stream = new FileStream(FilePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-            // Flushed at every line so the tail survives a crash.
-            _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+            _fileBytes = stream.Length;
+            _file = new StreamWriter(stream, new UTF8Encoding(false), bufferSize: 64 * 1024);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _file = null;
             Write(LogLevel.Error, $"Log file '{FilePath}' could not be opened, logging to the console only: {ex.Message}");
         }
+    }
+
+    // plumwick.log.2 -> .3, .1 -> .2, plumwick.log -> .1; the oldest beyond KeepFiles is dropped.
+    private void RollOver()
+    {
+        for (var i = KeepFiles - 1; i >= 1; i--)
+        {
+            var from = $"{FilePath}.{i}";
+            if (File.Exists(from))
+            {
+                File.Move(from, $"{FilePath}.{i + 1}", overwrite: true);
+            }
+        }
+
+        File.Move(FilePath!, FilePath + ".1", overwrite: true);
     }
 }

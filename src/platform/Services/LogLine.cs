@@ -9,6 +9,7 @@ public readonly record struct LogLine(DateTimeOffset Time, LogLevel Level, strin
     {
         LogLevel.Warning => "WARN ",
         LogLevel.Error => "ERROR",
+        LogLevel.Debug => "DEBUG",
         _ => "INFO ",
     };
 }

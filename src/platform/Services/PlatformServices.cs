@@ -17,6 +17,9 @@ public sealed record PlatformServices : IDisposable
     public required IBrowser Browser { get; init; }
     public CultureInfo Culture { get; init; } = CultureInfo.CurrentCulture;
 
+    /// <summary>Messages for the player from the platform (a save that cannot be written); the game shows them.</summary>
+    public NoticeBoard Notices { get; init; } = new();
+
     /// <summary>The merged defaults and user overrides; empty unless the host loaded them.</summary>
     public Settings Settings { get; init; } = Settings.Empty;
 

@@ -33,10 +33,11 @@ public static class PlatformServicesFactory
             TimeSpan.FromSeconds(Math.Max(0.1f, settings.GetFloat("web.timeoutSeconds", 10f))),
             settings.GetInt("web.maxResponseBytes", 16 * 1024 * 1024),
             "Plumwick/" + app.Version);
+        var notices = new NoticeBoard();
         SqlitePreferenceStore prefs;
         try
         {
-            prefs = new SqlitePreferenceStore(dataFolder, log);
+            prefs = new SqlitePreferenceStore(dataFolder, log, notices);
         }
         catch
         {
@@ -57,6 +58,7 @@ public static class PlatformServicesFactory
             Browser = new SystemBrowser(log),
             Culture = PickCulture(options.Culture, settings.GetString("culture"), log),
             Settings = settings,
+            Notices = notices,
         };
     }
 

@@ -1,6 +1,3 @@
-using System.Globalization;
-using Microsoft.Data.Sqlite;
-
 namespace Plumwick.Platform.Services;
 
 /// <summary>
@@ -10,59 +7,88 @@ namespace Plumwick.Platform.Services;
 /// The store holds the file's lock while it is open and keeps a copy of every row in memory: reads need no
 /// query, and a write of the kind and value already stored is skipped.
 /// Reading a key that holds another kind returns the default, as if the key were absent for that kind.
-/// A database that cannot be opened or read is renamed aside (with a timestamp) and a fresh one is used;
-/// one held by another program is left alone and this store keeps its values in memory only.
+/// A file that cannot be written (read-only, a full disk, a refused write) keeps the game playing on the
+/// values in memory; the changes are written when the file can be written again. Only a file that is not
+/// a preference database is moved aside (<see cref="SetAsidePath"/>).
 /// </summary>
 public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 {
     public const string FileName = "prefs.db";
 
-    private const string KindInt = "int";
-    private const string KindFloat = "float";
-    private const string KindString = "string";
-    private const int SqliteBusy = 5;
-    private const int SqliteLocked = 6;
+    /// <summary>How often, at most, changes kept in memory are tried again on the file.</summary>
+    public const long RetryMilliseconds = 10_000;
 
     private readonly object _gate = new();
     private readonly ILog _log;
-    private SqliteConnection _connection = null!;
-    private SqliteCommand _upsert = null!;
-    private SqliteCommand _delete = null!;
-    private SqliteCommand _deleteAll = null!;
+    private readonly PreferenceWriter _writer;
     private bool _disposed;
 
-    // Every value as it is on disk: this process is the only user of prefs.db, so reads need no query
-    // and a write that would change nothing is skipped.
-    private readonly Dictionary<string, Entry> _cache = new(StringComparer.Ordinal);
+    // Every value as the game last set it; this process is the only user of prefs.db.
+    private readonly Dictionary<string, PreferenceEntry> _cache = new(StringComparer.Ordinal);
 
     /// <summary>Opens (or creates) <c>prefs.db</c> in <paramref name="dataFolder"/>.</summary>
-    public SqlitePreferenceStore(string dataFolder, ILog log)
+    /// <param name="notices">Where the player is told that progress is not being saved; null: the log only.</param>
+    public SqlitePreferenceStore(string dataFolder, ILog log, NoticeBoard? notices = null)
+        : this(dataFolder, log, notices, static () => Environment.TickCount64)
+    {
+    }
+
+    internal SqlitePreferenceStore(string dataFolder, ILog log, NoticeBoard? notices, Func<long> milliseconds)
     {
         ArgumentNullException.ThrowIfNull(dataFolder);
         _log = log ?? throw new ArgumentNullException(nameof(log));
-        Directory.CreateDirectory(dataFolder);
-        FilePath = Path.Combine(Path.GetFullPath(dataFolder), FileName);
-        OpenOrRecover();
+        var folder = Path.GetFullPath(dataFolder);
+        FilePath = Path.Combine(folder, FileName);
+
+        var opened = PreferenceStoreOpener.Open(folder, FilePath, DateTime.UtcNow);
+        SetAsidePath = opened.SetAsidePath;
+        if (opened.Problem is not null)
+        {
+            _log.Error("Preference store: " + opened.Problem);
+        }
+
+        if (opened.Notice is not null)
+        {
+            notices?.Post(opened.Notice);
+        }
+
+        _writer = new PreferenceWriter(FilePath, opened, _log, notices, milliseconds);
+        foreach (var (key, kind, value) in _writer.ReadAll())
+        {
+            _cache[key] = new PreferenceEntry(kind, value);
+        }
     }
 
     /// <summary>The database file.</summary>
     public string FilePath { get; }
 
-    /// <summary>True when the file was held by another program and this store keeps its values in memory only.</summary>
-    public bool IsInMemory { get; private set; }
+    /// <summary>Whether writes reach the file now.</summary>
+    public PreferenceStoreHealth Health => Locked(() => _writer.Health);
+
+    /// <summary>True when the file is held by another program and this store keeps its values in memory only.</summary>
+    public bool IsInMemory => Health == PreferenceStoreHealth.InMemoryOnly;
 
     /// <summary>Where a damaged database was moved at start-up, or null when none was.</summary>
-    public string? SetAsidePath { get; private set; }
+    public string? SetAsidePath { get; }
+
+    /// <summary>Why the store is not saving (or what start-up set aside), or null when all is well.</summary>
+    public string? Problem => Locked(() => _writer.Problem);
+
+    /// <summary>Changes made on the file since it opened (writes, deletes), for checking that nothing is written twice.</summary>
+    public long WriteCount => Locked(() => _writer.WriteCount);
+
+    /// <summary>Changes kept in memory that the file has not taken yet.</summary>
+    public int PendingCount => Locked(() => _writer.PendingCount);
 
     public int GetInt(string key, int defaultValue = 0)
     {
-        var v = Read(key, KindInt, out var found);
+        var v = Read(key, PreferenceEntry.Int, out var found);
         return found && v is long l && l is >= int.MinValue and <= int.MaxValue ? (int)l : defaultValue;
     }
 
     public float GetFloat(string key, float defaultValue = 0f)
     {
-        var v = Read(key, KindFloat, out var found);
+        var v = Read(key, PreferenceEntry.Float, out var found);
         if (!found)
         {
             return defaultValue;
@@ -80,56 +106,37 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     public string GetString(string key, string defaultValue = "")
     {
-        var v = Read(key, KindString, out var found);
+        var v = Read(key, PreferenceEntry.String, out var found);
         return found && v is string s ? s : defaultValue;
     }
 
-    public void SetInt(string key, int value) => Write(key, KindInt, (long)value);
+    public void SetInt(string key, int value) => Write(key, new PreferenceEntry(PreferenceEntry.Int, (long)value));
 
     // The float widens to double exactly, so reading it back gives the same 32-bit value.
-    public void SetFloat(string key, float value) => Write(key, KindFloat, float.IsNaN(value) ? null : (double)value);
+    public void SetFloat(string key, float value) => Write(key, new PreferenceEntry(PreferenceEntry.Float, float.IsNaN(value) ? null : (double)value));
 
-    public void SetString(string key, string value) => Write(key, KindString, value ?? "");
+    public void SetString(string key, string value) => Write(key, new PreferenceEntry(PreferenceEntry.String, value ?? ""));
 
     public bool HasKey(string key)
     {
-        if (!ValidKey(key, nameof(HasKey)))
-        {
-            return false;
-        }
-
         lock (_gate)
         {
             ThrowIfDisposed();
-            return _cache.ContainsKey(key);
+            return ValidKey(key, nameof(HasKey)) && _cache.ContainsKey(key);
         }
     }
 
     public void DeleteKey(string key)
     {
-        if (!ValidKey(key, nameof(DeleteKey)))
-        {
-            return;
-        }
-
         lock (_gate)
         {
             ThrowIfDisposed();
-            try
+            if (!ValidKey(key, nameof(DeleteKey)) || !_cache.Remove(key))
             {
-                if (!_cache.ContainsKey(key))
-                {
-                    return;
-                }
+                return;
+            }
 
-                _delete.Parameters[0].Value = key;
-                _delete.ExecuteNonQuery();
-                _cache.Remove(key);
-            }
-            catch (SqliteException ex)
-            {
-                _log.Error($"Preference store: deleting '{key}' failed: {ex.Message}");
-            }
+            _writer.Changed(key, null);
         }
     }
 
@@ -138,19 +145,23 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         lock (_gate)
         {
             ThrowIfDisposed();
-            try
-            {
-                _deleteAll.ExecuteNonQuery();
-                _cache.Clear();
-            }
-            catch (SqliteException ex)
-            {
-                _log.Error($"Preference store: deleting all keys failed: {ex.Message}");
-            }
+            _cache.Clear();
+            _writer.ClearedAll();
         }
     }
 
-    /// <summary>Closes the connection; SQLite folds the WAL back into the database file.</summary>
+    /// <summary>Tries now to write the changes kept in memory; true when nothing is left unsaved.</summary>
+    public bool TrySavePending()
+    {
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            _writer.Retry();
+            return _writer.Health == PreferenceStoreHealth.Saving;
+        }
+    }
+
+    /// <summary>Closes the connection (SQLite folds the WAL back into the file); changes still unsaved are tried once more.</summary>
     public void Dispose()
     {
         lock (_gate)
@@ -161,22 +172,17 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             }
 
             _disposed = true;
-            CloseConnection();
+            _writer.Dispose();
         }
     }
 
     private object? Read(string key, string kind, out bool found)
     {
         found = false;
-        if (!ValidKey(key, "Get"))
-        {
-            return null;
-        }
-
         lock (_gate)
         {
             ThrowIfDisposed();
-            if (!_cache.TryGetValue(key, out var entry) || entry.Kind != kind)
+            if (!ValidKey(key, "Get") || !_cache.TryGetValue(key, out var entry) || entry.Kind != kind)
             {
                 return null;
             }
@@ -186,34 +192,23 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
-    private void Write(string key, string kind, object? value)
+    private void Write(string key, PreferenceEntry entry)
     {
-        if (!ValidKey(key, "Set"))
-        {
-            return;
-        }
-
         lock (_gate)
         {
             ThrowIfDisposed();
-            if (_cache.TryGetValue(key, out var old) && old.Kind == kind && SameValue(old.Value, value))
+            if (!ValidKey(key, "Set"))
             {
-                return; // already on disk
+                return;
             }
 
-            try
+            if (_cache.TryGetValue(key, out var old) && old.SameAs(entry))
             {
-                _upsert.Parameters[0].Value = key;
-                _upsert.Parameters[1].Value = kind;
-                _upsert.Parameters[2].Value = value ?? DBNull.Value;
-                _upsert.ExecuteNonQuery();
-                _cache[key] = new Entry(kind, value);
+                return; // already there
             }
-            catch (SqliteException ex)
-            {
-                // Never silent: the caller's frame goes on, but the lost write is on record.
-                _log.Error($"Preference store: writing '{key}' failed, the value is NOT saved: {ex.Message}");
-            }
+
+            _cache[key] = entry;
+            _writer.Changed(key, entry);
         }
     }
 
@@ -228,187 +223,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         return false;
     }
 
-    private readonly record struct Entry(string Kind, object? Value);
-
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
 
-    private void OpenOrRecover()
+    private T Locked<T>(Func<T> read)
     {
-        try
+        lock (_gate)
         {
-            Open();
-            return;
+            return read();
         }
-        catch (SqliteException ex) when (ex.SqliteErrorCode is SqliteBusy or SqliteLocked)
-        {
-            // Another copy of the game holds the save: leave the file alone and play on a store in memory.
-            CloseConnection();
-            _log.Error($"Preference store: '{FilePath}' is in use by another program (is Plumwick already running?): {ex.Message}. " +
-                "This session's progress is kept in memory only and will NOT be saved.");
-            OpenInMemory();
-            return;
-        }
-        catch (Exception ex) when (ex is SqliteException or InvalidDataException)
-        {
-            CloseConnection();
-            var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
-            var aside = $"{FilePath}.damaged-{stamp}";
-            File.Move(FilePath, aside);
-            foreach (var suffix in new[] { "-wal", "-shm" })
-            {
-                if (File.Exists(FilePath + suffix))
-                {
-                    File.Move(FilePath + suffix, aside + suffix);
-                }
-            }
-
-            SetAsidePath = aside;
-            _log.Error($"Preference store: '{FilePath}' could not be read ({ex.Message}); it was moved to '{aside}' and a fresh store was started.");
-        }
-
-        Open();
-    }
-
-    private void Open()
-    {
-        var cs = new SqliteConnectionStringBuilder
-        {
-            DataSource = FilePath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-            DefaultTimeout = 1,
-        }.ToString();
-        _connection = new SqliteConnection(cs);
-        _connection.Open();
-
-        // This process is the only user of the save: holding the lock for the whole session makes each
-        // commit cheaper (no shared-memory index, no lock per transaction) and keeps a second copy of the
-        // game from writing into it. Taken first, so a file in use is told apart from a damaged one.
-        Exec("PRAGMA locking_mode=EXCLUSIVE;");
-        Exec("BEGIN IMMEDIATE; COMMIT;");
-
-        // Checked before anything is written, so a file that is set aside is kept exactly as it was found.
-        var check = Scalar("PRAGMA quick_check;") as string;
-        if (check != "ok")
-        {
-            throw new InvalidDataException($"integrity check reported: {check}");
-        }
-
-        CheckSchema();
-        Exec("PRAGMA journal_mode=WAL;");
-        Exec("PRAGMA synchronous=NORMAL;");
-        Exec("CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, kind TEXT NOT NULL, value);");
-        PrepareCommands();
-    }
-
-    /// <summary>A store that lasts only as long as this process, used when the file is held by another one.</summary>
-    private void OpenInMemory()
-    {
-        IsInMemory = true;
-        _connection = new SqliteConnection("Data Source=:memory:");
-        _connection.Open();
-        Exec("CREATE TABLE prefs(key TEXT PRIMARY KEY, kind TEXT NOT NULL, value);");
-        PrepareCommands();
-    }
-
-    private void PrepareCommands()
-    {
-        LoadAll();
-        _upsert = Prepare(
-            "INSERT INTO prefs(key, kind, value) VALUES($key, $kind, $value) " +
-            "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;",
-            "$key", "$kind", "$value");
-        _delete = Prepare("DELETE FROM prefs WHERE key = $key;", "$key");
-        _deleteAll = Prepare("DELETE FROM prefs;");
-    }
-
-    private void LoadAll()
-    {
-        _cache.Clear();
-        using var cmd = _connection.CreateCommand();
-        cmd.CommandText = "SELECT key, kind, value FROM prefs;";
-        using var reader = cmd.ExecuteReader();
-        while (reader.Read())
-        {
-            var kind = reader.GetString(1) switch
-            {
-                KindInt => KindInt,
-                KindFloat => KindFloat,
-                KindString => KindString,
-                var other => other,
-            };
-            _cache[reader.GetString(0)] = new Entry(kind, reader.IsDBNull(2) ? null : reader.GetValue(2));
-        }
-    }
-
-    // Bit-exact: -0 after 0 is a change and is written; NaN after NaN (both kept as NULL) is not.
-    private static bool SameValue(object? a, object? b) => (a, b) switch
-    {
-        (null, null) => true,
-        (long x, long y) => x == y,
-        (double x, double y) => BitConverter.DoubleToInt64Bits(x) == BitConverter.DoubleToInt64Bits(y),
-        (string x, string y) => string.Equals(x, y, StringComparison.Ordinal),
-        _ => false,
-    };
-
-    private void CheckSchema()
-    {
-        var columns = new List<string>();
-        using (var cmd = _connection.CreateCommand())
-        {
-            cmd.CommandText = "PRAGMA table_info(prefs);";
-            using var reader = cmd.ExecuteReader();
-            while (reader.Read())
-            {
-                columns.Add(reader.GetString(1) + ":" + reader.GetInt32(5));
-            }
-        }
-
-        if (columns.Count == 0)
-        {
-            return; // no table yet: a new store
-        }
-
-        // name:primary-key-position for each column, in order.
-        var expected = new[] { "key:1", "kind:0", "value:0" };
-        if (!columns.SequenceEqual(expected))
-        {
-            throw new InvalidDataException($"table prefs has columns ({string.Join(", ", columns)}), not (key, kind, value)");
-        }
-    }
-
-    private SqliteCommand Prepare(string sql, params string[] parameters)
-    {
-        var cmd = _connection.CreateCommand();
-        cmd.CommandText = sql;
-        foreach (var p in parameters)
-        {
-            cmd.Parameters.Add(new SqliteParameter { ParameterName = p, Value = DBNull.Value });
-        }
-
-        cmd.Prepare();
-        return cmd;
-    }
-
-    private void Exec(string sql)
-    {
-        using var cmd = _connection.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
-    }
-
-    private object? Scalar(string sql)
-    {
-        using var cmd = _connection.CreateCommand();
-        cmd.CommandText = sql;
-        return cmd.ExecuteScalar();
-    }
-
-    private void CloseConnection()
-    {
-        _upsert?.Dispose();
-        _delete?.Dispose();
-        _deleteAll?.Dispose();
-        _connection?.Dispose();
     }
 }

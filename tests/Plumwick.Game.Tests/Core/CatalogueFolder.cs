@@ -24,7 +24,6 @@ internal sealed class CatalogueFolder : IDisposable
             File.WriteAllBytes(Path.Combine(Root, "sprites", id + ".png"), []);
         }
 
-        Catalogues.Resources = NewSource();
     }
 
     /// <summary>The data folder copied next to the test build.</summary>
@@ -37,6 +36,9 @@ internal sealed class CatalogueFolder : IDisposable
     /// <summary>A fresh resource source over the folder: catalogues load again from it.</summary>
     public FileResources NewSource() => new(Log, Root);
 
+    /// <summary>A fresh set of catalogues read from the folder.</summary>
+    public Catalogues Load() => new(NewSource());
+
     public JsonNode Read(string file) => JsonNode.Parse(File.ReadAllText(Path.Combine(Root, file)))!;
 
     public void Write(string file, JsonNode node) => File.WriteAllText(Path.Combine(Root, file), node.ToJsonString());
@@ -47,7 +49,6 @@ internal sealed class CatalogueFolder : IDisposable
 
     public void Dispose()
     {
-        Catalogues.Resources = null;
         Directory.Delete(Root, recursive: true);
     }
 

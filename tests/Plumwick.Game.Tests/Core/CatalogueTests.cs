@@ -3,41 +3,40 @@ using Plumwick.Game.Core;
 
 namespace Plumwick.Game.Tests.Core;
 
-public sealed class CatalogueTests : IDisposable
+public sealed class CatalogueTests
 {
-    public CatalogueTests() => Catalogues.Resources = null;
-
-    public void Dispose() => Catalogues.Resources = null;
+    private readonly Catalogues shipped = Catalogues.FromProgramFolder();
 
     [Fact]
     public void EachAssetIsLoadedOnceAndHandedOutAgain()
     {
-        Assert.Same(FlavorList.Instance, FlavorList.Instance);
-        Assert.Same(EquipmentList.Instance, EquipmentList.Instance);
-        Assert.Same(MilestoneList.Instance, MilestoneList.Instance);
-        Assert.Same(PowerupList.Instance, PowerupList.Instance);
-        Assert.Same(PrestigeData.Instance, PrestigeData.Instance);
-        Assert.Same(ShinyList.Instance, ShinyList.Instance);
+        Assert.Same(shipped.Flavors, shipped.Flavors);
+        Assert.Same(shipped.Equipment, shipped.Equipment);
+        Assert.Same(shipped.Milestones, shipped.Milestones);
+        Assert.Same(shipped.Powerups, shipped.Powerups);
+        Assert.Same(shipped.Prestige, shipped.Prestige);
+        Assert.Same(shipped.Shinies, shipped.Shinies);
     }
 
     [Fact]
     public void ANewResourceSourceLoadsAfresh()
     {
-        var shipped = FlavorList.Instance;
+        var first = shipped.Flavors;
         using var folder = new CatalogueFolder();
-        var copy = FlavorList.Instance;
+        var other = folder.Load();
+        var copy = other.Flavors;
 
-        Assert.NotSame(shipped, copy);
-        Assert.Same(copy, FlavorList.Instance);
-        Assert.Equal(shipped.flavorList.Count, copy.flavorList.Count);
+        Assert.NotSame(first, copy);
+        Assert.Same(copy, other.Flavors);
+        Assert.Equal(first.Items.Count, copy.Items.Count);
     }
 
     [Fact]
     public void EnumerationValuesKeepTheirNames()
     {
-        Assert.Equal("Double_Tap", ((Powerups.Effect)2).ToString());
-        Assert.Equal("Fast_Forward", ((Powerups.Effect)1).ToString());
-        Assert.Equal("Double_Coins", ((Powerups.Effect)0).ToString());
+        Assert.Equal("Double_Tap", ((Powerup.Effect)2).ToString());
+        Assert.Equal("Fast_Forward", ((Powerup.Effect)1).ToString());
+        Assert.Equal("Double_Coins", ((Powerup.Effect)0).ToString());
         Assert.Equal("Equipment_Level_Reached", ((Prerequisites.Requirements)3).ToString());
         Assert.Equal("Prestige_Count", ((Prerequisites.Requirements)2).ToString());
         Assert.Equal("Total_Earnings", ((Prerequisites.Requirements)1).ToString());
@@ -47,9 +46,9 @@ public sealed class CatalogueTests : IDisposable
     [Fact]
     public void ShippedContentHasTheShapeTheGameReliesOn()
     {
-        Catalogues.LoadAll();
+        shipped.LoadAll();
 
-        var flavors = FlavorList.Instance.flavorList;
+        var flavors = shipped.Flavors.Items;
         Assert.Equal(24, flavors.Count);
         for (var i = 0; i < flavors.Count; i++)
         {
@@ -69,7 +68,7 @@ public sealed class CatalogueTests : IDisposable
             Assert.True(flavors[i].Income > flavors[i - 1].Income, $"flavor {i} income");
         }
 
-        var equipment = EquipmentList.Instance.equipmentList;
+        var equipment = shipped.Equipment.Items;
         Assert.Equal(8, equipment.Count);
         Assert.True(equipment[0].affectSpawnRate);
         Assert.Equal(2, equipment[0].CusSpawnRate);
@@ -83,7 +82,7 @@ public sealed class CatalogueTests : IDisposable
             Assert.Equal($"equip_{i:00}", equipment[i].UpgradeSprite);
         }
 
-        var milestones = MilestoneList.Instance.milestoneList;
+        var milestones = shipped.Milestones.Items;
         Assert.Equal(5, milestones.Count);
         var requirements = milestones
             .SelectMany(m => new[] { m.firstPrerequisite, m.secondPrerequisite, m.thirdPrerequisite })
@@ -103,13 +102,13 @@ public sealed class CatalogueTests : IDisposable
         }
 
         Assert.Equal(
-            Enum.GetValues<Powerups.Effect>().Order(),
-            PowerupList.Instance.powerupList.Select(p => p.effect).Order());
+            Enum.GetValues<Powerup.Effect>().Order(),
+            shipped.Powerups.Items.Select(p => p.effect).Order());
 
-        var prestige = PrestigeData.Instance.prestigeData;
+        var prestige = shipped.Prestige.Record;
         Assert.True(prestige.prestigeCost > 0 && prestige.multiplierPercent > 0 && prestige.costInc >= 100);
 
-        var shinies = ShinyList.Instance.shinyList;
+        var shinies = shipped.Shinies.Items;
         Assert.Equal(4, shinies.Count);
         for (var k = 0; k < shinies.Count; k++)
         {
@@ -187,11 +186,11 @@ public sealed class CatalogueTests : IDisposable
     public void AMalformedCatalogueNamesFileRecordAndField(string fault, string file, int? record, string? field, string problem)
     {
         using var folder = new CatalogueFolder();
-        Catalogues.LoadAll();
-        Catalogues.Resources = folder.NewSource(); // a fresh source, so everything reloads
+        folder.Load().LoadAll();
+        var fresh = folder.Load(); // a fresh set, so everything reloads
         Breakers[fault](folder);
 
-        var error = Assert.Throws<CatalogueException>(Catalogues.LoadAll);
+        var error = Assert.Throws<CatalogueException>(fresh.LoadAll);
 
         Assert.Equal(file, error.File);
         Assert.Equal(record, error.Record);
@@ -215,7 +214,7 @@ public sealed class CatalogueTests : IDisposable
         using var folder = new CatalogueFolder();
         Edit(folder, "PowerupList.json", j => j["powerupList"]![0]!["effect"] = 0);
 
-        Assert.Equal(Powerups.Effect.Double_Coins, PowerupList.Instance.powerupList[0].effect);
+        Assert.Equal(Powerup.Effect.Double_Coins, folder.Load().Powerups.Items[0].effect);
     }
 
     private static void Edit(CatalogueFolder folder, string file, Action<JsonNode> change)

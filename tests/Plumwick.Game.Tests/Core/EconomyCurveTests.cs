@@ -4,17 +4,16 @@ using Xunit.Abstractions;
 namespace Plumwick.Game.Tests.Core;
 
 /// <summary>The shipped prices keep the pace the shop is designed for (data/README.md explains the curve).</summary>
-public sealed class EconomyCurveTests : IDisposable
+public sealed class EconomyCurveTests
 {
+    private readonly Catalogues shipped = Catalogues.FromProgramFolder();
+
     private readonly ITestOutputHelper output;
 
     public EconomyCurveTests(ITestOutputHelper output)
     {
         this.output = output;
-        Catalogues.Resources = null;
     }
-
-    public void Dispose() => Catalogues.Resources = null;
 
     [Theory]
     // taps per second, first milestone within (minutes), first prestige within (minutes)
@@ -23,7 +22,7 @@ public sealed class EconomyCurveTests : IDisposable
     public void FirstMilestoneAndFirstPrestigeArriveOnTime(
         double taps, double milestoneFrom, double milestoneTo, double prestigeFrom, double prestigeTo)
     {
-        var sim = new EconomySimulation(taps);
+        var sim = new EconomySimulation(shipped, taps);
         sim.Run(2 * 3600);
         Report(sim);
 
@@ -36,11 +35,11 @@ public sealed class EconomyCurveTests : IDisposable
     [Fact]
     public void EveryMilestoneIsReachableWithinEightHours()
     {
-        var sim = new EconomySimulation(1.0);
+        var sim = new EconomySimulation(shipped, 1.0);
         sim.Run(8 * 3600);
         Report(sim);
 
-        Assert.Equal(MilestoneList.Instance.milestoneList.Count, sim.MilestoneTimes.Count);
+        Assert.Equal(shipped.Milestones.Items.Count, sim.MilestoneTimes.Count);
 
         // No milestone comes straight after the last one, and none takes longer than two hours.
         var gaps = sim.MilestoneTimes.Zip(sim.MilestoneTimes.Skip(1), (a, b) => b - a).ToList();
@@ -50,13 +49,13 @@ public sealed class EconomyCurveTests : IDisposable
     [Fact]
     public void EveryEarningsTargetIsEarnedWhileItsOwnMilestoneIsOpen()
     {
-        var sim = new EconomySimulation(1.0);
+        var sim = new EconomySimulation(shipped, 1.0);
         sim.Run(8 * 3600);
         Report(sim);
 
         // The lifetime total never resets, so a target already passed when its milestone opens would be no goal at all;
         // one the float total cannot reach would block the shop for good.
-        var milestones = MilestoneList.Instance.milestoneList;
+        var milestones = shipped.Milestones.Items;
         var checkedTargets = 0;
         for (var m = 0; m < milestones.Count; m++)
         {

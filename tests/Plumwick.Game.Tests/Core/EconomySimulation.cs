@@ -21,10 +21,10 @@ internal sealed class EconomySimulation
     private const double ChaseSeconds = 300;
     private const double SaveSeconds = 600;
 
-    private readonly IReadOnlyList<Flavors> flavors = FlavorList.Instance.flavorList;
-    private readonly IReadOnlyList<Equipments> equipment = EquipmentList.Instance.equipmentList;
-    private readonly IReadOnlyList<Milestones> milestones = MilestoneList.Instance.milestoneList;
-    private readonly Prestige prestige = PrestigeData.Instance.prestigeData;
+    private readonly IReadOnlyList<Flavors> flavors;
+    private readonly IReadOnlyList<Equipments> equipment;
+    private readonly IReadOnlyList<Milestones> milestones;
+    private readonly Prestige prestige;
     private readonly double taps;
     private readonly double baseWait = BaseWaitTime();
 
@@ -43,8 +43,12 @@ internal sealed class EconomySimulation
     private int milestone;
     private bool saving;
 
-    public EconomySimulation(double tapsPerSecond)
+    public EconomySimulation(Catalogues catalogues, double tapsPerSecond)
     {
+        flavors = catalogues.Flavors.Items;
+        equipment = catalogues.Equipment.Items;
+        milestones = catalogues.Milestones.Items;
+        prestige = catalogues.Prestige.Record;
         taps = tapsPerSecond;
         flavorLevels = new int[flavors.Count];
         equipmentLevels = new int[equipment.Count];
@@ -156,7 +160,7 @@ internal sealed class EconomySimulation
 
     // From the street's start to the counter volume at the character's walking speed, then the pause before ordering.
     private static double WalkTime(int flavor)
-        => ((Layout.CounterTriggerLeft - Layout.StreetStartX) / (StreetBuilder.WalkSpeeds[flavor % StreetBuilder.WalkSpeeds.Length] * Layout.UnitPixels))
+        => ((Layout.CounterTriggerLeft - Layout.StreetStartX) / (StreetBuilder.WalkSpeeds[flavor % StreetBuilder.WalkSpeeds.Count] * Layout.UnitPixels))
             + (CustomerNavMesh.MaxOrderDelay / 2);
 
     // This second's customers choose among the unlocked flavors now and pay when their wait ends.

@@ -1,4 +1,5 @@
 using Plumwick.Game.Core;
+using Plumwick.Platform.Scene;
 
 namespace Plumwick.Game.Tests.Core;
 
@@ -52,26 +53,26 @@ public class NumberManagerTests
     [Fact]
     public void UnitTableIsEmptyUntilCreatedThenFilledOnceAndRegistered()
     {
+        using var game = new SavedGame();
+        var world = new World(game.Services);
         var manager = new NumberManager();
         Assert.Empty(manager.Units);
 
-        manager.OnCreated();
-        try
-        {
-            Assert.Same(manager, NumberManager.Instance);
-            Assert.Equal(681, manager.Units.Count);
-            Assert.Equal(681, manager.Units.Distinct().Count());
-            manager.BuildUnits();
-            Assert.Equal(681, manager.Units.Count);
-        }
-        finally
-        {
-            manager.OnDestroyed();
-        }
+        var holder = world.CreateObject("Numbers");
+        holder.AddComponent(manager);
+        world.Tick(1f / 60f);
+        Assert.Same(manager, world.Game.Numbers);
+        Assert.Equal(681, manager.Units.Count);
+        Assert.Equal(681, manager.Units.Distinct().Count());
+        manager.BuildUnits();
+        Assert.Equal(681, manager.Units.Count);
 
-        // With no scene manager the shared stand-alone one answers, table and all.
-        Assert.NotSame(manager, NumberManager.Instance);
-        Assert.Equal(681, NumberManager.Instance.Units.Count);
+        holder.Destroy();
+        world.Tick(1f / 60f);
+
+        // With no scene manager the world's stand-alone one answers, table and all.
+        Assert.NotSame(manager, world.Game.Numbers);
+        Assert.Equal(681, world.Game.Numbers.Units.Count);
     }
 
     [Theory]

@@ -6,7 +6,6 @@ public sealed class PlayerTests : IDisposable
 {
     private readonly SavedGame game = new();
 
-    public PlayerTests() => Catalogues.Resources = null;
 
     public void Dispose() => game.Dispose();
 
@@ -15,7 +14,7 @@ public sealed class PlayerTests : IDisposable
     {
         var player = game.CreatePlayer();
 
-        Assert.Same(player, Player.Instance);
+        Assert.Same(player, player.World.Game.Player);
         Assert.Equal(0f, player.money.Mantissa);
         Assert.Equal(0f, player.money.Unit);
         Assert.Equal(0, player.prestigeLevel);
@@ -194,23 +193,22 @@ public sealed class PlayerTests : IDisposable
         }
 
         folder.Write("FlavorList.json", list);
-        Catalogues.Resources = folder.NewSource();
         for (var i = 0; i < levels.Length; i++)
         {
             game.Prefs.SetInt("FlavorSave" + i, levels[i]);
         }
 
-        Assert.Equal(expected, game.CreatePlayer().CheckLastFlavor());
+        Assert.Equal(expected, game.CreatePlayer(folder.NewSource()).CheckLastFlavor());
     }
 
     [Theory]
-    [InlineData(Powerups.Effect.Double_Coins, "PowerupUseTimeDouble_Coins")]
-    [InlineData(Powerups.Effect.Fast_Forward, "PowerupUseTimeFast_Forward")]
-    [InlineData(Powerups.Effect.Double_Tap, "PowerupUseTimeDouble_Tap")]
-    public void PowerupKeysTakeTheEffectName(Powerups.Effect effect, string key)
+    [InlineData(Powerup.Effect.Double_Coins, "PowerupUseTimeDouble_Coins")]
+    [InlineData(Powerup.Effect.Fast_Forward, "PowerupUseTimeFast_Forward")]
+    [InlineData(Powerup.Effect.Double_Tap, "PowerupUseTimeDouble_Tap")]
+    public void PowerupKeysTakeTheEffectName(Powerup.Effect effect, string key)
     {
         Assert.Equal(key, SaveKeys.PowerupUseTime(effect));
-        Assert.Equal(key, SaveKeys.PowerupUseTime((Powerups.Effect)(int)effect));
+        Assert.Equal(key, SaveKeys.PowerupUseTime((Powerup.Effect)(int)effect));
     }
 
     [Theory]

@@ -15,10 +15,15 @@ internal sealed class SavedGame : IDisposable
 
     public IPreferenceStore Prefs => Services.Prefs;
 
-    /// <summary>Creates a Player in a fresh world and runs its creation.</summary>
-    public Player CreatePlayer()
+    /// <summary>Creates a Player in a fresh world (reading the catalogues from <paramref name="resources"/> when given) and runs its creation.</summary>
+    public Player CreatePlayer(IResources? resources = null)
     {
         var world = new World(Services);
+        if (resources is not null)
+        {
+            world.Register(new GameContext(world, resources));
+        }
+
         var player = world.CreateObject("Player").AddComponent<Player>();
         world.Tick(1f / 60f);
         return player;
@@ -33,7 +38,6 @@ internal sealed class SavedGame : IDisposable
 
     public void Dispose()
     {
-        Player.Current?.OnDestroyed();
         Services.Dispose();
         Directory.Delete(folder, recursive: true);
     }

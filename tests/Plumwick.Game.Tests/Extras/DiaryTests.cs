@@ -28,7 +28,7 @@ public sealed class DiaryTests
         using var shop = Shop();
         shop.Step(2);
         var diary = Diary(shop);
-        var flavors = FlavorList.Instance.flavorList;
+        var flavors = shop.World.Game.Flavors.Items;
         Assert.Equal(flavors.Count + 1, diary.Object.ChildCount);
         for (var i = 0; i < flavors.Count; i++)
         {
@@ -89,7 +89,7 @@ public sealed class DiaryTests
         Assert.True(button.Interactable);
         Assert.Equal("char_03_head", head.Sprite?.Id);
         Assert.True(button.Press());
-        Assert.Equal(FlavorList.Instance.flavorList[3].CharacterName, diary.name!.Text);
+        Assert.Equal(shop.World.Game.Flavors.Items[3].CharacterName, diary.name!.Text);
     }
 
     [Fact]
@@ -104,12 +104,12 @@ public sealed class DiaryTests
         });
         shop.Step(2);
         var diary = Diary(shop);
-        var income = IncomeManager.Instance!;
+        var income = shop.World.Get<IncomeManager>()!;
         income.incomes[2] = 5f;
         income.incomesUnit[2] = 1;
         income.incomes[4] = 3f;
         income.incomesUnit[4] = 0;
-        var numbers = NumberManager.Instance;
+        var numbers = shop.World.Game.Numbers;
 
         diary.ShowProfile(2);
         Assert.Equal(numbers.FormatNumber(7.5f, 1), diary.currentIncome!.Text);
@@ -126,7 +126,7 @@ public sealed class DiaryTests
         using var shop = Shop(p => p.SetInt("DiaryShinySave1", 1));
         shop.Step(2);
         var diary = Diary(shop);
-        var shinies = ShinyList.Instance.shinyList;
+        var shinies = shop.World.Game.Shinies.Items;
         Assert.Equal(shinies.Count, diary.ShinyEntries.Count);
         Assert.False(Entry(diary.ShinyEntries[0]).Button.Interactable);
         Assert.Equal("silhouette", Entry(diary.ShinyEntries[0]).Head.Sprite?.Id);
@@ -141,7 +141,7 @@ public sealed class DiaryTests
         Assert.True(button.Press());
         Assert.Equal(shinies[1].CharacterName, diary.name!.Text);
         Assert.Equal(shinies[1].CharacterDesc, diary.description!.Text);
-        Assert.Equal(FlavorList.Instance.flavorList[shinies[1].CharacterReference].Name, diary.flavorName!.Text);
+        Assert.Equal(shop.World.Game.Flavors.Items[shinies[1].CharacterReference].Name, diary.flavorName!.Text);
         Assert.Equal(shinies[1].Character + "_served", diary.characterPicture!.Sprite?.Id);
     }
 

@@ -75,12 +75,19 @@ internal sealed class ExtrasHost : IDisposable
         }
     }
 
-    /// <summary>Steps until no web request is in flight, then one frame more so completions are handled.</summary>
+    /// <summary>
+    /// Steps until no web request is in flight and the completions are handled; a completion that starts a
+    /// further request (the poster after the remote values) is waited for too.
+    /// </summary>
     public void Settle(double seconds = 20)
     {
         Host.Step();
-        StepUntil(() => Services.Web.PendingCount == 0, seconds);
-        Host.Step(2);
+        do
+        {
+            StepUntil(() => Services.Web.PendingCount == 0, seconds);
+            Host.Step(2);
+        }
+        while (Services.Web.PendingCount > 0);
     }
 
     public bool Logged(LogLevel level, string text) => Log.Contains(level, text);

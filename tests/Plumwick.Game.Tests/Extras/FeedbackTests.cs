@@ -55,7 +55,7 @@ public sealed class FeedbackTests : IDisposable
         Assert.True(SparkleShown);
         _host.RunFor(0.4f);
         Assert.False(SparkleShown);
-        Assert.Same(_feedback, AnimationTask.Instance);
+        Assert.Same(_feedback, _host.World.Get<AnimationTask>());
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Plumwick.Game.Core;
 using System.Globalization;
 using System.Net;
 using Plumwick.Tests.Support;
@@ -71,11 +72,11 @@ public sealed class LiveOpsServerTests : IDisposable
         host.Services.Prefs.SetInt("FirstTime", 0);
         host.Settle();
         host.Settle();
-        var gm = GameManager.Instance!;
-        Assert.True(gm.isOnPromo);
-        Assert.True(gm.isShiny);
-        Assert.Equal(1, gm.promoIndex);
-        Assert.Equal(25f, gm.promoChance);
-        Assert.Equal(120, PromoPopup.Instance!.image!.Sprite?.Width);
+        var gm = host.World.Get<GameManager>()!;
+        Assert.True(gm.World.Game.State.IsOnPromo);
+        Assert.True(gm.World.Game.State.IsShiny);
+        Assert.Equal(1, gm.World.Game.State.PromoIndex);
+        Assert.Equal(25f, gm.World.Game.State.PromoChance);
+        Assert.Equal(120, host.World.Get<PromoPopup>()!.image!.Sprite?.Width);
     }
 }

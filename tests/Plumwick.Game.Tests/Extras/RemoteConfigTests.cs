@@ -1,3 +1,5 @@
+using Plumwick.Platform.Scene;
+using Plumwick.Game.Core;
 using System.Text.Json;
 using Plumwick.Game.LiveOps;
 using Plumwick.Game.Scene;
@@ -30,6 +32,8 @@ public sealed class RemoteConfigTests : IDisposable
         }
     }
 
+    private World World => _hosts[^1].World;
+
     private string Running => _hosts.Count > 0 ? _hosts[^1].Services.App.Version : "1.0.0";
 
     [Fact]
@@ -39,15 +43,15 @@ public sealed class RemoteConfigTests : IDisposable
         Serve(new { AppVersion = "1.0.0", IsOnPromo = true, PromoChance = 25, PromoIndex = 2, IsShiny = false, PosterURL = _server.Url("/poster.png") });
         var host = Start();
         Assert.Equal("1.0.0", Running);
-        var gm = GameManager.Instance!;
-        Assert.True(gm.isOnPromo);
-        Assert.Equal(25f, gm.promoChance);
-        Assert.Equal(2, gm.promoIndex);
-        Assert.False(gm.isShiny);
+        var gm = World.Get<GameManager>()!;
+        Assert.True(gm.World.Game.State.IsOnPromo);
+        Assert.Equal(25f, gm.World.Game.State.PromoChance);
+        Assert.Equal(2, gm.World.Game.State.PromoIndex);
+        Assert.False(gm.World.Game.State.IsShiny);
         Assert.True(host.Logged(LogLevel.Info, "New settings loaded this session; update values accordingly."));
         Assert.True(host.Logged(LogLevel.Error, "1.0.0 | 1.0.0"));
 
-        var popup = PromoPopup.Instance!;
+        var popup = World.Get<PromoPopup>()!;
         Assert.True(popup.isShown);
         Assert.Equal(240, popup.image!.Sprite?.Width);
         Assert.True(PopupAnimation.IsOpenOrOpening(popup._anim!));
@@ -68,13 +72,13 @@ public sealed class RemoteConfigTests : IDisposable
     {
         Serve(new { AppVersion = "0.9.0", IsOnPromo = true, PromoChance = 80, PromoIndex = 1, PosterURL = _server.Url("/poster.png") });
         var host = Start();
-        var gm = GameManager.Instance!;
-        Assert.False(gm.isOnPromo);
-        Assert.Equal(10f, gm.promoChance);
+        var gm = World.Get<GameManager>()!;
+        Assert.False(gm.World.Game.State.IsOnPromo);
+        Assert.Equal(10f, gm.World.Game.State.PromoChance);
         Assert.Equal(0, _server.Hits("/poster.png"));
-        var popup = NoInternetPopup.Instance!;
+        var popup = World.Get<NoInternetPopup>()!;
         Assert.Equal(RemoteConfigManager.OutdatedText, popup.text!.Text);
-        Assert.True(RemoteConfigManager.Instance!.appStoreWindowShown);
+        Assert.True(World.Get<RemoteConfigManager>()!.appStoreWindowShown);
         Assert.True(PopupAnimation.IsOpenOrOpening(popup._anim!));
 
         host.RunFor(3.2f);
@@ -105,9 +109,9 @@ public sealed class RemoteConfigTests : IDisposable
             ? new Dictionary<string, object> { ["IsOnPromo"] = true, ["PromoChance"] = 50 }
             : new Dictionary<string, object> { ["AppVersion"] = version, ["IsOnPromo"] = true, ["PromoChance"] = 50 });
         Start();
-        Assert.False(GameManager.Instance!.isOnPromo);
-        Assert.False(RemoteConfigManager.Instance!.appStoreWindowShown);
-        Assert.Equal("", NoInternetPopup.Instance!.text!.Text);
+        Assert.False(World.Get<GameManager>()!.World.Game.State.IsOnPromo);
+        Assert.False(World.Get<RemoteConfigManager>()!.appStoreWindowShown);
+        Assert.Equal("", World.Get<NoInternetPopup>()!.text!.Text);
     }
 
     [Fact]
@@ -115,20 +119,20 @@ public sealed class RemoteConfigTests : IDisposable
     {
         Serve(new { AppVersion = "1.0.0", IsOnPromo = true, PromoChance = 40, PromoIndex = 3 });
         var host = Start();
-        Assert.True(GameManager.Instance!.isOnPromo);
+        Assert.True(World.Get<GameManager>()!.World.Game.State.IsOnPromo);
 
         // The server fails: the next fetch reports cached values, and what the remote said stays in force.
         _server.Status("/config", 500);
-        RemoteConfigManager.Instance!.UpdateRemoteConfig();
+        World.Get<RemoteConfigManager>()!.UpdateRemoteConfig();
         host.Settle();
         Assert.True(host.Logged(LogLevel.Info, "No settings loaded this session; using cached values from a previous session."));
-        Assert.True(GameManager.Instance.isOnPromo);
-        Assert.Equal(3, GameManager.Instance.promoIndex);
+        Assert.True(World.Get<GameManager>()!.World.Game.State.IsOnPromo);
+        Assert.Equal(3, World.Get<GameManager>()!.World.Game.State.PromoIndex);
 
         // Next run, still no server: the kept values come back as cached and the scene's values hold.
         Restart();
-        Assert.False(GameManager.Instance!.isOnPromo);
-        Assert.Equal(10f, GameManager.Instance.promoChance);
+        Assert.False(World.Get<GameManager>()!.World.Game.State.IsOnPromo);
+        Assert.Equal(10f, World.Get<GameManager>()!.World.Game.State.PromoChance);
         Assert.True(_hosts[^1].Logged(LogLevel.Info, "using cached values from a previous session"));
     }
 
@@ -138,8 +142,8 @@ public sealed class RemoteConfigTests : IDisposable
         _server.Status("/config", 404);
         var host = Start();
         Assert.True(host.Logged(LogLevel.Info, "No settings loaded this session; using default values."));
-        Assert.False(GameManager.Instance!.isOnPromo);
-        Assert.False(PromoPopup.Instance!.isShown);
+        Assert.False(World.Get<GameManager>()!.World.Game.State.IsOnPromo);
+        Assert.False(World.Get<PromoPopup>()!.isShown);
     }
 
     public static TheoryData<string, string, bool, float> BadValues() => new()
@@ -172,11 +176,11 @@ public sealed class RemoteConfigTests : IDisposable
         _server.Json("/config", json);
         var host = Start();
         Assert.True(host.Logged(LogLevel.Warning, warning), "no warning '" + warning + "' in:\n" + string.Join("\n", host.Log.Recent()));
-        var gm = GameManager.Instance!;
-        Assert.Equal(onPromo, gm.isOnPromo);
-        Assert.Equal(chance, gm.promoChance);
-        Assert.False(PopupAnimation.IsOpenOrOpening(PromoPopup.Instance!._anim!));
-        Assert.Null(PromoPopup.Instance.image!.Sprite);
+        var gm = World.Get<GameManager>()!;
+        Assert.Equal(onPromo, gm.World.Game.State.IsOnPromo);
+        Assert.Equal(chance, gm.World.Game.State.PromoChance);
+        Assert.False(PopupAnimation.IsOpenOrOpening(World.Get<PromoPopup>()!._anim!));
+        Assert.Null(World.Get<PromoPopup>()!.image!.Sprite);
     }
 
     private void Serve(object values) => _server.Json("/config", JsonSerializer.Serialize(values));

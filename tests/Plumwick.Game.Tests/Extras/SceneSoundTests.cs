@@ -1,3 +1,4 @@
+using Plumwick.Game.Powerups;
 using Plumwick.Game.Core;
 using Plumwick.Game.Scene;
 using Plumwick.Game.Shop;
@@ -61,7 +62,7 @@ public sealed class SceneSoundTests
         shop.Tap(540, 700);
         Assert.Contains("tap", Device(shop).History);
 
-        var flavors = GameManager.Instance!.flavors!;
+        var flavors = shop.World.Get<GameManager>()!.World.Get<UpgradePanels>()!.flavors!;
         var flavor1 = flavors.GetChild(1).GetComponent<FlavorDataManager>()!;
         flavor1.OnLevelUp();
         Assert.Equal("unlock", Device(shop).History[^1]);
@@ -73,13 +74,13 @@ public sealed class SceneSoundTests
         shop.RunFor(1.4f);
         Assert.False(shop.IsShown("PurchaseFeedback/Sparkles"));
 
-        Player.Current!.money = new BigNumber(0f, 0f);
+        shop.World.Game.CurrentPlayer!.money = new BigNumber(0f, 0f);
         flavor1.OnLevelUp();
         Assert.Equal("error", Device(shop).History[^1]);
 
-        MilestoneManager.Instance!.OnCompleteMilestone();
+        shop.World.Get<MilestoneManager>()!.OnCompleteMilestone();
         Assert.Contains("milestone", Device(shop).History);
-        GameManager.Instance.UsePowerup(Powerups.Effect.Double_Coins, 5);
+        shop.World.Get<GameManager>()!.World.Get<PowerupEffects>()!.UsePowerup(Powerup.Effect.Double_Coins, 5);
         Assert.Contains("powerup", Device(shop).History);
     }
 

@@ -65,19 +65,19 @@ public sealed class SettingsMenuTests
         Assert.True(shop.IsShown("StatsView"));
         Assert.Equal("Statistics", shop.Text("SettingsMenu/Title"));
 
-        var numbers = NumberManager.Instance;
-        var flavors = FlavorList.Instance.flavorList.Count;
+        var numbers = shop.World.Game.Numbers;
+        var flavors = shop.World.Game.Flavors.Items.Count;
         Assert.Equal(numbers.FormatNumber(12.5f, 2), shop.Text("StatsView/Row0/Value"));
         Assert.Equal(numbers.FormatNumber(4.5f, 2), shop.Text("StatsView/Row1/Value"));
         Assert.Equal("2", shop.Text("StatsView/Row2/Value"));
-        Assert.Equal($"1 / {MilestoneList.Instance.milestoneList.Count}", shop.Text("StatsView/Row3/Value"));
+        Assert.Equal($"1 / {shop.World.Game.Milestones.Items.Count}", shop.Text("StatsView/Row3/Value"));
         Assert.Equal($"3 / {flavors}", shop.Text("StatsView/Row4/Value"));
         Assert.Equal("6", shop.Text("StatsView/Row5/Value"));
         Assert.StartsWith("2 / ", shop.Text("StatsView/Row6/Value"), StringComparison.Ordinal);
-        Assert.Equal($"1 / {ShinyList.Instance.shinyList.Count}", shop.Text("StatsView/Row7/Value"));
+        Assert.Equal($"1 / {shop.World.Game.Shinies.Items.Count}", shop.Text("StatsView/Row7/Value"));
 
         // The figures follow the game while the view is open.
-        Player.Current!.prestigeLevel = 3;
+        shop.World.Game.CurrentPlayer!.prestigeLevel = 3;
         shop.RunFor(0.6f);
         Assert.Equal("3", shop.Text("StatsView/Row2/Value"));
 

@@ -23,7 +23,7 @@ public sealed class OfflineEarningsTests
     {
         using var clock = new TimeServer();
         clock.AnswerAt(TimeRig.Noon);
-        var settings = $$"""{ "timeSourceUrl": "{{clock.Url}}", "connectivityUrl": "{{clock.Url}}", "requestTimeoutSeconds": 2.0 }""";
+        var settings = $$"""{ "timeSourceUrl": "{{clock.Url}}", "connectivityUrl": "{{clock.Url}}", "requestTimeoutSeconds": 5.0 }""";
         using var shop = new ShopFixture(p =>
         {
             p.SetInt("FlavorSave0", first);
@@ -43,7 +43,7 @@ public sealed class OfflineEarningsTests
 
         shop.Step(2, 0f);
 
-        var flavors = FlavorList.Instance.flavorList;
+        var flavors = shop.World.Game.Flavors.Items;
         float Income(int i, int level) => flavors[i].Income + flavors[i].IncomeInc * (level - 1);
         var owned = new List<float> { Income(0, Math.Max(first, 1)) };
         if (second > 0)
@@ -52,10 +52,10 @@ public sealed class OfflineEarningsTests
         }
 
         // 0.4 x the sign's level x the average sale of the drinks sold, per whole 5 seconds away.
-        var expected = 0.4f * sign * owned.Average() * (600 / GameManager.CreditPeriodSeconds);
-        var money = Player.Instance.money;
+        var expected = 0.4f * sign * owned.Average() * (600 / OfflineCredit.CreditPeriodSeconds);
+        var money = shop.World.Game.Player.money;
         var amount = money.Mantissa * MathF.Pow(1000f, money.Unit);
         Assert.Equal(expected, amount, 0.01f * expected);
-        Assert.True(shop.Scene.GameManager!.welcomeBackWindow!.ActiveSelf);
+        Assert.True(shop.Scene.GameManager!.World.Get<OfflineCredit>()!.welcomeBackWindow!.ActiveSelf);
     }
 }

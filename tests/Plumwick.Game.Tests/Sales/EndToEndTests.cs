@@ -59,7 +59,7 @@ public sealed class EndToEndTests
 
         // The per-flavor lifetime incomes add up to the total.
         var byFlavor = 0.0;
-        for (var i = 0; i < FlavorList.Instance.flavorList.Count; i++)
+        for (var i = 0; i < w.World.Game.Flavors.Items.Count; i++)
         {
             byFlavor += Value(player.LoadTotalFlavorIncome(i));
         }

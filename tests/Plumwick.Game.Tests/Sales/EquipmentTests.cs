@@ -22,9 +22,9 @@ public sealed class EquipmentTests
         Assert.Equal(("", ""), Line(w.Equipment(0), 2));
         // Every refresh saves the level, the one at start included.
         Assert.Equal(0, w.Prefs.GetInt("EquipmentSave3", -1));
-        Assert.Equal(0f, w.Spawner.customersToSpawn);
-        Assert.Equal(2f, w.Game.WaitTime());
-        Assert.Equal(0f, w.Game.IncomeIncrease());
+        Assert.Equal(0f, w.Spawner.World.Game.Figures.CustomersToSpawn);
+        Assert.Equal(2f, w.Game.World.Game.Figures.WaitTime);
+        Assert.Equal(0f, w.Game.World.Game.Figures.IncomeIncrease);
     }
 
     [Theory]
@@ -61,8 +61,8 @@ public sealed class EquipmentTests
         Assert.Equal((title, value), Line(w.Equipment(item), 1));
         Assert.Equal(wait, w.Equipment(item).waitTimePercentage);
         Assert.Equal(income, w.Equipment(item).incomeIncreasePercentage);
-        Assert.Equal(10f + wait / 10f, w.Game.WaitTime(), 4);
-        Assert.Equal(income, w.Game.IncomeIncrease());
+        Assert.Equal(10f + wait / 10f, w.Game.World.Game.Figures.WaitTime, 4);
+        Assert.Equal(income, w.Game.World.Game.Figures.IncomeIncrease);
     }
 
     [Fact]
@@ -103,8 +103,8 @@ public sealed class EquipmentTests
         Assert.Equal(0f, w.Prefs.GetFloat("PlayerMoney", -1f));
         Assert.Equal(3, w.Prefs.GetInt("EquipmentSave0"));
         Assert.Equal(("Spawn Rate:", "6 customers / 5 secs."), Line(w.Equipment(0), 1));
-        Assert.Equal(6f, w.Spawner.customersToSpawn);
-        Assert.Equal(5f, w.Spawner.spawnerTime);
+        Assert.Equal(6f, w.Spawner.World.Game.Figures.CustomersToSpawn);
+        Assert.Equal(5f, w.Spawner.World.Game.Figures.SpawnerTime);
 
         w.Equipment(0).buyButton!.Press();
         Assert.Equal("You need 720 more coins. Get more by playing the game.", w.Message);

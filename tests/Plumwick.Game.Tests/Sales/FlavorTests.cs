@@ -10,9 +10,12 @@ namespace Plumwick.Game.Tests.Sales;
 
 public sealed class FlavorTests
 {
-    private static Flavors Record(int index) => FlavorList.Instance.flavorList[index];
+    private readonly Catalogues shipped = Catalogues.FromProgramFolder();
+    private readonly NumberManager numbers = NumberManager.CreateDetached();
 
-    private static string Format(float mantissa, int unit) => NumberManager.Instance.FormatNumber(mantissa, unit);
+    private Flavors Record(int index) => shipped.Flavors.Items[index];
+
+    private string Format(float mantissa, int unit) => numbers.FormatNumber(mantissa, unit);
 
     private static string Reason(FlavorDataManager panel) => panel.lockedBorder!.GetChild(0).GetComponent<TextLabel>()!.Text;
 
@@ -40,7 +43,7 @@ public sealed class FlavorTests
         Assert.Equal("???????????", second.header!.Text);
         Assert.Equal("??????", second.incomeNum!.Text);
         Assert.Equal(Color.Black, second.artwork!.Tint);
-        Assert.Equal(Record(1).Income, IncomeManager.Instance!.incomes[1]);
+        Assert.Equal(Record(1).Income, w.World.Get<IncomeManager>()!.incomes[1]);
     }
 
     [Theory]
@@ -166,7 +169,7 @@ public sealed class FlavorTests
         {
             // An income of 1000 splits to 1 at unit 1; an increment of 0 keeps it flat at every level.
             Assert.Equal("1.00K", w.Flavor(0).incomeNum!.Text);
-            Assert.Equal((1f, 1), (IncomeManager.Instance!.incomes[0], IncomeManager.Instance.incomesUnit[0]));
+            Assert.Equal((1f, 1), (w.World.Get<IncomeManager>()!.incomes[0], w.World.Get<IncomeManager>()!.incomesUnit[0]));
         }
     }
 
@@ -191,7 +194,7 @@ public sealed class FlavorTests
 
         Assert.Equal(50f, w.Prestige.PrestigeMultiplier());
         Assert.Equal("15", w.Flavor(1).incomeNum!.Text);
-        Assert.Equal((10f, 0), (IncomeManager.Instance!.incomes[1], IncomeManager.Instance.incomesUnit[1]));
+        Assert.Equal((10f, 0), (w.World.Get<IncomeManager>()!.incomes[1], w.World.Get<IncomeManager>()!.incomesUnit[1]));
     }
 
     [Fact]

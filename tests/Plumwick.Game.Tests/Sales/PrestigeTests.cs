@@ -28,7 +28,7 @@ public sealed class PrestigeTests
         w.Open(w.Scene.PrestigeMenu);
         w.Run(2f);
         Assert.NotEmpty(w.Customers());
-        var cost = PrestigeData.Instance.prestigeData.prestigeCost;
+        var cost = w.World.Game.Prestige.Record.prestigeCost;
         w.Money(cost / 1_000_000f, 2);
         w.Frame();
         Assert.True(w.Prestige.buyButton!.Interactable);
@@ -43,15 +43,15 @@ public sealed class PrestigeTests
         Assert.Equal(0, w.Player.lastFlavorUnlocked);
         Assert.Equal(1, w.Flavor(0).Level);
         Assert.False(w.Flavor(1).IsLocked);
-        Assert.Equal(NumberManager.Instance.FormatNumber(FlavorList.Instance.flavorList[1].Cost, 0), w.Flavor(1).costNum!.Text);
+        Assert.Equal(w.World.Game.Numbers.FormatNumber(w.World.Game.Flavors.Items[1].Cost, 0), w.Flavor(1).costNum!.Text);
         Assert.True(w.Flavor(2).IsLocked);
         Assert.Equal(FlavorDataManager.LastFlavorLock, w.Flavor(2).lockedBorder!.GetChild(0).GetComponent<Platform.UI.TextLabel>()!.Text);
         Assert.True(w.Flavor(8).IsLocked);
         Assert.Equal(0f, w.Equipment(2).incomeIncreasePercentage);
         Assert.Equal("+0%", w.Equipment(2).effectOneNum!.Text);
-        Assert.Equal(0f, w.Spawner.customersToSpawn);
+        Assert.Equal(0f, w.Spawner.World.Game.Figures.CustomersToSpawn);
         Assert.Equal("1", w.Prestige.levelNum!.Text);
-        Assert.Equal($"{PrestigeData.Instance.prestigeData.multiplierPercent}%", w.Prestige.multiplierNum!.Text);
+        Assert.Equal($"{w.World.Game.Prestige.Record.multiplierPercent}%", w.Prestige.multiplierNum!.Text);
         // Untouched: milestones, lifetime income, the diary.
         Assert.Equal((1, 12345f, 1), (w.Prefs.GetInt("MilestoneLevel"), w.Prefs.GetFloat("TotalIncome"), w.Prefs.GetInt("DiarySave3")));
 
@@ -81,8 +81,8 @@ public sealed class PrestigeTests
     {
         using var w = new SalesWorld();
         w.Open(w.Scene.PrestigeMenu);
-        var cost = PrestigeData.Instance.prestigeData.prestigeCost;
-        var nm = NumberManager.Instance;
+        var cost = w.World.Game.Prestige.Record.prestigeCost;
+        var nm = w.World.Game.Numbers;
         var exact = nm.SimplifyNumber(new BigNumber(nm.GetNumber(cost, 0), nm.GetUnit(cost, 0)));
 
         w.Money(exact.Mantissa, exact.Unit);
@@ -144,9 +144,9 @@ public sealed class PrestigeTests
             }
 
             Done = true;
-            PrestigeManager.Instance!.OnLevelUp();
-            IncomeManager.Instance!.GetIncome(1);
-            MoneyAfterSale = Player.Instance.money.Mantissa;
+            World.Get<PrestigeManager>()!.OnLevelUp();
+            World.Get<IncomeManager>()!.GetIncome(1);
+            MoneyAfterSale = World.Game.Player.money.Mantissa;
         }
     }
 }

@@ -29,13 +29,12 @@ internal sealed class SalesWorld : IDisposable
         inner = PlatformServicesFactory.Create(new PlatformOptions { DataFolder = folder, AssetsFolder = assets, RandomSeed = 7 });
         Random = new ScriptedRandom(11);
         Services = inner with { Random = Random };
-        Catalogues.Resources = Services.Resources;
 
         // The first-start tutorial covers the whole shop; these tests play a returning game.
         Services.Prefs.SetInt("FirstTime", 0);
         seed?.Invoke(Services.Prefs);
         Host = new HeadlessHost(Services, Build);
-        Game.customerBaseWaitTime = waitTime;
+        World.Game.Figures.CustomerBaseWaitTime = waitTime;
     }
 
     public PlatformServices Services { get; }
@@ -58,11 +57,11 @@ internal sealed class SalesWorld : IDisposable
 
     public ShopContext Scene { get; private set; } = null!;
 
-    public CustomerSpawner Spawner => CustomerSpawner.Instance!;
+    public CustomerSpawner Spawner => World.Get<CustomerSpawner>()!;
 
-    public Player Player => Player.Instance;
+    public Player Player => World.Game.Player;
 
-    public string Message => NoInternetPopup.Instance?.text?.Text ?? "";
+    public string Message => World.Get<NoInternetPopup>()?.text?.Text ?? "";
 
     /// <summary>Opens a menu by its tab and lets it slide in.</summary>
     public void Open(MenuPanel menu)
@@ -114,6 +113,7 @@ internal sealed class SalesWorld : IDisposable
 
     public List<string> LogLines(string contains)
     {
+        Services.Log.Flush();
         var path = Path.Combine(folder, FileLog.FileName);
         if (!File.Exists(path))
         {
@@ -136,7 +136,6 @@ internal sealed class SalesWorld : IDisposable
 
     public void Dispose()
     {
-        Catalogues.Resources = null;
         inner.Dispose();
         try
         {
@@ -152,7 +151,7 @@ internal sealed class SalesWorld : IDisposable
         Scene = ShopScene.Build(world);
         Game = Scene.GameManager;
         Prestige = Scene.PrestigeManager;
-        Flavors = Game.flavors!;
-        Equipments = Game.equipments!;
+        Flavors = Scene.UpgradePanels.flavors!;
+        Equipments = Scene.UpgradePanels.equipments!;
     }
 }

@@ -41,11 +41,11 @@ public sealed class SpawnerTests
     {
         using var w = new SalesWorld(p => p.SetInt("EquipmentSave0", 3));
         w.Frame(2);
-        w.Spawner.customersToSpawn = 0f;
+        w.Spawner.World.Game.Figures.CustomersToSpawn = 0f;
         w.Run(5f);
         Assert.Empty(w.LogLines("PROMO: "));
 
-        w.Spawner.customersToSpawn = 1f;
+        w.Spawner.World.Game.Figures.CustomersToSpawn = 1f;
         w.Prefs.SetInt("EquipmentSave0", 5);
         w.Host.RunFor(5.1f, Dt);
         // One pass still at level 3 (0.83 s), then 0.5 s passes.
@@ -61,9 +61,9 @@ public sealed class SpawnerTests
     {
         using var w = new SalesWorld();
         w.Frame(2);
-        w.Game.promoChance = chance;
-        w.Game.isOnPromo = onPromo;
-        w.Game.promoIndex = 5;
+        w.Game.World.Game.State.PromoChance = chance;
+        w.Game.World.Game.State.IsOnPromo = onPromo;
+        w.Game.World.Game.State.PromoIndex = 5;
         w.Random.NextFloats(roll);
 
         w.Spawner.SpawnCustomer();
@@ -71,7 +71,7 @@ public sealed class SpawnerTests
         var customer = Assert.Single(w.Customers());
         // A promoted flavor comes whether or not the player has unlocked it.
         Assert.Equal(expectedIndex, customer.characterIndex);
-        Assert.Equal(FlavorList.Instance.flavorList[expectedIndex].Character, customer.Object.Name);
+        Assert.Equal(w.World.Game.Flavors.Items[expectedIndex].Character, customer.Object.Name);
         Assert.Equal(1, w.Prefs.GetInt($"DiarySave{expectedIndex}"));
         Assert.Contains(w.LogLines("PROMO: "), l => l.EndsWith("PROMO: " + roll.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
     }
@@ -84,11 +84,11 @@ public sealed class SpawnerTests
         var marker = w.World.CreateObject("Marker");
         marker.SetActive(false);
         w.Spawner.notification = marker;
-        w.Game.promoChance = 100f;
-        w.Game.isOnPromo = true;
-        w.Game.isShiny = true;
-        w.Game.promoIndex = 1;
-        var shiny = ShinyList.Instance.shinyList[1];
+        w.Game.World.Game.State.PromoChance = 100f;
+        w.Game.World.Game.State.IsOnPromo = true;
+        w.Game.World.Game.State.IsShiny = true;
+        w.Game.World.Game.State.PromoIndex = 1;
+        var shiny = w.World.Game.Shinies.Items[1];
 
         w.Spawner.SpawnCustomer();
 
@@ -109,10 +109,10 @@ public sealed class SpawnerTests
     {
         using var w = new SalesWorld(p => p.SetInt("FlavorSave1", 1));
         w.Frame(2);
-        w.Game.promoChance = 100f;
-        w.Game.isOnPromo = true;
-        w.Game.isShiny = shiny;
-        w.Game.promoIndex = promoIndex;
+        w.Game.World.Game.State.PromoChance = 100f;
+        w.Game.World.Game.State.IsOnPromo = true;
+        w.Game.World.Game.State.IsShiny = shiny;
+        w.Game.World.Game.State.PromoIndex = promoIndex;
 
         w.Spawner.SpawnCustomer();
         w.Frame();
@@ -156,7 +156,7 @@ public sealed class SpawnerTests
         // Met before, so no new-character popup covers the shop.
         using var w = new SalesWorld(p => p.SetInt("DiarySave0", 1));
         w.Frame(2);
-        w.Game.powerupActivatedDoubleTap = true;
+        w.Game.World.Game.Figures.DoubleTap = true;
         var tapArea = w.World.Find("ShopTapArea")!;
 
         w.Host.Tap(new Vector2(300f, 600f));
@@ -170,7 +170,7 @@ public sealed class SpawnerTests
         w.Run(1.1f);
         Assert.DoesNotContain(tapArea.Children, c => !c.IsDestroyed);
 
-        w.Game.powerupActivatedDoubleTap = false;
+        w.Game.World.Game.Figures.DoubleTap = false;
         w.Host.Tap(new Vector2(800f, 500f));
         Assert.Equal("TapEffect", Assert.Single(tapArea.Children, c => !c.IsDestroyed).Name);
         Assert.Equal(3, w.Customers().Count);

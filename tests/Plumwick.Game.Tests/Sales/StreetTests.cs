@@ -30,7 +30,7 @@ public sealed class StreetTests
         Assert.InRange(paidAt - stoppedAt, 1.95f, 2.1f);
         Assert.Equal(CustomerNavMesh.ServedSpeed, customer.speed);
         Assert.False(anim.GetBool("order"));
-        Assert.Equal(incomeBefore + FlavorList.Instance.flavorList[0].Income, w.Player.money.Mantissa, 3);
+        Assert.Equal(incomeBefore + w.World.Game.Flavors.Items[0].Income, w.Player.money.Mantissa, 3);
         Assert.Equal(w.Player.money.Mantissa, w.Prefs.GetFloat("PlayerMoney"), 3);
 
         RunUntil(w, () => customer.IsDestroyed, 5f);
@@ -58,7 +58,7 @@ public sealed class StreetTests
         var paid = RunUntil(w, () => customer.customerAnim!.GetBool("hasorder"), 2f);
 
         Assert.InRange(paid - entered, 0f, CustomerNavMesh.MaxOrderDelay + 0.05f);
-        Assert.Equal(FlavorList.Instance.flavorList[3].Income, w.Player.money.Mantissa, 3);
+        Assert.Equal(w.World.Game.Flavors.Items[3].Income, w.Player.money.Mantissa, 3);
     }
 
     [Fact]

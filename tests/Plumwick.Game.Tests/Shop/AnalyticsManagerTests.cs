@@ -11,7 +11,7 @@ public sealed class AnalyticsManagerTests
     {
         using var shop = new ShopFixture();
         shop.Step();
-        var analytics = AnalyticsManager.Instance!;
+        var analytics = shop.World.Get<AnalyticsManager>()!;
         await analytics.DependencyCheck.WaitAsync(TimeSpan.FromSeconds(10));
 
         Assert.Equal(DependencyStatus.Available, analytics.dependencyStatus);
@@ -33,7 +33,7 @@ public sealed class AnalyticsManagerTests
     {
         using var shop = new ShopFixture();
         shop.Step();
-        var analytics = AnalyticsManager.Instance!;
+        var analytics = shop.World.Get<AnalyticsManager>()!;
         await analytics.DependencyCheck.WaitAsync(TimeSpan.FromSeconds(10));
 
         analytics.LogDynamicEvent("AdsWatched", "RewardType", "Double_Tap");
@@ -54,7 +54,7 @@ public sealed class AnalyticsManagerTests
         Directory.CreateDirectory(Path.Combine(shop.DataFolder, AnalyticsSdk.FileName));
         shop.Start();
         shop.Step();
-        var analytics = AnalyticsManager.Instance!;
+        var analytics = shop.World.Get<AnalyticsManager>()!;
         await analytics.DependencyCheck.WaitAsync(TimeSpan.FromSeconds(10));
 
         Assert.NotEqual(DependencyStatus.Available, analytics.dependencyStatus);
@@ -70,7 +70,7 @@ public sealed class AnalyticsManagerTests
     {
         using var shop = new ShopFixture();
         shop.Step();
-        var analytics = AnalyticsManager.Instance!;
+        var analytics = shop.World.Get<AnalyticsManager>()!;
         await analytics.DependencyCheck.WaitAsync(TimeSpan.FromSeconds(10));
 
         Parallel.For(0, 200, i => analytics.LogDynamicEvent("UnlockedFlavor", "FlavorIndex", i.ToString(CultureInfo.InvariantCulture)));

@@ -1,3 +1,4 @@
+using Plumwick.Game.Upgrades;
 using Plumwick.Game.Core;
 using Plumwick.Game.Shop;
 using Plumwick.Game.Tests.Support;
@@ -14,11 +15,11 @@ public sealed class GameManagerTests
         using var shop = new ShopFixture(seed: p => p.SetInt("MilestoneLevel", 2));
         shop.Step();
 
-        var gm = GameManager.Instance!;
+        var gm = shop.World.Get<GameManager>()!;
         Assert.Same(shop.Scene.GameManager, gm);
-        Assert.Same(shop.Scene.IncomeManager, IncomeManager.Instance);
-        Assert.Equal(FlavorList.Instance.flavorList.Count, IncomeManager.Instance!.incomes.Length);
-        Assert.Equal(2, Player.Instance.milestoneLevel);
+        Assert.Same(shop.Scene.IncomeManager, shop.World.Get<IncomeManager>());
+        Assert.Equal(shop.World.Game.Flavors.Items.Count, shop.World.Get<IncomeManager>()!.incomes.Length);
+        Assert.Equal(2, shop.World.Game.Player.milestoneLevel);
         Assert.Equal(60, shop.World.TargetFrameRate);
         Assert.False(shop.World.RunInBackground);
 
@@ -32,13 +33,13 @@ public sealed class GameManagerTests
         using var shop = new ShopFixture(settingsJson: """{ "customerBaseWaitTime": 10, "isOnPromo": true, "promoIndex": 3, "promoChance": 25.5 }""");
         shop.Step();
 
-        var gm = GameManager.Instance!;
-        Assert.Equal(10, gm.customerBaseWaitTime);
-        Assert.True(gm.isOnPromo);
-        Assert.False(gm.isShiny);
-        Assert.Equal(3, gm.promoIndex);
-        Assert.Equal(25.5f, gm.promoChance);
-        Assert.Equal(7200, gm.maxTime);
+        var gm = shop.World.Get<GameManager>()!;
+        Assert.Equal(10, gm.World.Game.Figures.CustomerBaseWaitTime);
+        Assert.True(gm.World.Game.State.IsOnPromo);
+        Assert.False(gm.World.Game.State.IsShiny);
+        Assert.Equal(3, gm.World.Game.State.PromoIndex);
+        Assert.Equal(25.5f, gm.World.Game.State.PromoChance);
+        Assert.Equal(7200, gm.World.Game.State.MaxTime);
     }
 
     [Fact]
@@ -46,11 +47,17 @@ public sealed class GameManagerTests
     {
         using var shop = new ShopFixture(settingsJson: """{ "customerBaseWaitTime": 10 }""");
         shop.Step();
-        var gm = GameManager.Instance!;
-        gm.equipments = null;
+        var figures = shop.World.Game.Figures;
+        foreach (var panel in Panels(shop))
+        {
+            figures.SetEquipment(panel.index, 30f, 40f);
+            panel.Object.Destroy();
+        }
 
-        Assert.Equal(10f, gm.WaitTime());
-        Assert.Equal(0f, gm.IncomeIncrease());
+        shop.Step();
+
+        Assert.Equal(10f, figures.WaitTime);
+        Assert.Equal(0f, figures.IncomeIncrease);
     }
 
     public static TheoryData<int, float[], float> Waits => new()
@@ -69,16 +76,17 @@ public sealed class GameManagerTests
         using var shop = new ShopFixture(settingsJson: $$"""{ "customerBaseWaitTime": {{baseWait}} }""");
         shop.Step();
         var panels = Panels(shop);
-        Assert.Equal(EquipmentList.Instance.equipmentList.Count, panels.Count);
+        Assert.Equal(shop.World.Game.Equipment.Items.Count, panels.Count);
         for (var i = 0; i < panels.Count; i++)
         {
-            panels[i].waitTimePercentage = i < percentages.Length ? percentages[i] : 0f;
-            panels[i].incomeIncreasePercentage = i < percentages.Length ? -percentages[i] : 0f;
+            var p = i < percentages.Length ? percentages[i] : 0f;
+            shop.World.Game.Figures.SetEquipment(panels[i].index, p, -p);
         }
 
-        Assert.Equal(expected, GameManager.Instance!.WaitTime(), 4);
-        Assert.Equal(-percentages.Sum(), GameManager.Instance.IncomeIncrease(), 4);
-        Assert.Equal(percentages.Sum(), GameManager.Instance.accumulatedWaitTime, 4);
+        var figures = shop.World.Game.Figures;
+        Assert.Equal(expected, figures.WaitTime, 4);
+        Assert.Equal(-percentages.Sum(), figures.IncomeIncrease, 4);
+        Assert.Equal(percentages.Sum(), figures.WaitPercentage, 4);
     }
 
     [Fact]
@@ -89,13 +97,13 @@ public sealed class GameManagerTests
 
         // Panels store the current income of an unlocked flavor and the base income of a locked one: no entry
         // stays zero unless the panels started before the table existed.
-        var flavors = FlavorList.Instance.flavorList;
-        var table = IncomeManager.Instance!.incomes;
+        var flavors = shop.World.Game.Flavors.Items;
+        var table = shop.World.Get<IncomeManager>()!.incomes;
         Assert.All(Enumerable.Range(0, flavors.Count), i => Assert.True(table[i] > 0f || flavors[i].Income == 0, $"flavor {i}"));
     }
 
     internal static List<Upgrades.EquipmentManager> Panels(ShopFixture shop)
-        => GameManager.Instance!.equipments!.Children.Select(c => c.GetComponent<Upgrades.EquipmentManager>()).OfType<Upgrades.EquipmentManager>().ToList();
+        => shop.World.Get<UpgradePanels>()!.equipments!.Children.Select(c => c.GetComponent<Upgrades.EquipmentManager>()).OfType<Upgrades.EquipmentManager>().ToList();
 
     [Theory]
     [InlineData(0)]
@@ -105,7 +113,7 @@ public sealed class GameManagerTests
     {
         using var shop = new ShopFixture();
         shop.Step();
-        var gm = GameManager.Instance!;
+        var gm = shop.World.Get<GameManager>()!;
 
         gm.UpdateBackground(level);
 
@@ -121,7 +129,7 @@ public sealed class GameManagerTests
     {
         using var shop = new ShopFixture();
         shop.Step();
-        var gm = GameManager.Instance!;
+        var gm = shop.World.Get<GameManager>()!;
 
         gm.UpdateBackground(gm.counters.Count);
 
@@ -161,7 +169,7 @@ public sealed class GameManagerTests
         Assert.Equal(music, shop.Prefs.GetFloat("GameBGM", -1f));
         Assert.Equal(effects, shop.Prefs.GetFloat("GameSFX", -1f));
 
-        GameManager.Instance!.sfxSlider!.Value = 0.5f;
+        shop.World.Get<GameManager>()!.sfxSlider!.Value = 0.5f;
         Assert.Equal(0.5f, shop.Prefs.GetFloat("GameSFX", -1f));
     }
 
@@ -170,7 +178,7 @@ public sealed class GameManagerTests
     {
         using var shop = new ShopFixture();
         shop.Step();
-        var gm = GameManager.Instance!;
+        var gm = shop.World.Get<GameManager>()!;
 
         shop.RunFor(2.95f);
         Assert.Equal(0, gm.LoadingDelayRuns);

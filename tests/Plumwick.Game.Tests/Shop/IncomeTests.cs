@@ -18,7 +18,7 @@ public sealed class IncomeTests
         { "prestige and double coins at millions", 2f, 2, 1, true, 2f * 2 * (1 + Multiplier / 100f) * 1e6f, 2f * 2 * (1 + Multiplier / 100f) * 1e6f },
     };
 
-    private static float Multiplier => PrestigeData.Instance.prestigeData.multiplierPercent;
+    private static readonly float Multiplier = Catalogues.FromProgramFolder().Prestige.Record.multiplierPercent;
 
     [Theory]
     [MemberData(nameof(Sales))]
@@ -31,16 +31,16 @@ public sealed class IncomeTests
             p.SetFloat("TotalIncome", 0f);
         });
         shop.Step();
-        var income = IncomeManager.Instance!;
-        GameManager.Instance!.powerupActivatedDoubleCoins = doubleCoins;
-        Player.Instance.money = new BigNumber(0f, 0f);
+        var income = shop.World.Get<IncomeManager>()!;
+        shop.World.Get<GameManager>()!.World.Game.Figures.DoubleCoins = doubleCoins;
+        shop.World.Game.Player.money = new BigNumber(0f, 0f);
         income.SaveIncome(3, entry, unit);
 
         income.GetIncome(3);
 
-        Assert.True(Relative(expectedMoney, Amount(Player.Instance.money)) < 1e-5, $"{name}: money {Player.Instance.money}");
+        Assert.True(Relative(expectedMoney, Amount(shop.World.Game.Player.money)) < 1e-5, $"{name}: money {shop.World.Game.Player.money}");
         Assert.True(Relative(expectedTotal, shop.Prefs.GetFloat("TotalIncome", -1f)) < 1e-5, $"{name}: total");
-        Assert.True(Relative(expectedMoney, Amount(Player.Instance.LoadTotalFlavorIncome(3))) < 1e-5, $"{name}: flavor income");
+        Assert.True(Relative(expectedMoney, Amount(shop.World.Game.Player.LoadTotalFlavorIncome(3))) < 1e-5, $"{name}: flavor income");
         Assert.True(Relative(expectedMoney, Amount(new BigNumber(shop.Prefs.GetFloat("PlayerMoney", -1f), shop.Prefs.GetFloat("PlayerMoneyUnit", -1f)))) < 1e-5, $"{name}: saved money");
     }
 
@@ -53,22 +53,22 @@ public sealed class IncomeTests
     {
         using var shop = new ShopFixture(seed: p => p.SetInt("PlayerPrestige", prestige));
         shop.Step();
-        var panels = GameManagerTests.Panels(shop);
-        foreach (var panel in panels)
+        var figures = shop.World.Game.Figures;
+        foreach (var panel in GameManagerTests.Panels(shop))
         {
-            panel.incomeIncreasePercentage = 0f;
+            figures.SetEquipment(panel.index, 0f, 0f);
         }
 
-        panels[2].incomeIncreasePercentage = equipment / 2;
-        panels[5].incomeIncreasePercentage = equipment / 2;
-        GameManager.Instance!.powerupActivatedDoubleCoins = doubleCoins;
-        Player.Instance.money = new BigNumber(0f, 0f);
-        IncomeManager.Instance!.SaveIncome(1, 300f, 1);
+        figures.SetEquipment(2, 0f, equipment / 2);
+        figures.SetEquipment(5, 0f, equipment / 2);
+        figures.DoubleCoins = doubleCoins;
+        shop.World.Game.Player.money = new BigNumber(0f, 0f);
+        shop.World.Get<IncomeManager>()!.SaveIncome(1, 300f, 1);
 
-        IncomeManager.Instance.GetIncome(1);
+        shop.World.Get<IncomeManager>()!.GetIncome(1);
 
         var expected = 300_000 * (1 + prestige * Multiplier / 100.0) * equipmentAndCoins;
-        Assert.True(Relative(expected, Amount(Player.Instance.money)) < 1e-5, $"money {Player.Instance.money}, expected {expected}");
+        Assert.True(Relative(expected, Amount(shop.World.Game.Player.money)) < 1e-5, $"money {shop.World.Game.Player.money}, expected {expected}");
     }
 
     [Fact]
@@ -81,10 +81,10 @@ public sealed class IncomeTests
 
         using var shop = new ShopFixture(seed: p => p.SetFloat("TotalIncome", float.MaxValue));
         shop.Step();
-        IncomeManager.Instance!.SaveIncome(0, 999f, 12);
-        IncomeManager.Instance.GetIncome(0);
+        shop.World.Get<IncomeManager>()!.SaveIncome(0, 999f, 12);
+        shop.World.Get<IncomeManager>()!.GetIncome(0);
         Assert.Equal(float.MaxValue, shop.Prefs.GetFloat("TotalIncome", 0f));
-        Assert.False(float.IsInfinity(Player.Instance.totalIncome));
+        Assert.False(float.IsInfinity(shop.World.Game.Player.totalIncome));
     }
 
     [Theory]
@@ -96,11 +96,11 @@ public sealed class IncomeTests
         using var shop = new ShopFixture(seed: p => p.SetFloat("PlayerMoney", 50f));
         shop.Step();
 
-        IncomeManager.Instance!.GetIncome(index);
+        shop.World.Get<IncomeManager>()!.GetIncome(index);
 
         Assert.Contains(shop.Errors, e => e.Contains($"no flavor {index}"));
-        Assert.Equal(50f, Player.Instance.money.Mantissa);
-        Assert.Equal(0f, Player.Instance.totalIncome);
+        Assert.Equal(50f, shop.World.Game.Player.money.Mantissa);
+        Assert.Equal(0f, shop.World.Game.Player.totalIncome);
     }
 
     public static TheoryData<float[], int[], float, float> Averages => new()
@@ -124,7 +124,7 @@ public sealed class IncomeTests
             }
         });
         shop.Step();
-        var income = IncomeManager.Instance!;
+        var income = shop.World.Get<IncomeManager>()!;
         Array.Clear(income.incomes);
         Array.Clear(income.incomesUnit);
         for (var i = 0; i < entries.Length; i++)
@@ -147,16 +147,16 @@ public sealed class IncomeTests
             p.SetInt("FlavorSave1", 3);
         });
         shop.Step();
-        var income = IncomeManager.Instance!;
+        var income = shop.World.Get<IncomeManager>()!;
         Array.Clear(income.incomes);
 
         var average = income.GetAverageIncome();
 
-        var flavors = FlavorList.Instance.flavorList;
+        var flavors = shop.World.Game.Flavors.Items;
         Assert.Equal(0f, income.incomes[0]);
         Assert.Equal(3f * flavors[1].Income, income.incomes[1]);
         Assert.All(income.incomes.Skip(2), e => Assert.Equal(0f, e));
-        Assert.Equal(NumberManager.Instance.SimplifyNumber(new BigNumber(3f * flavors[1].Income, 0)).Mantissa, average.Mantissa);
+        Assert.Equal(shop.World.Game.Numbers.SimplifyNumber(new BigNumber(3f * flavors[1].Income, 0)).Mantissa, average.Mantissa);
     }
 
     [Fact]
@@ -164,7 +164,7 @@ public sealed class IncomeTests
     {
         using var shop = new ShopFixture(seed: p => p.SetInt("FlavorSave0", 0));
         shop.Step();
-        var income = IncomeManager.Instance!;
+        var income = shop.World.Get<IncomeManager>()!;
         Array.Clear(income.incomes);
 
         var average = income.GetAverageIncome();
@@ -183,11 +183,11 @@ public sealed class IncomeTests
             p.SetFloat("PlayerMoneyUnit", 2f);
         });
         shop.Step();
-        Assert.Equal("12.50M", IncomeManager.Instance!.moneyText!.Text);
+        Assert.Equal("12.50M", shop.World.Get<IncomeManager>()!.moneyText!.Text);
 
-        Player.Instance.money = new BigNumber(999f, 0f);
+        shop.World.Game.Player.money = new BigNumber(999f, 0f);
         shop.Step();
-        Assert.Equal("999", IncomeManager.Instance.moneyText.Text);
+        Assert.Equal("999", shop.World.Get<IncomeManager>()!.moneyText!.Text);
         Assert.True(shop.IsShown("MoneyText"));
     }
 
@@ -197,7 +197,7 @@ public sealed class IncomeTests
         using var shop = new ShopFixture(seed: p => p.SetInt("PlayerPrestige", 3));
         shop.Step();
 
-        Assert.Equal(3f * Multiplier, PrestigeManager.Instance!.PrestigeMultiplier());
+        Assert.Equal(3f * Multiplier, shop.World.Get<PrestigeManager>()!.PrestigeMultiplier());
     }
 
     private static double Amount(BigNumber n) => n.Mantissa * Math.Pow(1000, n.Unit);

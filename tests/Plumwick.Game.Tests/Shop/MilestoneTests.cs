@@ -9,7 +9,7 @@ namespace Plumwick.Game.Tests.Shop;
 /// <summary>Milestone 0 of the shipped list: flavor 2 to level 10, 25,000 coins earned, equipment 0 to level 5.</summary>
 public sealed class MilestoneTests
 {
-    private static Milestones First => MilestoneList.Instance.milestoneList[0];
+    private static readonly Milestones First = Catalogues.FromProgramFolder().Milestones.Items[0];
 
     private static void MeetAll(IPreferenceStore p)
     {
@@ -24,7 +24,7 @@ public sealed class MilestoneTests
         using var culture = new Core.CultureScope("en-US");
         using var shop = new ShopFixture();
         shop.Step(2);
-        var mm = MilestoneManager.Instance!;
+        var mm = shop.World.Get<MilestoneManager>()!;
         mm.CheckMilestone();
 
         Assert.Equal(0, mm.Level);
@@ -44,7 +44,7 @@ public sealed class MilestoneTests
         using var culture = new Core.CultureScope("en-US");
         using var shop = new ShopFixture(seed: p => p.SetFloat("TotalIncome", 1530f));
         shop.Step();
-        var mm = MilestoneManager.Instance!;
+        var mm = shop.World.Get<MilestoneManager>()!;
 
         mm.CheckMilestone();
 
@@ -59,7 +59,7 @@ public sealed class MilestoneTests
         using var culture = new Core.CultureScope("en-US");
         using var shop = new ShopFixture(seed: p => p.SetInt("FlavorSave2", 10));
         shop.Step();
-        var mm = MilestoneManager.Instance!;
+        var mm = shop.World.Get<MilestoneManager>()!;
         mm.CheckMilestone();
         Assert.True(mm.firstComplete);
         Assert.Equal("10 / 10", mm.firstProgress!.Text);
@@ -67,14 +67,14 @@ public sealed class MilestoneTests
         Assert.Equal("true", shop.Prefs.GetString("FirstMilestoneClear", "?"));
 
         // A prestige reset lowers the level; the requirement stays met.
-        Player.Instance.SaveFlavorLevel(2, 0);
+        shop.World.Game.Player.SaveFlavorLevel(2, 0);
         mm.CheckMilestone();
         Assert.True(mm.firstComplete);
         Assert.Equal("10 / 10", mm.firstProgress.Text);
 
         shop.Restart();
         shop.Step();
-        mm = MilestoneManager.Instance!;
+        mm = shop.World.Get<MilestoneManager>()!;
         Assert.True(mm.firstComplete);
         Assert.False(mm.secondComplete);
         mm.CheckMilestone();
@@ -92,15 +92,15 @@ public sealed class MilestoneTests
             p.SetFloat("TotalIncome", 24_990f);
         });
         shop.Step();
-        var mm = MilestoneManager.Instance!;
-        IncomeManager.Instance!.SaveIncome(0, 5f, 0);
+        var mm = shop.World.Get<MilestoneManager>()!;
+        shop.World.Get<IncomeManager>()!.SaveIncome(0, 5f, 0);
         mm.CheckMilestone();
         Assert.False(mm.completeButton!.Interactable);
 
         // The check reads the saved lifetime total, which each sale saves after its check.
         for (var sale = 0; sale < 3; sale++)
         {
-            IncomeManager.Instance.GetIncome(0);
+            shop.World.Get<IncomeManager>()!.GetIncome(0);
         }
 
         Assert.False(shop.IsShown("MilestoneMenu"));
@@ -118,13 +118,13 @@ public sealed class MilestoneTests
         Assert.True(shop.Press("CompleteButton"));
         shop.Step();
 
-        var mm = MilestoneManager.Instance!;
+        var mm = shop.World.Get<MilestoneManager>()!;
         Assert.Equal(1, mm.Level);
         Assert.Equal(1, shop.Prefs.GetInt("MilestoneLevel", -1));
         Assert.Equal(["false", "false", "false"], new[] { "First", "Second", "Third" }.Select(k => shop.Prefs.GetString(k + "MilestoneClear", "?")));
-        Assert.Equal(MilestoneList.Instance.milestoneList[1].firstPrerequisite.Name, mm.firstRequirementTitle!.Text);
-        Assert.Equal("shop_1", GameManager.Instance!.background!.Sprite!.Id);
-        Assert.True(GameManager.Instance.counters[1].ActiveSelf);
+        Assert.Equal(shop.World.Game.Milestones.Items[1].firstPrerequisite.Name, mm.firstRequirementTitle!.Text);
+        Assert.Equal("shop_1", shop.World.Get<GameManager>()!.background!.Sprite!.Id);
+        Assert.True(shop.World.Get<GameManager>()!.counters[1].ActiveSelf);
         Assert.False(mm.completeButton!.Interactable);
         Assert.True(shop.IsShown("MilestoneAnim"));
 
@@ -139,7 +139,7 @@ public sealed class MilestoneTests
     [Fact]
     public void After_the_last_milestone_the_panel_is_maxed_for_good()
     {
-        var count = MilestoneList.Instance.milestoneList.Count;
+        var count = Catalogues.FromProgramFolder().Milestones.Items.Count;
         using var shop = new ShopFixture(seed: p =>
         {
             p.SetInt("MilestoneLevel", count - 1);
@@ -148,7 +148,7 @@ public sealed class MilestoneTests
             p.SetString("ThirdMilestoneClear", "true");
         });
         shop.Step();
-        var mm = MilestoneManager.Instance!;
+        var mm = shop.World.Get<MilestoneManager>()!;
         mm.CheckMilestone();
         Assert.True(mm.completeButton!.Interactable);
 
@@ -160,13 +160,13 @@ public sealed class MilestoneTests
         Assert.False(mm.milestones!.ActiveSelf);
         Assert.False(mm.completeButton.Interactable);
         Assert.False(mm.notification!.ActiveSelf);
-        Assert.Equal($"shop_{count}", GameManager.Instance!.background!.Sprite!.Id);
+        Assert.Equal($"shop_{count}", shop.World.Get<GameManager>()!.background!.Sprite!.Id);
 
         shop.Restart(p => p.SetInt("FlavorSave2", 50));
         shop.Step();
-        MilestoneManager.Instance!.CheckMilestone();
-        Assert.True(MilestoneManager.Instance.maxedText!.ActiveSelf);
-        Assert.False(MilestoneManager.Instance.completeButton!.Interactable);
+        shop.World.Get<MilestoneManager>()!.CheckMilestone();
+        Assert.True(shop.World.Get<MilestoneManager>()!.maxedText!.ActiveSelf);
+        Assert.False(shop.World.Get<MilestoneManager>()!.completeButton!.Interactable);
         Assert.Equal("false", shop.Prefs.GetString("FirstMilestoneClear", "false"));
     }
 
@@ -177,15 +177,15 @@ public sealed class MilestoneTests
     {
         using var shop = new ShopFixture(seed: p => p.SetInt("MilestoneLevel", saved));
         shop.Step();
-        var mm = MilestoneManager.Instance!;
+        var mm = shop.World.Get<MilestoneManager>()!;
 
-        IncomeManager.Instance!.SaveIncome(0, 5f, 0);
-        IncomeManager.Instance.GetIncome(0);
+        shop.World.Get<IncomeManager>()!.SaveIncome(0, 5f, 0);
+        shop.World.Get<IncomeManager>()!.GetIncome(0);
         shop.Step(3);
 
         Assert.Equal(shown, mm.Level);
         Assert.Equal(maxed, mm.maxedText!.ActiveSelf);
-        Assert.Equal(5f, Player.Instance.money.Mantissa);
+        Assert.Equal(5f, shop.World.Game.Player.money.Mantissa);
         Assert.DoesNotContain(shop.Errors, e => e.Contains("failed"));
     }
 

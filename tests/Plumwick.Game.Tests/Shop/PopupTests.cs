@@ -14,7 +14,7 @@ public sealed class PopupTests
     {
         using var shop = new ShopFixture();
         shop.Step();
-        var popup = NoInternetPopup.Instance!;
+        var popup = shop.World.Get<NoInternetPopup>()!;
         Assert.False(shop.IsShown("NoInternetPopup/BlackOverlay"));
 
         popup.ShowPopup("You need 5 more coins. Get more by playing the game.");
@@ -36,6 +36,28 @@ public sealed class PopupTests
         Assert.Equal(PopupAnimation.OpenState, Anim(shop, "NoInternetPopup").CurrentState);
     }
 
+    [Fact]
+    public void Platform_notices_show_in_the_message_popup_one_after_another()
+    {
+        using var shop = new ShopFixture(build: false);
+        shop.Services.Notices.Post("first notice");
+        shop.Services.Notices.Post("second notice");
+        shop.Start();
+        shop.RunFor(0.5f);
+        var popup = shop.World.Get<NoInternetPopup>()!;
+        Assert.Equal("first notice", popup.text!.Text);
+        Assert.Equal(PopupAnimation.OpenState, Anim(shop, "NoInternetPopup").CurrentState);
+
+        // The second waits while the first is open, then takes its turn.
+        shop.RunFor(2f);
+        Assert.Equal("first notice", popup.text.Text);
+        shop.Click("NoInternetPopup/Window/YesButton");
+        shop.RunFor(0.5f);
+        Assert.Equal("second notice", popup.text.Text);
+        Assert.Equal(PopupAnimation.OpenState, Anim(shop, "NoInternetPopup").CurrentState);
+        Assert.Contains("Notice: second notice", shop.Infos);
+    }
+
     [Theory]
     [InlineData(1, true)]
     [InlineData(1, false)]
@@ -44,14 +66,14 @@ public sealed class PopupTests
     {
         using var shop = new ShopFixture();
         shop.Step();
-        var popup = NewCharacterPopup.Instance!;
+        var popup = shop.World.Get<NewCharacterPopup>()!;
 
         popup.PopupWindow(index, shiny);
         shop.RunFor(0.5f);
 
         var (name, character) = shiny
-            ? (ShinyList.Instance.shinyList[index].CharacterName, ShinyList.Instance.shinyList[index].Character)
-            : (FlavorList.Instance.flavorList[index].CharacterName, FlavorList.Instance.flavorList[index].Character);
+            ? (shop.World.Game.Shinies.Items[index].CharacterName, shop.World.Game.Shinies.Items[index].Character)
+            : (shop.World.Game.Flavors.Items[index].CharacterName, shop.World.Game.Flavors.Items[index].Character);
         Assert.Equal(name, popup.header!.Text);
         Assert.Equal(character + "_walk1", popup.sprite!.Sprite!.Id);
         Assert.True(popup.blackOverlay!.ActiveSelf);
@@ -69,14 +91,14 @@ public sealed class PopupTests
         using var culture = new Core.CultureScope("en-US");
         using var shop = new ShopFixture();
         shop.Step();
-        var flavor = FlavorList.Instance.flavorList[2];
+        var flavor = shop.World.Game.Flavors.Items[2];
 
-        UnlockedPopup.Instance!.PopupWindow(2);
+        shop.World.Get<UnlockedPopup>()!.PopupWindow(2);
         shop.RunFor(0.5f);
 
-        Assert.Equal(flavor.Name.ToUpperInvariant(), UnlockedPopup.Instance.header!.Text);
-        Assert.NotEqual(flavor.Name, UnlockedPopup.Instance.header.Text);
-        Assert.Equal(flavor.FlavorSprite, UnlockedPopup.Instance.sprite!.Sprite!.Id);
+        Assert.Equal(flavor.Name.ToUpperInvariant(), shop.World.Get<UnlockedPopup>()!.header!.Text);
+        Assert.NotEqual(flavor.Name, shop.World.Get<UnlockedPopup>()!.header!.Text);
+        Assert.Equal(flavor.FlavorSprite, shop.World.Get<UnlockedPopup>()!.sprite!.Sprite!.Id);
 
         shop.Click("UnlockedPopup/Window/OkButton");
         shop.RunFor(0.5f);
@@ -92,8 +114,8 @@ public sealed class PopupTests
         using var shop = new ShopFixture();
         shop.Step();
 
-        NewCharacterPopup.Instance!.PopupWindow(index, shiny);
-        UnlockedPopup.Instance!.PopupWindow(shiny ? -5 : index);
+        shop.World.Get<NewCharacterPopup>()!.PopupWindow(index, shiny);
+        shop.World.Get<UnlockedPopup>()!.PopupWindow(shiny ? -5 : index);
         shop.RunFor(0.5f);
 
         Assert.Equal(2, shop.Errors.Count(e => e.Contains("Popup: no")));

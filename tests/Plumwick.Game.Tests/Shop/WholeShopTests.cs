@@ -20,19 +20,19 @@ public sealed class WholeShopTests
 
         shop.RunFor(30f);
 
-        var money = Player.Instance.money;
+        var money = shop.World.Game.Player.money;
         Assert.True(money.Mantissa > 0f, "no sale was credited");
         var amount = money.Mantissa * MathF.Pow(1000f, money.Unit);
         Assert.Equal(amount, shop.Prefs.GetFloat(SaveKeys.TotalIncome, -1f), 2);
-        var flavorIncome = Player.Instance.LoadTotalFlavorIncome(0);
+        var flavorIncome = shop.World.Game.Player.LoadTotalFlavorIncome(0);
         Assert.Equal(amount, flavorIncome.Mantissa * MathF.Pow(1000f, flavorIncome.Unit), 2);
-        Assert.Equal(NumberManager.Instance.FormatNumber(money), shop.Text("MoneyText"));
+        Assert.Equal(shop.World.Game.Numbers.FormatNumber(money), shop.Text("MoneyText"));
         Assert.Empty(shop.Errors);
 
         // Quitting and starting again keeps every total.
         shop.Restart();
         shop.Step();
-        Assert.Equal(amount, Player.Instance.money.Mantissa * MathF.Pow(1000f, Player.Instance.money.Unit), 2);
-        Assert.Equal(amount, Player.Instance.totalIncome, 2);
+        Assert.Equal(amount, shop.World.Game.Player.money.Mantissa * MathF.Pow(1000f, shop.World.Game.Player.money.Unit), 2);
+        Assert.Equal(amount, shop.World.Game.Player.totalIncome, 2);
     }
 }

@@ -1,7 +1,7 @@
 using Plumwick.Game.Core;
-using Plumwick.Game.PowerupsAndAds;
+using Plumwick.Game.Powerups;
 using Plumwick.Platform.Services;
-using Effect = Plumwick.Game.Core.Powerups.Effect;
+using Effect = Plumwick.Game.Core.Powerup.Effect;
 
 namespace Plumwick.Game.Tests.Time;
 
@@ -39,10 +39,10 @@ public sealed class AdsTests
         Assert.True(player.IsOpen);
         Assert.False(ads.PrimaryManager.IsRewardedLoaded); // the next video is loading already
         rig.Run(1.5f);
-        Assert.False(rig.Game.powerupActivatedDoubleCoins || rig.Game.powerupActivatedDoubleTap);
+        Assert.False(rig.Game.World.Game.Figures.DoubleCoins || rig.Game.World.Game.Figures.DoubleTap);
         rig.Run(0.6f);
 
-        var on = effect == Effect.Double_Coins ? rig.Game.powerupActivatedDoubleCoins : rig.Game.powerupActivatedDoubleTap;
+        var on = effect == Effect.Double_Coins ? rig.Game.World.Game.Figures.DoubleCoins : rig.Game.World.Game.Figures.DoubleTap;
         Assert.True(on);
         Assert.True(player.IsOpen);
         Press(player.closeButton);
@@ -52,7 +52,7 @@ public sealed class AdsTests
         Assert.Equal(2, rig.Log.Recent().Count(l => l.Message == "REQUESTED"));
 
         rig.Run(duration + 0.2f);
-        Assert.False(rig.Game.powerupActivatedDoubleCoins || rig.Game.powerupActivatedDoubleTap);
+        Assert.False(rig.Game.World.Game.Figures.DoubleCoins || rig.Game.World.Game.Figures.DoubleTap);
     }
 
     [Fact]
@@ -67,7 +67,7 @@ public sealed class AdsTests
         Press(ads.Primary.overlay!.closeButton);
         rig.Run(3f);
 
-        Assert.False(rig.Game.powerupActivatedDoubleCoins);
+        Assert.False(rig.Game.World.Game.Figures.DoubleCoins);
         Assert.False(ads.Primary.overlay.IsOpen);
     }
 
@@ -89,7 +89,7 @@ public sealed class AdsTests
             rig.Host.Step();
         }
 
-        Assert.False(rig.Game.powerupActivatedDoubleTap);
+        Assert.False(rig.Game.World.Game.Figures.DoubleTap);
         Assert.False(ads.Primary.overlay.IsOpen);
         Assert.Equal(fill == AdFill.NoFill, ads.PrimaryManager.bannerView?.IsShowing == false);
     }

@@ -45,9 +45,9 @@ public sealed class NetworkTimeTests
 
         var credit = 0.4 * level * 10 * periods;
         Near(credit, Amount(rig.Player.money));
-        Assert.Equal(Math.Min(away, 7200), rig.Game.timeDiffSeconds);
-        Assert.Equal(window, rig.Game.welcomeBackWindow!.ActiveSelf);
-        Assert.Equal(NumberManager.Instance.FormatNumber((float)credit, 0), rig.Game.textWinnings!.Text);
+        Assert.Equal(Math.Min(away, 7200), rig.Game.World.Get<OfflineCredit>()!.timeDiffSeconds);
+        Assert.Equal(window, rig.Game.World.Get<OfflineCredit>()!.welcomeBackWindow!.ActiveSelf);
+        Assert.Equal(rig.World.Game.Numbers.FormatNumber((float)credit, 0), rig.Game.World.Get<OfflineCredit>()!.textWinnings!.Text);
         Assert.Equal(Date(TimeRig.Noon), rig.Prefs.GetString(SaveKeys.PastTime));
         Near(Amount(rig.Player.money), rig.Prefs.GetFloat("PlayerMoney") * Math.Pow(1000, rig.Prefs.GetFloat("PlayerMoneyUnit")));
         Assert.True(rig.HasLine(Date(TimeRig.Noon) + " was response"));
@@ -63,7 +63,7 @@ public sealed class NetworkTimeTests
 
         // rate 24 per period, 120 periods: 2880 thousand.
         Near(2_880_000, Amount(rig.Player.money));
-        Assert.Equal(NumberManager.Instance.FormatNumber(2880f, 1), rig.Game.textWinnings!.Text);
+        Assert.Equal(rig.World.Game.Numbers.FormatNumber(2880f, 1), rig.Game.World.Get<OfflineCredit>()!.textWinnings!.Text);
     }
 
     [Fact]
@@ -77,7 +77,7 @@ public sealed class NetworkTimeTests
 
         Assert.Equal(0, Amount(rig.Player.money));
         Assert.False(rig.Prefs.HasKey(SaveKeys.PastTime));
-        Assert.False(rig.Game.welcomeBackWindow!.ActiveSelf);
+        Assert.False(rig.Game.World.Get<OfflineCredit>()!.welcomeBackWindow!.ActiveSelf);
     }
 
     [Fact]
@@ -89,7 +89,7 @@ public sealed class NetworkTimeTests
         rig.Resume();
 
         Assert.Equal(0, Amount(rig.Player.money));
-        Assert.False(rig.Game.welcomeBackWindow!.ActiveSelf);
+        Assert.False(rig.Game.World.Get<OfflineCredit>()!.welcomeBackWindow!.ActiveSelf);
         // The fresh time becomes the base, so the next absence counts again.
         Assert.Equal(Date(TimeRig.Noon), rig.Prefs.GetString(SaveKeys.PastTime));
         Assert.True(rig.HasLine(LogLevel.Warning, "earlier than the saved PastTime"));
@@ -106,7 +106,7 @@ public sealed class NetworkTimeTests
         {
             prefs.SetString(SaveKeys.PastTime, before);
             prefs.SetInt("EquipmentSave0", 3);
-        }, timeUrl: answer == "absent" ? TimeServer.AbsentUrl() : null);
+        }, timeUrl: answer == "absent" ? TimeServer.AbsentUrl() : null, requestTimeout: 1.5f);
         rig.Clock.AnswerAt(TimeRig.Noon);
         if (answer == "no date")
         {
@@ -126,7 +126,7 @@ public sealed class NetworkTimeTests
         rig.Resume();
 
         Assert.Equal(0, Amount(rig.Player.money));
-        Assert.False(rig.Game.welcomeBackWindow!.ActiveSelf);
+        Assert.False(rig.Game.World.Get<OfflineCredit>()!.welcomeBackWindow!.ActiveSelf);
         Assert.Equal(before, rig.Prefs.GetString(SaveKeys.PastTime));
     }
 
@@ -181,7 +181,7 @@ public sealed class NetworkTimeTests
         rig.Run(0.3f);
         rig.Settle();
         Assert.Equal(1, rig.Clock.Requests);
-        Assert.Equal(Date(TimeRig.Noon), rig.Game.pastTime);
+        Assert.Equal(Date(TimeRig.Noon), rig.Game.World.Game.State.PastTime);
         Assert.Equal(Date(TimeRig.Noon), rig.Prefs.GetString(SaveKeys.PastTime));
         Assert.Equal(0, rig.Countdown.cooldownTimer[0]);
 
@@ -198,7 +198,7 @@ public sealed class NetworkTimeTests
         rig.Clock.Date = "soon";
         rig.Run(10f);
         rig.Settle();
-        Assert.Equal(Date(TimeRig.Noon), rig.Game.pastTime);
+        Assert.Equal(Date(TimeRig.Noon), rig.Game.World.Game.State.PastTime);
         Assert.True(rig.HasLine(LogLevel.Warning, "'soon'"));
 
         rig.Clock.AnswerAt(TimeRig.Noon.AddSeconds(30));
@@ -225,7 +225,7 @@ public sealed class NetworkTimeTests
         rig.Settle();
 
         Assert.Equal(Date(TimeRig.Noon), rig.Prefs.GetString(SaveKeys.PastTime));
-        Assert.Equal(Date(TimeRig.Noon), rig.Game.pastTime);
+        Assert.Equal(Date(TimeRig.Noon), rig.Game.World.Game.State.PastTime);
         Assert.True(rig.HasLine("PAUSED"));
     }
 
@@ -243,9 +243,9 @@ public sealed class NetworkTimeTests
         rig.SetIncomes((5f, 0));
         rig.Settle();
 
-        Assert.Equal(1000, rig.Game.timeDiffSeconds);
+        Assert.Equal(1000, rig.Game.World.Get<OfflineCredit>()!.timeDiffSeconds);
         Near(0.4 * 5 * 200, Amount(rig.Player.money));
-        Assert.True(rig.Game.welcomeBackWindow!.ActiveSelf);
+        Assert.True(rig.Game.World.Get<OfflineCredit>()!.welcomeBackWindow!.ActiveSelf);
     }
 
     public static TheoryData<string, bool> Connectivity => new() { { "up", true }, { "absent", false }, { "slow", false } };
@@ -254,12 +254,12 @@ public sealed class NetworkTimeTests
     [MemberData(nameof(Connectivity))]
     public void TheConnectivityCheckAnswersOnce(string server, bool expected)
     {
-        using var rig = new TimeRig(connectivityUrl: server == "absent" ? TimeServer.AbsentUrl() : null);
+        using var rig = new TimeRig(connectivityUrl: server == "absent" ? TimeServer.AbsentUrl() : null, requestTimeout: 1.5f);
         rig.Network.Delay = server == "slow" ? TimeSpan.FromSeconds(4) : TimeSpan.Zero;
         rig.Host.Step();
         var answers = new List<bool>();
 
-        rig.Game.StartTask(rig.Game.CheckInternetConnection(answers.Add));
+        rig.Game.StartTask(rig.Game.World.Get<NetworkClock>()!.CheckInternetConnection(answers.Add));
         rig.Settle();
 
         Assert.Equal([expected], answers);

@@ -1,4 +1,4 @@
-using Plumwick.Game.PowerupsAndAds;
+using Plumwick.Game.Powerups;
 using Plumwick.Platform.Scene;
 using Plumwick.Platform.UI;
 

@@ -1,11 +1,11 @@
 using Plumwick.Game.Core;
-using Plumwick.Game.PowerupsAndAds;
+using Plumwick.Game.Powerups;
 using Plumwick.Game.Shop;
 using Plumwick.Game.Time;
 using Plumwick.Game.UI;
 using Plumwick.Platform.Services;
 using Plumwick.Platform.UI;
-using Effect = Plumwick.Game.Core.Powerups.Effect;
+using Effect = Plumwick.Game.Core.Powerup.Effect;
 
 namespace Plumwick.Game.Tests.Time;
 
@@ -161,15 +161,15 @@ public sealed class PowerupTests
         rig.Host.Step();
         rig.Game.counters[1].SetActive(false);
 
-        rig.Game.UsePowerup(Effect.Double_Coins, 30);
+        rig.Game.World.Get<PowerupEffects>()!.UsePowerup(Effect.Double_Coins, 30);
 
-        Assert.True(rig.Game.powerupActivatedDoubleCoins);
-        Assert.All(rig.Game.counters, c => Assert.True(c.FindChild(GameManager.PosterName)!.ActiveSelf));
+        Assert.True(rig.Game.World.Game.Figures.DoubleCoins);
+        Assert.All(rig.Game.counters, c => Assert.True(c.FindChild(PowerupEffects.PosterName)!.ActiveSelf));
         rig.Run(29.9f);
-        Assert.True(rig.Game.powerupActivatedDoubleCoins);
+        Assert.True(rig.Game.World.Game.Figures.DoubleCoins);
         rig.Run(0.2f);
-        Assert.False(rig.Game.powerupActivatedDoubleCoins);
-        Assert.All(rig.Game.counters, c => Assert.False(c.FindChild(GameManager.PosterName)!.ActiveSelf));
+        Assert.False(rig.Game.World.Game.Figures.DoubleCoins);
+        Assert.All(rig.Game.counters, c => Assert.False(c.FindChild(PowerupEffects.PosterName)!.ActiveSelf));
         Assert.True(rig.HasLine("Double_Coins"));
     }
 
@@ -178,16 +178,16 @@ public sealed class PowerupTests
     {
         using var rig = new TimeRig();
         rig.Host.Step();
-        AdsPopup.Instance!.PopupWindow(Effect.Double_Tap, 20);
-        Assert.Equal(20, AdsPopup.Instance.duration);
+        rig.World.Get<AdsPopup>()!.PopupWindow(Effect.Double_Tap, 20);
+        Assert.Equal(20, rig.World.Get<AdsPopup>()!.duration);
 
-        rig.Game.UsePowerup(Effect.Double_Tap, 0);
+        rig.Game.World.Get<PowerupEffects>()!.UsePowerup(Effect.Double_Tap, 0);
 
-        Assert.True(rig.Game.powerupActivatedDoubleTap);
+        Assert.True(rig.Game.World.Game.Figures.DoubleTap);
         rig.Run(19.9f);
-        Assert.True(rig.Game.powerupActivatedDoubleTap);
+        Assert.True(rig.Game.World.Game.Figures.DoubleTap);
         rig.Run(0.2f);
-        Assert.False(rig.Game.powerupActivatedDoubleTap);
+        Assert.False(rig.Game.World.Game.Figures.DoubleTap);
     }
 
     [Theory]
@@ -200,7 +200,7 @@ public sealed class PowerupTests
         rig.Host.Step();
         rig.SetIncomes((2.5f, unit));
 
-        rig.Game.UsePowerup(Effect.Fast_Forward, 5);
+        rig.Game.World.Get<PowerupEffects>()!.UsePowerup(Effect.Fast_Forward, 5);
 
         Assert.InRange(Amount(rig.Player.money), money * 0.99999, money * 1.00001);
         Assert.InRange(rig.Player.totalIncome, total * 0.99999, total * 1.00001);
@@ -217,7 +217,7 @@ public sealed class PowerupTests
         });
         rig.Host.Step();
 
-        rig.Game.FastForward(30);
+        rig.Game.World.Get<PowerupEffects>()!.FastForward(30);
 
         Assert.Equal(3f, rig.Player.money.Mantissa);
         Assert.Equal(100f, rig.Player.totalIncome);
@@ -230,10 +230,10 @@ public sealed class PowerupTests
         using var rig = new TimeRig();
         rig.Host.Step();
 
-        rig.Game.UsePowerup((Effect)7, 30);
+        rig.Game.World.Get<PowerupEffects>()!.UsePowerup((Effect)7, 30);
         rig.Run(31f);
 
-        Assert.False(rig.Game.powerupActivatedDoubleCoins || rig.Game.powerupActivatedDoubleTap);
+        Assert.False(rig.Game.World.Game.Figures.DoubleCoins || rig.Game.World.Game.Figures.DoubleTap);
         Assert.Equal(0, Amount(rig.Player.money));
         Assert.True(rig.HasLine("7"));
     }
@@ -253,7 +253,7 @@ public sealed class PowerupTests
         panel.buyButton.Press();
         rig.Settle();
 
-        Assert.True(rig.Game.powerupActivatedDoubleCoins);
+        Assert.True(rig.Game.World.Game.Figures.DoubleCoins);
         Assert.False(panel.powerupAvailable);
         Assert.Equal(Date(TimeRig.Noon.AddSeconds(2)), rig.Prefs.GetString(Key(Effect.Double_Coins)));
         Assert.True(rig.HasLine("SAVED " + Date(TimeRig.Noon.AddSeconds(2))));
@@ -298,7 +298,7 @@ public sealed class PowerupTests
         rig.Settle();
 
         Assert.Equal(PowerupManager.NoConnectionMessage, message!.Text);
-        Assert.False(rig.Game.powerupActivatedDoubleTap);
+        Assert.False(rig.Game.World.Game.Figures.DoubleTap);
         Assert.True(panel.powerupAvailable);
         Assert.False(rig.Prefs.HasKey(Key(Effect.Double_Tap)));
     }
@@ -321,9 +321,9 @@ public sealed class PowerupTests
         rig.Settle();
 
         Assert.Equal("Do you want to watch ads for Midas Touch", question!.Text);
-        Assert.Equal(Effect.Double_Tap, AdsPopup.Instance!.currentEffect);
-        Assert.Equal(120, AdsPopup.Instance.duration);
-        Assert.False(rig.Game.powerupActivatedDoubleTap);
+        Assert.Equal(Effect.Double_Tap, rig.World.Get<AdsPopup>()!.currentEffect);
+        Assert.Equal(120, rig.World.Get<AdsPopup>()!.duration);
+        Assert.False(rig.Game.World.Game.Figures.DoubleTap);
     }
 
     [Theory]
@@ -337,10 +337,10 @@ public sealed class PowerupTests
         rig.Host.Step();
         var question = rig.Ads.Popup.text;
 
-        AdsPopup.Instance!.PopupWindow(effect, 42);
+        rig.World.Get<AdsPopup>()!.PopupWindow(effect, 42);
 
         Assert.Equal("Do you want to watch ads for " + name, question!.Text);
-        Assert.Equal(effect, AdsPopup.Instance.currentEffect);
-        Assert.Equal(42, AdsPopup.Instance.duration);
+        Assert.Equal(effect, rig.World.Get<AdsPopup>()!.currentEffect);
+        Assert.Equal(42, rig.World.Get<AdsPopup>()!.duration);
     }
 }

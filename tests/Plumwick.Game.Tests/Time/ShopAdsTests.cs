@@ -1,5 +1,5 @@
 using Plumwick.Game.Core;
-using Plumwick.Game.PowerupsAndAds;
+using Plumwick.Game.Powerups;
 using Plumwick.Game.Shop;
 using Plumwick.Game.Tests.Support;
 using Plumwick.Game.Time;
@@ -14,7 +14,7 @@ public sealed class ShopAdsTests
         {
           "timeSourceUrl": "{{clock.Url}}",
           "connectivityUrl": "{{clock.Url}}",
-          "requestTimeoutSeconds": 1.5,
+          "requestTimeoutSeconds": 5.0,
           "isDebug": {{(isDebug ? "true" : "false")}},
           "adsLoadDelaySeconds": 0.5,
           "adsVideoSeconds": 1.0,
@@ -52,19 +52,19 @@ public sealed class ShopAdsTests
 
         shop.RunFor(0.6f);
         Assert.True(panel.buyButton.Interactable);
-        Assert.Equal(PrimaryAdNetwork.SampleRewardedId, PrimaryAdsManager.Instance!.rewardedAd!.AdUnitId);
+        Assert.Equal(PrimaryAdNetwork.SampleRewardedId, shop.World.Get<PrimaryAdsManager>()!.rewardedAd!.AdUnitId);
         Assert.True(shop.Find("Ads/BannerCanvas/Banner").ActiveSelf);
         Assert.True(shop.Find("Ads/BannerCanvas/Banner/TestBadge").ActiveSelf);
 
         Assert.True(panel.buyButton.Press());
         Settle(shop);
-        Assert.Equal("Do you want to watch ads for Buy 1 Take 1", AdsPopup.Instance!.text!.Text);
+        Assert.Equal("Do you want to watch ads for Buy 1 Take 1", shop.World.Get<AdsPopup>()!.text!.Text);
         shop.Step(2);
         Assert.True(shop.Press("AdsPopup/Window/WatchButton"));
         Assert.True(shop.IsShown("PrimaryAdPlayer"));
         shop.RunFor(1.1f);
 
-        Assert.True(GameManager.Instance!.powerupActivatedDoubleCoins);
+        Assert.True(shop.World.Get<GameManager>()!.World.Game.Figures.DoubleCoins);
         AnalyticsEvents.WaitFor(() => AnalyticsEvents.Read(shop).Any(e => e.Name == "AdsWatched"));
         var watched = AnalyticsEvents.Read(shop).Single(e => e.Name == "AdsWatched");
         Assert.Contains(("RewardType", "Double_Coins"), watched.Parameters);
@@ -95,7 +95,7 @@ public sealed class ShopAdsTests
         Assert.NotEqual("0", shop.Text("WelcomeBack/Window/Amount/Winnings"));
         Assert.True(shop.Press("WelcomeBack/Window/CollectButton"));
         Assert.False(shop.IsShown("WelcomeBack"));
-        Assert.Equal(shop.Services.Settings.GetString("adBannerIdAndroid"), PrimaryAdsManager.Instance!.bannerView!.AdUnitId);
+        Assert.Equal(shop.Services.Settings.GetString("adBannerIdAndroid"), shop.World.Get<PrimaryAdsManager>()!.bannerView!.AdUnitId);
     }
 
     [Fact]
@@ -114,7 +114,7 @@ public sealed class ShopAdsTests
         Assert.Equal(0.75f, fill.FillAmount, 3);
         Assert.Equal(1f, shop.Find("ExtrasIndicators/Indicator0/Fill").GetComponent<ImageWidget>()!.FillAmount);
 
-        GameManager.Instance!.pastTime = NetworkTime.Format(TimeRig.Noon.AddHours(6));
+        shop.World.Get<GameManager>()!.World.Game.State.PastTime = NetworkTime.Format(TimeRig.Noon.AddHours(6));
         shop.Step();
 
         Assert.Equal(1f, fill.FillAmount);

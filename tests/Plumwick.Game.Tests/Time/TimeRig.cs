@@ -1,7 +1,8 @@
 using Plumwick.Game.Core;
 using Plumwick.Game.LiveOps;
-using Plumwick.Game.PowerupsAndAds;
+using Plumwick.Game.Powerups;
 using Plumwick.Game.Shop;
+using Plumwick.Game.Time;
 using Plumwick.Platform.Hosting;
 using Plumwick.Platform.Scene;
 using Plumwick.Platform.Services;
@@ -22,7 +23,8 @@ internal sealed class TimeRig : IDisposable
 
     public TimeRig(Action<IPreferenceStore>? seed = null, int maxTime = 7200, string? timeUrl = null, string? connectivityUrl = null,
         Action<World>? addMore = null, bool resumeAtStart = false, string extraSettings = "",
-        AdFill primaryFill = AdFill.NoFill, AdFill secondaryFill = AdFill.NoFill, float adLoadDelay = 1f, bool isDebug = false)
+        AdFill primaryFill = AdFill.NoFill, AdFill secondaryFill = AdFill.NoFill, float adLoadDelay = 1f, bool isDebug = false,
+        float requestTimeout = 5f)
     {
         var data = Path.Combine(_root, "data");
         Directory.CreateDirectory(data);
@@ -30,11 +32,10 @@ internal sealed class TimeRig : IDisposable
             {
               "timeSourceUrl": "{{timeUrl ?? Clock.Url}}",
               "connectivityUrl": "{{connectivityUrl ?? Network.Url}}",
-              "requestTimeoutSeconds": 1.5{{extraSettings}}
+              "requestTimeoutSeconds": {{requestTimeout.ToString(System.Globalization.CultureInfo.InvariantCulture)}}{{extraSettings}}
             }
             """);
         Services = PlatformServicesFactory.Create(new PlatformOptions { DataFolder = data, RandomSeed = 1 });
-        Catalogues.Resources = Services.Resources;
         seed?.Invoke(Services.Prefs);
         Host = new HeadlessHost(Services, world =>
         {
@@ -51,17 +52,15 @@ internal sealed class TimeRig : IDisposable
             for (var i = 0; i < 4; i++)
             {
                 var counter = world.CreateObject("Counter" + i);
-                counter.CreateChild(GameManager.PosterName).SetActive(false);
+                counter.CreateChild(PowerupEffects.PosterName).SetActive(false);
                 counters.Add(counter);
             }
 
-            managers.AddComponent(new GameManager
-            {
-                maxTime = maxTime,
-                welcomeBackWindow = window,
-                textWinnings = winnings,
-                counters = counters,
-            });
+            world.Game.State.MaxTime = maxTime;
+            managers.AddComponent(new NetworkClock());
+            managers.AddComponent(new OfflineCredit { welcomeBackWindow = window, textWinnings = winnings });
+            managers.AddComponent(new GameManager { counters = counters });
+            managers.AddComponent(new PowerupEffects { counters = counters });
             managers.AddComponent(new CountdownManager());
             managers.AddComponent(new AnalyticsManager());
             // Always a fresh pair of networks, so no ad manager of an earlier test's scene answers here.
@@ -87,13 +86,19 @@ internal sealed class TimeRig : IDisposable
 
     public IPreferenceStore Prefs => Services.Prefs;
 
-    public GameManager Game => GameManager.Instance!;
+    public GameManager Game => World.Get<GameManager>()!;
 
-    public Player Player => Player.Instance;
+    public NetworkClock NetworkClock => World.Get<NetworkClock>()!;
 
-    public IncomeManager Income => IncomeManager.Instance!;
+    public OfflineCredit Credit => World.Get<OfflineCredit>()!;
 
-    public CountdownManager Countdown => CountdownManager.Instance!;
+    public PowerupEffects Effects => World.Get<PowerupEffects>()!;
+
+    public Player Player => World.Game.Player;
+
+    public IncomeManager Income => World.Get<IncomeManager>()!;
+
+    public CountdownManager Countdown => World.Get<CountdownManager>()!;
 
     public FileLog Log => (FileLog)Services.Log;
 
@@ -146,8 +151,6 @@ internal sealed class TimeRig : IDisposable
 
     public void Dispose()
     {
-        // Destroying the scene lets every single instance let go of it.
-        World.Root.DestroyChildren();
         Clock.Dispose();
         Network.Dispose();
         Services.Dispose();

@@ -217,16 +217,15 @@ public class PreferenceStoreTests
     public void OnlyAChangedValueIsWrittenAndItReachesTheDisk(string what, Action<IPreferenceStore> first, Action<IPreferenceStore> second, bool changes)
     {
         using var dir = new TempFolder();
-        var wal = dir.File("prefs.db-wal");
         string expected;
         using (var store = new SqlitePreferenceStore(dir.Path, new FileLog(null)))
         {
             first(store);
-            var before = new FileInfo(wal).Length;
+            var before = store.WriteCount;
             second(store);
 
-            // Each commit appends to the write-ahead log; a skipped write leaves it as it was.
-            Assert.True(changes == (new FileInfo(wal).Length > before), what);
+            // The store's own count of changes made on the file: one for a change, none for a repeat.
+            Assert.True(store.WriteCount == before + (changes ? 1 : 0), $"{what}: {store.WriteCount - before} writes");
             expected = Describe(store);
         }
 

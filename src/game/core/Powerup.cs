@@ -1,7 +1,7 @@
 namespace Plumwick.Game.Core;
 
 /// <summary>One powerup panel.</summary>
-public sealed class Powerups
+public sealed class Powerup
 {
     /// <summary>The powerup's effect. The names are part of the saved game (the powerup time keys).</summary>
     public enum Effect
@@ -22,9 +22,9 @@ public sealed class Powerups
     /// <summary>Seconds of effect for double coins and double tap; minutes of average income for fast forward.</summary>
     public int PowerupDuration;
 
-    public Powerups() { }
+    public Powerup() { }
 
-    public Powerups(string name, string description, string image, Effect effect, int powerupDuration)
+    public Powerup(string name, string description, string image, Effect effect, int powerupDuration)
     {
         Name = name;
         Description = description;

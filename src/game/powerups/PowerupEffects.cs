@@ -1,37 +1,50 @@
 using Plumwick.Game.Core;
-using Plumwick.Game.PowerupsAndAds;
+using Plumwick.Game.Shop;
+using Plumwick.Game.UI;
+using Plumwick.Platform.Scene;
+using Plumwick.Platform.Services;
 using Plumwick.Platform.Tasks;
 
-namespace Plumwick.Game.Shop;
+namespace Plumwick.Game.Powerups;
 
-/// <summary>The three powerup effects as the game manager applies them, and the start-up interstitial.</summary>
-public partial class GameManager
+/// <summary>The three powerup effects: double coins (with its posters), fast forward and double tap.</summary>
+public sealed class PowerupEffects : Behaviour
 {
     /// <summary>Name of the poster child on every counter that double coins shows.</summary>
     public const string PosterName = "BuyOneTakeOnePoster";
 
+    /// <summary>The counters whose posters double coins shows (the game manager's list).</summary>
+    public List<SceneObject> counters = new();
+
+    private ILog Log => World.Services.Log;
+
+    public override void OnCreated() => World.Register(this);
+
+    public override void OnDestroyed() => World.Unregister(this);
+
     /// <summary>Applies an effect; a duration of 0 takes the one the ad popup last offered.</summary>
-    public void UsePowerup(Core.Powerups.Effect effect, int duration)
+    public void UsePowerup(Powerup.Effect effect, int duration)
     {
         if (duration == 0)
         {
-            duration = AdsPopup.Instance?.duration ?? 0;
+            duration = World.Get<AdsPopup>()?.duration ?? 0;
         }
 
         Log.Info(effect.ToString());
-        UI.PlaySFX.Play(World, UI.SFXSelection.Powerup);
+        PlaySFX.Play(World, SFXSelection.Powerup);
+        var figures = World.Game.Figures;
         switch (effect)
         {
-            case Core.Powerups.Effect.Double_Coins:
-                powerupActivatedDoubleCoins = true;
+            case Powerup.Effect.Double_Coins:
+                figures.DoubleCoins = true;
                 ActivateDoubleCoinsPowerup();
                 StartTask(StartCoinsPowerupDecay(duration));
                 break;
-            case Core.Powerups.Effect.Fast_Forward:
+            case Powerup.Effect.Fast_Forward:
                 FastForward(duration);
                 break;
-            case Core.Powerups.Effect.Double_Tap:
-                powerupActivatedDoubleTap = true;
+            case Powerup.Effect.Double_Tap:
+                figures.DoubleTap = true;
                 StartTask(StartTapPowerupDecay(duration));
                 break;
         }
@@ -46,7 +59,7 @@ public partial class GameManager
     public IEnumerator<object?> StartCoinsPowerupDecay(int duration)
     {
         yield return new WaitSeconds(duration);
-        powerupActivatedDoubleCoins = false;
+        World.Game.Figures.DoubleCoins = false;
         DeactivateDoubleCoinsPowerup();
     }
 
@@ -54,14 +67,14 @@ public partial class GameManager
     public IEnumerator<object?> StartTapPowerupDecay(int duration)
     {
         yield return new WaitSeconds(duration);
-        powerupActivatedDoubleTap = false;
+        World.Game.Figures.DoubleTap = false;
     }
 
     /// <summary>Credits <paramref name="duration"/> minutes of average income at once.</summary>
     public void FastForward(int duration)
     {
-        var average = IncomeManager.Instance?.GetAverageIncome();
-        var player = Player.Current;
+        var average = World.Get<IncomeManager>()?.GetAverageIncome();
+        var player = World.Game.CurrentPlayer;
         if (average is null || player is null)
         {
             return;
@@ -76,7 +89,7 @@ public partial class GameManager
         }
 
         var seconds = (float)(duration * 60L);
-        player.money = NumberManager.Instance.AddTwoUnits(player.money, new BigNumber(m * seconds, u));
+        player.money = World.Game.Numbers.AddTwoUnits(player.money, new BigNumber(m * seconds, u));
         var amount = m * MathF.Pow(1000f, u) * seconds;
         if (float.IsFinite(amount) && amount > 0f)
         {
@@ -85,8 +98,6 @@ public partial class GameManager
 
         player.SaveStats();
     }
-
-    partial void ShowStartupInterstitial() => SecondaryAdsManager.Instance?.ShowInterstitialAd();
 
     private void SetPosters(bool visible)
     {

@@ -1,0 +1,232 @@
+using Microsoft.Data.Sqlite;
+
+namespace Plumwick.Platform.Services;
+
+/// <summary>
+/// One open connection to a preference database: the checks made when it opens, reading every row, and
+/// the three writes. Throws <see cref="SqliteException"/> or <see cref="InvalidDataException"/> when the
+/// file cannot be used; <see cref="PreferenceStoreOpener"/> sorts out why.
+/// </summary>
+internal sealed class PreferenceDatabase : IDisposable
+{
+    public const int SqliteBusy = 5;
+    public const int SqliteLocked = 6;
+    public const int SqliteReadOnly = 8;
+
+    private readonly SqliteConnection? _connection;
+    private readonly List<(string Key, string Kind, object? Value)>? _snapshot;
+    private SqliteCommand? _upsert;
+    private SqliteCommand? _delete;
+    private SqliteCommand? _deleteAll;
+
+    private PreferenceDatabase(SqliteConnection connection) => _connection = connection;
+
+    private PreferenceDatabase(List<(string Key, string Kind, object? Value)> snapshot) => _snapshot = snapshot;
+
+    /// <summary>False for a file that can be read but not written: its rows were read once, and writes throw.</summary>
+    public bool IsWritable => _connection is not null;
+
+    /// <summary>
+    /// Opens <paramref name="file"/>, checks it and takes its lock. A file (or folder) that cannot be written
+    /// is read through a private copy, so SQLite never needs to write beside it.
+    /// </summary>
+    public static PreferenceDatabase OpenFile(string file)
+    {
+        if (!WriteProbe.CanWrite(file))
+        {
+            return ReadThroughCopy(file);
+        }
+
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = file,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+            DefaultTimeout = 1,
+        }.ToString());
+        try
+        {
+            connection.Open();
+
+            // This process is the only user of the save: holding the lock for the whole session makes each
+            // commit cheaper (no shared-memory index, no lock per transaction) and keeps a second copy of the
+            // game from writing into it. Taken first, so a file in use is told apart from a damaged one.
+            Exec(connection, "PRAGMA locking_mode=EXCLUSIVE;");
+            Exec(connection, "BEGIN IMMEDIATE; COMMIT;");
+
+            // Checked before anything is written, so a file that is set aside is kept exactly as it was found.
+            var check = Scalar(connection, "PRAGMA quick_check;") as string;
+            if (check != "ok")
+            {
+                throw new InvalidDataException($"integrity check reported: {check}");
+            }
+
+            CheckSchema(connection);
+            Exec(connection, "PRAGMA journal_mode=WAL;");
+            Exec(connection, "PRAGMA synchronous=NORMAL;");
+            Exec(connection, "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, kind TEXT NOT NULL, value);");
+            var db = new PreferenceDatabase(connection);
+            db.PrepareWrites();
+            return db;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Reads a file that cannot be written: its rows from a checked copy (with its write-ahead log) in a temp folder.</summary>
+    private static PreferenceDatabase ReadThroughCopy(string file)
+    {
+        var rows = new List<(string Key, string Kind, object? Value)>();
+        if (!File.Exists(file))
+        {
+            return new PreferenceDatabase(rows);
+        }
+
+        var folder = Path.Combine(Path.GetTempPath(), "plumwick-read-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var copy = Path.Combine(folder, Path.GetFileName(file));
+            File.Copy(file, copy);
+            if (File.Exists(file + "-wal"))
+            {
+                File.Copy(file + "-wal", copy + "-wal");
+            }
+
+            using (var db = OpenFile(copy))
+            {
+                rows.AddRange(db.ReadAll());
+            }
+
+            return new PreferenceDatabase(rows);
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    /// <summary>Every row: key, kind, value (null for a NULL value).</summary>
+    public IEnumerable<(string Key, string Kind, object? Value)> ReadAll()
+    {
+        if (_connection is null)
+        {
+            foreach (var row in _snapshot!)
+            {
+                yield return row;
+            }
+
+            yield break;
+        }
+
+        using var cmd = _connection.CreateCommand();
+        cmd.CommandText = "SELECT key, kind, value FROM prefs;";
+        using var reader = cmd.ExecuteReader();
+        while (reader.Read())
+        {
+            yield return (reader.GetString(0), reader.GetString(1), reader.IsDBNull(2) ? null : reader.GetValue(2));
+        }
+    }
+
+    public void Upsert(string key, string kind, object? value)
+    {
+        var cmd = Writes(_upsert);
+        cmd.Parameters[0].Value = key;
+        cmd.Parameters[1].Value = kind;
+        cmd.Parameters[2].Value = value ?? DBNull.Value;
+        cmd.ExecuteNonQuery();
+    }
+
+    public void Delete(string key)
+    {
+        var cmd = Writes(_delete);
+        cmd.Parameters[0].Value = key;
+        cmd.ExecuteNonQuery();
+    }
+
+    public void DeleteAll() => Writes(_deleteAll).ExecuteNonQuery();
+
+    public void Dispose()
+    {
+        _upsert?.Dispose();
+        _delete?.Dispose();
+        _deleteAll?.Dispose();
+        _connection?.Dispose();
+    }
+
+    /// <summary>Throws when the prefs table has other columns than the store's.</summary>
+    private static void CheckSchema(SqliteConnection connection)
+    {
+        var columns = new List<string>();
+        using (var cmd = connection.CreateCommand())
+        {
+            cmd.CommandText = "PRAGMA table_info(prefs);";
+            using var reader = cmd.ExecuteReader();
+            while (reader.Read())
+            {
+                columns.Add(reader.GetString(1) + ":" + reader.GetInt32(5));
+            }
+        }
+
+        if (columns.Count == 0)
+        {
+            return; // no table yet: a new store
+        }
+
+        // name:primary-key-position for each column, in order.
+        var expected = new[] { "key:1", "kind:0", "value:0" };
+        if (!columns.SequenceEqual(expected))
+        {
+            throw new InvalidDataException($"table prefs has columns ({string.Join(", ", columns)}), not (key, kind, value)");
+        }
+    }
+
+    private SqliteCommand Writes(SqliteCommand? cmd) =>
+        cmd ?? throw new SqliteException("attempt to write a readonly database", SqliteReadOnly);
+
+    private void PrepareWrites()
+    {
+        _upsert = Prepare(
+            "INSERT INTO prefs(key, kind, value) VALUES($key, $kind, $value) " +
+            "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;",
+            "$key", "$kind", "$value");
+        _delete = Prepare("DELETE FROM prefs WHERE key = $key;", "$key");
+        _deleteAll = Prepare("DELETE FROM prefs;");
+    }
+
+    private SqliteCommand Prepare(string sql, params string[] parameters)
+    {
+        var cmd = _connection!.CreateCommand();
+        cmd.CommandText = sql;
+        foreach (var p in parameters)
+        {
+            cmd.Parameters.Add(new SqliteParameter { ParameterName = p, Value = DBNull.Value });
+        }
+
+        cmd.Prepare();
+        return cmd;
+    }
+
+    private static void Exec(SqliteConnection connection, string sql)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    private static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = sql;
+        return cmd.ExecuteScalar();
+    }
+}

@@ -1,0 +1,214 @@
+using Microsoft.Data.Sqlite;
+
+namespace Plumwick.Platform.Services;
+
+/// <summary>
+/// Gets the store's changes onto its file. A change the file does not take (read-only, full, refused)
+/// waits here and is tried again at most every <see cref="SqlitePreferenceStore.RetryMilliseconds"/>
+/// (a read-only file is reopened for it); the first refusal is an error line and a notice for the player.
+/// Not thread-safe: the store calls it under its lock.
+/// </summary>
+internal sealed class PreferenceWriter : IDisposable
+{
+    private readonly string _file;
+    private readonly ILog _log;
+    private readonly NoticeBoard? _notices;
+    private readonly Func<long> _milliseconds;
+    private PreferenceDatabase? _db;
+    private long _nextRetry;
+
+    // A key's entry to write, or null for a deleted key; DeleteAll goes first when set.
+    private readonly Dictionary<string, PreferenceEntry?> _pending = new(StringComparer.Ordinal);
+    private bool _pendingDeleteAll;
+
+    public PreferenceWriter(string file, PreferenceStoreOpener.Outcome opened, ILog log, NoticeBoard? notices, Func<long> milliseconds)
+    {
+        _file = file;
+        _db = opened.Database;
+        Health = opened.Health;
+        Problem = opened.Problem;
+        _log = log;
+        _notices = notices;
+        _milliseconds = milliseconds;
+        _nextRetry = milliseconds() + SqlitePreferenceStore.RetryMilliseconds;
+    }
+
+    public PreferenceStoreHealth Health { get; private set; }
+
+    public string? Problem { get; private set; }
+
+    public long WriteCount { get; private set; }
+
+    public int PendingCount => _pending.Count + (_pendingDeleteAll ? 1 : 0);
+
+    /// <summary>The rows as the file held them when it opened.</summary>
+    public IEnumerable<(string Key, string Kind, object? Value)> ReadAll() => _db?.ReadAll() ?? [];
+
+    /// <summary>Writes <paramref name="entry"/> (null: deletes the key), or keeps it for later.</summary>
+    public void Changed(string key, PreferenceEntry? entry)
+    {
+        if (Health == PreferenceStoreHealth.InMemoryOnly)
+        {
+            return;
+        }
+
+        _pending[key] = entry;
+        if (_db is { IsWritable: true } db && !_pendingDeleteAll)
+        {
+            TryWrite(db, key, entry);
+        }
+
+        RetryWhenDue();
+    }
+
+    public void ClearedAll()
+    {
+        if (Health == PreferenceStoreHealth.InMemoryOnly)
+        {
+            return;
+        }
+
+        _pending.Clear();
+        _pendingDeleteAll = true;
+        if (_db is { IsWritable: true } db)
+        {
+            TryDeleteAll(db);
+        }
+
+        RetryWhenDue();
+    }
+
+    /// <summary>Reopens a file that could not be written and writes every change kept here.</summary>
+    public void Retry()
+    {
+        if (Health == PreferenceStoreHealth.InMemoryOnly)
+        {
+            return;
+        }
+
+        if (_db is not { IsWritable: true })
+        {
+            _db?.Dispose();
+            _db = null;
+            try
+            {
+                _db = PreferenceDatabase.OpenFile(_file);
+            }
+            catch (Exception ex) when (ex is SqliteException or InvalidDataException or IOException or UnauthorizedAccessException)
+            {
+                _log.Debug($"Preference store: '{_file}' still cannot be opened: {ex.Message}");
+            }
+
+            if (_db is not { IsWritable: true })
+            {
+                MarkNotSaving(Problem ?? $"'{_file}' cannot be written");
+                return;
+            }
+        }
+
+        var db = _db;
+        if (_pendingDeleteAll && !TryDeleteAll(db))
+        {
+            return;
+        }
+
+        foreach (var key in _pending.Keys.ToList())
+        {
+            TryWrite(db, key, _pending[key]);
+        }
+
+        if (_pending.Count == 0 && Health == PreferenceStoreHealth.NotSaving)
+        {
+            Health = PreferenceStoreHealth.Saving;
+            Problem = null;
+            _log.Info($"Preference store: '{_file}' takes writes again; every change kept in memory is saved.");
+            _notices?.Post("Your progress is being saved again.");
+        }
+    }
+
+    /// <summary>Tries the waiting changes once more, says which are lost, and closes the file.</summary>
+    public void Dispose()
+    {
+        if (Health == PreferenceStoreHealth.NotSaving)
+        {
+            Retry();
+            if (PendingCount > 0)
+            {
+                var keys = string.Join(", ", _pending.Keys.Take(10)) + (_pending.Count > 10 ? ", ..." : "");
+                _log.Error($"Preference store: {PendingCount} changes were NOT saved to '{_file}' ({keys}).");
+            }
+        }
+
+        _db?.Dispose();
+        _db = null;
+    }
+
+    private void RetryWhenDue()
+    {
+        if (Health == PreferenceStoreHealth.Saving && PendingCount == 0)
+        {
+            return;
+        }
+
+        var now = _milliseconds();
+        if (now >= _nextRetry)
+        {
+            _nextRetry = now + SqlitePreferenceStore.RetryMilliseconds;
+            Retry();
+        }
+    }
+
+    private void TryWrite(PreferenceDatabase db, string key, PreferenceEntry? entry)
+    {
+        try
+        {
+            if (entry is { } e)
+            {
+                db.Upsert(key, e.Kind, e.Value);
+            }
+            else
+            {
+                db.Delete(key);
+            }
+
+            WriteCount++;
+            _pending.Remove(key);
+        }
+        catch (SqliteException ex)
+        {
+            MarkNotSaving($"{(entry is null ? "deleting" : "writing")} '{key}' in '{_file}' failed ({ex.Message})");
+        }
+    }
+
+    private bool TryDeleteAll(PreferenceDatabase db)
+    {
+        try
+        {
+            db.DeleteAll();
+            WriteCount++;
+            _pendingDeleteAll = false;
+            return true;
+        }
+        catch (SqliteException ex)
+        {
+            MarkNotSaving($"deleting all keys in '{_file}' failed ({ex.Message})");
+            return false;
+        }
+    }
+
+    // Never silent: the first refusal is an error line and a notice; later ones of the same spell are traces.
+    private void MarkNotSaving(string why)
+    {
+        if (Health == PreferenceStoreHealth.NotSaving)
+        {
+            _log.Debug("Preference store: " + why);
+            return;
+        }
+
+        Health = PreferenceStoreHealth.NotSaving;
+        Problem = why;
+        _nextRetry = _milliseconds() + SqlitePreferenceStore.RetryMilliseconds;
+        _log.Error($"Preference store: {why}; the value is NOT saved yet. The game plays on with its values in memory and saves them once the file can be written.");
+        _notices?.Post(PreferenceStoreOpener.NotSavedNotice);
+    }
+}
