@@ -17,7 +17,7 @@ public sealed class Bot
     private readonly Strategy strategy;
     private readonly GameData data;
     private readonly RunRecorder recorder;
-    private readonly ShopState state;
+    private readonly ShopSnapshot state;
     private readonly double tapInterval;
     private double nextTap;
     private double nextDecision;
@@ -35,7 +35,7 @@ public sealed class Bot
         this.strategy = strategy;
         this.data = data;
         this.recorder = recorder;
-        state = new ShopState(data) { TapsPerSecond = strategy.Taps ? tapsPerSecond : 0 };
+        state = new ShopSnapshot(data) { TapsPerSecond = strategy.Taps ? tapsPerSecond : 0 };
         tapInterval = state.TapsPerSecond > 0 ? 1 / state.TapsPerSecond : double.PositiveInfinity;
         nextTap = tapInterval;
     }

@@ -32,14 +32,15 @@ public sealed class GameData
 
     public int EquipmentCount => EquipmentNames.Length;
 
-    /// <summary>Reads the loaded catalogues of the running game.</summary>
-    public static GameData FromCatalogues()
+    /// <summary>Reads the catalogues a game runs on.</summary>
+    public static GameData From(Catalogues catalogues)
     {
-        var flavors = FlavorList.Instance.flavorList;
-        var equipment = EquipmentList.Instance.equipmentList;
-        var milestones = MilestoneList.Instance.milestoneList;
-        var prestige = PrestigeData.Instance.prestigeData;
-        var powerups = PowerupList.Instance.powerupList;
+        ArgumentNullException.ThrowIfNull(catalogues);
+        var flavors = catalogues.Flavors.Items;
+        var equipment = catalogues.Equipment.Items;
+        var milestones = catalogues.Milestones.Items;
+        var prestige = catalogues.Prestige.Record;
+        var powerups = catalogues.Powerups.Items;
         return new GameData
         {
             FlavorNames = flavors.Select(f => f.Name).ToArray(),

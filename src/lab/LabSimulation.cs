@@ -74,7 +74,7 @@ public static class LabSimulation
             host = new HeadlessHost(services, world => ShopScene.Build(world));
             host.Step(1);
             var world = host.World;
-            var data = GameData.FromCatalogues();
+            var data = GameData.From(world.Game.Catalogues);
             log.WatchEffects(data.PowerupEffects);
             var strategy = Strategies.Create(options.Strategy, data)
                 ?? throw new ArgumentException($"There is no strategy '{options.Strategy}'; choose one of {string.Join(", ", Strategies.Names)}.");

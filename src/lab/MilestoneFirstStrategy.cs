@@ -10,7 +10,7 @@ public sealed class MilestoneFirstStrategy(GameData data) : Strategy(data)
 
     public override string Name => "milestone-first";
 
-    protected override Option? Pick(ShopState s, List<Option> options, double rate)
+    protected override Option? Pick(ShopSnapshot s, List<Option> options, double rate)
     {
         Option? cheapest = null;
         foreach (var o in options)

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Plumwick.Game.Core;
-using Plumwick.Game.PowerupsAndAds;
+using Plumwick.Game.Powerups;
 using Plumwick.Game.Upgrades;
 using Plumwick.Platform.Scene;
 using Plumwick.Platform.Services;
@@ -96,7 +96,7 @@ public sealed class ShopControls
     public int MilestoneLevel => prefs.GetInt(SaveKeys.MilestoneLevel, 0);
 
     /// <summary>Fills <paramref name="s"/> with what the panels show and the saved game holds now.</summary>
-    public void Read(ShopState s, double prestigeCost)
+    public void Read(ShopSnapshot s, double prestigeCost)
     {
         s.Time = world.Time.TimeAsDouble;
         s.Money = Money;

@@ -31,7 +31,7 @@ public abstract class Strategy
     protected Valuation Valuation { get; }
 
     /// <summary>The next press, or <see cref="Choice.Nothing"/> to wait for more money.</summary>
-    public Choice Next(ShopState s)
+    public Choice Next(ShopSnapshot s)
     {
         if (s.CanCompleteMilestone)
         {
@@ -66,11 +66,11 @@ public abstract class Strategy
     }
 
     /// <summary>Whether to start saving for a prestige now.</summary>
-    protected virtual bool WantsPrestige(ShopState s, List<Option> options, double rate)
+    protected virtual bool WantsPrestige(ShopSnapshot s, List<Option> options, double rate)
         => Stalled(s, options, rate) || Valuation.OnlyPrestigeMissing(s);
 
     /// <summary>The level to buy next (bought only once affordable), or null to buy nothing.</summary>
-    protected virtual Option? Pick(ShopState s, List<Option> options, double rate)
+    protected virtual Option? Pick(ShopSnapshot s, List<Option> options, double rate)
     {
         var best = Best(options);
         foreach (var o in options)
@@ -99,7 +99,7 @@ public abstract class Strategy
     }
 
     /// <summary>Nothing pays back within the stall time, and no requirement's level is within reach.</summary>
-    protected static bool Stalled(ShopState s, List<Option> options, double rate)
+    protected static bool Stalled(ShopSnapshot s, List<Option> options, double rate)
     {
         foreach (var o in options)
         {

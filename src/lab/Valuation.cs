@@ -22,9 +22,9 @@ public sealed class Valuation
     /// <summary>Income per sale of flavor <paramref name="i"/> at <paramref name="level"/>, before bonuses.</summary>
     public double FlavorIncome(int i, int level) => level <= 0 ? 0 : data.FlavorIncome[i] + (data.FlavorIncomeInc[i] * (level - 1));
 
-    public double Rate(ShopState s) => Rate(s, s.FlavorLevels, s.EquipmentLevels, s.LastFlavor);
+    public double Rate(ShopSnapshot s) => Rate(s, s.FlavorLevels, s.EquipmentLevels, s.LastFlavor);
 
-    public double Rate(ShopState s, int[] flavorLevels, int[] equipmentLevels, int last)
+    public double Rate(ShopSnapshot s, int[] flavorLevels, int[] equipmentLevels, int last)
     {
         var sum = 0.0;
         for (var i = 0; i <= last && i < flavorLevels.Length; i++)
@@ -47,7 +47,7 @@ public sealed class Valuation
     }
 
     /// <summary>Fills <paramref name="options"/> with every level that can be bought now (locked flavors left out).</summary>
-    public void Options(ShopState s, List<Option> options)
+    public void Options(ShopSnapshot s, List<Option> options)
     {
         options.Clear();
         var now = Rate(s);
@@ -88,7 +88,7 @@ public sealed class Valuation
     }
 
     /// <summary>Whether an option buys a level that an unmet requirement of the current milestone asks for.</summary>
-    public static bool Wanted(ShopState s, Option o)
+    public static bool Wanted(ShopSnapshot s, Option o)
     {
         var requirements = s.Requirements;
         for (var q = 0; q < requirements.Count; q++)
@@ -110,7 +110,7 @@ public sealed class Valuation
     }
 
     /// <summary>True when every unmet requirement of the current milestone is a prestige count.</summary>
-    public static bool OnlyPrestigeMissing(ShopState s)
+    public static bool OnlyPrestigeMissing(ShopSnapshot s)
     {
         if (s.MilestonesDone)
         {

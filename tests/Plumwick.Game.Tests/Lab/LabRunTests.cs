@@ -10,15 +10,10 @@ public sealed class LabRunTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "plumwick-labtest-" + Guid.NewGuid().ToString("N"));
 
-    public LabRunTests()
-    {
-        Directory.CreateDirectory(folder);
-        Catalogues.Resources = null;
-    }
+    public LabRunTests() => Directory.CreateDirectory(folder);
 
     public void Dispose()
     {
-        Catalogues.Resources = null;
         try
         {
             Directory.Delete(folder, recursive: true);
@@ -41,10 +36,10 @@ public sealed class LabRunTests : IDisposable
 
         // The three powerups are ready on a new save and used at once; the time machine's credit is its own source.
         var powerups = report.Events.Where(e => e.Kind == "powerup").ToList();
-        var catalogue = PowerupList.Instance.powerupList;
+        var catalogue = Catalogues.FromProgramFolder().Powerups.Items;
         Assert.Equal(Enumerable.Range(0, catalogue.Count), powerups.Select(e => e.Index).Order());
         Assert.All(powerups, e => Assert.True(e.Time < 2, $"{e.Name} was used at {e.Time} s"));
-        var fastForwardIndex = catalogue.ToList().FindIndex(p => p.effect == Powerups.Effect.Fast_Forward);
+        var fastForwardIndex = catalogue.ToList().FindIndex(p => p.effect == Powerup.Effect.Fast_Forward);
         var fastForward = Assert.Single(powerups, e => e.Index == fastForwardIndex);
         Assert.True(fastForward.Amount > 0, "the time machine credited nothing");
         Assert.Equal(fastForward.Amount, report.Income.FastForward);

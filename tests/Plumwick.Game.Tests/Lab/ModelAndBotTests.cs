@@ -10,7 +10,7 @@ namespace Plumwick.Game.Tests.Lab;
 /// and the first prestige come. The model works in expected values; the shop has random customers, taps in
 /// whole frames and a bot that acts once a second, so they may differ by a few minutes, never by a different pace.
 /// </summary>
-public sealed class ModelAndBotTests : IDisposable
+public sealed class ModelAndBotTests
 {
     // The band: the larger of two minutes and 5 % of the model's time.
     private const double BandMinutes = 2;
@@ -18,18 +18,12 @@ public sealed class ModelAndBotTests : IDisposable
 
     private readonly ITestOutputHelper output;
 
-    public ModelAndBotTests(ITestOutputHelper output)
-    {
-        this.output = output;
-        Catalogues.Resources = null;
-    }
-
-    public void Dispose() => Catalogues.Resources = null;
+    public ModelAndBotTests(ITestOutputHelper output) => this.output = output;
 
     [Fact]
     public void The_greedy_bot_reaches_the_first_two_milestones_and_the_first_prestige_when_the_model_does()
     {
-        var model = new EconomySimulation(1.0);
+        var model = new EconomySimulation(Catalogues.FromProgramFolder(), 1.0);
         model.Run(3 * 3600);
         Assert.True(model.MilestoneTimes.Count >= 2 && model.PrestigeTimes.Count >= 1, "the model should reach two milestones and a prestige in three hours");
 

@@ -111,9 +111,9 @@ public sealed class StrategyTests
         Assert.Null(Strategies.Create("lazy", Data));
     }
 
-    private static ShopState Shop(double money)
+    private static ShopSnapshot Shop(double money)
     {
-        var s = new ShopState(Data) { Money = money, TapsPerSecond = 1, PrestigeCost = 1e9 };
+        var s = new ShopSnapshot(Data) { Money = money, TapsPerSecond = 1, PrestigeCost = 1e9 };
         s.FlavorLevels[0] = 1;
         return s;
     }

@@ -4,9 +4,9 @@ namespace Plumwick.Lab;
 /// What the bot sees of the shop when it decides: the money, every level with the price the panel shows,
 /// the locks, the prestige and the current milestone. The bot refills the same object before each decision.
 /// </summary>
-public sealed class ShopState
+public sealed class ShopSnapshot
 {
-    public ShopState(GameData data)
+    public ShopSnapshot(GameData data)
     {
         Data = data;
         FlavorLevels = new int[data.FlavorCount];
