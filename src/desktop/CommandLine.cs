@@ -29,6 +29,10 @@ internal static class CommandLine
           --from DIR           start from a copy of the saved game in data folder DIR (never changed)
           --out DIR            where --simulate and --compare write their files
           --compare A B        lay two runs' report.json files over each other in --out
+          --export FILE        write the saved game to FILE (every key, a version and a checksum) and exit
+          --import FILE        check FILE and, if it is sound, back the current progress up and replace it
+          --list-backups       list the automatic backups with their date, money and prestige
+          --restore-backup NAME  back the current progress up and replace it with the backup NAME
           --version            print the version and exit
           --help               print this help and exit
 
@@ -198,6 +202,31 @@ internal static class CommandLine
                 case "--log-input":
                     o = o with { LogInput = true };
                     break;
+                case "--export" or "--import" or "--restore-backup":
+                    var target = Value();
+                    if (string.IsNullOrWhiteSpace(target))
+                    {
+                        error = arg == "--restore-backup" ? "--restore-backup needs a backup name (see --list-backups)." : $"{arg} needs a file name.";
+                        return null;
+                    }
+
+                    if (o.Save != SaveCommand.None)
+                    {
+                        error = "Only one of --export, --import, --list-backups and --restore-backup at a time.";
+                        return null;
+                    }
+
+                    o = o with { Save = arg switch { "--export" => SaveCommand.Export, "--import" => SaveCommand.Import, _ => SaveCommand.RestoreBackup }, SaveArgument = target };
+                    break;
+                case "--list-backups":
+                    if (o.Save != SaveCommand.None)
+                    {
+                        error = "Only one of --export, --import, --list-backups and --restore-backup at a time.";
+                        return null;
+                    }
+
+                    o = o with { Save = SaveCommand.ListBackups };
+                    break;
                 case "--version":
                     o = o with { ShowVersion = true };
                     break;
@@ -209,7 +238,7 @@ internal static class CommandLine
                     return null;
             }
 
-            if (value is not null && arg is "--headless" or "--log-input" or "--version" or "--help" or "--no-powerups")
+            if (value is not null && arg is "--headless" or "--log-input" or "--version" or "--help" or "--no-powerups" or "--list-backups")
             {
                 error = $"{arg} takes no value.";
                 return null;
@@ -219,6 +248,12 @@ internal static class CommandLine
         if (LabError(o) is { } labError)
         {
             error = labError;
+            return null;
+        }
+
+        if (o.Save != SaveCommand.None && (o.Headless || o.Screenshot is not null || o.LogInput))
+        {
+            error = "The save commands run without the game; they cannot be combined with --headless, --screenshot or --log-input.";
             return null;
         }
 
@@ -285,9 +320,9 @@ internal static class CommandLine
             return "--compare reads finished runs; --strategy, --taps-per-second, --seed, --no-powerups and --from belong to --simulate.";
         }
 
-        if (o.Headless || o.Screenshot is not null || o.LogInput || o.DataDir is not null)
+        if (o.Headless || o.Screenshot is not null || o.LogInput || o.DataDir is not null || o.Save != SaveCommand.None)
         {
-            return "--simulate and --compare run on their own temporary save; leave out --headless, --screenshot, --log-input and --data-dir.";
+            return "--simulate and --compare run on their own temporary save; leave out --headless, --screenshot, --log-input, --data-dir and the save commands.";
         }
 
         return null;

@@ -17,6 +17,11 @@ internal sealed record CommandLineOptions
 
     public bool LogInput { get; init; }
 
+    /// <summary>A saved-game command run without a window, and its file or backup name.</summary>
+    public SaveCommand Save { get; init; }
+
+    public string? SaveArgument { get; init; }
+
     public bool ShowVersion { get; init; }
 
     public bool ShowHelp { get; init; }

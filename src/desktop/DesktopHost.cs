@@ -25,6 +25,7 @@ internal sealed class DesktopHost
     private bool _barPressLogged;
     private Vector2 _lastPointer = new(float.NaN);
     private bool _wasFocused;
+    private bool _wasOverCanvas;
     private bool _paused;
     private volatile bool _closeRequested;
 
@@ -36,6 +37,9 @@ internal sealed class DesktopHost
 
     /// <summary>Logs every press and release with its window and canvas point and the widget under it.</summary>
     public bool LogInput { get; init; }
+
+    /// <summary>Where the window's size and place are remembered; null remembers nothing.</summary>
+    public string? DataFolder { get; init; }
 
     /// <summary>Game seconds ticked on the virtual clock before the first frame is drawn.</summary>
     public double WarmupSeconds { get; init; }
@@ -67,8 +71,14 @@ internal sealed class DesktopHost
     {
         var start = new StartTimes();
         var settings = _services.Settings;
-        var width = Math.Clamp(settings.GetInt("window.width", 540), 64, 8192);
-        var height = Math.Clamp(settings.GetInt("window.height", 960), 64, 8192);
+        // A screenshot shows the configured size, whatever the last window was.
+        var window = new DesktopWindow(
+            screenshotFile is null && DataFolder is not null ? new WindowStateFile(DataFolder, _services.Log) : null,
+            _services.Log,
+            Math.Clamp(settings.GetInt("window.width", 540), 64, 8192),
+            Math.Clamp(settings.GetInt("window.height", 960), 64, 8192));
+        var (width, height) = window.OpeningSize;
+        var input = new DesktopInput(_services.Log, LogInput);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Multisampling only smooths the edges of untextured and pie-cut shapes (sprites fade out in their
@@ -94,6 +104,7 @@ internal sealed class DesktopHost
         start.Mark("window");
 
         Raylib.SetWindowMinSize(135, 240);
+        window.Restore();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0); // paced by the real clock below
 
@@ -112,7 +123,7 @@ internal sealed class DesktopHost
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestClose);
         try
         {
-            world = new World(_services) { DrawingEnabled = true, TextMeasurer = fonts, Audio = audio };
+            world = new World(_services) { DrawingEnabled = true, TextMeasurer = fonts, Audio = audio, Fullscreen = window.Fullscreen };
             _buildScene(world);
             start.Mark("scene");
             for (var t = 0.0; t < WarmupSeconds; t += HeadlessHost.DefaultFrame)
@@ -126,15 +137,18 @@ internal sealed class DesktopHost
             {
                 times.Begin();
                 var box = Letterbox.Fit(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Canvas.ReferenceSize);
-                ReportFocus(world, screenshotFile is not null);
-                ReadPointer(world, box);
+                ReportFocus(world, input, screenshotFile is not null);
+                ReadPointer(world, box, input);
+                input.ReadKeys(world);
 
                 var dt = clock.NextDelta();
-                if (!_paused || world.RunInBackground)
-                {
-                    // A screenshot run steps whole frames, so it shows the same picture on a slow machine.
-                    world.Tick(screenshotFile is not null ? HeadlessHost.DefaultFrame : dt);
-                }
+                // A screenshot run steps whole frames, so it shows the same picture on a slow machine.
+                dt = screenshotFile is not null ? HeadlessHost.DefaultFrame : dt;
+                // Paused, game time stands still, but the pause screen is drawn and hears the keys and clicks that end it.
+                var stopped = world.IsUserPaused || (_paused && !world.RunInBackground);
+                world.Tick(stopped ? 0f : dt);
+                input.UpdateCursor(world);
+                window.Follow(world);
 
                 Raylib.BeginDrawing();
                 renderer.Draw(world.DrawList, box);
@@ -196,6 +210,7 @@ internal sealed class DesktopHost
         }
         finally
         {
+            window.Save();
             textures.Dispose();
             fonts.Dispose();
             (audio as IDisposable)?.Dispose();
@@ -234,7 +249,7 @@ internal sealed class DesktopHost
         }
     }
 
-    private void ReportFocus(World world, bool screenshot)
+    private void ReportFocus(World world, DesktopInput input, bool screenshot)
     {
         if (screenshot)
         {
@@ -252,11 +267,13 @@ internal sealed class DesktopHost
         if (paused != _paused)
         {
             _paused = paused;
+            // Keys let go in another window never send their release here.
+            input.ReleaseAll(world);
             world.ReportPause(paused);
         }
     }
 
-    private void ReadPointer(World world, Letterbox box)
+    private void ReadPointer(World world, Letterbox box, DesktopInput input)
     {
         // Touch arrives as the first touch point; the mouse otherwise.
         var touching = Raylib.GetTouchPointCount() > 0;
@@ -303,6 +320,14 @@ internal sealed class DesktopHost
             _barPressLogged = false;
         }
 
+        var over = box.InsideCanvas(p) && Raylib.IsCursorOnScreen();
+        input.ReadWheel(world, p, over);
+        if (!over && _wasOverCanvas && !_pointerDown)
+        {
+            world.Input.Leave();
+        }
+
+        _wasOverCanvas = over;
         _lastPointer = p;
     }
 

@@ -42,8 +42,8 @@ public static class Program
             services = PlatformServicesFactory.Create(new PlatformOptions
             {
                 DataFolder = dataDir,
-                // Headless runs keep stdout for their one JSON line.
-                Console = options.Headless ? Console.Error : Console.Out,
+                // Headless runs and the save commands keep stdout for their results.
+                Console = options.Headless || options.Save != SaveCommand.None ? Console.Error : Console.Out,
                 VersionAssembly = typeof(Program).Assembly,
             });
         }
@@ -55,9 +55,23 @@ public static class Program
 
         using (services)
         {
+            if (options.Save != SaveCommand.None)
+            {
+                return SaveCommands.Run(services, options.Save, options.SaveArgument, Console.Out, Console.Error);
+            }
+
+            // A copy of the save as the game starts, then every few minutes of play.
+            SaveCommands.LogLoadProblems(services);
+            services.Backups?.Create();
+            Action<World> scene = world =>
+            {
+                Scene(world);
+                BackupTimer.Attach(world);
+            };
+
             if (options.Headless)
             {
-                return HeadlessRunner.Run(services, Scene, options.Seconds!.Value, Console.Out);
+                return HeadlessRunner.Run(services, scene, options.Seconds!.Value, Console.Out);
             }
 
             if (options.Screenshot is not null && !HasDisplay())
@@ -66,7 +80,7 @@ public static class Program
                 return 1;
             }
 
-            return new DesktopHost(services, Scene) { LogInput = options.LogInput, WarmupSeconds = options.Warmup ?? 0 }.Run(options.Screenshot, options.Frames ?? 30);
+            return new DesktopHost(services, scene) { LogInput = options.LogInput, DataFolder = dataDir, WarmupSeconds = options.Warmup ?? 0 }.Run(options.Screenshot, options.Frames ?? 30);
         }
     }
 

@@ -77,7 +77,7 @@ public partial class ClickTests
     }
 
     /// <summary>A save in which every character was met, so no first-meeting popup covers the tab bar mid-test.</summary>
-    private static void MarkEveryCharacterMet(string dataFolder)
+    internal static void MarkEveryCharacterMet(string dataFolder)
     {
         using var log = new FileLog(null, TextWriter.Null);
         using var prefs = new SqlitePreferenceStore(dataFolder, log);

@@ -38,6 +38,14 @@ public class CommandLineTests
     [InlineData("--version takes no value", "--version=yes")]
     [InlineData("--log-input takes no value", "--log-input=yes")]
     [InlineData("--log-input needs the window", "--headless", "--seconds", "1", "--log-input")]
+    [InlineData("--export needs a file name", "--export")]
+    [InlineData("--import needs a file name", "--import", "--data-dir", "x")]
+    [InlineData("--restore-backup needs a backup name", "--restore-backup")]
+    [InlineData("--list-backups takes no value", "--list-backups=all")]
+    [InlineData("Only one of --export", "--export", "a.json", "--import", "b.json")]
+    [InlineData("Only one of --export", "--list-backups", "--restore-backup", "x")]
+    [InlineData("cannot be combined with --headless", "--import", "a.json", "--headless", "--seconds", "1")]
+    [InlineData("cannot be combined with --headless", "--export", "a.json", "--screenshot", "a.png")]
     public void MistakesAreExplained(string message, params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));

@@ -68,6 +68,15 @@ public sealed class RemoteConfigManager : Behaviour
         World.Unregister(this);
     }
 
+    public override void OnFrame()
+    {
+        // However the notice closes (yes, its X, another message), the yes button loses the store page.
+        if (_listenerPopup is { } popup && (popup.IsDestroyed || popup._anim is not { } anim || !PopupAnimation.IsOpenOrOpening(anim)))
+        {
+            RemoveStoreListener();
+        }
+    }
+
     /// <summary>Starts a new fetch.</summary>
     public void UpdateRemoteConfig() => Fetch();
 
@@ -117,7 +126,8 @@ public sealed class RemoteConfigManager : Behaviour
                 promo.IsOnPromo = false;
             }
 
-            Log.Error(running + " | " + AppVersion);
+            // A match is the healthy case: information, not an error.
+            Log.Info(running + " | " + AppVersion);
             if (valid && _config.HasKey("PosterURL"))
             {
                 if (IsWebAddress(PromoURL))
@@ -158,6 +168,11 @@ public sealed class RemoteConfigManager : Behaviour
             Log.Warning($"Remote config: the store page '{url}' could not be opened.");
         }
 
+        RemoveStoreListener();
+    }
+
+    private void RemoveStoreListener()
+    {
         if (_storeListener is not null && _listenerPopup?.yesButton is { } yes)
         {
             yes.OnClick.Remove(_storeListener);

@@ -16,6 +16,9 @@ public sealed class PowerupManager : Behaviour
 {
     public const string NoConnectionMessage = "You're not currently connected to the internet. Check your connection and try again";
 
+    /// <summary>Shown when the free use cannot start because its use time cannot be recorded.</summary>
+    public const string NoClockMessage = "The network clock could not be reached, so the free powerup was not used. Try again later.";
+
     public TextLabel? header;
     public TextLabel? description;
     public TextLabel? cooldownTimer;
@@ -170,14 +173,15 @@ public sealed class PowerupManager : Behaviour
         _checking = true;
         clock.StartTask(clock.CheckInternetConnection(connected =>
         {
-            _checking = false;
             if (IsDestroyed)
             {
+                _checking = false;
                 return;
             }
 
             if (!connected)
             {
+                _checking = false;
                 World.Get<NoInternetPopup>()?.ShowPopup(NoConnectionMessage);
                 return;
             }
@@ -185,24 +189,34 @@ public sealed class PowerupManager : Behaviour
             var duration = World.Game.Powerups.Items[index].PowerupDuration;
             if (!powerupAvailable)
             {
+                _checking = false;
                 World.Get<AdsPopup>()?.PopupWindow(effect, duration);
                 return;
             }
 
-            World.Get<PowerupEffects>()?.UsePowerup(effect, duration);
-            World.Get<CountdownManager>()?.StartCooldownTimer(index);
-            powerupAvailable = false;
-            Log.Info(powerupAvailable.ToString());
+            // The use time is taken first: a free use whose time cannot be stored would be free again at
+            // the next start, for as long as the time source stays down.
             clock.StartTask(clock.InternetTime(time =>
             {
+                _checking = false;
+                if (IsDestroyed)
+                {
+                    return;
+                }
+
                 if (!NetworkTime.TryParse(time, out _))
                 {
-                    Log.Warning("No network time after the powerup use; its cooldown is not stored.");
+                    Log.Warning("No network time for the powerup use; the free use is not granted.");
+                    World.Get<NoInternetPopup>()?.ShowPopup(NoClockMessage);
                     return;
                 }
 
                 Prefs.SetString(UseTimeKey, time!);
                 Log.Info("SAVED " + time);
+                World.Get<PowerupEffects>()?.UsePowerup(effect, duration);
+                World.Get<CountdownManager>()?.StartCooldownTimer(index);
+                powerupAvailable = false;
+                Log.Info(powerupAvailable.ToString());
             }));
         }));
     }

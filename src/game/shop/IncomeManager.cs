@@ -65,8 +65,9 @@ public sealed class IncomeManager : Behaviour
         var lifetime = numbers.AddTwoUnits(player.LoadTotalFlavorIncome(flavorIndex), new BigNumber(a, unit));
         player.SaveTotalFlavorIncome(flavorIndex, lifetime);
 
-        World.Game.ReportProgress();
+        // The lifetime-earnings requirement reads the saved total: save first, so this sale counts.
         player.SaveStats();
+        World.Game.ReportProgress();
     }
 
     /// <summary>Stores what one sale of a flavor earns before bonuses.</summary>

@@ -22,8 +22,21 @@ public sealed class NetworkClock : Behaviour
     /// <summary>Seconds between two network-time requests while the game runs.</summary>
     public const float TimeLoopSeconds = 10f;
 
+    /// <summary>How many times the resume request is sent before the absence is given up.</summary>
+    public const int ResumeAttempts = 3;
+
+    /// <summary>Seconds between two resume attempts.</summary>
+    public const float ResumeRetrySeconds = 2f;
+
+    private int _resumeRun;
+    private long? _pausedAt;
+    private (string? Saved, long? PausedAt)? _resumeBase;
+
     /// <summary>The "date" of the last resume request; empty when there was no answer.</summary>
     public string CurrentTime { get; private set; } = "";
+
+    /// <summary>The monotonic clock that measures pauses within one run.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
 
     private IPreferenceStore Prefs => World.Services.Prefs;
 
@@ -55,11 +68,21 @@ public sealed class NetworkClock : Behaviour
         StartTask(GetTime());
     }
 
-    /// <summary>On pause: records the network time once more.</summary>
-    public void RecordTimeOnPause() => StartTask(InternetTime(RecordTime));
+    /// <summary>On pause: records the network time once more, and notes when the pause began.</summary>
+    public void RecordTimeOnPause()
+    {
+        _pausedAt = Clock.GetTimestamp();
+        StartTask(InternetTime(RecordTime));
+    }
 
     /// <summary>On resume: fetches the network time and credits the time away.</summary>
-    public void CreditAbsence() => StartTask(GetInternetTime());
+    public void CreditAbsence()
+    {
+        // The base is taken now, before the loop or a late answer can record a newer time.
+        _resumeBase = (SavedPastTime(Prefs), _pausedAt);
+        _pausedAt = null;
+        StartTask(GetInternetTime());
+    }
 
     /// <summary>One pass after another of the 10-second network-time loop, for as long as the game runs.</summary>
     public IEnumerator<object?> GetTime()
@@ -80,14 +103,39 @@ public sealed class NetworkClock : Behaviour
         time(DateOf(request));
     }
 
-    /// <summary>The resume request: fetches the time, then credits the absence.</summary>
+    /// <summary>The resume request: fetches the time, then credits the absence; a failed request is tried again a few times.</summary>
     public IEnumerator<object?> GetInternetTime()
     {
-        var request = Web.Head(TimeSourceUrl, RequestTimeout);
-        yield return request;
-        CurrentTime = DateOf(request) ?? "";
-        Log.Info(CurrentTime + " was response");
-        World.Get<OfflineCredit>()?.CalculateStartTime(CurrentTime);
+        var resume = ++_resumeRun;
+        for (var attempt = 1; ; attempt++)
+        {
+            var request = Web.Head(TimeSourceUrl, RequestTimeout);
+            yield return request;
+            if (resume != _resumeRun)
+            {
+                yield break; // a later resume took over with its own base
+            }
+
+            CurrentTime = DateOf(request) ?? "";
+            Log.Info(CurrentTime + " was response");
+            if (NetworkTime.TryParse(CurrentTime, out _) || attempt >= ResumeAttempts)
+            {
+                break;
+            }
+
+            Log.Info($"No network time at resume (attempt {attempt} of {ResumeAttempts}); trying again.");
+            yield return new WaitSeconds(ResumeRetrySeconds);
+            if (resume != _resumeRun)
+            {
+                yield break;
+            }
+        }
+
+        var (saved, pausedAt) = _resumeBase ?? (SavedPastTime(Prefs), null);
+        _resumeBase = null;
+        // Measured now that the answer is here, so the request's own time lies inside the bound.
+        TimeSpan? pausedFor = pausedAt is { } at ? Clock.GetElapsedTime(at) : null;
+        World.Get<OfflineCredit>()?.CalculateStartTime(CurrentTime, saved, pausedFor);
     }
 
     /// <summary>One connectivity check; hands true when the request completed without error.</summary>
@@ -112,10 +160,45 @@ public sealed class NetworkClock : Behaviour
             return;
         }
 
-        World.Game.State.PastTime = time;
-        Prefs.SetString(SaveKeys.PastTime, time);
+        if (!SavePastTime(World, time, RequestTimeout))
+        {
+            return;
+        }
+
         World.Get<CountdownManager>()?.ResetTimers();
     }
+
+    /// <summary>
+    /// Records a network time as "PastTime" unless it is earlier than the one saved: a base moved back would
+    /// pay the same hours again. True when recorded.
+    /// </summary>
+    public static bool SavePastTime(World world, string time, TimeSpan tolerance)
+    {
+        var prefs = world.Services.Prefs;
+        var stored = prefs.GetString(SaveKeys.PastTime, "");
+        if (NetworkTime.Between(stored, time) is { } step && step < TimeSpan.Zero)
+        {
+            // Two answers may arrive out of order by a request's time; only a larger step is news.
+            var message = $"Time source went back {(long)-step.TotalSeconds} s (from '{stored}' to '{time}'); PastTime kept.";
+            if (-step > tolerance)
+            {
+                world.Services.Log.Warning(message);
+            }
+            else
+            {
+                world.Services.Log.Info(message);
+            }
+
+            return false;
+        }
+
+        world.Game.State.PastTime = time;
+        prefs.SetString(SaveKeys.PastTime, time);
+        return true;
+    }
+
+    /// <summary>The saved "PastTime", or null when there is none.</summary>
+    public static string? SavedPastTime(IPreferenceStore prefs) => prefs.HasKey(SaveKeys.PastTime) ? prefs.GetString(SaveKeys.PastTime, "") : null;
 
     private static string? DateOf(IWebRequest request) => request.GetResponseHeader("date");
 }

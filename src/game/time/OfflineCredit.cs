@@ -30,38 +30,60 @@ public sealed class OfflineCredit : Behaviour
 
     public override void OnDestroyed() => World.Unregister(this);
 
+    /// <summary>
+    /// Seconds a credited absence may exceed the pause the process measured: the base may be one loop
+    /// period older than the pause, and each request may take up to its timeout.
+    /// </summary>
+    public const double AbsenceSlackSeconds = 60;
+
     /// <summary>Credits the time between the stored "PastTime" and <paramref name="currentTime"/>.</summary>
-    public void CalculateStartTime(string currentTime)
+    public void CalculateStartTime(string currentTime) => CalculateStartTime(currentTime, NetworkClock.SavedPastTime(Prefs), null);
+
+    /// <summary>
+    /// Credits the time between <paramref name="saved"/>, the "PastTime" saved before the resume (null when
+    /// there was none), and <paramref name="currentTime"/>. <paramref name="pausedFor"/> is the pause this
+    /// process measured itself, when it saw the pause; it bounds the credit.
+    /// </summary>
+    public void CalculateStartTime(string currentTime, string? saved, TimeSpan? pausedFor)
     {
-        if (!Prefs.HasKey(SaveKeys.PastTime))
+        if (saved is null)
         {
             return;
         }
 
         var state = World.Game.State;
-        state.PastTime = Prefs.GetString(SaveKeys.PastTime, "");
-        var pastTime = state.PastTime;
+        state.PastTime = Later(state.PastTime, Prefs.GetString(SaveKeys.PastTime, ""));
         if (!NetworkTime.TryParse(currentTime, out var now))
         {
             return; // no network at resume: the next successful request decides
         }
 
-        if (!NetworkTime.TryParse(pastTime, out var then))
+        if (!NetworkTime.TryParse(saved, out var then))
         {
-            Log.Warning($"Saved PastTime '{pastTime}' is not a date; nothing credited for the time away.");
+            Log.Warning($"Saved PastTime '{saved}' is not a date; nothing credited for the time away.");
             return;
         }
 
         var seconds = (now - then).TotalSeconds;
-        Log.Info(pastTime + " " + ((long)seconds).ToString(CultureInfo.InvariantCulture));
+        Log.Info(saved + " " + ((long)seconds).ToString(CultureInfo.InvariantCulture));
         if (seconds < 0)
         {
-            // The clock went back (another server, or one that was wrong before): no credit, but the
-            // fresh time becomes the base so later absences count again.
+            // The clock went back: no credit, and the later saved time stays the base.
             timeDiffSeconds = 0;
             Log.Warning($"Network time is {(long)-seconds} s earlier than the saved PastTime; nothing credited.");
-            Prefs.SetString(SaveKeys.PastTime, currentTime);
             return;
+        }
+
+        if (pausedFor is { } measured)
+        {
+            // Within one run the process measured the pause itself: a time source that jumped ahead
+            // cannot credit more than that.
+            var bound = measured.TotalSeconds + AbsenceSlackSeconds;
+            if (seconds > bound)
+            {
+                Log.Warning($"Network time says {(long)seconds} s away, but the pause lasted {(long)measured.TotalSeconds} s; crediting {(long)bound} s.");
+                seconds = bound;
+            }
         }
 
         var cap = Math.Max(0, state.MaxTime);
@@ -72,7 +94,7 @@ public sealed class OfflineCredit : Behaviour
         }
 
         UpdateComebackUI();
-        Prefs.SetString(SaveKeys.PastTime, currentTime);
+        NetworkClock.SavePastTime(World, currentTime, TimeSpan.FromSeconds(NetworkClock.DefaultRequestTimeoutSeconds));
     }
 
     /// <summary>The offline credit: 0.4 x the level of equipment 0 x the average income per whole 5 seconds away.</summary>
@@ -113,6 +135,10 @@ public sealed class OfflineCredit : Behaviour
 
     /// <summary>Closes the welcome-back window (its collect button).</summary>
     public void CloseWelcomeBack() => welcomeBackWindow?.SetActive(false);
+
+    /// <summary>The later of two network times; a text that does not read loses to one that does.</summary>
+    private static string Later(string a, string b)
+        => NetworkTime.Between(a, b) is { } step ? (step < TimeSpan.Zero ? a : b) : (NetworkTime.TryParse(a, out _) ? a : b);
 
     private int EquipmentZeroLevel() => World.Game.CurrentPlayer?.LoadEquipmentLevel(0) ?? Prefs.GetInt(SaveKeys.EquipmentSave(0), 0);
 }

@@ -70,6 +70,44 @@ public sealed class HeadlessHost
         Step(1, dt);
     }
 
+    /// <summary>Presses and lets go of a key: down in one frame, up in the next.</summary>
+    public void PressKey(Key key, KeyModifiers modifiers = KeyModifiers.None, float dt = DefaultFrame)
+    {
+        World.Keys.Down(key, modifiers);
+        Step(1, dt);
+        World.Keys.Up(key, modifiers);
+        Step(1, dt);
+    }
+
+    /// <summary>Holds a key for <paramref name="repeats"/> frames of system key repeat, then lets go.</summary>
+    public void HoldKey(Key key, int repeats, KeyModifiers modifiers = KeyModifiers.None, float dt = DefaultFrame)
+    {
+        World.Keys.Down(key, modifiers);
+        Step(1, dt);
+        for (var i = 0; i < repeats; i++)
+        {
+            World.Keys.Repeat(key, modifiers);
+            Step(1, dt);
+        }
+
+        World.Keys.Up(key, modifiers);
+        Step(1, dt);
+    }
+
+    /// <summary>Turns the wheel by <paramref name="notches"/> (positive scrolls up) with the pointer at a canvas point.</summary>
+    public void Wheel(Vector2 point, float notches, float dt = DefaultFrame)
+    {
+        World.Input.Wheel(point, new Vector2(0f, notches));
+        Step(1, dt);
+    }
+
+    /// <summary>Moves the pointer, not pressed, to a canvas point.</summary>
+    public void Hover(Vector2 point, float dt = DefaultFrame)
+    {
+        World.Input.Move(point);
+        Step(1, dt);
+    }
+
     /// <summary>Presses a button from code: its click actions run at once if it is interactable and active.</summary>
     public bool PressButton(Button button) => button.Press();
 

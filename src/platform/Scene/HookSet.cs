@@ -9,16 +9,18 @@ internal readonly struct HookSet
 {
     private static readonly ConcurrentDictionary<Type, HookSet> Cache = new();
 
-    public HookSet(bool frame, bool physics, bool triggers)
+    public HookSet(bool frame, bool physics, bool triggers, bool tapped)
     {
         Frame = frame;
         Physics = physics;
         Triggers = triggers;
+        Tapped = tapped;
     }
 
     public bool Frame { get; }
     public bool Physics { get; }
     public bool Triggers { get; }
+    public bool Tapped { get; }
 
     public static HookSet For([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type) =>
         // Not GetOrAdd with a lambda: its parameter would lose the annotation the trimmer checks.
@@ -28,7 +30,8 @@ internal readonly struct HookSet
         Overrides(type, nameof(Behaviour.OnFrame)),
         Overrides(type, nameof(Behaviour.OnPhysicsStep)),
         Overrides(type, nameof(Behaviour.OnTriggerEntered)) || Overrides(type, nameof(Behaviour.OnTriggerStayed))
-            || Overrides(type, nameof(Behaviour.OnTriggerLeft)));
+            || Overrides(type, nameof(Behaviour.OnTriggerLeft)),
+        Overrides(type, nameof(Behaviour.OnTapped)));
 
     private static bool Overrides([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type, string name)
     {

@@ -11,4 +11,10 @@ public enum PointerEventKind
 
     /// <summary>Released.</summary>
     Up,
+
+    /// <summary>The wheel turned with the pointer at the position.</summary>
+    Wheel,
+
+    /// <summary>The pointer left the canvas (or the window) without a press.</summary>
+    Leave,
 }

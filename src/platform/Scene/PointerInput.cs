@@ -22,6 +22,12 @@ public sealed class PointerInput
     /// <summary>A release happened during this frame's input phase.</summary>
     public bool ReleasedThisFrame { get; private set; }
 
+    /// <summary>The pointer is over the canvas (it has moved there and not left since).</summary>
+    public bool IsOverCanvas { get; private set; }
+
+    /// <summary>Wheel notches turned during this frame's input phase.</summary>
+    public Vector2 WheelThisFrame { get; private set; }
+
     /// <summary>Where the current (or last) press began.</summary>
     public Vector2 PressPosition { get; private set; }
 
@@ -34,6 +40,12 @@ public sealed class PointerInput
     /// <summary>Queues a release at a canvas point.</summary>
     public void Release(Vector2 position) => _queue.Enqueue(new PointerEvent(PointerEventKind.Up, position));
 
+    /// <summary>Queues a wheel turn (notches, y positive scrolls up) with the pointer at a canvas point.</summary>
+    public void Wheel(Vector2 position, Vector2 notches) => _queue.Enqueue(new PointerEvent(PointerEventKind.Wheel, position, notches));
+
+    /// <summary>Queues the pointer leaving the canvas.</summary>
+    public void Leave() => _queue.Enqueue(new PointerEvent(PointerEventKind.Leave, Position));
+
     /// <summary>Queues any event.</summary>
     public void Enqueue(PointerEvent e) => _queue.Enqueue(e);
 
@@ -41,6 +53,7 @@ public sealed class PointerInput
     {
         PressedThisFrame = false;
         ReleasedThisFrame = false;
+        WheelThisFrame = Vector2.Zero;
     }
 
     internal bool TryDequeue(out PointerEvent e)
@@ -51,8 +64,12 @@ public sealed class PointerInput
         }
 
         Position = e.Position;
+        IsOverCanvas = e.Kind != PointerEventKind.Leave;
         switch (e.Kind)
         {
+            case PointerEventKind.Wheel:
+                WheelThisFrame += e.Wheel;
+                break;
             case PointerEventKind.Down:
                 IsHeld = true;
                 PressedThisFrame = true;

@@ -4,6 +4,18 @@ namespace Plumwick.Platform.Scene;
 
 public sealed partial class World
 {
+    private const int HoverRefreshFrames = 8;
+    private readonly List<Behaviour> _keyHandlers = new();
+    private readonly List<Behaviour> _keyOrder = new();
+
+    /// <summary>The keyboard: queue key events here (hosts) or read this frame's keys (behaviours).</summary>
+    public KeyboardInput Keys { get; } = new();
+
+    /// <summary>Whether the window should fill the screen. F11 and Alt+Enter flip it; a host with a window follows it and reports changes back.</summary>
+    public bool Fullscreen { get; set; }
+
+    /// <summary>The pointer is over something a press acts on (an interactable button, a tappable object): hosts show a hand.</summary>
+    public bool PointerOverPressable { get; private set; }
     /// <summary>
     /// The front-most live collider under a world point, or null: the one whose object draws in front
     /// (greater sorting depth, see <see cref="SortKeyOf"/>), later-created on ties.
@@ -35,8 +47,10 @@ public sealed partial class World
     private void RunInput()
     {
         Input.BeginFrame();
+        var pointerEvents = false;
         while (Input.TryDequeue(out var e))
         {
+            pointerEvents = true;
             try
             {
                 if (DispatchToUi(e))
@@ -58,7 +72,121 @@ public sealed partial class World
                 LogError($"Pointer event {e.Kind} at {e.Position} failed: {ex}");
             }
         }
+
+        // Windows open and close under a still pointer too, so the hover is also looked at now and then.
+        if (pointerEvents || Time.FrameCount % HoverRefreshFrames == 0)
+        {
+            RefreshHover();
+        }
+
+        RunKeys();
     }
+
+    private void RefreshHover()
+    {
+        try
+        {
+            var over = Input.IsOverCanvas ? Input.Position : (Vector2?)null;
+            var hover = Ui.UpdateHover(over);
+            if (hover is not null)
+            {
+                PointerOverPressable = hover.IsPressable;
+            }
+            else if (over is { } p && Ui.HitTest(p) is null)
+            {
+                // Nothing of the UI there: a world object that reacts to taps counts as pressable.
+                var hit = HitTestColliders(p);
+                PointerOverPressable = hit is not null && TakesTaps(hit.Object);
+            }
+            else
+            {
+                PointerOverPressable = false;
+            }
+        }
+        catch (Exception ex)
+        {
+            LogError($"Updating the pointer's hover failed: {ex}");
+        }
+    }
+
+    private static bool TakesTaps(SceneObject o)
+    {
+        var components = o.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i].Hooks.Tapped && components[i].Enabled)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void RunKeys()
+    {
+        Keys.BeginFrame();
+        while (Keys.TryDequeue(out var e))
+        {
+            try
+            {
+                if (IsFullscreenKey(e))
+                {
+                    Fullscreen = !Fullscreen;
+                    continue;
+                }
+
+                _keyOrder.Clear();
+                Ui.CollectKeyHandlers(_keyOrder);
+                var uiCount = _keyOrder.Count;
+                // Handlers outside every canvas (shop-wide shortcuts) are asked after all visible windows.
+                foreach (var b in _keyHandlers)
+                {
+                    if (b.IsActiveAndEnabled && !b.IsDestroyed && !_keyOrder.Contains(b))
+                    {
+                        _keyOrder.Add(b);
+                    }
+                }
+
+                for (var i = 0; i < _keyOrder.Count; i++)
+                {
+                    var b = _keyOrder[i];
+                    if (!b.Started || b.IsDestroyed || (i < uiCount && !b.IsActiveAndEnabled))
+                    {
+                        continue;
+                    }
+
+                    bool used;
+                    try
+                    {
+                        used = ((IKeyHandler)b).OnKey(e);
+                    }
+                    catch (Exception ex)
+                    {
+                        HookFailed(b, nameof(IKeyHandler.OnKey), ex);
+                        used = true;
+                    }
+
+                    if (used)
+                    {
+                        break;
+                    }
+                }
+            }
+            catch (Exception ex)
+            {
+                LogError($"Key event {e.Kind} {e.Key} failed: {ex}");
+            }
+            finally
+            {
+                _keyOrder.Clear();
+            }
+        }
+    }
+
+    /// <summary>F11, or Alt with Enter: a window matter, taken before the game sees the key.</summary>
+    private static bool IsFullscreenKey(KeyEvent e) =>
+        e.Kind == KeyEventKind.Down && (e.Key == Key.F11 || e.Key == Key.Enter && e.Modifiers.HasFlag(KeyModifiers.Alt));
 
     private void DeliverTap(SceneObject target)
     {

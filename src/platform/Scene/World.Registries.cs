@@ -107,6 +107,11 @@ public sealed partial class World
                 break;
         }
 
+        if (component is IKeyHandler)
+        {
+            _keyHandlers.Add(component);
+        }
+
         RegisterMore(component);
     }
 
@@ -118,6 +123,7 @@ public sealed partial class World
         _spriteRenderers.RemoveAll(static s => s.IsDestroyed);
         _ui?.Compact();
         _animators.RemoveAll(static a => a.IsDestroyed);
+        _keyHandlers.RemoveAll(static b => b.IsDestroyed);
         CompactMore();
     }
 

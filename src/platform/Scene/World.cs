@@ -85,8 +85,46 @@ public sealed partial class World
         return result;
     }
 
-    /// <summary>Calls OnApplicationPause on every active behaviour (hosts call it on focus loss / return).</summary>
+    /// <summary>True while the player has paused the game (as opposed to the host, on focus loss).</summary>
+    public bool IsUserPaused { get; private set; }
+
+    /// <summary>True while the host reports the application as paused (focus lost, minimised).</summary>
+    public bool IsHostPaused { get; private set; }
+
+    /// <summary>
+    /// Calls OnApplicationPause on every active behaviour (hosts call it on focus loss / return). While the
+    /// player has paused the game the behaviours stay paused: the report only changes <see cref="IsHostPaused"/>.
+    /// </summary>
     public void ReportPause(bool paused)
+    {
+        IsHostPaused = paused;
+        if (IsUserPaused)
+        {
+            return;
+        }
+
+        NotifyPause(paused);
+    }
+
+    /// <summary>
+    /// The player pauses (true) or goes on (false). Game time stops as on focus loss: hosts stop the clock
+    /// while <see cref="IsPaused"/>. Going on while the host still reports a pause changes nothing until it ends.
+    /// </summary>
+    public void RequestPause(bool paused)
+    {
+        if (paused == IsUserPaused)
+        {
+            return;
+        }
+
+        IsUserPaused = paused;
+        if (!IsHostPaused)
+        {
+            NotifyPause(paused);
+        }
+    }
+
+    private void NotifyPause(bool paused)
     {
         IsPaused = paused;
         var n = _all.Count;

@@ -22,4 +22,7 @@ public sealed record PlatformOptions
 
     /// <summary>A culture name that wins over the setting and the system's; null or empty: not used.</summary>
     public string? Culture { get; init; }
+
+    /// <summary>The wall clock that names and rotates backups; null: the system's.</summary>
+    public TimeProvider? Clock { get; init; }
 }

@@ -17,6 +17,9 @@ public sealed record PlatformServices : IDisposable
     public required IBrowser Browser { get; init; }
     public CultureInfo Culture { get; init; } = CultureInfo.CurrentCulture;
 
+    /// <summary>Copies of the saved game in the data folder; null when the store is not the SQLite one.</summary>
+    public SaveBackups? Backups { get; init; }
+
     /// <summary>Messages for the player from the platform (a save that cannot be written); the game shows them.</summary>
     public NoticeBoard Notices { get; init; } = new();
 

@@ -46,6 +46,9 @@ public static class PlatformServicesFactory
             throw;
         }
 
+        var backups = new SaveBackups(prefs, log, options.Clock);
+        SaveRecovery.AfterOpen(prefs, backups, notices);
+
         log.Info($"Plumwick {app.Version}: data folder '{dataFolder}', assets '{resources.Root}'.");
         return new PlatformServices
         {
@@ -58,6 +61,7 @@ public static class PlatformServicesFactory
             Browser = new SystemBrowser(log),
             Culture = PickCulture(options.Culture, settings.GetString("culture"), log),
             Settings = settings,
+            Backups = backups,
             Notices = notices,
         };
     }

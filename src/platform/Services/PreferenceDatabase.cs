@@ -155,6 +155,51 @@ internal sealed class PreferenceDatabase : IDisposable
 
     public void DeleteAll() => Writes(_deleteAll).ExecuteNonQuery();
 
+    /// <summary>Every row replaced by <paramref name="rows"/> in one transaction: all of them or, on a throw, none.</summary>
+    public void ReplaceAll(IEnumerable<(string Key, string Kind, object? Value)> rows)
+    {
+        var connection = _connection ?? throw new SqliteException("attempt to write a readonly database", SqliteReadOnly);
+        using var tx = connection.BeginTransaction();
+        using (var clear = connection.CreateCommand())
+        {
+            clear.Transaction = tx;
+            clear.CommandText = "DELETE FROM prefs;";
+            clear.ExecuteNonQuery();
+        }
+
+        using var insert = connection.CreateCommand();
+        insert.Transaction = tx;
+        insert.CommandText = "INSERT INTO prefs(key, kind, value) VALUES($key, $kind, $value);";
+        var key = insert.Parameters.Add("$key", SqliteType.Text);
+        var kind = insert.Parameters.Add("$kind", SqliteType.Text);
+        var value = insert.Parameters.Add("$value", SqliteType.Blob);
+        foreach (var row in rows)
+        {
+            key.Value = row.Key;
+            kind.Value = row.Kind;
+            value.SqliteType = row.Value switch { long => SqliteType.Integer, double => SqliteType.Real, string => SqliteType.Text, _ => SqliteType.Blob };
+            value.Value = row.Value ?? DBNull.Value;
+            insert.ExecuteNonQuery();
+        }
+
+        tx.Commit();
+    }
+
+    /// <summary>A consistent copy of the database in <paramref name="file"/> (SQLite's online backup), with no write-ahead log beside it.</summary>
+    public void BackupTo(string file)
+    {
+        var connection = _connection ?? throw new SqliteException("the save was opened read-only and has no connection to copy from", SqliteReadOnly);
+        using var target = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = file,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+        }.ToString());
+        target.Open();
+        connection.BackupDatabase(target);
+        Exec(target, "PRAGMA journal_mode=DELETE;");
+    }
+
     public void Dispose()
     {
         _upsert?.Dispose();

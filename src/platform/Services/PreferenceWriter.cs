@@ -78,6 +78,46 @@ internal sealed class PreferenceWriter : IDisposable
         RetryWhenDue();
     }
 
+    /// <summary>
+    /// Replaces every row at once; throws <see cref="IOException"/> with the file unchanged when the file does
+    /// not take writes now (the changes kept in memory would otherwise be mixed into the new rows).
+    /// </summary>
+    public void ReplaceAll(IEnumerable<(string Key, string Kind, object? Value)> rows)
+    {
+        if (Health != PreferenceStoreHealth.Saving || PendingCount > 0 || _db is not { IsWritable: true } db)
+        {
+            throw new IOException($"'{_file}' does not take writes now{(Problem is null ? "" : $" ({Problem})")}; nothing was changed");
+        }
+
+        try
+        {
+            db.ReplaceAll(rows);
+            WriteCount++;
+        }
+        catch (SqliteException ex)
+        {
+            throw new IOException($"'{_file}' could not be replaced, nothing was changed: {ex.Message}", ex);
+        }
+    }
+
+    /// <summary>Copies the file as it is now to <paramref name="file"/>; throws <see cref="IOException"/>.</summary>
+    public void BackupTo(string file)
+    {
+        if (Health == PreferenceStoreHealth.InMemoryOnly || _db is not { IsWritable: true } db)
+        {
+            throw new IOException($"'{_file}' is not open for this session{(Problem is null ? "" : $" ({Problem})")}; there is nothing to copy");
+        }
+
+        try
+        {
+            db.BackupTo(file);
+        }
+        catch (SqliteException ex)
+        {
+            throw new IOException($"'{file}' could not be written: {ex.Message}", ex);
+        }
+    }
+
     /// <summary>Reopens a file that could not be written and writes every change kept here.</summary>
     public void Retry()
     {

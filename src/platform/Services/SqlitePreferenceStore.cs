@@ -11,7 +11,7 @@ namespace Plumwick.Platform.Services;
 /// values in memory; the changes are written when the file can be written again. Only a file that is not
 /// a preference database is moved aside (<see cref="SetAsidePath"/>).
 /// </summary>
-public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
+public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposable
 {
     public const string FileName = "prefs.db";
 

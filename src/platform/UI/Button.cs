@@ -5,13 +5,14 @@ namespace Plumwick.Platform.UI;
 
 /// <summary>
 /// A clickable widget behaviour: a click (press and release on it) invokes <see cref="OnClick"/> while
-/// interactable. It tints the image on its object for pressed / disabled feedback. Needs a raycast
+/// interactable. It tints the image on its object for hover / pressed / disabled feedback. Needs a raycast
 /// target (usually an <see cref="ImageWidget"/>) on its object or a child.
 /// </summary>
-public sealed class Button : Scene.Behaviour, IPressHandler, IClickHandler
+public sealed class Button : Scene.Behaviour, IPressHandler, IClickHandler, IHoverHandler
 {
     private bool _interactable = true;
     private bool _pressed;
+    private bool _hovered;
 
     /// <summary>Actions run on each click, in order.</summary>
     public EventList OnClick { get; } = new();
@@ -33,11 +34,22 @@ public sealed class Button : Scene.Behaviour, IPressHandler, IClickHandler
     /// <summary>Tint while held down.</summary>
     public Color PressedTint { get; set; } = new(0.78f, 0.78f, 0.78f, 1f);
 
+    /// <summary>Tint while the pointer is over the button (not pressed).</summary>
+    public Color HoverTint { get; set; } = new(0.9f, 0.9f, 0.9f, 1f);
+
     /// <summary>Tint while not interactable.</summary>
     public Color DisabledTint { get; set; } = new(0.6f, 0.6f, 0.6f, 0.6f);
 
     /// <summary>True while the pointer holds the button down.</summary>
     public bool IsPressed => _pressed;
+
+    /// <summary>True while the pointer is over the button.</summary>
+    public bool IsHovered => _hovered;
+
+    /// <summary>Raised when the pointer goes down on the button (even one that is not interactable).</summary>
+    public EventList OnPressed { get; } = new();
+
+    bool IHoverHandler.IsPressable => Interactable;
 
     /// <summary>Presses the button from code (hosts, tests): runs the click actions if interactable and active; returns whether it did.</summary>
     public bool Press()
@@ -57,6 +69,19 @@ public sealed class Button : Scene.Behaviour, IPressHandler, IClickHandler
     void IPressHandler.OnPointerPressed(Vector2 position)
     {
         _pressed = true;
+        UpdateTint();
+        OnPressed.Invoke();
+    }
+
+    void IHoverHandler.OnPointerEntered()
+    {
+        _hovered = true;
+        UpdateTint();
+    }
+
+    void IHoverHandler.OnPointerExited()
+    {
+        _hovered = false;
         UpdateTint();
     }
 
@@ -80,6 +105,6 @@ public sealed class Button : Scene.Behaviour, IPressHandler, IClickHandler
             return;
         }
 
-        target.StateTint = !_interactable ? DisabledTint : _pressed ? PressedTint : Color.White;
+        target.StateTint = !_interactable ? DisabledTint : _pressed ? PressedTint : _hovered ? HoverTint : Color.White;
     }
 }

@@ -6,9 +6,9 @@ namespace Plumwick.Platform.UI;
 /// <summary>
 /// A viewport (this widget's rect, which clips its children) over a larger <see cref="Content"/> widget.
 /// Dragging scrolls along the enabled axes; <see cref="NormalizedPosition"/> is x 0 = left edge, y 1 = top edge.
-/// Linked scrollbars follow the view and move it.
+/// Linked scrollbars follow the view and move it. The wheel scrolls it too, within the same bounds.
 /// </summary>
-public sealed class ScrollView : Widget, IDragHandler
+public sealed class ScrollView : Widget, IDragHandler, IScrollHandler
 {
     private Vector2 _normalized = new(0f, 1f);
     private Vector2 _dragStartPointer;
@@ -32,6 +32,9 @@ public sealed class ScrollView : Widget, IDragHandler
 
     /// <summary>Scrolls up and down.</summary>
     public bool Vertical { get; set; } = true;
+
+    /// <summary>Canvas units one wheel notch scrolls; 0 leaves the wheel to views further out.</summary>
+    public float WheelStep { get; set; } = 120f;
 
     /// <summary>True while a drag is in progress.</summary>
     public bool IsDragging { get; private set; }
@@ -131,6 +134,44 @@ public sealed class ScrollView : Widget, IDragHandler
     }
 
     void IDragHandler.OnDragEnded(Vector2 position) => IsDragging = false;
+
+    /// <summary>
+    /// Scrolls by wheel notches (y positive up). A view that only scrolls sideways takes the plain wheel
+    /// for that, down meaning right. False when the view cannot scroll the way the wheel turned.
+    /// </summary>
+    public bool OnWheel(Vector2 notches)
+    {
+        if (Content is null || WheelStep <= 0f || !(float.IsFinite(notches.X) && float.IsFinite(notches.Y)))
+        {
+            return false;
+        }
+
+        var view = Rect;
+        var content = Content.Rect;
+        var canX = Horizontal && content.Width > view.Width;
+        var canY = Vertical && content.Height > view.Height;
+        var sideways = notches.X != 0f ? notches.X : !Vertical ? -notches.Y : 0f;
+        var n = _normalized;
+        var used = false;
+        if (canY && notches.Y != 0f)
+        {
+            n.Y += notches.Y * WheelStep / (content.Height - view.Height);
+            used = true;
+        }
+
+        if (canX && sideways != 0f)
+        {
+            n.X += sideways * WheelStep / (content.Width - view.Width);
+            used = true;
+        }
+
+        if (used && !IsDragging)
+        {
+            NormalizedPosition = n;
+        }
+
+        return used;
+    }
 
     private void Link(ref Scrollbar? field, Scrollbar? bar, bool horizontal)
     {

@@ -7,7 +7,7 @@ namespace Plumwick.Platform.UI;
 /// A horizontal slider over its rect (left = <see cref="MinValue"/>). Setting <see cref="Value"/> to a
 /// different value raises <see cref="OnValueChanged"/>; pressing or dragging on it sets the value under the pointer.
 /// </summary>
-public sealed class Slider : Widget, IPressHandler
+public sealed class Slider : Widget, IPressHandler, IHoverHandler
 {
     private float _min;
     private float _max = 1f;
@@ -128,5 +128,15 @@ public sealed class Slider : Widget, IPressHandler
             var r = Rect;
             Handle.Position = new Vector2(r.X + r.Width * NormalizedValue, r.Center.Y);
         }
+    }
+
+    bool IHoverHandler.IsPressable => Interactable;
+
+    void IHoverHandler.OnPointerEntered()
+    {
+    }
+
+    void IHoverHandler.OnPointerExited()
+    {
     }
 }

@@ -21,6 +21,7 @@ internal sealed class UiSystem
     private IPressHandler? _press;
     private IClickHandler? _click;
     private IDragHandler? _drag;
+    private IHoverHandler? _hover;
     private SceneObject? _clickObject;
     private bool _uiPress;
     private bool _dragging;
@@ -56,9 +57,113 @@ internal sealed class UiSystem
                 return Down(e.Position);
             case PointerEventKind.Move:
                 return Move(e.Position);
+            case PointerEventKind.Wheel:
+                return Wheel(e.Position, e.Wheel);
+            case PointerEventKind.Leave:
+                return false;
             default:
                 return Up(e.Position);
         }
+    }
+
+    /// <summary>
+    /// Moves the hover to the widget under <paramref name="point"/> (none when null) and returns the
+    /// hovered handler, so that the caller can tell whether the pointer is over something pressable.
+    /// </summary>
+    public IHoverHandler? UpdateHover(Vector2? point)
+    {
+        var hit = point is { } p ? HitTest(p) : null;
+        var now = hit is null ? null : FindUp<IHoverHandler>(hit);
+        if (now is Behaviour { IsActiveAndEnabled: false })
+        {
+            now = null;
+        }
+
+        if (!ReferenceEquals(now, _hover))
+        {
+            if (_hover is Behaviour { IsDestroyed: false })
+            {
+                _hover.OnPointerExited();
+            }
+
+            _hover = now;
+            now?.OnPointerEntered();
+        }
+
+        return now;
+    }
+
+    /// <summary>Key handlers of the visible UI, front-most first (reverse drawing order).</summary>
+    public void CollectKeyHandlers(List<Behaviour> into)
+    {
+        var start = into.Count;
+        foreach (var c in Ordered())
+        {
+            if (c.IsActiveAndEnabled)
+            {
+                KeyWalk(c.Object, into, c.Object.Parent?.HierarchyAlpha ?? 1f);
+            }
+        }
+
+        into.Reverse(start, into.Count - start);
+    }
+
+    private static void KeyWalk(SceneObject o, List<Behaviour> into, float parentAlpha)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed)
+        {
+            return;
+        }
+
+        var alpha = parentAlpha * o.Alpha;
+        if (alpha <= 0f)
+        {
+            return;
+        }
+
+        var components = o.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IKeyHandler && components[i].Enabled)
+            {
+                into.Add(components[i]);
+            }
+        }
+
+        var children = o.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            KeyWalk(children[i], into, alpha);
+        }
+    }
+
+    private bool Wheel(Vector2 p, Vector2 notches)
+    {
+        var hit = HitTest(p);
+        if (hit is null)
+        {
+            return false;
+        }
+
+        // The innermost view that scrolls this way takes the turn; one that does not passes it outwards.
+        for (var o = hit; o is not null; o = o.Parent)
+        {
+            var components = o.ComponentList;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is IScrollHandler s && components[i].IsActiveAndEnabled && s.OnWheel(notches))
+                {
+                    return true;
+                }
+            }
+
+            if (o.GetComponent<Canvas>() is not null)
+            {
+                break;
+            }
+        }
+
+        return true;
     }
 
     public void Draw(DrawList list)

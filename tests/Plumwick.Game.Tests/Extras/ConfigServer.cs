@@ -14,6 +14,7 @@ internal sealed class ConfigServer : IDisposable
     private readonly HttpListener _listener = new();
     private readonly ConcurrentDictionary<string, (int Status, string Type, byte[] Body)> _routes = new();
     private readonly ConcurrentDictionary<string, int> _hits = new();
+    private readonly ConcurrentDictionary<string, TimeSpan> _delays = new();
 
     public ConfigServer()
     {
@@ -33,6 +34,9 @@ internal sealed class ConfigServer : IDisposable
     public void Bytes(string path, byte[] body, string type = "image/png") => _routes[path] = (200, type, body);
 
     public void Status(string path, int status) => _routes[path] = (status, "text/plain", Encoding.UTF8.GetBytes("no"));
+
+    /// <summary>Answers on <paramref name="path"/> come only after <paramref name="delay"/>; other paths stay quick.</summary>
+    public void Delay(string path, TimeSpan delay) => _delays[path] = delay;
 
     public int Hits(string path) => _hits.TryGetValue(path, out var n) ? n : 0;
 
@@ -62,21 +66,31 @@ internal sealed class ConfigServer : IDisposable
                 return;
             }
 
-            try
+            _ = Task.Run(() => Answer(ctx));
+        }
+    }
+
+    private async Task Answer(HttpListenerContext ctx)
+    {
+        try
             {
-                var path = ctx.Request.Url!.AbsolutePath;
-                _hits.AddOrUpdate(path, 1, (_, n) => n + 1);
-                var (status, type, body) = _routes.TryGetValue(path, out var r) ? r : (404, "text/plain", "missing"u8.ToArray());
-                ctx.Response.StatusCode = status;
-                ctx.Response.ContentType = type;
-                ctx.Response.ContentLength64 = body.Length;
-                await ctx.Response.OutputStream.WriteAsync(body);
-                ctx.Response.Close();
-            }
-            catch (Exception)
+            var path = ctx.Request.Url!.AbsolutePath;
+            _hits.AddOrUpdate(path, 1, (_, n) => n + 1);
+            if (_delays.TryGetValue(path, out var delay))
             {
-                // The client went away; the next request is served as usual.
+                await Task.Delay(delay);
             }
+
+            var (status, type, body) = _routes.TryGetValue(path, out var r) ? r : (404, "text/plain", "missing"u8.ToArray());
+            ctx.Response.StatusCode = status;
+            ctx.Response.ContentType = type;
+            ctx.Response.ContentLength64 = body.Length;
+            await ctx.Response.OutputStream.WriteAsync(body);
+            ctx.Response.Close();
+        }
+        catch (Exception)
+        {
+            // The client went away; the next request is served as usual.
         }
     }
 }

@@ -49,7 +49,9 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.Equal(2, gm.World.Game.State.PromoIndex);
         Assert.False(gm.World.Game.State.IsShiny);
         Assert.True(host.Logged(LogLevel.Info, "New settings loaded this session; update values accordingly."));
-        Assert.True(host.Logged(LogLevel.Error, "1.0.0 | 1.0.0"));
+        // A matching version is the healthy case: information, never an error.
+        Assert.True(host.Logged(LogLevel.Info, "1.0.0 | 1.0.0"));
+        Assert.False(host.Logged(LogLevel.Error, "1.0.0 | 1.0.0"));
 
         var popup = World.Get<PromoPopup>()!;
         Assert.True(popup.isShown);
@@ -65,6 +67,64 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.True(_server.Hits("/config") >= 4);
         Assert.Equal(1, _server.Hits("/poster.png"));
         Assert.Equal(0, host.CountLogged(RemoteConfigManager.OutdatedText));
+    }
+
+    public static TheoryData<string, string> SlowPosters => new()
+    {
+        { "good", "" },
+        { "missing", "did not download" },
+        { "garbage", "is refused" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SlowPosters))]
+    public void A_poster_that_arrives_after_the_popup_went_to_sleep_still_opens_or_is_logged_once(string poster, string warning)
+    {
+        _server.Bytes("/good.png", TestPng.Solid(240, 300));
+        _server.Bytes("/garbage.png", "<html>not a picture</html>"u8.ToArray());
+        foreach (var path in new[] { "/good.png", "/missing.png", "/garbage.png" })
+        {
+            _server.Delay(path, TimeSpan.FromSeconds(0.6));
+        }
+
+        Serve(new { AppVersion = "1.0.0", IsOnPromo = true, PromoChance = 25, PromoIndex = 2, PosterURL = _server.Url($"/{poster}.png") });
+        var host = Start();
+        host.RunFor(1f); // well past the closed window's 0.18 s, which puts it to sleep
+        host.Settle();
+
+        var popup = World.Get<PromoPopup>()!;
+        Assert.Equal(1, _server.Hits($"/{poster}.png"));
+        if (poster == "good")
+        {
+            Assert.Equal(240, popup.image!.Sprite?.Width);
+            Assert.True(PopupAnimation.IsOpenOrOpening(popup._anim!));
+        }
+        else
+        {
+            Assert.Null(popup.image!.Sprite);
+            Assert.False(PopupAnimation.IsOpenOrOpening(popup._anim!));
+            Assert.Equal(1, host.Log.Recent().Count(l => l.Level == LogLevel.Warning && l.Message.Contains(warning, StringComparison.Ordinal)));
+        }
+    }
+
+    [Fact]
+    public void A_notice_closed_with_its_X_leaves_no_store_page_on_the_OK_button()
+    {
+        Serve(new { AppVersion = "0.9.0" });
+        var host = Start();
+        var popup = World.Get<NoInternetPopup>()!;
+        Assert.Equal(RemoteConfigManager.OutdatedText, popup.text!.Text);
+        host.RunFor(0.5f);
+
+        Assert.True(popup.Object.FindChild("CloseButton")!.GetComponent<Platform.UI.Button>()!.Press());
+        host.RunFor(0.5f);
+        Assert.False(PopupAnimation.IsOpenOrOpening(popup._anim!));
+        Assert.Equal(1, popup.yesButton!.OnClick.Count);
+
+        popup.ShowPopup("You need 5 more coins. Get more by playing the game.");
+        host.RunFor(0.5f);
+        Assert.True(popup.yesButton.Press());
+        Assert.Empty(host.Opened);
     }
 
     [Fact]

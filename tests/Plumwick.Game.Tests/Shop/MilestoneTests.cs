@@ -97,8 +97,7 @@ public sealed class MilestoneTests
         mm.CheckMilestone();
         Assert.False(mm.completeButton!.Interactable);
 
-        // The check reads the saved lifetime total, which each sale saves after its check.
-        for (var sale = 0; sale < 3; sale++)
+        for (var sale = 0; sale < 2; sale++)
         {
             shop.World.Get<IncomeManager>()!.GetIncome(0);
         }
@@ -106,6 +105,28 @@ public sealed class MilestoneTests
         Assert.False(shop.IsShown("MilestoneMenu"));
         Assert.True(mm.completeButton.Interactable);
         Assert.True(mm.notification!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(24_995f, 5f, 1)]
+    [InlineData(24_990f, 5f, 2)]
+    [InlineData(24_000f, 1000f, 1)]
+    [InlineData(0f, 30_000f, 1)]
+    public void The_lifetime_earnings_requirement_is_met_by_the_sale_that_reaches_it(float earned, float perSale, int sales)
+    {
+        using var shop = new ShopFixture(seed: p => p.SetFloat("TotalIncome", earned));
+        shop.Step();
+        var mm = shop.World.Get<MilestoneManager>()!;
+        shop.World.Get<IncomeManager>()!.SaveIncome(0, perSale, 0);
+
+        for (var sale = 1; sale <= sales; sale++)
+        {
+            Assert.False(mm.secondComplete, $"met before sale {sale}");
+            shop.World.Get<IncomeManager>()!.GetIncome(0);
+        }
+
+        Assert.True(mm.secondComplete);
+        Assert.Equal("true", shop.Prefs.GetString("SecondMilestoneClear", "false"));
     }
 
     [Fact]

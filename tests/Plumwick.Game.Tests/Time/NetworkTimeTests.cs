@@ -15,14 +15,14 @@ public sealed class NetworkTimeTests
     /// <summary>Equal within float precision.</summary>
     private static void Near(double expected, double actual) => Assert.InRange(actual, expected - Math.Abs(expected) * 1e-5 - 1e-4, expected + Math.Abs(expected) * 1e-5 + 1e-4);
 
-    private static TimeRig AwayFor(double seconds, int equipmentLevel, int maxTime = 7200, Action<IPreferenceStore>? more = null)
+    private static TimeRig AwayFor(double seconds, int equipmentLevel, int maxTime = 7200, Action<IPreferenceStore>? more = null, float requestTimeout = 5f)
     {
         var rig = new TimeRig(prefs =>
         {
             prefs.SetString(SaveKeys.PastTime, Date(TimeRig.Noon.AddSeconds(-seconds)));
             prefs.SetInt("EquipmentSave0", equipmentLevel);
             more?.Invoke(prefs);
-        }, maxTime);
+        }, maxTime, requestTimeout: requestTimeout);
         rig.Clock.AnswerAt(TimeRig.Noon);
         rig.Host.Step();
         return rig;
@@ -89,10 +89,107 @@ public sealed class NetworkTimeTests
         rig.Resume();
 
         Assert.Equal(0, Amount(rig.Player.money));
-        Assert.False(rig.Game.World.Get<OfflineCredit>()!.welcomeBackWindow!.ActiveSelf);
-        // The fresh time becomes the base, so the next absence counts again.
-        Assert.Equal(Date(TimeRig.Noon), rig.Prefs.GetString(SaveKeys.PastTime));
+        Assert.False(rig.Credit.welcomeBackWindow!.ActiveSelf);
+        // The later saved time stays the base: moving it back would pay the hour again on the next resume.
+        Assert.Equal(Date(TimeRig.Noon.AddSeconds(3600)), rig.Prefs.GetString(SaveKeys.PastTime));
         Assert.True(rig.HasLine(LogLevel.Warning, "earlier than the saved PastTime"));
+    }
+
+    [Fact]
+    public void AnAbsenceIsCreditedWhenTheLoopRecordsATimeBeforeTheSlowResumeAnswer()
+    {
+        using var rig = AwayFor(1000, 1);
+        rig.SetIncomes((5f, 0));
+        rig.Clock.DelayNext(TimeSpan.FromSeconds(1.2)); // the resume answer; the loop's comes at once
+
+        rig.Host.ReportPause(false);
+        rig.Until(() => rig.Clock.Requests == 1);
+        rig.Run(10.1f);
+        rig.Until(() => rig.Clock.Requests == 2 && rig.Services.Web.PendingCount == 0);
+
+        Assert.Equal(1000, rig.Credit.timeDiffSeconds);
+        Near(0.4 * 5 * 200, Amount(rig.Player.money));
+        Assert.Equal(Date(TimeRig.Noon), rig.Prefs.GetString(SaveKeys.PastTime));
+    }
+
+    [Fact]
+    public void AResumeRequestThatTimesOutIsTriedAgainAndTheAbsenceCredited()
+    {
+        using var rig = AwayFor(1000, 1, requestTimeout: 1.5f);
+        rig.SetIncomes((5f, 0));
+        rig.Clock.DelayNext(TimeSpan.FromSeconds(4)); // over the 1.5 s timeout
+
+        rig.Host.ReportPause(false);
+        rig.Settle();
+        Assert.Equal(0, Amount(rig.Player.money));
+        rig.Run(10.1f); // the retry and then the loop's first record
+        rig.Settle();
+
+        Assert.Equal(1000, rig.Credit.timeDiffSeconds);
+        Near(0.4 * 5 * 200, Amount(rig.Player.money));
+        Assert.True(rig.HasLine("trying again"));
+    }
+
+    [Fact]
+    public void AResumeWithoutAnyAnswerGivesUpAfterAFewAttempts()
+    {
+        using var rig = AwayFor(1000, 1);
+        rig.SetIncomes((5f, 0));
+        rig.Clock.Date = null;
+
+        rig.Host.ReportPause(false);
+        for (var i = 0; i < NetworkClock.ResumeAttempts + 2; i++)
+        {
+            rig.Settle();
+            rig.Run(NetworkClock.ResumeRetrySeconds + 0.1f);
+        }
+
+        Assert.Equal(NetworkClock.ResumeAttempts, rig.LineCount(" was response"));
+        Assert.Equal(0, Amount(rig.Player.money));
+    }
+
+    [Fact]
+    public void ATimeSourceThatJumpsBackADayAndReturnsCreditsOnlyTheRealPause()
+    {
+        using var rig = AwayFor(0, 1, maxTime: 7200);
+        rig.SetIncomes((5f, 0));
+        rig.Resume();
+
+        rig.Clock.AnswerAt(TimeRig.Noon.AddDays(-1));
+        rig.Run(10.1f);
+        rig.Settle();
+        Assert.Equal(Date(TimeRig.Noon), rig.Prefs.GetString(SaveKeys.PastTime));
+        Assert.Equal(Date(TimeRig.Noon), rig.World.Game.State.PastTime);
+        Assert.True(rig.HasLine(LogLevel.Warning, "went back"));
+
+        rig.Host.ReportPause(true);
+        rig.Settle();
+        rig.Clock.AnswerAt(TimeRig.Noon.AddSeconds(20));
+        rig.Resume();
+
+        Assert.Equal(20, rig.Credit.timeDiffSeconds);
+        Assert.Equal(Date(TimeRig.Noon.AddSeconds(20)), rig.Prefs.GetString(SaveKeys.PastTime));
+    }
+
+    [Theory]
+    [InlineData(100, 86400, 160)] // the source jumped a day ahead: the measured pause plus the slack
+    [InlineData(2000, 1000, 1000)] // the network time is within the measured pause: it stands
+    [InlineData(0, 30, 30)]
+    public void WithinARunTheCreditedAbsenceIsBoundByThePauseTheProcessMeasured(int measured, int network, int credited)
+    {
+        using var rig = AwayFor(0, 1, maxTime: 100_000);
+        var clock = new ManualClock();
+        rig.NetworkClock.Clock = clock;
+        rig.Resume();
+
+        rig.Host.ReportPause(true);
+        rig.Settle();
+        clock.Advance(TimeSpan.FromSeconds(measured));
+        rig.Clock.AnswerAt(TimeRig.Noon.AddSeconds(network));
+        rig.Resume();
+
+        Assert.Equal(credited, rig.Credit.timeDiffSeconds);
+        Assert.Equal(credited < network, rig.HasLine(LogLevel.Warning, "the pause lasted"));
     }
 
     public static TheoryData<string> FailedAnswers => new() { "no date", "slow", "absent", "not a date" };

@@ -239,7 +239,7 @@ public sealed class PowerupTests
     }
 
     [Fact]
-    public void AFreeUseAppliesTheEffectAndStoresTheNetworkTimeAfterIt()
+    public void AFreeUseStoresTheNetworkTimeAndAppliesTheEffect()
     {
         PowerupManager? panel = null;
         using var rig = new TimeRig(prefs => prefs.SetString(SaveKeys.PastTime, Date(TimeRig.Noon)),
@@ -263,21 +263,37 @@ public sealed class PowerupTests
         Assert.Equal("24h:00m", panel.cooldownTimer!.Text);
     }
 
-    [Fact]
-    public void WhenNoTimeArrivesAfterAFreeUseNothingIsStoredAndThePanelWaits()
+    public static TheoryData<string> ClockFailures => new() { "no date", "not a date", "absent" };
+
+    [Theory]
+    [MemberData(nameof(ClockFailures))]
+    public void WhenTheNetworkClockCannotBeReachedAFreeUseGrantsNothingAndSaysSo(string failure)
     {
         PowerupManager? panel = null;
-        using var rig = new TimeRig(addMore: world => panel = PowerupPanel.Add(world, 1));
-        rig.Clock.Date = null;
+        TextLabel? message = null;
+        using var rig = new TimeRig(timeUrl: failure == "absent" ? TimeServer.AbsentUrl() : null, addMore: world =>
+        {
+            panel = PowerupPanel.Add(world, 1);
+            var popup = world.CreateObject("NoInternetPopup");
+            message = popup.CreateChild("Text").AddComponent(new TextLabel());
+            popup.AddComponent(new NoInternetPopup { text = message });
+        });
+        rig.Clock.Date = failure == "not a date" ? "whenever" : null;
         rig.Host.Step();
         rig.SetIncomes((1f, 0));
 
-        panel!.UsePowerup();
-        rig.Settle();
+        // Connectivity is up; only the clock is down. Each try would otherwise be a new free use.
+        for (var i = 0; i < 2; i++)
+        {
+            panel!.UsePowerup();
+            rig.Settle();
+        }
 
-        Assert.True(rig.Player.money.Mantissa > 0);
+        Assert.Equal(0, Amount(rig.Player.money));
         Assert.False(rig.Prefs.HasKey(Key(Effect.Fast_Forward)));
-        Assert.False(panel.powerupAvailable);
+        Assert.True(panel!.powerupAvailable);
+        Assert.Equal(PowerupManager.NoClockMessage, message!.Text);
+        Assert.DoesNotContain(rig.Log.Recent(), l => l.Message == "Fast_Forward");
     }
 
     [Fact]

@@ -106,6 +106,8 @@ internal sealed class TimeRig : IDisposable
 
     public bool HasLine(LogLevel level, string text) => Log.Contains(level, text);
 
+    public int LineCount(string text) => Log.Recent().Count(l => l.Message.Contains(text, StringComparison.Ordinal));
+
     /// <summary>The platform reports a return to the application; the credit runs once the time source answers.</summary>
     public void Resume()
     {

@@ -14,6 +14,7 @@ internal sealed class TimeServer : LoopbackListener
     private readonly object _gate = new();
     private string? _date = "Tue, 22 Dec 2026 10:00:00 GMT";
     private TimeSpan _delay;
+    private readonly Queue<TimeSpan> _nextDelays = new();
     private int _requests;
     private readonly List<string> _methods = [];
 
@@ -42,6 +43,18 @@ internal sealed class TimeServer : LoopbackListener
         set { lock (_gate) { _delay = value; } }
     }
 
+    /// <summary>The next requests, in the order they arrive, wait these instead of <see cref="Delay"/>.</summary>
+    public void DelayNext(params TimeSpan[] delays)
+    {
+        lock (_gate)
+        {
+            foreach (var d in delays)
+            {
+                _nextDelays.Enqueue(d);
+            }
+        }
+    }
+
     /// <summary>Answers with the header text of an instant.</summary>
     public void AnswerAt(DateTimeOffset instant) => Date = Game.Time.NetworkTime.Format(instant);
 
@@ -66,14 +79,14 @@ internal sealed class TimeServer : LoopbackListener
             seen.Append(Encoding.ASCII.GetString(buffer, 0, n));
         }
 
-        Interlocked.Increment(ref _requests);
         string? date;
         TimeSpan delay;
         var method = seen.ToString().Split(' ', 2)[0];
         lock (_gate)
         {
+            Interlocked.Increment(ref _requests);
             date = _date;
-            delay = _delay;
+            delay = _nextDelays.Count > 0 ? _nextDelays.Dequeue() : _delay;
             _methods.Add(method);
         }
 
