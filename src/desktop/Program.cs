@@ -26,7 +26,7 @@ public static class Program
 
         if (options.ShowVersion)
         {
-            Console.WriteLine($"Plumwick {AppInfo.ReadVersion(typeof(Program).Assembly)}");
+            Console.WriteLine($"Plumwick {AppInfo.Describe(typeof(Program).Assembly)}");
             return 0;
         }
 

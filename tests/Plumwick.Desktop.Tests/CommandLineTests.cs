@@ -87,7 +87,10 @@ public class CommandLineTests
     {
         var version = ProgramRunner.Run(TimeSpan.FromSeconds(60), "--version");
         Assert.Equal(0, version.ExitCode);
-        Assert.Matches(@"^Plumwick \d+\.\d+\.\d+\s*$", version.Stdout);
+        // The version the game compares and reports, then what the build knows of its commit.
+        var running = Plumwick.Platform.Services.AppInfo.ReadVersion(typeof(Program).Assembly);
+        Assert.Matches(@"^Plumwick \d+\.\d+\.\d+(-[0-9A-Za-z.-]+)?( \([0-9A-Za-z.-]+\))?\s*$", version.Stdout);
+        Assert.StartsWith("Plumwick " + running, version.Stdout);
 
         var help = ProgramRunner.Run(TimeSpan.FromSeconds(60), "--help");
         Assert.Equal(0, help.ExitCode);

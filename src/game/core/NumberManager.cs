@@ -1,5 +1,6 @@
 using System.Globalization;
 using Plumwick.Platform.Scene;
+using Plumwick.Platform.UI;
 
 namespace Plumwick.Game.Core;
 
@@ -14,6 +15,7 @@ public sealed class NumberManager : Behaviour
     public const int UnitCount = 681;
 
     private readonly List<string> units = new();
+    private NumberNotation notation;
 
     /// <summary>The unit names indexed by unit; empty until the manager is created (or built).</summary>
     public IReadOnlyList<string> Units => units;
@@ -26,10 +28,47 @@ public sealed class NumberManager : Behaviour
         return manager;
     }
 
+    /// <summary>How amounts of a thousand and more are written; unit names until the player picks another.</summary>
+    public NumberNotation Notation => notation;
+
+    /// <summary>Raised after the notation changed, so that labels showing amounts write them again.</summary>
+    public EventList OnNotationChanged { get; } = new();
+
     public override void OnCreated()
     {
         World.Register(this);
         BuildUnits();
+        var saved = World.Services.Prefs.GetInt(SaveKeys.NumberNotation, 0);
+        if (Enum.IsDefined((NumberNotation)saved))
+        {
+            notation = (NumberNotation)saved;
+        }
+        else
+        {
+            World.Services.Log.Warning($"The saved number notation {saved} is not one the game knows; amounts show with unit names.");
+        }
+    }
+
+    /// <summary>Picks the notation, saves it and has the labels rewrite their amounts.</summary>
+    public void SetNotation(NumberNotation value)
+    {
+        if (!Enum.IsDefined(value))
+        {
+            return;
+        }
+
+        var changed = value != notation;
+        notation = value;
+        // A detached manager (tests, tools) has no store to write to.
+        if (!IsDestroyed)
+        {
+            World.Services.Prefs.SetInt(SaveKeys.NumberNotation, (int)value);
+        }
+
+        if (changed)
+        {
+            OnNotationChanged.Invoke();
+        }
     }
 
     public override void OnDestroyed()
@@ -164,9 +203,10 @@ public sealed class NumberManager : Behaviour
     public string FormatNumber(float number, int unit) => FormatNumber(new BigNumber(number, unit));
 
     /// <summary>
-    /// Unit 0 shows a whole number ("F0"); other units show two decimals and the unit name ("F2" + name), both in
-    /// the current culture. Amounts beyond the table show in scientific form, e.g. "1.23e2046"; infinity shows the
-    /// culture's infinity sign.
+    /// Unit 0 shows a whole number ("F0") in every notation. Other units show, in the current culture: with unit
+    /// names two decimals and the name ("F2" + name); in scientific form one digit, two decimals and the power
+    /// of ten ("1.23e15"); in engineering form the mantissa of the pair and its power of ten ("12.50e15").
+    /// Amounts beyond the unit table show in scientific form; infinity shows the culture's infinity sign.
     /// </summary>
     public string FormatNumber(BigNumber number)
     {
@@ -182,12 +222,28 @@ public sealed class NumberManager : Behaviour
             return simple.Mantissa.ToString("F0", culture);
         }
 
-        if (simple.Unit >= 0f && simple.Unit < units.Count)
+        var named = simple.Unit >= 0f && simple.Unit < units.Count;
+        return notation switch
         {
-            return string.Concat(simple.Mantissa.ToString("F2", culture), units[(int)simple.Unit]);
+            NumberNotation.Scientific => Scientific(simple.Mantissa, simple.Unit, culture),
+            NumberNotation.Engineering when named => Engineering(simple.Mantissa, simple.Unit, culture),
+            _ when named => string.Concat(simple.Mantissa.ToString("F2", culture), units[(int)simple.Unit]),
+            _ => Scientific(simple.Mantissa, simple.Unit, culture),
+        };
+    }
+
+    private static string Engineering(float mantissa, float unit, CultureInfo culture)
+    {
+        double digits = mantissa;
+        double exponent = 3.0 * unit;
+        // 999.999 rounds to 1000.00: that is the next power of a thousand.
+        if (Math.Round(Math.Abs(digits), 2) >= 1000)
+        {
+            digits /= 1000;
+            exponent += 3;
         }
 
-        return Scientific(simple.Mantissa, simple.Unit, culture);
+        return string.Format(culture, "{0}e{1}", digits.ToString("F2", culture), exponent.ToString("F0", culture));
     }
 
     internal static BigNumber Simplify(float m, float u)

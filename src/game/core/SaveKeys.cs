@@ -44,6 +44,14 @@ public static class SaveKeys
     /// <summary>string "true" / "false", default "false": the third requirement is met.</summary>
     public const string ThirdMilestoneClear = "ThirdMilestoneClear";
 
+    /// <summary>int, default 0: how amounts are written (<see cref="Core.NumberNotation"/>: 0 unit names, 1 scientific, 2 engineering).</summary>
+    public const string NumberNotation = "NumberNotation";
+
+    /// <summary>int, default 100: the text size in percent (100, 125 or 150).</summary>
+    public const string TextSize = "TextSize";
+
+    public const int TextSizeDefault = 100;
+
     public const float VolumeDefault = 1f;
     public const int FirstTimeDefault = 1;
     public const string MilestoneClearDefault = "false";

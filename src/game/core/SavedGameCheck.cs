@@ -81,6 +81,10 @@ public sealed class SavedGameCheck
                 return new(SavedKind.Float, Volume);
             case SaveKeys.FirstTime:
                 return new(SavedKind.Int, e => Between(e, 0, 1));
+            case SaveKeys.NumberNotation:
+                return new(SavedKind.Int, e => Between(e, 0, 2));
+            case SaveKeys.TextSize:
+                return new(SavedKind.Int, e => (long)e.Value! is 100 or 125 or 150 ? null : $"holds {e.Value}, not 100, 125 or 150");
             case SaveKeys.FirstMilestoneClear:
             case SaveKeys.SecondMilestoneClear:
             case SaveKeys.ThirdMilestoneClear:

@@ -36,6 +36,29 @@ public sealed class AppInfo : IAppInfo
         return assembly.GetName().Version?.ToString(3) ?? "0.0.0";
     }
 
+    /// <summary>
+    /// The version with what the build knows beside it, for people: "1.2.3", or "1.0.0 (untagged.45.1a2b3c4)"
+    /// when the informational version carries build metadata (a commit id is shortened to 7 digits).
+    /// </summary>
+    public static string Describe(Assembly assembly)
+    {
+        var version = ReadVersion(assembly);
+        var info = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "";
+        var plus = info.IndexOf('+', StringComparison.Ordinal);
+        if (plus < 0 || plus == info.Length - 1)
+        {
+            return version;
+        }
+
+        var parts = info[(plus + 1)..].Split('.');
+        if (parts[^1].Length == 40 && parts[^1].All(char.IsAsciiHexDigit))
+        {
+            parts[^1] = parts[^1][..7];
+        }
+
+        return $"{version} ({string.Join('.', parts)})";
+    }
+
     private static string LoadOrCreateDeviceId(string file, ILog log)
     {
         try

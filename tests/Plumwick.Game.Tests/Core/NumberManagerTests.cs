@@ -80,6 +80,8 @@ public class NumberManagerTests
     [InlineData(0.25f, 0f, 0.25f, 0f)]
     [InlineData(0.5f, 2f, 500f, 1f)]
     [InlineData(0.0005f, 2f, 500f, 0f)]
+    // 0.001 x 1000 is exactly 1 in float: one step down must stop there, not go on to (1000, 0).
+    [InlineData(0.001f, 2f, 1f, 1f)]
     [InlineData(1000f, 0f, 1f, 1f)]
     [InlineData(1500000f, 0f, 1.5f, 2f)]
     [InlineData(999.999f, 1f, 999.999f, 1f)]
@@ -191,18 +193,35 @@ public class NumberManagerTests
         AssertPair(a2, b2, two);
     }
 
-    [Theory]
-    [InlineData(1f, Nan, 1f, 2f)]
-    [InlineData(1f, 2f, 1f, Nan)]
-    [InlineData(1f, 1.5f, 1f, 3f)]
-    [InlineData(1f, 3f, 1f, 1.5f)]
-    [InlineData(1f, 16777216f, 1f, 16777218f)]
-    public void PairOperationsEndForUnitsNoGameProduces(float m1, float u1, float m2, float u2)
+    public static TheoryData<float, float, float, float, float[]> StrangeUnitPairs => new()
     {
-        Terminates(() => numbers.AddTwoUnits(new BigNumber(m1, u1), new BigNumber(m2, u2)));
-        Terminates(() => numbers.AddTwoUnits(new BigNumber(m2, u2), new BigNumber(m1, u1)));
-        Terminates(() => numbers.SubtractTwoUnits(new BigNumber(m1, u1), new BigNumber(m2, u2)));
-        Terminates(() => numbers.SubtractTwoUnits(new BigNumber(m2, u2), new BigNumber(m1, u1)));
+        // one, two, then one + two, two + one, one - two, two - one as mantissa/unit pairs.
+        // A unit a walk cannot step onto is taken at once, so the mantissas meet unscaled; the second operand
+        // takes the first one's unit whenever the first is not the smaller.
+        { 1f, Nan, 1f, 2f, [2f, Nan, 2f, 2f, 0f, 0f, 0f, 0f] },
+        { 1f, 2f, 1f, Nan, [2f, 2f, 2f, Nan, 0f, 0f, 0f, 0f] },
+        { 1f, 1.5f, 1f, 3f, [1.000001f, 3f, 1.000001f, 3f, -999998900f, 0f, 999.99896f, 2f] },
+        { 1f, 3f, 1f, 1.5f, [1.000001f, 3f, 1.000001f, 3f, 999.99896f, 2f, -999998900f, 0f] },
+        // Units past float precision: the smaller amount vanishes; a negative result overflows at unit 0.
+        { 1f, 16777216f, 1f, 16777218f, [1f, 16777218f, 1f, 16777218f, -Inf, 0f, 1f, 16777218f] },
+    };
+
+    [Theory]
+    [MemberData(nameof(StrangeUnitPairs))]
+    public void PairOperationsEndForUnitsNoGameProduces(float m1, float u1, float m2, float u2, float[] expected)
+    {
+        var results = new[]
+        {
+            Terminates(() => numbers.AddTwoUnits(new BigNumber(m1, u1), new BigNumber(m2, u2))),
+            Terminates(() => numbers.AddTwoUnits(new BigNumber(m2, u2), new BigNumber(m1, u1))),
+            Terminates(() => numbers.SubtractTwoUnits(new BigNumber(m1, u1), new BigNumber(m2, u2))),
+            Terminates(() => numbers.SubtractTwoUnits(new BigNumber(m2, u2), new BigNumber(m1, u1))),
+        };
+
+        for (var i = 0; i < results.Length; i++)
+        {
+            AssertPair(expected[2 * i], expected[(2 * i) + 1], results[i]);
+        }
     }
 
     [Theory]
@@ -276,6 +295,12 @@ public class NumberManagerTests
     [InlineData(Inf, 3f, "∞")]
     [InlineData(-Inf, 0f, "-∞")]
     [InlineData(Nan, 0f, "NaN")]
+    [InlineData(Nan, 700f, "NaN")]
+    [InlineData(5f, Inf, "NaN")]
+    [InlineData(5f, -Inf, "NaN")]
+    [InlineData(Nan, Nan, "NaN")]
+    // The exponent is written out in full, never in E-notation (3 x 1e20 in float is 300000006012263202816).
+    [InlineData(1f, 1e20f, "1.00e300000006012263202816")]
     public void FormatNumberInAPointCulture(float m, float u, string text)
     {
         using var culture = new CultureScope("en-US");
@@ -290,10 +315,24 @@ public class NumberManagerTests
     [InlineData(1234567f, 0f, "1,23M")]
     [InlineData(0.5f, 2f, "500,00K")]
     [InlineData(1.23f, 682f, "1,23e2046")]
+    [InlineData(1f, 1e20f, "1,00e300000006012263202816")]
     public void FormatNumberInACommaCulture(float m, float u, string text)
     {
         using var culture = new CultureScope("de-DE");
         Assert.Equal(text, numbers.FormatNumber(new BigNumber(m, u)));
+    }
+
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("fa-IR")]
+    [InlineData("sv-SE")]
+    public void AnAmountThatIsNotANumberShowsTheCulturesOwnSymbol(string name)
+    {
+        using var culture = new CultureScope(name);
+        var symbols = System.Globalization.CultureInfo.CurrentCulture.NumberFormat;
+        Assert.Equal(symbols.NaNSymbol, numbers.FormatNumber(new BigNumber(Nan, 700f)));
+        Assert.Equal(symbols.NaNSymbol, numbers.FormatNumber(new BigNumber(5f, Inf)));
+        Assert.Equal(symbols.PositiveInfinitySymbol, numbers.FormatNumber(new BigNumber(Inf, 3f)));
     }
 
     [Fact]

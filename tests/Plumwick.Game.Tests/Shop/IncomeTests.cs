@@ -103,6 +103,49 @@ public sealed class IncomeTests
         Assert.Equal(0f, shop.World.Game.Player.totalIncome);
     }
 
+    [Fact]
+    public void The_table_has_one_entry_per_catalogue_flavor_as_soon_as_the_manager_exists()
+    {
+        // No flavor panel at all: nothing else would size the table.
+        using var shop = new ShopFixture(build: false);
+        var host = new Platform.Hosting.HeadlessHost(shop.Services, world => world.CreateObject("Income").AddComponent(new IncomeManager()));
+        host.Step();
+
+        var income = host.World.Get<IncomeManager>()!;
+        Assert.Equal(24, host.World.Game.Flavors.Items.Count);
+        Assert.Equal(24, income.incomes.Length);
+        Assert.Equal(24, income.incomesUnit.Length);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(24)]
+    public void Storing_an_entry_outside_the_table_logs_and_changes_nothing(int index)
+    {
+        using var shop = new ShopFixture();
+        shop.Step();
+        var income = shop.World.Get<IncomeManager>()!;
+        Assert.Equal(24, income.incomes.Length);
+        var before = income.incomes.ToArray();
+        var unitsBefore = income.incomesUnit.ToArray();
+
+        income.SaveIncome(index, 77f, 3);
+
+        Assert.Contains(shop.Errors, e => e.Contains($"no flavor {index}"));
+        Assert.Equal(before, income.incomes);
+        Assert.Equal(unitsBefore, income.incomesUnit);
+    }
+
+    [Theory]
+    [InlineData(0f, 200)]
+    [InlineData(0f, 1000)]
+    [InlineData(float.NaN, 0)]
+    public void Adding_nothing_at_any_unit_leaves_the_lifetime_total_alone(float amount, int unit)
+    {
+        // 0 x 1000^200 is 0 x infinity in double arithmetic: not a number, which must not reach the total.
+        Assert.Equal(1234.5f, IncomeManager.AddSaturating(1234.5f, amount, unit));
+    }
+
     public static TheoryData<float[], int[], float, float> Averages => new()
     {
         { [10f, 0f, 2f], [0, 0, 1], 1.005f, 1f },

@@ -191,6 +191,25 @@ public sealed class MilestoneTests
         Assert.Equal("false", shop.Prefs.GetString("FirstMilestoneClear", "false"));
     }
 
+    [Fact]
+    public void Completing_a_milestone_lifts_the_flavor_locks_at_once()
+    {
+        using var shop = new ShopFixture(seed: p =>
+        {
+            MeetAll(p);
+            p.SetInt("FlavorSave3", 1);
+        });
+        shop.Step(3);
+        var fifth = shop.Scene.UpgradePanels.flavors!.GetChild(4).GetComponent<FlavorDataManager>()!;
+        Assert.True(fifth.IsLocked);
+
+        shop.World.Get<MilestoneManager>()!.OnCompleteMilestone();
+
+        // No frame in between: the panels are refreshed by the completion itself.
+        Assert.False(fifth.IsLocked);
+        Assert.Equal(shop.World.Game.Numbers.FormatNumber(shop.World.Game.Flavors.Items[4].Cost, 0), fifth.costNum!.Text);
+    }
+
     [Theory]
     [InlineData(-3, 0, false)]
     [InlineData(99, 99, true)]
@@ -208,6 +227,7 @@ public sealed class MilestoneTests
         Assert.Equal(maxed, mm.maxedText!.ActiveSelf);
         Assert.Equal(5f, shop.World.Game.Player.money.Mantissa);
         Assert.DoesNotContain(shop.Errors, e => e.Contains("failed"));
+        Assert.Equal(saved < 0 ? 1 : 0, shop.Errors.Count(e => e.Contains($"saved milestone level {saved} is below 0")));
     }
 
     [Fact]
@@ -219,9 +239,26 @@ public sealed class MilestoneTests
         shop.Step(30);
         Assert.True(shop.IsShown("MilestoneMenu"));
 
+
         shop.Click("MilestoneMenu/CloseButton");
         shop.Step(30);
         Assert.False(shop.IsShown("MilestoneMenu"));
         Assert.False(shop.Scene.MilestoneMenu.Tab!.isActive);
+    }
+
+    [Fact]
+    public void Despawning_the_panel_hides_it_even_when_its_tab_does_not()
+    {
+        using var shop = new ShopFixture();
+        shop.Step();
+        shop.Click("MilestoneTab");
+        shop.Step(30);
+        var mm = shop.World.Get<MilestoneManager>()!;
+        Assert.True(mm.Object.ActiveInHierarchy);
+
+        mm.Despawn();
+
+        Assert.False(mm.Object.ActiveSelf);
+        Assert.False(shop.IsShown("MilestoneMenu"));
     }
 }

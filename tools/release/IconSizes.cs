@@ -1,0 +1,51 @@
+using SkiaSharp;
+
+namespace Plumwick.Tools.Release;
+
+/// <summary>The app icon in the sizes desktops look for in the hicolor theme, each scaled down from the 256 px original.</summary>
+internal static class IconSizes
+{
+    public static readonly int[] Sizes = [16, 22, 24, 32, 48, 64, 128, 256];
+
+    /// <summary>Writes icons/hicolor/NxN/apps/plumwick.png under <paramref name="stage"/> for every size.</summary>
+    public static void Write(string sourcePng, string stage)
+    {
+        using var source = SKBitmap.Decode(sourcePng) ?? throw new ReleaseException($"the app icon '{sourcePng}' cannot be read");
+        foreach (var size in Sizes)
+        {
+            if (size > source.Width || size > source.Height)
+            {
+                throw new ReleaseException($"the app icon is {source.Width} x {source.Height}; {size} px would be scaled up");
+            }
+
+            using var scaled = Scale(source, size);
+            var file = Path.Combine(stage, "icons", "hicolor", $"{size}x{size}", "apps", "plumwick.png");
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            using var data = scaled.Encode(SKEncodedImageFormat.Png, 100);
+            using var stream = File.Create(file);
+            data.SaveTo(stream);
+        }
+    }
+
+    /// <summary>Halves with a box filter while more than twice too big, then one cubic step: small sizes stay crisp, not aliased.</summary>
+    private static SKBitmap Scale(SKBitmap source, int size)
+    {
+        var current = source.Copy();
+        while (current.Width >= size * 2)
+        {
+            var half = current.Resize(new SKImageInfo(current.Width / 2, current.Height / 2, SKColorType.Rgba8888, SKAlphaType.Premul),
+                new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None));
+            current.Dispose();
+            current = half;
+        }
+
+        if (current.Width == size)
+        {
+            return current;
+        }
+
+        var done = current.Resize(new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Premul), new SKSamplingOptions(SKCubicResampler.Mitchell));
+        current.Dispose();
+        return done;
+    }
+}

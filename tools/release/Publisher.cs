@@ -1,0 +1,66 @@
+namespace Plumwick.Tools.Release;
+
+/// <summary>
+/// Publishes the desktop program for one runtime. linux-x64 is NativeAOT (one native binary, fast to start,
+/// small), when the native tool chain (clang, zlib) is there; NativeAOT cannot cross-compile to another OS,
+/// so win-x64 and osx-arm64 are single-file self-contained. Both are trimmed: the code is trim-clean.
+/// </summary>
+internal sealed class Publisher(RepoPaths repo, string workFolder)
+{
+    public const string NativeAot = "NativeAOT";
+    public const string SingleFile = "single-file self-contained";
+
+    public PublishResult Publish(string rid, bool forceSingleFile)
+    {
+        string? reason = null;
+        if (rid == "linux-x64" && OperatingSystem.IsLinux() && System.Runtime.InteropServices.RuntimeInformation.OSArchitecture == System.Runtime.InteropServices.Architecture.X64)
+        {
+            if (forceSingleFile)
+            {
+                reason = "asked for with --single-file";
+            }
+            else
+            {
+                var aot = Folder(rid, "aot");
+                Console.WriteLine($"release: {rid}: publishing NativeAOT ...");
+                var run = Dotnet.Run(repo.Root, echo: false, "dotnet", "publish", repo.DesktopProject, "-c", "Release", "-r", rid,
+                    "-p:PublishAot=true", "-o", aot);
+                if (run.ExitCode == 0)
+                {
+                    return new PublishResult(aot, NativeAot, null);
+                }
+
+                reason = "the NativeAOT build failed (it needs clang and zlib1g-dev): " + run.Reason();
+                Console.Error.WriteLine($"release: {rid}: {reason}");
+                Console.Error.WriteLine($"release: {rid}: falling back to {SingleFile}.");
+            }
+        }
+        else
+        {
+            reason = "NativeAOT compiles only for the operating system it runs on";
+        }
+
+        var single = Folder(rid, "single");
+        Console.WriteLine($"release: {rid}: publishing {SingleFile} ...");
+        var result = Dotnet.Run(repo.Root, echo: false, "dotnet", "publish", repo.DesktopProject, "-c", "Release", "-r", rid,
+            "--self-contained", "true", "-p:PublishSingleFile=true", "-p:IncludeNativeLibrariesForSelfExtract=true",
+            "-p:PublishTrimmed=true", "-o", single);
+        if (result.ExitCode != 0)
+        {
+            throw new ReleaseException($"dotnet publish for {rid} failed:{Environment.NewLine}{result.Reason()}");
+        }
+
+        return new PublishResult(single, SingleFile, reason);
+    }
+
+    private string Folder(string rid, string kind)
+    {
+        var folder = Path.Combine(workFolder, rid + "-" + kind);
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+
+        return folder;
+    }
+}
