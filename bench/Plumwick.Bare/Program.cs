@@ -38,16 +38,19 @@ if (mode == "start")
     Raylib.InitWindow(width, height, "bare");
     Raylib.BeginDrawing();
     Raylib.ClearBackground(Color.Black);
+    // The frame is done when it is read back, as the game's screenshot reads it (and says when).
+    Rlgl.DrawRenderBatchActive();
+    var image = Raylib.LoadImageFromScreen();
+    var firstFrame = DateTime.Now - Process.GetCurrentProcess().StartTime;
     if (Str("--screenshot") is { } shot)
     {
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
         Raylib.ExportImage(image, Path.GetFullPath(shot));
-        Raylib.UnloadImage(image);
     }
 
+    Raylib.UnloadImage(image);
     Raylib.EndDrawing();
     Raylib.CloseWindow();
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Bare: first frame after {firstFrame.TotalMilliseconds:F0} ms."));
     return 0;
 }
 

@@ -8,16 +8,17 @@ using Plumwick.Platform.Services;
 using Plumwick.Table;
 
 // Prints the speed and memory table: each figure of the game beside a baseline measured in the same
-// run, rounds interleaved (game, baseline, game, baseline...), medians. Needs a display for the window
-// rows; run it under xvfb-run (see README).
+// run, rounds interleaved (game, baseline, game, baseline...), medians. The window and start rows are
+// measured for the build `dotnet run` makes (JIT) and for the native build the game ships as
+// (`dotnet publish -p:PublishAot=true`), the bare baselines built the same way. Needs a display for the
+// window rows; run it under xvfb-run (see README).
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-var rounds = Option("--rounds", 5);
+var rounds = Option("--rounds", 3);
 var headlessSeconds = Option("--headless-seconds", 600);
 var windowFrames = Option("--frames", 600);
+var native = !args.Contains("--no-native");
 var root = FindRoot();
 var config = Path.GetFileName(Path.GetDirectoryName(AppContext.BaseDirectory.TrimEnd('/'))) ?? "Release";
-var game = Path.Combine(root, "src", "desktop", "bin", config, "net10.0", "plumwick.dll");
-var bare = Path.Combine(root, "bench", "Plumwick.Bare", "bin", config, "net10.0", "plumwick-bare.dll");
 var customerSprite = Path.Combine(root, "data", "sprites", "char_00_walk1.png");
 var work = Path.Combine(Path.GetTempPath(), "plumwick-table-" + Environment.ProcessId);
 Directory.CreateDirectory(work);
@@ -32,56 +33,61 @@ if (args.Length == 2 && args[0] == "--seed")
     return 0;
 }
 
+var builds = new List<Build>
+{
+    new("JIT", Exe("dotnet", Path.Combine(root, "src", "desktop", "bin", config, "net10.0", "plumwick.dll")),
+        Exe("dotnet", Path.Combine(root, "bench", "Plumwick.Bare", "bin", config, "net10.0", "plumwick-bare.dll"))),
+};
+
 var headless = new Measured();
 var headlessRss = new Measured();
-var headlessStart = new Measured();
-var frame = new Measured();
-var frameP99 = new Measured();
-var fps = new Measured();
-var overdraw = new Measured();
-var start = new Measured();
-var rss = new Measured();
 var add = new Measured();
 var addBytes = new Measured();
 var format = new Measured();
 var save = new Measured();
-var sprites = new Measured();
 
 try
 {
+    if (native)
+    {
+        Console.Error.WriteLine("publishing the native builds");
+        builds.Add(new Build("native", Exe(Publish("src/desktop/Plumwick.Desktop.csproj", "game"), null), Exe(Publish("bench/Plumwick.Bare/Plumwick.Bare.csproj", "bare"), null)));
+    }
+
     for (var r = 0; r < rounds; r++)
     {
         Console.Error.WriteLine($"round {r + 1} of {rounds}");
         var hl = Seed("headless-" + r, equipmentLevel: 75, waitTime: 2);
-        var json = JsonDocument.Parse(Run(game, $"--data-dir {hl} --headless --seconds {headlessSeconds}", out _).Stdout.Trim().Split('\n')[^1]).RootElement;
+        var json = JsonDocument.Parse(Run(builds[0].Game, $"--data-dir {hl} --headless --seconds {headlessSeconds}", out _).Stdout.Trim().Split('\n')[^1]).RootElement;
         headless.Add(json.GetProperty("wallSeconds").GetDouble(), headlessSeconds);
-        if (json.TryGetProperty("peakRssMB", out var peak))
+        headlessRss.Add(json.GetProperty("peakRssMB").GetDouble());
+
+        foreach (var build in builds)
         {
-            headlessRss.Add(peak.GetDouble());
-        }
+            var run = JsonDocument.Parse(Run(build.Game, $"--data-dir {hl} --headless --seconds 0", out var whole).Stdout.Trim().Split('\n')[^1]).RootElement;
+            Run(build.Bare, "noop", out var noop);
+            build.HeadlessStart.Add(run.GetProperty("startSeconds").GetDouble(), noop);
+            build.HeadlessRun.Add(whole);
+            if (!window)
+            {
+                continue;
+            }
 
-        Run(game, $"--data-dir {hl} --headless --seconds 0", out var hs);
-        Run(bare, "noop", out var noop);
-        headlessStart.Add(hs, noop);
+            var win = Seed($"window-{build.Name}-{r}", equipmentLevel: 100, waitTime: 5);
+            var g = Parse(Run(build.Game, $"--data-dir {win} --warmup 30 --screenshot {Path.Combine(work, "street.png")} --frames {windowFrames}", out _).Stdout, "Window:");
+            var b = Parse(Run(build.Bare, $"loop {customerSprite} --frames {windowFrames}", out _).Stdout, "Bare:");
+            build.Frame.Add(g["p50"], b["p50"]);
+            build.FrameP99.Add(g["p99"], b["p99"]);
+            build.Fps.Add(g["fps"], b["fps"]);
+            build.Overdraw.Add(g["overdraw"]);
+            build.Sprites.Add(g["sprites"]);
+            build.Rss.Add(g["rss"], b["rss"]);
 
-        if (window)
-        {
-            var win = Seed("window-" + r, equipmentLevel: 100, waitTime: 5);
-            var g = Run(game, $"--data-dir {win} --warmup 30 --screenshot {Path.Combine(work, "street.png")} --frames {windowFrames}", out _).Stdout;
-            var b = Run(bare, $"loop {customerSprite} --frames {windowFrames}", out _).Stdout;
-            var gl = Parse(g, "Window:");
-            var bl = Parse(b, "Bare:");
-            frame.Add(gl["p50"], bl["p50"]);
-            frameP99.Add(gl["p99"], bl["p99"]);
-            fps.Add(gl["fps"], bl["fps"]);
-            overdraw.Add(gl["overdraw"]);
-            rss.Add(gl["rss"], bl["rss"]);
-            sprites.Add(gl["sprites"]);
-
-            var st = Seed("start-" + r, equipmentLevel: 100, waitTime: 5);
-            Run(game, $"--data-dir {st} --screenshot {Path.Combine(work, "first.png")} --frames 1", out var gs);
-            Run(bare, $"start --screenshot {Path.Combine(work, "bare.png")}", out var bs);
-            start.Add(gs, bs);
+            var st = Seed($"start-{build.Name}-{r}", equipmentLevel: 100, waitTime: 5);
+            var gf = FirstFrame(Run(build.Game, $"--data-dir {st} --screenshot {Path.Combine(work, "first.png")} --frames 1", out var gs).Stdout);
+            var bf = FirstFrame(Run(build.Bare, $"start --screenshot {Path.Combine(work, "bare.png")}", out var bs).Stdout);
+            build.FirstFrame.Add(gf, bf);
+            build.Start.Add(gs, bs);
         }
 
         MeasureNumbers(add, addBytes, format);
@@ -99,15 +105,25 @@ Console.WriteLine("| figure | now | baseline | ratio | goal |");
 Console.WriteLine("|---|---|---|---|---|");
 Row($"headless, ~217 customers (Neon Sign level 75), {headlessSeconds} virtual s", $"{headless.Value:F2} s wall", "real time",
     headless.Value is { } hw ? $"{headlessSeconds / hw:F0}x" : "", ">= 1000x");
-Row("headless start (`--headless --seconds 0`)", S(headlessStart.Value), $"empty .NET program: {S(headlessStart.Baseline)}", Ratio(headlessStart), "<= 0.2 s");
-if (window)
+foreach (var build in builds)
 {
-    Row($"window, ~300 customers ({sprites.Value:F0} sprites drawn a frame), work per frame p50 (p99)", $"{frame.Value:F1} ms ({frameP99.Value:F1}); {fps.Value:F0} fps",
-        $"bare Raylib-cs loop, 300 sprites 160x260, one texture, bilinear, 540x960: {frame.Baseline:F1} ms ({frameP99.Baseline:F1}); {fps.Baseline:F0} fps",
-        Ratio(frame), "<= 1.3x, 60 fps");
-    Row("window overdraw", $"{overdraw.Value:F2} canvases", "", "", "measured");
-    Row("start to first frame (`--screenshot F --frames 1`)", S(start.Value), $"bare window that draws one frame, saves it and exits: {S(start.Baseline)}", Ratio(start), "<= 1.5x");
-    Row("window peak RSS", $"{rss.Value:F0} MB", $"bare loop {rss.Baseline:F0} MB", Ratio(rss), "<= 1.3x");
+    Row($"{build.Name}: headless start, process start to first frame", S(build.HeadlessStart.Value), $"empty program, whole run: {S(build.HeadlessStart.Baseline)}", "", "<= 0.2 s");
+    Row($"{build.Name}: whole `--headless --seconds 0` run (start, pause steps, web requests drained, exit)", S(build.HeadlessRun.Value), "", "", "");
+    if (!window)
+    {
+        continue;
+    }
+
+    Row($"{build.Name}: window, ~300 customers ({build.Sprites.Value:F0} sprites drawn a frame), work per frame p50 (p99)",
+        $"{build.Frame.Value:F1} ms ({build.FrameP99.Value:F1}); {build.Fps.Value:F0} fps",
+        $"bare Raylib-cs loop, 300 sprites 160x260, one texture, bilinear, 540x960: {build.Frame.Baseline:F1} ms ({build.FrameP99.Baseline:F1}); {build.Fps.Baseline:F0} fps",
+        Ratio(build.Frame), "<= 1.3x, 60 fps");
+    Row($"{build.Name}: window overdraw", $"{build.Overdraw.Value:F2} canvases a frame", "", "", "measured");
+    Row($"{build.Name}: start to first frame (`--screenshot F --frames 1`: process start to the frame read back)", S(build.FirstFrame.Value),
+        $"bare window that draws one frame: {S(build.FirstFrame.Baseline)}", Ratio(build.FirstFrame), "<= 1.5x");
+    Row($"{build.Name}: the same, whole process (PNG written, pause steps, window closed)", S(build.Start.Value),
+        $"bare window that draws one frame, saves it and exits: {S(build.Start.Baseline)}", Ratio(build.Start), "");
+    Row($"{build.Name}: window peak RSS", $"{build.Rss.Value:F0} MB", $"bare loop {build.Rss.Baseline:F0} MB", Ratio(build.Rss), "<= 1.3x");
 }
 
 Row($"headless peak RSS, {headlessSeconds} s at ~217 customers", headlessRss.Value is { } hr ? $"{hr:F0} MB" : "", "", "", "ok");
@@ -115,6 +131,27 @@ Row("AddTwoUnits", $"{add.Value:F1} ns, {addBytes.Value:F0} B", "", "", "<= 10 n
 Row("FormatNumber", $"{format.Value:F0} ns", "", "", "<= 100 ns, same text");
 Row("one saved value", $"{save.Value:F1} us", $"raw SQLite upsert, same pragmas: {save.Baseline:F1} us", Ratio(save), "ok");
 return 0;
+
+string Publish(string project, string name)
+{
+    var output = Path.Combine(work, "native", name);
+    var psi = new ProcessStartInfo("dotnet", $"publish {Path.Combine(root, project)} -c Release -r linux-x64 -p:PublishAot=true -o {output}")
+    {
+        RedirectStandardOutput = true,
+        RedirectStandardError = true,
+    };
+    using var p = Process.Start(psi)!;
+    var log = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
+    p.WaitForExit();
+    if (p.ExitCode != 0)
+    {
+        throw new InvalidOperationException($"Publishing {project} failed:\n{log}");
+    }
+
+    return Path.Combine(output, Path.GetFileNameWithoutExtension(project) == "Plumwick.Desktop" ? "plumwick" : "plumwick-bare");
+}
+
+static (string File, string? Dll) Exe(string file, string? dll) => (file, dll);
 
 int Option(string name, int fallback)
 {
@@ -150,9 +187,10 @@ string Seed(string name, int equipmentLevel, int waitTime)
     return dir;
 }
 
-static (string Stdout, string Stderr) Run(string dll, string arguments, out double seconds)
+static (string Stdout, string Stderr) Run((string File, string? Dll) program, string arguments, out double seconds)
 {
-    var psi = new ProcessStartInfo("dotnet", $"{dll} {arguments}") { RedirectStandardOutput = true, RedirectStandardError = true };
+    var psi = new ProcessStartInfo(program.File, program.Dll is null ? arguments : $"{program.Dll} {arguments}") { RedirectStandardOutput = true, RedirectStandardError = true };
+    var dll = program.Dll ?? program.File;
     var watch = Stopwatch.StartNew();
     using var p = Process.Start(psi)!;
     var stderr = p.StandardError.ReadToEndAsync();
@@ -165,6 +203,12 @@ static (string Stdout, string Stderr) Run(string dll, string arguments, out doub
     }
 
     return (stdout, stderr.Result);
+}
+
+static double FirstFrame(string output)
+{
+    var m = Regex.Match(output, @"first frame after (\d+) ms");
+    return m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) / 1000 : throw new InvalidOperationException($"No first frame time in:\n{output}");
 }
 
 static Dictionary<string, double> Parse(string output, string prefix)

@@ -147,6 +147,15 @@ internal sealed class DesktopHost
                 // Paused, game time stands still, but the pause screen is drawn and hears the keys and clicks that end it.
                 var stopped = world.IsUserPaused || (_paused && !world.RunInBackground);
                 world.Tick(stopped ? 0f : dt);
+                if (world.RestartRequest is { } between)
+                {
+                    // The saved game was replaced: the old scene ends before it, the new one starts on it.
+                    world.End();
+                    between();
+                    world = new World(_services) { DrawingEnabled = true, TextMeasurer = fonts, Audio = audio, Fullscreen = window.Fullscreen };
+                    _buildScene(world);
+                }
+
                 input.UpdateCursor(world);
                 window.Follow(world);
 
@@ -155,13 +164,7 @@ internal sealed class DesktopHost
                 frame++;
                 if (screenshotFile is not null && frame >= screenshotFrames)
                 {
-                    if (frame == 1)
-                    {
-                        start.Mark("first frame");
-                        _services.Log.Info(start.Summary());
-                    }
-
-                    exit = SaveScreenshot(screenshotFile);
+                    exit = SaveScreenshot(screenshotFile, frame == 1 ? start : null);
                     Raylib.EndDrawing();
                     break;
                 }
@@ -226,10 +229,17 @@ internal sealed class DesktopHost
         _closeRequested = true;
     }
 
-    private int SaveScreenshot(string file)
+    /// <param name="start">Given for the first frame: the picture read back is the frame done, before the file is written.</param>
+    private int SaveScreenshot(string file, StartTimes? start)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
+        if (start is not null)
+        {
+            start.Mark("first frame");
+            _services.Log.Info(start.Summary());
+        }
+
         try
         {
             var full = Path.GetFullPath(file);

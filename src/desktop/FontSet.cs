@@ -6,16 +6,18 @@ using Raylib_cs;
 namespace Plumwick.Desktop;
 
 /// <summary>
-/// The TrueType fonts the window draws with (DejaVu Sans or another system font, regular and bold), loaded
-/// once at a large size with filtering so they scale cleanly; the built-in font when none is found. Also
-/// the text measurer of the scene, so layout and drawing agree.
+/// The TrueType fonts the window draws with (DejaVu Sans or another system font, regular and bold),
+/// rasterised at each pixel size text is drawn at, when first needed, so glyphs land 1:1 with bilinear
+/// filtering and no mipmaps; the built-in font when none is found. Also the text measurer of the scene:
+/// widths come from the font's own advance table, the same at every window size, and glyphs are placed
+/// by those widths, so layout and drawing agree.
 /// </summary>
 internal sealed class FontSet : ITextMeasurer, IDisposable
 {
-    /// <summary>Glyphs are rasterised at this pixel size and scaled down when drawn.</summary>
-    public const int BaseSize = 96;
-
     public const float LineSpacing = 1.2f;
+
+    // Sizes a resize leaves behind are let go when this many are loaded.
+    private const int MaxLoadedSizes = 48;
 
     private static readonly string[] Candidates =
     [
@@ -31,24 +33,32 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     ];
 
     private readonly Dictionary<(string, float, bool, float), TextLayout> _layouts = new();
-    private readonly bool _loaded;
+    private readonly Dictionary<(int Pixels, bool Bold), Font> _sized = new();
+    private readonly Face? _regular;
+    private readonly Face? _bold;
+    private readonly HashSet<int> _known = new();
+    private readonly List<Font> _retired = new();
+    private int[] _codepoints;
+    private readonly ILog? _log;
 
-    private FontSet(Font regular, Font bold, bool loaded, string? path)
+    private FontSet(Face? regular, Face? bold, string? path, ILog? log)
     {
-        Regular = regular;
-        Bold = bold;
-        _loaded = loaded;
+        _regular = regular;
+        _bold = bold ?? regular;
+        // Printable ASCII first; other blocks are added the first time a text needs one of their letters.
+        _codepoints = regular is null ? [] : [.. Enumerable.Range(32, 95)];
+        _known.UnionWith(_codepoints);
+        _log = log;
         Path = path;
     }
-
-    public Font Regular { get; }
-
-    public Font Bold { get; }
 
     /// <summary>The regular font file, or null for the built-in font.</summary>
     public string? Path { get; }
 
-    /// <summary>Loads the configured or a system font; needs an open window.</summary>
+    /// <summary>Pixel sizes (regular or bold) rasterised so far.</summary>
+    public int LoadedSizes => _sized.Count;
+
+    /// <summary>Finds the configured or a system font and reads its metrics; glyphs are rasterised when drawn (needs an open window).</summary>
     public static FontSet Load(string? configuredPath, ILog log)
     {
         var path = FindRegular(configuredPath, log);
@@ -58,18 +68,17 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
             return BuiltIn();
         }
 
-        var codepoints = Codepoints();
-        var regular = LoadOne(path, codepoints);
+        var regular = Face.Read(path);
         if (regular is null)
         {
-            log.Warning($"Fonts: '{path}' could not be loaded; using the built-in font.");
+            log.Warning($"Fonts: '{path}' could not be read as a TrueType font; using the built-in font.");
             return BuiltIn();
         }
 
         var boldPath = BoldSibling(path);
-        var bold = boldPath is null ? null : LoadOne(boldPath, codepoints);
-        log.Info($"Fonts: {path}{(bold is null ? "" : " and " + boldPath)} at {BaseSize} px.");
-        return new FontSet(regular.Value, bold ?? regular.Value, loaded: true, path);
+        var bold = boldPath is null ? null : Face.Read(boldPath);
+        log.Info($"Fonts: {path}{(bold is null ? "" : " and " + boldPath)}, rasterised at the sizes drawn.");
+        return new FontSet(regular, bold, path, log);
     }
 
     public Vector2 Measure(string text, float fontSize, bool bold, float wrapWidth) => Layout(text, fontSize, bold, wrapWidth).Size;
@@ -89,7 +98,6 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
             return cached;
         }
 
-        var font = bold ? Bold : Regular;
         var lines = new List<string>();
         var widths = new List<float>();
         foreach (var paragraph in text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n'))
@@ -97,7 +105,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
             if (wrapWidth <= 0)
             {
                 lines.Add(paragraph);
-                widths.Add(Width(font, paragraph, fontSize));
+                widths.Add(Width(bold, paragraph, fontSize));
                 continue;
             }
 
@@ -106,13 +114,13 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
             foreach (var word in paragraph.Split(' '))
             {
                 var candidate = line.Length == 0 ? word : line + " " + word;
-                var w = Width(font, candidate, fontSize);
+                var w = Width(bold, candidate, fontSize);
                 if (line.Length > 0 && w > wrapWidth)
                 {
                     lines.Add(line);
                     widths.Add(lineWidth);
                     line = word;
-                    lineWidth = Width(font, word, fontSize);
+                    lineWidth = Width(bold, word, fontSize);
                 }
                 else
                 {
@@ -143,46 +151,166 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     }
 
     /// <summary>The spacing raylib adds between glyphs, scaled like the built-in font expects.</summary>
-    public float Spacing(float fontSize) => _loaded ? 0f : fontSize / 10f;
+    public float Spacing(float fontSize) => _regular is null ? fontSize / 10f : 0f;
 
-    public void Dispose()
+    /// <summary>Draws one line of text with its top left at <paramref name="position"/> (canvas units), each glyph on a whole window pixel.</summary>
+    public void DrawLine(string line, Vector2 position, float fontSize, bool bold, Raylib_cs.Color color, float windowScale)
     {
-        if (!_loaded)
+        if (_regular is null)
+        {
+            Raylib.DrawTextEx(Raylib.GetFontDefault(), line, position, fontSize, Spacing(fontSize), color);
+            return;
+        }
+
+        var face = bold ? _bold! : _regular;
+        AddMissing(line);
+        var pixels = Math.Clamp((int)MathF.Round(fontSize * windowScale), 1, 512);
+        var font = Sized(pixels, bold, face);
+        // Glyphs at exactly the rasterised size; the pen moves by the font's own widths at the asked size.
+        var drawSize = pixels / windowScale;
+        var x = position.X;
+        var y = MathF.Round(position.Y * windowScale) / windowScale;
+        foreach (var rune in line.EnumerateRunes())
+        {
+            var cp = rune.Value;
+            if (cp != ' ' && cp != '\t')
+            {
+                Raylib.DrawTextCodepoint(font, cp, new Vector2(MathF.Round(x * windowScale) / windowScale, y), drawSize, color);
+            }
+
+            x += face.Metrics.Advance(cp) * fontSize;
+        }
+    }
+
+    /// <summary>Lets go of fonts no longer drawn with (a resize, letters added); call between frames.</summary>
+    public void Trim()
+    {
+        foreach (var f in _retired)
+        {
+            Unload(f);
+        }
+
+        _retired.Clear();
+        if (_sized.Count <= MaxLoadedSizes)
         {
             return;
         }
 
-        if (Bold.Texture.Id != Regular.Texture.Id)
+        foreach (var f in _sized.Values)
         {
-            Raylib.UnloadFont(Bold);
+            Unload(f);
         }
 
-        Raylib.UnloadFont(Regular);
+        _sized.Clear();
     }
 
-    private float Width(Font font, string s, float fontSize) => s.Length == 0 ? 0f : Raylib.MeasureTextEx(font, s, fontSize, Spacing(fontSize)).X;
-
-    private static FontSet BuiltIn()
+    public void Dispose()
     {
-        var f = Raylib.GetFontDefault();
-        return new FontSet(f, f, loaded: false, null);
+        if (_sized.Count > 0)
+        {
+            _log?.Info($"Fonts: {_sized.Count} sizes rasterised ({string.Join(", ", _sized.Keys.Order().Select(k => $"{k.Pixels}{(k.Bold ? " bold" : "")}"))}).");
+        }
+
+        foreach (var f in _sized.Values)
+        {
+            Unload(f);
+        }
+
+        _sized.Clear();
+        Trim();
     }
 
-    private static Font? LoadOne(string path, int[] codepoints)
+    /// <summary>
+    /// A letter outside the rasterised ones brings in its whole block of 128; the fonts made so far are
+    /// drawn this frame still (the batch holds their textures) and let go at the next <see cref="Trim"/>.
+    /// </summary>
+    private void AddMissing(string line)
     {
-        var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+        var added = false;
+        foreach (var rune in line.EnumerateRunes())
+        {
+            var cp = rune.Value;
+            if (_known.Contains(cp))
+            {
+                continue;
+            }
+
+            var block = cp & ~0x7F;
+            for (var c = block; c < block + 0x80; c++)
+            {
+                if (_known.Add(c) && c >= 32 && (_regular!.Metrics.HasGlyph(c) || c == cp))
+                {
+                    added = true;
+                }
+            }
+        }
+
+        if (!added)
+        {
+            return;
+        }
+
+        _codepoints = [.. _known.Where(c => c >= 32 && (_regular!.Metrics.HasGlyph(c) || c < 127)).Order()];
+        _retired.AddRange(_sized.Values);
+        _sized.Clear();
+    }
+
+    private float Width(bool bold, string s, float fontSize)
+    {
+        if (s.Length == 0)
+        {
+            return 0f;
+        }
+
+        if (_regular is null)
+        {
+            return Raylib.MeasureTextEx(Raylib.GetFontDefault(), s, fontSize, Spacing(fontSize)).X;
+        }
+
+        var metrics = (bold ? _bold! : _regular).Metrics;
+        var width = 0f;
+        foreach (var rune in s.EnumerateRunes())
+        {
+            width += metrics.Advance(rune.Value);
+        }
+
+        return width * fontSize;
+    }
+
+    private Font Sized(int pixels, bool bold, Face face)
+    {
+        if (_sized.TryGetValue((pixels, bold), out var font))
+        {
+            return font;
+        }
+
+        font = Raylib.LoadFontFromMemory(".ttf", face.Data, pixels, _codepoints, _codepoints.Length);
         if (!Raylib.IsFontValid(font) || font.GlyphCount == 0)
         {
-            return null;
+            _log?.Warning($"Fonts: glyphs at {pixels} px could not be made; that text uses the built-in font.");
+            font = Raylib.GetFontDefault();
+            _sized[(pixels, bold)] = font;
+            return font;
+        }
+        else
+        {
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         }
 
-        // Mipmaps with trilinear filtering keep small text smooth when the big atlas is scaled down.
-        var texture = font.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
-        font.Texture = texture;
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        _sized[(pixels, bold)] = font;
         return font;
     }
+
+    // The built-in font stands in for a size that failed and belongs to raylib.
+    private static void Unload(Font f)
+    {
+        if (f.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+        {
+            Raylib.UnloadFont(f);
+        }
+    }
+
+    private static FontSet BuiltIn() => new(null, null, null, null);
 
     private static string? FindRegular(string? configured, ILog log)
     {
@@ -215,25 +343,20 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         return null;
     }
 
-    /// <summary>Latin letters with accents, general punctuation, currency signs, arrows and a few symbols.</summary>
-    private static int[] Codepoints()
+    /// <summary>A font file's bytes (raylib rasterises from them) and its advance widths.</summary>
+    private sealed record Face(byte[] Data, TrueTypeMetrics Metrics)
     {
-        var list = new List<int>();
-        void Add(int from, int to)
+        public static Face? Read(string path)
         {
-            for (var c = from; c <= to; c++)
+            try
             {
-                list.Add(c);
+                var data = File.ReadAllBytes(path);
+                return TrueTypeMetrics.Read(data) is { } metrics ? new Face(data, metrics) : null;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                return null;
             }
         }
-
-        Add(32, 126);
-        Add(160, 383);
-        Add(0x2010, 0x2027);
-        Add(0x2030, 0x203A);
-        Add(0x20A0, 0x20C0);
-        Add(0x2190, 0x2195);
-        list.AddRange([0x2122, 0x2212, 0x221E, 0x2605, 0x2606, 0x2713, 0x2714, 0x2715, 0x2716, 0x25B2, 0x25BC, 0x25C0, 0x25B6, 0x2665]);
-        return [.. list];
     }
 }

@@ -54,8 +54,8 @@ internal sealed class FrameTimes
         var fps = seconds > 0 ? sorted.Length / seconds : 0;
         var rss = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
         return string.Format(CultureInfo.InvariantCulture,
-            "Window: {0} frames, work p50 {1:F2} ms, p95 {2:F2} ms, p99 {3:F2} ms, max {4:F2} ms; {5:F1} fps; {6:F0} sprites, overdraw {7:F2} canvases a frame; peak RSS {8:F0} MB.",
-            sorted.Length, Percentile(sorted, 0.50), Percentile(sorted, 0.95), Percentile(sorted, 0.99), sorted[^1], fps, (double)_drawn / sorted.Length, _overdraw / sorted.Length, rss);
+            "Window: {0} frames, work p50 {1:F2} ms, p95 {2:F2} ms, p99 {3:F2} ms, max {4:F2} ms; {5:F1} fps; {6:F0} sprites, overdraw {7:F2} canvases a frame; peak RSS {8:F0} MB (managed heap {9:F0} MB).",
+            sorted.Length, Percentile(sorted, 0.50), Percentile(sorted, 0.95), Percentile(sorted, 0.99), sorted[^1], fps, (double)_drawn / sorted.Length, _overdraw / sorted.Length, rss, GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0));
     }
 
     internal static double Percentile(double[] sorted, double q) => sorted[Math.Clamp((int)Math.Ceiling(sorted.Length * q) - 1, 0, sorted.Length - 1)];

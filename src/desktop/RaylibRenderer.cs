@@ -39,6 +39,7 @@ internal sealed class RaylibRenderer : IDrawShapes
     {
         _box = box;
         _textures.UseWindowScale(box.Scale);
+        _fonts.Trim();
         Raylib.ClearBackground(RlColor.Black);
         var camera = new Camera2D { Offset = box.Offset, Target = Vector2.Zero, Rotation = 0f, Zoom = box.Scale };
         Raylib.BeginMode2D(camera);
@@ -257,8 +258,6 @@ internal sealed class RaylibRenderer : IDrawShapes
         var size = c.FontSize > 0 ? c.FontSize : 40f;
         var d = c.Dest;
         var layout = _fonts.Layout(c.Text, size, c.Bold, c.Wrap ? d.Width : 0f);
-        var font = c.Bold ? _fonts.Bold : _fonts.Regular;
-        var spacing = _fonts.Spacing(size);
         var color = ToRl(c.Tint);
         var (h, v) = Split(c.Align);
         var y = v switch
@@ -280,7 +279,7 @@ internal sealed class RaylibRenderer : IDrawShapes
             };
             if (layout.Lines[i].Length > 0)
             {
-                Raylib.DrawTextEx(font, layout.Lines[i], new Vector2(MathF.Round(x * _box.Scale) / _box.Scale, y + lineOffset), size, spacing, color);
+                _fonts.DrawLine(layout.Lines[i], new Vector2(x, y + lineOffset), size, c.Bold, color, _box.Scale);
             }
 
             y += layout.LineHeight;

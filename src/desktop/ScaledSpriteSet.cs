@@ -25,7 +25,11 @@ internal sealed class ScaledSpriteSet
     /// <summary>Set pixels per full-size sprite pixel.</summary>
     public float Scale { get; }
 
-    public string AtlasFile => Path.Combine(Folder, "atlas.png");
+    // QOI: decoded about three times as fast as PNG, which the start feels.
+    public string AtlasFile => Path.Combine(Folder, "atlas.qoi");
+
+    /// <summary>The file of a big picture that is not in the atlas.</summary>
+    public string PictureFile(string id) => Path.Combine(Folder, id + ".qoi");
 
     /// <summary>The set's entry for a sprite id, if it has one.</summary>
     public bool TryGet(string id, out Item item) => _items.TryGetValue(id, out item);

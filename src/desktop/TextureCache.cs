@@ -135,7 +135,7 @@ internal sealed class TextureCache : IDisposable
 
         if (!item.InAtlas)
         {
-            var file = Path.Combine(set.Folder, Path.GetFileName(sprite.Path)!);
+            var file = set.PictureFile(Path.GetFileNameWithoutExtension(sprite.Path)!);
             if (!_byFile.TryGetValue(file, out var alone))
             {
                 alone = File.Exists(file) ? Whole(Upload(Raylib.LoadImage(file), mipmaps: false)) : null;

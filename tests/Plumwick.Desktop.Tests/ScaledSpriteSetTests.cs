@@ -18,6 +18,13 @@ public class ScaledSpriteSetTests
     public void PicksTheSetNearestOneToOne(float windowScale, float expected) =>
         Assert.Equal(expected, ScaledSpriteSet.Pick(Shipped, windowScale), 4);
 
+    private static (int W, int H) QoiSize(string file)
+    {
+        var header = File.ReadAllBytes(file).AsSpan(0, 14);
+        Assert.True(header[..4].SequenceEqual("qoif"u8), $"'{file}' is not a QOI file");
+        return ((int)System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(header[4..]), (int)System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(header[8..]));
+    }
+
     [Fact]
     public void NoSetsMeanFullSize() => Assert.Equal(1f, ScaledSpriteSet.Pick([], 0.5f));
 
@@ -44,9 +51,12 @@ public class ScaledSpriteSetTests
                 Assert.Equal(Math.Max(1, Math.Round(sprite.Height * set.Scale)), item.Region.Height);
                 if (!item.InAtlas)
                 {
-                    var alone = Sprite.FromFile(id, Path.Combine(folder, id + ".png"), out var aloneError);
-                    Assert.True(alone is not null, aloneError);
-                    Assert.Equal((item.Region.Width, item.Region.Height), (alone.Width, alone.Height));
+                    Assert.Equal(((int)item.Region.Width, (int)item.Region.Height), QoiSize(set.PictureFile(id)));
+                }
+                else
+                {
+                    var (aw, ah) = QoiSize(set.AtlasFile);
+                    Assert.True(item.Region.X >= 0 && item.Region.Y >= 0 && item.Region.Right <= aw && item.Region.Bottom <= ah, $"'{id}' lies outside the atlas");
                 }
 
                 if (item.Opaque is { } o)

@@ -30,6 +30,26 @@ public class WindowTests
         Assert.DoesNotContain("ERROR", log);
     }
 
+    [DisplayTheory]
+    [InlineData(540, 960, "the set at 0.5 of full size")]
+    [InlineData(360, 640, "the set at 0.333 of full size")]
+    [InlineData(960, 960, "the set at 0.5 of full size")]   // letterboxed: the canvas is 540 wide
+    public void SpritesComeFromTheSetNearestTheWindowScale(int width, int height, string expected)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("settings.json"), $$"""{ "window.width": {{width}}, "window.height": {{height}} }""");
+        var shot = dir.File("shot.png");
+        var run = ProgramRunner.Run(Limit, "--data-dir", dir.Path, "--screenshot", shot, "--frames", "3", "--warmup", "2");
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
+        Assert.True(PngImage.Read(shot).DistinctColours() > 20, "the screenshot is (nearly) one flat colour");
+        var log = File.ReadAllText(dir.File("plumwick.log"));
+        Assert.Contains("Sprites: drawing " + expected, log);
+        Assert.DoesNotContain("full-size file", log); // no sprite missing from the set or changed since
+        Assert.Matches(@"Window: \d+ frames, work p50 [\d.]+ ms, p95 [\d.]+ ms, p99 [\d.]+ ms, .* sprites, overdraw [\d.]+ canvases a frame; peak RSS \d+ MB", log);
+        Assert.Matches(@"Start: runtime and services \d+ ms, window \d+ ms, .*first frame after \d+ ms", log);
+    }
+
     [DisplayFact]
     public void CanvasIsLetterboxedInAWideWindow()
     {

@@ -7,7 +7,8 @@ namespace Plumwick.Tools.Art;
 // The sprites again at the sizes the window draws them (the canvas is 1080 x 1920; a 540 x 960 window
 // shows it at half size), so the game draws them near 1:1 with plain bilinear filtering and needs no
 // mipmaps. Small sprites of each scale share one atlas; big pictures (backgrounds, counters) stay files
-// of their own, since only a few of them are on screen at a time.
+// of their own, since only a few of them are on screen at a time. They are QOI files, which decode
+// much faster than PNG.
 internal static class ScaledSets
 {
     public static readonly (string Name, double Scale)[] Scales = [("50", 0.5), ("33", 1.0 / 3)];
@@ -44,7 +45,7 @@ internal static class ScaledSets
                 var scaled = BoxResize(bmp, Size(bmp.Width, scale), Size(bmp.Height, scale));
                 if (bmp.Width > AtlasMaxSprite || bmp.Height > AtlasMaxSprite)
                 {
-                    Save(scaled, Path.Combine(dir, id + ".png"));
+                    Qoi.Save(scaled, Path.Combine(dir, id + ".qoi"));
                     index[id] = new Entry(bmp.Width, bmp.Height, null, null, scaled.Width, scaled.Height, opaque[id]);
                     scaled.Dispose();
                     continue;
@@ -54,7 +55,7 @@ internal static class ScaledSets
             }
 
             using var atlas = Pack(small, index, opaque);
-            Save(atlas, Path.Combine(dir, "atlas.png"));
+            Qoi.Save(atlas, Path.Combine(dir, "atlas.qoi"));
             var json = new
             {
                 scale = scale,
@@ -224,14 +225,6 @@ internal static class ScaledSets
         }
 
         return [rect[0] + OpaqueMargin, rect[1] + OpaqueMargin, rect[2] - (2 * OpaqueMargin), rect[3] - (2 * OpaqueMargin)];
-    }
-
-    private static void Save(SKBitmap bmp, string path)
-    {
-        // Shipped with the game: the strongest compression keeps the download small.
-        using var pixmap = bmp.PeekPixels();
-        using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 9))!;
-        File.WriteAllBytes(path, data.ToArray());
     }
 
     // Full-size width and height (checked against the sprite the game loads), the region in the atlas

@@ -17,12 +17,18 @@ public sealed class HeadlessHost
     /// <summary>Builds a world on <paramref name="services"/> and runs <paramref name="buildScene"/> on it (no tick yet).</summary>
     public HeadlessHost(PlatformServices services, Action<World> buildScene)
     {
+        _buildScene = buildScene;
         World = new World(services);
         buildScene(World);
     }
 
-    /// <summary>The world being driven.</summary>
-    public World World { get; }
+    private readonly Action<World> _buildScene;
+
+    /// <summary>The world being driven; a new one after the scene asked to restart.</summary>
+    public World World { get; private set; }
+
+    /// <summary>How many times the scene was started over.</summary>
+    public int Restarts { get; private set; }
 
     /// <summary>Runs <paramref name="frames"/> ticks of <paramref name="dt"/> seconds each.</summary>
     public void Step(int frames = 1, float dt = DefaultFrame)
@@ -30,6 +36,15 @@ public sealed class HeadlessHost
         for (var i = 0; i < frames; i++)
         {
             World.Tick(dt);
+            if (World.RestartRequest is { } between)
+            {
+                var services = World.Services;
+                World.End();
+                between();
+                World = new World(services);
+                _buildScene(World);
+                Restarts++;
+            }
         }
     }
 

@@ -1,0 +1,32 @@
+namespace Plumwick.Table;
+
+/// <summary>One way of building the game and its bare baseline (JIT or native), with the figures measured for it.</summary>
+internal sealed class Build(string name, (string File, string? Dll) game, (string File, string? Dll) bare)
+{
+    public string Name { get; } = name;
+
+    /// <summary>The game: an executable, or "dotnet" and the dll.</summary>
+    public (string File, string? Dll) Game { get; } = game;
+
+    public (string File, string? Dll) Bare { get; } = bare;
+
+    public Measured HeadlessStart { get; } = new();
+
+    public Measured HeadlessRun { get; } = new();
+
+    public Measured Frame { get; } = new();
+
+    public Measured FrameP99 { get; } = new();
+
+    public Measured Fps { get; } = new();
+
+    public Measured Overdraw { get; } = new();
+
+    public Measured Sprites { get; } = new();
+
+    public Measured Rss { get; } = new();
+
+    public Measured Start { get; } = new();
+
+    public Measured FirstFrame { get; } = new();
+}
