@@ -5,7 +5,7 @@ namespace Plumwick.Desktop;
 /// <summary>Parses the program's arguments; a mistake gives a message for the user and exit code 2.</summary>
 internal static class CommandLine
 {
-    public const int UsageError = 2;
+    public const int UsageError = ExitCodes.Usage;
 
     public const string Usage = """
         Usage: plumwick [options]
@@ -29,6 +29,7 @@ internal static class CommandLine
           --from DIR           start from a copy of the saved game in data folder DIR (never changed)
           --out DIR            where --simulate and --compare write their files
           --compare A B        lay two runs' report.json files over each other in --out
+          --verbose            show the log's debug lines on the console too (the log file always has them)
           --export FILE        write the saved game to FILE (every key, a version and a checksum) and exit
           --import FILE        check FILE and, if it is sound, back the current progress up and replace it
           --list-backups       list the automatic backups with their date, money and prestige
@@ -37,6 +38,13 @@ internal static class CommandLine
           --help               print this help and exit
 
         With no options the game opens its window.
+
+        Exit codes:
+          0  the game ended normally, or a save command succeeded
+          1  the window could not run (no display, the game loop failed), the data folder cannot be used,
+             or a save command could not use its file, backup or save
+          2  a mistake on the command line
+          3  a catalogue file in the game's data folder is malformed (the message names file, record and field)
         """;
 
     /// <summary>The options, or null with <paramref name="error"/> set.</summary>
@@ -202,6 +210,9 @@ internal static class CommandLine
                 case "--log-input":
                     o = o with { LogInput = true };
                     break;
+                case "--verbose":
+                    o = o with { Verbose = true };
+                    break;
                 case "--export" or "--import" or "--restore-backup":
                     var target = Value();
                     if (string.IsNullOrWhiteSpace(target))
@@ -238,7 +249,7 @@ internal static class CommandLine
                     return null;
             }
 
-            if (value is not null && arg is "--headless" or "--log-input" or "--version" or "--help" or "--no-powerups" or "--list-backups")
+            if (value is not null && arg is "--headless" or "--log-input" or "--verbose" or "--version" or "--help" or "--no-powerups" or "--list-backups")
             {
                 error = $"{arg} takes no value.";
                 return null;

@@ -17,6 +17,7 @@ internal sealed record CommandLineOptions
 
     public bool LogInput { get; init; }
 
+    public bool Verbose { get; init; }
     /// <summary>A saved-game command run without a window, and its file or backup name.</summary>
     public SaveCommand Save { get; init; }
 

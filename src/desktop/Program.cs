@@ -1,3 +1,4 @@
+using Plumwick.Game.Core;
 using Plumwick.Platform.Scene;
 using Plumwick.Platform.Services;
 
@@ -44,6 +45,7 @@ public static class Program
                 DataFolder = dataDir,
                 // Headless runs and the save commands keep stdout for their results.
                 Console = options.Headless || options.Save != SaveCommand.None ? Console.Error : Console.Out,
+                ConsoleLevel = options.Verbose ? LogLevel.Debug : LogLevel.Info,
                 VersionAssembly = typeof(Program).Assembly,
             });
         }
@@ -55,38 +57,58 @@ public static class Program
 
         using (services)
         {
-            if (options.Save != SaveCommand.None)
+            // Told plainly (also on stderr when the log echoes to stdout), never as a crash.
+            var logOnStderr = options.Headless || options.Save != SaveCommand.None;
+            void Fail(string message)
             {
-                return SaveCommands.Run(services, options.Save, options.SaveArgument, Console.Out, Console.Error);
+                services.Log.Error(message);
+                if (!logOnStderr)
+                {
+                    Console.Error.WriteLine($"plumwick: {message}");
+                }
             }
 
-            // A copy of the save as the game starts, then every few minutes of play.
-            SaveCommands.LogLoadProblems(services);
-            services.Backups?.Create();
-            Action<World> scene = world =>
+            if (options.Save == SaveCommand.None && !options.Headless && DisplayProbe.WhyNot() is { } noDisplay)
             {
-                Scene(world);
-                BackupTimer.Attach(world);
-            };
-
-            if (options.Headless)
-            {
-                return HeadlessRunner.Run(services, scene, options.Seconds!.Value, Console.Out);
+                Fail($"Window: cannot open the window: {noDisplay}.");
+                return ExitCodes.Failed;
             }
 
-            if (options.Screenshot is not null && !HasDisplay())
+            try
             {
-                services.Log.Error("Screenshot: no display (DISPLAY / WAYLAND_DISPLAY are not set); run it under xvfb-run.");
-                return 1;
-            }
+                // Checked before anything reads them, so a bad file is one clear message, not a failure mid-build.
+                CheckCatalogues(services);
+                if (options.Save != SaveCommand.None)
+                {
+                    return SaveCommands.Run(services, options.Save, options.SaveArgument, Console.Out, Console.Error);
+                }
 
-            return new DesktopHost(services, scene) { LogInput = options.LogInput, DataFolder = dataDir, WarmupSeconds = options.Warmup ?? 0 }.Run(options.Screenshot, options.Frames ?? 30);
+                // A copy of the save as the game starts, then every few minutes of play.
+                SaveCommands.LogLoadProblems(services);
+                services.Backups?.Create();
+                Action<World> scene = world =>
+                {
+                    Scene(world);
+                    BackupTimer.Attach(world);
+                };
+
+                if (options.Headless)
+                {
+                    return HeadlessRunner.Run(services, scene, options.Seconds!.Value, Console.Out);
+                }
+
+                return new DesktopHost(services, scene) { LogInput = options.LogInput, DataFolder = dataDir, WarmupSeconds = options.Warmup ?? 0 }.Run(options.Screenshot, options.Frames ?? 30);
+            }
+            catch (CatalogueException ex)
+            {
+                Fail($"Catalogue: {ex.Message}");
+                return ExitCodes.BadCatalogue;
+            }
         }
     }
 
-    /// <summary>On Linux a window needs an X or Wayland display; elsewhere there always is one.</summary>
-    internal static bool HasDisplay() =>
-        !OperatingSystem.IsLinux()
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>True when a window can open (on Linux: an X display that answers).</summary>
+    internal static bool HasDisplay() => DisplayProbe.WhyNot() is null;
+
+    private static void CheckCatalogues(PlatformServices services) => new Catalogues(services.Resources).LoadAll();
 }

@@ -27,6 +27,11 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             return new NullAudioDevice();
         }
 
+        if (AlsaQuiet.Apply())
+        {
+            log.Debug("Audio: ALSA's own messages are silenced; the outcome is logged here.");
+        }
+
         try
         {
             Raylib.InitAudioDevice();

@@ -37,6 +37,9 @@ public sealed class Player : Behaviour
     {
         var prefs = Prefs;
 
+        // Garbage in a readable save (a negative level, a unit past the last name) would get into play.
+        new SavedValueRepair(prefs, World.Services.Log).Repair(World.Game.Flavors.Items.Count, World.Game.Equipment.Items.Count);
+
         // Taken as stored: no simplification.
         money = new BigNumber(prefs.GetFloat(SaveKeys.PlayerMoney, 0f), prefs.GetFloat(SaveKeys.PlayerMoneyUnit, 0f));
         prestigeLevel = prefs.GetInt(SaveKeys.PlayerPrestige, 0);

@@ -68,7 +68,7 @@ public sealed class DiaryScript : Behaviour
     /// <summary>Fills and opens the profile of flavor <paramref name="index"/>'s character.</summary>
     public void ShowProfile(int index)
     {
-        World.Services.Log.Info(index.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        World.Services.Log.Debug(index.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var flavors = World.Game.Flavors.Items;
         if (index < 0 || index >= flavors.Count)
         {
@@ -82,7 +82,7 @@ public sealed class DiaryScript : Behaviour
     /// <summary>Fills and opens the profile of shiny <paramref name="index"/>, with its flavor's figures.</summary>
     public void ShowShinyProfile(int index)
     {
-        World.Services.Log.Info("shiny " + index.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        World.Services.Log.Debug("shiny " + index.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var shinies = World.Game.Shinies.Items;
         if (index < 0 || index >= shinies.Count)
         {

@@ -6,7 +6,8 @@ namespace Plumwick.Game.LiveOps;
 
 /// <summary>
 /// Checks that downloaded poster bytes are a whole PNG picture before it is shown: signature, every chunk's
-/// checksum, a sane header, and image data that inflates to exactly the size the header promises.
+/// checksum, a sane header, image data that inflates to exactly the size the header promises and, for a
+/// palette picture, a palette before the image data that every pixel's index lies within.
 /// </summary>
 public static class PosterImage
 {
@@ -58,6 +59,7 @@ public static class PosterImage
         var sawHeader = false;
         var sawEnd = false;
         byte bitDepth = 0, colorType = 0, interlace = 0;
+        var paletteEntries = 0;
         using var idat = new MemoryStream();
         while (pos + 12 <= data.Length)
         {
@@ -114,7 +116,28 @@ public static class PosterImage
                     }
 
                     break;
+                case "PLTE":
+                    if (paletteEntries > 0 || idat.Length > 0 || colorType is 0 or 4)
+                    {
+                        error = "a palette where none may be";
+                        return false;
+                    }
+
+                    paletteEntries = (int)length / 3;
+                    if (length == 0 || length % 3 != 0 || paletteEntries > 256 || (colorType == 3 && paletteEntries > 1 << bitDepth))
+                    {
+                        error = $"a palette of {length} bytes does not fit the picture";
+                        return false;
+                    }
+
+                    break;
                 case "IDAT":
+                    if (colorType == 3 && paletteEntries == 0)
+                    {
+                        error = "a palette picture without a palette";
+                        return false;
+                    }
+
                     idat.Write(body);
                     break;
                 case "IEND":
@@ -138,6 +161,8 @@ public static class PosterImage
         var expected = ExpectedSize(width, height, Channels(colorType) * bitDepth, interlace == 1);
         idat.Position = 0;
         using var inflate = new ZLibStream(idat, CompressionMode.Decompress);
+        // A palette picture's pixels are read back to check their indices; other pictures are only counted.
+        using var pixels = colorType == 3 ? new MemoryStream((int)Math.Min(expected, int.MaxValue)) : null;
         var buffer = new byte[16 * 1024];
         long total = 0;
         int n;
@@ -148,6 +173,8 @@ public static class PosterImage
             {
                 break;
             }
+
+            pixels?.Write(buffer, 0, n);
         }
 
         if (total != expected)
@@ -156,8 +183,89 @@ public static class PosterImage
             return false;
         }
 
+        if (pixels is not null && !IndicesWithin(pixels.GetBuffer().AsSpan(0, (int)pixels.Length), width, height, bitDepth, interlace == 1, paletteEntries, out error))
+        {
+            return false;
+        }
+
         error = null;
         return true;
+    }
+
+    /// <summary>Undoes the row filters of a palette picture and checks that every index names a palette entry.</summary>
+    private static bool IndicesWithin(Span<byte> data, int width, int height, int bitDepth, bool interlaced, int entries, out string? error)
+    {
+        ReadOnlySpan<int> x0 = interlaced ? [0, 4, 0, 2, 0, 1, 0] : [0];
+        ReadOnlySpan<int> y0 = interlaced ? [0, 0, 4, 0, 2, 0, 1] : [0];
+        ReadOnlySpan<int> dx = interlaced ? [8, 8, 4, 4, 2, 2, 1] : [1];
+        ReadOnlySpan<int> dy = interlaced ? [8, 8, 8, 4, 4, 2, 2] : [1];
+        var pos = 0;
+        for (var p = 0; p < x0.Length; p++)
+        {
+            var w = Math.Max((width - x0[p] + dx[p] - 1) / dx[p], 0);
+            var h = Math.Max((height - y0[p] + dy[p] - 1) / dy[p], 0);
+            if (w == 0 || h == 0)
+            {
+                continue;
+            }
+
+            var rowBytes = (w * bitDepth + 7) / 8;
+            Span<byte> previous = new byte[rowBytes];
+            for (var y = 0; y < h; y++)
+            {
+                var filter = data[pos];
+                var row = data.Slice(pos + 1, rowBytes);
+                pos += 1 + rowBytes;
+                if (!Unfilter(filter, row, previous))
+                {
+                    error = $"row filter {filter} is not one of 0 to 4";
+                    return false;
+                }
+
+                for (var x = 0; x < w; x++)
+                {
+                    var bit = x * bitDepth;
+                    var index = (row[bit >> 3] >> (8 - bitDepth - (bit & 7))) & ((1 << bitDepth) - 1);
+                    if (index >= entries)
+                    {
+                        error = $"a pixel names palette entry {index} of {entries}";
+                        return false;
+                    }
+                }
+
+                row.CopyTo(previous);
+            }
+        }
+
+        error = null;
+        return true;
+    }
+
+    /// <summary>Undoes one row's filter in place (one byte per pixel for filtering, as palette pictures have).</summary>
+    private static bool Unfilter(byte filter, Span<byte> row, ReadOnlySpan<byte> previous)
+    {
+        for (var i = 0; i < row.Length; i++)
+        {
+            int a = i > 0 ? row[i - 1] : 0, b = previous[i], c = i > 0 ? previous[i - 1] : 0;
+            row[i] = filter switch
+            {
+                0 => row[i],
+                1 => (byte)(row[i] + a),
+                2 => (byte)(row[i] + b),
+                3 => (byte)(row[i] + ((a + b) >> 1)),
+                4 => (byte)(row[i] + Paeth(a, b, c)),
+                _ => row[i],
+            };
+        }
+
+        return filter <= 4;
+    }
+
+    private static int Paeth(int a, int b, int c)
+    {
+        var p = a + b - c;
+        int pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
+        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
     }
 
     private static readonly uint[] CrcTable = BuildCrcTable();

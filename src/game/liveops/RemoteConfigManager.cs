@@ -22,6 +22,7 @@ public sealed class RemoteConfigManager : Behaviour
 
     private RemoteConfigService? _service;
     private RuntimeConfig _config = RuntimeConfig.Empty;
+    private string? _lastOriginLine;
     private Action? _storeListener;
     private NoInternetPopup? _listenerPopup;
 
@@ -80,18 +81,32 @@ public sealed class RemoteConfigManager : Behaviour
     /// <summary>Starts a new fetch.</summary>
     public void UpdateRemoteConfig() => Fetch();
 
+    // Every refresh ends with the same word on where the values came from: once at info, then as traces.
+    private void LogOnce(string line)
+    {
+        if (line == _lastOriginLine)
+        {
+            Log.Debug(line);
+            return;
+        }
+
+        _lastOriginLine = line;
+        Log.Info(line);
+    }
+
     /// <summary>Completion of every fetch.</summary>
     public void ApplyRemoteSettings(ConfigResponse response)
     {
         switch (response.Origin)
         {
             case ConfigOrigin.Default:
-                Log.Info("No settings loaded this session; using default values.");
+                LogOnce("No settings loaded this session; using default values.");
                 break;
             case ConfigOrigin.Cached:
-                Log.Info("No settings loaded this session; using cached values from a previous session.");
+                LogOnce("No settings loaded this session; using cached values from a previous session.");
                 break;
             case ConfigOrigin.Remote:
+                _lastOriginLine = null;
                 Log.Info("New settings loaded this session; update values accordingly.");
                 _config = response.Config;
                 IsOnPromo = _config.GetBool("IsOnPromo", false);

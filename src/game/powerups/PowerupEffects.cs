@@ -30,7 +30,7 @@ public sealed class PowerupEffects : Behaviour
             duration = World.Get<AdsPopup>()?.duration ?? 0;
         }
 
-        Log.Info(effect.ToString());
+        Log.Debug(effect.ToString());
         PlaySFX.Play(World, SFXSelection.Powerup);
         var figures = World.Game.Figures;
         switch (effect)

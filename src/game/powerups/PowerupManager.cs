@@ -60,7 +60,7 @@ public sealed class PowerupManager : Behaviour
 
         effect = record.effect;
         HasStarted = true;
-        Log.Info("AWAKE");
+        Log.Debug("AWAKE");
         if (!Prefs.HasKey(UseTimeKey))
         {
             powerupAvailable = true;
@@ -212,11 +212,11 @@ public sealed class PowerupManager : Behaviour
                 }
 
                 Prefs.SetString(UseTimeKey, time!);
-                Log.Info("SAVED " + time);
+                Log.Debug("SAVED " + time);
                 World.Get<PowerupEffects>()?.UsePowerup(effect, duration);
                 World.Get<CountdownManager>()?.StartCooldownTimer(index);
                 powerupAvailable = false;
-                Log.Info(powerupAvailable.ToString());
+                Log.Debug(powerupAvailable.ToString());
             }));
         }));
     }

@@ -51,7 +51,7 @@ public sealed class SecondaryAdsManager : Behaviour, ISecondaryAdsListener
 
     public void OnAdsDidFinish(string placementId, ShowResult result)
     {
-        World.Services.Log.Info(result.ToString());
+        World.Services.Log.Debug(result.ToString());
         if (result == ShowResult.Failed)
         {
             World.Services.Log.Warning("The ad did not finish due to an error.");

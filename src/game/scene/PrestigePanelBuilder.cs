@@ -34,7 +34,7 @@ public static class PrestigePanelBuilder
         Widgets.Label(o, "BonusCaption", new RectF(w / 2 + 20, 350, boxWidth, 40), "Income Bonus", 28f, Widgets.TextBrown.WithAlpha(0.75f));
         manager.multiplierNum = Widgets.Label(o, "MultiplierNum", new RectF(w / 2 + 20, 392, boxWidth, 60), "", 50f, bold: true);
 
-        var (button, price) = SalesWidgets.BuyButton(o, new RectF(w / 2 - 210, 484, 420, 120), "Prestige", manager.OnLevelUp, Widgets.Orange);
+        var (button, price) = SalesWidgets.BuyButton(o, new RectF(w / 2 - 210, 484, 420, 120), "Prestige", manager.AskToPrestige, Widgets.Orange);
         manager.buyButton = button;
         manager.costNum = price;
         manager.UpdatePrestigeUI();

@@ -33,6 +33,7 @@ public static class ShopScene
         AudioBuilder.Build(ctx);
         DiaryBuilder.Build(ctx);
         SettingsMenuBuilder.Build(ctx);
+        ConfirmationBuilder.Build(ctx);
         PromoBuilder.Build(ctx);
         TutorialBuilder.Build(ctx);
         ExtrasMenuBuilder.Build(ctx);

@@ -71,7 +71,7 @@ public sealed class CustomerSpawner : Behaviour
         var services = World.Services;
         var promo = World.Game.State;
         var r = services.Random.Range(0f, 1f);
-        services.Log.Info("PROMO: " + r.ToString(CultureInfo.InvariantCulture));
+        services.Log.Debug("PROMO: " + r.ToString(CultureInfo.InvariantCulture));
 
         var flavors = World.Game.Flavors.Items;
         SceneObject? customer = null;

@@ -122,7 +122,7 @@ public sealed class NetworkClock : Behaviour
             }
 
             CurrentTime = DateOf(request) ?? "";
-            Log.Info(CurrentTime + " was response");
+            Log.Debug((CurrentTime.Length == 0 ? "(no date)" : CurrentTime) + " was response");
             if (NetworkTime.TryParse(CurrentTime, out _) || attempt >= ResumeAttempts)
             {
                 break;

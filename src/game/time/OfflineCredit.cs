@@ -65,7 +65,7 @@ public sealed class OfflineCredit : Behaviour
         }
 
         var seconds = (now - then).TotalSeconds;
-        Log.Info(saved + " " + ((long)seconds).ToString(CultureInfo.InvariantCulture));
+        Log.Debug(saved + " " + ((long)seconds).ToString(CultureInfo.InvariantCulture));
         if (seconds < 0)
         {
             // The clock went back: no credit, and the later saved time stays the base.

@@ -67,7 +67,7 @@ public sealed class TutorialManager : Behaviour
         }
 
         var value = scrollBar.Value;
-        World.Services.Log.Info("MOUSE UP" + value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        World.Services.Log.Debug("MOUSE UP" + value.ToString(System.Globalization.CultureInfo.InvariantCulture));
         int page;
         if (value <= 0.25f)
         {

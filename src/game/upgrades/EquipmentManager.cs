@@ -109,20 +109,48 @@ public sealed class EquipmentManager : Behaviour
         UpdateEffectUI();
     }
 
-    private BigNumber Cost()
+    private BigNumber Cost() => World.Game.Numbers.SimplifyNumber(new BigNumber(CostMantissa(initialCost, initialCostInc, level, out _), costUnit));
+
+    /// <summary>
+    /// The mantissa of the cost at <paramref name="level"/>: <paramref name="initialCost"/> grown
+    /// <paramref name="costInc"/> percent per level from the third level on, each step computed as
+    /// c + (float)(r x c). The steps stop as soon as the value no longer changes (a flat cost, infinity, 0,
+    /// NaN), which a whole percentage reaches within some thousands of steps, so a huge level costs no
+    /// more time than a small one and gives exactly the value of all its steps. A level that is still
+    /// changing after <see cref="MaxCostSteps"/> steps finishes in closed form.
+    /// </summary>
+    public static float CostMantissa(float initialCost, int costInc, int level, out int steps)
     {
         var c = initialCost;
-        if (level >= 2)
+        steps = 0;
+        if (level < 2)
         {
-            var r = initialCostInc * 0.01;
-            for (var i = 0; i < level - 1; i++)
+            return c;
+        }
+
+        var r = costInc * 0.01;
+        var total = level - 1;
+        while (steps < total)
+        {
+            var next = c + (float)(r * c);
+            steps++;
+            if (next.Equals(c))
             {
-                c += (float)(r * c);
+                return c; // every further step gives the same value
+            }
+
+            c = next;
+            if (steps == MaxCostSteps)
+            {
+                return (float)(c * Math.Pow(1 + r, total - steps));
             }
         }
 
-        return World.Game.Numbers.SimplifyNumber(new BigNumber(c, costUnit));
+        return c;
     }
+
+    /// <summary>The most single steps a cost takes before the rest goes in closed form.</summary>
+    public const int MaxCostSteps = 1 << 20;
 
     private void UpdateEffectUI()
     {

@@ -129,7 +129,7 @@ public sealed class MilestoneManager : Behaviour
     private void UpdateMilestoneUI()
     {
         var log = World.Services.Log;
-        log.Info(level.ToString(CultureInfo.InvariantCulture));
+        log.Debug(level.ToString(CultureInfo.InvariantCulture));
         if (level >= List.Count)
         {
             maxedText?.SetActive(true);
@@ -137,7 +137,7 @@ public sealed class MilestoneManager : Behaviour
             return;
         }
 
-        log.Info(List.Count.ToString(CultureInfo.InvariantCulture));
+        log.Debug(List.Count.ToString(CultureInfo.InvariantCulture));
         maxedText?.SetActive(false);
         milestones?.SetActive(true);
         var m = List[level];

@@ -68,6 +68,22 @@ public sealed class PrestigeManager : Behaviour
     /// <summary>The income bonus in percent: the per-level percentage times the prestige level.</summary>
     public float PrestigeMultiplier() => World.Game.Prestige.Record.multiplierPercent * level;
 
+    /// <summary>
+    /// The prestige button: asks first what the player keeps and loses, and prestiges only on Confirm. A
+    /// press that took 50M coins with no question was too easy to make by mistake.
+    /// </summary>
+    public void AskToPrestige()
+    {
+        if (World.Get<UI.ConfirmationWindow>() is not { } question)
+        {
+            OnLevelUp();
+            return;
+        }
+
+        var (kept, lost) = PrestigeQuestion.Texts(World, PrestigeMultiplier(), World.Game.Prestige.Record.multiplierPercent * (level + 1f));
+        question.Ask("Prestige?", "You keep", kept, "Back to the start", lost, "Prestige", OnLevelUp);
+    }
+
     /// <summary>Trades flavors, equipment, customers and money for one more prestige level. The button is the only gate.</summary>
     public void OnLevelUp()
     {

@@ -20,7 +20,8 @@ public sealed class FileLog : ILog, IDisposable
     /// <summary>How many rolled-over files are kept (plumwick.log.1 is the newest).</summary>
     public const int KeepFiles = 3;
 
-    private const int FlushMilliseconds = 250;
+    /// <summary>The longest a line waits in the buffer when nothing else flushes it.</summary>
+    public const int FlushMilliseconds = 250;
 
     private readonly object _gate = new();
     private readonly TextWriter? _console;
@@ -39,8 +40,9 @@ public sealed class FileLog : ILog, IDisposable
     /// <param name="keepLines">How many recent lines stay in memory.</param>
     /// <param name="consoleLevel">The least level echoed to the console (the file takes every level).</param>
     /// <param name="rollOverBytes">The size at which the file rolls over.</param>
+    /// <param name="flushMilliseconds">The longest a line waits in the buffer; 0: until a warning, a flush or the end.</param>
     public FileLog(string? dataFolder, TextWriter? console = null, int keepLines = 1000, Func<DateTimeOffset>? clock = null,
-        LogLevel consoleLevel = LogLevel.Info, long rollOverBytes = RollOverBytes)
+        LogLevel consoleLevel = LogLevel.Info, long rollOverBytes = RollOverBytes, int flushMilliseconds = FlushMilliseconds)
     {
         _console = console;
         _recent = new LogLine[Math.Max(1, keepLines)];
@@ -53,7 +55,10 @@ public sealed class FileLog : ILog, IDisposable
             OpenFile();
 
             // A line waits at most this long in the buffer, so a reader of the file (or a crash) misses little.
-            _flusher = new Timer(_ => Flush(), null, FlushMilliseconds, FlushMilliseconds);
+            if (flushMilliseconds > 0)
+            {
+                _flusher = new Timer(_ => Flush(), null, flushMilliseconds, flushMilliseconds);
+            }
         }
     }
 

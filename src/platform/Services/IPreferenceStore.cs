@@ -12,4 +12,11 @@ public interface IPreferenceStore
     bool HasKey(string key);
     void DeleteKey(string key);
     void DeleteAll();
+
+    /// <summary>
+    /// The row under <paramref name="key"/> as it is stored: the name of its kind and its value (a long, a
+    /// double, a string or null), whatever kind a typed read would expect; null when the key is absent. For
+    /// checking saved values that a typed read would silently turn into its default.
+    /// </summary>
+    (string Kind, object? Value)? GetStored(string key) => null;
 }

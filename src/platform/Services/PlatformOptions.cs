@@ -14,6 +14,9 @@ public sealed record PlatformOptions
     /// <summary>Where log lines are echoed; null for none.</summary>
     public TextWriter? Console { get; init; }
 
+    /// <summary>The least level echoed to <see cref="Console"/>; the log file takes every level.</summary>
+    public LogLevel ConsoleLevel { get; init; } = LogLevel.Info;
+
     /// <summary>A fixed seed for repeatable runs; null for a random one.</summary>
     public int? RandomSeed { get; init; }
 

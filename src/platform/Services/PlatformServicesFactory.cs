@@ -24,7 +24,7 @@ public static class PlatformServicesFactory
         var dataFolder = Path.GetFullPath(options.DataFolder);
         Directory.CreateDirectory(dataFolder);
 
-        var log = new FileLog(dataFolder, options.Console);
+        var log = new FileLog(dataFolder, options.Console, consoleLevel: options.ConsoleLevel);
         var resources = new FileResources(log, options.AssetsFolder);
         var settings = Settings.Load(Path.Combine(resources.Root, Settings.FileName), Path.Combine(dataFolder, Settings.FileName), log);
         var app = new AppInfo(dataFolder, log, options.VersionAssembly);

@@ -117,6 +117,15 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
 
     public void SetString(string key, string value) => Write(key, new PreferenceEntry(PreferenceEntry.String, value ?? ""));
 
+    public (string Kind, object? Value)? GetStored(string key)
+    {
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            return ValidKey(key, nameof(GetStored)) && _cache.TryGetValue(key, out var entry) ? (entry.Kind, entry.Value) : null;
+        }
+    }
+
     public bool HasKey(string key)
     {
         lock (_gate)

@@ -1,3 +1,4 @@
+using Microsoft.Data.Sqlite;
 using Plumwick.Game.Core;
 using Plumwick.Platform.Scene;
 using Plumwick.Platform.Services;
@@ -33,6 +34,31 @@ internal sealed class SavedGame : IDisposable
     public void Restart()
     {
         Services.Dispose();
+        Services = Open();
+    }
+
+    /// <summary>
+    /// Writes rows straight into prefs.db, with the store closed for the moment, as a hand-edited or damaged
+    /// save would hold them (any kind name, any value).
+    /// </summary>
+    public void WriteRows(params (string Key, string Kind, object? Value)[] rows)
+    {
+        Prefs.SetInt("FirstTime", 0); // the file and its table exist
+        Services.Dispose();
+        using (var c = new SqliteConnection($"Data Source={Path.Combine(folder, SqlitePreferenceStore.FileName)};Pooling=False"))
+        {
+            c.Open();
+            foreach (var (key, kind, value) in rows)
+            {
+                using var cmd = c.CreateCommand();
+                cmd.CommandText = "INSERT INTO prefs(key, kind, value) VALUES($k, $t, $v) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;";
+                cmd.Parameters.AddWithValue("$k", key);
+                cmd.Parameters.AddWithValue("$t", kind);
+                cmd.Parameters.AddWithValue("$v", value ?? DBNull.Value);
+                cmd.ExecuteNonQuery();
+            }
+        }
+
         Services = Open();
     }
 

@@ -48,7 +48,7 @@ public sealed class DiaryTests
         Assert.Equal(flavors[0].Name, diary.flavorName!.Text);
         Assert.Equal(flavors[0].CharacterDesc, diary.description!.Text);
         Assert.Equal(flavors[0].Character + "_served", diary.characterPicture!.Sprite?.Id);
-        Assert.Contains("0", shop.Infos);
+        Assert.Contains("0", shop.Debugs);
     }
 
     [Fact]

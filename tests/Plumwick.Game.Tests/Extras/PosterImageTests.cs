@@ -38,6 +38,71 @@ public sealed class PosterImageTests
         Assert.Contains(reason, error, StringComparison.OrdinalIgnoreCase);
     }
 
+    private static byte[] Palette(int entries) => new byte[entries * 3];
+
+    /// <summary>Rows of one filter byte and 8-bit indices.</summary>
+    private static byte[] Rows(params byte[][] rows) => rows.SelectMany(r => r).ToArray();
+
+    public static TheoryData<string, byte[]> RefusedPalettes()
+    {
+        var fourByTwo = Rows([0, 0, 1, 2, 3], [0, 3, 2, 1, 0]);
+        return new TheoryData<string, byte[]>
+        {
+            { "without a palette", TestPng.Encode(4, 2, fourByTwo, colorType: 3) },
+            { "palette of 0 bytes", TestPng.Encode(4, 2, fourByTwo, colorType: 3, palette: []) },
+            { "palette of 900 bytes", TestPng.Encode(4, 2, fourByTwo, colorType: 3, palette: Palette(300)) },
+            { "palette of 10 bytes", TestPng.Encode(4, 2, fourByTwo, colorType: 3, palette: new byte[10]) },
+            { "palette entry 9 of 4", TestPng.Encode(4, 2, Rows([0, 0, 1, 2, 3], [0, 3, 9, 1, 0]), colorType: 3, palette: Palette(4)) },
+            // Each byte adds the one before it: 1, 3, 6, 10 - the last is past a palette of 8.
+            { "palette entry 10 of 8", TestPng.Encode(4, 1, Rows([1, 1, 2, 3, 4]), colorType: 3, palette: Palette(8)) },
+            { "row filter 7", TestPng.Encode(4, 1, Rows([7, 0, 0, 0, 0]), colorType: 3, palette: Palette(8)) },
+            { "without a palette", TestPng.Encode(4, 2, fourByTwo, colorType: 3, palette: Palette(4), paletteLast: true) },
+            { "where none may be", TestPng.Encode(4, 2, fourByTwo, colorType: 0, palette: Palette(4)) },
+            // A 1-bit picture can name only two entries.
+            { "palette of 9 bytes", TestPng.Encode(8, 1, Rows([0, 0b1010_1010]), colorType: 3, bitDepth: 1, palette: Palette(3)) },
+            // Interlaced: the last of the seven passes (rows 1 and 3, all 4 pixels) names entry 200.
+            { "palette entry 200 of 4", TestPng.Encode(4, 4, Interlaced4x4(last: 200), colorType: 3, palette: Palette(4), interlaced: true) },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(RefusedPalettes))]
+    public void Malformed_palette_pictures_are_refused(string reason, byte[] data)
+    {
+        Assert.False(PosterImage.TryValidate(data, out _, out _, out var error));
+        Assert.Contains(reason, error, StringComparison.OrdinalIgnoreCase);
+    }
+
+    public static TheoryData<string, byte[]> SoundPalettes() => new()
+    {
+        { "every filter", TestPng.Encode(3, 5, Rows([0, 0, 1, 2], [1, 1, 1, 0], [2, 0, 0, 0], [3, 1, 0, 1], [4, 0, 0, 0]), colorType: 3, palette: Palette(3)) },
+        // Width 3 at 4 bits: the last nibble of each row is padding and is not an index.
+        { "4-bit", TestPng.Encode(3, 2, Rows([0, 0x01, 0x2F], [0, 0x21, 0x0F]), colorType: 3, bitDepth: 4, palette: Palette(3)) },
+        { "a full palette", TestPng.Encode(2, 1, Rows([0, 0, 255]), colorType: 3, palette: Palette(256)) },
+        { "interlaced", TestPng.Encode(4, 4, Interlaced4x4(last: 3), colorType: 3, palette: Palette(4), interlaced: true) },
+        { "a suggested palette on a colour picture", TestPng.Encode(1, 1, [0, 1, 2, 3, 255], palette: Palette(2)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(SoundPalettes))]
+    public void Sound_palette_pictures_pass(string name, byte[] data)
+    {
+        Assert.True(PosterImage.TryValidate(data, out _, out _, out var error), name + ": " + error);
+    }
+
+    /// <summary>
+    /// A 4 x 4 palette picture in Adam7 order (passes 2 and 3 are empty at this size), pass 7 holding rows 1
+    /// and 3 with all four pixels; the very last index is <paramref name="last"/>.
+    /// </summary>
+    private static byte[] Interlaced4x4(byte last) => Rows(
+        [0, 0], // pass 1: pixel (0, 0)
+        [0, 1], // pass 4: pixel (2, 0)
+        [0, 2, 0], // pass 5: pixels (0, 2), (2, 2)
+        [0, 1, 0], // pass 6: pixels (1, 0), (3, 0)
+        [0, 0, 1], // pass 6: pixels (1, 2), (3, 2)
+        [0, 0, 1, 2, 3], // pass 7: row 1
+        [0, 3, 2, 1, last]); // pass 7: row 3
+
     [Fact]
     public void A_whole_picture_passes_with_its_size()
     {

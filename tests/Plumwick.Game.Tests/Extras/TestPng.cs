@@ -26,16 +26,27 @@ internal static class TestPng
         return Encode(width, height, raw);
     }
 
-    public static byte[] Encode(int width, int height, byte[] raw, byte colorType = 6)
+    /// <summary>
+    /// A PNG of already filtered rows <paramref name="raw"/>; <paramref name="palette"/> (RGB triples) goes in a
+    /// PLTE chunk before the image data, or after it with <paramref name="paletteLast"/>.
+    /// </summary>
+    public static byte[] Encode(int width, int height, byte[] raw, byte colorType = 6, byte bitDepth = 8, byte[]? palette = null,
+        bool paletteLast = false, bool interlaced = false)
     {
         using var png = new MemoryStream();
         png.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
         var header = new byte[13];
         BinaryPrimitives.WriteUInt32BigEndian(header, (uint)width);
         BinaryPrimitives.WriteUInt32BigEndian(header.AsSpan(4), (uint)height);
-        header[8] = 8;
+        header[8] = bitDepth;
         header[9] = colorType;
+        header[12] = (byte)(interlaced ? 1 : 0);
         Chunk(png, "IHDR", header);
+        if (palette is not null && !paletteLast)
+        {
+            Chunk(png, "PLTE", palette);
+        }
+
         using (var z = new MemoryStream())
         {
             using (var deflate = new ZLibStream(z, CompressionLevel.Fastest, leaveOpen: true))
@@ -44,6 +55,11 @@ internal static class TestPng
             }
 
             Chunk(png, "IDAT", z.ToArray());
+        }
+
+        if (palette is not null && paletteLast)
+        {
+            Chunk(png, "PLTE", palette);
         }
 
         Chunk(png, "IEND", []);

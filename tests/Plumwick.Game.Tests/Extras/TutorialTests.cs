@@ -45,7 +45,7 @@ public sealed class TutorialTests : IDisposable
             Assert.Equal(i == page ? 1f : 0.3f, tutorial.pageCircle[i].Tint.A);
         }
 
-        Assert.True(host.Logged(Platform.Services.LogLevel.Info, "MOUSE UP" + before.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.True(host.Logged(Platform.Services.LogLevel.Debug, "MOUSE UP" + before.ToString(System.Globalization.CultureInfo.InvariantCulture)));
     }
 
     [Fact]

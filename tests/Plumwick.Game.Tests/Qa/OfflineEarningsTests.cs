@@ -35,7 +35,7 @@ public sealed class OfflineEarningsTests
         // The resume request goes out at start-up; wait for its answer to be credited.
         shop.Step(2);
         var deadline = DateTime.UtcNow.AddSeconds(8);
-        while (!shop.Infos.Any(l => l.EndsWith(" was response", StringComparison.Ordinal)) && DateTime.UtcNow < deadline)
+        while (!shop.Debugs.Any(l => l.EndsWith(" was response", StringComparison.Ordinal)) && DateTime.UtcNow < deadline)
         {
             Thread.Sleep(2);
             shop.Step(1, 0f);

@@ -1,6 +1,7 @@
 using Plumwick.Game.Core;
 using Plumwick.Game.Shop;
 using Plumwick.Game.Tests.Core;
+using Plumwick.Game.UI;
 using Plumwick.Game.Upgrades;
 using Plumwick.Platform.Scene;
 
@@ -34,6 +35,7 @@ public sealed class PrestigeTests
         Assert.True(w.Prestige.buyButton!.Interactable);
 
         Assert.True(w.Prestige.buyButton.Press());
+        Assert.True(w.World.Get<ConfirmationWindow>()!.ConfirmButton!.Press());
 
         Assert.Equal(0f, w.Player.money.Mantissa);
         Assert.Equal((0f, 1), (w.Prefs.GetFloat("PlayerMoney", -1f), w.Prefs.GetInt("PlayerPrestige")));
@@ -147,6 +149,65 @@ public sealed class PrestigeTests
             World.Get<PrestigeManager>()!.OnLevelUp();
             World.Get<IncomeManager>()!.GetIncome(1);
             MoneyAfterSale = World.Game.Player.money.Mantissa;
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void PrestigeAsksFirstAndOnlyConfirmTradesTheProgressIn(bool confirm)
+    {
+        using var culture = new CultureScope("en-US");
+        using var w = new SalesWorld(p =>
+        {
+            p.SetInt("PlayerPrestige", 2);
+            p.SetInt("FlavorSave0", 4);
+            p.SetInt("FlavorSave1", 2);
+            p.SetInt("EquipmentSave0", 3);
+            p.SetInt("MilestoneLevel", 1);
+            p.SetInt("DiarySave0", 1);
+            p.SetInt("DiarySave1", 1);
+        });
+        w.Open(w.Scene.PrestigeMenu);
+        var record = w.World.Game.Prestige.Record;
+        w.Money(49.97f, 2);
+        w.Frame();
+        var before = ((Platform.Services.SqlitePreferenceStore)w.Prefs).Entries();
+
+        Assert.True(w.Prestige.buyButton!.Press());
+        w.Frame();
+
+        var question = w.World.Get<ConfirmationWindow>()!;
+        Assert.True(question.IsOpen);
+        Assert.True(question.Window!.ActiveInHierarchy);
+        Assert.Equal("Prestige?", question.Title!.Text);
+        Assert.Contains($"Prestige bonus: {2 * record.multiplierPercent}% -> {3 * record.multiplierPercent}%", question.Kept!.Text);
+        Assert.Contains("Milestones completed: 1", question.Kept.Text);
+        Assert.Contains("The diary: 2 of", question.Kept.Text);
+        Assert.Contains("Money: 49.97M -> 0", question.Lost!.Text);
+        Assert.Contains("Flavors", question.Lost.Text);
+        Assert.Contains("Equipment", question.Lost.Text);
+        Assert.Equal(before, ((Platform.Services.SqlitePreferenceStore)w.Prefs).Entries()); // asked, nothing done yet
+        Assert.Equal(2, w.Prestige.Level);
+
+        Assert.True(w.World.Find(confirm ? "ConfirmButton" : "CancelButton")!.GetComponent<Platform.UI.Button>()!.Press());
+        w.Frame();
+
+        Assert.False(question.IsOpen);
+        Assert.False(question.Window.ActiveInHierarchy);
+        if (confirm)
+        {
+            Assert.Equal(3, w.Prefs.GetInt("PlayerPrestige"));
+            Assert.Equal(0f, w.Prefs.GetFloat("PlayerMoney", -1f));
+            Assert.Equal(0, w.Prefs.GetInt("FlavorSave1", -1));
+            Assert.Equal(0, w.Prefs.GetInt("EquipmentSave0", -1));
+            Assert.Equal((1, 1), (w.Prefs.GetInt("MilestoneLevel"), w.Prefs.GetInt("DiarySave1")));
+        }
+        else
+        {
+            Assert.Equal(2, w.Prestige.Level);
+            Assert.Equal((2, 2, 3), (w.Prefs.GetInt("PlayerPrestige"), w.Prefs.GetInt("FlavorSave1"), w.Prefs.GetInt("EquipmentSave0")));
+            Assert.Equal(49.97f, w.Player.money.Mantissa);
         }
     }
 }

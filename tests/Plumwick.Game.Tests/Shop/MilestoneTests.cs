@@ -227,7 +227,9 @@ public sealed class MilestoneTests
         Assert.Equal(maxed, mm.maxedText!.ActiveSelf);
         Assert.Equal(5f, shop.World.Game.Player.money.Mantissa);
         Assert.DoesNotContain(shop.Errors, e => e.Contains("failed"));
-        Assert.Equal(saved < 0 ? 1 : 0, shop.Errors.Count(e => e.Contains($"saved milestone level {saved} is below 0")));
+        // A negative level is put right as the save loads, with one warning; the panel never sees it.
+        Assert.Equal(saved < 0 ? 1 : 0, shop.Warnings.Count(e => e.Contains($"'MilestoneLevel' holds {saved}; using 0.")));
+        Assert.Equal(saved < 0 ? 0 : saved, shop.Prefs.GetInt("MilestoneLevel"));
     }
 
     [Fact]

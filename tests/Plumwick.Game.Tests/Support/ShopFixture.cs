@@ -58,6 +58,8 @@ public sealed class ShopFixture : IDisposable
     /// <summary>Messages of the recent log lines, oldest first.</summary>
     public IReadOnlyList<string> Lines => Log.Recent().Select(l => l.Message).ToList();
 
+    public IReadOnlyList<string> Debugs => Of(LogLevel.Debug);
+
     public IReadOnlyList<string> Infos => Of(LogLevel.Info);
 
     public IReadOnlyList<string> Warnings => Of(LogLevel.Warning);

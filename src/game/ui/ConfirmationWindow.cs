@@ -1,0 +1,77 @@
+using Plumwick.Game.Core;
+using Plumwick.Platform.Scene;
+using Plumwick.Platform.UI;
+
+namespace Plumwick.Game.UI;
+
+/// <summary>
+/// The question asked before a step that cannot be undone by play (a prestige, replacing the progress):
+/// a title, what is kept, what is lost, and Confirm / Cancel. Nothing happens until Confirm is pressed.
+/// </summary>
+public sealed class ConfirmationWindow : Behaviour
+{
+    private Action? pending;
+
+    /// <summary>The object shown while the question is open (the window with its dark overlay).</summary>
+    public SceneObject? Window { get; set; }
+
+    public TextLabel? Title { get; set; }
+
+    public TextLabel? KeptTitle { get; set; }
+
+    public TextLabel? Kept { get; set; }
+
+    public TextLabel? LostTitle { get; set; }
+
+    public TextLabel? Lost { get; set; }
+
+    public Button? ConfirmButton { get; set; }
+
+    /// <summary>True while a question waits for an answer.</summary>
+    public bool IsOpen => pending is not null;
+
+    public override void OnCreated() => World.Register(this);
+
+    public override void OnDestroyed() => World.Unregister(this);
+
+    /// <summary>Opens the question; <paramref name="onConfirm"/> runs only when Confirm is pressed.</summary>
+    public void Ask(string title, string keptTitle, string kept, string lostTitle, string lost, string confirm, Action onConfirm)
+    {
+        pending = onConfirm ?? throw new ArgumentNullException(nameof(onConfirm));
+        Set(Title, title);
+        Set(KeptTitle, keptTitle);
+        Set(Kept, kept);
+        Set(LostTitle, lostTitle);
+        Set(Lost, lost);
+        if (ConfirmButton?.Object.FindChild("Text")?.GetComponent<TextLabel>() is { } caption)
+        {
+            caption.Text = confirm;
+        }
+
+        Window?.SetActive(true);
+    }
+
+    /// <summary>Closes the window, then does what was asked.</summary>
+    public void Confirm()
+    {
+        var action = pending;
+        Close();
+        action?.Invoke();
+    }
+
+    public void Cancel() => Close();
+
+    private void Close()
+    {
+        pending = null;
+        Window?.SetActive(false);
+    }
+
+    private static void Set(TextLabel? label, string text)
+    {
+        if (label is not null)
+        {
+            label.Text = text;
+        }
+    }
+}
