@@ -34,6 +34,7 @@ public sealed class ShopControls
     private readonly PrestigeManager prestige;
     private readonly Button prestigeButton;
     private readonly Button completeButton;
+    private readonly Button? confirmButton;
     private readonly SceneObject[] menus;
     private readonly Button[] tabs;
     private readonly Button[] menuCloseButtons;
@@ -56,6 +57,7 @@ public sealed class ShopControls
         prestige = menus[Menu.Prestige].GetComponent<PrestigeManager>() ?? throw Missing("PrestigeMenu's prestige panel");
         prestigeButton = OnlyButton(menus[Menu.Prestige], "BuyButton");
         completeButton = ButtonOn(menus[Menu.Milestone].FindChild("CompleteButton") ?? throw Missing("MilestoneMenu/CompleteButton"));
+        confirmButton = world.Find("Confirmation")?.GetComponentsInChildren<Button>().FirstOrDefault(b => b.Object.Name == "ConfirmButton");
 
         foreach (var root in new[] { world.Find("Overlays"), world.Find("Ads") })
         {
@@ -152,7 +154,7 @@ public sealed class ShopControls
     {
         ChoiceKind.Flavor => PressIn(Menu.Flavor, flavorButtons[choice.Index]),
         ChoiceKind.Equipment => PressIn(Menu.Equipment, equipmentButtons[choice.Index]),
-        ChoiceKind.Prestige => PressIn(Menu.Prestige, prestigeButton),
+        ChoiceKind.Prestige => PressIn(Menu.Prestige, prestigeButton) && Confirm(),
         ChoiceKind.CompleteMilestone => PressIn(Menu.Milestone, completeButton),
         _ => false,
     };
@@ -187,6 +189,9 @@ public sealed class ShopControls
 
         return button.Press();
     }
+
+    /// <summary>The prestige asks first; the bot has made up its mind and confirms.</summary>
+    private bool Confirm() => confirmButton is null || !confirmButton.Object.ActiveInHierarchy || confirmButton.Press();
 
     private SceneObject Find(string name) => world.Find(name) ?? throw Missing(name);
 
