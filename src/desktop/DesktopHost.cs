@@ -112,7 +112,7 @@ internal sealed class DesktopHost
         start.Mark("audio");
         var fonts = FontSet.Load(settings.GetString("font.path"), _services.Log);
         start.Mark("fonts");
-        var textures = new TextureCache(_services.Log);
+        var textures = new TextureCache(_services.Log, DataFolder is null ? null : Path.Combine(DataFolder, "cache"));
         var renderer = new RaylibRenderer(textures, fonts);
         var clock = new RealClock();
         var times = new FrameTimes();

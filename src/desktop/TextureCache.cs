@@ -29,10 +29,16 @@ internal sealed class TextureCache : IDisposable
     private readonly Dictionary<string, FolderSets> _sets = new(StringComparer.Ordinal);
     private readonly List<Texture2D> _owned = new();
     private readonly ILog _log;
+    private readonly AtlasCache _cache;
     private float _windowScale = 0.5f;
     private int _generation;
 
-    public TextureCache(ILog log) => _log = log;
+    /// <param name="cacheFolder">Where the atlas packed from full-size files is kept between starts; null: nowhere.</param>
+    public TextureCache(ILog log, string? cacheFolder = null)
+    {
+        _log = log;
+        _cache = new AtlasCache(cacheFolder, log);
+    }
 
     public int Count => _owned.Count;
 
@@ -254,6 +260,31 @@ internal sealed class TextureCache : IDisposable
         }
 
         Array.Sort(files, StringComparer.Ordinal);
+        string key;
+        try
+        {
+            key = AtlasCache.Key(files);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Sprites: folder '{folder}' could not be read ({ex.Message}); sprites load one by one.");
+            return;
+        }
+
+        if (_cache.TryLoad(key, out var cached, out var regions))
+        {
+            if (Upload(cached, mipmaps: false) is { } tex)
+            {
+                foreach (var (name, region) in regions)
+                {
+                    _byFile[Path.Combine(folder, name)] = new SpriteTexture(tex, region);
+                }
+
+                _log.Info($"Sprites: the atlas of '{folder}' came from the cache ({regions.Count} sprites).");
+                return;
+            }
+        }
+
         var atlas = Raylib.GenImageColor(AtlasSize, AtlasSize, new Raylib_cs.Color(0, 0, 0, 0));
         var placed = new List<(string Path, RectF Region)>();
         int x = AtlasAlign, y = AtlasAlign, rowHeight = 0;
@@ -317,6 +348,8 @@ internal sealed class TextureCache : IDisposable
         // Only the rows in use are uploaded.
         var used = Math.Min(AtlasSize, y + rowHeight + AtlasAlign);
         Raylib.ImageCrop(ref atlas, new Rectangle(0, 0, AtlasSize, used));
+        _cache.Save(key, atlas, placed.Select(p => (Path.GetFileName(p.Path), p.Region)).ToList());
+        _log.Info($"Sprites: packed {placed.Count} sprites of '{folder}' into an atlas of {AtlasSize} x {used}.");
         if (Upload(atlas, mipmaps: false) is not { } texture)
         {
             _log.Warning($"Sprites: the atlas of '{folder}' could not be made; sprites load one by one.");

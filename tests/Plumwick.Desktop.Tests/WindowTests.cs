@@ -51,6 +51,27 @@ public class WindowTests
     }
 
     [DisplayFact]
+    public void ABigWindowPacksTheFullSizeSpritesOnceAndThenUsesTheCache()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("settings.json"), """{ "window.width": 720, "window.height": 1280 }""");
+        var logs = new List<string>();
+        foreach (var name in new[] { "first.png", "second.png" })
+        {
+            var run = ProgramRunner.Run(Limit, "--data-dir", dir.Path, "--screenshot", dir.File(name), "--frames", "2");
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
+            Assert.True(PngImage.Read(dir.File(name)).DistinctColours() > 20, $"{name} is (nearly) one flat colour");
+            logs.Add(run.Stdout);
+        }
+
+        Assert.Contains("Sprites: drawing the full-size files at window scale 0.667", logs[0]);
+        Assert.Contains("Sprites: packed ", logs[0]);
+        Assert.Single(Directory.GetFiles(dir.File("cache"), "atlas-*.qoi"));
+        Assert.Contains("came from the cache", logs[1]);
+        Assert.DoesNotContain("Sprites: packed ", logs[1]);
+    }
+
+    [DisplayFact]
     public void CanvasIsLetterboxedInAWideWindow()
     {
         using var dir = new TempDir();

@@ -3,7 +3,9 @@ namespace Plumwick.Tools.Release;
 /// <summary>
 /// Publishes the desktop program for one runtime. linux-x64 is NativeAOT (one native binary, fast to start,
 /// small), when the native tool chain (clang, zlib) is there; NativeAOT cannot cross-compile to another OS,
-/// so win-x64 and osx-arm64 are single-file self-contained. Both are trimmed: the code is trim-clean.
+/// so win-x64 and osx-arm64 are single-file self-contained. Both are trimmed: the code is trim-clean. The
+/// single file is also ReadyToRun: trimming drops the framework's precompiled code, and without it every
+/// start JIT-compiles the whole program (five times slower to start than the untrimmed build).
 /// </summary>
 internal sealed class Publisher(RepoPaths repo, string workFolder)
 {
@@ -44,7 +46,7 @@ internal sealed class Publisher(RepoPaths repo, string workFolder)
         Console.WriteLine($"release: {rid}: publishing {SingleFile} ...");
         var result = Dotnet.Run(repo.Root, echo: false, "dotnet", "publish", repo.DesktopProject, "-c", "Release", "-r", rid,
             "--self-contained", "true", "-p:PublishSingleFile=true", "-p:IncludeNativeLibrariesForSelfExtract=true",
-            "-p:PublishTrimmed=true", "-o", single);
+            "-p:PublishTrimmed=true", "-p:PublishReadyToRun=true", "-o", single);
         if (result.ExitCode != 0)
         {
             throw new ReleaseException($"dotnet publish for {rid} failed:{Environment.NewLine}{result.Reason()}");

@@ -6,7 +6,8 @@ namespace Plumwick.Tools.Release;
 /// <summary>Builds the player's archive for one runtime: publish, stage the player's files beside the game, pack.</summary>
 internal sealed partial class ReleaseBuilder(RepoPaths repo, string outputFolder)
 {
-    private readonly string _work = Path.Combine(outputFolder, ".work");
+    // Publish output and staging live with the other build output, not beside the archives.
+    private readonly string _work = Path.Combine(repo.Root, "artifacts", "release");
 
     /// <summary>Builds dist/plumwick-VERSION-RID.tar.gz (.zip for Windows) and returns its path.</summary>
     public string Build(string rid, bool forceSingleFile)
