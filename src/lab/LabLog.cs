@@ -4,7 +4,7 @@ using Plumwick.Platform.Services;
 namespace Plumwick.Lab;
 
 /// <summary>
-/// The log of a simulated run. Information lines are only counted (a long run writes hundreds of thousands);
+/// The log of a simulated run. Debug and information lines are only looked at (a long run writes hundreds of thousands);
 /// warnings and errors go to simulation.log in the output folder with their virtual time. The game names
 /// each powerup effect in the log as it applies it, which is how the run learns when an effect took hold.
 /// </summary>
@@ -42,13 +42,12 @@ public sealed class LabLog : ILog, IDisposable
 
     public int Errors { get; private set; }
 
+    public void Debug(string message) => Watch(message);
+
     public void Info(string message)
     {
         Infos++;
-        if (message is not null && effects.TryGetValue(message, out var index))
-        {
-            EffectApplied?.Invoke(index);
-        }
+        Watch(message);
     }
 
     public void Warning(string message)
@@ -63,12 +62,29 @@ public sealed class LabLog : ILog, IDisposable
         Write("ERROR", message);
     }
 
+    public void Flush()
+    {
+        lock (gate)
+        {
+            file?.Flush();
+        }
+    }
+
     public void Dispose()
     {
         lock (gate)
         {
             file?.Dispose();
             file = null;
+        }
+    }
+
+    // The game names an effect in the log as it applies it; the level of that line is not the point.
+    private void Watch(string? message)
+    {
+        if (message is not null && effects.TryGetValue(message, out var index))
+        {
+            EffectApplied?.Invoke(index);
         }
     }
 
