@@ -58,9 +58,11 @@ public static class SettingsMenuBuilder
             title.Text = switcher.IsOpen ? "Statistics" : "Settings";
         }
 
-        Sounding(Widgets.Button(main, "StatisticsButton", new RectF(150, 520, 600, 140), Widgets.Blue, "Statistics", ShowStats, 54f));
+        Sounding(Widgets.Button(main, "StatisticsButton", new RectF(150, 470, 600, 130), Widgets.Blue, "Statistics", ShowStats, 54f));
         var credits = CreditsBuilder.Build(ctx.Overlays);
-        Sounding(Widgets.Button(main, "CreditsButton", new RectF(150, 700, 600, 140), Widgets.Blue, "Credits", credits.ShowCredits, 54f));
+        Sounding(Widgets.Button(main, "CreditsButton", new RectF(150, 620, 600, 130), Widgets.Blue, "Credits", credits.ShowCredits, 54f));
+        var saved = SavedGameBuilder.Build(ctx);
+        Sounding(Widgets.Button(main, "SavedGameButton", new RectF(150, 770, 600, 130), Widgets.Blue, "Saved game", saved.Open, 54f));
         Widgets.Label(main, "Version", new RectF(0, 940, View.Width, 60), "Version " + ctx.Services.App.Version, 34f, Widgets.TextBrown.WithAlpha(0.55f));
         Sounding(Widgets.Button(stats, "BackButton", new RectF(250, 880, 400, 130), Widgets.Blue, "Back", ShowStats, 54f));
 
@@ -85,6 +87,8 @@ public static class SettingsMenuBuilder
         window.SetActive(false);
         OverlayOrder.BelowPopups(root);
         OverlayOrder.BelowPopups(credits.Object);
+        // Opened from the settings, so drawn over them.
+        saved.Object.SetSiblingIndex(root.SiblingIndex);
         return menu;
     }
 

@@ -68,20 +68,47 @@ public static class PlatformServicesFactory
 
     private static CultureInfo PickCulture(string? fromOptions, string fromSettings, ILog log)
     {
-        var name = !string.IsNullOrWhiteSpace(fromOptions) ? fromOptions : fromSettings;
-        if (string.IsNullOrWhiteSpace(name))
+        var fromCommandLine = !string.IsNullOrWhiteSpace(fromOptions);
+        var name = (fromCommandLine ? fromOptions! : fromSettings).Trim();
+        if (name.Length == 0)
         {
             return CultureInfo.CurrentCulture;
         }
 
+        // ICU answers for near-names too ("de_DE" is a sort order of German): only a language tag
+        // naming exactly the culture found is taken.
+        var found = Find(name);
+        if (found is not null && IsLanguageTag(name) && found.Name.Equals(name, StringComparison.OrdinalIgnoreCase))
+        {
+            return found;
+        }
+
+        var system = CultureInfo.CurrentCulture.Name.Length > 0 ? CultureInfo.CurrentCulture.Name : "the invariant culture";
+        var near = Find(name.Replace('_', '-'));
+        var hint = near is { Name.Length: > 0 } && IsLanguageTag(near.Name) && !near.Name.Equals(name, StringComparison.Ordinal) ? $" (did you mean \"{near.Name}\"?)" : "";
+        log.Warning(fromCommandLine
+            ? $"Culture \"{name}\" is not a known culture name{hint}; using {system}."
+            : $"Settings: 'culture' = \"{name}\" is not a known culture name{hint}; the default \"\" (the system's culture, {system}) is kept.");
+        return CultureInfo.CurrentCulture;
+    }
+
+    private static CultureInfo? Find(string name)
+    {
         try
         {
-            return CultureInfo.GetCultureInfo(name.Trim(), predefinedOnly: true);
+            return CultureInfo.GetCultureInfo(name, predefinedOnly: true);
         }
         catch (CultureNotFoundException)
         {
-            log.Warning($"Culture '{name}' is not known; using {CultureInfo.CurrentCulture.Name}.");
-            return CultureInfo.CurrentCulture;
+            return null;
         }
+    }
+
+    // "de-DE", "sr-Latn-RS", "en-US-POSIX": letters, then hyphen-separated letters and digits.
+    private static bool IsLanguageTag(string name)
+    {
+        var parts = name.Split('-');
+        return parts[0].Length is >= 2 and <= 8 && parts[0].All(char.IsAsciiLetter)
+            && parts.Skip(1).All(p => p.Length is >= 1 and <= 8 && p.All(char.IsAsciiLetterOrDigit));
     }
 }

@@ -31,23 +31,38 @@ public sealed class Settings
     /// <summary>Every key, with its value after overrides.</summary>
     public IReadOnlyCollection<string> Keys => _values.Keys;
 
-    /// <summary>Reads the shipped defaults and the user's overrides (either file may be missing).</summary>
+    /// <summary>A settings file larger than this is not read: it cannot be a hand-edited list of a few dozen keys.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
+    /// <summary>How many unknown keys are named in the log before the rest are only counted.</summary>
+    public const int UnknownKeysNamed = 5;
+
+    /// <summary>Reads the shipped defaults (with the ranges beside them) and the user's overrides (either file may be missing).</summary>
     public static Settings Load(string defaultsFile, string? overridesFile, ILog log)
     {
         var defaults = ReadFile(defaultsFile, log, required: true);
+        var rangesFile = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(defaultsFile))!, SettingRanges.FileName);
+        var ranges = SettingRanges.FromJson(ReadFile(rangesFile, log, required: false), rangesFile, log);
         var overrides = overridesFile is null ? null : ReadFile(overridesFile, log, required: false);
-        return FromJson(defaults, overrides, log, defaultsFile, overridesFile);
+        return FromJson(defaults, overrides, log, defaultsFile, overridesFile, ranges);
     }
 
     /// <summary>The same from JSON text (null: no such file).</summary>
-    public static Settings FromJson(string? defaultsJson, string? overridesJson, ILog log, string defaultsName = "defaults", string? overridesName = "overrides")
+    public static Settings FromJson(string? defaultsJson, string? overridesJson, ILog log, string defaultsName = "defaults", string? overridesName = "overrides",
+        SettingRanges? ranges = null)
     {
         ArgumentNullException.ThrowIfNull(log);
+        ranges ??= SettingRanges.None;
         var settings = new Settings(log);
         if (ParseObject(defaultsJson, defaultsName, log) is { } defaults)
         {
             foreach (var p in defaults.EnumerateObject())
             {
+                if (ranges.Check(p.Name, p.Value) is { } why)
+                {
+                    log.Error($"Settings: default '{p.Name}' = {Raw(p.Value)} in {defaultsName} {why}.");
+                }
+
                 if (p.Value.ValueKind is JsonValueKind.String or JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False)
                 {
                     settings._values[p.Name] = p.Value.Clone();
@@ -61,15 +76,24 @@ public sealed class Settings
 
         if (ParseObject(overridesJson, overridesName ?? "overrides", log) is { } overrides)
         {
+            var unknown = new List<string>();
+            var unknownCount = 0;
             foreach (var p in overrides.EnumerateObject())
             {
                 if (!settings._values.TryGetValue(p.Name, out var def))
                 {
-                    log.Error($"Settings: unknown key '{p.Name}' in {overridesName}; ignored.");
+                    if (unknownCount++ < UnknownKeysNamed)
+                    {
+                        unknown.Add(Shorten(p.Name));
+                    }
                 }
                 else if (!SameType(def, p.Value))
                 {
-                    log.Error($"Settings: '{p.Name}' in {overridesName} should be {Describe(def)} but is {Describe(p.Value)}; the default {def.GetRawText()} is kept.");
+                    log.Warning($"Settings: '{p.Name}' = {Raw(p.Value)} in {overridesName} should be {Describe(def)} but is {Describe(p.Value)}; the default {def.GetRawText()} is kept.");
+                }
+                else if (ranges.Check(p.Name, p.Value) is { } why)
+                {
+                    log.Warning($"Settings: '{p.Name}' = {Raw(p.Value)} in {overridesName} {why}; the default {def.GetRawText()} is kept.");
                 }
                 else
                 {
@@ -77,10 +101,33 @@ public sealed class Settings
                     log.Info($"Settings: '{p.Name}' = {p.Value.GetRawText()} (from {overridesName}).");
                 }
             }
+
+            ReportUnknown(unknown, unknownCount, overridesName, log);
         }
 
         return settings;
     }
+
+    // One line however many: a file of a million stray keys must not write a million lines.
+    private static void ReportUnknown(List<string> named, int count, string? file, ILog log)
+    {
+        if (count == 0)
+        {
+            return;
+        }
+
+        var names = string.Join(", ", named.Select(n => $"'{n}'"));
+        log.Error(count switch
+        {
+            1 => $"Settings: unknown key {names} in {file}; ignored.",
+            <= UnknownKeysNamed => $"Settings: unknown keys {names} in {file}; ignored.",
+            _ => $"Settings: {count} unknown keys in {file}: {names} and {count - named.Count} more; ignored.",
+        });
+    }
+
+    private static string Raw(JsonElement e) => Shorten(e.GetRawText());
+
+    private static string Shorten(string text) => text.Length <= 60 ? text : text[..57] + "...";
 
     public bool Has(string key) => _values.ContainsKey(key);
 
@@ -94,7 +141,7 @@ public sealed class Settings
             return i;
         }
 
-        return Miss(key, "a whole number", fallback);
+        return Miss(key, "a whole number of at most 2147483647", fallback);
     }
 
     public float GetFloat(string key, float fallback = 0f)
@@ -170,6 +217,13 @@ public sealed class Settings
         {
             if (File.Exists(file))
             {
+                var length = new FileInfo(file).Length;
+                if (length > MaxFileBytes)
+                {
+                    log.Error($"Settings: '{file}' is {length} bytes, more than the {MaxFileBytes} a settings file may have; it is not read.");
+                    return null;
+                }
+
                 return File.ReadAllText(file);
             }
         }

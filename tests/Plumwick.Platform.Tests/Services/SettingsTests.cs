@@ -42,8 +42,9 @@ public class SettingsTests
         var log = new FileLog(null);
         var s = Settings.FromJson(Defaults, overrides, log);
 
-        var error = Assert.Single(log.Recent(), l => l.Level == LogLevel.Error);
-        Assert.Contains($"'{key}'", error.Message);
+        var warning = Assert.Single(log.Recent(), l => l.Level == LogLevel.Warning);
+        Assert.Contains($"'{key}' = ", warning.Message);
+        Assert.Contains("the default", warning.Message);
         Assert.Equal("shop", s.GetString("name"));
         Assert.Equal(3, s.GetInt("count"));
         Assert.Equal(0.5f, s.GetFloat("ratio"));
@@ -118,6 +119,109 @@ public class SettingsTests
         Assert.Equal(540, s.GetInt("window.width"));
         Assert.Equal(960, s.GetInt("window.height"));
         Assert.Empty(log.Recent());
+    }
+
+    private const string Ranges = """{ "count": [0, 100], "ratio": [0.1, 600], "whole": [1, 1073741824] }""";
+
+    public static TheoryData<string, string, string> OutOfRange => new()
+    {
+        { "count", "-1", "3" },
+        { "count", "101", "3" },
+        { "ratio", "-0.5", "0.5" },
+        { "ratio", "0", "0.5" },
+        { "ratio", "2147484", "0.5" },
+        { "ratio", "1e400", "0.5" },
+        { "whole", "9223372036854775807", "10" },
+        { "whole", "-9223372036854775808", "10" },
+        { "whole", "99999999999999999999999999", "10" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void AValueOutsideItsRangeIsNamedWithItsValueAndTheDefaultKept(string key, string value, string kept)
+    {
+        var log = new FileLog(null);
+        var s = Settings.FromJson(Defaults, $$"""{ "{{key}}": {{value}} }""", log, ranges: SettingRanges.FromJson(Ranges, "ranges", log));
+
+        var warning = Assert.Single(log.Recent());
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        // A number too large even for a long is told as not a whole number; either way its value is named.
+        Assert.Contains($"'{key}' = {value} in overrides ", warning.Message);
+        Assert.Matches("is outside its range|should be a whole number", warning.Message);
+        Assert.Contains($"the default {kept} is kept", warning.Message);
+        Assert.Equal(kept, key switch
+        {
+            "ratio" => s.GetFloat(key).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            _ => s.GetInt(key).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        });
+        Assert.Single(log.Recent());
+    }
+
+    [Theory]
+    [InlineData("count", "0")]
+    [InlineData("count", "100")]
+    [InlineData("ratio", "0.1")]
+    [InlineData("whole", "1073741824")]
+    public void TheEndsOfARangeAreValid(string key, string value)
+    {
+        var log = new FileLog(null);
+        var s = Settings.FromJson(Defaults, $$"""{ "{{key}}": {{value}} }""", log, ranges: SettingRanges.FromJson(Ranges, "ranges", log));
+        Assert.DoesNotContain(log.Recent(), l => l.Level != LogLevel.Info);
+        Assert.Equal(double.Parse(value, System.Globalization.CultureInfo.InvariantCulture), s.GetFloat(key), 3);
+    }
+
+    [Fact]
+    public void EveryShippedNumberHasARangeThatHoldsItsDefault()
+    {
+        var data = Path.Combine(RepoRoot(), "data");
+        var log = new FileLog(null);
+        var ranges = SettingRanges.FromJson(File.ReadAllText(Path.Combine(data, SettingRanges.FileName)), "ranges", log);
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(data, Settings.FileName)));
+        var numbers = doc.RootElement.EnumerateObject().Where(p => p.Value.ValueKind == System.Text.Json.JsonValueKind.Number).ToList();
+
+        Assert.NotEmpty(numbers);
+        foreach (var p in numbers)
+        {
+            Assert.True(ranges.TryGet(p.Name, out var min, out var max), $"'{p.Name}' has no range in {SettingRanges.FileName}");
+            Assert.InRange(p.Value.GetDouble(), min, max);
+        }
+
+        Assert.Empty(ranges.Keys.Except(numbers.Select(p => p.Name)));
+        Assert.Empty(log.Recent());
+    }
+
+    [Fact]
+    public void ManyUnknownKeysAreOneLineThatNamesTheFirstFew()
+    {
+        var log = new FileLog(null);
+        var keys = string.Join(", ", Enumerable.Range(0, 100_000).Select(i => $"\"stray{i}\": {i}"));
+        var s = Settings.FromJson(Defaults, "{ " + keys + ", \"count\": 4 }", log);
+
+        var error = Assert.Single(log.Recent(), l => l.Level == LogLevel.Error);
+        Assert.Equal("Settings: 100000 unknown keys in overrides: 'stray0', 'stray1', 'stray2', 'stray3', 'stray4' and 99995 more; ignored.", error.Message);
+        Assert.Equal(2, log.Recent().Count);
+        Assert.Equal(4, s.GetInt("count"));
+
+        var few = new FileLog(null);
+        Settings.FromJson(Defaults, """{ "a": 1, "b": 2 }""", few);
+        Assert.Equal("Settings: unknown keys 'a', 'b' in overrides; ignored.", Assert.Single(few.Recent()).Message);
+    }
+
+    [Fact]
+    public void AnOversizedSettingsFileIsNotRead()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("defaults.json"), Defaults);
+        var padding = new string(' ', (int)Settings.MaxFileBytes);
+        File.WriteAllText(dir.File("settings.json"), "{ \"count\": 9" + padding + "}");
+        var log = new FileLog(null);
+
+        var s = Settings.Load(dir.File("defaults.json"), dir.File("settings.json"), log);
+
+        Assert.Equal(3, s.GetInt("count"));
+        var error = Assert.Single(log.Recent());
+        Assert.Contains("more than the 1048576 a settings file may have", error.Message);
+        Assert.Contains(dir.File("settings.json"), error.Message);
     }
 
     internal static string RepoRoot()

@@ -222,4 +222,34 @@ public class SmallServicesTests
         Assert.True(File.Exists(dir.File(FileLog.FileName)));
         Assert.True(File.Exists(dir.File(AppInfo.DeviceIdFileName)));
     }
+
+    [Theory]
+    [InlineData("de-DE", "de-DE", null)]
+    [InlineData("de-de", "de-DE", null)]
+    [InlineData("sr-Latn-RS", "sr-Latn-RS", null)]
+    [InlineData("xx-YY", null, "'culture' = \"xx-YY\" is not a known culture name;")]
+    [InlineData("de_DE", null, "'culture' = \"de_DE\" is not a known culture name (did you mean \"de-DE\"?)")]
+    [InlineData("klingon", null, "'culture' = \"klingon\" is not a known culture name;")]
+    [InlineData("C", null, "'culture' = \"C\" is not a known culture name;")]
+    public void ACultureSettingIsTakenOnlyWhenItNamesAKnownCulture(string setting, string? used, string? warning)
+    {
+        using var dir = new TempFolder();
+        using var assets = new TempFolder();
+        File.WriteAllText(assets.File("settings.json"), """{ "culture": "", "web.timeoutSeconds": 10, "web.maxResponseBytes": 1000 }""");
+        File.WriteAllText(dir.File("settings.json"), $$"""{ "culture": "{{setting}}" }""");
+
+        using var services = PlatformServicesFactory.Create(new PlatformOptions { DataFolder = dir.Path, AssetsFolder = assets.Path });
+        var log = (FileLog)services.Log;
+        Assert.Equal(used ?? System.Globalization.CultureInfo.CurrentCulture.Name, services.Culture.Name);
+        if (warning is null)
+        {
+            Assert.DoesNotContain(log.Recent(), l => l.Level >= LogLevel.Warning);
+        }
+        else
+        {
+            var line = Assert.Single(log.Recent(), l => l.Level == LogLevel.Warning);
+            Assert.Contains("Settings: " + warning, line.Message);
+            Assert.Contains("the default \"\"", line.Message);
+        }
+    }
 }

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Plumwick.Game.UI;
+using Plumwick.Platform.Rendering;
+using Plumwick.Platform.Scene;
+using Plumwick.Platform.UI;
+
+namespace Plumwick.Game.Scene;
+
+/// <summary>The saved-game window (closed), opened from the settings: export, the exports folder, and the list of files and backups.</summary>
+public static class SavedGameBuilder
+{
+    public static readonly RectF Window = RectF.FromCenter(Layout.Centre, new Vector2(960, 1500));
+
+    public static SavedGameWindow Build(ShopContext ctx)
+    {
+        var root = Widgets.Box(ctx.Overlays, "SavedGame", new RectF(0, 0, Layout.Width, Layout.Height)).Object;
+        Widgets.Overlay(root, "SavedGameOverlay");
+        var o = Widgets.PanelBox(root, "SavedGameWindow", Window).Object;
+        var w = Window.Width;
+        var saved = root.AddComponent(new SavedGameWindow { Window = root });
+        Widgets.Label(o, "Title", new RectF(50, 30, w - 200, 100), "Saved game", 64f, bold: true, align: TextAlign.MiddleLeft);
+        Widgets.IconButton(o, "CloseButton", new RectF(w - 130, 26, 100, 100), "close", saved.Close);
+        saved.Folder = Widgets.Label(o, "Folder", new RectF(50, 140, w - 100, 130), "", 30f, Widgets.TextBrown.WithAlpha(0.8f), align: TextAlign.TopLeft);
+        Widgets.Button(o, "ExportButton", new RectF(w / 2 - 250, 280, 500, 120), Widgets.Green, "Export save", saved.Export, 50f);
+        saved.Status = Widgets.Label(o, "Status", new RectF(50, 410, w - 100, 90), "", 30f, align: TextAlign.Center);
+
+        var scrollBox = new RectF(30, 510, w - 60, 950);
+        var scrollObject = o.CreateChild("Scroll");
+        var scroll = scrollObject.AddComponent(new ScrollView());
+        Widgets.Place(scroll, o, scrollBox);
+        var content = Widgets.Box(scrollObject, "List", new RectF(0, 0, scrollBox.Width, 10));
+        content.Object.AddComponent(new ListLayout { Spacing = 12f, Padding = 8f });
+        scroll.Content = content;
+        saved.List = content.Object;
+        saved.MakeRow = (parent, name, text, caption, onClick) =>
+        {
+            var row = Widgets.PanelBox(parent, name, new RectF(8, 0, scrollBox.Width - 16, 130));
+            row.Tint = Widgets.PanelCream;
+            Widgets.Label(row.Object, "Text", new RectF(24, 8, scrollBox.Width - 330, 114), text, 32f, align: TextAlign.MiddleLeft);
+            Widgets.Button(row.Object, "Button", new RectF(scrollBox.Width - 290, 15, 260, 100), Widgets.Blue, caption, onClick, 42f);
+            return row.Object;
+        };
+
+        root.SetActive(false);
+        OverlayOrder.BelowPopups(root);
+        return saved;
+    }
+}

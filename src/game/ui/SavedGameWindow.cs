@@ -1,0 +1,166 @@
+using System.Globalization;
+using Plumwick.Game.Core;
+using Plumwick.Platform.Scene;
+using Plumwick.Platform.Services;
+using Plumwick.Platform.UI;
+
+namespace Plumwick.Game.UI;
+
+/// <summary>
+/// The saved-game window of the settings: export the progress to a file, import one of the files in the
+/// exports folder, or restore a backup. Importing and restoring ask first, with what the file holds and
+/// what it replaces.
+/// </summary>
+public sealed class SavedGameWindow : Behaviour
+{
+    private SavedGameActions? actions;
+
+    /// <summary>Makes one list row: parent, name, text, button caption, click.</summary>
+    public delegate SceneObject RowMaker(SceneObject parent, string name, string text, string caption, Action onClick);
+
+    public SceneObject? Window { get; set; }
+
+    public TextLabel? Folder { get; set; }
+
+    public TextLabel? Status { get; set; }
+
+    /// <summary>The list's content object; its rows are made afresh each time the window opens.</summary>
+    public SceneObject? List { get; set; }
+
+    public RowMaker? MakeRow { get; set; }
+
+    private SavedGameActions Actions => actions ??= new SavedGameActions(World);
+
+    public void Open()
+    {
+        Window?.SetActive(true);
+        SetStatus(Actions.Available ? "" : "This save is in use by another Plumwick; export and import are off.");
+        if (Folder is not null)
+        {
+            Folder.Text = "Exports are saved in, and imported from:\n" + Actions.ExportFolder;
+        }
+
+        Refresh();
+    }
+
+    public void Close() => Window?.SetActive(false);
+
+    public void Export()
+    {
+        try
+        {
+            var file = Actions.Export(DateTimeOffset.Now);
+            SetStatus("Saved as " + Path.GetFileName(file));
+        }
+        catch (SaveFileException ex)
+        {
+            SetStatus(ex.Message);
+        }
+
+        Refresh();
+    }
+
+    /// <summary>Fills the list: the export files, newest first, then the backups.</summary>
+    public void Refresh()
+    {
+        if (List is null || MakeRow is null)
+        {
+            return;
+        }
+
+        foreach (var old in List.Children.ToList())
+        {
+            old.SetActive(false);
+            old.Destroy();
+        }
+
+        var numbers = World.Game.Numbers;
+        var n = 0;
+        foreach (var file in Actions.ImportFiles())
+        {
+            var f = file;
+            MakeRow(List, "File" + n++, Path.GetFileName(f), "Import", () => AskImport(f));
+        }
+
+        n = 0;
+        foreach (var backup in Actions.Backups())
+        {
+            var b = backup;
+            string what;
+            try
+            {
+                what = SaveSummary.Of(World.Services.Backups!.Read(b)).Describe(numbers);
+            }
+            catch (SaveFileException)
+            {
+                what = "damaged";
+            }
+
+            MakeRow(List, "Backup" + n++, "Backup of " + Local(b.CreatedAt) + "\n" + what, "Restore", () => AskRestore(b));
+        }
+
+        List.GetComponent<ListLayout>()?.Arrange();
+    }
+
+    private void AskImport(string file)
+    {
+        PreparedSave save;
+        try
+        {
+            save = Actions.PrepareImport(file);
+        }
+        catch (SaveFileException ex)
+        {
+            SetStatus("Not imported: " + ex.Message);
+            return;
+        }
+
+        Ask("Load this save?", save, "Exported " + Local(save.MadeAt));
+    }
+
+    private void AskRestore(BackupInfo backup)
+    {
+        PreparedSave save;
+        try
+        {
+            save = Actions.PrepareRestore(backup);
+        }
+        catch (SaveFileException ex)
+        {
+            SetStatus("Not restored: " + ex.Message);
+            return;
+        }
+
+        Ask("Restore this backup?", save, "Saved " + Local(save.MadeAt));
+    }
+
+    private void Ask(string title, PreparedSave save, string when)
+    {
+        var numbers = World.Game.Numbers;
+        var now = World.Services.Prefs is SqlitePreferenceStore store ? SaveSummary.Of(store.Entries()).Describe(numbers) : "";
+        var kept = $"{Cap(save.Summary.Describe(numbers))}\n{when}";
+        var lost = $"Your progress now: {now}\n(it is backed up first, so it can be restored)";
+        if (World.Get<ConfirmationWindow>() is not { } question)
+        {
+            return;
+        }
+
+        question.Ask(title, "It holds", kept, "It replaces", lost, title.StartsWith("Load", StringComparison.Ordinal) ? "Load" : "Restore", () =>
+        {
+            Close();
+            Actions.Apply(save);
+        });
+    }
+
+    private void SetStatus(string text)
+    {
+        if (Status is not null)
+        {
+            Status.Text = text;
+        }
+    }
+
+    private static string Cap(string s) => s.Length == 0 ? s : char.ToUpper(s[0], CultureInfo.CurrentCulture) + s[1..];
+
+    private static string Local(DateTimeOffset at) => at.ToLocalTime().ToString("G", CultureInfo.CurrentCulture);
+}
