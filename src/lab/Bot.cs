@@ -26,6 +26,7 @@ public sealed class Bot
     private readonly bool powerups;
     private bool deciding;
     private int refusals;
+    private int decisions;
 
     public Bot(World world, ShopControls controls, Strategy strategy, GameData data, double tapsPerSecond, RunRecorder recorder, bool powerups = true)
     {
@@ -72,6 +73,7 @@ public sealed class Bot
 
             nextDecision += DecisionSeconds;
             deciding = true;
+            decisions++;
             refusals = 0;
             controls.Dismiss();
             tapBlocked = controls.TapBlocked;
@@ -135,8 +137,15 @@ public sealed class Bot
             _ => ("milestone", "milestone"),
         };
         var cost = choice.Kind is ChoiceKind.Flavor or ChoiceKind.Equipment or ChoiceKind.Prestige ? Math.Max(0, money - controls.Money) : 0;
-        var index = choice.Kind is ChoiceKind.Flavor or ChoiceKind.Equipment ? choice.Index : -1;
-        recorder.Add(time, kind, index, after, cost, name);
+        if (choice.Kind is ChoiceKind.Flavor or ChoiceKind.Equipment)
+        {
+            recorder.Purchase(time, kind, choice.Index, after, cost, name, decisions);
+        }
+        else
+        {
+            recorder.Add(time, kind, -1, after, cost, name);
+        }
+
         return true;
     }
 

@@ -12,10 +12,13 @@ public sealed class LabEvent
     /// <summary>The flavor, equipment item or powerup index; -1 where none applies.</summary>
     public int Index { get; set; } = -1;
 
-    /// <summary>The level reached: flavor or equipment level, prestige count, milestone level.</summary>
+    /// <summary>The level reached (the last one, for several levels): flavor or equipment level, prestige count, milestone level.</summary>
     public int Level { get; set; }
 
-    /// <summary>What it cost or, for a powerup or the time away, what it credited.</summary>
+    /// <summary>Levels bought one after another in one decision are one event: how many.</summary>
+    public int Count { get; set; } = 1;
+
+    /// <summary>What it cost (all of them, for several levels) or, for a powerup or the time away, what it credited.</summary>
     public double Amount { get; set; }
 
     /// <summary>A readable name: the flavor, item or powerup.</summary>

@@ -22,6 +22,8 @@ public sealed class RunRecorder
     private double minuteAll;
     private double lastMinuteSales;
     private int fastForwardPending = -1;
+    private bool runOpen;
+    private int runDecision;
 
     public RunRecorder(RunReport report, ShopControls controls, GameData data, Stopwatch wall)
     {
@@ -34,7 +36,29 @@ public sealed class RunRecorder
     public RunReport Report { get; }
 
     public void Add(double time, string kind, int index, int level, double amount, string name)
-        => Report.Events.Add(new LabEvent { Time = time, Kind = kind, Index = index, Level = level, Amount = amount, Name = name });
+    {
+        Report.Events.Add(new LabEvent { Time = time, Kind = kind, Index = index, Level = level, Amount = amount, Name = name });
+        runOpen = false;
+    }
+
+    /// <summary>
+    /// A level bought; the next level of the same item bought straight after, in the same decision, joins
+    /// the same event (late in a run the bot buys hundreds of levels a minute, and each would be an event).
+    /// </summary>
+    public void Purchase(double time, string kind, int index, int level, double cost, string name, int decision)
+    {
+        if (runOpen && runDecision == decision && Report.Events[^1] is { } last && last.Kind == kind && last.Index == index)
+        {
+            last.Level = level;
+            last.Amount += cost;
+            last.Count++;
+            return;
+        }
+
+        Add(time, kind, index, level, cost, name);
+        runOpen = true;
+        runDecision = decision;
+    }
 
     /// <summary>The game has just applied powerup <paramref name="index"/>; a fast forward's credit lands in this tick.</summary>
     public void EffectApplied(double time, int index)
