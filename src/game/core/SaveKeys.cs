@@ -79,7 +79,7 @@ public static class SaveKeys
     /// string, no default (test that it exists): the network time of the powerup's last free use. The family
     /// takes the effect's name, "PowerupUseTimeFast_Forward", never its number.
     /// </summary>
-    public static string PowerupUseTime(Powerup.Effect effect) => "PowerupUseTime" + effect.ToString();
+    public static string PowerupUseTime(PowerupEffect effect) => "PowerupUseTime" + effect.ToString();
 
     /// <summary>The flag key of requirement 0, 1 or 2 of the current milestone.</summary>
     public static string MilestoneClear(int requirement) => requirement switch

@@ -19,61 +19,61 @@ public sealed class PowerupManager : Behaviour
     /// <summary>Shown when the free use cannot start because its use time cannot be recorded.</summary>
     public const string NoClockMessage = "The network clock could not be reached, so the free powerup was not used. Try again later.";
 
-    public TextLabel? header;
-    public TextLabel? description;
-    public TextLabel? cooldownTimer;
-    public ImageWidget? artwork;
-    public Button? buyButton;
-    public ImageWidget? indicator;
-    public Core.Powerup.Effect effect;
-    public bool powerupAvailable;
-    public int index;
-    public TimeSpan timeDiff;
+    public TextLabel? Header { get; set; }
+    public TextLabel? Description { get; set; }
+    public TextLabel? CooldownTimer { get; set; }
+    public ImageWidget? Artwork { get; set; }
+    public Button? BuyButton { get; set; }
+    public ImageWidget? Indicator { get; set; }
+    public PowerupEffect Effect { get; set; }
+    public bool PowerupAvailable { get; set; }
+    public int Index { get; set; }
+    public TimeSpan TimeDiff { get; set; }
 
     /// <summary>The use button's caption: a free use, or an ad while cooling down.</summary>
-    public TextLabel? buyCaption;
+    public TextLabel? BuyCaption { get; set; }
 
     private bool _checking;
 
     /// <summary>True once the panel has read its catalogue record.</summary>
     public bool HasStarted { get; private set; }
 
-    private string UseTimeKey => CountdownManager.UseTimeKey(effect);
+    private string UseTimeKey => CountdownManager.UseTimeKey(Effect);
 
     public override void OnFirstActive()
     {
         var list = World.Game.Powerups.Items;
-        if (index < 0 || index >= list.Count)
+        if (Index < 0 || Index >= list.Count)
         {
-            Log.Error($"Powerup panel {index} has no catalogue entry.");
+            Log.Error($"Powerup panel {Index} has no catalogue entry.");
             Enabled = false;
             return;
         }
 
-        var record = list[index];
-        SetText(header, record.Name);
-        SetText(description, record.Description);
-        if (artwork is not null)
+        var record = list[Index];
+        SetText(Header, record.Name);
+        SetText(Description, record.Description);
+        if (Artwork is not null)
         {
-            artwork.Sprite = World.Sprites.Get(record.Image);
+            Artwork.Sprite = World.Sprites.Get(record.Image);
         }
 
-        effect = record.effect;
+        Effect = record.Effect;
         HasStarted = true;
         Log.Debug("AWAKE");
         if (!Prefs.HasKey(UseTimeKey))
         {
-            powerupAvailable = true;
+            PowerupAvailable = true;
             return;
         }
 
-        powerupAvailable = false;
+        PowerupAvailable = false;
         if (!NetworkTime.TryParse(Prefs.GetString(UseTimeKey), out _))
         {
             // Damaged saved data would keep the powerup locked for ever.
             Log.Warning($"{UseTimeKey} holds '{Prefs.GetString(UseTimeKey)}', which is not a date; the cooldown is cleared.");
             Prefs.DeleteKey(UseTimeKey);
-            powerupAvailable = true;
+            PowerupAvailable = true;
             return;
         }
 
@@ -81,22 +81,22 @@ public sealed class PowerupManager : Behaviour
         {
             if (NetworkTime.Between(Prefs.GetString(UseTimeKey), time) is { } diff && Prefs.HasKey(UseTimeKey))
             {
-                timeDiff = diff;
-                powerupAvailable = diff.TotalSeconds >= CountdownManager.CooldownSeconds;
+                TimeDiff = diff;
+                PowerupAvailable = diff.TotalSeconds >= CountdownManager.CooldownSeconds;
             }
         }));
     }
 
     public override void OnFrame()
     {
-        var badge = cooldownTimer?.Object.Parent;
+        var badge = CooldownTimer?.Object.Parent;
         badge?.SetActive(false);
         var hasKey = Prefs.HasKey(UseTimeKey);
-        if (powerupAvailable && !hasKey)
+        if (PowerupAvailable && !hasKey)
         {
             SetInteractable(true);
             SetFill(1f);
-            SetText(buyCaption, "Use");
+            SetText(BuyCaption, "Use");
             return;
         }
 
@@ -110,26 +110,26 @@ public sealed class PowerupManager : Behaviour
             return; // no network time known yet: decide on a later frame
         }
 
-        timeDiff = now - used;
-        if (timeDiff.TotalSeconds >= CountdownManager.CooldownSeconds)
+        TimeDiff = now - used;
+        if (TimeDiff.TotalSeconds >= CountdownManager.CooldownSeconds)
         {
-            powerupAvailable = true;
+            PowerupAvailable = true;
             Prefs.DeleteKey(UseTimeKey);
             return;
         }
 
         badge?.SetActive(true);
-        SetText(buyCaption, "Watch ad");
+        SetText(BuyCaption, "Watch ad");
         var figures = World.Game.Figures;
-        var running = effect switch
+        var running = Effect switch
         {
-            Core.Powerup.Effect.Double_Coins => figures.DoubleCoins,
-            Core.Powerup.Effect.Double_Tap => figures.DoubleTap,
+            PowerupEffect.Double_Coins => figures.DoubleCoins,
+            PowerupEffect.Double_Tap => figures.DoubleTap,
             _ => false,
         };
         SetInteractable(World.Get<PrimaryAdsManager>()?.IsRewardedLoaded == true && !running);
-        SetFill((float)timeDiff.TotalSeconds / CountdownManager.CooldownSeconds);
-        SetText(cooldownTimer, CooldownLabel(timeDiff));
+        SetFill((float)TimeDiff.TotalSeconds / CountdownManager.CooldownSeconds);
+        SetText(CooldownTimer, CooldownLabel(TimeDiff));
     }
 
     /// <summary>
@@ -140,7 +140,7 @@ public sealed class PowerupManager : Behaviour
     {
         if (!Prefs.HasKey(UseTimeKey))
         {
-            return powerupAvailable ? 1f : null;
+            return PowerupAvailable ? 1f : null;
         }
 
         if (Now() is not { } now || !NetworkTime.TryParse(Prefs.GetString(UseTimeKey), out var used))
@@ -186,11 +186,11 @@ public sealed class PowerupManager : Behaviour
                 return;
             }
 
-            var duration = World.Game.Powerups.Items[index].PowerupDuration;
-            if (!powerupAvailable)
+            var duration = World.Game.Powerups.Items[Index].PowerupDuration;
+            if (!PowerupAvailable)
             {
                 _checking = false;
-                World.Get<AdsPopup>()?.PopupWindow(effect, duration);
+                World.Get<AdsPopup>()?.PopupWindow(Effect, duration);
                 return;
             }
 
@@ -213,10 +213,10 @@ public sealed class PowerupManager : Behaviour
 
                 Prefs.SetString(UseTimeKey, time!);
                 Log.Debug("SAVED " + time);
-                World.Get<PowerupEffects>()?.UsePowerup(effect, duration);
-                World.Get<CountdownManager>()?.StartCooldownTimer(index);
-                powerupAvailable = false;
-                Log.Debug(powerupAvailable.ToString());
+                World.Get<PowerupEffects>()?.UsePowerup(Effect, duration);
+                World.Get<CountdownManager>()?.StartCooldownTimer(Index);
+                PowerupAvailable = false;
+                Log.Debug(PowerupAvailable.ToString());
             }));
         }));
     }
@@ -228,24 +228,24 @@ public sealed class PowerupManager : Behaviour
             return null;
         }
 
-        var counted = World.Get<CountdownManager>() is { } cm && index < cm.cooldownTimer.Length ? cm.cooldownTimer[index] : 0;
+        var counted = World.Get<CountdownManager>() is { } cm && Index < cm.CountedSeconds.Length ? cm.CountedSeconds[Index] : 0;
         return past.AddSeconds(counted);
     }
 
     private void SetInteractable(bool on)
     {
-        if (buyButton is not null && buyButton.Interactable != on)
+        if (BuyButton is not null && BuyButton.Interactable != on)
         {
-            buyButton.Interactable = on;
+            BuyButton.Interactable = on;
         }
     }
 
     private void SetFill(float fill)
     {
         // The indicator's picture is the image on its first child.
-        if (indicator is not null && indicator.Object.ChildCount > 0)
+        if (Indicator is not null && Indicator.Object.ChildCount > 0)
         {
-            var img = indicator.Object.GetChild(0).GetComponent<ImageWidget>();
+            var img = Indicator.Object.GetChild(0).GetComponent<ImageWidget>();
             if (img is not null)
             {
                 img.FillAmount = fill;

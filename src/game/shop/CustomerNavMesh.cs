@@ -28,13 +28,13 @@ public sealed class CustomerNavMesh : Behaviour
     /// <summary>Customers who left the street are destroyed together at multiples of this many seconds.</summary>
     public const double ExitBatchSeconds = 0.5;
 
-    public bool order;
-    public float speed;
-    public float time = 2f;
-    public int orderNum;
-    public Animator? customerAnim;
-    public int characterIndex;
-    public PlaySFX? _SFX;
+    public bool Order { get; set; }
+    public float Speed { get; set; }
+    public float Time { get; set; } = 2f;
+    public int OrderNum { get; set; }
+    public Animator? CustomerAnim { get; set; }
+    public int CharacterIndex { get; set; }
+    public PlaySFX? SFX { get; set; }
 
     private Body? body;
 
@@ -43,25 +43,25 @@ public sealed class CustomerNavMesh : Behaviour
 
     public override void OnCreated() => body = Object.GetComponent<Body>();
 
-    public override void OnPhysicsStep() => goToDestination();
+    public override void OnPhysicsStep() => GoToDestination();
 
     /// <summary>Velocity along the customer's right axis; world units become canvas pixels.</summary>
-    public void goToDestination()
+    public void GoToDestination()
     {
         if (body is not null)
         {
-            body.Velocity = Object.Right * (speed * Layout.UnitPixels);
+            body.Velocity = Object.Right * (Speed * Layout.UnitPixels);
         }
     }
 
     public override void OnTriggerEntered(Collider other)
     {
-        customerAnim ??= Object.GetComponent<Animator>();
+        CustomerAnim ??= Object.GetComponent<Animator>();
         var tag = other.Tag;
         if (tag == CounterTag)
         {
             // A served customer passes other counters without stopping; without an animator nobody can tell.
-            if (customerAnim is not null && !customerAnim.GetBool(ServedParameter) && !IsBuying)
+            if (CustomerAnim is not null && !CustomerAnim.GetBool(ServedParameter) && !IsBuying)
             {
                 StartTask(DelayBuy());
             }
@@ -89,22 +89,22 @@ public sealed class CustomerNavMesh : Behaviour
     {
         IsBuying = true;
         yield return new WaitSeconds(World.Services.Random.Range(0f, MaxOrderDelay));
-        customerAnim?.SetBool(OrderParameter, true);
-        speed = 0f;
-        StartTask(orderTime());
+        CustomerAnim?.SetBool(OrderParameter, true);
+        Speed = 0f;
+        StartTask(OrderTime());
     }
 
     /// <summary>The wait at the counter, the sale, and the start of the walk out.</summary>
-    public IEnumerator<object?> orderTime()
+    public IEnumerator<object?> OrderTime()
     {
         var wait = World.Game.Figures.WaitTime;
         yield return new WaitSeconds(wait);
-        World.Get<IncomeManager>()?.GetIncome(characterIndex);
-        if (customerAnim is not null)
+        World.Get<IncomeManager>()?.GetIncome(CharacterIndex);
+        if (CustomerAnim is not null)
         {
-            customerAnim.SetBool(OrderParameter, false);
-            customerAnim.SetBool(ServedParameter, true);
-            speed = ServedSpeed;
+            CustomerAnim.SetBool(OrderParameter, false);
+            CustomerAnim.SetBool(ServedParameter, true);
+            Speed = ServedSpeed;
         }
 
         IsBuying = false;
@@ -112,5 +112,5 @@ public sealed class CustomerNavMesh : Behaviour
     }
 
     /// <summary>Moves the customer to a world position.</summary>
-    public void teleportToPool(System.Numerics.Vector2 position) => Object.Position = position;
+    public void TeleportToPool(System.Numerics.Vector2 position) => Object.Position = position;
 }

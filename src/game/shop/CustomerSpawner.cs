@@ -17,11 +17,11 @@ public sealed class CustomerSpawner : Behaviour
     public const float StreetTopY = -1.13f;
     public const float StreetBottomY = -1.53f;
 
-    public SceneObject? notification;
-    public PlaySFX? _SFX;
+    public SceneObject? Notification { get; set; }
+    public PlaySFX? SFX { get; set; }
 
     /// <summary>The customer template of each character id the catalogues name (scene content).</summary>
-    public Dictionary<string, Template> characters = new(StringComparer.Ordinal);
+    public Dictionary<string, Template> Characters { get; set; } = new(StringComparer.Ordinal);
 
     public override void OnCreated()
     {
@@ -100,7 +100,7 @@ public sealed class CustomerSpawner : Behaviour
 
         if (customer is null && characterIndex < 0)
         {
-            var last = Math.Clamp(World.Game.CurrentPlayer?.lastFlavorUnlocked ?? 0, 0, flavors.Count - 1);
+            var last = Math.Clamp(World.Game.CurrentPlayer?.LastFlavorUnlocked ?? 0, 0, flavors.Count - 1);
             characterIndex = services.Random.Range(0, last + 1);
             customer = SpawnFlavor(characterIndex);
         }
@@ -115,8 +115,8 @@ public sealed class CustomerSpawner : Behaviour
         var nav = customer.GetComponent<CustomerNavMesh>();
         if (nav is not null)
         {
-            nav.characterIndex = characterIndex;
-            nav._SFX = _SFX;
+            nav.CharacterIndex = characterIndex;
+            nav.SFX = SFX;
         }
     }
 
@@ -160,7 +160,7 @@ public sealed class CustomerSpawner : Behaviour
         {
             player.SaveShinyDiary(shinyIndex, 1);
             World.Get<NewCharacterPopup>()?.PopupWindow(shinyIndex, true);
-            notification?.SetActive(true);
+            Notification?.SetActive(true);
         }
 
         return customer;
@@ -179,7 +179,7 @@ public sealed class CustomerSpawner : Behaviour
         {
             player.SaveDiary(flavorIndex, 1);
             World.Get<NewCharacterPopup>()?.PopupWindow(flavorIndex, false);
-            notification?.SetActive(true);
+            Notification?.SetActive(true);
         }
 
         return customer;
@@ -187,7 +187,7 @@ public sealed class CustomerSpawner : Behaviour
 
     private SceneObject? Create(string character)
     {
-        if (!characters.TryGetValue(character, out var template))
+        if (!Characters.TryGetValue(character, out var template))
         {
             World.Services.Log.Warning($"No customer template for character '{character}'.");
             return null;

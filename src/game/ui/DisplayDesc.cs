@@ -5,13 +5,13 @@ using Plumwick.Platform.UI;
 
 namespace Plumwick.Game.UI;
 
-/// <summary>Press and hold on a widget: fires <see cref="onHold"/> once the press has lasted long enough.</summary>
+/// <summary>Press and hold on a widget: fires <see cref="OnHold"/> once the press has lasted long enough.</summary>
 public sealed class DisplayDesc : Behaviour, IPressHandler
 {
-    public SceneObject? popup;
-    public TextLabel? description;
-    public float requiredHoldTime;
-    public readonly EventList onHold = new();
+    public SceneObject? Popup { get; set; }
+    public TextLabel? Description { get; set; }
+    public float RequiredHoldTime { get; set; }
+    public EventList OnHold { get; } = new();
 
     private bool pointerDown;
     private float pointerDownTimer;
@@ -38,9 +38,9 @@ public sealed class DisplayDesc : Behaviour, IPressHandler
         }
 
         pointerDownTimer += World.Time.DeltaTime;
-        if (pointerDownTimer > requiredHoldTime)
+        if (pointerDownTimer > RequiredHoldTime)
         {
-            onHold.Invoke();
+            OnHold.Invoke();
             Reset();
         }
     }

@@ -6,5 +6,5 @@ namespace Plumwick.Game.UI;
 /// <summary>Scene data: the index of the current upgrade tab; nothing reads it.</summary>
 public sealed class UpgradeTabsAdditional : Behaviour
 {
-    public int currentTab;
+    public int CurrentTab { get; set; }
 }

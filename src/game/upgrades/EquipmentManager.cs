@@ -17,18 +17,18 @@ public sealed class EquipmentManager : Behaviour
     public const string SpawnRateTitle = "Spawn Rate:";
     public const string WaitTimeTitle = "Wait Time:";
 
-    public TextLabel? header;
-    public TextLabel? levelNum;
-    public TextLabel? costNum;
-    public ImageWidget? artwork;
-    public Button? buyButton;
-    public TextLabel? effectOneTitle;
-    public TextLabel? effectOneNum;
-    public TextLabel? effectTwoTitle;
-    public TextLabel? effectTwoNum;
-    public int index;
-    public float waitTimePercentage;
-    public float incomeIncreasePercentage;
+    public TextLabel? Header { get; set; }
+    public TextLabel? LevelNum { get; set; }
+    public TextLabel? CostNum { get; set; }
+    public ImageWidget? Artwork { get; set; }
+    public Button? BuyButton { get; set; }
+    public TextLabel? EffectOneTitle { get; set; }
+    public TextLabel? EffectOneNum { get; set; }
+    public TextLabel? EffectTwoTitle { get; set; }
+    public TextLabel? EffectTwoNum { get; set; }
+    public int Index { get; set; }
+    public float WaitTimePercentage { get; set; }
+    public float IncomeIncreasePercentage { get; set; }
 
     private int level;
     private float initialCost;
@@ -45,18 +45,18 @@ public sealed class EquipmentManager : Behaviour
     public override void OnFirstActive()
     {
         var items = World.Game.Equipment.Items;
-        if (index < 0 || index >= items.Count)
+        if (Index < 0 || Index >= items.Count)
         {
-            World.Services.Log.Warning($"Equipment panel index {index} is outside the equipment catalogue.");
+            World.Services.Log.Warning($"Equipment panel index {Index} is outside the equipment catalogue.");
             return;
         }
 
-        var record = items[index];
-        level = World.Game.CurrentPlayer?.LoadEquipmentLevel(index) ?? 0;
-        SetText(header, record.Name);
-        if (artwork is not null)
+        var record = items[Index];
+        level = World.Game.CurrentPlayer?.LoadEquipmentLevel(Index) ?? 0;
+        SetText(Header, record.Name);
+        if (Artwork is not null)
         {
-            artwork.Sprite = World.Sprites.Get(record.UpgradeSprite);
+            Artwork.Sprite = World.Sprites.Get(record.UpgradeSprite);
         }
 
         initialCost = record.Cost;
@@ -68,7 +68,7 @@ public sealed class EquipmentManager : Behaviour
         UpdateEquipmentUI();
     }
 
-    public override void OnDestroyed() => World.Game.Figures.RemoveEquipment(index);
+    public override void OnDestroyed() => World.Game.Figures.RemoveEquipment(Index);
 
     /// <summary>Buys the next level.</summary>
     public void OnLevelUp()
@@ -79,7 +79,7 @@ public sealed class EquipmentManager : Behaviour
             return;
         }
 
-        player.money = World.Game.Numbers.SubtractTwoUnits(player.money, Cost());
+        player.Money = World.Game.Numbers.SubtractTwoUnits(player.Money, Cost());
         level++;
         UpdateEquipmentUI();
         player.SaveStats();
@@ -93,7 +93,7 @@ public sealed class EquipmentManager : Behaviour
     {
         level = 0;
         UpdateEquipmentUI();
-        World.Game.CurrentPlayer?.SaveEquipmentLevel(index, 0);
+        World.Game.CurrentPlayer?.SaveEquipmentLevel(Index, 0);
     }
 
     private void UpdateEquipmentUI()
@@ -103,9 +103,9 @@ public sealed class EquipmentManager : Behaviour
             return;
         }
 
-        World.Game.CurrentPlayer?.SaveEquipmentLevel(index, level);
-        SetText(costNum, World.Game.Numbers.FormatNumber(Cost()));
-        SetText(levelNum, level.ToString(CultureInfo.CurrentCulture));
+        World.Game.CurrentPlayer?.SaveEquipmentLevel(Index, level);
+        SetText(CostNum, World.Game.Numbers.FormatNumber(Cost()));
+        SetText(LevelNum, level.ToString(CultureInfo.CurrentCulture));
         UpdateEffectUI();
     }
 
@@ -154,40 +154,40 @@ public sealed class EquipmentManager : Behaviour
 
     private void UpdateEffectUI()
     {
-        var record = World.Game.Equipment.Items[index];
+        var record = World.Game.Equipment.Items[Index];
         var culture = CultureInfo.CurrentCulture;
-        if (record.affectIncome)
+        if (record.AffectIncome)
         {
             ApplyUI(IncomeTitle, string.Format(culture, "+{0}%", IncomeIncrease()));
         }
 
-        if (record.affectSpawnRate)
+        if (record.AffectSpawnRate)
         {
             ApplyUI(SpawnRateTitle, string.Format(culture, "{0} customers / {1} secs.", SpawnRate(), record.SpawnTime));
         }
 
-        if (record.affectWaitTime)
+        if (record.AffectWaitTime)
         {
             var v = WaitTime();
             ApplyUI(WaitTimeTitle, string.Format(culture, v <= 0 ? "{0}%" : "+{0}%", v));
         }
 
-        World.Game.Figures.SetEquipment(index, waitTimePercentage, incomeIncreasePercentage);
+        World.Game.Figures.SetEquipment(Index, WaitTimePercentage, IncomeIncreasePercentage);
     }
 
     // The first effect kind takes line one and keeps it; a second kind takes line two.
     private void ApplyUI(string title, string value)
     {
-        var firstLine = effectOneNum is null || effectOneNum.Text.Length == 0 || effectOneTitle?.Text == title;
+        var firstLine = EffectOneNum is null || EffectOneNum.Text.Length == 0 || EffectOneTitle?.Text == title;
         if (firstLine)
         {
-            SetText(effectOneTitle, title);
-            SetText(effectOneNum, value);
+            SetText(EffectOneTitle, title);
+            SetText(EffectOneNum, value);
         }
         else
         {
-            SetText(effectTwoTitle, title);
-            SetText(effectTwoNum, value);
+            SetText(EffectTwoTitle, title);
+            SetText(EffectTwoNum, value);
         }
     }
 
@@ -195,19 +195,19 @@ public sealed class EquipmentManager : Behaviour
     {
         if (level == 0)
         {
-            incomeIncreasePercentage = 0f;
+            IncomeIncreasePercentage = 0f;
             return 0;
         }
 
-        var record = World.Game.Equipment.Items[index];
+        var record = World.Game.Equipment.Items[Index];
         var v = record.IncomeIncrease + level * record.IncomeIncreaseInc;
-        incomeIncreasePercentage = v;
+        IncomeIncreasePercentage = v;
         return v;
     }
 
     private int SpawnRate()
     {
-        var record = World.Game.Equipment.Items[index];
+        var record = World.Game.Equipment.Items[Index];
         var v = level * record.CusSpawnRate;
         var figures = World.Game.Figures;
         figures.CustomersToSpawn = v;
@@ -217,8 +217,8 @@ public sealed class EquipmentManager : Behaviour
 
     private int WaitTime()
     {
-        var v = World.Game.Equipment.Items[index].WaitTime * level;
-        waitTimePercentage = v;
+        var v = World.Game.Equipment.Items[Index].WaitTime * level;
+        WaitTimePercentage = v;
         return v;
     }
 

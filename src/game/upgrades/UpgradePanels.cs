@@ -7,13 +7,13 @@ namespace Plumwick.Game.Upgrades;
 public sealed class UpgradePanels : Behaviour
 {
     /// <summary>The flavor panels' parent.</summary>
-    public SceneObject? flavors;
+    public SceneObject? Flavors { get; set; }
 
     /// <summary>The equipment panels' parent.</summary>
-    public SceneObject? equipments;
+    public SceneObject? Equipments { get; set; }
 
     /// <summary>The spawner, whose children are the customers in the shop.</summary>
-    public SceneObject? customerSpawner;
+    public SceneObject? CustomerSpawner { get; set; }
 
     public override void OnCreated() => World.Register(this);
 
@@ -22,12 +22,12 @@ public sealed class UpgradePanels : Behaviour
     /// <summary>Has every flavor panel refresh its labels, locks and income.</summary>
     public void UpdateAllFlavorUI()
     {
-        if (flavors is null)
+        if (Flavors is null)
         {
             return;
         }
 
-        foreach (var child in flavors.Children)
+        foreach (var child in Flavors.Children)
         {
             if (!child.IsDestroyed)
             {
@@ -42,9 +42,9 @@ public sealed class UpgradePanels : Behaviour
     /// </summary>
     public void ResetLevels()
     {
-        if (flavors is not null)
+        if (Flavors is not null)
         {
-            foreach (var child in flavors.Children)
+            foreach (var child in Flavors.Children)
             {
                 if (!child.IsDestroyed)
                 {
@@ -53,9 +53,9 @@ public sealed class UpgradePanels : Behaviour
             }
         }
 
-        if (equipments is not null)
+        if (Equipments is not null)
         {
-            foreach (var child in equipments.Children)
+            foreach (var child in Equipments.Children)
             {
                 if (!child.IsDestroyed)
                 {
@@ -64,10 +64,10 @@ public sealed class UpgradePanels : Behaviour
             }
         }
 
-        customerSpawner?.DestroyChildren();
+        CustomerSpawner?.DestroyChildren();
         if (World.Game.CurrentPlayer is { } player)
         {
-            player.lastFlavorUnlocked = 0;
+            player.LastFlavorUnlocked = 0;
         }
     }
 }

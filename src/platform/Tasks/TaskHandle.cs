@@ -6,7 +6,7 @@ namespace Plumwick.Platform.Tasks;
 /// <summary>A running timed task. Yield it from another task to wait until it ends.</summary>
 public sealed class TaskHandle : ITaskWait
 {
-    internal readonly Stack<IEnumerator> Stack = new();
+    internal Stack<IEnumerator> Stack { get; } = new();
 
     internal TaskHandle(Behaviour owner, IEnumerator routine)
     {

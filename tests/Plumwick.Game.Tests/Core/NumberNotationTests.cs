@@ -52,7 +52,7 @@ public class NumberNotationTests
             p.SetFloat(SaveKeys.PlayerMoneyUnit, 5f);
         });
         shop.Host.Step(2);
-        var money = shop.Scene.IncomeManager.moneyText!;
+        var money = shop.Scene.IncomeManager.MoneyText!;
         Assert.Equal("12.50aa", money.Text);
 
         var changes = 0;
@@ -67,7 +67,7 @@ public class NumberNotationTests
         shop.Restart();
         shop.Host.Step(2);
         Assert.Equal(NumberNotation.Engineering, shop.World.Game.Numbers.Notation);
-        Assert.Equal("12.50e15", shop.Scene.IncomeManager.moneyText!.Text);
+        Assert.Equal("12.50e15", shop.Scene.IncomeManager.MoneyText!.Text);
     }
 
     [Theory]

@@ -61,7 +61,7 @@ internal sealed class SalesWorld : IDisposable
 
     public Player Player => World.Game.Player;
 
-    public string Message => World.Get<NoInternetPopup>()?.text?.Text ?? "";
+    public string Message => World.Get<NoInternetPopup>()?.Text?.Text ?? "";
 
     /// <summary>Opens a menu by its tab and lets it slide in.</summary>
     public void Open(MenuPanel menu)
@@ -107,7 +107,7 @@ internal sealed class SalesWorld : IDisposable
 
     public void Money(float mantissa, float unit)
     {
-        Player.money = new BigNumber(mantissa, unit);
+        Player.Money = new BigNumber(mantissa, unit);
         Player.SaveStats();
     }
 
@@ -151,7 +151,7 @@ internal sealed class SalesWorld : IDisposable
         Scene = ShopScene.Build(world);
         Game = Scene.GameManager;
         Prestige = Scene.PrestigeManager;
-        Flavors = Scene.UpgradePanels.flavors!;
-        Equipments = Scene.UpgradePanels.equipments!;
+        Flavors = Scene.UpgradePanels.Flavors!;
+        Equipments = Scene.UpgradePanels.Equipments!;
     }
 }
