@@ -47,30 +47,30 @@ public sealed class GameData
             FlavorIncome = flavors.Select(f => (double)f.Income).ToArray(),
             FlavorIncomeInc = flavors.Select(f => (double)f.IncomeInc).ToArray(),
             EquipmentNames = equipment.Select(e => e.Name).ToArray(),
-            EquipmentAffectsIncome = equipment.Select(e => e.affectIncome).ToArray(),
-            EquipmentAffectsWait = equipment.Select(e => e.affectWaitTime).ToArray(),
+            EquipmentAffectsIncome = equipment.Select(e => e.AffectIncome).ToArray(),
+            EquipmentAffectsWait = equipment.Select(e => e.AffectWaitTime).ToArray(),
             EquipmentIncomeIncrease = equipment.Select(e => (double)e.IncomeIncrease).ToArray(),
             EquipmentIncomeIncreaseInc = equipment.Select(e => (double)e.IncomeIncreaseInc).ToArray(),
-            PrestigeCost = prestige.prestigeCost,
+            PrestigeCost = prestige.PrestigeCost,
             // The game grows the prestige price in whole multiples of the first one.
-            PrestigeCostSteps = prestige.costInc / 100,
-            PrestigeMultiplierPercent = prestige.multiplierPercent,
-            Milestones = milestones.Select(m => new[] { Read(m.firstPrerequisite), Read(m.secondPrerequisite), Read(m.thirdPrerequisite) }).ToArray(),
+            PrestigeCostSteps = prestige.CostInc / 100,
+            PrestigeMultiplierPercent = prestige.MultiplierPercent,
+            Milestones = milestones.Select(m => new[] { Read(m.FirstPrerequisite), Read(m.SecondPrerequisite), Read(m.ThirdPrerequisite) }).ToArray(),
             PowerupNames = powerups.Select(p => p.Name).ToArray(),
-            PowerupEffects = powerups.Select(p => p.effect.ToString()).ToArray(),
+            PowerupEffects = powerups.Select(p => p.Effect.ToString()).ToArray(),
             PowerupDurations = powerups.Select(p => p.PowerupDuration).ToArray(),
         };
     }
 
     private static Requirement Read(Prerequisites p) => new(
-        p.requirements switch
+        p.Requirements switch
         {
-            Prerequisites.Requirements.Flavor_Level_Reached => RequirementKind.FlavorLevel,
-            Prerequisites.Requirements.Total_Earnings => RequirementKind.TotalEarnings,
-            Prerequisites.Requirements.Prestige_Count => RequirementKind.PrestigeCount,
-            Prerequisites.Requirements.Equipment_Level_Reached => RequirementKind.EquipmentLevel,
+            Game.Core.Requirement.Flavor_Level_Reached => RequirementKind.FlavorLevel,
+            Game.Core.Requirement.Total_Earnings => RequirementKind.TotalEarnings,
+            Game.Core.Requirement.Prestige_Count => RequirementKind.PrestigeCount,
+            Game.Core.Requirement.Equipment_Level_Reached => RequirementKind.EquipmentLevel,
             _ => RequirementKind.Other,
         },
-        p.index,
-        p.requirementCount);
+        p.Index,
+        p.RequirementCount);
 }

@@ -44,9 +44,9 @@ public sealed class ShopControls
     {
         this.world = world;
         prefs = world.Services.Prefs;
-        flavors = Panels<FlavorDataManager>(world, data.FlavorCount, p => p.index, "flavor");
-        equipment = Panels<EquipmentManager>(world, data.EquipmentCount, p => p.index, "equipment");
-        powerups = Panels<PowerupManager>(world, data.PowerupNames.Length, p => p.index, "powerup");
+        flavors = Panels<FlavorDataManager>(world, data.FlavorCount, p => p.Index, "flavor");
+        equipment = Panels<EquipmentManager>(world, data.EquipmentCount, p => p.Index, "equipment");
+        powerups = Panels<PowerupManager>(world, data.PowerupNames.Length, p => p.Index, "powerup");
         flavorButtons = flavors.Select(p => OnlyButton(p.Object, "BuyButton")).ToArray();
         equipmentButtons = equipment.Select(p => OnlyButton(p.Object, "BuyButton")).ToArray();
         powerupButtons = powerups.Select(p => OnlyButton(p.Object, "UseButton")).ToArray();

@@ -39,7 +39,7 @@ public sealed class LabRunTests : IDisposable
         var catalogue = Catalogues.FromProgramFolder().Powerups.Items;
         Assert.Equal(Enumerable.Range(0, catalogue.Count), powerups.Select(e => e.Index).Order());
         Assert.All(powerups, e => Assert.True(e.Time < 2, $"{e.Name} was used at {e.Time} s"));
-        var fastForwardIndex = catalogue.ToList().FindIndex(p => p.effect == Powerup.Effect.Fast_Forward);
+        var fastForwardIndex = catalogue.ToList().FindIndex(p => p.Effect == PowerupEffect.Fast_Forward);
         var fastForward = Assert.Single(powerups, e => e.Index == fastForwardIndex);
         Assert.True(fastForward.Amount > 0, "the time machine credited nothing");
         Assert.Equal(fastForward.Amount, report.Income.FastForward);
