@@ -15,7 +15,7 @@ public sealed class LabEvent
     /// <summary>The level reached (the last one, for several levels): flavor or equipment level, prestige count, milestone level.</summary>
     public int Level { get; set; }
 
-    /// <summary>Levels bought one after another in one decision are one event: how many.</summary>
+    /// <summary>Levels of one item bought in one decision (one virtual second) are one event: how many.</summary>
     public int Count { get; set; } = 1;
 
     /// <summary>What it cost (all of them, for several levels) or, for a powerup or the time away, what it credited.</summary>

@@ -22,8 +22,8 @@ public sealed class RunRecorder
     private double minuteAll;
     private double lastMinuteSales;
     private int fastForwardPending = -1;
-    private bool runOpen;
-    private int runDecision;
+    private readonly Dictionary<(string Kind, int Index), int> openPurchases = new();
+    private int openDecision = -1;
 
     public RunRecorder(RunReport report, ShopControls controls, GameData data, Stopwatch wall)
     {
@@ -37,28 +37,40 @@ public sealed class RunRecorder
 
     public void Add(double time, string kind, int index, int level, double amount, string name)
     {
-        Report.Events.Add(new LabEvent { Time = time, Kind = kind, Index = index, Level = level, Amount = amount, Name = name });
-        runOpen = false;
+        Append(time, kind, index, level, amount, name);
+
+        // A prestige or a milestone in between starts new purchase events.
+        openPurchases.Clear();
     }
 
     /// <summary>
-    /// A level bought; the next level of the same item bought straight after, in the same decision, joins
-    /// the same event (late in a run the bot buys hundreds of levels a minute, and each would be an event).
+    /// A level bought. Levels of the same item bought in the same decision (one virtual second) join one
+    /// event with a count: late in a run the bot buys hundreds of levels a minute, and each would be an event.
     /// </summary>
     public void Purchase(double time, string kind, int index, int level, double cost, string name, int decision)
     {
-        if (runOpen && runDecision == decision && Report.Events[^1] is { } last && last.Kind == kind && last.Index == index)
+        if (decision != openDecision)
         {
-            last.Level = level;
-            last.Amount += cost;
-            last.Count++;
+            openDecision = decision;
+            openPurchases.Clear();
+        }
+
+        var key = (kind, index);
+        if (openPurchases.TryGetValue(key, out var at))
+        {
+            var e = Report.Events[at];
+            e.Level = level;
+            e.Amount += cost;
+            e.Count++;
             return;
         }
 
-        Add(time, kind, index, level, cost, name);
-        runOpen = true;
-        runDecision = decision;
+        Append(time, kind, index, level, cost, name);
+        openPurchases[key] = Report.Events.Count - 1;
     }
+
+    private void Append(double time, string kind, int index, int level, double amount, string name)
+        => Report.Events.Add(new LabEvent { Time = time, Kind = kind, Index = index, Level = level, Amount = amount, Name = name });
 
     /// <summary>The game has just applied powerup <paramref name="index"/>; a fast forward's credit lands in this tick.</summary>
     public void EffectApplied(double time, int index)
