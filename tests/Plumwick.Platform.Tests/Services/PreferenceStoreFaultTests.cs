@@ -93,6 +93,28 @@ public class PreferenceStoreFaultTests
     }
 
     [UnwritableFact]
+    public void AReadOnlySaveLeftByACrashStillReadsEveryCompletedWrite()
+    {
+        using var dir = new TempFolder();
+        var acked = PreferenceStoreTests.RunWriterUntilKilled(dir.Path, minimumWrites: 200);
+        Assert.True(File.Exists(dir.File("prefs.db-wal")), "the killed writer left its write-ahead log");
+
+        // The completed writes are still in the log, not yet in the file, and neither can be written now.
+        using (Unwritable.Make(dir.File("prefs.db")))
+        using (Unwritable.Make(dir.File("prefs.db-wal")))
+        using (var store = new SqlitePreferenceStore(dir.Path, new FileLog(null)))
+        {
+            Assert.Equal(PreferenceStoreHealth.NotSaving, store.Health);
+            for (var i = 0; i <= acked; i++)
+            {
+                PrefsWriterChild.AssertWritten(store, i);
+            }
+        }
+
+        Assert.Empty(Directory.GetFiles(dir.Path, "prefs.db.damaged-*"));
+    }
+
+    [UnwritableFact]
     public void AReadOnlyDataFolderStillReadsItsSaveAndPlaysOn()
     {
         using var dir = new TempFolder();

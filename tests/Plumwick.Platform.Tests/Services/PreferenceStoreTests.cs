@@ -290,7 +290,7 @@ public class PreferenceStoreTests
     }
 
     /// <summary>Starts the writer child, kills it with SIGKILL once it has acknowledged enough writes; returns the last acknowledged index.</summary>
-    private static int RunWriterUntilKilled(string folder, int minimumWrites)
+    internal static int RunWriterUntilKilled(string folder, int minimumWrites)
     {
         var assembly = typeof(PrefsWriterChild).Assembly.Location;
         var start = new ProcessStartInfo("dotnet")
