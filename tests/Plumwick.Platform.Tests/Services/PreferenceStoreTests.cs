@@ -210,6 +210,9 @@ public class PreferenceStoreTests
         { "a string of other case", p => p.SetString("k", "a"), p => p.SetString("k", "A"), true },
         { "a key after its delete", p => { p.SetInt("k", 7); p.DeleteKey("k"); }, p => p.SetInt("k", 7), true },
         { "a key after delete all", p => { p.SetInt("k", 7); p.DeleteAll(); }, p => p.SetInt("k", 7), true },
+        { "a delete of a key never set", p => p.SetInt("other", 1), p => p.DeleteKey("k"), false },
+        { "a delete of a key already deleted", p => { p.SetInt("k", 7); p.DeleteKey("k"); }, p => p.DeleteKey("k"), false },
+        { "a delete of every key", p => p.SetInt("k", 7), p => p.DeleteAll(), true },
     };
 
     [Theory]
