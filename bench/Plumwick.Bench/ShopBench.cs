@@ -45,6 +45,6 @@ public class ShopBench
     public BigNumber Sale()
     {
         _income.GetIncome(0);
-        return _host.World.Game.Player.money;
+        return _host.World.Game.Player.Money;
     }
 }

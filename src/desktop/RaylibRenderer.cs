@@ -148,6 +148,16 @@ internal sealed class RaylibRenderer : IDrawShapes
         {
             (src, dest) = Cut(c.Fill, c.FillOrigin, amount, src, dest);
         }
+        else if (sprite.Visible is { } visible)
+        {
+            // Only the box around the visible pixels: blending empty ones is most of a crowd's cost.
+            if (visible.Width <= 0 || visible.Height <= 0)
+            {
+                return;
+            }
+
+            (src, dest) = VisiblePart(visible, c.Sprite!.Width, c.Sprite.Height, src, dest, c.FlipX, c.FlipY);
+        }
 
         var source = new Rectangle(src.X, src.Y, c.FlipX ? -src.Width : src.Width, c.FlipY ? -src.Height : src.Height);
         // Rotation turns about the centre of the whole sprite, also when only part of it is drawn.
@@ -173,6 +183,20 @@ internal sealed class RaylibRenderer : IDrawShapes
             _clips.Pop();
             ApplyClip();
         }
+    }
+
+    /// <summary>Source and destination of the part of a sprite given in sprite pixels (mirrored with the sprite).</summary>
+    internal static (RectF Src, RectF Dest) VisiblePart(RectF part, int spriteWidth, int spriteHeight, RectF src, RectF dest, bool flipX, bool flipY)
+    {
+        float w = Math.Max(1, spriteWidth), h = Math.Max(1, spriteHeight);
+        var sx = src.Width / w;
+        var sy = src.Height / h;
+        var dx = dest.Width / w;
+        var dy = dest.Height / h;
+        var left = flipX ? w - part.Right : part.X;
+        var top = flipY ? h - part.Bottom : part.Y;
+        return (new RectF(src.X + (part.X * sx), src.Y + (part.Y * sy), part.Width * sx, part.Height * sy),
+            new RectF(dest.X + (left * dx), dest.Y + (top * dy), part.Width * dx, part.Height * dy));
     }
 
     /// <summary>The part of source and destination that a horizontal or vertical fill shows.</summary>
@@ -288,6 +312,11 @@ internal sealed class RaylibRenderer : IDrawShapes
 
     public RectF Extent(in DrawCommand c)
     {
+        if (c.Kind == DrawKind.Sprite && c.Sprite is { } s && c.NineSlice is null && _textures.Get(s) is { Visible: { } visible } sprite)
+        {
+            return VisiblePart(visible, s.Width, s.Height, sprite.Region, c.Dest, c.FlipX, c.FlipY).Dest;
+        }
+
         if (c.Kind != DrawKind.Text)
         {
             return c.Dest;

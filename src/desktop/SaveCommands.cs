@@ -62,7 +62,10 @@ internal static class SaveCommands
         }
     }
 
-    /// <summary>Names in the log each saved value the game would refuse to import; the game still loads them as before.</summary>
+    /// <summary>
+    /// Names in the log each saved value the game would refuse to import. The values the player state puts
+    /// right as it loads are left to it, so that each gets one warning, with the value used.
+    /// </summary>
     public static void LogLoadProblems(PlatformServices services)
     {
         if (services.Prefs is not SqlitePreferenceStore store)
@@ -72,7 +75,10 @@ internal static class SaveCommands
 
         try
         {
-            foreach (var problem in SavedGameCheck.ForCatalogues(services.Resources).Problems(store.Entries()))
+            var catalogues = new Catalogues(services.Resources);
+            var repairedOnLoad = SavedValueRepair.Keys(catalogues.Flavors.Items.Count, catalogues.Equipment.Items.Count);
+            var entries = store.Entries().Where(e => !repairedOnLoad.Contains(e.Key));
+            foreach (var problem in SavedGameCheck.ForCatalogues(catalogues).Problems(entries))
             {
                 services.Log.Warning("Saved game: " + problem);
             }

@@ -59,13 +59,20 @@ internal sealed class ScaledSpriteSet
                     opaque = new RectF(o[0].GetSingle(), o[1].GetSingle(), o[2].GetSingle(), o[3].GetSingle());
                 }
 
+                RectF? visible = null;
+                if (v.TryGetProperty("Visible", out var t) && t.ValueKind == JsonValueKind.Array && t.GetArrayLength() == 4)
+                {
+                    visible = new RectF(t[0].GetSingle(), t[1].GetSingle(), t[2].GetSingle(), t[3].GetSingle());
+                }
+
                 var inAtlas = v.TryGetProperty("X", out var x) && x.ValueKind == JsonValueKind.Number;
                 items[e.Name] = new Item(
                     v.GetProperty("W").GetInt32(),
                     v.GetProperty("H").GetInt32(),
                     inAtlas,
                     new RectF(inAtlas ? x.GetSingle() : 0, inAtlas ? v.GetProperty("Y").GetSingle() : 0, v.GetProperty("SW").GetSingle(), v.GetProperty("SH").GetSingle()),
-                    opaque);
+                    opaque,
+                    visible);
             }
 
             error = null;
@@ -124,6 +131,9 @@ internal sealed class ScaledSpriteSet
         double Cost(float s) => s >= windowScale ? Math.Log(s / windowScale) : 1.5 * Math.Log(windowScale / s);
     }
 
-    /// <summary>A sprite in the set: its full size, whether it lies in the atlas, its region there (or its size alone), its opaque area at full size.</summary>
-    internal readonly record struct Item(int Width, int Height, bool InAtlas, RectF Region, RectF? Opaque);
+    /// <summary>
+    /// A sprite in the set: its full size, whether it lies in the atlas, its region there (or its size
+    /// alone), its opaque area and the box around its visible pixels at full size.
+    /// </summary>
+    internal readonly record struct Item(int Width, int Height, bool InAtlas, RectF Region, RectF? Opaque, RectF? Visible);
 }

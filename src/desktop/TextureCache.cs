@@ -74,7 +74,7 @@ internal sealed class TextureCache : IDisposable
             return entry.Texture;
         }
 
-        var texture = sprite.Path is not null ? FromSet(sprite) ?? FromFile(sprite.Path, sprite.Id, OpaqueOf(sprite)) : Whole(FromBytes(sprite));
+        var texture = sprite.Path is not null ? FromSet(sprite) ?? WithShape(FromFile(sprite.Path, sprite.Id), sprite) : Whole(FromBytes(sprite));
         _bySprite.AddOrUpdate(sprite, new Entry(_generation, texture));
         return texture;
     }
@@ -116,9 +116,10 @@ internal sealed class TextureCache : IDisposable
         return sets;
     }
 
-    private RectF? OpaqueOf(Sprite sprite) =>
-        SetsOf(sprite.Path!).Index is { } index && index.TryGet(Path.GetFileNameWithoutExtension(sprite.Path)!, out var item)
-        && item.Width == sprite.Width && item.Height == sprite.Height ? item.Opaque : null;
+    /// <summary>A full-size texture with the opaque area and visible box a set knows of the same sprite.</summary>
+    private SpriteTexture? WithShape(SpriteTexture? texture, Sprite sprite) =>
+        texture is { } t && SetsOf(sprite.Path!).Index is { } index && index.TryGet(Path.GetFileNameWithoutExtension(sprite.Path)!, out var item)
+        && item.Width == sprite.Width && item.Height == sprite.Height ? t with { Opaque = item.Opaque, Visible = item.Visible } : texture;
 
     /// <summary>The sprite from the chosen scaled set, or null when there is none or it lacks this sprite.</summary>
     private SpriteTexture? FromSet(Sprite sprite)
@@ -148,7 +149,7 @@ internal sealed class TextureCache : IDisposable
                 _byFile[file] = alone;
             }
 
-            return alone is { } a ? a with { Opaque = item.Opaque } : null;
+            return alone is { } a ? a with { Opaque = item.Opaque, Visible = item.Visible } : null;
         }
 
         if (sets.Atlas is null && !sets.AtlasFailed)
@@ -161,19 +162,19 @@ internal sealed class TextureCache : IDisposable
             }
         }
 
-        return sets.Atlas is { } tex ? new SpriteTexture(tex, item.Region, item.Opaque) : null;
+        return sets.Atlas is { } tex ? new SpriteTexture(tex, item.Region, item.Opaque, item.Visible) : null;
     }
 
     private static SpriteTexture? Whole(Texture2D? t) => t is { } tex ? new SpriteTexture(tex, new RectF(0, 0, tex.Width, tex.Height)) : null;
 
-    private SpriteTexture? FromFile(string path, string id, RectF? opaque)
+    private SpriteTexture? FromFile(string path, string id)
     {
         path = Path.GetFullPath(path);
 
         // Several Sprite objects may name one file (a template per customer): one texture for all.
         if (_byFile.TryGetValue(path, out var known))
         {
-            return known is { } k ? k with { Opaque = opaque } : null;
+            return known;
         }
 
         var folder = Path.GetDirectoryName(path) ?? "";
@@ -182,7 +183,7 @@ internal sealed class TextureCache : IDisposable
             PackAtlas(folder);
             if (_byFile.TryGetValue(path, out known))
             {
-                return known is { } k ? k with { Opaque = opaque } : null;
+                return known;
             }
         }
 
@@ -199,7 +200,7 @@ internal sealed class TextureCache : IDisposable
         }
 
         _byFile[path] = result;
-        return result is { } r ? r with { Opaque = opaque } : null;
+        return result;
     }
 
     private Texture2D? FromBytes(Sprite sprite)

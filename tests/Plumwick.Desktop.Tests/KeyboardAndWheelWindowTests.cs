@@ -8,7 +8,8 @@ namespace Plumwick.Desktop.Tests;
 
 /// <summary>
 /// The real window under a virtual display, driven by xdotool: it comes back onto the screen from a place
-/// that is gone, the wheel scrolls the open menu, F11 fills the screen and back, and SIGTERM saves where it was.
+/// that is gone, the wheel scrolls the open menu, F11 fills the screen and back, Esc pauses under a dimmed
+/// screen and a key goes on, and SIGTERM saves where it was.
 /// </summary>
 [Collection(WindowTests.Collection)]
 public partial class KeyboardAndWheelWindowTests
@@ -30,6 +31,8 @@ public partial class KeyboardAndWheelWindowTests
         ClickTests.MarkEveryCharacterMet(dir.Path);
         // Last time the window stood on a second monitor that is not there now.
         File.WriteAllText(dir.File("window.json"), """{ "x": 5000, "y": 4000, "width": 270, "height": 480 }""");
+        // No start-up advertisement to take an Esc meant for the shop.
+        File.WriteAllText(dir.File("settings.json"), """{ "adsPrimaryFill": "nofill", "adsSecondaryFill": "nofill" }""");
         using var process = ProgramRunner.Start("--data-dir", dir.Path, "--log-input");
         _ = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
@@ -88,6 +91,18 @@ public partial class KeyboardAndWheelWindowTests
             Xdotool.Run(Limit, "key", "--window", window, "F11");
             WaitFor("Window: back to a window.");
             Eventually(() => Geometry(window) is var g && (g.W, g.H) == (270, 480), () => $"the window came back as {Geometry(window)}");
+
+            // Esc closes the menu, a second Esc pauses under a dimmed screen, any key goes on.
+            Xdotool.Run(Limit, "key", "--window", window, "Escape");
+            Thread.Sleep(800);
+            var shop = Shot(window, dir.File("shop.png"));
+            Xdotool.Run(Limit, "key", "--window", window, "Escape");
+            WaitFor("INFO  PAUSED");
+            Thread.Sleep(300);
+            var paused = Shot(window, dir.File("paused.png"));
+            Assert.True(Differ(shop, paused, (0, 0, 270, 480)) > 270 * 480 / 2, "the pause screen did not dim the shop");
+            Xdotool.Run(Limit, "key", "--window", window, "space");
+            WaitFor("INFO  UNPAUSED");
 
             Assert.Equal(0, Kill(process.Id, 15));
             Assert.True(process.WaitForExit(Limit), "SIGTERM did not close the window");

@@ -40,6 +40,30 @@ public class SaveCommandTests
     }
 
     [Fact]
+    public void AValueOutOfRangeIsNamedOnceAtStartWithTheValueUsed()
+    {
+        using var dir = new TempDir();
+        Change(dir, s =>
+        {
+            s.SetInt("FirstTime", 0);
+            s.SetInt("FlavorSave1", -5);
+            s.SetInt("NotAKey", 1);
+        });
+        // Nothing on the network: every address refuses at once.
+        File.WriteAllText(Path.Combine(dir.Path, Settings.FileName),
+            """{ "timeSourceUrl": "http://127.0.0.1:1/", "connectivityUrl": "http://127.0.0.1:1/", "remoteConfigUrl": "http://127.0.0.1:1/" }""");
+
+        var run = ProgramRunner.Run(Timeout, "--data-dir", dir.Path, "--headless", "--seconds", "1");
+
+        Assert.Equal(0, run.ExitCode);
+        var log = File.ReadAllLines(Path.Combine(dir.Path, FileLog.FileName));
+        var named = Assert.Single(log, l => l.Contains("'FlavorSave1'", StringComparison.Ordinal));
+        Assert.Contains("holds -5; using 0.", named, StringComparison.Ordinal);
+        Assert.Single(log, l => l.Contains("'NotAKey' is not a key", StringComparison.Ordinal));
+        Assert.Equal(0L, Entries(dir).Single(e => e.Key == "FlavorSave1").Value);
+    }
+
+    [Fact]
     public void ExportThenImportGivesEveryKeyBackAndKeepsWhatItReplaced()
     {
         using var dir = new TempDir();

@@ -59,6 +59,12 @@ public class ScaledSpriteSetTests
                     Assert.True(item.Region.X >= 0 && item.Region.Y >= 0 && item.Region.Right <= aw && item.Region.Bottom <= ah, $"'{id}' lies outside the atlas");
                 }
 
+                if (item.Visible is { } v)
+                {
+                    Assert.True(v.X >= 0 && v.Y >= 0 && v.Right <= sprite.Width && v.Bottom <= sprite.Height, $"'{id}' visible box {v} outside the sprite");
+                    Assert.True(item.Opaque is not { } inside || (inside.X >= v.X && inside.Y >= v.Y && inside.Right <= v.Right && inside.Bottom <= v.Bottom), $"'{id}' is opaque outside its visible box");
+                }
+
                 if (item.Opaque is { } o)
                 {
                     Assert.True(o.X >= 0 && o.Y >= 0 && o.Right <= sprite.Width && o.Bottom <= sprite.Height, $"'{id}' opaque area {o} outside the sprite");

@@ -5,7 +5,7 @@ public sealed class XdotoolFactAttribute : FactAttribute
 {
     public XdotoolFactAttribute()
     {
-        if (!Program.HasDisplay())
+        if (!TestDisplay.Available)
         {
             Skip = "No display: DISPLAY and WAYLAND_DISPLAY are not set, so the window cannot open. Run the tests under 'xvfb-run -a dotnet test'.";
         }

@@ -29,6 +29,7 @@ internal static class ScaledSets
         var files = Directory.GetFiles(spritesDir, "*.png").Order(StringComparer.Ordinal).ToList();
         var sources = files.Select(f => (Id: Path.GetFileNameWithoutExtension(f), Bitmap: Load(f))).ToList();
         var opaque = sources.ToDictionary(s => s.Id, s => OpaqueArea(s.Bitmap));
+        var trim = sources.ToDictionary(s => s.Id, s => VisibleArea(s.Bitmap));
         foreach (var (name, scale) in Scales)
         {
             var dir = Path.Combine(outRoot, name);
@@ -46,7 +47,7 @@ internal static class ScaledSets
                 if (bmp.Width > AtlasMaxSprite || bmp.Height > AtlasMaxSprite)
                 {
                     Qoi.Save(scaled, Path.Combine(dir, id + ".qoi"));
-                    index[id] = new Entry(bmp.Width, bmp.Height, null, null, scaled.Width, scaled.Height, opaque[id]);
+                    index[id] = new Entry(bmp.Width, bmp.Height, null, null, scaled.Width, scaled.Height, opaque[id], trim[id]);
                     scaled.Dispose();
                     continue;
                 }
@@ -54,7 +55,7 @@ internal static class ScaledSets
                 small.Add((id, bmp, scaled));
             }
 
-            using var atlas = Pack(small, index, opaque);
+            using var atlas = Pack(small, index, opaque, trim);
             Qoi.Save(atlas, Path.Combine(dir, "atlas.qoi"));
             var json = new
             {
@@ -91,7 +92,7 @@ internal static class ScaledSets
     }
 
     /// <summary>Shelf packing, tallest first: rows of regions, each with its padding of repeated edge pixels.</summary>
-    private static SKBitmap Pack(List<(string Id, SKBitmap Full, SKBitmap Scaled)> small, SortedDictionary<string, Entry> index, Dictionary<string, int[]?> opaque)
+    private static SKBitmap Pack(List<(string Id, SKBitmap Full, SKBitmap Scaled)> small, SortedDictionary<string, Entry> index, Dictionary<string, int[]?> opaque, Dictionary<string, int[]?> trim)
     {
         var order = small.OrderByDescending(s => s.Scaled.Height).ThenBy(s => s.Id, StringComparer.Ordinal).ToList();
         var spots = new List<(int X, int Y)>();
@@ -128,7 +129,7 @@ internal static class ScaledSets
                 }
             }
 
-            index[id] = new Entry(full.Width, full.Height, px, py, scaled.Width, scaled.Height, opaque[id]);
+            index[id] = new Entry(full.Width, full.Height, px, py, scaled.Width, scaled.Height, opaque[id], trim[id]);
         }
 
         return atlas;
@@ -227,7 +228,46 @@ internal static class ScaledSets
         return [rect[0] + OpaqueMargin, rect[1] + OpaqueMargin, rect[2] - (2 * OpaqueMargin), rect[3] - (2 * OpaqueMargin)];
     }
 
+    /// <summary>
+    /// The box around every pixel that is not fully transparent (x, y, width, height at full size, a
+    /// couple of pixels wider for the filtering at its edge), or null when that is the whole sprite. The
+    /// window draws only this part: blending empty pixels is most of the cost of a crowded street.
+    /// </summary>
+    private static unsafe int[]? VisibleArea(SKBitmap bmp)
+    {
+        var w = bmp.Width;
+        var h = bmp.Height;
+        var p = (byte*)bmp.GetPixels();
+        int left = w, top = h, right = -1, bottom = -1;
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                if (p[(((y * w) + x) * 4) + 3] != 0)
+                {
+                    left = Math.Min(left, x);
+                    right = Math.Max(right, x);
+                    top = Math.Min(top, y);
+                    bottom = Math.Max(bottom, y);
+                }
+            }
+        }
+
+        if (right < 0)
+        {
+            return [0, 0, 0, 0];
+        }
+
+        const int Margin = 2;
+        left = Math.Max(0, left - Margin);
+        top = Math.Max(0, top - Margin);
+        right = Math.Min(w - 1, right + Margin);
+        bottom = Math.Min(h - 1, bottom + Margin);
+        var area = (right - left + 1) * (bottom - top + 1);
+        return area >= w * h * 0.97 ? null : [left, top, right - left + 1, bottom - top + 1];
+    }
+
     // Full-size width and height (checked against the sprite the game loads), the region in the atlas
-    // (none for a picture of its own), its size there, and the opaque area at full size.
-    private sealed record Entry(int W, int H, int? X, int? Y, int SW, int SH, int[]? Opaque);
+    // (none for a picture of its own), its size there, the opaque area and the visible box at full size.
+    private sealed record Entry(int W, int H, int? X, int? Y, int SW, int SH, int[]? Opaque, int[]? Visible);
 }

@@ -6,8 +6,8 @@ namespace Plumwick.Game.Core;
 /// </summary>
 public sealed class BigNumber
 {
-    public float Mantissa;
-    public float Unit;
+    public float Mantissa { get; set; }
+    public float Unit { get; set; }
 
     public BigNumber() { }
 

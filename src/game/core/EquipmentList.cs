@@ -30,7 +30,7 @@ public sealed class EquipmentList
                 r.String("Description"));
 
             // The customer loop paces itself by item 0's level, and its panel feeds the spawner's count.
-            if (r.Record == 0 && !item.affectSpawnRate)
+            if (r.Record == 0 && !item.AffectSpawnRate)
             {
                 throw r.Error("affectSpawnRate", "item 0 must be the spawn-rate item");
             }

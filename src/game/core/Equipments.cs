@@ -3,28 +3,28 @@ namespace Plumwick.Game.Core;
 /// <summary>One piece of shop equipment; its list index is the equipment index. Item 0 sets the customer pace.</summary>
 public sealed class Equipments
 {
-    public string Name = "";
-    public int Cost;
+    public string Name { get; set; } = "";
+    public int Cost { get; set; }
 
     /// <summary>Cost growth per level in whole percent, compounded from the second level bought on.</summary>
-    public int CostInc;
+    public int CostInc { get; set; }
 
     /// <summary>Sprite id of the panel's picture, e.g. "equip_00".</summary>
-    public string UpgradeSprite = "";
+    public string UpgradeSprite { get; set; } = "";
 
-    public bool affectSpawnRate;
-    public int SpawnTime;
-    public int CusSpawnRate;
-    public int SpawnRateInc;
-    public bool affectWaitTime;
+    public bool AffectSpawnRate { get; set; }
+    public int SpawnTime { get; set; }
+    public int CusSpawnRate { get; set; }
+    public int SpawnRateInc { get; set; }
+    public bool AffectWaitTime { get; set; }
 
     /// <summary>Waiting-time change in percent per level; negative shortens the wait.</summary>
-    public int WaitTime;
+    public int WaitTime { get; set; }
 
-    public bool affectIncome;
-    public int IncomeIncrease;
-    public int IncomeIncreaseInc;
-    public string Description = "";
+    public bool AffectIncome { get; set; }
+    public int IncomeIncrease { get; set; }
+    public int IncomeIncreaseInc { get; set; }
+    public string Description { get; set; } = "";
 
     public Equipments() { }
 
@@ -36,13 +36,13 @@ public sealed class Equipments
         Cost = cost;
         CostInc = costInc;
         UpgradeSprite = upgradeSprite;
-        this.affectSpawnRate = affectSpawnRate;
+        this.AffectSpawnRate = affectSpawnRate;
         SpawnTime = spawnTime;
         CusSpawnRate = cusSpawnRate;
         SpawnRateInc = spawnRateInc;
-        this.affectWaitTime = affectWaitTime;
+        this.AffectWaitTime = affectWaitTime;
         WaitTime = waitTime;
-        this.affectIncome = affectIncome;
+        this.AffectIncome = affectIncome;
         IncomeIncrease = incomeIncrease;
         IncomeIncreaseInc = incomeIncreaseInc;
         Description = description;

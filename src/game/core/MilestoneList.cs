@@ -24,21 +24,21 @@ public sealed class MilestoneList
         var prerequisite = new Prerequisites(
             r.Text("Name"),
             r.String("Description"),
-            r.Enum<Prerequisites.Requirements>("requirements"),
+            r.Enum<Requirement>("requirements"),
             r.Int("index", 0),
             r.Int("requirementCount", 1));
         r.Finish();
 
         // The level requirements read the saved level of that flavor or item: the index must name one.
-        var (list, count) = prerequisite.requirements switch
+        var (list, count) = prerequisite.Requirements switch
         {
-            Prerequisites.Requirements.Flavor_Level_Reached => ("flavor", catalogues.Flavors.Items.Count),
-            Prerequisites.Requirements.Equipment_Level_Reached => ("equipment", catalogues.Equipment.Items.Count),
+            Requirement.Flavor_Level_Reached => ("flavor", catalogues.Flavors.Items.Count),
+            Requirement.Equipment_Level_Reached => ("equipment", catalogues.Equipment.Items.Count),
             _ => ("", int.MaxValue),
         };
-        if (prerequisite.index >= count)
+        if (prerequisite.Index >= count)
         {
-            throw r.Error("index", $"{prerequisite.index} is not an index of the {list} list ({count} records)");
+            throw r.Error("index", $"{prerequisite.Index} is not an index of the {list} list ({count} records)");
         }
 
         return prerequisite;

@@ -3,16 +3,16 @@ namespace Plumwick.Game.Core;
 /// <summary>One milestone: three requirements, completed in list order.</summary>
 public sealed class Milestones
 {
-    public Prerequisites firstPrerequisite = new();
-    public Prerequisites secondPrerequisite = new();
-    public Prerequisites thirdPrerequisite = new();
+    public Prerequisites FirstPrerequisite { get; set; } = new();
+    public Prerequisites SecondPrerequisite { get; set; } = new();
+    public Prerequisites ThirdPrerequisite { get; set; } = new();
 
     public Milestones() { }
 
     public Milestones(Prerequisites firstPrerequisite, Prerequisites secondPrerequisite, Prerequisites thirdPrerequisite)
     {
-        this.firstPrerequisite = firstPrerequisite;
-        this.secondPrerequisite = secondPrerequisite;
-        this.thirdPrerequisite = thirdPrerequisite;
+        this.FirstPrerequisite = firstPrerequisite;
+        this.SecondPrerequisite = secondPrerequisite;
+        this.ThirdPrerequisite = thirdPrerequisite;
     }
 }

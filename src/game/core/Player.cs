@@ -9,16 +9,15 @@ namespace Plumwick.Game.Core;
 /// </summary>
 public sealed class Player : Behaviour
 {
-
-    public int prestigeLevel;
-    public int milestoneLevel;
-    public BigNumber money = new(0f, 0f);
+    public int PrestigeLevel { get; set; }
+    public int MilestoneLevel { get; set; }
+    public BigNumber Money { get; set; } = new(0f, 0f);
 
     /// <summary>The highest unlocked flavor: derived at load, raised in memory by purchases, never saved.</summary>
-    public int lastFlavorUnlocked;
+    public int LastFlavorUnlocked { get; set; }
 
     /// <summary>Lifetime earnings as one plain float (not a big number).</summary>
-    public float totalIncome;
+    public float TotalIncome { get; set; }
 
     private IPreferenceStore Prefs => World.Services.Prefs;
 
@@ -41,20 +40,20 @@ public sealed class Player : Behaviour
         new SavedValueRepair(prefs, World.Services.Log).Repair(World.Game.Flavors.Items.Count, World.Game.Equipment.Items.Count);
 
         // Taken as stored: no simplification.
-        money = new BigNumber(prefs.GetFloat(SaveKeys.PlayerMoney, 0f), prefs.GetFloat(SaveKeys.PlayerMoneyUnit, 0f));
-        prestigeLevel = prefs.GetInt(SaveKeys.PlayerPrestige, 0);
-        lastFlavorUnlocked = CheckLastFlavor();
-        totalIncome = prefs.GetFloat(SaveKeys.TotalIncome, 0f);
-        milestoneLevel = prefs.GetInt(SaveKeys.MilestoneLevel, 0);
+        Money = new BigNumber(prefs.GetFloat(SaveKeys.PlayerMoney, 0f), prefs.GetFloat(SaveKeys.PlayerMoneyUnit, 0f));
+        PrestigeLevel = prefs.GetInt(SaveKeys.PlayerPrestige, 0);
+        LastFlavorUnlocked = CheckLastFlavor();
+        TotalIncome = prefs.GetFloat(SaveKeys.TotalIncome, 0f);
+        MilestoneLevel = prefs.GetInt(SaveKeys.MilestoneLevel, 0);
     }
 
     public void SaveStats()
     {
         var prefs = Prefs;
-        if (IsAmount(money.Mantissa) && IsAmount(money.Unit))
+        if (IsAmount(Money.Mantissa) && IsAmount(Money.Unit))
         {
-            prefs.SetFloat(SaveKeys.PlayerMoney, money.Mantissa);
-            prefs.SetFloat(SaveKeys.PlayerMoneyUnit, money.Unit);
+            prefs.SetFloat(SaveKeys.PlayerMoney, Money.Mantissa);
+            prefs.SetFloat(SaveKeys.PlayerMoneyUnit, Money.Unit);
         }
         else
         {
@@ -63,23 +62,23 @@ public sealed class Player : Behaviour
             // a different amount.
             var mantissa = prefs.GetFloat(SaveKeys.PlayerMoney, 0f);
             var unit = prefs.GetFloat(SaveKeys.PlayerMoneyUnit, 0f);
-            money = IsAmount(mantissa) && IsAmount(unit) ? new BigNumber(mantissa, unit) : new BigNumber(0f, 0f);
+            Money = IsAmount(mantissa) && IsAmount(unit) ? new BigNumber(mantissa, unit) : new BigNumber(0f, 0f);
         }
 
-        prefs.SetInt(SaveKeys.PlayerPrestige, prestigeLevel);
+        prefs.SetInt(SaveKeys.PlayerPrestige, PrestigeLevel);
 
         // The lifetime total has no way back once lost, so a broken one is not saved either.
-        if (IsAmount(totalIncome))
+        if (IsAmount(TotalIncome))
         {
-            prefs.SetFloat(SaveKeys.TotalIncome, totalIncome);
+            prefs.SetFloat(SaveKeys.TotalIncome, TotalIncome);
         }
         else
         {
             var stored = prefs.GetFloat(SaveKeys.TotalIncome, 0f);
-            totalIncome = IsAmount(stored) ? stored : 0f;
+            TotalIncome = IsAmount(stored) ? stored : 0f;
         }
 
-        prefs.SetInt(SaveKeys.MilestoneLevel, milestoneLevel);
+        prefs.SetInt(SaveKeys.MilestoneLevel, MilestoneLevel);
     }
 
     /// <summary>

@@ -3,33 +3,25 @@ namespace Plumwick.Game.Core;
 /// <summary>One powerup panel.</summary>
 public sealed class Powerup
 {
-    /// <summary>The powerup's effect. The names are part of the saved game (the powerup time keys).</summary>
-    public enum Effect
-    {
-        Double_Coins = 0,
-        Fast_Forward = 1,
-        Double_Tap = 2,
-    }
-
-    public string Name = "";
-    public string Description = "";
+    public string Name { get; set; } = "";
+    public string Description { get; set; } = "";
 
     /// <summary>Sprite id of the panel's picture, e.g. "powerup_double_coins".</summary>
-    public string Image = "";
+    public string Image { get; set; } = "";
 
-    public Effect effect;
+    public PowerupEffect Effect { get; set; }
 
     /// <summary>Seconds of effect for double coins and double tap; minutes of average income for fast forward.</summary>
-    public int PowerupDuration;
+    public int PowerupDuration { get; set; }
 
     public Powerup() { }
 
-    public Powerup(string name, string description, string image, Effect effect, int powerupDuration)
+    public Powerup(string name, string description, string image, PowerupEffect effect, int powerupDuration)
     {
         Name = name;
         Description = description;
         Image = image;
-        this.effect = effect;
+        this.Effect = effect;
         PowerupDuration = powerupDuration;
     }
 }

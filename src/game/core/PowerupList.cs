@@ -11,20 +11,20 @@ public sealed class PowerupList
 
     internal static PowerupList Read(CatalogueReader file, Catalogues catalogues)
     {
-        var seen = new HashSet<Powerup.Effect>();
+        var seen = new HashSet<PowerupEffect>();
         var list = file.List("powerupList", r =>
         {
             var powerup = new Powerup(
                 r.Text("Name"),
                 r.String("Description"),
                 catalogues.Sprite(r, "Image"),
-                r.Enum<Powerup.Effect>("effect"),
+                r.Enum<PowerupEffect>("effect"),
                 r.Int("PowerupDuration", 1));
 
             // The cooldown is saved per effect: two records with one effect would share it.
-            if (!seen.Add(powerup.effect))
+            if (!seen.Add(powerup.Effect))
             {
-                throw r.Error("effect", $"{powerup.effect} is already the effect of an earlier powerup");
+                throw r.Error("effect", $"{powerup.Effect} is already the effect of an earlier powerup");
             }
 
             return powerup;

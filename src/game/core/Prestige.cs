@@ -3,20 +3,20 @@ namespace Plumwick.Game.Core;
 /// <summary>The prestige pricing: one record, not a list.</summary>
 public sealed class Prestige
 {
-    public int prestigeCost;
+    public int PrestigeCost { get; set; }
 
     /// <summary>Income bonus in percent per prestige level.</summary>
-    public int multiplierPercent;
+    public int MultiplierPercent { get; set; }
 
     /// <summary>Cost increase per level bought, in percent of the base cost (applied in whole hundreds).</summary>
-    public int costInc;
+    public int CostInc { get; set; }
 
     public Prestige() { }
 
     public Prestige(int prestigeCost, int multiplierPercent, int costInc)
     {
-        this.prestigeCost = prestigeCost;
-        this.multiplierPercent = multiplierPercent;
-        this.costInc = costInc;
+        this.PrestigeCost = prestigeCost;
+        this.MultiplierPercent = multiplierPercent;
+        this.CostInc = costInc;
     }
 }

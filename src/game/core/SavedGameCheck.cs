@@ -91,7 +91,7 @@ public sealed class SavedGameCheck
                 return new(SavedKind.String, e => bool.TryParse((string)e.Value!, out _) ? null : $"holds \"{e.Value}\", not true or false");
         }
 
-        foreach (var effect in Enum.GetValues<Powerup.Effect>())
+        foreach (var effect in Enum.GetValues<PowerupEffect>())
         {
             if (key == SaveKeys.PowerupUseTime(effect))
             {

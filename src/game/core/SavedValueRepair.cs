@@ -50,6 +50,28 @@ public sealed class SavedValueRepair
         }
     }
 
+    /// <summary>Every key <see cref="Repair"/> looks at: a check made before the load need not name these again.</summary>
+    public static IReadOnlySet<string> Keys(int flavors, int equipment)
+    {
+        var keys = new HashSet<string>(StringComparer.Ordinal)
+        {
+            SaveKeys.PlayerPrestige, SaveKeys.MilestoneLevel, SaveKeys.PlayerMoney, SaveKeys.PlayerMoneyUnit, SaveKeys.TotalIncome,
+        };
+        for (var i = 0; i < flavors; i++)
+        {
+            keys.Add(SaveKeys.FlavorSave(i));
+            keys.Add(SaveKeys.FlavorIncome(i));
+            keys.Add(SaveKeys.FlavorIncomeUnit(i));
+        }
+
+        for (var i = 0; i < equipment; i++)
+        {
+            keys.Add(SaveKeys.EquipmentSave(i));
+        }
+
+        return keys;
+    }
+
     /// <summary>A level: a whole number from 0 to int.MaxValue, kept as an int.</summary>
     private void Level(string key)
     {

@@ -7,11 +7,11 @@ namespace Plumwick.Game.Diary;
 /// <summary>The diary window: plays its closing and takes itself off screen.</summary>
 public sealed class DiaryManager : Behaviour
 {
-    public Animator? _anim;
+    public Animator? Anim { get; set; }
 
-    public override void OnFirstActive() => _anim ??= Object.GetComponent<Animator>();
+    public override void OnFirstActive() => Anim ??= Object.GetComponent<Animator>();
 
-    public void OnClose() => (_anim ?? Object.GetComponent<Animator>())?.SetTrigger("menuClose");
+    public void OnClose() => (Anim ?? Object.GetComponent<Animator>())?.SetTrigger("menuClose");
 
     public void Despawn() => Object.SetActive(false);
 }

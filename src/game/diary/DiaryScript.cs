@@ -13,18 +13,18 @@ namespace Plumwick.Game.Diary;
 /// </summary>
 public sealed class DiaryScript : Behaviour
 {
-    public Template? charProfile;
-    public SceneObject? shinyParent;
-    public SceneObject? profile;
-    public TextLabel? name;
-    public TextLabel? description;
-    public TextLabel? flavorName;
-    public TextLabel? totalIncome;
-    public TextLabel? currentIncome;
-    public ImageWidget? characterPicture;
+    public Template? CharProfile { get; set; }
+    public SceneObject? ShinyParent { get; set; }
+    public SceneObject? Profile { get; set; }
+    public TextLabel? Name { get; set; }
+    public TextLabel? Description { get; set; }
+    public TextLabel? FlavorName { get; set; }
+    public TextLabel? TotalIncome { get; set; }
+    public TextLabel? CurrentIncome { get; set; }
+    public ImageWidget? CharacterPicture { get; set; }
 
     /// <summary>Shown instead of a head not met yet; without it the head itself is drawn in black.</summary>
-    public Sprite? unmetPicture;
+    public Sprite? UnmetPicture { get; set; }
 
     private readonly List<SceneObject> _shinyEntries = new();
     private readonly Dictionary<SceneObject, Sprite?> _heads = new();
@@ -103,7 +103,7 @@ public sealed class DiaryScript : Behaviour
 
     private void Build()
     {
-        if (_built || charProfile is null)
+        if (_built || CharProfile is null)
         {
             return;
         }
@@ -117,13 +117,13 @@ public sealed class DiaryScript : Behaviour
             entry.button?.OnClick.Add(() => ShowProfile(index));
         }
 
-        if (shinyParent is not null)
+        if (ShinyParent is not null)
         {
             var shinies = World.Game.Shinies.Items;
             for (var j = 0; j < shinies.Count; j++)
             {
                 var index = j;
-                var entry = NewEntry(shinyParent, shinies[j].CharacterHead, "Shiny" + j);
+                var entry = NewEntry(ShinyParent, shinies[j].CharacterHead, "Shiny" + j);
                 entry.button?.OnClick.Add(() => ShowShinyProfile(index));
                 _shinyEntries.Add(entry.root);
             }
@@ -134,7 +134,7 @@ public sealed class DiaryScript : Behaviour
 
     private (SceneObject root, Button? button) NewEntry(SceneObject parent, string head, string objectName)
     {
-        var root = charProfile!.Instantiate(parent);
+        var root = CharProfile!.Instantiate(parent);
         root.Name = objectName;
         root.SetActive(true);
         Button? button = null;
@@ -156,9 +156,9 @@ public sealed class DiaryScript : Behaviour
     {
         if (entry.ChildCount > 1 && entry.GetChild(1).GetComponent<ImageWidget>() is { } head)
         {
-            if (unmetPicture is not null && _heads.TryGetValue(entry, out var own))
+            if (UnmetPicture is not null && _heads.TryGetValue(entry, out var own))
             {
-                head.Sprite = met ? own : unmetPicture;
+                head.Sprite = met ? own : UnmetPicture;
                 head.Tint = Color.White;
             }
             else
@@ -177,25 +177,25 @@ public sealed class DiaryScript : Behaviour
     {
         var numbers = World.Game.Numbers;
         var f = World.Game.Flavors.Items[flavorIndex];
-        SetText(name, characterName);
-        SetText(flavorName, f.Name);
-        SetText(description, characterDesc);
+        SetText(Name, characterName);
+        SetText(FlavorName, f.Name);
+        SetText(Description, characterDesc);
 
         var income = World.Get<IncomeManager>();
-        var mantissa = income is not null && flavorIndex < income.incomes.Length ? income.incomes[flavorIndex] : 0f;
-        var unit = income is not null && flavorIndex < income.incomesUnit.Length ? income.incomesUnit[flavorIndex] : 0;
+        var mantissa = income is not null && flavorIndex < income.Incomes.Length ? income.Incomes[flavorIndex] : 0f;
+        var unit = income is not null && flavorIndex < income.IncomesUnit.Length ? income.IncomesUnit[flavorIndex] : 0;
         var bonus = World.Game.Figures.PrestigeMultiplier;
-        SetText(currentIncome, numbers.FormatNumber(mantissa * (bonus / 100f + 1f), unit));
+        SetText(CurrentIncome, numbers.FormatNumber(mantissa * (bonus / 100f + 1f), unit));
 
         var total = World.Game.CurrentPlayer?.LoadTotalFlavorIncome(flavorIndex) ?? new BigNumber(0f, 0f);
-        SetText(totalIncome, numbers.FormatNumber(total));
+        SetText(TotalIncome, numbers.FormatNumber(total));
 
-        if (characterPicture is not null)
+        if (CharacterPicture is not null)
         {
-            characterPicture.Sprite = World.Sprites.Get(PictureOf(character));
+            CharacterPicture.Sprite = World.Sprites.Get(PictureOf(character));
         }
 
-        profile?.SetActive(true);
+        Profile?.SetActive(true);
     }
 
     private static void SetText(TextLabel? label, string text)

@@ -6,18 +6,18 @@ namespace Plumwick.Game.Diary;
 /// <summary>Switches two objects in opposition: the diary window and what it covers.</summary>
 public sealed class DisplayDiaryTab : Behaviour
 {
-    public SceneObject? MainMenu;
-    public SceneObject? menu;
+    public SceneObject? MainMenu { get; set; }
+    public SceneObject? Menu { get; set; }
 
     public void OpenSettings()
     {
         MainMenu?.SetActive(true);
-        menu?.SetActive(false);
+        Menu?.SetActive(false);
     }
 
     public void CloseSettings()
     {
         MainMenu?.SetActive(false);
-        menu?.SetActive(true);
+        Menu?.SetActive(true);
     }
 }

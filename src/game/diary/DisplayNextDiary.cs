@@ -6,35 +6,35 @@ namespace Plumwick.Game.Diary;
 /// <summary>Turns the diary's pages forwards and backwards, wrapping at both ends.</summary>
 public sealed class DisplayNextDiary : Behaviour
 {
-    public SceneObject[] page = [];
-    public int index;
+    public SceneObject[] Page { get; set; } = [];
+    public int Index { get; set; }
 
     public void Forward()
     {
-        if (page.Length == 0)
+        if (Page.Length == 0)
         {
             return;
         }
 
-        index = index + 1 >= page.Length ? 0 : index + 1;
+        Index = Index + 1 >= Page.Length ? 0 : Index + 1;
         Show();
     }
 
     public void Backward()
     {
-        if (page.Length == 0)
+        if (Page.Length == 0)
         {
             return;
         }
 
-        index = index - 1 < 0 ? page.Length - 1 : index - 1;
+        Index = Index - 1 < 0 ? Page.Length - 1 : Index - 1;
         Show();
     }
 
     public override void OnFrame()
     {
         // This is how the first page shows whenever the diary opens on it.
-        if (index == 0)
+        if (Index == 0)
         {
             Show();
         }
@@ -42,9 +42,9 @@ public sealed class DisplayNextDiary : Behaviour
 
     private void Show()
     {
-        for (var i = 0; i < page.Length; i++)
+        for (var i = 0; i < Page.Length; i++)
         {
-            page[i]?.SetActive(i == index);
+            Page[i]?.SetActive(i == Index);
         }
     }
 }

@@ -12,8 +12,14 @@ public sealed class AnalyticsManager : Behaviour
 {
     public const string GameStarted = "GameStarted";
 
-    /// <summary>Written once, on the SDK's thread, when the dependency check completes.</summary>
-    public volatile DependencyStatus dependencyStatus = DependencyStatus.UnavailableOther;
+    private volatile DependencyStatus dependencyStatus = DependencyStatus.UnavailableOther;
+
+    /// <summary>The outcome of the dependency check; written once, on the SDK's thread.</summary>
+    public DependencyStatus DependencyStatus
+    {
+        get => dependencyStatus;
+        set => dependencyStatus = value;
+    }
 
     /// <summary>The analytics service; the data folder's events file unless the scene sets another.</summary>
     public AnalyticsSdk? Sdk { get; set; }

@@ -26,21 +26,21 @@ public sealed class RemoteConfigManager : Behaviour
     private Action? _storeListener;
     private NoInternetPopup? _listenerPopup;
 
-    public bool IsOnPromo;
-    public bool IsPromoShiny;
-    public int PromoInt;
-    public float PromoChance;
-    public string PromoURL = "";
-    public string AppVersion = "";
-    public bool appStoreWindowShown;
+    public bool IsOnPromo { get; set; }
+    public bool IsPromoShiny { get; set; }
+    public int PromoInt { get; set; }
+    public float PromoChance { get; set; }
+    public string PromoURL { get; set; } = "";
+    public string AppVersion { get; set; } = "";
+    public bool AppStoreWindowShown { get; set; }
 
     /// <summary>The game sends no attributes with a fetch.</summary>
-    public struct userAttributes
+    public struct UserAttributes
     {
     }
 
     /// <summary>The game sends no attributes with a fetch.</summary>
-    public struct appAttributes
+    public struct AppAttributes
     {
     }
 
@@ -72,7 +72,7 @@ public sealed class RemoteConfigManager : Behaviour
     public override void OnFrame()
     {
         // However the notice closes (yes, its X, another message), the yes button loses the store page.
-        if (_listenerPopup is { } popup && (popup.IsDestroyed || popup._anim is not { } anim || !PopupAnimation.IsOpenOrOpening(anim)))
+        if (_listenerPopup is { } popup && (popup.IsDestroyed || popup.Anim is not { } anim || !PopupAnimation.IsOpenOrOpening(anim)))
         {
             RemoveStoreListener();
         }
@@ -156,12 +156,12 @@ public sealed class RemoteConfigManager : Behaviour
             }
         }
 
-        if (!string.Equals(AppVersion, running, StringComparison.Ordinal) && AppVersion.Length > 0 && !appStoreWindowShown)
+        if (!string.Equals(AppVersion, running, StringComparison.Ordinal) && AppVersion.Length > 0 && !AppStoreWindowShown)
         {
             if (World.Get<NoInternetPopup>() is { } popup)
             {
                 popup.ShowPopup(OutdatedText);
-                if (popup.yesButton is { } yes)
+                if (popup.YesButton is { } yes)
                 {
                     _storeListener ??= GoToAppStore;
                     yes.OnClick.Remove(_storeListener);
@@ -170,7 +170,7 @@ public sealed class RemoteConfigManager : Behaviour
                 }
             }
 
-            appStoreWindowShown = true;
+            AppStoreWindowShown = true;
         }
     }
 
@@ -188,7 +188,7 @@ public sealed class RemoteConfigManager : Behaviour
 
     private void RemoveStoreListener()
     {
-        if (_storeListener is not null && _listenerPopup?.yesButton is { } yes)
+        if (_storeListener is not null && _listenerPopup?.YesButton is { } yes)
         {
             yes.OnClick.Remove(_storeListener);
         }
@@ -205,7 +205,7 @@ public sealed class RemoteConfigManager : Behaviour
             return;
         }
 
-        _service.FetchConfigs(this, default(userAttributes), default(appAttributes));
+        _service.FetchConfigs(this, default(UserAttributes), default(AppAttributes));
     }
 
     private float ClampChance(float chance)

@@ -11,15 +11,15 @@ namespace Plumwick.Game.Powerups;
 /// </summary>
 public sealed class AdOverlay : Behaviour
 {
-    public TextLabel? headline;
-    public TextLabel? body;
-    public ImageWidget? picture;
-    public ImageWidget? progressFill;
-    public TextLabel? countdown;
-    public TextLabel? footer;
-    public SceneObject? testBadge;
-    public Button? closeButton;
-    public Button? skipButton;
+    public TextLabel? Headline { get; set; }
+    public TextLabel? Body { get; set; }
+    public ImageWidget? Picture { get; set; }
+    public ImageWidget? ProgressFill { get; set; }
+    public TextLabel? Countdown { get; set; }
+    public TextLabel? Footer { get; set; }
+    public SceneObject? TestBadge { get; set; }
+    public Button? CloseButton { get; set; }
+    public Button? SkipButton { get; set; }
 
     private Action? _onClose;
     private Action? _onSkip;
@@ -31,9 +31,9 @@ public sealed class AdOverlay : Behaviour
 
     public override void OnCreated()
     {
-        if (picture is not null)
+        if (Picture is not null)
         {
-            _pictureScale = picture.Object.LocalScale;
+            _pictureScale = Picture.Object.LocalScale;
         }
     }
 
@@ -41,10 +41,10 @@ public sealed class AdOverlay : Behaviour
     {
         // A gentle pulse so the "video" visibly plays.
         _time += World.Time.DeltaTime;
-        if (picture is not null)
+        if (Picture is not null)
         {
             var s = 1f + 0.06f * MathF.Sin(_time * 4f);
-            picture.Object.LocalScale = _pictureScale * s;
+            Picture.Object.LocalScale = _pictureScale * s;
         }
     }
 
@@ -54,10 +54,10 @@ public sealed class AdOverlay : Behaviour
         _onClose = onClose;
         _onSkip = onSkip;
         _time = 0f;
-        SetText(headline, headlineText);
-        SetText(body, bodyText);
-        SetText(footer, footerText);
-        testBadge?.SetActive(test);
+        SetText(Headline, headlineText);
+        SetText(Body, bodyText);
+        SetText(Footer, footerText);
+        TestBadge?.SetActive(test);
         SetProgress(0f, "");
         ShowClose(false);
         ShowSkip(false);
@@ -67,17 +67,17 @@ public sealed class AdOverlay : Behaviour
     /// <summary>The progress bar (0..1) and the line under it.</summary>
     public void SetProgress(float fraction, string text)
     {
-        if (progressFill is not null)
+        if (ProgressFill is not null)
         {
-            progressFill.FillAmount = fraction;
+            ProgressFill.FillAmount = fraction;
         }
 
-        SetText(countdown, text);
+        SetText(Countdown, text);
     }
 
-    public void ShowClose(bool visible) => closeButton?.Object.SetActive(visible);
+    public void ShowClose(bool visible) => CloseButton?.Object.SetActive(visible);
 
-    public void ShowSkip(bool visible) => skipButton?.Object.SetActive(visible && _onSkip is not null);
+    public void ShowSkip(bool visible) => SkipButton?.Object.SetActive(visible && _onSkip is not null);
 
     public void Hide()
     {

@@ -9,56 +9,56 @@ public sealed class AdsPopup : TriggeredPopup<AdsPopup>
 {
     public const string MenuTrigger = PopupAnimation.Trigger;
 
-    public TextLabel? text;
-    public Button? button;
-    public Core.Powerup.Effect currentEffect;
-    public int duration;
+    public TextLabel? Text { get; set; }
+    public Button? Button { get; set; }
+    public PowerupEffect CurrentEffect { get; set; }
+    public int Duration { get; set; }
 
     /// <summary>Shows the offered powerup's picture.</summary>
-    public ImageWidget? picture;
+    public ImageWidget? Picture { get; set; }
 
     /// <summary>The name the question uses for an effect; empty for a value outside the three.</summary>
-    public static string DisplayName(Core.Powerup.Effect effect) => effect switch
+    public static string DisplayName(PowerupEffect effect) => effect switch
     {
-        Core.Powerup.Effect.Double_Coins => "Buy 1 Take 1",
-        Core.Powerup.Effect.Fast_Forward => "Time Machine",
-        Core.Powerup.Effect.Double_Tap => "Midas Touch",
+        PowerupEffect.Double_Coins => "Buy 1 Take 1",
+        PowerupEffect.Fast_Forward => "Time Machine",
+        PowerupEffect.Double_Tap => "Midas Touch",
         _ => "",
     };
 
-    public void PopupWindow(Core.Powerup.Effect effect, int duration)
+    public void PopupWindow(PowerupEffect effect, int duration)
     {
         Toggle();
         var name = DisplayName(effect);
-        currentEffect = effect;
-        this.duration = duration;
-        if (picture is not null)
+        CurrentEffect = effect;
+        this.Duration = duration;
+        if (Picture is not null)
         {
             foreach (var record in World.Game.Powerups.Items)
             {
-                if (record.effect == effect)
+                if (record.Effect == effect)
                 {
-                    picture.Sprite = World.Sprites.Get(record.Image);
+                    Picture.Sprite = World.Sprites.Get(record.Image);
                 }
             }
         }
 
-        if (text is not null)
+        if (Text is not null)
         {
-            text.Text = string.Format(System.Globalization.CultureInfo.CurrentCulture, "Do you want to watch ads for {0}", name);
+            Text.Text = string.Format(System.Globalization.CultureInfo.CurrentCulture, "Do you want to watch ads for {0}", name);
         }
     }
 
     /// <summary>The confirm button: fast forward plays on the secondary network, the others on the primary.</summary>
     public void OnTap()
     {
-        if (currentEffect == Core.Powerup.Effect.Fast_Forward)
+        if (CurrentEffect == PowerupEffect.Fast_Forward)
         {
             World.Get<SecondaryAdsManager>()?.ShowRewardedAd();
         }
         else
         {
-            World.Get<PrimaryAdsManager>()?.ShowRewardedVideo(currentEffect, duration);
+            World.Get<PrimaryAdsManager>()?.ShowRewardedVideo(CurrentEffect, Duration);
         }
     }
 }

@@ -17,20 +17,19 @@ public sealed class CountdownManager : Behaviour
     /// <summary>At start only a use younger than this many seconds gets a timer task.</summary>
     public const int StartupGateSeconds = 10;
 
-    public int[] cooldownTimer = Array.Empty<int>();
+    public int[] CountedSeconds { get; set; } = Array.Empty<int>();
 
     /// <summary>The saved key of an effect's last free use, e.g. "PowerupUseTimeDouble_Coins".</summary>
-    public static string UseTimeKey(Core.Powerup.Effect effect) => SaveKeys.PowerupUseTime(effect);
+    public static string UseTimeKey(PowerupEffect effect) => SaveKeys.PowerupUseTime(effect);
 
     public override void OnFirstActive()
     {
         World.Register(this);
         var list = World.Game.Powerups.Items;
-        cooldownTimer = new int[list.Count];
+        CountedSeconds = new int[list.Count];
         for (var i = 0; i < list.Count; i++)
         {
-            var key = UseTimeKey(list[i].effect);
-            if (!World.Services.Prefs.HasKey(key))
+            if (!PowerupUseTimes.Of(World).Has(list[i].Effect))
             {
                 break;
             }
@@ -57,13 +56,13 @@ public sealed class CountdownManager : Behaviour
 
     public void StartCooldownTimer(int index)
     {
-        if (index >= 0 && index < cooldownTimer.Length)
+        if (index >= 0 && index < CountedSeconds.Length)
         {
             StartTask(CooldownTimer(index));
         }
     }
 
-    public void ResetTimers() => Array.Clear(cooldownTimer);
+    public void ResetTimers() => Array.Clear(CountedSeconds);
 
     /// <summary>The seconds counter of one powerup: ends when the cooldown is over or no use time is stored.</summary>
     public IEnumerator<object?> CooldownTimer(int index)
@@ -71,13 +70,13 @@ public sealed class CountdownManager : Behaviour
         while (true)
         {
             yield return new WaitSeconds(1f);
-            if (index >= cooldownTimer.Length)
+            if (index >= CountedSeconds.Length)
             {
                 yield break;
             }
 
-            cooldownTimer[index]++;
-            if (!World.Services.Prefs.HasKey(UseTimeKey(World.Game.Powerups.Items[index].effect)))
+            CountedSeconds[index]++;
+            if (!PowerupUseTimes.Of(World).Has(World.Game.Powerups.Items[index].Effect))
             {
                 yield break; // the use time of a fresh use has not arrived
             }
@@ -94,24 +93,23 @@ public sealed class CountdownManager : Behaviour
     public TimeSpan? Elapsed(int index)
     {
         var list = World.Game.Powerups.Items;
-        if (index < 0 || index >= list.Count || index >= cooldownTimer.Length)
+        if (index < 0 || index >= list.Count || index >= CountedSeconds.Length)
         {
             return null;
         }
 
-        var key = UseTimeKey(list[index].effect);
-        var prefs = World.Services.Prefs;
-        if (!prefs.HasKey(key))
+        var useTimes = PowerupUseTimes.Of(World);
+        if (!useTimes.Has(list[index].Effect))
         {
             return null;
         }
 
         var pastTime = World.Game.State.PastTime;
-        if (!NetworkTime.TryParse(pastTime, out var now) || !NetworkTime.TryParse(prefs.GetString(key), out var used))
+        if (!NetworkTime.TryParse(pastTime, out var now) || !useTimes.TryGet(list[index].Effect, out var used))
         {
             return null;
         }
 
-        return now.AddSeconds(cooldownTimer[index]) - used;
+        return now.AddSeconds(CountedSeconds[index]) - used;
     }
 }

@@ -7,12 +7,12 @@ namespace Plumwick.Game.Powerups;
 /// <summary>Builds one powerup panel per catalogue entry and hands each its indicator next to the extras tab.</summary>
 public sealed class ExtrasScript : Behaviour
 {
-    public Template? powerupTemplate;
-    public SceneObject? indicators;
+    public Template? PowerupTemplate { get; set; }
+    public SceneObject? Indicators { get; set; }
 
     public override void OnCreated()
     {
-        if (powerupTemplate is null)
+        if (PowerupTemplate is null)
         {
             World.Services.Log.Error("Extras: no powerup panel template.");
             return;
@@ -21,7 +21,7 @@ public sealed class ExtrasScript : Behaviour
         var list = World.Game.Powerups.Items;
         for (var i = 0; i < list.Count; i++)
         {
-            var panel = powerupTemplate.Instantiate(Object);
+            var panel = PowerupTemplate.Instantiate(Object);
             var manager = panel.GetComponentInChildren<PowerupManager>();
             if (manager is null)
             {
@@ -30,13 +30,13 @@ public sealed class ExtrasScript : Behaviour
                 return;
             }
 
-            manager.index = i;
-            if (indicators is not null && i < indicators.ChildCount)
+            manager.Index = i;
+            if (Indicators is not null && i < Indicators.ChildCount)
             {
-                manager.indicator = indicators.GetChild(i).GetComponent<ImageWidget>();
-                if (indicators.GetChild(i).GetComponent<PowerupIndicator>() is { } follower)
+                manager.Indicator = Indicators.GetChild(i).GetComponent<ImageWidget>();
+                if (Indicators.GetChild(i).GetComponent<PowerupIndicator>() is { } follower)
                 {
-                    follower.panel = manager;
+                    follower.Panel = manager;
                 }
             }
 

@@ -14,7 +14,7 @@ public sealed class PowerupEffects : Behaviour
     public const string PosterName = "BuyOneTakeOnePoster";
 
     /// <summary>The counters whose posters double coins shows (the game manager's list).</summary>
-    public List<SceneObject> counters = new();
+    public List<SceneObject> Counters { get; set; } = new();
 
     private ILog Log => World.Services.Log;
 
@@ -23,11 +23,11 @@ public sealed class PowerupEffects : Behaviour
     public override void OnDestroyed() => World.Unregister(this);
 
     /// <summary>Applies an effect; a duration of 0 takes the one the ad popup last offered.</summary>
-    public void UsePowerup(Powerup.Effect effect, int duration)
+    public void UsePowerup(PowerupEffect effect, int duration)
     {
         if (duration == 0)
         {
-            duration = World.Get<AdsPopup>()?.duration ?? 0;
+            duration = World.Get<AdsPopup>()?.Duration ?? 0;
         }
 
         Log.Debug(effect.ToString());
@@ -35,15 +35,15 @@ public sealed class PowerupEffects : Behaviour
         var figures = World.Game.Figures;
         switch (effect)
         {
-            case Powerup.Effect.Double_Coins:
+            case PowerupEffect.Double_Coins:
                 figures.DoubleCoins = true;
                 ActivateDoubleCoinsPowerup();
                 StartTask(StartCoinsPowerupDecay(duration));
                 break;
-            case Powerup.Effect.Fast_Forward:
+            case PowerupEffect.Fast_Forward:
                 FastForward(duration);
                 break;
-            case Powerup.Effect.Double_Tap:
+            case PowerupEffect.Double_Tap:
                 figures.DoubleTap = true;
                 StartTask(StartTapPowerupDecay(duration));
                 break;
@@ -89,11 +89,11 @@ public sealed class PowerupEffects : Behaviour
         }
 
         var seconds = (float)(duration * 60L);
-        player.money = World.Game.Numbers.AddTwoUnits(player.money, new BigNumber(m * seconds, u));
+        player.Money = World.Game.Numbers.AddTwoUnits(player.Money, new BigNumber(m * seconds, u));
         var amount = m * MathF.Pow(1000f, u) * seconds;
         if (float.IsFinite(amount) && amount > 0f)
         {
-            player.totalIncome = MathF.Min(player.totalIncome + amount, float.MaxValue);
+            player.TotalIncome = MathF.Min(player.TotalIncome + amount, float.MaxValue);
         }
 
         player.SaveStats();
@@ -101,7 +101,7 @@ public sealed class PowerupEffects : Behaviour
 
     private void SetPosters(bool visible)
     {
-        foreach (var counter in counters)
+        foreach (var counter in Counters)
         {
             if (counter.IsDestroyed)
             {

@@ -10,16 +10,16 @@ namespace Plumwick.Game.Powerups;
 /// </summary>
 public sealed class PowerupIndicator : Behaviour
 {
-    public PowerupManager? panel;
+    public PowerupManager? Panel { get; set; }
 
     public override void OnFrame()
     {
-        if (panel is null || panel.IsDestroyed || panel.IsActiveAndEnabled || !panel.HasStarted)
+        if (Panel is null || Panel.IsDestroyed || Panel.IsActiveAndEnabled || !Panel.HasStarted)
         {
             return;
         }
 
-        if (panel.CooldownFill() is { } fill && Object.ChildCount > 0 && Object.GetChild(0).GetComponent<ImageWidget>() is { } img)
+        if (Panel.CooldownFill() is { } fill && Object.ChildCount > 0 && Object.GetChild(0).GetComponent<ImageWidget>() is { } img)
         {
             img.FillAmount = fill;
         }

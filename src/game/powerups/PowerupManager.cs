@@ -19,84 +19,90 @@ public sealed class PowerupManager : Behaviour
     /// <summary>Shown when the free use cannot start because its use time cannot be recorded.</summary>
     public const string NoClockMessage = "The network clock could not be reached, so the free powerup was not used. Try again later.";
 
-    public TextLabel? header;
-    public TextLabel? description;
-    public TextLabel? cooldownTimer;
-    public ImageWidget? artwork;
-    public Button? buyButton;
-    public ImageWidget? indicator;
-    public Core.Powerup.Effect effect;
-    public bool powerupAvailable;
-    public int index;
-    public TimeSpan timeDiff;
+    public TextLabel? Header { get; set; }
+    public TextLabel? Description { get; set; }
+    public TextLabel? CooldownTimer { get; set; }
+    public ImageWidget? Artwork { get; set; }
+    public Button? BuyButton { get; set; }
+    public ImageWidget? Indicator { get; set; }
+    public PowerupEffect Effect { get; set; }
+    public bool PowerupAvailable { get; set; }
+    public int Index { get; set; }
+    public TimeSpan TimeDiff { get; set; }
 
     /// <summary>The use button's caption: a free use, or an ad while cooling down.</summary>
-    public TextLabel? buyCaption;
+    public TextLabel? BuyCaption { get; set; }
 
     private bool _checking;
+    private PowerupUseTimes? _useTimes;
+    private string? _pastText;
+    private bool _pastIsDate;
+    private DateTimeOffset _past;
 
     /// <summary>True once the panel has read its catalogue record.</summary>
     public bool HasStarted { get; private set; }
 
-    private string UseTimeKey => CountdownManager.UseTimeKey(effect);
+    private string UseTimeKey => CountdownManager.UseTimeKey(Effect);
+
+    private PowerupUseTimes UseTimes => _useTimes ??= PowerupUseTimes.Of(World);
 
     public override void OnFirstActive()
     {
         var list = World.Game.Powerups.Items;
-        if (index < 0 || index >= list.Count)
+        if (Index < 0 || Index >= list.Count)
         {
-            Log.Error($"Powerup panel {index} has no catalogue entry.");
+            Log.Error($"Powerup panel {Index} has no catalogue entry.");
             Enabled = false;
             return;
         }
 
-        var record = list[index];
-        SetText(header, record.Name);
-        SetText(description, record.Description);
-        if (artwork is not null)
+        var record = list[Index];
+        SetText(Header, record.Name);
+        SetText(Description, record.Description);
+        if (Artwork is not null)
         {
-            artwork.Sprite = World.Sprites.Get(record.Image);
+            Artwork.Sprite = World.Sprites.Get(record.Image);
         }
 
-        effect = record.effect;
+        Effect = record.Effect;
         HasStarted = true;
         Log.Debug("AWAKE");
-        if (!Prefs.HasKey(UseTimeKey))
+        if (!UseTimes.Has(Effect))
         {
-            powerupAvailable = true;
+            PowerupAvailable = true;
             return;
         }
 
-        powerupAvailable = false;
-        if (!NetworkTime.TryParse(Prefs.GetString(UseTimeKey), out _))
+        PowerupAvailable = false;
+        if (!UseTimes.TryGet(Effect, out _))
         {
             // Damaged saved data would keep the powerup locked for ever.
-            Log.Warning($"{UseTimeKey} holds '{Prefs.GetString(UseTimeKey)}', which is not a date; the cooldown is cleared.");
-            Prefs.DeleteKey(UseTimeKey);
-            powerupAvailable = true;
+            Log.Warning($"{UseTimeKey} holds '{UseTimes.Text(Effect)}', which is not a date; the cooldown is cleared.");
+            UseTimes.Clear(Effect);
+            PowerupAvailable = true;
             return;
         }
 
         World.Get<NetworkClock>()?.StartTask(World.Get<NetworkClock>()!.InternetTime(time =>
         {
-            if (NetworkTime.Between(Prefs.GetString(UseTimeKey), time) is { } diff && Prefs.HasKey(UseTimeKey))
+            if (NetworkTime.Between(UseTimes.Text(Effect) ?? "", time) is { } diff && UseTimes.Has(Effect))
             {
-                timeDiff = diff;
-                powerupAvailable = diff.TotalSeconds >= CountdownManager.CooldownSeconds;
+                TimeDiff = diff;
+                PowerupAvailable = diff.TotalSeconds >= CountdownManager.CooldownSeconds;
             }
         }));
     }
 
     public override void OnFrame()
     {
-        var badge = cooldownTimer?.Object.Parent;
+        var badge = CooldownTimer?.Object.Parent;
         badge?.SetActive(false);
-        var hasKey = Prefs.HasKey(UseTimeKey);
-        if (powerupAvailable && !hasKey)
+        var hasKey = UseTimes.Has(Effect);
+        if (PowerupAvailable && !hasKey)
         {
             SetInteractable(true);
             SetFill(1f);
-            SetText(buyCaption, "Use");
+            SetText(BuyCaption, "Use");
             return;
         }
 
@@ -105,31 +111,31 @@ public sealed class PowerupManager : Behaviour
             return; // a free use whose time has not arrived yet
         }
 
-        if (Now() is not { } now || !NetworkTime.TryParse(Prefs.GetString(UseTimeKey), out var used))
+        if (Now() is not { } now || !UseTimes.TryGet(Effect, out var used))
         {
             return; // no network time known yet: decide on a later frame
         }
 
-        timeDiff = now - used;
-        if (timeDiff.TotalSeconds >= CountdownManager.CooldownSeconds)
+        TimeDiff = now - used;
+        if (TimeDiff.TotalSeconds >= CountdownManager.CooldownSeconds)
         {
-            powerupAvailable = true;
-            Prefs.DeleteKey(UseTimeKey);
+            PowerupAvailable = true;
+            UseTimes.Clear(Effect);
             return;
         }
 
         badge?.SetActive(true);
-        SetText(buyCaption, "Watch ad");
+        SetText(BuyCaption, "Watch ad");
         var figures = World.Game.Figures;
-        var running = effect switch
+        var running = Effect switch
         {
-            Core.Powerup.Effect.Double_Coins => figures.DoubleCoins,
-            Core.Powerup.Effect.Double_Tap => figures.DoubleTap,
+            PowerupEffect.Double_Coins => figures.DoubleCoins,
+            PowerupEffect.Double_Tap => figures.DoubleTap,
             _ => false,
         };
         SetInteractable(World.Get<PrimaryAdsManager>()?.IsRewardedLoaded == true && !running);
-        SetFill((float)timeDiff.TotalSeconds / CountdownManager.CooldownSeconds);
-        SetText(cooldownTimer, CooldownLabel(timeDiff));
+        SetFill((float)TimeDiff.TotalSeconds / CountdownManager.CooldownSeconds);
+        SetText(CooldownTimer, CooldownLabel(TimeDiff));
     }
 
     /// <summary>
@@ -138,12 +144,12 @@ public sealed class PowerupManager : Behaviour
     /// </summary>
     public float? CooldownFill()
     {
-        if (!Prefs.HasKey(UseTimeKey))
+        if (!UseTimes.Has(Effect))
         {
-            return powerupAvailable ? 1f : null;
+            return PowerupAvailable ? 1f : null;
         }
 
-        if (Now() is not { } now || !NetworkTime.TryParse(Prefs.GetString(UseTimeKey), out var used))
+        if (Now() is not { } now || !UseTimes.TryGet(Effect, out var used))
         {
             return null;
         }
@@ -186,11 +192,11 @@ public sealed class PowerupManager : Behaviour
                 return;
             }
 
-            var duration = World.Game.Powerups.Items[index].PowerupDuration;
-            if (!powerupAvailable)
+            var duration = World.Game.Powerups.Items[Index].PowerupDuration;
+            if (!PowerupAvailable)
             {
                 _checking = false;
-                World.Get<AdsPopup>()?.PopupWindow(effect, duration);
+                World.Get<AdsPopup>()?.PopupWindow(Effect, duration);
                 return;
             }
 
@@ -211,41 +217,51 @@ public sealed class PowerupManager : Behaviour
                     return;
                 }
 
-                Prefs.SetString(UseTimeKey, time!);
+                UseTimes.Set(Effect, time!);
                 Log.Debug("SAVED " + time);
-                World.Get<PowerupEffects>()?.UsePowerup(effect, duration);
-                World.Get<CountdownManager>()?.StartCooldownTimer(index);
-                powerupAvailable = false;
-                Log.Debug(powerupAvailable.ToString());
+                World.Get<PowerupEffects>()?.UsePowerup(Effect, duration);
+                World.Get<CountdownManager>()?.StartCooldownTimer(Index);
+                PowerupAvailable = false;
+                Log.Debug(PowerupAvailable.ToString());
             }));
         }));
     }
 
     private DateTimeOffset? Now()
     {
-        if (!NetworkTime.TryParse(World.Game.State.PastTime, out var past))
+        // The network time changes every ten seconds; it is read again only when its text is another.
+        var text = World.Game.State.PastTime;
+        if (!ReferenceEquals(text, _pastText))
+        {
+            _pastText = text;
+            _pastIsDate = NetworkTime.TryParse(text, out _past);
+        }
+
+        if (!_pastIsDate)
         {
             return null;
         }
 
-        var counted = World.Get<CountdownManager>() is { } cm && index < cm.cooldownTimer.Length ? cm.cooldownTimer[index] : 0;
+        var past = _past;
+
+        var counted = World.Get<CountdownManager>() is { } cm && Index < cm.CountedSeconds.Length ? cm.CountedSeconds[Index] : 0;
         return past.AddSeconds(counted);
     }
 
     private void SetInteractable(bool on)
     {
-        if (buyButton is not null && buyButton.Interactable != on)
+        if (BuyButton is not null && BuyButton.Interactable != on)
         {
-            buyButton.Interactable = on;
+            BuyButton.Interactable = on;
         }
     }
 
     private void SetFill(float fill)
     {
         // The indicator's picture is the image on its first child.
-        if (indicator is not null && indicator.Object.ChildCount > 0)
+        if (Indicator is not null && Indicator.Object.ChildCount > 0)
         {
-            var img = indicator.Object.GetChild(0).GetComponent<ImageWidget>();
+            var img = Indicator.Object.GetChild(0).GetComponent<ImageWidget>();
             if (img is not null)
             {
                 img.FillAmount = fill;

@@ -18,19 +18,19 @@ public sealed class PrimaryAdNetwork : Behaviour
 
     public const string SampleRewardedId = "pw-primary-sample/rewarded-0000000002";
 
-    public AdFill fill = AdFill.Fill;
-    public float loadDelaySeconds = 2f;
-    public float videoSeconds = 5f;
+    public AdFill Fill { get; set; } = AdFill.Fill;
+    public float LoadDelaySeconds { get; set; } = 2f;
+    public float VideoSeconds { get; set; } = 5f;
 
     /// <summary>The full-screen player.</summary>
-    public AdOverlay? overlay;
+    public AdOverlay? Overlay { get; set; }
 
     /// <summary>The banner strip (hidden until a banner loads), its text and its test badge.</summary>
-    public SceneObject? bannerRoot;
-    public TextLabel? bannerHeadline;
-    public TextLabel? bannerBody;
-    public ImageWidget? bannerPicture;
-    public SceneObject? bannerTestBadge;
+    public SceneObject? BannerRoot { get; set; }
+    public TextLabel? BannerHeadline { get; set; }
+    public TextLabel? BannerBody { get; set; }
+    public ImageWidget? BannerPicture { get; set; }
+    public SceneObject? BannerTestBadge { get; set; }
 
     private int _shows;
 
@@ -39,8 +39,8 @@ public sealed class PrimaryAdNetwork : Behaviour
     public override void OnCreated()
     {
         World.Register(this);
-        bannerRoot?.SetActive(false);
-        overlay?.Object.SetActive(false);
+        BannerRoot?.SetActive(false);
+        Overlay?.Object.SetActive(false);
     }
 
     public override void OnDestroyed()
@@ -72,7 +72,7 @@ public sealed class PrimaryAdNetwork : Behaviour
 
     internal void PlayRewarded(RewardedAd ad)
     {
-        if (overlay is null || overlay.IsOpen)
+        if (Overlay is null || Overlay.IsOpen)
         {
             ad.RaiseFailedToShow("another ad is on screen");
             return;
@@ -100,12 +100,12 @@ public sealed class PrimaryAdNetwork : Behaviour
             return "no ad-unit id";
         }
 
-        return fill == AdFill.NoFill ? "no fill" : null;
+        return Fill == AdFill.NoFill ? "no fill" : null;
     }
 
     private IEnumerator<object?> LoadBannerTask(BannerView banner)
     {
-        yield return new WaitSeconds(loadDelaySeconds);
+        yield return new WaitSeconds(LoadDelaySeconds);
         if (LoadFailure(banner.AdUnitId) is { } why)
         {
             World.Services.Log.Warning($"Primary ads: banner {banner.AdUnitId} failed to load: {why}.");
@@ -114,21 +114,21 @@ public sealed class PrimaryAdNetwork : Behaviour
         }
 
         var creative = AdCreative.Pick(_shows++);
-        SetText(bannerHeadline, creative.Headline);
-        SetText(bannerBody, creative.Body);
-        if (bannerPicture is not null)
+        SetText(BannerHeadline, creative.Headline);
+        SetText(BannerBody, creative.Body);
+        if (BannerPicture is not null)
         {
-            bannerPicture.Sprite = World.Sprites.Get(creative.Sprite);
+            BannerPicture.Sprite = World.Sprites.Get(creative.Sprite);
         }
 
-        bannerTestBadge?.SetActive(IsSampleId(banner.AdUnitId));
-        bannerRoot?.SetActive(true);
+        BannerTestBadge?.SetActive(IsSampleId(banner.AdUnitId));
+        BannerRoot?.SetActive(true);
         banner.IsShowing = true;
     }
 
     private IEnumerator<object?> LoadRewardedTask(RewardedAd ad)
     {
-        yield return new WaitSeconds(loadDelaySeconds);
+        yield return new WaitSeconds(LoadDelaySeconds);
         if (LoadFailure(ad.AdUnitId) is { } why)
         {
             ad.State = RewardedAdState.FailedToLoad;
@@ -142,19 +142,19 @@ public sealed class PrimaryAdNetwork : Behaviour
 
     private IEnumerator<object?> PlayTask(RewardedAd ad)
     {
-        var view = overlay!;
+        var view = Overlay!;
         var creative = AdCreative.Pick(_shows++);
         var closed = false;
         view.Open(creative.Headline, creative.Body, "Sponsored video  ·  " + ad.AdUnitId, IsSampleId(ad.AdUnitId), () => closed = true);
-        if (view.picture is not null)
+        if (view.Picture is not null)
         {
-            view.picture.Sprite = World.Sprites.Get(creative.Sprite);
+            view.Picture.Sprite = World.Sprites.Get(creative.Sprite);
         }
 
         // The close button is there from the start: closing early forfeits the reward.
         view.ShowClose(true);
-        var length = Math.Max(0.1f, videoSeconds);
-        var failAt = fill == AdFill.Fail ? length / 2f : float.PositiveInfinity;
+        var length = Math.Max(0.1f, VideoSeconds);
+        var failAt = Fill == AdFill.Fail ? length / 2f : float.PositiveInfinity;
         var elapsed = 0f;
         while (elapsed < length && !closed)
         {

@@ -8,26 +8,25 @@ namespace Plumwick.Game.Powerups;
 /// <summary>Drives the primary ad network: the banner for the whole game and the rewarded videos for double coins and double tap.</summary>
 public sealed class PrimaryAdsManager : Behaviour
 {
-
-    public BannerView? bannerView;
-    public RewardedAd? rewardedAd;
-    public string adRewardedIdAndroid = "";
-    public string adRewardedIdIOS = "";
-    public string adRewardedDebug = "";
-    public string adBannerDebug = "";
-    public string adBannerIdAndroid = "";
-    public string adBannerIdIOS = "";
-    public Core.Powerup.Effect effectReward;
-    public int duration;
-    public bool isDebug;
+    public BannerView? BannerView { get; set; }
+    public RewardedAd? RewardedAd { get; set; }
+    public string AdRewardedIdAndroid { get; set; } = "";
+    public string AdRewardedIdIOS { get; set; } = "";
+    public string AdRewardedDebug { get; set; } = "";
+    public string AdBannerDebug { get; set; } = "";
+    public string AdBannerIdAndroid { get; set; } = "";
+    public string AdBannerIdIOS { get; set; } = "";
+    public PowerupEffect EffectReward { get; set; }
+    public int Duration { get; set; }
+    public bool IsDebug { get; set; }
 
     /// <summary>Whether the current rewarded video is ready to play (the powerup panels read it every frame).</summary>
-    public bool IsRewardedLoaded => rewardedAd?.IsLoaded() == true;
+    public bool IsRewardedLoaded => RewardedAd?.IsLoaded() == true;
 
     public override void OnFirstActive()
     {
-        adRewardedDebug = PrimaryAdNetwork.SampleRewardedId;
-        adBannerDebug = PrimaryAdNetwork.SampleBannerId;
+        AdRewardedDebug = PrimaryAdNetwork.SampleRewardedId;
+        AdBannerDebug = PrimaryAdNetwork.SampleBannerId;
         World.Register(this);
         if (Network is null)
         {
@@ -52,9 +51,9 @@ public sealed class PrimaryAdsManager : Behaviour
             return;
         }
 
-        var id = isDebug ? adBannerDebug : adBannerIdAndroid;
-        bannerView = Network.CreateBanner(id);
-        bannerView.LoadAd(AdRequest.Empty);
+        var id = IsDebug ? AdBannerDebug : AdBannerIdAndroid;
+        BannerView = Network.CreateBanner(id);
+        BannerView.LoadAd(AdRequest.Empty);
     }
 
     public void RequestRewarded()
@@ -64,32 +63,32 @@ public sealed class PrimaryAdsManager : Behaviour
             return;
         }
 
-        var id = isDebug ? adRewardedDebug : adRewardedIdAndroid;
-        rewardedAd = Network.CreateRewardedAd(id);
-        rewardedAd.LoadAd(AdRequest.Empty);
+        var id = IsDebug ? AdRewardedDebug : AdRewardedIdAndroid;
+        RewardedAd = Network.CreateRewardedAd(id);
+        RewardedAd.LoadAd(AdRequest.Empty);
         World.Services.Log.Info("REQUESTED");
-        rewardedAd.OnUserEarnedReward += HandleUserEarnedReward;
+        RewardedAd.OnUserEarnedReward += HandleUserEarnedReward;
     }
 
     /// <summary>Plays the loaded video for a grant; with none loaded nothing happens.</summary>
-    public void ShowRewardedVideo(Core.Powerup.Effect effect, int duration)
+    public void ShowRewardedVideo(PowerupEffect effect, int duration)
     {
-        if (rewardedAd is null || !rewardedAd.IsLoaded())
+        if (RewardedAd is null || !RewardedAd.IsLoaded())
         {
             return;
         }
 
-        rewardedAd.Show();
-        effectReward = effect;
-        this.duration = duration;
+        RewardedAd.Show();
+        EffectReward = effect;
+        this.Duration = duration;
         // The next video loads while this one plays; the one on screen keeps its own subscription.
         RequestRewarded();
     }
 
     public void HandleUserEarnedReward(object? sender, AdReward reward)
     {
-        World.Get<PowerupEffects>()?.UsePowerup(effectReward, duration);
-        World.Get<AnalyticsManager>()?.LogDynamicEvent("AdsWatched", "RewardType", effectReward.ToString());
+        World.Get<PowerupEffects>()?.UsePowerup(EffectReward, Duration);
+        World.Get<AnalyticsManager>()?.LogDynamicEvent("AdsWatched", "RewardType", EffectReward.ToString());
     }
 
     private PrimaryAdNetwork? Network => World.Get<PrimaryAdNetwork>();

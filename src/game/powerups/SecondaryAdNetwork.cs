@@ -12,19 +12,18 @@ namespace Plumwick.Game.Powerups;
 /// </summary>
 public sealed class SecondaryAdNetwork : Behaviour
 {
-
-    public AdFill fill = AdFill.Fill;
-    public float loadDelaySeconds = 2f;
-    public float videoSeconds = 5f;
+    public AdFill Fill { get; set; } = AdFill.Fill;
+    public float LoadDelaySeconds { get; set; } = 2f;
+    public float VideoSeconds { get; set; } = 5f;
 
     /// <summary>Seconds of a rewarded placement after which the skip button appears.</summary>
-    public float skipAfterSeconds = 2f;
+    public float SkipAfterSeconds { get; set; } = 2f;
 
     /// <summary>The full-screen player.</summary>
-    public AdOverlay? overlay;
+    public AdOverlay? Overlay { get; set; }
 
     /// <summary>The placements the game's account has, by id (the network's dashboard, in effect).</summary>
-    public readonly Dictionary<string, PlacementKind> placements = new(StringComparer.Ordinal);
+    public Dictionary<string, PlacementKind> Placements { get; } = new(StringComparer.Ordinal);
 
     private readonly List<ISecondaryAdsListener> _listeners = new();
     private readonly HashSet<string> _ready = new(StringComparer.Ordinal);
@@ -40,7 +39,7 @@ public sealed class SecondaryAdNetwork : Behaviour
     public override void OnCreated()
     {
         World.Register(this);
-        overlay?.Object.SetActive(false);
+        Overlay?.Object.SetActive(false);
     }
 
     public override void OnDestroyed()
@@ -68,7 +67,7 @@ public sealed class SecondaryAdNetwork : Behaviour
         }
 
         IsInitialized = true;
-        foreach (var id in placements.Keys)
+        foreach (var id in Placements.Keys)
         {
             StartTask(LoadPlacement(id));
         }
@@ -79,14 +78,14 @@ public sealed class SecondaryAdNetwork : Behaviour
     /// <summary>Plays a ready placement; anything else reports an error through the listeners.</summary>
     public void Show(string placementId)
     {
-        if (!IsReady(placementId) || overlay is null || overlay.IsOpen)
+        if (!IsReady(placementId) || Overlay is null || Overlay.IsOpen)
         {
             Notify(l => l.OnAdsDidError($"placement '{placementId}' is not ready"));
             return;
         }
 
         _ready.Remove(placementId);
-        StartTask(PlayTask(placementId, placements[placementId]));
+        StartTask(PlayTask(placementId, Placements[placementId]));
     }
 
     private static IEnumerator<object?> Later(Action then)
@@ -97,8 +96,8 @@ public sealed class SecondaryAdNetwork : Behaviour
 
     private IEnumerator<object?> LoadPlacement(string placementId)
     {
-        yield return new WaitSeconds(loadDelaySeconds);
-        if (fill == AdFill.NoFill)
+        yield return new WaitSeconds(LoadDelaySeconds);
+        if (Fill == AdFill.NoFill)
         {
             World.Services.Log.Warning($"Secondary ads: placement {placementId} has no fill.");
             Notify(l => l.OnAdsDidError($"no fill for placement '{placementId}'"));
@@ -111,22 +110,22 @@ public sealed class SecondaryAdNetwork : Behaviour
 
     private IEnumerator<object?> PlayTask(string placementId, PlacementKind kind)
     {
-        var view = overlay!;
+        var view = Overlay!;
         var creative = AdCreative.Pick(_shows++);
         var closed = false;
         var skipped = false;
         var rewarded = kind == PlacementKind.Rewarded;
         view.Open(creative.Headline, creative.Body, (rewarded ? "Rewarded ad" : "Advertisement") + "  ·  " + placementId,
             TestMode, () => closed = true, rewarded ? () => skipped = true : null);
-        if (view.picture is not null)
+        if (view.Picture is not null)
         {
-            view.picture.Sprite = World.Sprites.Get(creative.Sprite);
+            view.Picture.Sprite = World.Sprites.Get(creative.Sprite);
         }
 
         Notify(l => l.OnAdsDidStart(placementId));
         view.ShowClose(!rewarded);
-        var length = Math.Max(0.1f, videoSeconds);
-        var failAt = fill == AdFill.Fail ? length / 2f : float.PositiveInfinity;
+        var length = Math.Max(0.1f, VideoSeconds);
+        var failAt = Fill == AdFill.Fail ? length / 2f : float.PositiveInfinity;
         var elapsed = 0f;
         var result = ShowResult.Finished;
         while (elapsed < length)
@@ -146,7 +145,7 @@ public sealed class SecondaryAdNetwork : Behaviour
             var left = (int)MathF.Ceiling(length - elapsed);
             var line = rewarded ? "Reward in {0} s" : "Ad ends in {0} s";
             view.SetProgress(elapsed / length, string.Format(CultureInfo.CurrentCulture, line, left));
-            view.ShowSkip(rewarded && elapsed >= skipAfterSeconds);
+            view.ShowSkip(rewarded && elapsed >= SkipAfterSeconds);
             yield return null;
             elapsed += World.Time.FrameDeltaTime;
         }

@@ -9,11 +9,11 @@ public sealed class SecondaryAdsManager : Behaviour, ISecondaryAdsListener
 {
     public const string NotReadyMessage = "Interstitial ad not ready at the moment! Please try again later!";
 
-    public string adsIdAndroid = "";
-    public string adsIdIOS = "";
-    public string rewardedId = "";
-    public string interstitialId = "";
-    public bool isTestMode;
+    public string AdsIdAndroid { get; set; } = "";
+    public string AdsIdIOS { get; set; } = "";
+    public string RewardedId { get; set; } = "";
+    public string InterstitialId { get; set; } = "";
+    public bool IsTestMode { get; set; }
 
     public override void OnFirstActive()
     {
@@ -25,7 +25,7 @@ public sealed class SecondaryAdsManager : Behaviour, ISecondaryAdsListener
         }
 
         Network.AddListener(this);
-        Network.Initialize(adsIdAndroid, isTestMode);
+        Network.Initialize(AdsIdAndroid, IsTestMode);
     }
 
     public override void OnDestroyed()
@@ -33,9 +33,9 @@ public sealed class SecondaryAdsManager : Behaviour, ISecondaryAdsListener
         World.Unregister(this);
     }
 
-    public void ShowInterstitialAd() => ShowPlacement(interstitialId);
+    public void ShowInterstitialAd() => ShowPlacement(InterstitialId);
 
-    public void ShowRewardedAd() => ShowPlacement(rewardedId);
+    public void ShowRewardedAd() => ShowPlacement(RewardedId);
 
     public void OnAdsReady(string placementId)
     {
@@ -56,9 +56,9 @@ public sealed class SecondaryAdsManager : Behaviour, ISecondaryAdsListener
         {
             World.Services.Log.Warning("The ad did not finish due to an error.");
         }
-        else if (result == ShowResult.Finished && placementId == rewardedId)
+        else if (result == ShowResult.Finished && placementId == RewardedId)
         {
-            World.Get<PowerupEffects>()?.UsePowerup(Core.Powerup.Effect.Fast_Forward, 0);
+            World.Get<PowerupEffects>()?.UsePowerup(PowerupEffect.Fast_Forward, 0);
         }
     }
 

@@ -42,48 +42,48 @@ public static class AdsBuilder
 
         var primary = ads.AddComponent(new PrimaryAdNetwork
         {
-            fill = Fill(settings, "adsPrimaryFill", world.Services.Log),
-            loadDelaySeconds = NonNegative(settings.GetFloat("adsLoadDelaySeconds", 2f)),
-            videoSeconds = NonNegative(settings.GetFloat("adsVideoSeconds", 5f)),
-            overlay = BuildPlayer(playerCanvas, "PrimaryAdPlayer", AdBlue),
+            Fill = Fill(settings, "adsPrimaryFill", world.Services.Log),
+            LoadDelaySeconds = NonNegative(settings.GetFloat("adsLoadDelaySeconds", 2f)),
+            VideoSeconds = NonNegative(settings.GetFloat("adsVideoSeconds", 5f)),
+            Overlay = BuildPlayer(playerCanvas, "PrimaryAdPlayer", AdBlue),
         });
         BuildBanner(bannerCanvas, primary);
 
         var secondary = ads.AddComponent(new SecondaryAdNetwork
         {
-            fill = Fill(settings, "adsSecondaryFill", world.Services.Log),
-            loadDelaySeconds = NonNegative(settings.GetFloat("adsLoadDelaySeconds", 2f)),
-            videoSeconds = NonNegative(settings.GetFloat("adsVideoSeconds", 5f)),
-            skipAfterSeconds = NonNegative(settings.GetFloat("adsSkipAfterSeconds", 2f)),
-            overlay = BuildPlayer(playerCanvas, "SecondaryAdPlayer", AdOrange),
+            Fill = Fill(settings, "adsSecondaryFill", world.Services.Log),
+            LoadDelaySeconds = NonNegative(settings.GetFloat("adsLoadDelaySeconds", 2f)),
+            VideoSeconds = NonNegative(settings.GetFloat("adsVideoSeconds", 5f)),
+            SkipAfterSeconds = NonNegative(settings.GetFloat("adsSkipAfterSeconds", 2f)),
+            Overlay = BuildPlayer(playerCanvas, "SecondaryAdPlayer", AdOrange),
         });
 
         ads.AddComponent(new PrimaryAdsManager
         {
-            adRewardedIdAndroid = settings.GetString("adRewardedIdAndroid"),
-            adRewardedIdIOS = settings.GetString("adRewardedIdIOS"),
-            adBannerIdAndroid = settings.GetString("adBannerIdAndroid"),
-            adBannerIdIOS = settings.GetString("adBannerIdIOS"),
-            isDebug = settings.GetBool("isDebug"),
+            AdRewardedIdAndroid = settings.GetString("adRewardedIdAndroid"),
+            AdRewardedIdIOS = settings.GetString("adRewardedIdIOS"),
+            AdBannerIdAndroid = settings.GetString("adBannerIdAndroid"),
+            AdBannerIdIOS = settings.GetString("adBannerIdIOS"),
+            IsDebug = settings.GetBool("isDebug"),
         });
         var manager = ads.AddComponent(new SecondaryAdsManager
         {
-            adsIdAndroid = settings.GetString("adsIdAndroid"),
-            adsIdIOS = settings.GetString("adsIdIOS"),
-            rewardedId = settings.GetString("rewardedId"),
-            interstitialId = settings.GetString("interstitialId"),
-            isTestMode = settings.GetBool("isTestMode"),
+            AdsIdAndroid = settings.GetString("adsIdAndroid"),
+            AdsIdIOS = settings.GetString("adsIdIOS"),
+            RewardedId = settings.GetString("rewardedId"),
+            InterstitialId = settings.GetString("interstitialId"),
+            IsTestMode = settings.GetBool("isTestMode"),
         });
 
         // The account's placements, as the network's dashboard would hold them.
-        if (manager.interstitialId.Length > 0)
+        if (manager.InterstitialId.Length > 0)
         {
-            secondary.placements[manager.interstitialId] = PlacementKind.Interstitial;
+            secondary.Placements[manager.InterstitialId] = PlacementKind.Interstitial;
         }
 
-        if (manager.rewardedId.Length > 0)
+        if (manager.RewardedId.Length > 0)
         {
-            secondary.placements[manager.rewardedId] = PlacementKind.Rewarded;
+            secondary.Placements[manager.RewardedId] = PlacementKind.Rewarded;
         }
 
         BuildPopup(ctx.Overlays);
@@ -122,11 +122,11 @@ public static class AdsBuilder
         Widgets.Label(badge.Object, "Text", new RectF(0, 0, 56, 34), "Ad", 24f, Color.White, bold: true);
         var test = Widgets.Tinted(o, "TestBadge", new RectF(54, -12, 120, 34), TestGrey);
         Widgets.Label(test.Object, "Text", new RectF(0, 0, 120, 34), "Test ad", 24f, Color.White, bold: true);
-        network.bannerRoot = o;
-        network.bannerHeadline = headline;
-        network.bannerBody = body;
-        network.bannerPicture = picture;
-        network.bannerTestBadge = test.Object;
+        network.BannerRoot = o;
+        network.BannerHeadline = headline;
+        network.BannerBody = body;
+        network.BannerPicture = picture;
+        network.BannerTestBadge = test.Object;
     }
 
     private static AdOverlay BuildPlayer(SceneObject canvas, string name, Color accent)
@@ -154,16 +154,16 @@ public static class AdsBuilder
 
         var overlay = o.AddComponent(new AdOverlay
         {
-            headline = headline,
-            body = body,
-            picture = picture,
-            progressFill = fill,
-            countdown = countdown,
-            footer = Widgets.Label(o, "Footer", new RectF(40, 1830, 1000, 50), "", 28f, Color.White.WithAlpha(0.55f)),
-            testBadge = test.Object,
+            Headline = headline,
+            Body = body,
+            Picture = picture,
+            ProgressFill = fill,
+            Countdown = countdown,
+            Footer = Widgets.Label(o, "Footer", new RectF(40, 1830, 1000, 50), "", 28f, Color.White.WithAlpha(0.55f)),
+            TestBadge = test.Object,
         });
-        overlay.closeButton = Widgets.IconButton(o, "CloseButton", new RectF(Layout.Width - 140, 40, 100, 100), "close", overlay.Close);
-        overlay.skipButton = Widgets.Button(o, "SkipButton", new RectF(Layout.Width - 300, 1650, 260, 110), Widgets.Grey, "Skip", overlay.Skip, 46f);
+        overlay.CloseButton = Widgets.IconButton(o, "CloseButton", new RectF(Layout.Width - 140, 40, 100, 100), "close", overlay.Close);
+        overlay.SkipButton = Widgets.Button(o, "SkipButton", new RectF(Layout.Width - 300, 1650, 260, 110), Widgets.Grey, "Skip", overlay.Skip, 46f);
         return overlay;
     }
 
@@ -175,9 +175,9 @@ public static class AdsBuilder
         Widgets.Label(o, "Title", new RectF(60, 40, size.X - 120, 90), "Watch an ad?", 62f, bold: true);
         var picture = Widgets.Image(o, "Picture", new RectF(size.X / 2 - 100, 150, 200, 200), "powerup_fast_forward", preserveAspect: true);
         var text = Widgets.Label(o, "Text", new RectF(70, 370, size.X - 140, 150), "", 46f);
-        var popup = o.AddComponent(new AdsPopup { text = text, picture = picture, _anim = anim });
+        var popup = o.AddComponent(new AdsPopup { Text = text, Picture = picture, Anim = anim });
         // Confirming also closes the popup, so it is gone when the ad ends.
-        popup.button = Widgets.Button(o, "WatchButton", new RectF(470, 550, 360, 120), Widgets.Orange, "Watch", () =>
+        popup.Button = Widgets.Button(o, "WatchButton", new RectF(470, 550, 360, 120), Widgets.Orange, "Watch", () =>
         {
             popup.OnTap();
             popup.OnClose();

@@ -22,7 +22,7 @@ public static class AudioBuilder
     public static SFXSelection Build(ShopContext ctx)
     {
         var (selection, music) = Build(ctx.Managers);
-        ctx.GameManager._bgm = music;
+        ctx.GameManager.Bgm = music;
 
         var tap = ctx.World.Find("ShopTapArea");
         if (tap?.GetComponent<TapAction>() is { } action)
@@ -31,9 +31,9 @@ public static class AudioBuilder
         }
 
         // The spawner hands this to every customer it creates.
-        if (ctx.World.Root.GetComponentInChildren<CustomerSpawner>() is { _SFX: null } spawner)
+        if (ctx.World.Root.GetComponentInChildren<CustomerSpawner>() is { SFX: null } spawner)
         {
-            spawner._SFX = PlaySFX.AddTo(spawner.Object, SFXSelection.Coin, selection.Object);
+            spawner.SFX = PlaySFX.AddTo(spawner.Object, SFXSelection.Coin, selection.Object);
         }
 
         BuildPurchaseFeedback(ctx);
@@ -54,7 +54,7 @@ public static class AudioBuilder
         }
 
         sparkles.SetActive(false);
-        return holder.AddComponent(new AnimationTask { particleFeedback = sparkles });
+        return holder.AddComponent(new AnimationTask { ParticleFeedback = sparkles });
     }
 
     /// <summary>The two players alone, under <paramref name="parent"/>.</summary>

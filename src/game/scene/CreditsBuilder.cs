@@ -55,7 +55,7 @@ public static class CreditsBuilder
         anim.AddState("Open", new AnimationClip(0.25f) { AlphaFrom = 0f, AlphaTo = 1f, Easing = Easing.EaseOut });
         anim.AddTransition("Closed", "Open", AnimatorCondition.Trigger("menuTrigger"));
         anim.AddTransition("Open", "Closed", AnimatorCondition.Trigger("menuTrigger"));
-        var credits = root.AddComponent(new CreditsManager { speed = Speed, scrollBar = bar, _anim = anim });
+        var credits = root.AddComponent(new CreditsManager { Speed = Speed, ScrollBar = bar, Anim = anim });
 
         var close = Widgets.IconButton(window, "CloseButton", new RectF(Window.Width - 140, 30, 100, 100), "close");
         close.OnClick.Add(credits.HideCredits);

@@ -46,13 +46,13 @@ public static class DiaryBuilder
             "Keep an eye on the street when a poster goes up: a golden guest may stop by.", 40f, Widgets.TextBrown.WithAlpha(0.7f));
 
         var (profile, diary) = BuildProfile(window, characters, shinies);
-        diary.charProfile = EntryTemplate();
+        diary.CharProfile = EntryTemplate();
 
         var pageLabel = Widgets.Label(window, "PageLabel", new RectF(300, 1530, 400, 90), "1 / 2", 48f, bold: true);
-        var turner = window.AddComponent(new DisplayNextDiary { page = [characters, shinies] });
+        var turner = window.AddComponent(new DisplayNextDiary { Page = [characters, shinies] });
         void ShowPage()
         {
-            pageLabel.Text = string.Format(CultureInfo.CurrentCulture, "{0} / {1}", turner.index + 1, turner.page.Length);
+            pageLabel.Text = string.Format(CultureInfo.CurrentCulture, "{0} / {1}", turner.Index + 1, turner.Page.Length);
             profile.SetActive(false);
         }
 
@@ -67,14 +67,14 @@ public static class DiaryBuilder
 
         var manager = window.AddComponent(new DiaryManager());
         Action? closed = null;
-        var tab = root.AddComponent(new DisplayDiaryTab { MainMenu = root, menu = ctx.TabBar });
+        var tab = root.AddComponent(new DisplayDiaryTab { MainMenu = root, Menu = ctx.TabBar });
         var anim = Widgets.PopAnimator(window, 0.28f, 0.85f, 0.9f, () =>
         {
             manager.Despawn();
             tab.CloseSettings();
             closed?.Invoke();
         });
-        manager._anim = anim;
+        manager.Anim = anim;
 
         var close = Widgets.IconButton(window, "CloseButton", new RectF(Window.Width - 130, 26, 100, 100), "close", manager.OnClose);
         close.OnClick.Add(PlaySFX.AddTo(close.Object, SFXSelection.Click).PlayTap);
@@ -86,7 +86,7 @@ public static class DiaryBuilder
         var puff = Widgets.Image(ctx.TopBar, "DiaryPuff", new RectF(r.X - 30, r.Y - 30, r.Width + 60, r.Height + 60), "puff", preserveAspect: true);
         puff.Object.SetActive(false);
         // The book puffs shut in the top bar as the window goes.
-        var poof = open.Object.AddComponent(new AnimatePoof { poof = puff.Object });
+        var poof = open.Object.AddComponent(new AnimatePoof { PoofObject = puff.Object });
         closed = poof.PlayPoof;
         open.OnClick.Add(() =>
         {
@@ -140,18 +140,21 @@ public static class DiaryBuilder
 
         var diary = characters.AddComponent(new DiaryScript
         {
-            shinyParent = shinies,
-            profile = p,
-            name = name,
-            description = description,
-            flavorName = flavor,
-            totalIncome = total,
-            currentIncome = current,
-            characterPicture = picture,
-            unmetPicture = window.World.Sprites.Get("silhouette"),
+            ShinyParent = shinies,
+            Profile = p,
+            Name = name,
+            Description = description,
+            FlavorName = flavor,
+            TotalIncome = total,
+            CurrentIncome = current,
+            CharacterPicture = picture,
+            UnmetPicture = window.World.Sprites.Get("silhouette"),
         });
-        var back = Widgets.Button(p, "BackButton", new RectF((Window.Width - 60) / 2 - 170, 1120, 340, 130), Widgets.Blue, "Back", () => p.SetActive(false), 54f);
+        var hide = p.AddComponent(new HideButton { Obj = p });
+        var back = Widgets.Button(p, "BackButton", new RectF((Window.Width - 60) / 2 - 170, 1120, 340, 130), Widgets.Blue, "Back", hide.SetSelfFalse, 54f);
         back.OnClick.Add(PlaySFX.AddTo(back.Object, SFXSelection.Click).PlayTap);
+        // Esc leaves the profile first, then the diary.
+        p.AddComponent(new WindowKeys { Close = back, Modal = true });
         p.SetActive(false);
         return (p, diary);
     }

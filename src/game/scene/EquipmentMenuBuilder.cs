@@ -12,8 +12,9 @@ public static class EquipmentMenuBuilder
     public static void Build(ShopContext ctx)
     {
         var content = ctx.EquipmentMenu.Content.Object;
-        content.AddComponent(new EquipmentScript { equipmentTemplate = PanelTemplate() });
-        ctx.UpgradePanels.equipments = content;
+        content.AddComponent(new EquipmentScript { EquipmentTemplate = PanelTemplate() });
+        ctx.UpgradePanels.Equipments = content;
+        BulkBuySwitchBuilder.Build(ctx.EquipmentMenu, ctx.UpgradePanels.SetEquipmentAmount);
     }
 
     /// <summary>One equipment row: picture, name, level, two effect lines and the upgrade button.</summary>
@@ -25,17 +26,23 @@ public static class EquipmentMenuBuilder
         var manager = new EquipmentManager();
 
         Widgets.Tinted(o, "PictureBack", new RectF(18, 18, 150, 154), Color.White.WithAlpha(0.7f));
-        manager.artwork = Widgets.Image(o, "Artwork", new RectF(28, 28, 130, 134), null, preserveAspect: true);
-        manager.header = Widgets.Label(o, "Header", new RectF(190, 10, 470, 54), "", 40f, bold: true, align: TextAlign.MiddleLeft);
-        manager.levelNum = SalesWidgets.CaptionedValue(o, "Level", new RectF(190, 62, 100, 40), "Level", new RectF(290, 62, 200, 40), 30f);
-        manager.effectOneTitle = Widgets.Label(o, "EffectOneTitle", new RectF(190, 102, 196, 38), "", 26f, Widgets.TextBrown.WithAlpha(0.75f), align: TextAlign.MiddleLeft);
-        manager.effectOneNum = Widgets.Label(o, "EffectOneNum", new RectF(388, 102, 316, 38), "", 26f, Widgets.TextBrown, bold: true, align: TextAlign.MiddleLeft);
-        manager.effectTwoTitle = Widgets.Label(o, "EffectTwoTitle", new RectF(190, 140, 196, 38), "", 26f, Widgets.TextBrown.WithAlpha(0.75f), align: TextAlign.MiddleLeft);
-        manager.effectTwoNum = Widgets.Label(o, "EffectTwoNum", new RectF(388, 140, 316, 38), "", 26f, Widgets.TextBrown, bold: true, align: TextAlign.MiddleLeft);
+        manager.Artwork = Widgets.Image(o, "Artwork", new RectF(28, 28, 130, 134), null, preserveAspect: true);
+        manager.Header = Widgets.Label(o, "Header", new RectF(190, 10, 470, 54), "", 40f, bold: true, align: TextAlign.MiddleLeft);
+        manager.LevelNum = SalesWidgets.CaptionedValue(o, "Level", new RectF(190, 62, 100, 40), "Level", new RectF(290, 62, 200, 40), 30f);
+        manager.EffectOneTitle = Widgets.Label(o, "EffectOneTitle", new RectF(190, 102, 196, 38), "", 26f, Widgets.TextBrown.WithAlpha(0.75f), align: TextAlign.MiddleLeft);
+        manager.EffectOneNum = Widgets.Label(o, "EffectOneNum", new RectF(388, 102, 316, 38), "", 26f, Widgets.TextBrown, bold: true, align: TextAlign.MiddleLeft);
+        manager.EffectTwoTitle = Widgets.Label(o, "EffectTwoTitle", new RectF(190, 140, 196, 38), "", 26f, Widgets.TextBrown.WithAlpha(0.75f), align: TextAlign.MiddleLeft);
+        manager.EffectTwoNum = Widgets.Label(o, "EffectTwoNum", new RectF(388, 140, 316, 38), "", 26f, Widgets.TextBrown, bold: true, align: TextAlign.MiddleLeft);
 
-        var (button, price) = SalesWidgets.BuyButton(o, new RectF(706, 32, 272, 126), "Upgrade", manager.OnLevelUp);
-        manager.buyButton = button;
-        manager.costNum = price;
+        var (button, price) = SalesWidgets.BuyButton(o, new RectF(706, 32, 272, 126), "Upgrade", manager.OnBuy);
+        manager.BuyButton = button;
+        manager.CostNum = price;
+        SalesWidgets.SqueezeOnClick(button);
+        SalesWidgets.HoldForDescription(o, () =>
+        {
+            var items = o.World.Game.Equipment.Items;
+            return manager.Index >= 0 && manager.Index < items.Count ? items[manager.Index].Description : null;
+        });
 
         o.AddComponent(manager);
         return o;

@@ -31,8 +31,8 @@ public static class ExtrasMenuBuilder
         var indicators = BuildIndicators(ctx.TabBar);
         return menu.Content.Object.AddComponent(new ExtrasScript
         {
-            powerupTemplate = PanelTemplate(menu.RowWidth),
-            indicators = indicators,
+            PowerupTemplate = PanelTemplate(menu.RowWidth),
+            Indicators = indicators,
         });
     }
 
@@ -52,12 +52,12 @@ public static class ExtrasMenuBuilder
         var button = Widgets.Button(o, "UseButton", new RectF(width - 258, 40, 230, 110), Widgets.Orange, "Use", null, 40f);
         var manager = o.AddComponent(new PowerupManager
         {
-            header = header,
-            description = description,
-            cooldownTimer = timer,
-            artwork = artwork,
-            buyButton = button,
-            buyCaption = Widgets.CaptionOf(button),
+            Header = header,
+            Description = description,
+            CooldownTimer = timer,
+            Artwork = artwork,
+            BuyButton = button,
+            BuyCaption = Widgets.CaptionOf(button),
         });
         button.OnClick.Add(manager.UsePowerup);
         return o;

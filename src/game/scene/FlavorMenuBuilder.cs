@@ -15,8 +15,9 @@ public static class FlavorMenuBuilder
     public static void Build(ShopContext ctx)
     {
         var content = ctx.FlavorMenu.Content.Object;
-        content.AddComponent(new FlavorScript { flavorTemplate = PanelTemplate() });
-        ctx.UpgradePanels.flavors = content;
+        content.AddComponent(new FlavorScript { FlavorTemplate = PanelTemplate() });
+        ctx.UpgradePanels.Flavors = content;
+        BulkBuySwitchBuilder.Build(ctx.FlavorMenu, ctx.UpgradePanels.SetFlavorAmount);
     }
 
     /// <summary>One flavor row: picture, name, level, income, buy button, and the lock overlay over all of it.</summary>
@@ -28,16 +29,28 @@ public static class FlavorMenuBuilder
         var manager = new FlavorDataManager();
 
         Widgets.Tinted(o, "PictureBack", new RectF(18, 18, 150, 154), Color.White.WithAlpha(0.7f));
-        manager.artwork = Widgets.Image(o, "Artwork", new RectF(24, 20, 138, 150), null, preserveAspect: true);
-        manager.header = Widgets.Label(o, "Header", new RectF(190, 14, 470, 60), "", 42f, bold: true, align: TextAlign.MiddleLeft);
-        manager.levelNum = SalesWidgets.CaptionedValue(o, "Level", new RectF(190, 76, 100, 44), "Level", new RectF(288, 76, 200, 44));
+        manager.Artwork = Widgets.Image(o, "Artwork", new RectF(24, 20, 138, 150), null, preserveAspect: true);
+        manager.Header = Widgets.Label(o, "Header", new RectF(190, 14, 470, 60), "", 42f, bold: true, align: TextAlign.MiddleLeft);
+        manager.LevelNum = SalesWidgets.CaptionedValue(o, "Level", new RectF(190, 76, 100, 44), "Level", new RectF(288, 76, 200, 44));
         Widgets.Label(o, "IncomeCaption", new RectF(190, 124, 100, 48), "Sale", 32f, Widgets.TextBrown.WithAlpha(0.75f), align: TextAlign.MiddleLeft);
         Widgets.Image(o, "IncomeCoin", new RectF(288, 128, 40, 40), "coin", preserveAspect: true);
-        manager.incomeNum = Widgets.Label(o, "Income", new RectF(336, 124, 320, 48), "", 34f, bold: true, align: TextAlign.MiddleLeft);
+        manager.IncomeNum = Widgets.Label(o, "Income", new RectF(336, 124, 320, 48), "", 34f, bold: true, align: TextAlign.MiddleLeft);
 
-        var (button, price) = SalesWidgets.BuyButton(o, new RectF(676, 32, 300, 126), "Buy", manager.OnLevelUp);
-        manager.buyButton = button;
-        manager.costNum = price;
+        var (button, price) = SalesWidgets.BuyButton(o, new RectF(676, 32, 300, 126), "Buy", manager.OnBuy);
+        manager.BuyButton = button;
+        manager.CostNum = price;
+        SalesWidgets.SqueezeOnClick(button);
+        SalesWidgets.HoldForDescription(o, () =>
+        {
+            var flavors = o.World.Game.Flavors.Items;
+            if (manager.Level < 1 || manager.Index < 0 || manager.Index >= flavors.Count)
+            {
+                return null;
+            }
+
+            var f = flavors[manager.Index];
+            return $"{f.CharacterName} loves {f.Name}. {f.CharacterDesc}";
+        });
 
         // Drawn after the button and a raycast target, so it swallows presses meant for the button.
         var locked = Widgets.Tinted(o, "LockedBorder", new RectF(0, 0, RowWidth, Layout.RowHeight), Color.Black.WithAlpha(0.7f), raycast: true);
@@ -48,7 +61,7 @@ public static class FlavorMenuBuilder
         reason.SetSiblingIndex(0);
         Widgets.Image(locked.Object, "Lock", new RectF(60, 35, 120, 120), "lock", preserveAspect: true);
         locked.Object.SetActive(false);
-        manager.lockedBorder = locked.Object;
+        manager.LockedBorder = locked.Object;
 
         o.AddComponent(manager);
         return o;

@@ -26,10 +26,10 @@ public static class MilestonePanelBuilder
         menu.Scroll.Object.SetActive(false);
 
         var group = Widgets.Box(root, "Milestones", new RectF(0, RequirementTop, Layout.Width, RequirementHeight * 3 + 40)).Object;
-        mm.milestones = group;
-        (mm.firstRequirementTitle, mm.firstRequirementDescription, mm.firstStar, mm.firstProgress) = Requirement(group, "First", 0);
-        (mm.secondRequirementTitle, mm.secondRequirementDescription, mm.secondStar, mm.secondProgress) = Requirement(group, "Second", 1);
-        (mm.thirdRequirementTitle, mm.thirdRequirementDescription, mm.thirdStar, mm.thirdProgress) = Requirement(group, "Third", 2);
+        mm.Milestones = group;
+        (mm.FirstRequirementTitle, mm.FirstRequirementDescription, mm.FirstStar, mm.FirstProgress) = Requirement(group, "First", 0);
+        (mm.SecondRequirementTitle, mm.SecondRequirementDescription, mm.SecondStar, mm.SecondProgress) = Requirement(group, "Second", 1);
+        (mm.ThirdRequirementTitle, mm.ThirdRequirementDescription, mm.ThirdStar, mm.ThirdProgress) = Requirement(group, "Third", 2);
 
         var celebration = Celebration(ctx);
         var complete = Widgets.Button(root, "CompleteButton", new RectF(Layout.Width / 2 - 260, 740, 520, 130), Widgets.Green, "Complete", null, 56f);
@@ -40,13 +40,13 @@ public static class MilestonePanelBuilder
             celebration.Play(CelebrationState);
         });
         complete.Interactable = false;
-        mm.completeButton = complete;
+        mm.CompleteButton = complete;
 
         var maxed = Widgets.Box(root, "MaxedText", new RectF(0, RequirementTop, Layout.Width, 560)).Object;
         Widgets.Image(maxed, "Flag", new RectF(Layout.Width / 2 - 110, 60, 220, 220), "milestone_flag", preserveAspect: true);
         Widgets.Label(maxed, "Text", new RectF(80, 300, Layout.Width - 160, 200), "Every milestone is complete!", 54f, bold: true);
         maxed.SetActive(false);
-        mm.maxedText = maxed;
+        mm.MaxedText = maxed;
 
         // The menu's close button plays the panel's own closing animation; at its end the panel hides.
         menu.CloseButton.OnClick.Clear();
@@ -61,7 +61,7 @@ public static class MilestonePanelBuilder
     {
         var dot = Widgets.Image(tab, "Notification", new RectF(Layout.Tab(4).Width / 2 + 26, 6, 44, 44), "dot", preserveAspect: true);
         dot.Object.SetActive(false);
-        ctx.MilestoneManager.notification = dot.Object;
+        ctx.MilestoneManager.Notification = dot.Object;
     }
 
     private static (TextLabel Title, TextLabel Description, ImageWidget Star, TextLabel Progress) Requirement(SceneObject group, string name, int index)

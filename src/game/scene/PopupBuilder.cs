@@ -30,7 +30,7 @@ public static class PopupBuilder
         overlay.Object.SetActive(false);
         var window = Widgets.PanelBox(root, "Window", Layout.Popup);
         var anim = PopupAnimation.Configure(window.Object.AddComponent(new Animator()));
-        root.AddComponent(new PopupOverlay { window = anim, overlay = overlay.Object });
+        root.AddComponent(new PopupOverlay { Window = anim, Overlay = overlay.Object });
         return (root, overlay.Object, window, anim);
     }
 
@@ -53,27 +53,27 @@ public static class PopupBuilder
         void Toggle() => anim.SetTrigger(PopupAnimation.Trigger);
         var yes = Widgets.Button(window.Object, "YesButton", new RectF(size.X / 2 - 170, size.Y - 190, 340, 130), Widgets.Green, "OK", Toggle, 56f);
         CloseButton(window, Toggle);
-        var popup = window.Object.AddComponent(new NoInternetPopup { yesButton = yes, text = text, _anim = anim });
-        ctx.Managers.AddComponent(new NoticeRelay { popup = popup });
+        var popup = window.Object.AddComponent(new NoInternetPopup { YesButton = yes, Text = text, Anim = anim });
+        ctx.Managers.AddComponent(new NoticeRelay { Popup = popup });
         StartClosed(window);
     }
 
     private static void BuildNewCharacter(ShopContext ctx) => BuildAnnouncement(ctx, "NewCharacterPopup", 170, 380,
         (window, overlay, header, picture) => new NewCharacterPopup
         {
-            popupWindow = window,
-            blackOverlay = overlay,
-            header = header,
-            sprite = picture,
+            Window = window,
+            BlackOverlay = overlay,
+            Header = header,
+            Sprite = picture,
         });
 
     private static void BuildUnlocked(ShopContext ctx) => BuildAnnouncement(ctx, "UnlockedPopup", 200, 320,
         (window, overlay, header, picture) => new UnlockedPopup
         {
-            popupWindow = window,
-            blackOverlay = overlay,
-            header = header,
-            sprite = picture,
+            Window = window,
+            BlackOverlay = overlay,
+            Header = header,
+            Sprite = picture,
         });
 
     /// <summary>

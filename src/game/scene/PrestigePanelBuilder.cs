@@ -23,20 +23,21 @@ public static class PrestigePanelBuilder
         var w = menu.RowWidth;
 
         Widgets.Image(o, "Crown", new RectF(w / 2 - 80, 20, 160, 130), "prestige_crown", preserveAspect: true);
-        manager.header = Widgets.Label(o, "Header", new RectF(40, 150, w - 80, 64), Title, 54f, bold: true);
+        manager.Header = Widgets.Label(o, "Header", new RectF(40, 150, w - 80, 64), Title, 54f, bold: true);
         Widgets.Label(o, "Description", new RectF(50, 214, w - 100, 120), Description, 30f, Widgets.TextBrown.WithAlpha(0.8f));
 
         var boxWidth = w / 2 - 70;
         Widgets.Tinted(o, "LevelBack", new RectF(50, 346, boxWidth, 112), Color.White.WithAlpha(0.7f));
         Widgets.Label(o, "LevelCaption", new RectF(50, 350, boxWidth, 40), "Prestige Level", 28f, Widgets.TextBrown.WithAlpha(0.75f));
-        manager.levelNum = Widgets.Label(o, "LevelNum", new RectF(50, 392, boxWidth, 60), "", 50f, bold: true);
+        manager.LevelNum = Widgets.Label(o, "LevelNum", new RectF(50, 392, boxWidth, 60), "", 50f, bold: true);
         Widgets.Tinted(o, "BonusBack", new RectF(w / 2 + 20, 346, boxWidth, 112), Color.White.WithAlpha(0.7f));
         Widgets.Label(o, "BonusCaption", new RectF(w / 2 + 20, 350, boxWidth, 40), "Income Bonus", 28f, Widgets.TextBrown.WithAlpha(0.75f));
-        manager.multiplierNum = Widgets.Label(o, "MultiplierNum", new RectF(w / 2 + 20, 392, boxWidth, 60), "", 50f, bold: true);
+        manager.MultiplierNum = Widgets.Label(o, "MultiplierNum", new RectF(w / 2 + 20, 392, boxWidth, 60), "", 50f, bold: true);
 
         var (button, price) = SalesWidgets.BuyButton(o, new RectF(w / 2 - 210, 484, 420, 120), "Prestige", manager.AskToPrestige, Widgets.Orange);
-        manager.buyButton = button;
-        manager.costNum = price;
+        manager.BuyButton = button;
+        SalesWidgets.SqueezeOnClick(button);
+        manager.CostNum = price;
         manager.UpdatePrestigeUI();
     }
 }

@@ -20,7 +20,7 @@ public static class PromoBuilder
         Widgets.Label(window.Object, "Header", new RectF(110, 36, WindowSize.X - 220, 100), "Today at Plumwick!", 58f, bold: true);
         var poster = Widgets.Image(window.Object, "Poster", new RectF(70, 150, WindowSize.X - 140, 900), null, preserveAspect: true);
         // On the always-active root: a window hidden after its closing animation would pause the download for good.
-        var popup = root.AddComponent(new PromoPopup { image = poster, _anim = anim });
+        var popup = root.AddComponent(new PromoPopup { Image = poster, Anim = anim });
         var ok = Widgets.Button(window.Object, "OkButton", new RectF(WindowSize.X / 2 - 170, WindowSize.Y - 200, 340, 130), Widgets.Green, "Great!", popup.OnClose, 56f);
         ok.OnClick.Add(PlaySFX.AddTo(ok.Object, SFXSelection.Click).PlayTap);
         PopupBuilder.CloseButton(window, popup.OnClose);

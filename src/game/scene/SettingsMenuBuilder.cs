@@ -32,23 +32,23 @@ public static class SettingsMenuBuilder
         var title = Widgets.Label(window, "Title", new RectF(50, 30, 700, 100), "Settings", 68f, bold: true, align: TextAlign.MiddleLeft);
 
         var main = Widgets.Box(window, "MainView", View).Object;
-        var music = gm._bgm;
-        gm.bgmSlider = VolumeRow(main, "Music", 30, v =>
+        var music = gm.Bgm;
+        gm.BgmSlider = VolumeRow(main, "Music", 30, v =>
         {
             if (music is not null)
             {
                 music.Volume = v;
             }
         });
-        gm.bgmSlider.OnValueChanged.Add(gm.SaveBGMVolume);
-        gm.sfxSlider = VolumeRow(main, "Sound effects", 250, v =>
+        gm.BgmSlider.OnValueChanged.Add(gm.SaveBGMVolume);
+        gm.SfxSlider = VolumeRow(main, "Sound effects", 250, v =>
         {
             if (effects is not null)
             {
                 effects.Volume = v;
             }
         });
-        gm.sfxSlider.OnValueChanged.Add(gm.SaveSFXVolume);
+        gm.SfxSlider.OnValueChanged.Add(gm.SaveSFXVolume);
 
         var stats = BuildStats(window);
         var switcher = window.AddComponent(new SwitchView { Main = main, Stats = stats });
@@ -66,7 +66,7 @@ public static class SettingsMenuBuilder
         Widgets.Label(main, "Version", new RectF(0, 940, View.Width, 60), "Version " + ctx.Services.App.Version, 34f, Widgets.TextBrown.WithAlpha(0.55f));
         Sounding(Widgets.Button(stats, "BackButton", new RectF(250, 880, 400, 130), Widgets.Blue, "Back", ShowStats, 54f));
 
-        var menu = root.AddComponent(new DisplaySettings { SettingsMenu = window, blackOverlay = overlay });
+        var menu = root.AddComponent(new DisplaySettings { SettingsMenu = window, BlackOverlay = overlay });
         var anim = Widgets.PopAnimator(window, 0.3f, 0.6f, 0.6f, () => window.SetActive(false));
 
         var close = Widgets.IconButton(window, "CloseButton", new RectF(Window.Width - 130, 26, 100, 100), "close");
@@ -140,14 +140,14 @@ public static class SettingsMenuBuilder
 
         stats.AddComponent(new StatisticsView
         {
-            money = values[0],
-            lifetimeEarnings = values[1],
-            prestigeLevel = values[2],
-            milestones = values[3],
-            flavorsUnlocked = values[4],
-            equipmentLevels = values[5],
-            charactersMet = values[6],
-            shiniesMet = values[7],
+            Money = values[0],
+            LifetimeEarnings = values[1],
+            PrestigeLevel = values[2],
+            Milestones = values[3],
+            FlavorsUnlocked = values[4],
+            EquipmentLevels = values[5],
+            CharactersMet = values[6],
+            ShiniesMet = values[7],
         });
         stats.SetActive(false);
         return stats;

@@ -22,7 +22,7 @@ public static class ShopFrontBuilder
 
         var background = ctx.Shop.CreateChild("Background");
         background.Position = Layout.Centre;
-        gm.background = background.AddComponent(new SpriteRenderer
+        gm.Background = background.AddComponent(new SpriteRenderer
         {
             Size = new Vector2(Layout.Width, Layout.Height),
             SortingLayer = BackgroundLayer,
@@ -31,7 +31,7 @@ public static class ShopFrontBuilder
         var counters = ctx.Shop.CreateChild("Counters");
         for (var level = 0; level < levels; level++)
         {
-            gm.backgroundImage.Add(sprites.Get($"shop_{level}"));
+            gm.BackgroundImage.Add(sprites.Get($"shop_{level}"));
 
             var counter = counters.CreateChild($"Counter{level}");
             counter.Position = Layout.CounterCentre;
@@ -40,7 +40,7 @@ public static class ShopFrontBuilder
             poster.AddComponent(new SpriteRenderer { Sprite = sprites.Get($"counter_{level}_poster"), SortingOrder = Layout.CounterCentre.Y + 0.5f });
             poster.SetActive(false);
             counter.SetActive(false);
-            gm.counters.Add(counter);
+            gm.Counters.Add(counter);
         }
     }
 }

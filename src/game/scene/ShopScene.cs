@@ -22,7 +22,7 @@ public static class ShopScene
         AddManagers(ctx);
 
         ShopFrontBuilder.Build(ctx);
-        StreetBuilder.Build(ctx);
+        var street = StreetBuilder.Build(ctx);
         FlavorMenuBuilder.Build(ctx);
         EquipmentMenuBuilder.Build(ctx);
         PrestigePanelBuilder.Build(ctx);
@@ -39,6 +39,8 @@ public static class ShopScene
         ExtrasMenuBuilder.Build(ctx);
         WelcomeBackBuilder.Build(ctx);
         AdsBuilder.Build(ctx);
+        PauseScreenBuilder.Build(ctx);
+        KeyboardBuilder.Build(ctx, street.Tap.Object);
         return ctx;
     }
 
@@ -66,7 +68,7 @@ public static class ShopScene
         managers.AddComponent(new NetworkClock());
         ctx.OfflineCredit = managers.AddComponent(new OfflineCredit());
         ctx.GameManager = managers.AddComponent(new GameManager());
-        managers.AddComponent(new PowerupEffects { counters = ctx.GameManager.counters });
+        managers.AddComponent(new PowerupEffects { Counters = ctx.GameManager.Counters });
         managers.AddComponent(new AnalyticsManager());
     }
 }

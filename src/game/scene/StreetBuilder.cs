@@ -39,20 +39,20 @@ public static class StreetBuilder
         SceneObject Root,
         CustomerSpawner Spawner,
         SpawnManager Tap,
-        IReadOnlyList<delivery> Riders,
+        IReadOnlyList<Delivery> Riders,
         IReadOnlyList<Animator> Staff,
-        cus2Animator CounterStaff,
-        workerAnimator Runner);
+        Cus2Animator CounterStaff,
+        WorkerAnimator Runner);
 
     /// <summary>Builds the street in the shop and wires the spawner to the prestige reset and the diary marker.</summary>
     public static Street Build(ShopContext ctx)
     {
         var street = Build(ctx.World, ctx.Shop);
-        ctx.UpgradePanels.customerSpawner = street.Spawner.Object;
+        ctx.UpgradePanels.CustomerSpawner = street.Spawner.Object;
         var r = Layout.DiaryButton;
         var marker = Widgets.Image(ctx.TopBar, "DiaryNotification", new RectF(r.Right - 34, r.Y - 6, 44, 44), "dot", preserveAspect: true);
         marker.Object.SetActive(false);
-        street.Spawner.notification = marker.Object;
+        street.Spawner.Notification = marker.Object;
         return street;
     }
 
@@ -66,8 +66,8 @@ public static class StreetBuilder
                 new Vector2(Layout.CounterTriggerRight - Layout.CounterTriggerLeft, StreetHeight)));
         Trigger(root, "ExitTrigger", CustomerNavMesh.ExitTag,
             new RectF(Layout.ExitX, Layout.StreetTop - 150f, 300f, StreetHeight + 300f));
-        var dropPoint = Trigger(root, "DropPoint", delivery.DropPointTag, RectF.FromCenter(new Vector2(Layout.DropPointX, Layout.RiderY), new Vector2(40f, 60f)));
-        Trigger(root, "DropExit", delivery.DropExitTag, new RectF(Layout.ExitX + 20f, Layout.RiderY - 100f, 300f, 200f));
+        var dropPoint = Trigger(root, "DropPoint", Delivery.DropPointTag, RectF.FromCenter(new Vector2(Layout.DropPointX, Layout.RiderY), new Vector2(40f, 60f)));
+        Trigger(root, "DropExit", Delivery.DropExitTag, new RectF(Layout.ExitX + 20f, Layout.RiderY - 100f, 300f, 200f));
 
         // Staff stand behind the counter, so they sort behind it; the runner waits beside it for the rider.
         var staff = new List<Animator>
@@ -80,8 +80,8 @@ public static class StreetBuilder
         staff.Add(runner);
 
         // The counter staff watch the counter's own volume, the runner the rider's drop point.
-        var counterStaff = counter.AddComponent(new cus2Animator { workerAnim = staff[1], worker1 = staff[0], worker2 = staff[2] });
-        var runnerZone = dropPoint.AddComponent(new workerAnimator { workerAnim = runner, worker1 = staff[2] });
+        var counterStaff = counter.AddComponent(new Cus2Animator { WorkerAnim = staff[1], Worker1 = staff[0], Worker2 = staff[2] });
+        var runnerZone = dropPoint.AddComponent(new WorkerAnimator { WorkerAnim = runner, Worker1 = staff[2] });
 
         var dispatch = root.AddComponent(new RiderDispatch());
         var rider = Rider(root, "Rider", RiderStart);
@@ -89,7 +89,7 @@ public static class StreetBuilder
 
         // At the top of the hierarchy: every customer's position is worked out through its parents each step.
         var spawnerObject = world.CreateObject("CustomerSpawner");
-        var spawner = spawnerObject.AddComponent(new CustomerSpawner { _SFX = sfx });
+        var spawner = spawnerObject.AddComponent(new CustomerSpawner { SFX = sfx });
         AddCharacters(spawner);
 
         var tapObject = root.CreateChild("ShopTapArea");
@@ -99,8 +99,8 @@ public static class StreetBuilder
         tapObject.AddComponent(new SpriteRenderer { SortingLayer = TapLayer });
         var tap = tapObject.AddComponent(new SpawnManager
         {
-            particleEffect = TapEffect(world, "TapEffect", "tap_fx"),
-            goldenEffect = TapEffect(world, "GoldenTapEffect", "tap_fx_gold"),
+            ParticleEffect = TapEffect(world, "TapEffect", "tap_fx"),
+            GoldenEffect = TapEffect(world, "GoldenTapEffect", "tap_fx_gold"),
         });
         var tapAction = tapObject.AddComponent(new TapAction());
         tapAction.OnTap.Add(() => world.Get<CustomerSpawner>()?.OnSpawnCustomer());
@@ -125,7 +125,7 @@ public static class StreetBuilder
             picture.LocalPosition = new Vector2(0f, CustomerSpriteOffset);
             picture.AddComponent(new SpriteRenderer { Sprite = walk1 });
             var anim = picture.AddComponent(CustomerAnimator(walk1, walk2, ordering, served));
-            customer.AddComponent(new CustomerNavMesh { speed = walkSpeed, customerAnim = anim });
+            customer.AddComponent(new CustomerNavMesh { Speed = walkSpeed, CustomerAnim = anim });
         });
     }
 
@@ -151,9 +151,9 @@ public static class StreetBuilder
 
     private static void AddCharacter(CustomerSpawner spawner, World world, string character, float speed)
     {
-        if (!spawner.characters.ContainsKey(character))
+        if (!spawner.Characters.ContainsKey(character))
         {
-            spawner.characters[character] = CustomerTemplate(world, character, speed);
+            spawner.Characters[character] = CustomerTemplate(world, character, speed);
         }
     }
 
@@ -191,8 +191,8 @@ public static class StreetBuilder
             .AddState("idle", new AnimationClip(1f) { Frames = [idle], Loop = true })
             .AddState("busy1", new AnimationClip(0.28f) { Frames = [busy1] })
             .AddState("busy2", new AnimationClip(0.28f) { Frames = [busy2] }));
-        var busy = AnimatorCondition.Bool(cus2Animator.HasCustomerParameter, true);
-        var free = AnimatorCondition.Bool(cus2Animator.HasCustomerParameter, false);
+        var busy = AnimatorCondition.Bool(Cus2Animator.HasCustomerParameter, true);
+        var free = AnimatorCondition.Bool(Cus2Animator.HasCustomerParameter, false);
         // A busy gesture plays to its end: with a crowd someone leaves the counter nearly every step, which
         // clears the flag until the next step, and the staff would flicker back to idle.
         anim.AddTransition("idle", "busy1", busy)
@@ -202,7 +202,7 @@ public static class StreetBuilder
         return anim;
     }
 
-    private static delivery Rider(SceneObject parent, string name, Vector2 start)
+    private static Delivery Rider(SceneObject parent, string name, Vector2 start)
     {
         var sprites = parent.World.Sprites;
         var drive1 = sprites.Get("rider_drive1");
@@ -224,10 +224,10 @@ public static class StreetBuilder
             .AddState("drive", new AnimationClip(0.3f) { Frames = [drive1, drive2], FrameRate = 8f, Loop = true, ScaleFrom = facingIn, ScaleTo = facingIn })
             .AddState("drop", new AnimationClip(1f) { Frames = [stop], Loop = true, ScaleFrom = facingIn, ScaleTo = facingIn })
             .AddState("back", new AnimationClip(0.3f) { Frames = [drive1, drive2], FrameRate = 8f, Loop = true, ScaleFrom = facingBack, ScaleTo = facingBack }));
-        anim.AddTransition("drive", "drop", AnimatorCondition.Bool(delivery.DropParameter, true))
-            .AddTransition("drop", "back", AnimatorCondition.Bool(delivery.BackParameter, true))
-            .AddTransition("back", "drive", AnimatorCondition.Bool(delivery.BackParameter, false));
-        return o.AddComponent(new delivery { speed = RiderSpeed, deliveryAnim = anim });
+        anim.AddTransition("drive", "drop", AnimatorCondition.Bool(Delivery.DropParameter, true))
+            .AddTransition("drop", "back", AnimatorCondition.Bool(Delivery.BackParameter, true))
+            .AddTransition("back", "drive", AnimatorCondition.Bool(Delivery.BackParameter, false));
+        return o.AddComponent(new Delivery { Speed = RiderSpeed, DeliveryAnim = anim });
     }
 
     private static Template TapEffect(World world, string name, string spriteId)

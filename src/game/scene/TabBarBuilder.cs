@@ -58,9 +58,9 @@ public static class TabBarBuilder
                 MainTab = iconImage.Object,
                 Active = sprites.Get(icon + "_on"),
                 Inactive = sprites.Get(icon + "_off"),
-                isMachine = true,
+                IsMachine = true,
             });
-            hit.Object.AddComponent(new ActiveTabMarker { tab = tab, highlight = highlight.Object });
+            hit.Object.AddComponent(new ActiveTabMarker { Tab = tab, Highlight = highlight.Object });
             var button = hit.Object.AddComponent(new Button { Target = iconImage });
             button.OnClick.Add(() => Toggle(tab, menu));
             menu.Tab = tab;
@@ -71,19 +71,19 @@ public static class TabBarBuilder
 
         for (var i = 0; i < menus.Count; i++)
         {
-            tabs[i].menus = Others(menus.Select(m => m.Root).ToArray(), i);
-            tabs[i].tabs = Others(tabObjects, i);
+            tabs[i].Menus = Others(menus.Select(m => m.Root).ToArray(), i);
+            tabs[i].Tabs = Others(tabObjects, i);
         }
 
         MilestonePanelBuilder.AddNotification(ctx, tabObjects[4]);
         ctx.FlavorMenu.Root.AddComponent(new DisableOnStart());
         ctx.PrestigeMenu.Root.AddComponent(new DisableOnStart());
-        ctx.Menus.AddComponent(new UpgradeGroupsHandler { machines = ctx.EquipmentMenu.Root, extras = ctx.ExtrasMenu.Root });
+        ctx.Menus.AddComponent(new UpgradeGroupsHandler { Machines = ctx.EquipmentMenu.Root, Extras = ctx.ExtrasMenu.Root });
     }
 
     private static void Toggle(DisplayTabs tab, MenuPanel menu)
     {
-        if (tab.isActive && menu.Root.ActiveSelf)
+        if (tab.IsActive && menu.Root.ActiveSelf)
         {
             menu.Slide.Close();
         }

@@ -12,6 +12,6 @@ public static class TopBarBuilder
         var pill = Widgets.Image(ctx.TopBar, "Money", box, Widgets.PanelDark);
         pill.Tint = new Color(1f, 1f, 1f, 0.92f);
         Widgets.Image(pill.Object, "Coin", new RectF(14, 10, 80, 80), "coin", preserveAspect: true);
-        ctx.IncomeManager.moneyText = Widgets.ShadowLabel(pill.Object, "MoneyText", new RectF(100, 4, box.Width - 120, 92), "0", 64f);
+        ctx.IncomeManager.MoneyText = Widgets.ShadowLabel(pill.Object, "MoneyText", new RectF(100, 4, box.Width - 120, 92), "0", 64f);
     }
 }

@@ -39,7 +39,8 @@ public static class TutorialBuilder
         Widgets.Label(window, "Title", new RectF(40, 40, Window.Width - 80, 100), "Welcome to Plumwick!", 64f, bold: true);
 
         var scrollObject = window.CreateChild("Pages");
-        var scroll = scrollObject.AddComponent(new ScrollView { Horizontal = true, Vertical = false });
+        // Pages turn whole (buttons, keys, a drag that snaps); a wheel would leave them half turned.
+        var scroll = scrollObject.AddComponent(new ScrollView { Horizontal = true, Vertical = false, WheelStep = 0f });
         Widgets.Place(scroll, window, Pages);
         var content = Widgets.Box(scrollObject, "Content", new RectF(0, 0, Pages.Width * PageCount, Pages.Height));
         scroll.Content = content;
@@ -63,14 +64,31 @@ public static class TutorialBuilder
         }
 
         var start = Widgets.Button(window, "StartButton", new RectF((Window.Width - 440) / 2, 1300, 440, 140), Widgets.Green, "Start!", fontSize: 60f);
+        var next = Widgets.Button(window, "NextButton", new RectF(Window.Width - 300, 1310, 260, 120), Widgets.Green, "Next", fontSize: 52f);
+        var back = Widgets.IconButton(window, "BackwardButton", new RectF(40, 1310, 120, 120), "arrow_left");
         var tutorial = root.AddComponent(new TutorialManager
         {
-            scrollBar = bar,
-            startButton = start,
-            pageCircle = circles,
+            ScrollBar = bar,
+            StartButton = start,
+            PageCircle = circles,
+            NextButton = next,
+            PreviousButton = back,
         });
         start.OnClick.Add(PlaySFX.AddTo(start.Object, SFXSelection.Click).PlayTap);
         start.OnClick.Add(tutorial.OnStart);
+        next.OnClick.Add(PlaySFX.AddTo(next.Object, SFXSelection.Click).PlayTap);
+        next.OnClick.Add(tutorial.NextPage);
+        back.OnClick.Add(PlaySFX.AddTo(back.Object, SFXSelection.Click).PlayTap);
+        back.OnClick.Add(tutorial.PreviousPage);
+        for (var i = 0; i < circles.Count; i++)
+        {
+            var page = i;
+            circles[i].RaycastTarget = true;
+            circles[i].Object.AddComponent(new Button { Target = circles[i] }).OnClick.Add(() => tutorial.GoToPage(page));
+        }
+
+        // Esc ends the tutorial as Start does: the player has chosen to leave it.
+        window.AddComponent(new WindowKeys { Previous = back, Next = next, OnEscape = tutorial.OnStart, Modal = true });
         return tutorial;
     }
 

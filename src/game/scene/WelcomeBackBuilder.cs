@@ -22,7 +22,7 @@ public static class WelcomeBackBuilder
         var winnings = Widgets.Label(amount, "Winnings", new RectF(130, 0, 430, 100), "0", 72f, Widgets.TextBrown, bold: true, align: TextAlign.MiddleLeft);
         Widgets.Button(o, "CollectButton", new RectF(250, 580, 400, 110), Widgets.Green, "Collect", credit.CloseWelcomeBack, 52f);
         root.SetActive(false);
-        credit.welcomeBackWindow = root;
-        credit.textWinnings = winnings;
+        credit.WelcomeBackWindow = root;
+        credit.TextWinnings = winnings;
     }
 }

@@ -17,11 +17,15 @@ public sealed class CustomerSpawner : Behaviour
     public const float StreetTopY = -1.13f;
     public const float StreetBottomY = -1.53f;
 
-    public SceneObject? notification;
-    public PlaySFX? _SFX;
+    public SceneObject? Notification { get; set; }
+    public PlaySFX? SFX { get; set; }
 
     /// <summary>The customer template of each character id the catalogues name (scene content).</summary>
-    public Dictionary<string, Template> characters = new(StringComparer.Ordinal);
+    public Dictionary<string, Template> Characters { get; set; } = new(StringComparer.Ordinal);
+
+    private readonly Dictionary<string, Stack<SceneObject>> _pool = new(StringComparer.Ordinal);
+    private WaitSeconds? _wait;
+    private int _waitLevel;
 
     public override void OnCreated()
     {
@@ -52,7 +56,14 @@ public sealed class CustomerSpawner : Behaviour
             var level = World.Game.CurrentPlayer?.LoadEquipmentLevel(0) ?? 0;
             if (level != 0)
             {
-                yield return new WaitSeconds(5f / (2f * level));
+                // One wait object per level, not one per customer.
+                if (level != _waitLevel || _wait is null)
+                {
+                    _waitLevel = level;
+                    _wait = new WaitSeconds(5f / (2f * level));
+                }
+
+                yield return _wait;
                 if (World.Game.Figures.CustomersToSpawn != 0f)
                 {
                     SpawnCustomer();
@@ -100,7 +111,7 @@ public sealed class CustomerSpawner : Behaviour
 
         if (customer is null && characterIndex < 0)
         {
-            var last = Math.Clamp(World.Game.CurrentPlayer?.lastFlavorUnlocked ?? 0, 0, flavors.Count - 1);
+            var last = Math.Clamp(World.Game.CurrentPlayer?.LastFlavorUnlocked ?? 0, 0, flavors.Count - 1);
             characterIndex = services.Random.Range(0, last + 1);
             customer = SpawnFlavor(characterIndex);
         }
@@ -112,11 +123,14 @@ public sealed class CustomerSpawner : Behaviour
 
         var start = StartSpawn();
         customer.Position = new Vector2(Layout.StreetStartX, Layout.StreetY(start.Y));
+        // A customer from the pool keeps its last walk's scale until told; a new one gets it again when it starts.
+        customer.GetComponent<StreetDepth>()?.Apply();
+
         var nav = customer.GetComponent<CustomerNavMesh>();
         if (nav is not null)
         {
-            nav.characterIndex = characterIndex;
-            nav._SFX = _SFX;
+            nav.CharacterIndex = characterIndex;
+            nav.SFX = SFX;
         }
     }
 
@@ -160,7 +174,7 @@ public sealed class CustomerSpawner : Behaviour
         {
             player.SaveShinyDiary(shinyIndex, 1);
             World.Get<NewCharacterPopup>()?.PopupWindow(shinyIndex, true);
-            notification?.SetActive(true);
+            Notification?.SetActive(true);
         }
 
         return customer;
@@ -179,7 +193,7 @@ public sealed class CustomerSpawner : Behaviour
         {
             player.SaveDiary(flavorIndex, 1);
             World.Get<NewCharacterPopup>()?.PopupWindow(flavorIndex, false);
-            notification?.SetActive(true);
+            Notification?.SetActive(true);
         }
 
         return customer;
@@ -187,12 +201,45 @@ public sealed class CustomerSpawner : Behaviour
 
     private SceneObject? Create(string character)
     {
-        if (!characters.TryGetValue(character, out var template))
+        if (!Characters.TryGetValue(character, out var template))
         {
             World.Services.Log.Warning($"No customer template for character '{character}'.");
             return null;
         }
 
-        return template.Instantiate(Object);
+        if (_pool.TryGetValue(character, out var kept))
+        {
+            while (kept.TryPop(out var customer))
+            {
+                if (customer.IsDestroyed)
+                {
+                    continue; // a prestige cleared the street, pool and all
+                }
+
+                customer.GetComponent<CustomerNavMesh>()?.Reuse();
+                customer.SetActive(true);
+                return customer;
+            }
+        }
+
+        var made = template.Instantiate(Object);
+        if (made.GetComponent<CustomerNavMesh>() is { } nav)
+        {
+            nav.PoolKey = character;
+        }
+
+        return made;
+    }
+
+    /// <summary>Takes back a customer who left the street, hidden, for the next one of its character.</summary>
+    public void Release(SceneObject customer, string character)
+    {
+        if (!_pool.TryGetValue(character, out var kept))
+        {
+            kept = new Stack<SceneObject>();
+            _pool[character] = kept;
+        }
+
+        kept.Push(customer);
     }
 }

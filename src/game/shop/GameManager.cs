@@ -21,12 +21,12 @@ public sealed class GameManager : Behaviour
     public const float LoadingDelaySeconds = 3f;
 
     /// <summary>The shop's picture, a world sprite so that the street's customers draw in front of it.</summary>
-    public SpriteRenderer? background;
-    public List<Sprite?> backgroundImage = new();
-    public List<SceneObject> counters = new();
-    public AudioSource? _bgm;
-    public Slider? sfxSlider;
-    public Slider? bgmSlider;
+    public SpriteRenderer? Background { get; set; }
+    public List<Sprite?> BackgroundImage { get; set; } = new();
+    public List<SceneObject> Counters { get; set; } = new();
+    public AudioSource? Bgm { get; set; }
+    public Slider? SfxSlider { get; set; }
+    public Slider? BgmSlider { get; set; }
 
     /// <summary>How many times the start-up task has finished its wait (once per run).</summary>
     public int LoadingDelayRuns { get; private set; }
@@ -42,8 +42,8 @@ public sealed class GameManager : Behaviour
         World.Register(this);
         World.Get<NetworkClock>()?.Start();
         UpdateBackground(Prefs.GetInt(SaveKeys.MilestoneLevel, 0));
-        Restore(bgmSlider, Prefs.GetFloat(SaveKeys.GameBGM, SaveKeys.VolumeDefault));
-        Restore(sfxSlider, Prefs.GetFloat(SaveKeys.GameSFX, SaveKeys.VolumeDefault));
+        Restore(BgmSlider, Prefs.GetFloat(SaveKeys.GameBGM, SaveKeys.VolumeDefault));
+        Restore(SfxSlider, Prefs.GetFloat(SaveKeys.GameSFX, SaveKeys.VolumeDefault));
 
         StartTask(LoadingDelay());
     }
@@ -55,13 +55,13 @@ public sealed class GameManager : Behaviour
         if (paused)
         {
             Log.Info("PAUSED");
-            _bgm?.Pause();
+            Bgm?.Pause();
             World.Get<NetworkClock>()?.RecordTimeOnPause();
         }
         else
         {
             Log.Info("UNPAUSED");
-            _bgm?.Resume();
+            Bgm?.Resume();
             World.Get<NetworkClock>()?.CreditAbsence();
             World.Get<RemoteConfigManager>()?.UpdateRemoteConfig();
         }
@@ -70,11 +70,11 @@ public sealed class GameManager : Behaviour
     /// <summary>Shows the background and the counter of a milestone level; other counters hide.</summary>
     public void UpdateBackground(int level)
     {
-        if (background is not null)
+        if (Background is not null)
         {
-            if (level >= 0 && level < backgroundImage.Count)
+            if (level >= 0 && level < BackgroundImage.Count)
             {
-                background.Sprite = backgroundImage[level];
+                Background.Sprite = BackgroundImage[level];
             }
             else
             {
@@ -82,9 +82,9 @@ public sealed class GameManager : Behaviour
             }
         }
 
-        for (var i = 0; i < counters.Count; i++)
+        for (var i = 0; i < Counters.Count; i++)
         {
-            counters[i].SetActive(i == level);
+            Counters[i].SetActive(i == level);
         }
     }
 

@@ -10,10 +10,15 @@ namespace Plumwick.Game.Shop;
 /// </summary>
 public sealed class IncomeManager : Behaviour
 {
+    public float[] Incomes { get; set; } = Array.Empty<float>();
+    public int[] IncomesUnit { get; set; } = Array.Empty<int>();
+    public TextLabel? MoneyText { get; set; }
 
-    public float[] incomes = Array.Empty<float>();
-    public int[] incomesUnit = Array.Empty<int>();
-    public TextLabel? moneyText;
+    private float _shownMantissa = float.NaN;
+    private float _shownUnit = float.NaN;
+    private System.Globalization.CultureInfo? _shownCulture;
+    private string? _shownText;
+    private NumberNotation _shownNotation;
 
     /// <summary>The table is made when the manager is created, ahead of every flavor panel.</summary>
     public override void OnCreated()
@@ -29,9 +34,24 @@ public sealed class IncomeManager : Behaviour
 
     public override void OnFrame()
     {
-        if (moneyText is not null && World.Game.CurrentPlayer is { } player)
+        if (MoneyText is not null && World.Game.CurrentPlayer is { } player)
         {
-            moneyText.Text = World.Game.Numbers.FormatNumber(player.money);
+            // Formatted only when the amount (or the culture) changed: most frames see no sale.
+            var money = player.Money;
+            var culture = System.Globalization.CultureInfo.CurrentCulture;
+            var notation = World.Game.Numbers.Notation;
+            if (money.Mantissa.Equals(_shownMantissa) && money.Unit.Equals(_shownUnit) && ReferenceEquals(culture, _shownCulture)
+                && notation == _shownNotation && ReferenceEquals(MoneyText.Text, _shownText))
+            {
+                return;
+            }
+
+            _shownMantissa = money.Mantissa;
+            _shownUnit = money.Unit;
+            _shownCulture = culture;
+            _shownNotation = notation;
+            _shownText = World.Game.Numbers.FormatNumber(money);
+            MoneyText.Text = _shownText;
         }
     }
 
@@ -41,15 +61,15 @@ public sealed class IncomeManager : Behaviour
     /// </summary>
     public void GetIncome(int flavorIndex)
     {
-        if (flavorIndex < 0 || flavorIndex >= incomes.Length)
+        if (flavorIndex < 0 || flavorIndex >= Incomes.Length)
         {
-            World.Services.Log.Error($"IncomeManager: no flavor {flavorIndex} in the income table ({incomes.Length} flavors); nothing credited.");
+            World.Services.Log.Error($"IncomeManager: no flavor {flavorIndex} in the income table ({Incomes.Length} flavors); nothing credited.");
             return;
         }
 
         var figures = World.Game.Figures;
         var m = figures.PrestigeMultiplier;
-        var b = incomes[flavorIndex];
+        var b = Incomes[flavorIndex];
         var e = figures.IncomeIncrease;
         var a = (m / 100f + 1f) * (b + e / 100f * b);
         if (figures.DoubleCoins)
@@ -57,11 +77,14 @@ public sealed class IncomeManager : Behaviour
             a *= 2f;
         }
 
-        var unit = incomesUnit[flavorIndex];
+        var unit = IncomesUnit[flavorIndex];
         var numbers = World.Game.Numbers;
         var player = World.Game.Player;
-        player.money = numbers.AddTwoUnits(player.money, new BigNumber(a, unit));
-        player.totalIncome = AddSaturating(player.totalIncome, a, unit);
+
+        // The sale's keys reach the file in one commit, before this call returns.
+        using var batch = World.Services.Prefs.Batch();
+        player.Money = numbers.AddTwoUnits(player.Money, new BigNumber(a, unit));
+        player.TotalIncome = AddSaturating(player.TotalIncome, a, unit);
         var lifetime = numbers.AddTwoUnits(player.LoadTotalFlavorIncome(flavorIndex), new BigNumber(a, unit));
         player.SaveTotalFlavorIncome(flavorIndex, lifetime);
 
@@ -73,19 +96,19 @@ public sealed class IncomeManager : Behaviour
     /// <summary>Stores what one sale of a flavor earns before bonuses.</summary>
     public void SaveIncome(int index, float income, int incomeUnit)
     {
-        if (incomes.Length == 0)
+        if (Incomes.Length == 0)
         {
             AdjustArraySize();
         }
 
-        if (index < 0 || index >= incomes.Length)
+        if (index < 0 || index >= Incomes.Length)
         {
-            World.Services.Log.Error($"IncomeManager: no flavor {index} in the income table ({incomes.Length} flavors).");
+            World.Services.Log.Error($"IncomeManager: no flavor {index} in the income table ({Incomes.Length} flavors).");
             return;
         }
 
-        incomes[index] = income;
-        incomesUnit[index] = incomeUnit;
+        Incomes[index] = income;
+        IncomesUnit[index] = incomeUnit;
     }
 
     /// <summary>Rewrites the table from the catalogue and the saved flavor levels, at unit 0.</summary>
@@ -93,7 +116,7 @@ public sealed class IncomeManager : Behaviour
     {
         var flavors = World.Game.Flavors.Items;
         var player = World.Game.Player;
-        for (var i = 0; i < incomes.Length && i < flavors.Count; i++)
+        for (var i = 0; i < Incomes.Length && i < flavors.Count; i++)
         {
             // A long product: large authored incomes times high levels would overflow an int.
             var product = (long)flavors[i].Income * player.LoadFlavorLevel(i);
@@ -104,7 +127,7 @@ public sealed class IncomeManager : Behaviour
     /// <summary>The mean of the non-zero entries of the flavors owned (the first always is); zero when there is none.</summary>
     public BigNumber GetAverageIncome()
     {
-        if (incomes.Length > 0 && incomes[0] == 0f)
+        if (Incomes.Length > 0 && Incomes[0] == 0f)
         {
             LoadIncome();
         }
@@ -114,7 +137,7 @@ public sealed class IncomeManager : Behaviour
         var sumMantissa = 0f;
         var sumUnit = 0;
         var count = 0;
-        for (var i = 0; i < incomes.Length; i++)
+        for (var i = 0; i < Incomes.Length; i++)
         {
             // Only drinks the shop sells count: a locked flavor's entry holds its first-level income (for
             // promoted customers), and averaging those in paid a new shop millions for a few minutes away.
@@ -123,10 +146,10 @@ public sealed class IncomeManager : Behaviour
                 continue;
             }
 
-            var sum = numbers.AddTwoUnits(sumMantissa, sumUnit, incomes[i], incomesUnit[i]);
+            var sum = numbers.AddTwoUnits(sumMantissa, sumUnit, Incomes[i], IncomesUnit[i]);
             sumMantissa = sum.Mantissa;
             sumUnit = (int)sum.Unit;
-            if (incomes[i] != 0f)
+            if (Incomes[i] != 0f)
             {
                 count++;
             }
@@ -145,8 +168,8 @@ public sealed class IncomeManager : Behaviour
     public void AdjustArraySize()
     {
         var count = World.Game.Flavors.Items.Count;
-        incomes = new float[count];
-        incomesUnit = new int[count];
+        Incomes = new float[count];
+        IncomesUnit = new int[count];
     }
 
     /// <summary>

@@ -14,10 +14,10 @@ public sealed class RiderDispatch : Behaviour
     public const float MinSeconds = 20f;
     public const float MaxSeconds = 40f;
 
-    private readonly List<(delivery Rider, Vector2 Start)> riders = new();
+    private readonly List<(Delivery Rider, Vector2 Start)> riders = new();
 
     /// <summary>Adds a rider and the point it drives in from.</summary>
-    public void Add(delivery rider, Vector2 start) => riders.Add((rider, start));
+    public void Add(Delivery rider, Vector2 start) => riders.Add((rider, start));
 
     public override void OnCreated() => StartTask(Dispatch());
 
@@ -32,7 +32,7 @@ public sealed class RiderDispatch : Behaviour
                 {
                     rider.Object.Position = start;
                     // The way in is the opposite of the way back taken when the rider first came.
-                    rider.speed = -rider.basespeed;
+                    rider.Speed = -rider.Basespeed;
                     rider.Object.SetActive(true);
                     break;
                 }

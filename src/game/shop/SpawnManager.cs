@@ -9,14 +9,14 @@ public sealed class SpawnManager : Behaviour
     /// <summary>Seconds an effect stays before it is destroyed.</summary>
     public const float EffectSeconds = 1f;
 
-    public Template? particleEffect;
-    public Template? goldenEffect;
+    public Template? ParticleEffect { get; set; }
+    public Template? GoldenEffect { get; set; }
 
     public override void OnTapped()
     {
         // World space is canvas space, so the tap point needs no camera conversion.
-        var point = World.Input.PressPosition;
-        var effect = World.Game.Figures.DoubleTap ? goldenEffect : particleEffect;
+        var point = World.Input.TapPosition;
+        var effect = World.Game.Figures.DoubleTap ? GoldenEffect : ParticleEffect;
         if (effect is null)
         {
             return;

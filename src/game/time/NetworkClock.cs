@@ -123,7 +123,9 @@ public sealed class NetworkClock : Behaviour
 
             CurrentTime = DateOf(request) ?? "";
             Log.Debug((CurrentTime.Length == 0 ? "(no date)" : CurrentTime) + " was response");
-            if (NetworkTime.TryParse(CurrentTime, out _) || attempt >= ResumeAttempts)
+            // Without a saved time there is nothing to credit, and so nothing to try again for.
+            var hasBase = (_resumeBase is { } pending ? pending.Saved : SavedPastTime(Prefs)) is not null;
+            if (NetworkTime.TryParse(CurrentTime, out _) || attempt >= ResumeAttempts || !hasBase)
             {
                 break;
             }

@@ -16,11 +16,11 @@ public sealed class OfflineCredit : Behaviour
     /// <summary>Time away earns once per this many whole seconds.</summary>
     public const int CreditPeriodSeconds = 5;
 
-    public SceneObject? welcomeBackWindow;
-    public TextLabel? textWinnings;
+    public SceneObject? WelcomeBackWindow { get; set; }
+    public TextLabel? TextWinnings { get; set; }
 
     /// <summary>The seconds away last credited, capped at the absence cap.</summary>
-    public int timeDiffSeconds;
+    public int TimeDiffSeconds { get; set; }
 
     private IPreferenceStore Prefs => World.Services.Prefs;
 
@@ -69,7 +69,7 @@ public sealed class OfflineCredit : Behaviour
         if (seconds < 0)
         {
             // The clock went back: no credit, and the later saved time stays the base.
-            timeDiffSeconds = 0;
+            TimeDiffSeconds = 0;
             Log.Warning($"Network time is {(long)-seconds} s earlier than the saved PastTime; nothing credited.");
             return;
         }
@@ -87,10 +87,10 @@ public sealed class OfflineCredit : Behaviour
         }
 
         var cap = Math.Max(0, state.MaxTime);
-        timeDiffSeconds = seconds >= cap ? cap : (int)seconds;
-        if (timeDiffSeconds > WelcomeBackSeconds && EquipmentZeroLevel() != 0)
+        TimeDiffSeconds = seconds >= cap ? cap : (int)seconds;
+        if (TimeDiffSeconds > WelcomeBackSeconds && EquipmentZeroLevel() != 0)
         {
-            welcomeBackWindow?.SetActive(true);
+            WelcomeBackWindow?.SetActive(true);
         }
 
         UpdateComebackUI();
@@ -106,21 +106,21 @@ public sealed class OfflineCredit : Behaviour
         if (average is null || !float.IsFinite(average.Mantissa) || !float.IsFinite(average.Unit))
         {
             // No flavor earns yet: there is nothing to average, so nothing is credited.
-            if (textWinnings is not null)
+            if (TextWinnings is not null)
             {
-                textWinnings.Text = numbers.FormatNumber(0f, 0);
+                TextWinnings.Text = numbers.FormatNumber(0f, 0);
             }
 
             return;
         }
 
         var rate = (level + level) / 5f * average.Mantissa;
-        var periods = timeDiffSeconds / CreditPeriodSeconds;
+        var periods = TimeDiffSeconds / CreditPeriodSeconds;
         var credit = rate * periods;
         var unit = (int)average.Unit;
-        if (textWinnings is not null)
+        if (TextWinnings is not null)
         {
-            textWinnings.Text = numbers.FormatNumber(credit, unit);
+            TextWinnings.Text = numbers.FormatNumber(credit, unit);
         }
 
         var player = World.Game.CurrentPlayer;
@@ -129,12 +129,12 @@ public sealed class OfflineCredit : Behaviour
             return;
         }
 
-        player.money = numbers.AddTwoUnits(player.money, new BigNumber(credit, unit));
+        player.Money = numbers.AddTwoUnits(player.Money, new BigNumber(credit, unit));
         player.SaveStats();
     }
 
     /// <summary>Closes the welcome-back window (its collect button).</summary>
-    public void CloseWelcomeBack() => welcomeBackWindow?.SetActive(false);
+    public void CloseWelcomeBack() => WelcomeBackWindow?.SetActive(false);
 
     /// <summary>The later of two network times; a text that does not read loses to one that does.</summary>
     private static string Later(string a, string b)

@@ -6,14 +6,14 @@ namespace Plumwick.Game.UI;
 /// <summary>Shows a highlight behind a tab while that tab is the open one.</summary>
 public sealed class ActiveTabMarker : Behaviour
 {
-    public DisplayTabs? tab;
-    public SceneObject? highlight;
+    public DisplayTabs? Tab { get; set; }
+    public SceneObject? Highlight { get; set; }
 
     public override void OnFrame()
     {
-        if (tab is not null && highlight is not null)
+        if (Tab is not null && Highlight is not null)
         {
-            highlight.SetActive(tab.isActive && tab.MainMenu is { ActiveSelf: true });
+            Highlight.SetActive(Tab.IsActive && Tab.MainMenu is { ActiveSelf: true });
         }
     }
 }

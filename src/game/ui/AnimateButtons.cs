@@ -12,23 +12,23 @@ public sealed class AnimateButtons : Behaviour
     /// <summary>How far a press squeezes the button.</summary>
     public const float PressScale = 0.92f;
 
-    public float origSizex;
-    public float origSizey;
+    public float OrigSizex { get; set; }
+    public float OrigSizey { get; set; }
 
     public override void OnCreated()
     {
-        origSizex = Object.LocalScale.X;
-        origSizey = Object.LocalScale.Y;
+        OrigSizex = Object.LocalScale.X;
+        OrigSizey = Object.LocalScale.Y;
     }
 
     public void AnimatedPress() => StartTask(CostButtonAnim());
 
     private IEnumerator<object?> CostButtonAnim()
     {
-        Object.LocalScale = new System.Numerics.Vector2(origSizex * PressScale, origSizey * PressScale);
+        Object.LocalScale = new System.Numerics.Vector2(OrigSizex * PressScale, OrigSizey * PressScale);
         yield return new WaitSeconds(PressTime);
 
         // Back to the recorded size, so presses in quick succession never shrink it for good.
-        Object.LocalScale = new System.Numerics.Vector2(origSizex, origSizey);
+        Object.LocalScale = new System.Numerics.Vector2(OrigSizex, OrigSizey);
     }
 }

@@ -8,18 +8,18 @@ namespace Plumwick.Game.UI;
 /// <summary>The credits panel: opens at the top and scrolls its text down in an endless loop.</summary>
 public sealed class CreditsManager : Behaviour
 {
-    public float value = 1f;
-    public float speed;
-    public Scrollbar? scrollBar;
-    public Animator? _anim;
+    public float Value { get; set; } = 1f;
+    public float Speed { get; set; }
+    public Scrollbar? ScrollBar { get; set; }
+    public Animator? Anim { get; set; }
 
-    public override void OnCreated() => _anim ??= Object.GetComponent<Animator>();
+    public override void OnCreated() => Anim ??= Object.GetComponent<Animator>();
 
     public void ShowCredits()
     {
-        value = 1f;
+        Value = 1f;
         Object.SetActive(true);
-        _anim?.SetTrigger("menuTrigger");
+        Anim?.SetTrigger("menuTrigger");
     }
 
     /// <summary>Closing is the close button's own wiring and the panel's animation.</summary>
@@ -29,15 +29,15 @@ public sealed class CreditsManager : Behaviour
 
     public override void OnFrame()
     {
-        value -= World.Time.DeltaTime * speed;
-        if (value <= 0f)
+        Value -= World.Time.DeltaTime * Speed;
+        if (Value <= 0f)
         {
-            value = 1f;
+            Value = 1f;
         }
 
-        if (scrollBar is not null)
+        if (ScrollBar is not null)
         {
-            scrollBar.Value = value;
+            ScrollBar.Value = Value;
         }
     }
 }

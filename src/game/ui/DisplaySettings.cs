@@ -6,16 +6,16 @@ namespace Plumwick.Game.UI;
 /// <summary>Opens the settings menu over a dimming layer.</summary>
 public sealed class DisplaySettings : Behaviour
 {
-    public SceneObject? SettingsMenu;
-    public SceneObject? blackOverlay;
-    public SceneObject[] menus = Array.Empty<SceneObject>();
-    public SceneObject? Area;
+    public SceneObject? SettingsMenu { get; set; }
+    public SceneObject? BlackOverlay { get; set; }
+    public SceneObject[] Menus { get; set; } = Array.Empty<SceneObject>();
+    public SceneObject? Area { get; set; }
 
     private bool isOpen;
 
     public void OpenSettings()
     {
-        blackOverlay?.SetActive(true);
+        BlackOverlay?.SetActive(true);
         SettingsMenu?.SetActive(true);
         isOpen = true;
     }
@@ -24,8 +24,8 @@ public sealed class DisplaySettings : Behaviour
     public void CloseSettings()
     {
         isOpen = false;
-        blackOverlay?.SetActive(false);
+        BlackOverlay?.SetActive(false);
     }
 
-    public bool isSettingsOpen() => isOpen;
+    public bool IsSettingsOpen() => isOpen;
 }

@@ -8,22 +8,22 @@ namespace Plumwick.Game.UI;
 /// <summary>One tab of a tab bar: opens its menu, hides the others and marks the other tabs inactive.</summary>
 public sealed class DisplayTabs : Behaviour
 {
-    public SceneObject? MainMenu;
-    public SceneObject[] menus = Array.Empty<SceneObject>();
-    public SceneObject? MainTab;
-    public SceneObject[] tabs = Array.Empty<SceneObject>();
-    public Sprite? Inactive;
-    public Sprite? Active;
-    public bool isResearch;
-    public bool isMgmt;
-    public bool isMachine;
-    public bool isActive;
+    public SceneObject? MainMenu { get; set; }
+    public SceneObject[] Menus { get; set; } = Array.Empty<SceneObject>();
+    public SceneObject? MainTab { get; set; }
+    public SceneObject[] Tabs { get; set; } = Array.Empty<SceneObject>();
+    public Sprite? Inactive { get; set; }
+    public Sprite? Active { get; set; }
+    public bool IsResearch { get; set; }
+    public bool IsMgmt { get; set; }
+    public bool IsMachine { get; set; }
+    public bool IsActive { get; set; }
 
     public override void OnFrame()
     {
-        if (isResearch || isMgmt || isMachine)
+        if (IsResearch || IsMgmt || IsMachine)
         {
-            ShowIcon(isActive ? Active : Inactive);
+            ShowIcon(IsActive ? Active : Inactive);
         }
     }
 
@@ -31,18 +31,18 @@ public sealed class DisplayTabs : Behaviour
     {
         MainMenu?.SetActive(true);
         ShowIcon(Active);
-        isActive = true;
-        foreach (var menu in menus)
+        IsActive = true;
+        foreach (var menu in Menus)
         {
             menu?.SetActive(false);
         }
 
-        foreach (var tab in tabs)
+        foreach (var tab in Tabs)
         {
             var other = tab?.GetComponent<DisplayTabs>();
             if (other is not null)
             {
-                other.isActive = false;
+                other.IsActive = false;
             }
         }
     }
@@ -51,12 +51,12 @@ public sealed class DisplayTabs : Behaviour
     {
         ShowIcon(Inactive);
         MainMenu?.SetActive(false);
-        isActive = false;
+        IsActive = false;
     }
 
-    public void SetActiveTab() => isActive = true;
+    public void SetActiveTab() => IsActive = true;
 
-    public void SetInactiveTab() => isActive = false;
+    public void SetInactiveTab() => IsActive = false;
 
     private void ShowIcon(Sprite? sprite)
     {

@@ -6,7 +6,7 @@ namespace Plumwick.Game.UI;
 /// <summary>Hides an object when a button says so.</summary>
 public sealed class HideButton : Behaviour
 {
-    public SceneObject? obj;
+    public SceneObject? Obj { get; set; }
 
-    public void SetSelfFalse() => obj?.SetActive(false);
+    public void SetSelfFalse() => Obj?.SetActive(false);
 }

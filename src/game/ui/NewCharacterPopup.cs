@@ -7,10 +7,10 @@ namespace Plumwick.Game.UI;
 /// <summary>Announces a customer character met for the first time.</summary>
 public sealed class NewCharacterPopup : TriggeredPopup<NewCharacterPopup>
 {
-    public SceneObject? popupWindow;
-    public SceneObject? blackOverlay;
-    public TextLabel? header;
-    public ImageWidget? sprite;
+    public SceneObject? Window { get; set; }
+    public SceneObject? BlackOverlay { get; set; }
+    public TextLabel? Header { get; set; }
+    public ImageWidget? Sprite { get; set; }
 
     /// <summary>Opens the popup for flavor <paramref name="index"/>'s character, or for shiny <paramref name="index"/>.</summary>
     public void PopupWindow(int index, bool isShiny)
@@ -38,17 +38,17 @@ public sealed class NewCharacterPopup : TriggeredPopup<NewCharacterPopup>
             character = flavor.Character;
         }
 
-        if (header is not null)
+        if (Header is not null)
         {
-            header.Text = name;
+            Header.Text = name;
         }
 
-        if (sprite is not null)
+        if (Sprite is not null)
         {
-            sprite.Sprite = World.Sprites.Get(CharacterPicture(character));
+            Sprite.Sprite = World.Sprites.Get(CharacterPicture(character));
         }
 
-        blackOverlay?.SetActive(true);
+        BlackOverlay?.SetActive(true);
     }
 
     /// <summary>The sprite a character's template starts with: its first walking pose.</summary>

@@ -8,15 +8,14 @@ namespace Plumwick.Game.UI;
 /// <summary>The game's one-line message popup; "menuTrigger" toggles it open and closed.</summary>
 public sealed class NoInternetPopup : Behaviour
 {
-
-    public Button? yesButton;
-    public TextLabel? text;
-    public Animator? _anim;
+    public Button? YesButton { get; set; }
+    public TextLabel? Text { get; set; }
+    public Animator? Anim { get; set; }
 
     public override void OnFirstActive()
     {
         World.Register(this);
-        _anim = Object.GetComponent<Animator>();
+        Anim = Object.GetComponent<Animator>();
     }
 
     public override void OnDestroyed()
@@ -27,10 +26,10 @@ public sealed class NoInternetPopup : Behaviour
     /// <summary>Opens the popup with a message.</summary>
     public void ShowPopup(string popupText)
     {
-        _anim?.SetTrigger(PopupAnimation.Trigger);
-        if (text is not null)
+        Anim?.SetTrigger(PopupAnimation.Trigger);
+        if (Text is not null)
         {
-            text.Text = popupText;
+            Text.Text = popupText;
         }
     }
 }

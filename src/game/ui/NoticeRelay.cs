@@ -5,12 +5,12 @@ namespace Plumwick.Game.UI;
 /// <summary>Shows the platform's notices for the player (a save that cannot be written) in the message popup, one at a time.</summary>
 public sealed class NoticeRelay : Behaviour
 {
-    public NoInternetPopup? popup;
+    public NoInternetPopup? Popup { get; set; }
 
     public override void OnFrame()
     {
         // Never over another message: the popup's trigger toggles, so a second call would close it.
-        if (popup?._anim is not { } anim || anim.CurrentState != PopupAnimation.ClosedState || anim.IsTriggerSet(PopupAnimation.Trigger))
+        if (Popup?.Anim is not { } anim || anim.CurrentState != PopupAnimation.ClosedState || anim.IsTriggerSet(PopupAnimation.Trigger))
         {
             return;
         }
@@ -18,7 +18,7 @@ public sealed class NoticeRelay : Behaviour
         if (World.Services.Notices.TryTake(out var text))
         {
             World.Services.Log.Info("Notice: " + text);
-            popup.ShowPopup(text);
+            Popup.ShowPopup(text);
         }
     }
 }

@@ -13,18 +13,18 @@ namespace Plumwick.Game.UI;
 public sealed class PlaySFX : Behaviour
 {
     /// <summary>The object that carries <see cref="SFXSelection"/>; the scene's shared one when left null.</summary>
-    public SceneObject? SFXHandler;
+    public SceneObject? SFXHandler { get; set; }
 
     /// <summary>The clip <see cref="PlayTap"/> plays.</summary>
-    public int SFXindex;
+    public int SFXindex { get; set; }
 
     /// <summary>The handler's clip list, taken when the object is created.</summary>
-    public SFXSelection? SFXSelect;
+    public SFXSelection? SFXSelect { get; set; }
 
     /// <summary>The handler's audio source, taken when the object is created.</summary>
-    public AudioSource? SFX;
+    public AudioSource? SFX { get; set; }
 
-    public bool isPlayed;
+    public bool IsPlayed { get; set; }
 
     /// <summary>Adds a player of clip <paramref name="clip"/> to <paramref name="target"/>.</summary>
     public static PlaySFX AddTo(SceneObject target, int clip, SceneObject? handler = null)
@@ -42,7 +42,7 @@ public sealed class PlaySFX : Behaviour
             return;
         }
 
-        shared.Source?.PlayOneShot(shared.selectOneShotSFX(clip), 1f);
+        shared.Source?.PlayOneShot(shared.SelectOneShotSFX(clip), 1f);
     }
 
     public override void OnCreated() => Resolve();
@@ -59,7 +59,7 @@ public sealed class PlaySFX : Behaviour
             return;
         }
 
-        SFX.PlayOneShot(SFXSelect.selectOneShotSFX(index), 1f);
+        SFX.PlayOneShot(SFXSelect.SelectOneShotSFX(index), 1f);
     }
 
     /// <summary>Plays the source's current clip, and pauses the source a second later.</summary>

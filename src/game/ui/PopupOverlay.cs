@@ -11,25 +11,25 @@ namespace Plumwick.Game.UI;
 /// </summary>
 public sealed class PopupOverlay : Behaviour
 {
-    public Animator? window;
-    public SceneObject? overlay;
+    public Animator? Window { get; set; }
+    public SceneObject? Overlay { get; set; }
 
     public override void OnFrame()
     {
-        if (window is null || window.IsDestroyed)
+        if (Window is null || Window.IsDestroyed)
         {
             return;
         }
 
-        var open = PopupAnimation.IsOpenOrOpening(window);
-        overlay?.SetActive(open);
+        var open = PopupAnimation.IsOpenOrOpening(Window);
+        Overlay?.SetActive(open);
         if (open)
         {
-            window.Object.SetActive(true);
+            Window.Object.SetActive(true);
         }
-        else if (window.CurrentState == PopupAnimation.ClosedState && window.StateTime >= PopupAnimation.CloseSeconds)
+        else if (Window.CurrentState == PopupAnimation.ClosedState && Window.StateTime >= PopupAnimation.CloseSeconds)
         {
-            window.Object.SetActive(false);
+            Window.Object.SetActive(false);
         }
     }
 }

@@ -22,11 +22,10 @@ public sealed class SFXSelection : Behaviour
 
     private readonly HashSet<int> _reported = new();
 
-    /// <summary>The audio source of this object, taken when it is created.</summary>
-    public AudioSource? source;
+    private AudioSource? source;
 
     /// <summary>The clips, set in the scene.</summary>
-    public AudioClip?[] SFX = [];
+    public AudioClip?[] SFX { get; set; } = [];
 
     public override void OnCreated()
     {
@@ -35,7 +34,7 @@ public sealed class SFXSelection : Behaviour
     }
 
     /// <summary>Makes clip <paramref name="index"/> the source's current clip.</summary>
-    public void selectSFX(int index)
+    public void SelectSFX(int index)
     {
         var clip = ClipAt(index);
         if (clip is not null && Source is { } s)
@@ -45,7 +44,7 @@ public sealed class SFXSelection : Behaviour
     }
 
     /// <summary>Makes clip <paramref name="index"/> current and returns it; null for a position outside the list.</summary>
-    public AudioClip? selectOneShotSFX(int index)
+    public AudioClip? SelectOneShotSFX(int index)
     {
         var clip = ClipAt(index);
         if (clip is not null && Source is { } s)
@@ -57,6 +56,7 @@ public sealed class SFXSelection : Behaviour
     }
 
     /// <summary>The source, also when asked before this object's creation hook has run.</summary>
+    /// <summary>The audio source of this object, taken when it is created.</summary>
     internal AudioSource? Source => source ??= Object.GetComponent<AudioSource>();
 
     private AudioClip? ClipAt(int index)

@@ -11,14 +11,14 @@ public sealed class StatisticsView : Behaviour
     /// <summary>Seconds between refreshes while shown; each refresh reads a few dozen saved keys.</summary>
     public const float RefreshSeconds = 0.5f;
 
-    public TextLabel? money;
-    public TextLabel? lifetimeEarnings;
-    public TextLabel? prestigeLevel;
-    public TextLabel? milestones;
-    public TextLabel? flavorsUnlocked;
-    public TextLabel? equipmentLevels;
-    public TextLabel? charactersMet;
-    public TextLabel? shiniesMet;
+    public TextLabel? Money { get; set; }
+    public TextLabel? LifetimeEarnings { get; set; }
+    public TextLabel? PrestigeLevel { get; set; }
+    public TextLabel? Milestones { get; set; }
+    public TextLabel? FlavorsUnlocked { get; set; }
+    public TextLabel? EquipmentLevels { get; set; }
+    public TextLabel? CharactersMet { get; set; }
+    public TextLabel? ShiniesMet { get; set; }
 
     private int _lastFrame = int.MinValue;
     private float _sinceRefresh;
@@ -47,13 +47,13 @@ public sealed class StatisticsView : Behaviour
 
         var numbers = World.Game.Numbers;
         var culture = World.Services.Culture;
-        Set(money, numbers.FormatNumber(player.money));
-        var total = float.IsFinite(player.totalIncome) ? player.totalIncome : 0f;
-        Set(lifetimeEarnings, numbers.FormatNumber(numbers.SimplifyNumber(new BigNumber(total, 0f))));
-        Set(prestigeLevel, player.prestigeLevel.ToString(culture));
+        Set(Money, numbers.FormatNumber(player.Money));
+        var total = float.IsFinite(player.TotalIncome) ? player.TotalIncome : 0f;
+        Set(LifetimeEarnings, numbers.FormatNumber(numbers.SimplifyNumber(new BigNumber(total, 0f))));
+        Set(PrestigeLevel, player.PrestigeLevel.ToString(culture));
 
         var milestoneCount = World.Game.Milestones.Items.Count;
-        Set(milestones, Of(Math.Min(player.milestoneLevel, milestoneCount), milestoneCount, culture));
+        Set(Milestones, Of(Math.Min(player.MilestoneLevel, milestoneCount), milestoneCount, culture));
 
         var flavorCount = World.Game.Flavors.Items.Count;
         var unlocked = 0;
@@ -71,8 +71,8 @@ public sealed class StatisticsView : Behaviour
             }
         }
 
-        Set(flavorsUnlocked, Of(unlocked, flavorCount, culture));
-        Set(charactersMet, Of(met, flavorCount, culture));
+        Set(FlavorsUnlocked, Of(unlocked, flavorCount, culture));
+        Set(CharactersMet, Of(met, flavorCount, culture));
 
         var levels = 0L;
         for (var i = 0; i < World.Game.Equipment.Items.Count; i++)
@@ -80,7 +80,7 @@ public sealed class StatisticsView : Behaviour
             levels += Math.Max(0, player.LoadEquipmentLevel(i));
         }
 
-        Set(equipmentLevels, levels.ToString(culture));
+        Set(EquipmentLevels, levels.ToString(culture));
 
         var shinyCount = World.Game.Shinies.Items.Count;
         var shinies = 0;
@@ -92,7 +92,7 @@ public sealed class StatisticsView : Behaviour
             }
         }
 
-        Set(shiniesMet, Of(shinies, shinyCount, culture));
+        Set(ShiniesMet, Of(shinies, shinyCount, culture));
     }
 
     private static string Of(int count, int total, CultureInfo culture)

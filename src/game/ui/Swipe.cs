@@ -14,14 +14,14 @@ public sealed class Swipe : Behaviour
     /// <summary>A drag longer than this is a swipe.</summary>
     public const float Threshold = 80f;
 
-    public bool tap;
-    public bool swipeLeft;
-    public bool swipeRight;
-    public bool swipeUp;
-    public bool swipeDown;
-    public bool isDragging;
-    public Vector2 startTouch;
-    public Vector2 swipeDelta;
+    private bool tap;
+    private bool swipeLeft;
+    private bool swipeRight;
+    private bool swipeUp;
+    private bool swipeDown;
+    public bool IsDragging { get; set; }
+    public Vector2 StartTouch { get; set; }
+    private Vector2 swipeDelta;
 
     public bool Tap => tap;
 
@@ -43,19 +43,19 @@ public sealed class Swipe : Behaviour
         if (input.PressedThisFrame)
         {
             tap = true;
-            isDragging = true;
-            startTouch = ScreenPoint(input.PressPosition);
+            IsDragging = true;
+            StartTouch = ScreenPoint(input.PressPosition);
         }
         else if (input.ReleasedThisFrame)
         {
-            isDragging = false;
+            IsDragging = false;
             Reset();
         }
 
         swipeDelta = Vector2.Zero;
-        if (isDragging && input.IsHeld)
+        if (IsDragging && input.IsHeld)
         {
-            swipeDelta = position - startTouch;
+            swipeDelta = position - StartTouch;
         }
 
         if (swipeDelta.Length() > Threshold)
@@ -79,9 +79,9 @@ public sealed class Swipe : Behaviour
 
     public void Reset()
     {
-        startTouch = Vector2.Zero;
+        StartTouch = Vector2.Zero;
         swipeDelta = Vector2.Zero;
-        isDragging = false;
+        IsDragging = false;
     }
 
     private static Vector2 ScreenPoint(Vector2 canvas) => new(canvas.X, Canvas.ReferenceSize.Y - canvas.Y);

@@ -6,8 +6,8 @@ namespace Plumwick.Game.UI;
 /// <summary>Swaps between a main view and a statistics view.</summary>
 public sealed class SwitchView : Behaviour
 {
-    public SceneObject? Main;
-    public SceneObject? Stats;
+    public SceneObject? Main { get; set; }
+    public SceneObject? Stats { get; set; }
 
     private bool isOpen;
 

@@ -11,13 +11,12 @@ namespace Plumwick.Game.UI;
 public abstract class TriggeredPopup<T> : Behaviour
     where T : TriggeredPopup<T>
 {
-
-    public Animator? _anim;
+    public Animator? Anim { get; set; }
 
     public override void OnCreated()
     {
         World.Register((T)this);
-        _anim = Object.GetComponent<Animator>();
+        Anim = Object.GetComponent<Animator>();
     }
 
     public override void OnDestroyed()
@@ -28,5 +27,5 @@ public abstract class TriggeredPopup<T> : Behaviour
     public void OnClose() => Toggle();
 
     /// <summary>Flips the window: open when closed, closed when open.</summary>
-    protected void Toggle() => _anim?.SetTrigger(PopupAnimation.Trigger);
+    protected void Toggle() => Anim?.SetTrigger(PopupAnimation.Trigger);
 }

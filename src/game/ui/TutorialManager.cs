@@ -8,7 +8,8 @@ namespace Plumwick.Game.UI;
 
 /// <summary>
 /// The first-start tutorial: three pages on a horizontal scroll view that snap to the nearest page when the
-/// pointer is released, page dots, and a start button on the last page that closes it for good.
+/// pointer is released, page dots, and a start button on the last page that closes it for good. The dots,
+/// a back arrow and a next button turn the pages too (mouse users need not drag).
 /// </summary>
 public sealed class TutorialManager : Behaviour
 {
@@ -16,10 +17,33 @@ public sealed class TutorialManager : Behaviour
 
     private static readonly Color DimDot = new(1f, 1f, 1f, 0.3f);
 
-    public Scrollbar? scrollBar;
-    public Button? startButton;
-    public List<ImageWidget> pageCircle = new();
-    public int currentPage;
+    public Scrollbar? ScrollBar { get; set; }
+    public Button? StartButton { get; set; }
+    public List<ImageWidget> PageCircle { get; set; } = new();
+    public int CurrentPage { get; set; }
+
+    /// <summary>Shown on every page but the last.</summary>
+    public Button? NextButton { get; set; }
+
+    /// <summary>Shown on every page but the first.</summary>
+    public Button? PreviousButton { get; set; }
+
+    /// <summary>Turns to a page (clamped to the pages there are), as a swipe that snapped there would.</summary>
+    public void GoToPage(int page)
+    {
+        page = Math.Clamp(page, 0, Math.Max(0, PageCircle.Count - 1));
+        if (ScrollBar is not null)
+        {
+            ScrollBar.Value = PageCircle.Count > 1 ? page / (float)(PageCircle.Count - 1) : 0f;
+        }
+
+        CurrentPage = page;
+        UpdatePage(page);
+    }
+
+    public void NextPage() => GoToPage(CurrentPage + 1);
+
+    public void PreviousPage() => GoToPage(CurrentPage - 1);
 
     public override void OnCreated()
     {
@@ -33,59 +57,61 @@ public sealed class TutorialManager : Behaviour
 
     public void UpdatePage(int page)
     {
-        startButton?.Object.SetActive(false);
-        if (page >= 0 && page < pageCircle.Count)
+        StartButton?.Object.SetActive(false);
+        NextButton?.Object.SetActive(page < PageCircle.Count - 1);
+        PreviousButton?.Object.SetActive(page > 0);
+        if (page >= 0 && page < PageCircle.Count)
         {
-            pageCircle[page].Object.Parent?.SetActive(true);
+            PageCircle[page].Object.Parent?.SetActive(true);
         }
 
-        foreach (var dot in pageCircle)
+        foreach (var dot in PageCircle)
         {
             dot.Tint = DimDot;
         }
 
-        if (page >= 0 && page < pageCircle.Count)
+        if (page >= 0 && page < PageCircle.Count)
         {
-            pageCircle[page].Tint = Color.White;
+            PageCircle[page].Tint = Color.White;
         }
 
         if (page == 2)
         {
-            startButton?.Object.SetActive(true);
-            if (pageCircle.Count > 2)
+            StartButton?.Object.SetActive(true);
+            if (PageCircle.Count > 2)
             {
-                pageCircle[2].Object.Parent?.SetActive(false);
+                PageCircle[2].Object.Parent?.SetActive(false);
             }
         }
     }
 
     public override void OnFrame()
     {
-        if (!World.Input.ReleasedThisFrame || scrollBar is null)
+        if (!World.Input.ReleasedThisFrame || ScrollBar is null)
         {
             return;
         }
 
-        var value = scrollBar.Value;
+        var value = ScrollBar.Value;
         World.Services.Log.Debug("MOUSE UP" + value.ToString(System.Globalization.CultureInfo.InvariantCulture));
         int page;
         if (value <= 0.25f)
         {
-            scrollBar.Value = 0f;
+            ScrollBar.Value = 0f;
             page = 0;
         }
         else if (value < 0.75f)
         {
-            scrollBar.Value = 0.5f;
+            ScrollBar.Value = 0.5f;
             page = 1;
         }
         else
         {
-            scrollBar.Value = 1f;
+            ScrollBar.Value = 1f;
             page = 2;
         }
 
-        currentPage = page;
+        CurrentPage = page;
         UpdatePage(page);
     }
 

@@ -7,10 +7,10 @@ namespace Plumwick.Game.UI;
 /// <summary>Announces a flavor bought for the first time.</summary>
 public sealed class UnlockedPopup : TriggeredPopup<UnlockedPopup>
 {
-    public SceneObject? popupWindow;
-    public SceneObject? blackOverlay;
-    public TextLabel? header;
-    public ImageWidget? sprite;
+    public SceneObject? Window { get; set; }
+    public SceneObject? BlackOverlay { get; set; }
+    public TextLabel? Header { get; set; }
+    public ImageWidget? Sprite { get; set; }
 
     /// <summary>Opens the popup for flavor <paramref name="index"/>.</summary>
     public void PopupWindow(int index)
@@ -24,16 +24,16 @@ public sealed class UnlockedPopup : TriggeredPopup<UnlockedPopup>
 
         Toggle();
         var flavor = flavors[index];
-        if (header is not null)
+        if (Header is not null)
         {
-            header.Text = flavor.Name.ToUpper(World.Services.Culture);
+            Header.Text = flavor.Name.ToUpper(World.Services.Culture);
         }
 
-        if (sprite is not null)
+        if (Sprite is not null)
         {
-            sprite.Sprite = World.Sprites.Get(flavor.FlavorSprite);
+            Sprite.Sprite = World.Sprites.Get(flavor.FlavorSprite);
         }
 
-        blackOverlay?.SetActive(true);
+        BlackOverlay?.SetActive(true);
     }
 }

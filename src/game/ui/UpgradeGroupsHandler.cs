@@ -9,26 +9,26 @@ namespace Plumwick.Game.UI;
 /// </summary>
 public sealed class UpgradeGroupsHandler : Behaviour
 {
-    public SceneObject? machines;
-    public SceneObject? extras;
-    public bool doOnce;
+    public SceneObject? Machines { get; set; }
+    public SceneObject? Extras { get; set; }
+    public bool DoOnce { get; set; }
 
     public override void OnFirstActive()
     {
-        doOnce = true;
-        machines?.SetActive(true);
-        extras?.SetActive(true);
+        DoOnce = true;
+        Machines?.SetActive(true);
+        Extras?.SetActive(true);
     }
 
     public override void OnFrame()
     {
-        if (!doOnce)
+        if (!DoOnce)
         {
             return;
         }
 
-        doOnce = false;
-        machines?.SetActive(false);
-        extras?.SetActive(false);
+        DoOnce = false;
+        Machines?.SetActive(false);
+        Extras?.SetActive(false);
     }
 }

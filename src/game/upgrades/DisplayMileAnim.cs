@@ -6,11 +6,11 @@ namespace Plumwick.Game.Upgrades;
 /// <summary>Sits on the milestone celebration; its animation's end turns it off.</summary>
 public sealed class DisplayMileAnim : Behaviour
 {
-    public bool isOff;
+    public bool IsOff { get; set; }
 
     public void TURN_OFF()
     {
-        isOff = true;
+        IsOff = true;
         Object.SetActive(false);
     }
 }

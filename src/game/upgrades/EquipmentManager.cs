@@ -17,18 +17,18 @@ public sealed class EquipmentManager : Behaviour
     public const string SpawnRateTitle = "Spawn Rate:";
     public const string WaitTimeTitle = "Wait Time:";
 
-    public TextLabel? header;
-    public TextLabel? levelNum;
-    public TextLabel? costNum;
-    public ImageWidget? artwork;
-    public Button? buyButton;
-    public TextLabel? effectOneTitle;
-    public TextLabel? effectOneNum;
-    public TextLabel? effectTwoTitle;
-    public TextLabel? effectTwoNum;
-    public int index;
-    public float waitTimePercentage;
-    public float incomeIncreasePercentage;
+    public TextLabel? Header { get; set; }
+    public TextLabel? LevelNum { get; set; }
+    public TextLabel? CostNum { get; set; }
+    public ImageWidget? Artwork { get; set; }
+    public Button? BuyButton { get; set; }
+    public TextLabel? EffectOneTitle { get; set; }
+    public TextLabel? EffectOneNum { get; set; }
+    public TextLabel? EffectTwoTitle { get; set; }
+    public TextLabel? EffectTwoNum { get; set; }
+    public int Index { get; set; }
+    public float WaitTimePercentage { get; set; }
+    public float IncomeIncreasePercentage { get; set; }
 
     private int level;
     private float initialCost;
@@ -44,19 +44,20 @@ public sealed class EquipmentManager : Behaviour
 
     public override void OnFirstActive()
     {
+        World.Game.Numbers.WhenNotationChanges(this, UpdateEquipmentUI);
         var items = World.Game.Equipment.Items;
-        if (index < 0 || index >= items.Count)
+        if (Index < 0 || Index >= items.Count)
         {
-            World.Services.Log.Warning($"Equipment panel index {index} is outside the equipment catalogue.");
+            World.Services.Log.Warning($"Equipment panel index {Index} is outside the equipment catalogue.");
             return;
         }
 
-        var record = items[index];
-        level = World.Game.CurrentPlayer?.LoadEquipmentLevel(index) ?? 0;
-        SetText(header, record.Name);
-        if (artwork is not null)
+        var record = items[Index];
+        level = World.Game.CurrentPlayer?.LoadEquipmentLevel(Index) ?? 0;
+        SetText(Header, record.Name);
+        if (Artwork is not null)
         {
-            artwork.Sprite = World.Sprites.Get(record.UpgradeSprite);
+            Artwork.Sprite = World.Sprites.Get(record.UpgradeSprite);
         }
 
         initialCost = record.Cost;
@@ -68,7 +69,7 @@ public sealed class EquipmentManager : Behaviour
         UpdateEquipmentUI();
     }
 
-    public override void OnDestroyed() => World.Game.Figures.RemoveEquipment(index);
+    public override void OnDestroyed() => World.Game.Figures.RemoveEquipment(Index);
 
     /// <summary>Buys the next level.</summary>
     public void OnLevelUp()
@@ -79,7 +80,7 @@ public sealed class EquipmentManager : Behaviour
             return;
         }
 
-        player.money = World.Game.Numbers.SubtractTwoUnits(player.money, Cost());
+        player.Money = World.Game.Numbers.SubtractTwoUnits(player.Money, Cost());
         level++;
         UpdateEquipmentUI();
         player.SaveStats();
@@ -93,7 +94,7 @@ public sealed class EquipmentManager : Behaviour
     {
         level = 0;
         UpdateEquipmentUI();
-        World.Game.CurrentPlayer?.SaveEquipmentLevel(index, 0);
+        World.Game.CurrentPlayer?.SaveEquipmentLevel(Index, 0);
     }
 
     private void UpdateEquipmentUI()
@@ -103,10 +104,113 @@ public sealed class EquipmentManager : Behaviour
             return;
         }
 
-        World.Game.CurrentPlayer?.SaveEquipmentLevel(index, level);
-        SetText(costNum, World.Game.Numbers.FormatNumber(Cost()));
-        SetText(levelNum, level.ToString(CultureInfo.CurrentCulture));
+        World.Game.CurrentPlayer?.SaveEquipmentLevel(Index, level);
+        RefreshPrice();
+        SetText(LevelNum, level.ToString(CultureInfo.CurrentCulture));
         UpdateEffectUI();
+    }
+
+    /// <summary>The buy button: one level, or as many as the menu's x10 / x100 / Max switch asks for.</summary>
+    public void OnBuy()
+    {
+        var amount = World.Get<UpgradePanels>()?.EquipmentAmount ?? 1;
+        if (amount == 1)
+        {
+            OnLevelUp();
+        }
+        else
+        {
+            BuyLevels(amount);
+        }
+    }
+
+    /// <summary>What a press buys at <paramref name="amount"/> (0: Max) with the player's money now.</summary>
+    public BulkPurchase.Plan PlanFor(int amount)
+    {
+        using var prices = Prices().GetEnumerator();
+        return BulkPurchase.Work(World.Game.Numbers, World.Game.CurrentPlayer?.Money ?? new BigNumber(0f, 0f), amount,
+            _ => prices.MoveNext() ? prices.Current : null);
+    }
+
+    /// <summary>Several levels at once, ending exactly as that many single purchases end (money to the last bit, level, effects, saved keys).</summary>
+    public void BuyLevels(int amount)
+    {
+        var player = ready ? World.Game.CurrentPlayer : null;
+        if (player is null)
+        {
+            return;
+        }
+
+        var plan = PlanFor(amount);
+        if (plan.Levels == 0)
+        {
+            if (plan.Refused is { } price)
+            {
+                LevelPurchase.Buyer(World, price); // the shortfall of the first level, as a single press says it
+            }
+
+            return;
+        }
+
+        var nm = World.Game.Numbers;
+        var k = 0;
+        foreach (var price in Prices())
+        {
+            if (k++ == plan.Levels)
+            {
+                break;
+            }
+
+            player.Money = nm.SubtractTwoUnits(player.Money, price);
+        }
+
+        level += plan.Levels;
+        UpdateEquipmentUI();
+        player.SaveStats();
+        PlaySFX.Play(World, SFXSelection.Purchase);
+        World.Get<AnimationTask>()?.PlayAnim();
+        World.Get<MilestoneManager>()?.CheckMilestone();
+        if (plan.Refused is { } next && amount > 0)
+        {
+            LevelPurchase.Buyer(World, next); // the rest of the run was not covered: say by how much the next level is short
+        }
+    }
+
+    /// <summary>The price shown: the next level's, or that of the levels a press at the menu's amount buys.</summary>
+    public void RefreshPrice()
+    {
+        if (!ready)
+        {
+            return;
+        }
+
+        var amount = World.Get<UpgradePanels>()?.EquipmentAmount ?? 1;
+        var plan = amount == 1 ? default : PlanFor(amount);
+        SetText(CostNum, World.Game.Numbers.FormatNumber(amount == 1 ? Cost() : plan.Total));
+        SetText(BuyButton?.Object.FindChild("Caption")?.GetComponent<TextLabel>(), BulkPurchase.ButtonCaption("Upgrade", amount, plan.Levels));
+    }
+
+    /// <summary>
+    /// The prices of this level and the ones after it, each exactly as <see cref="Cost"/> gives it at that
+    /// level, but one compounding step apiece instead of a walk from the first level.
+    /// </summary>
+    private IEnumerable<BigNumber> Prices()
+    {
+        var nm = World.Game.Numbers;
+        var r = initialCostInc * 0.01;
+        var c = CostMantissa(initialCost, initialCostInc, level, out _);
+        for (var at = level; at < int.MaxValue; at++)
+        {
+            yield return nm.SimplifyNumber(new BigNumber(c, costUnit));
+            if (at >= MaxCostSteps)
+            {
+                c = CostMantissa(initialCost, initialCostInc, at + 1, out _); // past the single steps: the closed form
+            }
+            else if (at >= 1)
+            {
+                c += (float)(r * c); // the price at the next level is one more step
+            }
+        }
     }
 
     private BigNumber Cost() => World.Game.Numbers.SimplifyNumber(new BigNumber(CostMantissa(initialCost, initialCostInc, level, out _), costUnit));
@@ -154,40 +258,40 @@ public sealed class EquipmentManager : Behaviour
 
     private void UpdateEffectUI()
     {
-        var record = World.Game.Equipment.Items[index];
+        var record = World.Game.Equipment.Items[Index];
         var culture = CultureInfo.CurrentCulture;
-        if (record.affectIncome)
+        if (record.AffectIncome)
         {
             ApplyUI(IncomeTitle, string.Format(culture, "+{0}%", IncomeIncrease()));
         }
 
-        if (record.affectSpawnRate)
+        if (record.AffectSpawnRate)
         {
             ApplyUI(SpawnRateTitle, string.Format(culture, "{0} customers / {1} secs.", SpawnRate(), record.SpawnTime));
         }
 
-        if (record.affectWaitTime)
+        if (record.AffectWaitTime)
         {
             var v = WaitTime();
             ApplyUI(WaitTimeTitle, string.Format(culture, v <= 0 ? "{0}%" : "+{0}%", v));
         }
 
-        World.Game.Figures.SetEquipment(index, waitTimePercentage, incomeIncreasePercentage);
+        World.Game.Figures.SetEquipment(Index, WaitTimePercentage, IncomeIncreasePercentage);
     }
 
     // The first effect kind takes line one and keeps it; a second kind takes line two.
     private void ApplyUI(string title, string value)
     {
-        var firstLine = effectOneNum is null || effectOneNum.Text.Length == 0 || effectOneTitle?.Text == title;
+        var firstLine = EffectOneNum is null || EffectOneNum.Text.Length == 0 || EffectOneTitle?.Text == title;
         if (firstLine)
         {
-            SetText(effectOneTitle, title);
-            SetText(effectOneNum, value);
+            SetText(EffectOneTitle, title);
+            SetText(EffectOneNum, value);
         }
         else
         {
-            SetText(effectTwoTitle, title);
-            SetText(effectTwoNum, value);
+            SetText(EffectTwoTitle, title);
+            SetText(EffectTwoNum, value);
         }
     }
 
@@ -195,19 +299,19 @@ public sealed class EquipmentManager : Behaviour
     {
         if (level == 0)
         {
-            incomeIncreasePercentage = 0f;
+            IncomeIncreasePercentage = 0f;
             return 0;
         }
 
-        var record = World.Game.Equipment.Items[index];
+        var record = World.Game.Equipment.Items[Index];
         var v = record.IncomeIncrease + level * record.IncomeIncreaseInc;
-        incomeIncreasePercentage = v;
+        IncomeIncreasePercentage = v;
         return v;
     }
 
     private int SpawnRate()
     {
-        var record = World.Game.Equipment.Items[index];
+        var record = World.Game.Equipment.Items[Index];
         var v = level * record.CusSpawnRate;
         var figures = World.Game.Figures;
         figures.CustomersToSpawn = v;
@@ -217,8 +321,8 @@ public sealed class EquipmentManager : Behaviour
 
     private int WaitTime()
     {
-        var v = World.Game.Equipment.Items[index].WaitTime * level;
-        waitTimePercentage = v;
+        var v = World.Game.Equipment.Items[Index].WaitTime * level;
+        WaitTimePercentage = v;
         return v;
     }
 

@@ -6,11 +6,11 @@ namespace Plumwick.Game.Upgrades;
 /// <summary>Builds one equipment panel per catalogue item, in catalogue order, under its own object.</summary>
 public sealed class EquipmentScript : Behaviour
 {
-    public Template? equipmentTemplate;
+    public Template? EquipmentTemplate { get; set; }
 
     public override void OnCreated()
     {
-        if (equipmentTemplate is null)
+        if (EquipmentTemplate is null)
         {
             World.Services.Log.Warning("EquipmentScript has no panel template; the equipment menu stays empty.");
             return;
@@ -20,11 +20,11 @@ public sealed class EquipmentScript : Behaviour
         for (var i = 0; i < items.Count; i++)
         {
             // The panel's components start at the next fixed point of the tick, so the index is in place by then.
-            var panel = equipmentTemplate.Instantiate(Object);
+            var panel = EquipmentTemplate.Instantiate(Object);
             var manager = panel.GetComponent<EquipmentManager>();
             if (manager is not null)
             {
-                manager.index = i;
+                manager.Index = i;
             }
         }
     }

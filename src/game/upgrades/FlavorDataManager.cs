@@ -19,14 +19,14 @@ public sealed class FlavorDataManager : Behaviour
     public const string UnknownNumber = "??????";
     public const string LastFlavorLock = "Unlock Last Flavor";
 
-    public TextLabel? header;
-    public TextLabel? levelNum;
-    public TextLabel? costNum;
-    public TextLabel? incomeNum;
-    public ImageWidget? artwork;
-    public Button? buyButton;
-    public SceneObject? lockedBorder;
-    public int index;
+    public TextLabel? Header { get; set; }
+    public TextLabel? LevelNum { get; set; }
+    public TextLabel? CostNum { get; set; }
+    public TextLabel? IncomeNum { get; set; }
+    public ImageWidget? Artwork { get; set; }
+    public Button? BuyButton { get; set; }
+    public SceneObject? LockedBorder { get; set; }
+    public int Index { get; set; }
 
     private int level;
     private float initialCost;
@@ -45,30 +45,33 @@ public sealed class FlavorDataManager : Behaviour
     /// <summary>The price of the next level, as the panel shows it.</summary>
     public BigNumber NextLevelCost => Cost();
 
+    private TextLabel? BuyCaption => BuyButton?.Object.FindChild("Caption")?.GetComponent<TextLabel>();
+
     /// <summary>True while the lock overlay covers the buy button.</summary>
-    public bool IsLocked => lockedBorder is not null && lockedBorder.ActiveSelf;
+    public bool IsLocked => LockedBorder is not null && LockedBorder.ActiveSelf;
 
     public override void OnFirstActive()
     {
+        World.Game.Numbers.WhenNotationChanges(this, UpdateFlavorUI);
         var flavors = World.Game.Flavors.Items;
-        if (index < 0 || index >= flavors.Count)
+        if (Index < 0 || Index >= flavors.Count)
         {
-            World.Services.Log.Warning($"Flavor panel index {index} is outside the flavor catalogue.");
+            World.Services.Log.Warning($"Flavor panel index {Index} is outside the flavor catalogue.");
             return;
         }
 
         var player = World.Game.CurrentPlayer;
-        level = player?.LoadFlavorLevel(index) ?? 0;
-        if (level == 0 && index == 0)
+        level = player?.LoadFlavorLevel(Index) ?? 0;
+        if (level == 0 && Index == 0)
         {
             // The first flavor is always owned; this level is not saved.
             level = 1;
         }
 
-        var record = flavors[index];
-        if (artwork is not null)
+        var record = flavors[Index];
+        if (Artwork is not null)
         {
-            artwork.Sprite = World.Sprites.Get(record.FlavorSprite);
+            Artwork.Sprite = World.Sprites.Get(record.FlavorSprite);
         }
 
         var nm = World.Game.Numbers;
@@ -86,6 +89,91 @@ public sealed class FlavorDataManager : Behaviour
         UpdateFlavorUI();
     }
 
+    /// <summary>The buy button: one level, or as many as the menu's x10 / x100 / Max switch asks for.</summary>
+    public void OnBuy()
+    {
+        var amount = World.Get<UpgradePanels>()?.FlavorAmount ?? 1;
+        if (amount == 1)
+        {
+            OnLevelUp();
+        }
+        else
+        {
+            BuyLevels(amount);
+        }
+    }
+
+    /// <summary>What a press buys at <paramref name="amount"/> (0: Max) with the player's money now.</summary>
+    public BulkPurchase.Plan PlanFor(int amount)
+    {
+        var money = World.Game.CurrentPlayer?.Money ?? new BigNumber(0f, 0f);
+        // Only a flavor not bought yet can be locked, so a lock ends the run before its first level.
+        var locked = level == 0 && IsLocked;
+        return BulkPurchase.Work(World.Game.Numbers, money, amount, k => locked ? null : CostAt(level + k));
+    }
+
+    /// <summary>
+    /// Several levels at once, ending exactly as that many single purchases end: the same money to the last
+    /// bit, level and saved keys; the unlock popup and its analytics event once. A lock stops the run.
+    /// </summary>
+    public void BuyLevels(int amount)
+    {
+        var player = ready ? World.Game.CurrentPlayer : null;
+        if (player is null)
+        {
+            return;
+        }
+
+        var plan = PlanFor(amount);
+        if (plan.Levels == 0)
+        {
+            if (plan.Refused is { } price)
+            {
+                LevelPurchase.Buyer(World, price); // the shortfall of the first level, as a single press says it
+            }
+
+            return;
+        }
+
+        if (player.LastFlavorUnlocked < Index)
+        {
+            player.LastFlavorUnlocked = Index;
+        }
+
+        var from = level;
+        var nm = World.Game.Numbers;
+        for (var k = 0; k < plan.Levels; k++)
+        {
+            player.Money = nm.SubtractTwoUnits(player.Money, Cost());
+            level++;
+        }
+
+        player.SaveFlavorLevel(Index, level);
+        player.SaveStats();
+        PlaySFX.Play(World, from == 0 ? SFXSelection.Unlock : SFXSelection.Purchase);
+        World.Get<AnimationTask>()?.PlayAnim();
+        if (from == 0)
+        {
+            World.Get<UnlockedPopup>()?.PopupWindow(Index);
+            World.Get<AnalyticsManager>()?.LogDynamicEvent("UnlockedFlavor", "FlavorIndex", Index.ToString(CultureInfo.InvariantCulture));
+        }
+
+        if (World.Get<UpgradePanels>() is { } panels)
+        {
+            panels.UpdateAllFlavorUI();
+        }
+        else
+        {
+            UpdateFlavorUI();
+        }
+
+        World.Get<MilestoneManager>()?.CheckMilestone();
+        if (plan.Refused is { } next && amount > 0)
+        {
+            LevelPurchase.Buyer(World, next); // the rest of the run was not covered: say by how much the next level is short
+        }
+    }
+
     /// <summary>Buys the next level. The lock is not tested here: the overlay covers the button.</summary>
     public void OnLevelUp()
     {
@@ -95,14 +183,14 @@ public sealed class FlavorDataManager : Behaviour
             return;
         }
 
-        if (player.lastFlavorUnlocked < index)
+        if (player.LastFlavorUnlocked < Index)
         {
-            player.lastFlavorUnlocked = index;
+            player.LastFlavorUnlocked = Index;
         }
 
-        player.money = World.Game.Numbers.SubtractTwoUnits(player.money, Cost());
+        player.Money = World.Game.Numbers.SubtractTwoUnits(player.Money, Cost());
         level++;
-        player.SaveFlavorLevel(index, level);
+        player.SaveFlavorLevel(Index, level);
         // The reduced money is saved with the level, so a crash now cannot keep both the coins and the level.
         player.SaveStats();
         PlaySFX.Play(World, level == 1 ? SFXSelection.Unlock : SFXSelection.Purchase);
@@ -110,8 +198,8 @@ public sealed class FlavorDataManager : Behaviour
 
         if (level == 1)
         {
-            World.Get<UnlockedPopup>()?.PopupWindow(index);
-            World.Get<AnalyticsManager>()?.LogDynamicEvent("UnlockedFlavor", "FlavorIndex", index.ToString(CultureInfo.InvariantCulture));
+            World.Get<UnlockedPopup>()?.PopupWindow(Index);
+            World.Get<AnalyticsManager>()?.LogDynamicEvent("UnlockedFlavor", "FlavorIndex", Index.ToString(CultureInfo.InvariantCulture));
         }
 
         if (World.Get<UpgradePanels>() is { } panels)
@@ -135,32 +223,37 @@ public sealed class FlavorDataManager : Behaviour
         }
 
         var nm = World.Game.Numbers;
-        var record = World.Game.Flavors.Items[index];
+        var record = World.Game.Flavors.Items[Index];
+        // The price of the levels a press buys; a lock shown below covers it with "??????".
+        var amount = World.Get<UpgradePanels>()?.FlavorAmount ?? 1;
+        var plan = amount == 1 ? default : BulkPurchase.Work(nm, World.Game.CurrentPlayer?.Money ?? new BigNumber(0f, 0f), amount, k => CostAt(level + k));
+        var shown = amount == 1 ? Cost() : plan.Total;
+        SetText(BuyCaption, BulkPurchase.ButtonCaption("Buy", amount, plan.Levels));
         if (level >= 1)
         {
-            SetText(costNum, nm.FormatNumber(Cost()));
-            SetText(levelNum, level.ToString(CultureInfo.CurrentCulture));
-            SetText(incomeNum, nm.FormatNumber(Income()));
+            SetText(CostNum, nm.FormatNumber(shown));
+            SetText(LevelNum, level.ToString(CultureInfo.CurrentCulture));
+            SetText(IncomeNum, nm.FormatNumber(Income()));
             SetTint(Color.White);
-            SetText(header, record.Name);
+            SetText(Header, record.Name);
             return;
         }
 
-        lockedBorder?.SetActive(false);
-        SetText(costNum, nm.FormatNumber(Cost()));
-        SetText(levelNum, level.ToString(CultureInfo.CurrentCulture));
-        SetText(incomeNum, UnknownNumber);
+        LockedBorder?.SetActive(false);
+        SetText(CostNum, nm.FormatNumber(shown));
+        SetText(LevelNum, level.ToString(CultureInfo.CurrentCulture));
+        SetText(IncomeNum, UnknownNumber);
         SetTint(Color.Black);
-        SetText(header, UnknownName);
+        SetText(Header, UnknownName);
 
-        var milestoneLevel = World.Game.CurrentPlayer?.milestoneLevel ?? 0;
-        if (index >= 4 * (milestoneLevel + 1) && milestoneLevel < World.Game.Milestones.Items.Count)
+        var milestoneLevel = World.Game.CurrentPlayer?.MilestoneLevel ?? 0;
+        if (Index >= 4 * (milestoneLevel + 1) && milestoneLevel < World.Game.Milestones.Items.Count)
         {
-            ShowLock(string.Format(CultureInfo.CurrentCulture, "Unlock Milestone {0}", index < 20 ? index / 4 : 5));
+            ShowLock(string.Format(CultureInfo.CurrentCulture, "Unlock Milestone {0}", Index < 20 ? Index / 4 : 5));
             return;
         }
 
-        if (World.Services.Prefs.GetInt(FlavorKey(index - 1), 0) == 0)
+        if (World.Services.Prefs.GetInt(FlavorKey(Index - 1), 0) == 0)
         {
             ShowLock(LastFlavorLock);
         }
@@ -169,17 +262,19 @@ public sealed class FlavorDataManager : Behaviour
     /// <summary>The prestige reset: the first flavor back to level 1, every other to 0.</summary>
     public void ResetLevel()
     {
-        level = index == 0 ? 1 : 0;
+        level = Index == 0 ? 1 : 0;
         UpdateFlavorUI();
-        World.Game.CurrentPlayer?.SaveFlavorLevel(index, level);
+        World.Game.CurrentPlayer?.SaveFlavorLevel(Index, level);
     }
 
     /// <summary>The preference key of a flavor's saved level.</summary>
     public static string FlavorKey(int flavorIndex) => "FlavorSave" + flavorIndex.ToString(CultureInfo.InvariantCulture);
 
-    private BigNumber Cost()
+    private BigNumber Cost() => CostAt(level);
+
+    private BigNumber CostAt(int atLevel)
     {
-        var n = index == 0 ? level - 1 : level;
+        var n = Index == 0 ? atLevel - 1 : atLevel;
         return World.Game.Numbers.AddTwoUnits(initialCost, costUnit, initialCostInc * n, initialCostIncUnit);
     }
 
@@ -189,34 +284,34 @@ public sealed class FlavorDataManager : Behaviour
         var table = World.Get<IncomeManager>();
         if (level == 0)
         {
-            table?.SaveIncome(index, initialIncome, incomeUnit);
+            table?.SaveIncome(Index, initialIncome, incomeUnit);
             return new BigNumber(0f, 0f);
         }
 
         var income = nm.AddTwoUnits(initialIncome, incomeUnit, initialIncomeInc * (level - 1), initialIncomeIncUnit);
-        table?.SaveIncome(index, income.Mantissa, (int)income.Unit);
+        table?.SaveIncome(Index, income.Mantissa, (int)income.Unit);
         var multiplier = World.Game.Figures.PrestigeMultiplier;
         return nm.SimplifyNumber(new BigNumber(income.Mantissa * (multiplier / 100f + 1f), income.Unit));
     }
 
     private void ShowLock(string reason)
     {
-        if (lockedBorder is null)
+        if (LockedBorder is null)
         {
             return;
         }
 
-        lockedBorder.SetActive(true);
-        SetText(costNum, UnknownNumber);
-        var label = lockedBorder.ChildCount > 0 ? lockedBorder.GetChild(0).GetComponent<TextLabel>() : null;
+        LockedBorder.SetActive(true);
+        SetText(CostNum, UnknownNumber);
+        var label = LockedBorder.ChildCount > 0 ? LockedBorder.GetChild(0).GetComponent<TextLabel>() : null;
         SetText(label, reason);
     }
 
     private void SetTint(Color tint)
     {
-        if (artwork is not null)
+        if (Artwork is not null)
         {
-            artwork.Tint = tint;
+            Artwork.Tint = tint;
         }
     }
 

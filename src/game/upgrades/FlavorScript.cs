@@ -6,11 +6,11 @@ namespace Plumwick.Game.Upgrades;
 /// <summary>Builds one flavor panel per catalogue flavor, in catalogue order, under its own object.</summary>
 public sealed class FlavorScript : Behaviour
 {
-    public Template? flavorTemplate;
+    public Template? FlavorTemplate { get; set; }
 
     public override void OnCreated()
     {
-        if (flavorTemplate is null)
+        if (FlavorTemplate is null)
         {
             World.Services.Log.Warning("FlavorScript has no panel template; the flavors menu stays empty.");
             return;
@@ -20,11 +20,11 @@ public sealed class FlavorScript : Behaviour
         for (var i = 0; i < flavors.Count; i++)
         {
             // The panel's components start at the next fixed point of the tick, so the index is in place by then.
-            var panel = flavorTemplate.Instantiate(Object);
+            var panel = FlavorTemplate.Instantiate(Object);
             var manager = panel.GetComponent<FlavorDataManager>();
             if (manager is not null)
             {
-                manager.index = i;
+                manager.Index = i;
             }
         }
     }

@@ -21,7 +21,7 @@ public static class LevelPurchase
             return null;
         }
 
-        if (float.IsNaN(player.money.Mantissa) || float.IsNaN(player.money.Unit))
+        if (float.IsNaN(player.Money.Mantissa) || float.IsNaN(player.Money.Unit))
         {
             // A broken amount compares as affordable; saving brings the last good money back first.
             world.Services.Log.Warning("The money was not a number at a purchase; the last saved money is restored.");
@@ -29,12 +29,12 @@ public static class LevelPurchase
         }
 
         var nm = world.Game.Numbers;
-        if (!nm.IsGreaterThan(cost, player.money))
+        if (!nm.IsGreaterThan(cost, player.Money))
         {
             return player;
         }
 
-        var shortfall = nm.SubtractTwoUnits(cost, player.money);
+        var shortfall = nm.SubtractTwoUnits(cost, player.Money);
         world.Get<NoInternetPopup>()?.ShowPopup(string.Format(CultureInfo.CurrentCulture,
             "You need {0} more coins. Get more by playing the game.", nm.FormatNumber(shortfall)));
         PlaySFX.Play(world, SFXSelection.Error);

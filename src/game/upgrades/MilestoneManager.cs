@@ -20,27 +20,28 @@ public sealed class MilestoneManager : Behaviour
     public const string ThirdClearKey = SaveKeys.ThirdMilestoneClear;
     public const string ReachedEvent = "MilestoneReached";
 
-    public Button? completeButton;
-    public SceneObject? milestones;
-    public SceneObject? maxedText;
-    public TextLabel? firstRequirementTitle;
-    public TextLabel? firstRequirementDescription;
-    public ImageWidget? firstStar;
-    public TextLabel? firstProgress;
-    public TextLabel? secondRequirementTitle;
-    public TextLabel? secondRequirementDescription;
-    public ImageWidget? secondStar;
-    public TextLabel? secondProgress;
-    public TextLabel? thirdRequirementTitle;
-    public TextLabel? thirdRequirementDescription;
-    public ImageWidget? thirdStar;
-    public TextLabel? thirdProgress;
-    public SceneObject? notification;
-    public bool firstComplete;
-    public bool secondComplete;
-    public bool thirdComplete;
+    public Button? CompleteButton { get; set; }
+    public SceneObject? Milestones { get; set; }
+    public SceneObject? MaxedText { get; set; }
+    public TextLabel? FirstRequirementTitle { get; set; }
+    public TextLabel? FirstRequirementDescription { get; set; }
+    public ImageWidget? FirstStar { get; set; }
+    public TextLabel? FirstProgress { get; set; }
+    public TextLabel? SecondRequirementTitle { get; set; }
+    public TextLabel? SecondRequirementDescription { get; set; }
+    public ImageWidget? SecondStar { get; set; }
+    public TextLabel? SecondProgress { get; set; }
+    public TextLabel? ThirdRequirementTitle { get; set; }
+    public TextLabel? ThirdRequirementDescription { get; set; }
+    public ImageWidget? ThirdStar { get; set; }
+    public TextLabel? ThirdProgress { get; set; }
+    public SceneObject? Notification { get; set; }
+    public bool FirstComplete { get; set; }
+    public bool SecondComplete { get; set; }
+    public bool ThirdComplete { get; set; }
 
     private int level;
+    private readonly Dictionary<TextLabel, ProgressText> _progressTexts = new();
     private Animator? _anim;
 
     /// <summary>The current milestone; the number of milestones once all are complete.</summary>
@@ -56,12 +57,13 @@ public sealed class MilestoneManager : Behaviour
     {
         World.Register(this);
         World.Game.ProgressMade += CheckMilestone;
+        World.Game.Numbers.WhenNotationChanges(this, CheckMilestone);
         var prefs = World.Services.Prefs;
-        firstComplete = ReadFlag(prefs.GetString(FirstClearKey, SaveKeys.MilestoneClearDefault));
-        secondComplete = ReadFlag(prefs.GetString(SecondClearKey, SaveKeys.MilestoneClearDefault));
-        thirdComplete = ReadFlag(prefs.GetString(ThirdClearKey, SaveKeys.MilestoneClearDefault));
+        FirstComplete = ReadFlag(prefs.GetString(FirstClearKey, SaveKeys.MilestoneClearDefault));
+        SecondComplete = ReadFlag(prefs.GetString(SecondClearKey, SaveKeys.MilestoneClearDefault));
+        ThirdComplete = ReadFlag(prefs.GetString(ThirdClearKey, SaveKeys.MilestoneClearDefault));
         _anim = Object.GetComponent<Animator>();
-        level = World.Game.Player.milestoneLevel;
+        level = World.Game.Player.MilestoneLevel;
         if (level < 0)
         {
             World.Services.Log.Error($"MilestoneManager: saved milestone level {level} is below 0; milestone 0 is shown.");
@@ -90,13 +92,13 @@ public sealed class MilestoneManager : Behaviour
             ThirdMilestone();
         }
 
-        var all = firstComplete && secondComplete && thirdComplete;
-        if (completeButton is not null)
+        var all = FirstComplete && SecondComplete && ThirdComplete;
+        if (CompleteButton is not null)
         {
-            completeButton.Interactable = all;
+            CompleteButton.Interactable = all;
         }
 
-        notification?.SetActive(all);
+        Notification?.SetActive(all);
     }
 
     /// <summary>Completes the current milestone (the complete button's state is the only gate).</summary>
@@ -105,10 +107,10 @@ public sealed class MilestoneManager : Behaviour
         var player = World.Game.Player;
         UI.PlaySFX.Play(World, UI.SFXSelection.Milestone);
         level++;
-        player.milestoneLevel = level;
+        player.MilestoneLevel = level;
         player.SaveStats();
 
-        firstComplete = secondComplete = thirdComplete = false;
+        FirstComplete = SecondComplete = ThirdComplete = false;
         var prefs = World.Services.Prefs;
         prefs.SetString(FirstClearKey, "false");
         prefs.SetString(SecondClearKey, "false");
@@ -132,80 +134,82 @@ public sealed class MilestoneManager : Behaviour
         log.Debug(level.ToString(CultureInfo.InvariantCulture));
         if (level >= List.Count)
         {
-            maxedText?.SetActive(true);
-            milestones?.SetActive(false);
+            MaxedText?.SetActive(true);
+            Milestones?.SetActive(false);
             return;
         }
 
         log.Debug(List.Count.ToString(CultureInfo.InvariantCulture));
-        maxedText?.SetActive(false);
-        milestones?.SetActive(true);
+        MaxedText?.SetActive(false);
+        Milestones?.SetActive(true);
         var m = List[level];
-        Show(firstRequirementTitle, firstRequirementDescription, m.firstPrerequisite);
-        Show(secondRequirementTitle, secondRequirementDescription, m.secondPrerequisite);
-        Show(thirdRequirementTitle, thirdRequirementDescription, m.thirdPrerequisite);
+        Show(FirstRequirementTitle, FirstRequirementDescription, m.FirstPrerequisite);
+        Show(SecondRequirementTitle, SecondRequirementDescription, m.SecondPrerequisite);
+        Show(ThirdRequirementTitle, ThirdRequirementDescription, m.ThirdPrerequisite);
     }
 
     private void FirstMilestone()
-        => firstComplete = Check(List[level].firstPrerequisite, firstProgress, firstStar, firstComplete, FirstClearKey);
+        => FirstComplete = Check(List[level].FirstPrerequisite, FirstProgress, FirstStar, FirstComplete, FirstClearKey);
 
     private void SecondMilestone()
-        => secondComplete = Check(List[level].secondPrerequisite, secondProgress, secondStar, secondComplete, SecondClearKey);
+        => SecondComplete = Check(List[level].SecondPrerequisite, SecondProgress, SecondStar, SecondComplete, SecondClearKey);
 
     private void ThirdMilestone()
-        => thirdComplete = Check(List[level].thirdPrerequisite, thirdProgress, thirdStar, thirdComplete, ThirdClearKey);
+        => ThirdComplete = Check(List[level].ThirdPrerequisite, ThirdProgress, ThirdStar, ThirdComplete, ThirdClearKey);
 
     /// <summary>Shows one requirement's progress; returns whether it is (or already was) met.</summary>
     private bool Check(Prerequisites r, TextLabel? progress, ImageWidget? star, bool complete, string key)
     {
-        var numbers = World.Game.Numbers;
-        var p = GetProgress(r.requirements, r.index);
-        var fill = Math.Clamp(p / r.requirementCount, 0f, 1f);
+        var p = GetProgress(r.Requirements, r.Index);
+        var fill = Math.Clamp(p / r.RequirementCount, 0f, 1f);
         if (float.IsNaN(fill))
         {
             fill = 0f;
         }
 
-        if (progress is not null)
-        {
-            progress.Text = $"{numbers.FormatNumber(p, 0)} / {numbers.FormatNumber(r.requirementCount, 0)}";
-        }
-
-        if (star is not null)
-        {
-            star.FillAmount = fill;
-        }
-
-        if (fill < 1f && !complete)
-        {
-            return false;
-        }
-
-        if (!complete)
+        var met = fill >= 1f || complete;
+        if (met && !complete)
         {
             World.Services.Prefs.SetString(key, "true");
         }
 
         if (progress is not null)
         {
-            var target = numbers.FormatNumber(r.requirementCount, 0);
-            progress.Text = $"{target} / {target}";
+            ShowProgress(progress, met ? r.RequirementCount : p, r.RequirementCount);
         }
 
         if (star is not null)
         {
-            star.FillAmount = 1f;
+            star.FillAmount = met ? 1f : fill;
         }
 
-        return true;
+        return met;
     }
 
-    private float GetProgress(Prerequisites.Requirements requirement, int index) => requirement switch
+    // The check runs every frame; the text is made again only when a figure, the culture or the notation changed.
+    private void ShowProgress(TextLabel label, float shown, float target)
     {
-        Prerequisites.Requirements.Flavor_Level_Reached => World.Game.Player.LoadFlavorLevel(index),
-        Prerequisites.Requirements.Total_Earnings => World.Services.Prefs.GetFloat(SaveKeys.TotalIncome, 0f),
-        Prerequisites.Requirements.Prestige_Count => World.Game.Player.prestigeLevel,
-        Prerequisites.Requirements.Equipment_Level_Reached => World.Game.Player.LoadEquipmentLevel(index),
+        var numbers = World.Game.Numbers;
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        if (_progressTexts.TryGetValue(label, out var last) && last.Shown.Equals(shown) && last.Target.Equals(target)
+            && ReferenceEquals(last.Culture, culture) && last.Notation == numbers.Notation && ReferenceEquals(label.Text, last.Text))
+        {
+            return;
+        }
+
+        var text = $"{numbers.FormatNumber(shown, 0)} / {numbers.FormatNumber(target, 0)}";
+        _progressTexts[label] = new ProgressText(shown, target, culture, numbers.Notation, text);
+        label.Text = text;
+    }
+
+    private readonly record struct ProgressText(float Shown, float Target, System.Globalization.CultureInfo Culture, NumberNotation Notation, string Text);
+
+    private float GetProgress(Requirement requirement, int index) => requirement switch
+    {
+        Requirement.Flavor_Level_Reached => World.Game.Player.LoadFlavorLevel(index),
+        Requirement.Total_Earnings => World.Services.Prefs.GetFloat(SaveKeys.TotalIncome, 0f),
+        Requirement.Prestige_Count => World.Game.Player.PrestigeLevel,
+        Requirement.Equipment_Level_Reached => World.Game.Player.LoadEquipmentLevel(index),
         _ => 0f,
     };
 

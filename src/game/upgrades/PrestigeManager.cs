@@ -10,12 +10,11 @@ namespace Plumwick.Game.Upgrades;
 /// <summary>The prestige panel and the single source of the prestige income bonus.</summary>
 public sealed class PrestigeManager : Behaviour
 {
-
-    public TextLabel? header;
-    public TextLabel? levelNum;
-    public TextLabel? costNum;
-    public TextLabel? multiplierNum;
-    public Button? buyButton;
+    public TextLabel? Header { get; set; }
+    public TextLabel? LevelNum { get; set; }
+    public TextLabel? CostNum { get; set; }
+    public TextLabel? MultiplierNum { get; set; }
+    public Button? BuyButton { get; set; }
 
     private int level;
     private float initialCost;
@@ -32,10 +31,11 @@ public sealed class PrestigeManager : Behaviour
     public override void OnCreated()
     {
         World.Register(this);
-        level = World.Game.CurrentPlayer?.prestigeLevel ?? 0;
+        World.Game.Numbers.WhenNotationChanges(this, UpdatePrestigeUI);
+        level = World.Game.CurrentPlayer?.PrestigeLevel ?? 0;
         var record = World.Game.Prestige.Record;
-        initialCost = record.prestigeCost;
-        initialCostInc = record.costInc;
+        initialCost = record.PrestigeCost;
+        initialCostInc = record.CostInc;
         costUnit = 0;
         while (initialCost >= 1000f)
         {
@@ -56,17 +56,17 @@ public sealed class PrestigeManager : Behaviour
     public override void OnFrame()
     {
         var player = World.Game.CurrentPlayer;
-        if (buyButton is not null && player is not null)
+        if (BuyButton is not null && player is not null)
         {
             // Money that is not a number compares as enough; it must never open a prestige.
-            var money = player.money;
-            buyButton.Interactable = !float.IsNaN(money.Mantissa) && !float.IsNaN(money.Unit)
+            var money = player.Money;
+            BuyButton.Interactable = !float.IsNaN(money.Mantissa) && !float.IsNaN(money.Unit)
                 && !World.Game.Numbers.IsGreaterThan(Cost(), money);
         }
     }
 
     /// <summary>The income bonus in percent: the per-level percentage times the prestige level.</summary>
-    public float PrestigeMultiplier() => World.Game.Prestige.Record.multiplierPercent * level;
+    public float PrestigeMultiplier() => World.Game.Prestige.Record.MultiplierPercent * level;
 
     /// <summary>
     /// The prestige button: asks first what the player keeps and loses, and prestiges only on Confirm. A
@@ -80,7 +80,7 @@ public sealed class PrestigeManager : Behaviour
             return;
         }
 
-        var (kept, lost) = PrestigeQuestion.Texts(World, PrestigeMultiplier(), World.Game.Prestige.Record.multiplierPercent * (level + 1f));
+        var (kept, lost) = PrestigeQuestion.Texts(World, PrestigeMultiplier(), World.Game.Prestige.Record.MultiplierPercent * (level + 1f));
         question.Ask("Prestige?", "You keep", kept, "Back to the start", lost, "Prestige", OnLevelUp);
     }
 
@@ -95,10 +95,10 @@ public sealed class PrestigeManager : Behaviour
 
         World.Get<UpgradePanels>()?.ResetLevels();
         level++;
-        player.prestigeLevel = level;
+        player.PrestigeLevel = level;
         World.Game.Figures.PrestigeMultiplier = PrestigeMultiplier();
         UpdatePrestigeUI();
-        player.money = new BigNumber(0f, 0f);
+        player.Money = new BigNumber(0f, 0f);
         player.SaveStats();
         UI.PlaySFX.Play(World, UI.SFXSelection.Purchase);
         StartTask(ClearDelay());
@@ -115,19 +115,19 @@ public sealed class PrestigeManager : Behaviour
     /// <summary>Shows the cost of the next prestige, the level and the income bonus.</summary>
     public void UpdatePrestigeUI()
     {
-        if (costNum is not null)
+        if (CostNum is not null)
         {
-            costNum.Text = World.Game.Numbers.FormatNumber(Cost());
+            CostNum.Text = World.Game.Numbers.FormatNumber(Cost());
         }
 
-        if (levelNum is not null)
+        if (LevelNum is not null)
         {
-            levelNum.Text = level.ToString(CultureInfo.CurrentCulture);
+            LevelNum.Text = level.ToString(CultureInfo.CurrentCulture);
         }
 
-        if (multiplierNum is not null)
+        if (MultiplierNum is not null)
         {
-            multiplierNum.Text = ((int)PrestigeMultiplier()).ToString(CultureInfo.CurrentCulture) + "%";
+            MultiplierNum.Text = ((int)PrestigeMultiplier()).ToString(CultureInfo.CurrentCulture) + "%";
         }
     }
 
@@ -138,7 +138,7 @@ public sealed class PrestigeManager : Behaviour
         var player = World.Game.CurrentPlayer;
         if (player is not null)
         {
-            player.money = new BigNumber(0f, 0f);
+            player.Money = new BigNumber(0f, 0f);
             player.SaveStats();
         }
     }

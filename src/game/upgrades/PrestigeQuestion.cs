@@ -23,8 +23,8 @@ public static class PrestigeQuestion
         var culture = CultureInfo.CurrentCulture;
         var kept = string.Format(culture,
             "Prestige bonus: {0}% -> {1}%\nMilestones completed: {2}\nThe diary: {3} of {4} characters met\nLifetime earnings",
-            (int)bonusNow, (int)bonusAfter, player?.milestoneLevel ?? 0, met, game.Flavors.Items.Count);
-        var money = player is null ? "0" : game.Numbers.FormatNumber(player.money);
+            (int)bonusNow, (int)bonusAfter, player?.MilestoneLevel ?? 0, met, game.Flavors.Items.Count);
+        var money = player is null ? "0" : game.Numbers.FormatNumber(player.Money);
         var lost = string.Format(culture,
             "Money: {0} -> 0\nFlavors: back to the first flavor\nEquipment: back to level 0", money);
         return (kept, lost);

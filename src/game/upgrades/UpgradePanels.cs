@@ -7,27 +7,91 @@ namespace Plumwick.Game.Upgrades;
 public sealed class UpgradePanels : Behaviour
 {
     /// <summary>The flavor panels' parent.</summary>
-    public SceneObject? flavors;
+    public SceneObject? Flavors { get; set; }
 
     /// <summary>The equipment panels' parent.</summary>
-    public SceneObject? equipments;
+    public SceneObject? Equipments { get; set; }
 
     /// <summary>The spawner, whose children are the customers in the shop.</summary>
-    public SceneObject? customerSpawner;
+    public SceneObject? CustomerSpawner { get; set; }
+
+    private BigNumber? maxShownFor;
+    private float maxRefreshDue;
+
+    /// <summary>Levels one press of a flavor's buy button buys: 1, 10, 100, or 0 for Max.</summary>
+    public int FlavorAmount { get; private set; } = 1;
+
+    /// <summary>Levels one press of an equipment buy button buys: 1, 10, 100, or 0 for Max.</summary>
+    public int EquipmentAmount { get; private set; } = 1;
 
     public override void OnCreated() => World.Register(this);
+
+    public void SetFlavorAmount(int amount)
+    {
+        FlavorAmount = amount;
+        UpdateAllFlavorUI();
+    }
+
+    public void SetEquipmentAmount(int amount)
+    {
+        EquipmentAmount = amount;
+        RefreshEquipmentPrices();
+    }
+
+    /// <summary>With Max chosen, the price shown follows the money (a few times a second, not every sale's frame).</summary>
+    public override void OnFrame()
+    {
+        if ((FlavorAmount != 0 && EquipmentAmount != 0) || World.Game.CurrentPlayer is not { } player)
+        {
+            return;
+        }
+
+        maxRefreshDue -= World.Time.DeltaTime;
+        if (maxRefreshDue > 0f || (maxShownFor is { } shown && shown.Mantissa == player.Money.Mantissa && shown.Unit == player.Money.Unit))
+        {
+            return;
+        }
+
+        maxRefreshDue = 0.25f;
+        maxShownFor = new BigNumber(player.Money.Mantissa, player.Money.Unit);
+        if (FlavorAmount == 0)
+        {
+            UpdateAllFlavorUI();
+        }
+
+        if (EquipmentAmount == 0)
+        {
+            RefreshEquipmentPrices();
+        }
+    }
+
+    private void RefreshEquipmentPrices()
+    {
+        if (Equipments is null)
+        {
+            return;
+        }
+
+        foreach (var child in Equipments.Children)
+        {
+            if (!child.IsDestroyed)
+            {
+                child.GetComponent<EquipmentManager>()?.RefreshPrice();
+            }
+        }
+    }
 
     public override void OnDestroyed() => World.Unregister(this);
 
     /// <summary>Has every flavor panel refresh its labels, locks and income.</summary>
     public void UpdateAllFlavorUI()
     {
-        if (flavors is null)
+        if (Flavors is null)
         {
             return;
         }
 
-        foreach (var child in flavors.Children)
+        foreach (var child in Flavors.Children)
         {
             if (!child.IsDestroyed)
             {
@@ -42,9 +106,9 @@ public sealed class UpgradePanels : Behaviour
     /// </summary>
     public void ResetLevels()
     {
-        if (flavors is not null)
+        if (Flavors is not null)
         {
-            foreach (var child in flavors.Children)
+            foreach (var child in Flavors.Children)
             {
                 if (!child.IsDestroyed)
                 {
@@ -53,9 +117,9 @@ public sealed class UpgradePanels : Behaviour
             }
         }
 
-        if (equipments is not null)
+        if (Equipments is not null)
         {
-            foreach (var child in equipments.Children)
+            foreach (var child in Equipments.Children)
             {
                 if (!child.IsDestroyed)
                 {
@@ -64,10 +128,10 @@ public sealed class UpgradePanels : Behaviour
             }
         }
 
-        customerSpawner?.DestroyChildren();
+        CustomerSpawner?.DestroyChildren();
         if (World.Game.CurrentPlayer is { } player)
         {
-            player.lastFlavorUnlocked = 0;
+            player.LastFlavorUnlocked = 0;
         }
     }
 }

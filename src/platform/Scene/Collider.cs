@@ -10,7 +10,7 @@ namespace Plumwick.Platform.Scene;
 /// </summary>
 public class Collider : Behaviour
 {
-    internal readonly List<Contact> Contacts = new();
+    internal List<Contact> Contacts { get; } = new();
 
     /// <summary>Box width in local units.</summary>
     public float Width { get; set; }

@@ -28,6 +28,9 @@ public sealed class PointerInput
     /// <summary>Wheel notches turned during this frame's input phase.</summary>
     public Vector2 WheelThisFrame { get; private set; }
 
+    /// <summary>Where the last tap on a world object landed (a press, or a tap sent from code).</summary>
+    public Vector2 TapPosition { get; internal set; }
+
     /// <summary>Where the current (or last) press began.</summary>
     public Vector2 PressPosition { get; private set; }
 

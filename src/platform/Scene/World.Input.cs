@@ -63,6 +63,7 @@ public sealed partial class World
                     var hit = HitTestColliders(e.Position);
                     if (hit is not null)
                     {
+                        Input.TapPosition = e.Position;
                         DeliverTap(hit.Object);
                     }
                 }
@@ -142,7 +143,7 @@ public sealed partial class World
                 // Handlers outside every canvas (shop-wide shortcuts) are asked after all visible windows.
                 foreach (var b in _keyHandlers)
                 {
-                    if (b.IsActiveAndEnabled && !b.IsDestroyed && !_keyOrder.Contains(b))
+                    if (b.IsActiveAndEnabled && !b.IsDestroyed && !UnderCanvas(b.Object))
                     {
                         _keyOrder.Add(b);
                     }
@@ -184,9 +185,37 @@ public sealed partial class World
         }
     }
 
+    private static bool UnderCanvas(SceneObject o)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+        {
+            if (p.GetComponent<UI.Canvas>() is not null)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>F11, or Alt with Enter: a window matter, taken before the game sees the key.</summary>
     private static bool IsFullscreenKey(KeyEvent e) =>
         e.Kind == KeyEventKind.Down && (e.Key == Key.F11 || e.Key == Key.Enter && e.Modifiers.HasFlag(KeyModifiers.Alt));
+
+    /// <summary>
+    /// Taps a world object from code (a key standing in for the pointer): its behaviours hear OnTapped at
+    /// once, with <see cref="PointerInput.TapPosition"/> at <paramref name="at"/>. Nothing happens to an inactive object.
+    /// </summary>
+    public void Tap(SceneObject target, Vector2 at)
+    {
+        if (target.IsDestroyed || !target.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        Input.TapPosition = at;
+        DeliverTap(target);
+    }
 
     private void DeliverTap(SceneObject target)
     {

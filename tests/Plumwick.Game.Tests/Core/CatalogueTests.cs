@@ -34,13 +34,13 @@ public sealed class CatalogueTests
     [Fact]
     public void EnumerationValuesKeepTheirNames()
     {
-        Assert.Equal("Double_Tap", ((Powerup.Effect)2).ToString());
-        Assert.Equal("Fast_Forward", ((Powerup.Effect)1).ToString());
-        Assert.Equal("Double_Coins", ((Powerup.Effect)0).ToString());
-        Assert.Equal("Equipment_Level_Reached", ((Prerequisites.Requirements)3).ToString());
-        Assert.Equal("Prestige_Count", ((Prerequisites.Requirements)2).ToString());
-        Assert.Equal("Total_Earnings", ((Prerequisites.Requirements)1).ToString());
-        Assert.Equal("Flavor_Level_Reached", ((Prerequisites.Requirements)0).ToString());
+        Assert.Equal("Double_Tap", ((PowerupEffect)2).ToString());
+        Assert.Equal("Fast_Forward", ((PowerupEffect)1).ToString());
+        Assert.Equal("Double_Coins", ((PowerupEffect)0).ToString());
+        Assert.Equal("Equipment_Level_Reached", ((Requirement)3).ToString());
+        Assert.Equal("Prestige_Count", ((Requirement)2).ToString());
+        Assert.Equal("Total_Earnings", ((Requirement)1).ToString());
+        Assert.Equal("Flavor_Level_Reached", ((Requirement)0).ToString());
     }
 
     [Fact]
@@ -70,13 +70,13 @@ public sealed class CatalogueTests
 
         var equipment = shipped.Equipment.Items;
         Assert.Equal(8, equipment.Count);
-        Assert.True(equipment[0].affectSpawnRate);
+        Assert.True(equipment[0].AffectSpawnRate);
         Assert.Equal(2, equipment[0].CusSpawnRate);
         Assert.Equal(5, equipment[0].SpawnTime);
-        Assert.Single(equipment, e => e.affectSpawnRate);
-        Assert.Contains(equipment, e => e.affectWaitTime && e.WaitTime < 0);
-        Assert.Contains(equipment, e => e.affectIncome && e.IncomeIncreaseInc > 0);
-        Assert.All(equipment, e => Assert.True(new[] { e.affectSpawnRate, e.affectWaitTime, e.affectIncome }.Count(f => f) <= 2));
+        Assert.Single(equipment, e => e.AffectSpawnRate);
+        Assert.Contains(equipment, e => e.AffectWaitTime && e.WaitTime < 0);
+        Assert.Contains(equipment, e => e.AffectIncome && e.IncomeIncreaseInc > 0);
+        Assert.All(equipment, e => Assert.True(new[] { e.AffectSpawnRate, e.AffectWaitTime, e.AffectIncome }.Count(f => f) <= 2));
         for (var i = 0; i < equipment.Count; i++)
         {
             Assert.Equal($"equip_{i:00}", equipment[i].UpgradeSprite);
@@ -85,28 +85,28 @@ public sealed class CatalogueTests
         var milestones = shipped.Milestones.Items;
         Assert.Equal(5, milestones.Count);
         var requirements = milestones
-            .SelectMany(m => new[] { m.firstPrerequisite, m.secondPrerequisite, m.thirdPrerequisite })
+            .SelectMany(m => new[] { m.FirstPrerequisite, m.SecondPrerequisite, m.ThirdPrerequisite })
             .ToList();
-        Assert.Equal(Enum.GetValues<Prerequisites.Requirements>().Order(), requirements.Select(r => r.requirements).Distinct().Order());
+        Assert.Equal(Enum.GetValues<Requirement>().Order(), requirements.Select(r => r.Requirements).Distinct().Order());
 
         // A level requirement of milestone m may only name flavors released by then (four per milestone).
         for (var m = 0; m < milestones.Count; m++)
         {
-            foreach (var r in new[] { milestones[m].firstPrerequisite, milestones[m].secondPrerequisite, milestones[m].thirdPrerequisite })
+            foreach (var r in new[] { milestones[m].FirstPrerequisite, milestones[m].SecondPrerequisite, milestones[m].ThirdPrerequisite })
             {
-                if (r.requirements == Prerequisites.Requirements.Flavor_Level_Reached)
+                if (r.Requirements == Requirement.Flavor_Level_Reached)
                 {
-                    Assert.True(r.index < 4 * (m + 1), $"milestone {m} asks for locked flavor {r.index}");
+                    Assert.True(r.Index < 4 * (m + 1), $"milestone {m} asks for locked flavor {r.Index}");
                 }
             }
         }
 
         Assert.Equal(
-            Enum.GetValues<Powerup.Effect>().Order(),
-            shipped.Powerups.Items.Select(p => p.effect).Order());
+            Enum.GetValues<PowerupEffect>().Order(),
+            shipped.Powerups.Items.Select(p => p.Effect).Order());
 
         var prestige = shipped.Prestige.Record;
-        Assert.True(prestige.prestigeCost > 0 && prestige.multiplierPercent > 0 && prestige.costInc >= 100);
+        Assert.True(prestige.PrestigeCost > 0 && prestige.MultiplierPercent > 0 && prestige.CostInc >= 100);
 
         var shinies = shipped.Shinies.Items;
         Assert.Equal(4, shinies.Count);
@@ -214,7 +214,7 @@ public sealed class CatalogueTests
         using var folder = new CatalogueFolder();
         Edit(folder, "PowerupList.json", j => j["powerupList"]![0]!["effect"] = 0);
 
-        Assert.Equal(Powerup.Effect.Double_Coins, folder.Load().Powerups.Items[0].effect);
+        Assert.Equal(PowerupEffect.Double_Coins, folder.Load().Powerups.Items[0].Effect);
     }
 
     private static void Edit(CatalogueFolder folder, string file, Action<JsonNode> change)

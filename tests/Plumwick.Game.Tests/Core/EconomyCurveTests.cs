@@ -59,10 +59,10 @@ public sealed class EconomyCurveTests
         var checkedTargets = 0;
         for (var m = 0; m < milestones.Count; m++)
         {
-            var requirements = new[] { milestones[m].firstPrerequisite, milestones[m].secondPrerequisite, milestones[m].thirdPrerequisite };
+            var requirements = new[] { milestones[m].FirstPrerequisite, milestones[m].SecondPrerequisite, milestones[m].ThirdPrerequisite };
             for (var q = 0; q < 3; q++)
             {
-                if (requirements[q].requirements != Prerequisites.Requirements.Total_Earnings)
+                if (requirements[q].Requirements != Requirement.Total_Earnings)
                 {
                     continue;
                 }

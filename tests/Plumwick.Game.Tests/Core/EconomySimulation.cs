@@ -76,7 +76,7 @@ internal sealed class EconomySimulation
             var rate = Rate(flavorLevels, equipmentLevels, lastFlavor);
             Check(t);
 
-            var cost = prestige.prestigeCost * (1.0 + (prestige.costInc / 100) * prestiges);
+            var cost = prestige.PrestigeCost * (1.0 + (prestige.CostInc / 100) * prestiges);
             if (!saving && cost <= rate * SaveSeconds && (Stalled(rate) || OnlyPrestigeMissing()))
             {
                 saving = true;
@@ -119,7 +119,7 @@ internal sealed class EconomySimulation
         var sum = 0.0;
         for (var j = 0; j < equipment.Count; j++)
         {
-            if (equipment[j].affectIncome && levels[j] > 0)
+            if (equipment[j].AffectIncome && levels[j] > 0)
             {
                 sum += equipment[j].IncomeIncrease + (levels[j] * equipment[j].IncomeIncreaseInc);
             }
@@ -130,7 +130,7 @@ internal sealed class EconomySimulation
 
     private double Customers(int[] levels) => (0.4 * levels[0]) + taps;
 
-    private double SaleFactor(int[] levels) => (1 + (IncomePercent(levels) / 100)) * (1 + (prestiges * prestige.multiplierPercent / 100.0));
+    private double SaleFactor(int[] levels) => (1 + (IncomePercent(levels) / 100)) * (1 + (prestiges * prestige.MultiplierPercent / 100.0));
 
     private double Rate(int[] levels, int[] equip, int last)
     {
@@ -149,7 +149,7 @@ internal sealed class EconomySimulation
         var percent = 0.0;
         for (var j = 0; j < equipment.Count; j++)
         {
-            if (equipment[j].affectWaitTime)
+            if (equipment[j].AffectWaitTime)
             {
                 percent += equipment[j].WaitTime * equipmentLevels[j];
             }
@@ -226,14 +226,14 @@ internal sealed class EconomySimulation
         => (i >= 4 * (milestone + 1) && milestone < milestones.Count) || (i > 0 && flavorLevels[i - 1] == 0);
 
     private Prerequisites[] Requirements(int m)
-        => [milestones[m].firstPrerequisite, milestones[m].secondPrerequisite, milestones[m].thirdPrerequisite];
+        => [milestones[m].FirstPrerequisite, milestones[m].SecondPrerequisite, milestones[m].ThirdPrerequisite];
 
-    private double Progress(Prerequisites r) => r.requirements switch
+    private double Progress(Prerequisites r) => r.Requirements switch
     {
-        Prerequisites.Requirements.Flavor_Level_Reached => flavorLevels[r.index],
-        Prerequisites.Requirements.Total_Earnings => totalIncome,
-        Prerequisites.Requirements.Prestige_Count => prestiges,
-        _ => equipmentLevels[r.index],
+        Requirement.Flavor_Level_Reached => flavorLevels[r.Index],
+        Requirement.Total_Earnings => totalIncome,
+        Requirement.Prestige_Count => prestiges,
+        _ => equipmentLevels[r.Index],
     };
 
     private void Check(double t)
@@ -251,7 +251,7 @@ internal sealed class EconomySimulation
 
         for (var q = 0; q < 3; q++)
         {
-            if (!met[q] && Progress(requirements[q]) >= requirements[q].requirementCount)
+            if (!met[q] && Progress(requirements[q]) >= requirements[q].RequirementCount)
             {
                 met[q] = true;
                 RequirementTimes[milestone][q] = t;
@@ -275,7 +275,7 @@ internal sealed class EconomySimulation
         }
 
         var requirements = Requirements(milestone);
-        return Enumerable.Range(0, 3).All(q => met[q] || requirements[q].requirements == Prerequisites.Requirements.Prestige_Count);
+        return Enumerable.Range(0, 3).All(q => met[q] || requirements[q].Requirements == Requirement.Prestige_Count);
     }
 
     private List<(bool Flavor, int Index, double Cost, double Gain)> Options()
@@ -309,7 +309,7 @@ internal sealed class EconomySimulation
             var gain = Rate(flavorLevels, levels, lastFlavor) - now;
 
             // Shorter waits only bring sales forward; a player still buys a few for the feel of it.
-            if (equipment[j].affectWaitTime && !equipment[j].affectIncome)
+            if (equipment[j].AffectWaitTime && !equipment[j].AffectIncome)
             {
                 gain = now * (equipmentLevels[j] < 5 ? 0.03 : 0.001);
             }
@@ -333,13 +333,13 @@ internal sealed class EconomySimulation
         var requirements = Requirements(milestone);
         for (var q = 0; q < 3; q++)
         {
-            if (!met[q] && requirements[q].requirements == Prerequisites.Requirements.Flavor_Level_Reached)
+            if (!met[q] && requirements[q].Requirements == Requirement.Flavor_Level_Reached)
             {
-                wanted.Add((true, requirements[q].index));
+                wanted.Add((true, requirements[q].Index));
             }
-            else if (!met[q] && requirements[q].requirements == Prerequisites.Requirements.Equipment_Level_Reached)
+            else if (!met[q] && requirements[q].Requirements == Requirement.Equipment_Level_Reached)
             {
-                wanted.Add((false, requirements[q].index));
+                wanted.Add((false, requirements[q].Index));
             }
         }
 

@@ -15,12 +15,12 @@ public sealed class PlayerTests : IDisposable
         var player = game.CreatePlayer();
 
         Assert.Same(player, player.World.Game.Player);
-        Assert.Equal(0f, player.money.Mantissa);
-        Assert.Equal(0f, player.money.Unit);
-        Assert.Equal(0, player.prestigeLevel);
-        Assert.Equal(0, player.milestoneLevel);
-        Assert.Equal(0f, player.totalIncome);
-        Assert.Equal(0, player.lastFlavorUnlocked);
+        Assert.Equal(0f, player.Money.Mantissa);
+        Assert.Equal(0f, player.Money.Unit);
+        Assert.Equal(0, player.PrestigeLevel);
+        Assert.Equal(0, player.MilestoneLevel);
+        Assert.Equal(0f, player.TotalIncome);
+        Assert.Equal(0, player.LastFlavorUnlocked);
         for (var i = 0; i < 24; i++)
         {
             Assert.Equal(0, player.LoadFlavorLevel(i));
@@ -44,22 +44,22 @@ public sealed class PlayerTests : IDisposable
 
         var player = game.CreatePlayer();
 
-        Assert.Equal(0.5f, player.money.Mantissa);
-        Assert.Equal(2f, player.money.Unit);
-        Assert.Equal(3, player.prestigeLevel);
-        Assert.Equal(123456.5f, player.totalIncome);
-        Assert.Equal(2, player.milestoneLevel);
-        Assert.Equal(1, player.lastFlavorUnlocked);
+        Assert.Equal(0.5f, player.Money.Mantissa);
+        Assert.Equal(2f, player.Money.Unit);
+        Assert.Equal(3, player.PrestigeLevel);
+        Assert.Equal(123456.5f, player.TotalIncome);
+        Assert.Equal(2, player.MilestoneLevel);
+        Assert.Equal(1, player.LastFlavorUnlocked);
     }
 
     [Fact]
     public void SavedStatsSurviveARestart()
     {
         var player = game.CreatePlayer();
-        player.money = new BigNumber(12.7f, 3f);
-        player.prestigeLevel = 2;
-        player.milestoneLevel = 4;
-        player.totalIncome = 98765f;
+        player.Money = new BigNumber(12.7f, 3f);
+        player.PrestigeLevel = 2;
+        player.MilestoneLevel = 4;
+        player.TotalIncome = 98765f;
         player.SaveStats();
         player.SaveFlavorLevel(10, 7);
         player.SaveEquipmentLevel(3, 9);
@@ -81,8 +81,8 @@ public sealed class PlayerTests : IDisposable
         Assert.Equal(2f, game.Prefs.GetFloat("FlavorIncomeUnit6"));
 
         var again = game.CreatePlayer();
-        Assert.Equal(12.7f, again.money.Mantissa);
-        Assert.Equal(3f, again.money.Unit);
+        Assert.Equal(12.7f, again.Money.Mantissa);
+        Assert.Equal(3f, again.Money.Unit);
         Assert.Equal(7, again.LoadFlavorLevel(10));
         Assert.Equal(9, again.LoadEquipmentLevel(3));
         Assert.Equal(1, again.LoadDiary(5));
@@ -109,13 +109,13 @@ public sealed class PlayerTests : IDisposable
         game.Prefs.SetFloat("PlayerMoney", sm);
         game.Prefs.SetFloat("PlayerMoneyUnit", su);
         var player = game.CreatePlayer();
-        player.money = new BigNumber(m, u);
-        player.prestigeLevel = 1;
+        player.Money = new BigNumber(m, u);
+        player.PrestigeLevel = 1;
 
         player.SaveStats();
 
-        Assert.Equal(em, player.money.Mantissa);
-        Assert.Equal(eu, player.money.Unit);
+        Assert.Equal(em, player.Money.Mantissa);
+        Assert.Equal(eu, player.Money.Unit);
         Assert.Equal(sm, game.Prefs.GetFloat("PlayerMoney"));
         Assert.Equal(su, game.Prefs.GetFloat("PlayerMoneyUnit"));
         Assert.Equal(1, game.Prefs.GetInt("PlayerPrestige")); // the rest is still saved
@@ -125,12 +125,12 @@ public sealed class PlayerTests : IDisposable
     public void BrokenMoneyWithNothingStoredFallsBackToZero()
     {
         var player = game.CreatePlayer();
-        player.money = new BigNumber(float.NaN, 0f);
+        player.Money = new BigNumber(float.NaN, 0f);
 
         player.SaveStats();
 
-        Assert.Equal(0f, player.money.Mantissa);
-        Assert.Equal(0f, player.money.Unit);
+        Assert.Equal(0f, player.Money.Mantissa);
+        Assert.Equal(0f, player.Money.Unit);
         Assert.False(game.Prefs.HasKey("PlayerMoney"));
     }
 
@@ -139,11 +139,11 @@ public sealed class PlayerTests : IDisposable
     {
         game.Prefs.SetFloat("TotalIncome", 5000f);
         var player = game.CreatePlayer();
-        player.totalIncome = float.NaN;
+        player.TotalIncome = float.NaN;
 
         player.SaveStats();
 
-        Assert.Equal(5000f, player.totalIncome);
+        Assert.Equal(5000f, player.TotalIncome);
         Assert.Equal(5000f, game.Prefs.GetFloat("TotalIncome"));
     }
 
@@ -163,7 +163,7 @@ public sealed class PlayerTests : IDisposable
         var player = game.CreatePlayer();
 
         Assert.Equal(expected, player.CheckLastFlavor());
-        Assert.Equal(expected, player.lastFlavorUnlocked);
+        Assert.Equal(expected, player.LastFlavorUnlocked);
     }
 
     [Fact]
@@ -202,13 +202,13 @@ public sealed class PlayerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Powerup.Effect.Double_Coins, "PowerupUseTimeDouble_Coins")]
-    [InlineData(Powerup.Effect.Fast_Forward, "PowerupUseTimeFast_Forward")]
-    [InlineData(Powerup.Effect.Double_Tap, "PowerupUseTimeDouble_Tap")]
-    public void PowerupKeysTakeTheEffectName(Powerup.Effect effect, string key)
+    [InlineData(PowerupEffect.Double_Coins, "PowerupUseTimeDouble_Coins")]
+    [InlineData(PowerupEffect.Fast_Forward, "PowerupUseTimeFast_Forward")]
+    [InlineData(PowerupEffect.Double_Tap, "PowerupUseTimeDouble_Tap")]
+    public void PowerupKeysTakeTheEffectName(PowerupEffect effect, string key)
     {
         Assert.Equal(key, SaveKeys.PowerupUseTime(effect));
-        Assert.Equal(key, SaveKeys.PowerupUseTime((Powerup.Effect)(int)effect));
+        Assert.Equal(key, SaveKeys.PowerupUseTime((PowerupEffect)(int)effect));
     }
 
     [Theory]
@@ -255,10 +255,10 @@ public sealed class PlayerTests : IDisposable
     public void SaveStatsWritesEachKeyWithItsType()
     {
         var player = game.CreatePlayer();
-        player.money = new BigNumber(1.5f, 2f);
-        player.prestigeLevel = 5;
-        player.milestoneLevel = 3;
-        player.totalIncome = 42.5f;
+        player.Money = new BigNumber(1.5f, 2f);
+        player.PrestigeLevel = 5;
+        player.MilestoneLevel = 3;
+        player.TotalIncome = 42.5f;
 
         player.SaveStats();
 

@@ -45,7 +45,7 @@ public sealed class SavedValueRepairTests : IDisposable
         Assert.Contains($"; using {used}.", warning.Message, StringComparison.Ordinal);
         if (key == "PlayerPrestige")
         {
-            Assert.Equal(used, player.prestigeLevel);
+            Assert.Equal(used, player.PrestigeLevel);
         }
 
         // Written back: the next start finds a sound value and says nothing.
@@ -75,8 +75,8 @@ public sealed class SavedValueRepairTests : IDisposable
 
         var player = game.CreatePlayer();
 
-        Assert.Equal(usedMantissa, player.money.Mantissa, 4);
-        Assert.Equal(usedUnit, player.money.Unit);
+        Assert.Equal(usedMantissa, player.Money.Mantissa, 4);
+        Assert.Equal(usedUnit, player.Money.Unit);
         Assert.Equal(usedMantissa, game.Prefs.GetFloat("PlayerMoney"), 4);
         Assert.Single(Warnings("'PlayerMoney' and 'PlayerMoneyUnit' hold"));
     }
@@ -98,7 +98,7 @@ public sealed class SavedValueRepairTests : IDisposable
 
         var player = game.CreatePlayer();
 
-        Assert.Equal(used, player.totalIncome);
+        Assert.Equal(used, player.TotalIncome);
         Assert.Equal(used, game.Prefs.GetFloat("TotalIncome"));
         Assert.Single(Warnings("'TotalIncome' holds"));
     }
@@ -129,8 +129,8 @@ public sealed class SavedValueRepairTests : IDisposable
 
         var player = game.CreatePlayer();
 
-        Assert.Equal(0.5f, player.money.Mantissa);
-        Assert.Equal(2f, player.money.Unit);
+        Assert.Equal(0.5f, player.Money.Mantissa);
+        Assert.Equal(2f, player.Money.Unit);
         Assert.Equal(int.MaxValue, player.LoadFlavorLevel(1));
         Assert.Equal(680f, player.LoadTotalFlavorIncome(2).Unit);
         Assert.Empty(Warnings("Saved game:"));

@@ -73,7 +73,7 @@ internal sealed class ConfigServer : IDisposable
     private async Task Answer(HttpListenerContext ctx)
     {
         try
-            {
+        {
             var path = ctx.Request.Url!.AbsolutePath;
             _hits.AddOrUpdate(path, 1, (_, n) => n + 1);
             if (_delays.TryGetValue(path, out var delay))

@@ -25,17 +25,17 @@ public sealed class CreditsTests : IDisposable
     [Fact]
     public void The_credits_run_from_top_to_bottom_in_ten_seconds_at_a_tenth_and_start_again()
     {
-        _credits.speed = 0.1f;
+        _credits.Speed = 0.1f;
         _credits.ShowCredits();
         _host.Step();
-        Assert.InRange(_credits.value, 0.99f, 1f);
+        Assert.InRange(_credits.Value, 0.99f, 1f);
         _host.RunFor(5f);
-        Assert.InRange(_credits.value, 0.48f, 0.51f);
-        Assert.Equal(_credits.value, _credits.scrollBar!.Value);
+        Assert.InRange(_credits.Value, 0.48f, 0.51f);
+        Assert.Equal(_credits.Value, _credits.ScrollBar!.Value);
         _host.RunFor(4.9f);
-        Assert.InRange(_credits.value, 0f, 0.02f);
+        Assert.InRange(_credits.Value, 0f, 0.02f);
         _host.RunFor(0.2f);
-        Assert.InRange(_credits.value, 0.97f, 1f);
+        Assert.InRange(_credits.Value, 0.97f, 1f);
     }
 
     [Fact]
@@ -43,14 +43,14 @@ public sealed class CreditsTests : IDisposable
     {
         _credits.ShowCredits();
         _host.RunFor(3f);
-        Assert.True(_credits.value < 0.95f);
+        Assert.True(_credits.Value < 0.95f);
         var close = _credits.Object.Find("Window/CloseButton")!.GetComponent<Button>()!;
         Assert.True(close.Press());
         _host.Step();
         Assert.False(_credits.Object.ActiveSelf);
 
         _credits.ShowCredits();
-        Assert.Equal(1f, _credits.value);
+        Assert.Equal(1f, _credits.Value);
         _host.RunFor(0.5f);
         Assert.True(_credits.Object.ActiveInHierarchy);
         Assert.InRange(_credits.Object.HierarchyAlpha, 0.99f, 1f);

@@ -14,7 +14,7 @@ public sealed class DiaryPagesTests : IDisposable
         _host = new ExtrasHost(world =>
         {
             _pages = Enumerable.Range(0, 3).Select(i => world.CreateObject("Page" + i)).ToArray();
-            _turner = world.CreateObject("Turner").AddComponent(new DisplayNextDiary { page = _pages });
+            _turner = world.CreateObject("Turner").AddComponent(new DisplayNextDiary { Page = _pages });
         });
         _host.Step();
     }
@@ -29,7 +29,7 @@ public sealed class DiaryPagesTests : IDisposable
     [InlineData(0, "FFF", 0)]
     public void Pages_turn_both_ways_and_wrap(int start, string presses, int shown)
     {
-        _turner.index = start;
+        _turner.Index = start;
         foreach (var p in presses)
         {
             if (p == 'F')
@@ -43,7 +43,7 @@ public sealed class DiaryPagesTests : IDisposable
         }
 
         _host.Step();
-        Assert.Equal(shown, _turner.index);
+        Assert.Equal(shown, _turner.Index);
         Assert.Equal([shown], Enumerable.Range(0, 3).Where(i => _pages[i].ActiveSelf));
     }
 
@@ -60,7 +60,7 @@ public sealed class DiaryPagesTests : IDisposable
     {
         var window = _host.World.CreateObject("Window");
         var under = _host.World.CreateObject("Under");
-        var tab = _host.World.CreateObject("Tab").AddComponent(new DisplayDiaryTab { MainMenu = window, menu = under });
+        var tab = _host.World.CreateObject("Tab").AddComponent(new DisplayDiaryTab { MainMenu = window, Menu = under });
         tab.OpenSettings();
         Assert.Equal((true, false), (window.ActiveSelf, under.ActiveSelf));
         tab.CloseSettings();

@@ -40,14 +40,14 @@ public sealed class DiaryTests
         Assert.True(shop.Press("DiaryButton"));
         shop.Step();
         Assert.False(Entry(diary.Object.GetChild(4)).Button.Press());
-        Assert.False(diary.profile!.ActiveSelf);
+        Assert.False(diary.Profile!.ActiveSelf);
         Assert.True(Entry(diary.Object.GetChild(1)).Button.Press());
         shop.Step();
-        Assert.True(diary.profile.ActiveInHierarchy);
-        Assert.Equal(flavors[0].CharacterName, diary.name!.Text);
-        Assert.Equal(flavors[0].Name, diary.flavorName!.Text);
-        Assert.Equal(flavors[0].CharacterDesc, diary.description!.Text);
-        Assert.Equal(flavors[0].Character + "_served", diary.characterPicture!.Sprite?.Id);
+        Assert.True(diary.Profile.ActiveInHierarchy);
+        Assert.Equal(flavors[0].CharacterName, diary.Name!.Text);
+        Assert.Equal(flavors[0].Name, diary.FlavorName!.Text);
+        Assert.Equal(flavors[0].CharacterDesc, diary.Description!.Text);
+        Assert.Equal(flavors[0].Character + "_served", diary.CharacterPicture!.Sprite?.Id);
         Assert.Contains("0", shop.Debugs);
     }
 
@@ -89,7 +89,7 @@ public sealed class DiaryTests
         Assert.True(button.Interactable);
         Assert.Equal("char_03_head", head.Sprite?.Id);
         Assert.True(button.Press());
-        Assert.Equal(shop.World.Game.Flavors.Items[3].CharacterName, diary.name!.Text);
+        Assert.Equal(shop.World.Game.Flavors.Items[3].CharacterName, diary.Name!.Text);
     }
 
     [Fact]
@@ -105,19 +105,19 @@ public sealed class DiaryTests
         shop.Step(2);
         var diary = Diary(shop);
         var income = shop.World.Get<IncomeManager>()!;
-        income.incomes[2] = 5f;
-        income.incomesUnit[2] = 1;
-        income.incomes[4] = 3f;
-        income.incomesUnit[4] = 0;
+        income.Incomes[2] = 5f;
+        income.IncomesUnit[2] = 1;
+        income.Incomes[4] = 3f;
+        income.IncomesUnit[4] = 0;
         var numbers = shop.World.Game.Numbers;
 
         diary.ShowProfile(2);
-        Assert.Equal(numbers.FormatNumber(7.5f, 1), diary.currentIncome!.Text);
-        Assert.Equal(numbers.FormatNumber(42.5f, 2), diary.totalIncome!.Text);
+        Assert.Equal(numbers.FormatNumber(7.5f, 1), diary.CurrentIncome!.Text);
+        Assert.Equal(numbers.FormatNumber(42.5f, 2), diary.TotalIncome!.Text);
 
         diary.ShowProfile(4);
-        Assert.Equal(numbers.FormatNumber(4.5f, 0), diary.currentIncome.Text);
-        Assert.Equal(numbers.FormatNumber(0f, 0), diary.totalIncome.Text);
+        Assert.Equal(numbers.FormatNumber(4.5f, 0), diary.CurrentIncome.Text);
+        Assert.Equal(numbers.FormatNumber(0f, 0), diary.TotalIncome.Text);
     }
 
     [Fact]
@@ -139,10 +139,10 @@ public sealed class DiaryTests
         shop.Step();
         Assert.False(Entry(diary.ShinyEntries[0]).Button.Press());
         Assert.True(button.Press());
-        Assert.Equal(shinies[1].CharacterName, diary.name!.Text);
-        Assert.Equal(shinies[1].CharacterDesc, diary.description!.Text);
-        Assert.Equal(shop.World.Game.Flavors.Items[shinies[1].CharacterReference].Name, diary.flavorName!.Text);
-        Assert.Equal(shinies[1].Character + "_served", diary.characterPicture!.Sprite?.Id);
+        Assert.Equal(shinies[1].CharacterName, diary.Name!.Text);
+        Assert.Equal(shinies[1].CharacterDesc, diary.Description!.Text);
+        Assert.Equal(shop.World.Game.Flavors.Items[shinies[1].CharacterReference].Name, diary.FlavorName!.Text);
+        Assert.Equal(shinies[1].Character + "_served", diary.CharacterPicture!.Sprite?.Id);
     }
 
     [Fact]

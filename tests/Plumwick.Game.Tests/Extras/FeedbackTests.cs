@@ -17,10 +17,10 @@ public sealed class FeedbackTests : IDisposable
         {
             var puff = world.CreateObject("Puff");
             puff.SetActive(false);
-            _poof = world.CreateObject("Shop").AddComponent(new AnimatePoof { poof = puff });
+            _poof = world.CreateObject("Shop").AddComponent(new AnimatePoof { PoofObject = puff });
             var sparkle = world.CreateObject("Sparkle");
             sparkle.SetActive(false);
-            _feedback = world.CreateObject("Feedback").AddComponent(new AnimationTask { particleFeedback = sparkle });
+            _feedback = world.CreateObject("Feedback").AddComponent(new AnimationTask { ParticleFeedback = sparkle });
             var button = world.CreateObject("CostButton");
             button.LocalScale = new Vector2(2f, 1.5f);
             _cost = button.AddComponent<AnimateButtons>();
@@ -30,9 +30,9 @@ public sealed class FeedbackTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private bool PuffShown => _poof.poof!.ActiveSelf;
+    private bool PuffShown => _poof.PoofObject!.ActiveSelf;
 
-    private bool SparkleShown => _feedback.particleFeedback!.ActiveSelf;
+    private bool SparkleShown => _feedback.ParticleFeedback!.ActiveSelf;
 
     [Fact]
     public void A_second_poof_does_not_extend_the_first()
@@ -74,7 +74,7 @@ public sealed class FeedbackTests : IDisposable
     [Fact]
     public void Cost_buttons_squeeze_for_a_tenth_and_always_come_back_to_their_size()
     {
-        Assert.Equal((2f, 1.5f), (_cost.origSizex, _cost.origSizey));
+        Assert.Equal((2f, 1.5f), (_cost.OrigSizex, _cost.OrigSizey));
         _cost.AnimatedPress();
         _host.Step();
         _cost.AnimatedPress();

@@ -77,6 +77,6 @@ public sealed class LiveOpsServerTests : IDisposable
         Assert.True(gm.World.Game.State.IsShiny);
         Assert.Equal(1, gm.World.Game.State.PromoIndex);
         Assert.Equal(25f, gm.World.Game.State.PromoChance);
-        Assert.Equal(120, host.World.Get<PromoPopup>()!.image!.Sprite?.Width);
+        Assert.Equal(120, host.World.Get<PromoPopup>()!.Image!.Sprite?.Width);
     }
 }

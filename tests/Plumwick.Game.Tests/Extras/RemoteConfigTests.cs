@@ -54,9 +54,9 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.False(host.Logged(LogLevel.Error, "1.0.0 | 1.0.0"));
 
         var popup = World.Get<PromoPopup>()!;
-        Assert.True(popup.isShown);
-        Assert.Equal(240, popup.image!.Sprite?.Width);
-        Assert.True(PopupAnimation.IsOpenOrOpening(popup._anim!));
+        Assert.True(popup.IsShown);
+        Assert.Equal(240, popup.Image!.Sprite?.Width);
+        Assert.True(PopupAnimation.IsOpenOrOpening(popup.Anim!));
         Assert.Equal(1, _server.Hits("/poster.png"));
 
         // The start-up refresh 3 s later and a resume fetch the same values again: no second poster.
@@ -96,13 +96,13 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.Equal(1, _server.Hits($"/{poster}.png"));
         if (poster == "good")
         {
-            Assert.Equal(240, popup.image!.Sprite?.Width);
-            Assert.True(PopupAnimation.IsOpenOrOpening(popup._anim!));
+            Assert.Equal(240, popup.Image!.Sprite?.Width);
+            Assert.True(PopupAnimation.IsOpenOrOpening(popup.Anim!));
         }
         else
         {
-            Assert.Null(popup.image!.Sprite);
-            Assert.False(PopupAnimation.IsOpenOrOpening(popup._anim!));
+            Assert.Null(popup.Image!.Sprite);
+            Assert.False(PopupAnimation.IsOpenOrOpening(popup.Anim!));
             Assert.Equal(1, host.Log.Recent().Count(l => l.Level == LogLevel.Warning && l.Message.Contains(warning, StringComparison.Ordinal)));
         }
     }
@@ -113,17 +113,17 @@ public sealed class RemoteConfigTests : IDisposable
         Serve(new { AppVersion = "0.9.0" });
         var host = Start();
         var popup = World.Get<NoInternetPopup>()!;
-        Assert.Equal(RemoteConfigManager.OutdatedText, popup.text!.Text);
+        Assert.Equal(RemoteConfigManager.OutdatedText, popup.Text!.Text);
         host.RunFor(0.5f);
 
         Assert.True(popup.Object.FindChild("CloseButton")!.GetComponent<Platform.UI.Button>()!.Press());
         host.RunFor(0.5f);
-        Assert.False(PopupAnimation.IsOpenOrOpening(popup._anim!));
-        Assert.Equal(1, popup.yesButton!.OnClick.Count);
+        Assert.False(PopupAnimation.IsOpenOrOpening(popup.Anim!));
+        Assert.Equal(1, popup.YesButton!.OnClick.Count);
 
         popup.ShowPopup("You need 5 more coins. Get more by playing the game.");
         host.RunFor(0.5f);
-        Assert.True(popup.yesButton.Press());
+        Assert.True(popup.YesButton.Press());
         Assert.Empty(host.Opened);
     }
 
@@ -137,26 +137,26 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.Equal(10f, gm.World.Game.State.PromoChance);
         Assert.Equal(0, _server.Hits("/poster.png"));
         var popup = World.Get<NoInternetPopup>()!;
-        Assert.Equal(RemoteConfigManager.OutdatedText, popup.text!.Text);
-        Assert.True(World.Get<RemoteConfigManager>()!.appStoreWindowShown);
-        Assert.True(PopupAnimation.IsOpenOrOpening(popup._anim!));
+        Assert.Equal(RemoteConfigManager.OutdatedText, popup.Text!.Text);
+        Assert.True(World.Get<RemoteConfigManager>()!.AppStoreWindowShown);
+        Assert.True(PopupAnimation.IsOpenOrOpening(popup.Anim!));
 
         host.RunFor(3.2f);
         host.Settle();
-        Assert.True(PopupAnimation.IsOpenOrOpening(popup._anim!));
-        Assert.Equal(RemoteConfigManager.OutdatedText, popup.text.Text);
-        Assert.Equal(2, popup.yesButton!.OnClick.Count);
+        Assert.True(PopupAnimation.IsOpenOrOpening(popup.Anim!));
+        Assert.Equal(RemoteConfigManager.OutdatedText, popup.Text.Text);
+        Assert.Equal(2, popup.YesButton!.OnClick.Count);
 
         host.RunFor(0.5f);
-        Assert.True(popup.yesButton.Press());
+        Assert.True(popup.YesButton.Press());
         Assert.Equal([StorePage], host.Opened);
-        Assert.Equal(1, popup.yesButton.OnClick.Count);
+        Assert.Equal(1, popup.YesButton.OnClick.Count);
 
         // The yes button is the plain message button again.
         host.RunFor(0.5f);
         popup.ShowPopup("You need 5 more coins. Get more by playing the game.");
         host.RunFor(0.5f);
-        Assert.True(popup.yesButton.Press());
+        Assert.True(popup.YesButton.Press());
         Assert.Single(host.Opened);
     }
 
@@ -170,8 +170,8 @@ public sealed class RemoteConfigTests : IDisposable
             : new Dictionary<string, object> { ["AppVersion"] = version, ["IsOnPromo"] = true, ["PromoChance"] = 50 });
         Start();
         Assert.False(World.Get<GameManager>()!.World.Game.State.IsOnPromo);
-        Assert.False(World.Get<RemoteConfigManager>()!.appStoreWindowShown);
-        Assert.Equal("", World.Get<NoInternetPopup>()!.text!.Text);
+        Assert.False(World.Get<RemoteConfigManager>()!.AppStoreWindowShown);
+        Assert.Equal("", World.Get<NoInternetPopup>()!.Text!.Text);
     }
 
     [Fact]
@@ -203,7 +203,7 @@ public sealed class RemoteConfigTests : IDisposable
         var host = Start();
         Assert.True(host.Logged(LogLevel.Info, "No settings loaded this session; using default values."));
         Assert.False(World.Get<GameManager>()!.World.Game.State.IsOnPromo);
-        Assert.False(World.Get<PromoPopup>()!.isShown);
+        Assert.False(World.Get<PromoPopup>()!.IsShown);
     }
 
     public static TheoryData<string, string, bool, float> BadValues() => new()
@@ -239,8 +239,8 @@ public sealed class RemoteConfigTests : IDisposable
         var gm = World.Get<GameManager>()!;
         Assert.Equal(onPromo, gm.World.Game.State.IsOnPromo);
         Assert.Equal(chance, gm.World.Game.State.PromoChance);
-        Assert.False(PopupAnimation.IsOpenOrOpening(World.Get<PromoPopup>()!._anim!));
-        Assert.Null(World.Get<PromoPopup>()!.image!.Sprite);
+        Assert.False(PopupAnimation.IsOpenOrOpening(World.Get<PromoPopup>()!.Anim!));
+        Assert.Null(World.Get<PromoPopup>()!.Image!.Sprite);
     }
 
     private void Serve(object values) => _server.Json("/config", JsonSerializer.Serialize(values));

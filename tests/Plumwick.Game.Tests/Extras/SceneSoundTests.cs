@@ -35,7 +35,7 @@ public sealed class SceneSoundTests
         using var shop = new ShopFixture();
         shop.Step(2);
         Assert.Equal(1, Device(shop).History.Count(c => c == "music"));
-        var music = shop.Scene.GameManager._bgm!;
+        var music = shop.Scene.GameManager.Bgm!;
         Assert.True(music.Loop);
         var length = music.Clip!.Duration;
         Assert.True(length > 1f);
@@ -62,7 +62,7 @@ public sealed class SceneSoundTests
         shop.Tap(540, 700);
         Assert.Contains("tap", Device(shop).History);
 
-        var flavors = shop.World.Get<GameManager>()!.World.Get<UpgradePanels>()!.flavors!;
+        var flavors = shop.World.Get<GameManager>()!.World.Get<UpgradePanels>()!.Flavors!;
         var flavor1 = flavors.GetChild(1).GetComponent<FlavorDataManager>()!;
         flavor1.OnLevelUp();
         Assert.Equal("unlock", Device(shop).History[^1]);
@@ -74,13 +74,13 @@ public sealed class SceneSoundTests
         shop.RunFor(1.4f);
         Assert.False(shop.IsShown("PurchaseFeedback/Sparkles"));
 
-        shop.World.Game.CurrentPlayer!.money = new BigNumber(0f, 0f);
+        shop.World.Game.CurrentPlayer!.Money = new BigNumber(0f, 0f);
         flavor1.OnLevelUp();
         Assert.Equal("error", Device(shop).History[^1]);
 
         shop.World.Get<MilestoneManager>()!.OnCompleteMilestone();
         Assert.Contains("milestone", Device(shop).History);
-        shop.World.Get<GameManager>()!.World.Get<PowerupEffects>()!.UsePowerup(Powerup.Effect.Double_Coins, 5);
+        shop.World.Get<GameManager>()!.World.Get<PowerupEffects>()!.UsePowerup(PowerupEffect.Double_Coins, 5);
         Assert.Contains("powerup", Device(shop).History);
     }
 
@@ -90,11 +90,11 @@ public sealed class SceneSoundTests
         using var shop = new ShopFixture();
         shop.Step(2);
         var gm = shop.Scene.GameManager;
-        Assert.Equal(1f, gm._bgm!.Volume);
+        Assert.Equal(1f, gm.Bgm!.Volume);
         Assert.Equal(1f, Effects(shop).Volume);
 
-        gm.bgmSlider!.Value = 0.25f;
-        gm.sfxSlider!.Value = 0f;
+        gm.BgmSlider!.Value = 0.25f;
+        gm.SfxSlider!.Value = 0f;
         Assert.Equal(0.25f, VolumeOfLast(shop, "music"));
         Assert.Equal(0.25f, shop.Prefs.GetFloat("GameBGM", 1f));
         Assert.Equal(0f, shop.Prefs.GetFloat("GameSFX", 1f));
@@ -103,7 +103,7 @@ public sealed class SceneSoundTests
 
         shop.Restart();
         shop.Step(2);
-        Assert.Equal(0.25f, shop.Scene.GameManager.bgmSlider!.Value);
+        Assert.Equal(0.25f, shop.Scene.GameManager.BgmSlider!.Value);
         Assert.Equal(0.25f, VolumeOfLast(shop, "music"));
         Assert.Equal(0f, Effects(shop).Volume);
         Assert.False(shop.Find("SoundeffectsSlider/Fill").ActiveSelf);
@@ -120,7 +120,7 @@ public sealed class SceneSoundTests
         var r = slider.Rect;
         shop.Tap(r.X + r.Width * 0.5f, r.Center.Y);
         Assert.InRange(slider.Value, 0.45f, 0.55f);
-        Assert.InRange(shop.Scene.GameManager._bgm!.Volume, 0.45f, 0.55f);
+        Assert.InRange(shop.Scene.GameManager.Bgm!.Volume, 0.45f, 0.55f);
         Assert.InRange(shop.Prefs.GetFloat("GameBGM", 1f), 0.45f, 0.55f);
     }
 }

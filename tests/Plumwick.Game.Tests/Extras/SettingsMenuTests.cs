@@ -77,7 +77,7 @@ public sealed class SettingsMenuTests
         Assert.Equal($"1 / {shop.World.Game.Shinies.Items.Count}", shop.Text("StatsView/Row7/Value"));
 
         // The figures follow the game while the view is open.
-        shop.World.Game.CurrentPlayer!.prestigeLevel = 3;
+        shop.World.Game.CurrentPlayer!.PrestigeLevel = 3;
         shop.RunFor(0.6f);
         Assert.Equal("3", shop.Text("StatsView/Row2/Value"));
 
@@ -100,7 +100,7 @@ public sealed class SettingsMenuTests
         Assert.True(shop.Find("Credits").SiblingIndex > shop.Find("Settings").SiblingIndex);
         Assert.True(shop.Find("Credits").SiblingIndex < shop.Find("NoInternetPopup").SiblingIndex);
         var credits = shop.Find("Credits").GetComponent<UI.CreditsManager>()!;
-        Assert.InRange(credits.value, 0.9f, 0.95f);
+        Assert.InRange(credits.Value, 0.9f, 0.95f);
     }
 
     [Fact]

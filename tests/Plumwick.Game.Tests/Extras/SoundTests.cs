@@ -72,7 +72,7 @@ public sealed class SoundTests : IDisposable
     [Fact]
     public void PlayOnce_pauses_the_source_a_second_later()
     {
-        _selection.selectSFX(SFXSelection.Click);
+        _selection.SelectSFX(SFXSelection.Click);
         _button.PlayOnce();
         Assert.Equal(["click"], Device.History);
         _host.RunFor(0.9f);

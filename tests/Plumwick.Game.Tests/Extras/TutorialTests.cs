@@ -33,16 +33,16 @@ public sealed class TutorialTests : IDisposable
     public void A_release_snaps_to_the_nearest_page(float before, float after, int page)
     {
         var (host, tutorial) = Start();
-        tutorial.scrollBar!.Value = before;
+        tutorial.ScrollBar!.Value = before;
         Release(host);
 
-        Assert.Equal(after, tutorial.scrollBar.Value);
-        Assert.Equal(page, tutorial.currentPage);
-        Assert.Equal(page == 2, tutorial.startButton!.Object.ActiveSelf);
-        Assert.Equal(page != 2, tutorial.pageCircle[0].Object.Parent!.ActiveSelf);
+        Assert.Equal(after, tutorial.ScrollBar.Value);
+        Assert.Equal(page, tutorial.CurrentPage);
+        Assert.Equal(page == 2, tutorial.StartButton!.Object.ActiveSelf);
+        Assert.Equal(page != 2, tutorial.PageCircle[0].Object.Parent!.ActiveSelf);
         for (var i = 0; i < 3; i++)
         {
-            Assert.Equal(i == page ? 1f : 0.3f, tutorial.pageCircle[i].Tint.A);
+            Assert.Equal(i == page ? 1f : 0.3f, tutorial.PageCircle[i].Tint.A);
         }
 
         Assert.True(host.Logged(Platform.Services.LogLevel.Debug, "MOUSE UP" + before.ToString(System.Globalization.CultureInfo.InvariantCulture)));
@@ -54,16 +54,16 @@ public sealed class TutorialTests : IDisposable
         var (host, tutorial) = Start();
         var centre = TutorialBuilder.PagesCentre;
         Drag(host, centre, centre - new Vector2(1200, 0));
-        Assert.Equal(1, tutorial.currentPage);
+        Assert.Equal(1, tutorial.CurrentPage);
         Drag(host, centre, centre - new Vector2(1200, 0));
-        Assert.Equal(2, tutorial.currentPage);
-        Assert.True(tutorial.startButton!.Object.ActiveInHierarchy);
-        Assert.False(tutorial.pageCircle[0].Object.ActiveInHierarchy);
+        Assert.Equal(2, tutorial.CurrentPage);
+        Assert.True(tutorial.StartButton!.Object.ActiveInHierarchy);
+        Assert.False(tutorial.PageCircle[0].Object.ActiveInHierarchy);
 
         Drag(host, centre, centre + new Vector2(700, 0));
-        Assert.Equal(1, tutorial.currentPage);
-        Assert.False(tutorial.startButton.Object.ActiveInHierarchy);
-        Assert.True(tutorial.pageCircle[1].Object.ActiveInHierarchy);
+        Assert.Equal(1, tutorial.CurrentPage);
+        Assert.False(tutorial.StartButton.Object.ActiveInHierarchy);
+        Assert.True(tutorial.PageCircle[1].Object.ActiveInHierarchy);
     }
 
     [Fact]
@@ -72,9 +72,9 @@ public sealed class TutorialTests : IDisposable
         var (host, tutorial) = Start();
         Assert.True(tutorial.Object.ActiveInHierarchy);
         Assert.False(host.Services.Prefs.HasKey(TutorialManager.FirstTimeKey));
-        tutorial.scrollBar!.Value = 1f;
+        tutorial.ScrollBar!.Value = 1f;
         Release(host);
-        Assert.True(tutorial.startButton!.Press());
+        Assert.True(tutorial.StartButton!.Press());
         host.Step();
         Assert.False(tutorial.Object.ActiveSelf);
         Assert.Equal(0, host.Services.Prefs.GetInt(TutorialManager.FirstTimeKey, 1));

@@ -53,9 +53,9 @@ public sealed class OfflineEarningsTests
 
         // 0.4 x the sign's level x the average sale of the drinks sold, per whole 5 seconds away.
         var expected = 0.4f * sign * owned.Average() * (600 / OfflineCredit.CreditPeriodSeconds);
-        var money = shop.World.Game.Player.money;
+        var money = shop.World.Game.Player.Money;
         var amount = money.Mantissa * MathF.Pow(1000f, money.Unit);
         Assert.Equal(expected, amount, 0.01f * expected);
-        Assert.True(shop.Scene.GameManager!.World.Get<OfflineCredit>()!.welcomeBackWindow!.ActiveSelf);
+        Assert.True(shop.Scene.GameManager!.World.Get<OfflineCredit>()!.WelcomeBackWindow!.ActiveSelf);
     }
 }

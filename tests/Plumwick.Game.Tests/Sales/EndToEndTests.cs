@@ -45,17 +45,17 @@ public sealed class EndToEndTests
         Assert.True(spawned > 1200, $"{spawned} customers");
         Assert.True(purchases > 20, $"{purchases} purchases");
         Assert.True(w.Equipment(0).Level >= 3);
-        Assert.True(player.lastFlavorUnlocked >= 2);
+        Assert.True(player.LastFlavorUnlocked >= 2);
         Assert.Empty(w.LogLines("ERROR"));
 
         // Money and the lifetime total agree with the saved keys.
-        Assert.Equal(player.money.Mantissa, prefs.GetFloat("PlayerMoney"));
-        Assert.Equal(player.money.Unit, prefs.GetFloat("PlayerMoneyUnit"));
-        Assert.Equal(player.totalIncome, prefs.GetFloat("TotalIncome"));
+        Assert.Equal(player.Money.Mantissa, prefs.GetFloat("PlayerMoney"));
+        Assert.Equal(player.Money.Unit, prefs.GetFloat("PlayerMoneyUnit"));
+        Assert.Equal(player.TotalIncome, prefs.GetFloat("TotalIncome"));
 
         // Every coin earned was either spent or is still held; sales round down to whole coins in the total.
-        var held = Value(player.money);
-        Assert.InRange(held + spent - player.totalIncome, -0.01 * player.totalIncome, spawned + 0.01 * player.totalIncome);
+        var held = Value(player.Money);
+        Assert.InRange(held + spent - player.TotalIncome, -0.01 * player.TotalIncome, spawned + 0.01 * player.TotalIncome);
 
         // The per-flavor lifetime incomes add up to the total.
         var byFlavor = 0.0;
@@ -64,7 +64,7 @@ public sealed class EndToEndTests
             byFlavor += Value(player.LoadTotalFlavorIncome(i));
         }
 
-        Assert.Equal(player.totalIncome, byFlavor, player.totalIncome * 1e-4);
+        Assert.Equal(player.TotalIncome, byFlavor, player.TotalIncome * 1e-4);
 
         // Panels and saved levels agree, and a reopened game shows the same state.
         var flavorLevels = Enumerable.Range(0, w.Flavors.ChildCount).Select(i => w.Flavor(i).Level).ToArray();
@@ -76,18 +76,18 @@ public sealed class EndToEndTests
 
         Assert.Equal(flavorLevels[0], Math.Max(1, prefs.GetInt("FlavorSave0")));
         Assert.All(Enumerable.Range(0, equipmentLevels.Length), i => Assert.Equal(equipmentLevels[i], prefs.GetInt($"EquipmentSave{i}")));
-        Assert.Equal(player.lastFlavorUnlocked, player.CheckLastFlavor());
+        Assert.Equal(player.LastFlavorUnlocked, player.CheckLastFlavor());
 
-        var money = player.money.Copy();
+        var money = player.Money.Copy();
         w.Reopen();
-        Assert.Equal((money.Mantissa, money.Unit), (w.Player.money.Mantissa, w.Player.money.Unit));
+        Assert.Equal((money.Mantissa, money.Unit), (w.Player.Money.Mantissa, w.Player.Money.Unit));
         Assert.Equal(flavorLevels, Enumerable.Range(0, w.Flavors.ChildCount).Select(i => w.Flavor(i).Level).ToArray());
         Assert.Equal(equipmentLevels, Enumerable.Range(0, w.Equipments.ChildCount).Select(i => w.Equipment(i).Level).ToArray());
     }
 
     private static bool BuyCheapest(SalesWorld w, ref double spent)
     {
-        var money = Value(w.Player.money);
+        var money = Value(w.Player.Money);
         Action? buy = null;
         var best = double.MaxValue;
         void Consider(double cost, Action action, double weight = 1.0)
@@ -121,7 +121,7 @@ public sealed class EndToEndTests
         }
 
         buy();
-        spent += money - Value(w.Player.money);
+        spent += money - Value(w.Player.Money);
         return true;
     }
 

@@ -75,7 +75,7 @@ public sealed class EquipmentCostTests
 
         var panels = shop.World.Root.GetComponentsInChildren<EquipmentManager>().ToList();
         Assert.Equal(8, panels.Count);
-        Assert.All(panels, p => Assert.Equal(int.MaxValue.ToString(System.Globalization.CultureInfo.CurrentCulture), p.levelNum!.Text));
-        Assert.All(panels, p => Assert.False(string.IsNullOrEmpty(p.costNum!.Text)));
+        Assert.All(panels, p => Assert.Equal(int.MaxValue.ToString(System.Globalization.CultureInfo.CurrentCulture), p.LevelNum!.Text));
+        Assert.All(panels, p => Assert.False(string.IsNullOrEmpty(p.CostNum!.Text)));
     }
 }

@@ -15,7 +15,7 @@ public sealed class EquipmentTests
         using var w = new SalesWorld(assets: data.Root);
         w.Frame(2);
 
-        Assert.Equal(("0", "500"), (w.Equipment(0).levelNum!.Text, w.Equipment(0).costNum!.Text));
+        Assert.Equal(("0", "500"), (w.Equipment(0).LevelNum!.Text, w.Equipment(0).CostNum!.Text));
         Assert.Equal(("Spawn Rate:", "0 customers / 5 secs."), Line(w.Equipment(0), 1));
         Assert.Equal(("Wait Time:", "0%"), Line(w.Equipment(1), 1));
         Assert.Equal(("Plumwick Value:", "+0%"), Line(w.Equipment(2), 1));
@@ -40,9 +40,9 @@ public sealed class EquipmentTests
         using var w = new SalesWorld(p => p.SetInt("EquipmentSave0", level), assets: data.Root);
         w.Frame(2);
 
-        Assert.Equal(shown, w.Equipment(0).costNum!.Text);
+        Assert.Equal(shown, w.Equipment(0).CostNum!.Text);
         // Item 4 has no growth: flat at every level.
-        Assert.Equal("3.00K", w.Equipment(4).costNum!.Text);
+        Assert.Equal("3.00K", w.Equipment(4).CostNum!.Text);
     }
 
     [Theory]
@@ -59,8 +59,8 @@ public sealed class EquipmentTests
         w.Frame(2);
 
         Assert.Equal((title, value), Line(w.Equipment(item), 1));
-        Assert.Equal(wait, w.Equipment(item).waitTimePercentage);
-        Assert.Equal(income, w.Equipment(item).incomeIncreasePercentage);
+        Assert.Equal(wait, w.Equipment(item).WaitTimePercentage);
+        Assert.Equal(income, w.Equipment(item).IncomeIncreasePercentage);
         Assert.Equal(10f + wait / 10f, w.Game.World.Game.Figures.WaitTime, 4);
         Assert.Equal(income, w.Game.World.Game.Figures.IncomeIncrease);
     }
@@ -77,8 +77,8 @@ public sealed class EquipmentTests
         Assert.Equal(("Wait Time:", "-5%"), Line(both, 2));
 
         w.Money(999, 3);
-        both.buyButton!.Press();
-        both.buyButton.Press();
+        both.BuyButton!.Press();
+        both.BuyButton.Press();
         Assert.Equal(("Plumwick Value:", "+35%"), Line(both, 1));
         Assert.Equal(("Wait Time:", "-15%"), Line(both, 2));
 
@@ -97,16 +97,16 @@ public sealed class EquipmentTests
         w.Open(w.Scene.EquipmentMenu);
         w.Money(600, 0);
 
-        w.Equipment(0).buyButton!.Press();
+        w.Equipment(0).BuyButton!.Press();
 
-        Assert.Equal(0f, w.Player.money.Mantissa);
+        Assert.Equal(0f, w.Player.Money.Mantissa);
         Assert.Equal(0f, w.Prefs.GetFloat("PlayerMoney", -1f));
         Assert.Equal(3, w.Prefs.GetInt("EquipmentSave0"));
         Assert.Equal(("Spawn Rate:", "6 customers / 5 secs."), Line(w.Equipment(0), 1));
         Assert.Equal(6f, w.Spawner.World.Game.Figures.CustomersToSpawn);
         Assert.Equal(5f, w.Spawner.World.Game.Figures.SpawnerTime);
 
-        w.Equipment(0).buyButton!.Press();
+        w.Equipment(0).BuyButton!.Press();
         Assert.Equal("You need 720 more coins. Get more by playing the game.", w.Message);
         Assert.Equal(3, w.Prefs.GetInt("EquipmentSave0"));
     }
@@ -145,5 +145,5 @@ public sealed class EquipmentTests
     }
 
     private static (string Title, string Value) Line(EquipmentManager m, int line)
-        => line == 1 ? (m.effectOneTitle!.Text, m.effectOneNum!.Text) : (m.effectTwoTitle!.Text, m.effectTwoNum!.Text);
+        => line == 1 ? (m.EffectOneTitle!.Text, m.EffectOneNum!.Text) : (m.EffectTwoTitle!.Text, m.EffectTwoNum!.Text);
 }

@@ -17,7 +17,7 @@ public sealed class FlavorTests
 
     private string Format(float mantissa, int unit) => numbers.FormatNumber(mantissa, unit);
 
-    private static string Reason(FlavorDataManager panel) => panel.lockedBorder!.GetChild(0).GetComponent<TextLabel>()!.Text;
+    private static string Reason(FlavorDataManager panel) => panel.LockedBorder!.GetChild(0).GetComponent<TextLabel>()!.Text;
 
     [Fact]
     public void FreshGameOwnsTheFirstFlavorAndLocksTheSecondBehindIt()
@@ -28,22 +28,22 @@ public sealed class FlavorTests
 
         var first = w.Flavor(0);
         Assert.Equal(1, first.Level);
-        Assert.Equal("1", first.levelNum!.Text);
-        Assert.Equal(Record(0).Name, first.header!.Text);
-        Assert.Equal(Format(Record(0).Income, 0), first.incomeNum!.Text);
-        Assert.Equal(Format(Record(0).Cost, 0), first.costNum!.Text);
-        Assert.Equal(Color.White, first.artwork!.Tint);
+        Assert.Equal("1", first.LevelNum!.Text);
+        Assert.Equal(Record(0).Name, first.Header!.Text);
+        Assert.Equal(Format(Record(0).Income, 0), first.IncomeNum!.Text);
+        Assert.Equal(Format(Record(0).Cost, 0), first.CostNum!.Text);
+        Assert.Equal(Color.White, first.Artwork!.Tint);
         Assert.False(first.IsLocked);
         Assert.False(w.Prefs.HasKey("FlavorSave0"));
 
         var second = w.Flavor(1);
         Assert.True(second.IsLocked);
         Assert.Equal(FlavorDataManager.LastFlavorLock, Reason(second));
-        Assert.Equal("??????", second.costNum!.Text);
-        Assert.Equal("???????????", second.header!.Text);
-        Assert.Equal("??????", second.incomeNum!.Text);
-        Assert.Equal(Color.Black, second.artwork!.Tint);
-        Assert.Equal(Record(1).Income, w.World.Get<IncomeManager>()!.incomes[1]);
+        Assert.Equal("??????", second.CostNum!.Text);
+        Assert.Equal("???????????", second.Header!.Text);
+        Assert.Equal("??????", second.IncomeNum!.Text);
+        Assert.Equal(Color.Black, second.Artwork!.Tint);
+        Assert.Equal(Record(1).Income, w.World.Get<IncomeManager>()!.Incomes[1]);
     }
 
     [Theory]
@@ -65,7 +65,7 @@ public sealed class FlavorTests
         var panel = w.Flavor(index);
         Assert.True(panel.IsLocked);
         Assert.Equal(reason, Reason(panel));
-        Assert.Equal("??????", panel.costNum!.Text);
+        Assert.Equal("??????", panel.CostNum!.Text);
     }
 
     [Fact]
@@ -76,21 +76,21 @@ public sealed class FlavorTests
         w.Open(w.Scene.FlavorMenu);
         w.Money(Record(0).Cost, 0);
 
-        Assert.True(w.Flavor(0).buyButton!.Press());
+        Assert.True(w.Flavor(0).BuyButton!.Press());
 
-        Assert.Equal(0f, w.Player.money.Mantissa);
+        Assert.Equal(0f, w.Player.Money.Mantissa);
         Assert.Equal(2, w.Prefs.GetInt("FlavorSave0"));
         // Saved together with the level, not only by a later sale.
         Assert.Equal(0f, w.Prefs.GetFloat("PlayerMoney", -1f));
-        Assert.Equal(Format(Record(0).Cost + Record(0).CostInc, 0), w.Flavor(0).costNum!.Text);
-        Assert.Equal(Format(Record(0).Income + Record(0).IncomeInc, 0), w.Flavor(0).incomeNum!.Text);
+        Assert.Equal(Format(Record(0).Cost + Record(0).CostInc, 0), w.Flavor(0).CostNum!.Text);
+        Assert.Equal(Format(Record(0).Income + Record(0).IncomeInc, 0), w.Flavor(0).IncomeNum!.Text);
 
         var second = w.Flavor(1);
         Assert.False(second.IsLocked);
-        Assert.Equal(Format(Record(1).Cost, 0), second.costNum!.Text);
-        Assert.Equal("???????????", second.header!.Text);
-        Assert.Equal("??????", second.incomeNum!.Text);
-        Assert.Equal(Color.Black, second.artwork!.Tint);
+        Assert.Equal(Format(Record(1).Cost, 0), second.CostNum!.Text);
+        Assert.Equal("???????????", second.Header!.Text);
+        Assert.Equal("??????", second.IncomeNum!.Text);
+        Assert.Equal(Color.Black, second.Artwork!.Tint);
     }
 
     [Fact]
@@ -101,10 +101,10 @@ public sealed class FlavorTests
         w.Open(w.Scene.FlavorMenu);
         w.Money(Record(0).Cost - 5, 0);
 
-        w.Flavor(0).buyButton!.Press();
+        w.Flavor(0).BuyButton!.Press();
 
         Assert.Equal("You need 5 more coins. Get more by playing the game.", w.Message);
-        Assert.Equal(Record(0).Cost - 5, w.Player.money.Mantissa);
+        Assert.Equal(Record(0).Cost - 5, w.Player.Money.Mantissa);
         Assert.Equal(1, w.Flavor(0).Level);
         Assert.False(w.Prefs.HasKey("FlavorSave0"));
     }
@@ -116,11 +116,11 @@ public sealed class FlavorTests
         using var w = new SalesWorld();
         w.Open(w.Scene.FlavorMenu);
         w.Money(Record(0).Cost - 1, 0);
-        w.Player.money = new BigNumber(float.NaN, 0f);
+        w.Player.Money = new BigNumber(float.NaN, 0f);
 
-        w.Flavor(0).buyButton!.Press();
+        w.Flavor(0).BuyButton!.Press();
 
-        Assert.Equal(Record(0).Cost - 1, w.Player.money.Mantissa);
+        Assert.Equal(Record(0).Cost - 1, w.Player.Money.Mantissa);
         Assert.False(w.Prefs.HasKey("FlavorSave0"));
         Assert.Equal("You need 1 more coins. Get more by playing the game.", w.Message);
         Assert.Single(w.LogLines("not a number at a purchase"));
@@ -132,15 +132,15 @@ public sealed class FlavorTests
         using var w = new SalesWorld(p => p.SetInt("FlavorSave0", 2));
         w.Open(w.Scene.FlavorMenu);
         w.Money(500, 3);
-        Assert.Equal(0, w.Player.lastFlavorUnlocked);
+        Assert.Equal(0, w.Player.LastFlavorUnlocked);
 
-        w.Flavor(1).buyButton!.Press();
-        Assert.Equal(1, w.Player.lastFlavorUnlocked);
+        w.Flavor(1).BuyButton!.Press();
+        Assert.Equal(1, w.Player.LastFlavorUnlocked);
         Assert.Equal(1, w.Prefs.GetInt("FlavorSave1"));
         Assert.False(w.Flavor(2).IsLocked);
 
-        w.Flavor(0).buyButton!.Press();
-        Assert.Equal(1, w.Player.lastFlavorUnlocked);
+        w.Flavor(0).BuyButton!.Press();
+        Assert.Equal(1, w.Player.LastFlavorUnlocked);
         Assert.Equal(3, w.Prefs.GetInt("FlavorSave0"));
     }
 
@@ -164,12 +164,12 @@ public sealed class FlavorTests
         }, assets: data.Root);
         w.Frame(2);
 
-        Assert.Equal(shown, w.Flavor(index).costNum!.Text);
+        Assert.Equal(shown, w.Flavor(index).CostNum!.Text);
         if (index == 0)
         {
             // An income of 1000 splits to 1 at unit 1; an increment of 0 keeps it flat at every level.
-            Assert.Equal("1.00K", w.Flavor(0).incomeNum!.Text);
-            Assert.Equal((1f, 1), (w.World.Get<IncomeManager>()!.incomes[0], w.World.Get<IncomeManager>()!.incomesUnit[0]));
+            Assert.Equal("1.00K", w.Flavor(0).IncomeNum!.Text);
+            Assert.Equal((1f, 1), (w.World.Get<IncomeManager>()!.Incomes[0], w.World.Get<IncomeManager>()!.IncomesUnit[0]));
         }
     }
 
@@ -193,8 +193,8 @@ public sealed class FlavorTests
         w.Frame(2);
 
         Assert.Equal(50f, w.Prestige.PrestigeMultiplier());
-        Assert.Equal("15", w.Flavor(1).incomeNum!.Text);
-        Assert.Equal((10f, 0), (w.World.Get<IncomeManager>()!.incomes[1], w.World.Get<IncomeManager>()!.incomesUnit[1]));
+        Assert.Equal("15", w.Flavor(1).IncomeNum!.Text);
+        Assert.Equal((10f, 0), (w.World.Get<IncomeManager>()!.Incomes[1], w.World.Get<IncomeManager>()!.IncomesUnit[1]));
     }
 
     [Fact]
@@ -204,15 +204,15 @@ public sealed class FlavorTests
         w.Open(w.Scene.FlavorMenu);
         w.Money(900, 1);
 
-        w.TapWidget(w.Flavor(1).buyButton!.Object.GetComponent<ImageWidget>()!);
+        w.TapWidget(w.Flavor(1).BuyButton!.Object.GetComponent<ImageWidget>()!);
         Assert.Equal(0, w.Prefs.GetInt("FlavorSave1"));
-        Assert.Equal(900f, w.Player.money.Mantissa);
+        Assert.Equal(900f, w.Player.Money.Mantissa);
 
-        w.TapWidget(w.Flavor(0).buyButton!.Object.GetComponent<ImageWidget>()!);
+        w.TapWidget(w.Flavor(0).BuyButton!.Object.GetComponent<ImageWidget>()!);
         Assert.Equal(2, w.Prefs.GetInt("FlavorSave0"));
         Assert.False(w.Flavor(1).IsLocked);
 
-        w.TapWidget(w.Flavor(1).buyButton!.Object.GetComponent<ImageWidget>()!);
+        w.TapWidget(w.Flavor(1).BuyButton!.Object.GetComponent<ImageWidget>()!);
         Assert.Equal(1, w.Prefs.GetInt("FlavorSave1"));
     }
 

@@ -14,7 +14,7 @@ namespace Plumwick.Game.Tests.Sales;
 public sealed class PanelEdgeTests
 {
     private static FlavorDataManager Flavor(ShopFixture shop, int index)
-        => shop.Scene.UpgradePanels.flavors!.GetChild(index).GetComponent<FlavorDataManager>()!;
+        => shop.Scene.UpgradePanels.Flavors!.GetChild(index).GetComponent<FlavorDataManager>()!;
 
     private static NullAudioDevice Audio(ShopFixture shop) => (NullAudioDevice)shop.World.Audio;
 
@@ -39,31 +39,31 @@ public sealed class PanelEdgeTests
         OpenFlavors(shop);
         var panel = Flavor(shop, 1);
         var record = shop.World.Game.Flavors.Items[1];
-        Assert.Equal("0", panel.levelNum!.Text);
-        Assert.Equal(Color.Black, panel.artwork!.Tint);
+        Assert.Equal("0", panel.LevelNum!.Text);
+        Assert.Equal(Color.Black, panel.Artwork!.Tint);
         var feedback = shop.World.Get<AnimationTask>()!;
-        Assert.False(feedback.particleFeedback!.ActiveSelf);
+        Assert.False(feedback.ParticleFeedback!.ActiveSelf);
 
-        Assert.True(panel.buyButton!.Press());
+        Assert.True(panel.BuyButton!.Press());
         shop.RunFor(0.5f);
 
-        Assert.Equal("1", panel.levelNum.Text);
-        Assert.Equal(Color.White, panel.artwork.Tint);
-        Assert.Equal(record.Name, panel.header!.Text);
+        Assert.Equal("1", panel.LevelNum.Text);
+        Assert.Equal(Color.White, panel.Artwork.Tint);
+        Assert.Equal(record.Name, panel.Header!.Text);
         Assert.Equal("unlock", Audio(shop).History[^1]);
-        Assert.True(feedback.particleFeedback.ActiveSelf);
+        Assert.True(feedback.ParticleFeedback.ActiveSelf);
         var popup = shop.World.Get<UnlockedPopup>()!;
-        Assert.Equal(record.Name.ToUpper(shop.Services.Culture), popup.header!.Text);
-        Assert.Equal(PopupAnimation.OpenState, popup._anim!.CurrentState);
+        Assert.Equal(record.Name.ToUpper(shop.Services.Culture), popup.Header!.Text);
+        Assert.Equal(PopupAnimation.OpenState, popup.Anim!.CurrentState);
         AnalyticsEvents.WaitFor(() => AnalyticsEvents.Read(shop).Any(e => e.Name == "UnlockedFlavor"));
 
-        Assert.True(panel.buyButton.Press());
+        Assert.True(panel.BuyButton.Press());
         shop.RunFor(0.5f);
 
         Assert.Equal(2, shop.Prefs.GetInt("FlavorSave1"));
         Assert.Equal("purchase", Audio(shop).History[^1]);
         // The second level neither toggles the popup shut nor reports a second unlock.
-        Assert.Equal(PopupAnimation.OpenState, popup._anim.CurrentState);
+        Assert.Equal(PopupAnimation.OpenState, popup.Anim.CurrentState);
         var unlocked = AnalyticsEvents.Read(shop).Where(e => e.Name == "UnlockedFlavor").ToList();
         var only = Assert.Single(unlocked);
         Assert.Contains(("FlavorIndex", "1"), only.Parameters);
@@ -86,8 +86,8 @@ public sealed class PanelEdgeTests
                 // Under an inactive parent the panels are never started.
                 var hidden = scene.World.CreateObject("NeverShown");
                 hidden.SetActive(false);
-                flavor = hidden.CreateChild("Flavor").AddComponent(new FlavorDataManager { index = 1 });
-                equipment = hidden.CreateChild("Equipment").AddComponent(new EquipmentManager { index = 1 });
+                flavor = hidden.CreateChild("Flavor").AddComponent(new FlavorDataManager { Index = 1 });
+                equipment = hidden.CreateChild("Equipment").AddComponent(new EquipmentManager { Index = 1 });
             });
         shop.Step(3);
 
@@ -95,7 +95,7 @@ public sealed class PanelEdgeTests
         equipment!.OnLevelUp();
         shop.Step();
 
-        Assert.Equal((900f, 3f), (shop.World.Game.Player.money.Mantissa, shop.World.Game.Player.money.Unit));
+        Assert.Equal((900f, 3f), (shop.World.Game.Player.Money.Mantissa, shop.World.Game.Player.Money.Unit));
         Assert.Equal((0, 0), (flavor.Level, equipment.Level));
         Assert.False(shop.Prefs.HasKey("FlavorSave1"));
         Assert.Equal(0, shop.Prefs.GetInt("EquipmentSave1", 0));
@@ -110,8 +110,8 @@ public sealed class PanelEdgeTests
         using var shop = new ShopFixture(afterBuild: scene =>
         {
             var extra = scene.World.CreateObject("Extra");
-            extra.CreateChild("Flavor").AddComponent(new FlavorDataManager { index = flavorIndex });
-            extra.CreateChild("Equipment").AddComponent(new EquipmentManager { index = equipmentIndex });
+            extra.CreateChild("Flavor").AddComponent(new FlavorDataManager { Index = flavorIndex });
+            extra.CreateChild("Equipment").AddComponent(new EquipmentManager { Index = equipmentIndex });
         });
         shop.Step(3);
 
@@ -126,11 +126,11 @@ public sealed class PanelEdgeTests
         using var shop = new ShopFixture(seed: p => p.SetInt("FlavorSave0", 4));
         shop.Step(3);
         // Item 3's panel is replaced by one that never starts, over a saved level of 5.
-        var equipments = shop.Scene.UpgradePanels.equipments!;
+        var equipments = shop.Scene.UpgradePanels.Equipments!;
         equipments.GetChild(3).Destroy();
         var idle = equipments.CreateChild("NeverStarted");
         idle.SetActive(false);
-        idle.AddComponent(new EquipmentManager { index = 3 });
+        idle.AddComponent(new EquipmentManager { Index = 3 });
         shop.Step();
         shop.Prefs.SetInt("EquipmentSave3", 5);
         shop.Prefs.SetInt("EquipmentSave2", 2);

@@ -29,31 +29,31 @@ public sealed class PrestigeTests
         w.Open(w.Scene.PrestigeMenu);
         w.Run(2f);
         Assert.NotEmpty(w.Customers());
-        var cost = w.World.Game.Prestige.Record.prestigeCost;
+        var cost = w.World.Game.Prestige.Record.PrestigeCost;
         w.Money(cost / 1_000_000f, 2);
         w.Frame();
-        Assert.True(w.Prestige.buyButton!.Interactable);
+        Assert.True(w.Prestige.BuyButton!.Interactable);
 
-        Assert.True(w.Prestige.buyButton.Press());
+        Assert.True(w.Prestige.BuyButton.Press());
         Assert.True(w.World.Get<ConfirmationWindow>()!.ConfirmButton!.Press());
 
-        Assert.Equal(0f, w.Player.money.Mantissa);
+        Assert.Equal(0f, w.Player.Money.Mantissa);
         Assert.Equal((0f, 1), (w.Prefs.GetFloat("PlayerMoney", -1f), w.Prefs.GetInt("PlayerPrestige")));
         Assert.Equal(1, w.Prefs.GetInt("FlavorSave0"));
         Assert.All(Enumerable.Range(1, 23), i => Assert.Equal(0, w.Prefs.GetInt($"FlavorSave{i}", -1)));
         Assert.All(Enumerable.Range(0, 8), i => Assert.Equal(0, w.Prefs.GetInt($"EquipmentSave{i}", -1)));
-        Assert.Equal(0, w.Player.lastFlavorUnlocked);
+        Assert.Equal(0, w.Player.LastFlavorUnlocked);
         Assert.Equal(1, w.Flavor(0).Level);
         Assert.False(w.Flavor(1).IsLocked);
-        Assert.Equal(w.World.Game.Numbers.FormatNumber(w.World.Game.Flavors.Items[1].Cost, 0), w.Flavor(1).costNum!.Text);
+        Assert.Equal(w.World.Game.Numbers.FormatNumber(w.World.Game.Flavors.Items[1].Cost, 0), w.Flavor(1).CostNum!.Text);
         Assert.True(w.Flavor(2).IsLocked);
-        Assert.Equal(FlavorDataManager.LastFlavorLock, w.Flavor(2).lockedBorder!.GetChild(0).GetComponent<Platform.UI.TextLabel>()!.Text);
+        Assert.Equal(FlavorDataManager.LastFlavorLock, w.Flavor(2).LockedBorder!.GetChild(0).GetComponent<Platform.UI.TextLabel>()!.Text);
         Assert.True(w.Flavor(8).IsLocked);
-        Assert.Equal(0f, w.Equipment(2).incomeIncreasePercentage);
-        Assert.Equal("+0%", w.Equipment(2).effectOneNum!.Text);
+        Assert.Equal(0f, w.Equipment(2).IncomeIncreasePercentage);
+        Assert.Equal("+0%", w.Equipment(2).EffectOneNum!.Text);
         Assert.Equal(0f, w.Spawner.World.Game.Figures.CustomersToSpawn);
-        Assert.Equal("1", w.Prestige.levelNum!.Text);
-        Assert.Equal($"{w.World.Game.Prestige.Record.multiplierPercent}%", w.Prestige.multiplierNum!.Text);
+        Assert.Equal("1", w.Prestige.LevelNum!.Text);
+        Assert.Equal($"{w.World.Game.Prestige.Record.MultiplierPercent}%", w.Prestige.MultiplierNum!.Text);
         // Untouched: milestones, lifetime income, the diary.
         Assert.Equal((1, 12345f, 1), (w.Prefs.GetInt("MilestoneLevel"), w.Prefs.GetFloat("TotalIncome"), w.Prefs.GetInt("DiarySave3")));
 
@@ -73,7 +73,7 @@ public sealed class PrestigeTests
 
         Assert.True(sale.Done);
         Assert.True(sale.MoneyAfterSale > 0f);
-        Assert.Equal(0f, w.Player.money.Mantissa);
+        Assert.Equal(0f, w.Player.Money.Mantissa);
         Assert.Equal(0f, w.Prefs.GetFloat("PlayerMoney", -1f));
         Assert.Equal(1, w.Prefs.GetInt("PlayerPrestige"));
     }
@@ -83,23 +83,23 @@ public sealed class PrestigeTests
     {
         using var w = new SalesWorld();
         w.Open(w.Scene.PrestigeMenu);
-        var cost = w.World.Game.Prestige.Record.prestigeCost;
+        var cost = w.World.Game.Prestige.Record.PrestigeCost;
         var nm = w.World.Game.Numbers;
         var exact = nm.SimplifyNumber(new BigNumber(nm.GetNumber(cost, 0), nm.GetUnit(cost, 0)));
 
         w.Money(exact.Mantissa, exact.Unit);
         w.Frame();
-        Assert.True(w.Prestige.buyButton!.Interactable);
+        Assert.True(w.Prestige.BuyButton!.Interactable);
 
-        w.Player.money = nm.SubtractTwoUnits(exact.Copy(), new BigNumber(1f, 0f));
+        w.Player.Money = nm.SubtractTwoUnits(exact.Copy(), new BigNumber(1f, 0f));
         w.Frame();
-        Assert.False(w.Prestige.buyButton.Interactable);
-        Assert.False(w.Prestige.buyButton.Press());
+        Assert.False(w.Prestige.BuyButton.Interactable);
+        Assert.False(w.Prestige.BuyButton.Press());
 
         // Money that is not a number never counts as enough.
-        w.Player.money = new BigNumber(float.NaN, 0f);
+        w.Player.Money = new BigNumber(float.NaN, 0f);
         w.Frame();
-        Assert.False(w.Prestige.buyButton.Interactable);
+        Assert.False(w.Prestige.BuyButton.Interactable);
     }
 
     [Theory]
@@ -121,9 +121,9 @@ public sealed class PrestigeTests
 
         for (var level = 0; level < shown.Length; level++)
         {
-            Assert.Equal(shown[level], w.Prestige.costNum!.Text);
+            Assert.Equal(shown[level], w.Prestige.CostNum!.Text);
             Assert.Equal(25f * level, w.Prestige.PrestigeMultiplier());
-            Assert.Equal($"{25 * level}%", w.Prestige.multiplierNum!.Text);
+            Assert.Equal($"{25 * level}%", w.Prestige.MultiplierNum!.Text);
             w.Prestige.OnLevelUp();
             w.Frame();
         }
@@ -148,7 +148,7 @@ public sealed class PrestigeTests
             Done = true;
             World.Get<PrestigeManager>()!.OnLevelUp();
             World.Get<IncomeManager>()!.GetIncome(1);
-            MoneyAfterSale = World.Game.Player.money.Mantissa;
+            MoneyAfterSale = World.Game.Player.Money.Mantissa;
         }
     }
 
@@ -174,14 +174,14 @@ public sealed class PrestigeTests
         w.Frame();
         var before = ((Platform.Services.SqlitePreferenceStore)w.Prefs).Entries();
 
-        Assert.True(w.Prestige.buyButton!.Press());
+        Assert.True(w.Prestige.BuyButton!.Press());
         w.Frame();
 
         var question = w.World.Get<ConfirmationWindow>()!;
         Assert.True(question.IsOpen);
         Assert.True(question.Window!.ActiveInHierarchy);
         Assert.Equal("Prestige?", question.Title!.Text);
-        Assert.Contains($"Prestige bonus: {2 * record.multiplierPercent}% -> {3 * record.multiplierPercent}%", question.Kept!.Text);
+        Assert.Contains($"Prestige bonus: {2 * record.MultiplierPercent}% -> {3 * record.MultiplierPercent}%", question.Kept!.Text);
         Assert.Contains("Milestones completed: 1", question.Kept.Text);
         Assert.Contains("The diary: 2 of", question.Kept.Text);
         Assert.Contains("Money: 49.97M -> 0", question.Lost!.Text);
@@ -207,7 +207,7 @@ public sealed class PrestigeTests
         {
             Assert.Equal(2, w.Prestige.Level);
             Assert.Equal((2, 2, 3), (w.Prefs.GetInt("PlayerPrestige"), w.Prefs.GetInt("FlavorSave1"), w.Prefs.GetInt("EquipmentSave0")));
-            Assert.Equal(49.97f, w.Player.money.Mantissa);
+            Assert.Equal(49.97f, w.Player.Money.Mantissa);
         }
     }
 }

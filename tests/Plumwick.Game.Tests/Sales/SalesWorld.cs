@@ -61,7 +61,7 @@ internal sealed class SalesWorld : IDisposable
 
     public Player Player => World.Game.Player;
 
-    public string Message => World.Get<NoInternetPopup>()?.text?.Text ?? "";
+    public string Message => World.Get<NoInternetPopup>()?.Text?.Text ?? "";
 
     /// <summary>Opens a menu by its tab and lets it slide in.</summary>
     public void Open(MenuPanel menu)
@@ -82,7 +82,8 @@ internal sealed class SalesWorld : IDisposable
         var list = new List<CustomerNavMesh>();
         foreach (var c in Spawner.Object.Children)
         {
-            if (!c.IsDestroyed && c.GetComponent<CustomerNavMesh>() is { } nav)
+            // Customers who left wait hidden in the spawner's pool.
+            if (!c.IsDestroyed && c.ActiveSelf && c.GetComponent<CustomerNavMesh>() is { } nav)
             {
                 list.Add(nav);
             }
@@ -107,7 +108,7 @@ internal sealed class SalesWorld : IDisposable
 
     public void Money(float mantissa, float unit)
     {
-        Player.money = new BigNumber(mantissa, unit);
+        Player.Money = new BigNumber(mantissa, unit);
         Player.SaveStats();
     }
 
@@ -151,7 +152,7 @@ internal sealed class SalesWorld : IDisposable
         Scene = ShopScene.Build(world);
         Game = Scene.GameManager;
         Prestige = Scene.PrestigeManager;
-        Flavors = Scene.UpgradePanels.flavors!;
-        Equipments = Scene.UpgradePanels.equipments!;
+        Flavors = Scene.UpgradePanels.Flavors!;
+        Equipments = Scene.UpgradePanels.Equipments!;
     }
 }

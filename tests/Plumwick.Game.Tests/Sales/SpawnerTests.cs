@@ -70,7 +70,7 @@ public sealed class SpawnerTests
 
         var customer = Assert.Single(w.Customers());
         // A promoted flavor comes whether or not the player has unlocked it.
-        Assert.Equal(expectedIndex, customer.characterIndex);
+        Assert.Equal(expectedIndex, customer.CharacterIndex);
         Assert.Equal(w.World.Game.Flavors.Items[expectedIndex].Character, customer.Object.Name);
         Assert.Equal(1, w.Prefs.GetInt($"DiarySave{expectedIndex}"));
         Assert.Contains(w.LogLines("PROMO: "), l => l.EndsWith("PROMO: " + roll.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
@@ -83,7 +83,7 @@ public sealed class SpawnerTests
         w.Frame(2);
         var marker = w.World.CreateObject("Marker");
         marker.SetActive(false);
-        w.Spawner.notification = marker;
+        w.Spawner.Notification = marker;
         w.Game.World.Game.State.PromoChance = 100f;
         w.Game.World.Game.State.IsOnPromo = true;
         w.Game.World.Game.State.IsShiny = true;
@@ -94,7 +94,7 @@ public sealed class SpawnerTests
 
         var customer = Assert.Single(w.Customers());
         Assert.Equal(shiny.Character, customer.Object.Name);
-        Assert.Equal(shiny.CharacterReference, customer.characterIndex);
+        Assert.Equal(shiny.CharacterReference, customer.CharacterIndex);
         Assert.Equal(1, w.Prefs.GetInt("DiaryShinySave1"));
         Assert.False(w.Prefs.HasKey($"DiarySave{shiny.CharacterReference}"));
         Assert.True(marker.ActiveSelf);
@@ -118,7 +118,7 @@ public sealed class SpawnerTests
         w.Frame();
 
         var customer = Assert.Single(w.Customers());
-        Assert.InRange(customer.characterIndex, 0, 1);
+        Assert.InRange(customer.CharacterIndex, 0, 1);
         Assert.Single(w.LogLines("a regular customer comes instead"));
         Assert.Empty(w.LogLines("ERROR"));
     }
@@ -134,8 +134,8 @@ public sealed class SpawnerTests
         w.Frame(2);
         var marker = w.World.CreateObject("Marker");
         marker.SetActive(false);
-        w.Spawner.notification = marker;
-        Assert.Equal(2, w.Player.lastFlavorUnlocked);
+        w.Spawner.Notification = marker;
+        Assert.Equal(2, w.Player.LastFlavorUnlocked);
 
         w.Random.NextInts(2);
         w.Spawner.SpawnCustomer();

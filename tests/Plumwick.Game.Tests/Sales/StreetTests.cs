@@ -17,23 +17,23 @@ public sealed class StreetTests
         w.Random.NextFloats(0.5f, -1.33f);
         w.Spawner.SpawnCustomer();
         var customer = Assert.Single(w.Customers());
-        var anim = customer.customerAnim!;
-        var incomeBefore = w.Player.money.Mantissa;
+        var anim = customer.CustomerAnim!;
+        var incomeBefore = w.Player.Money.Mantissa;
 
-        var stoppedAt = RunUntil(w, () => customer.speed == 0f, 10f);
+        var stoppedAt = RunUntil(w, () => customer.Speed == 0f, 10f);
         Assert.True(anim.GetBool("order"));
         Assert.InRange(customer.Object.Position.X, Layout.CounterTriggerLeft - 20f, Layout.CounterTriggerRight);
         Assert.InRange(stoppedAt, 3.0f, 4.2f);
-        Assert.Equal(incomeBefore, w.Player.money.Mantissa);
+        Assert.Equal(incomeBefore, w.Player.Money.Mantissa);
 
         var paidAt = RunUntil(w, () => anim.GetBool("hasorder"), 5f);
         Assert.InRange(paidAt - stoppedAt, 1.95f, 2.1f);
-        Assert.Equal(CustomerNavMesh.ServedSpeed, customer.speed);
+        Assert.Equal(CustomerNavMesh.ServedSpeed, customer.Speed);
         Assert.False(anim.GetBool("order"));
-        Assert.Equal(incomeBefore + w.World.Game.Flavors.Items[0].Income, w.Player.money.Mantissa, 3);
-        Assert.Equal(w.Player.money.Mantissa, w.Prefs.GetFloat("PlayerMoney"), 3);
+        Assert.Equal(incomeBefore + w.World.Game.Flavors.Items[0].Income, w.Player.Money.Mantissa, 3);
+        Assert.Equal(w.Player.Money.Mantissa, w.Prefs.GetFloat("PlayerMoney"), 3);
 
-        RunUntil(w, () => customer.IsDestroyed, 5f);
+        RunUntil(w, () => !customer.Object.ActiveSelf, 5f);
         Assert.True(customer.Object.Position.X >= Layout.ExitX - 20f);
         w.Frame();
         Assert.Empty(w.Customers());
@@ -53,12 +53,12 @@ public sealed class StreetTests
         w.Spawner.SpawnCustomer();
         var customer = Assert.Single(w.Customers());
         // Shows flavor 0's character but buys flavor 3.
-        customer.characterIndex = 3;
+        customer.CharacterIndex = 3;
         var entered = RunUntil(w, () => customer.IsBuying, 10f);
-        var paid = RunUntil(w, () => customer.customerAnim!.GetBool("hasorder"), 2f);
+        var paid = RunUntil(w, () => customer.CustomerAnim!.GetBool("hasorder"), 2f);
 
         Assert.InRange(paid - entered, 0f, CustomerNavMesh.MaxOrderDelay + 0.05f);
-        Assert.Equal(w.World.Game.Flavors.Items[3].Income, w.Player.money.Mantissa, 3);
+        Assert.Equal(w.World.Game.Flavors.Items[3].Income, w.Player.Money.Mantissa, 3);
     }
 
     [Fact]
@@ -72,55 +72,57 @@ public sealed class StreetTests
         w.Frame(2);
         w.Spawner.SpawnCustomer();
         var customer = Assert.Single(w.Customers());
-        customer.speed = 2.2f;
+        customer.Speed = 2.2f;
 
-        RunUntil(w, () => customer.customerAnim!.GetBool("hasorder"), 10f);
-        var money = w.Player.money.Mantissa;
+        RunUntil(w, () => customer.CustomerAnim!.GetBool("hasorder"), 10f);
+        var money = w.Player.Money.Mantissa;
         var speeds = new List<float>();
-        while (!customer.IsDestroyed && w.World.Time.Time < 30f)
+        while (customer.Object.ActiveSelf && w.World.Time.Time < 30f)
         {
             w.Frame();
-            speeds.Add(customer.speed);
+            speeds.Add(customer.Speed);
         }
 
-        Assert.True(customer.IsDestroyed);
+        // Gone from the street at the exit (hidden, back in the spawner's pool).
+        Assert.False(customer.Object.ActiveSelf);
+        speeds.RemoveAt(speeds.Count - 1);
         Assert.All(speeds, s => Assert.Equal(CustomerNavMesh.ServedSpeed, s));
-        Assert.Equal(money, w.Player.money.Mantissa);
+        Assert.Equal(money, w.Player.Money.Mantissa);
     }
 
     [Fact]
     public void ARiderDrivesInStopsASecondDrivesBackVanishesAndIsSentAgain()
     {
         using var w = new SalesWorld();
-        var rider = w.World.Find("Rider")!.GetComponent<delivery>()!;
-        rider.speed = 4f;
+        var rider = w.World.Find("Rider")!.GetComponent<Delivery>()!;
+        rider.Speed = 4f;
         w.Frame();
-        Assert.Equal(-4f, rider.basespeed);
+        Assert.Equal(-4f, rider.Basespeed);
 
         var x0 = rider.Object.Position.X;
         w.Host.RunFor(0.1f, 0.02f);
         // Mirrored, so its right axis points left: 4 units a second toward the shop.
         Assert.Equal(x0 - 4f * Layout.UnitPixels * 0.1f, rider.Object.Position.X, 1);
 
-        var stopped = RunUntil(w, () => rider.speed == 0f, 5f);
-        Assert.True(rider.deliveryAnim!.GetBool("drop"));
+        var stopped = RunUntil(w, () => rider.Speed == 0f, 5f);
+        Assert.True(rider.DeliveryAnim!.GetBool("drop"));
         Assert.InRange(rider.Object.Position.X, Layout.DropPointX - 40f, Layout.DropPointX + 40f);
         w.Frame(2);
         Assert.True(w.World.Find("Runner")!.GetComponent<Platform.Animation.Animator>()!.GetBool("hasCustomer"));
 
-        var back = RunUntil(w, () => rider.speed != 0f, 2f);
+        var back = RunUntil(w, () => rider.Speed != 0f, 2f);
         Assert.InRange(back - stopped, 0.99f, 1.05f);
-        Assert.Equal(-4f, rider.speed);
-        Assert.True(rider.deliveryAnim.GetBool("back"));
-        Assert.False(rider.deliveryAnim.GetBool("drop"));
+        Assert.Equal(-4f, rider.Speed);
+        Assert.True(rider.DeliveryAnim.GetBool("back"));
+        Assert.False(rider.DeliveryAnim.GetBool("drop"));
 
         RunUntil(w, () => !rider.Object.ActiveSelf, 5f);
-        Assert.Equal(-2f, rider.speed);
-        Assert.False(rider.deliveryAnim.GetBool("back"));
-        Assert.False(rider.deliveryAnim.GetBool("drop"));
+        Assert.Equal(-2f, rider.Speed);
+        Assert.False(rider.DeliveryAnim.GetBool("back"));
+        Assert.False(rider.DeliveryAnim.GetBool("drop"));
 
         RunUntil(w, () => rider.Object.ActiveSelf, RiderDispatch.MaxSeconds + 1f);
-        Assert.Equal(4f, rider.speed);
+        Assert.Equal(4f, rider.Speed);
         Assert.Equal(StreetBuilder.RiderStart, rider.Object.Position);
     }
 
@@ -129,7 +131,7 @@ public sealed class StreetTests
     {
         using var w = new SalesWorld();
         var zone = w.World.Find("CounterTrigger")!;
-        var staff = zone.GetComponent<cus2Animator>()!;
+        var staff = zone.GetComponent<Cus2Animator>()!;
         var a = Walker(w.World, "A", zone.Position);
         var b = Walker(w.World, "B", zone.Position + new Vector2(0f, 40f));
         w.Host.Step(3, 0.02f);
@@ -146,7 +148,7 @@ public sealed class StreetTests
         Assert.All(Animators(staff), s => Assert.False(s.GetBool("hasCustomer")));
     }
 
-    private static IEnumerable<Platform.Animation.Animator> Animators(cus2Animator c) => [c.workerAnim!, c.worker1!, c.worker2!];
+    private static IEnumerable<Platform.Animation.Animator> Animators(Cus2Animator c) => [c.WorkerAnim!, c.Worker1!, c.Worker2!];
 
     private static SceneObject Walker(World world, string name, Vector2 at)
     {

@@ -14,7 +14,7 @@ public sealed class AnalyticsManagerTests
         var analytics = shop.World.Get<AnalyticsManager>()!;
         await analytics.DependencyCheck.WaitAsync(TimeSpan.FromSeconds(10));
 
-        Assert.Equal(DependencyStatus.Available, analytics.dependencyStatus);
+        Assert.Equal(DependencyStatus.Available, analytics.DependencyStatus);
         var started = Assert.Single(AnalyticsEvents.Read(shop));
         Assert.Equal("GameStarted", started.Name);
         Assert.Equal(["Date_and_Time", "App_Version", "Device_Id"], started.Parameters.Select(p => p.Name));
@@ -57,9 +57,9 @@ public sealed class AnalyticsManagerTests
         var analytics = shop.World.Get<AnalyticsManager>()!;
         await analytics.DependencyCheck.WaitAsync(TimeSpan.FromSeconds(10));
 
-        Assert.NotEqual(DependencyStatus.Available, analytics.dependencyStatus);
+        Assert.NotEqual(DependencyStatus.Available, analytics.DependencyStatus);
         var error = Assert.Single(shop.Errors, e => e.Contains("analytics dependencies"));
-        Assert.EndsWith(analytics.dependencyStatus.ToString(), error);
+        Assert.EndsWith(analytics.DependencyStatus.ToString(), error);
 
         analytics.LogEvent("TutorialCompleted");
         Assert.Single(shop.Warnings, w => w.Contains("TutorialCompleted"));

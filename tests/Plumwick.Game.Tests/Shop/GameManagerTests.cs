@@ -18,13 +18,13 @@ public sealed class GameManagerTests
         var gm = shop.World.Get<GameManager>()!;
         Assert.Same(shop.Scene.GameManager, gm);
         Assert.Same(shop.Scene.IncomeManager, shop.World.Get<IncomeManager>());
-        Assert.Equal(shop.World.Game.Flavors.Items.Count, shop.World.Get<IncomeManager>()!.incomes.Length);
-        Assert.Equal(2, shop.World.Game.Player.milestoneLevel);
+        Assert.Equal(shop.World.Game.Flavors.Items.Count, shop.World.Get<IncomeManager>()!.Incomes.Length);
+        Assert.Equal(2, shop.World.Game.Player.MilestoneLevel);
         Assert.Equal(60, shop.World.TargetFrameRate);
         Assert.False(shop.World.RunInBackground);
 
-        Assert.Equal("shop_2", gm.background!.Sprite!.Id);
-        Assert.Equal([false, false, true, false, false, false], gm.counters.Select(c => c.ActiveSelf));
+        Assert.Equal("shop_2", gm.Background!.Sprite!.Id);
+        Assert.Equal([false, false, true, false, false, false], gm.Counters.Select(c => c.ActiveSelf));
     }
 
     [Fact]
@@ -50,7 +50,7 @@ public sealed class GameManagerTests
         var figures = shop.World.Game.Figures;
         foreach (var panel in Panels(shop))
         {
-            figures.SetEquipment(panel.index, 30f, 40f);
+            figures.SetEquipment(panel.Index, 30f, 40f);
             panel.Object.Destroy();
         }
 
@@ -80,7 +80,7 @@ public sealed class GameManagerTests
         for (var i = 0; i < panels.Count; i++)
         {
             var p = i < percentages.Length ? percentages[i] : 0f;
-            shop.World.Game.Figures.SetEquipment(panels[i].index, p, -p);
+            shop.World.Game.Figures.SetEquipment(panels[i].Index, p, -p);
         }
 
         var figures = shop.World.Game.Figures;
@@ -98,12 +98,12 @@ public sealed class GameManagerTests
         // Panels store the current income of an unlocked flavor and the base income of a locked one: no entry
         // stays zero unless the panels started before the table existed.
         var flavors = shop.World.Game.Flavors.Items;
-        var table = shop.World.Get<IncomeManager>()!.incomes;
+        var table = shop.World.Get<IncomeManager>()!.Incomes;
         Assert.All(Enumerable.Range(0, flavors.Count), i => Assert.True(table[i] > 0f || flavors[i].Income == 0, $"flavor {i}"));
     }
 
     internal static List<Upgrades.EquipmentManager> Panels(ShopFixture shop)
-        => shop.World.Get<UpgradePanels>()!.equipments!.Children.Select(c => c.GetComponent<Upgrades.EquipmentManager>()).OfType<Upgrades.EquipmentManager>().ToList();
+        => shop.World.Get<UpgradePanels>()!.Equipments!.Children.Select(c => c.GetComponent<Upgrades.EquipmentManager>()).OfType<Upgrades.EquipmentManager>().ToList();
 
     [Theory]
     [InlineData(0)]
@@ -117,10 +117,10 @@ public sealed class GameManagerTests
 
         gm.UpdateBackground(level);
 
-        Assert.Equal($"shop_{level}", gm.background!.Sprite!.Id);
-        for (var i = 0; i < gm.counters.Count; i++)
+        Assert.Equal($"shop_{level}", gm.Background!.Sprite!.Id);
+        for (var i = 0; i < gm.Counters.Count; i++)
         {
-            Assert.Equal(i == level, gm.counters[i].ActiveSelf);
+            Assert.Equal(i == level, gm.Counters[i].ActiveSelf);
         }
     }
 
@@ -131,10 +131,10 @@ public sealed class GameManagerTests
         shop.Step();
         var gm = shop.World.Get<GameManager>()!;
 
-        gm.UpdateBackground(gm.counters.Count);
+        gm.UpdateBackground(gm.Counters.Count);
 
-        Assert.All(gm.counters, c => Assert.False(c.ActiveSelf));
-        Assert.Equal("shop_0", gm.background!.Sprite!.Id);
+        Assert.All(gm.Counters, c => Assert.False(c.ActiveSelf));
+        Assert.Equal("shop_0", gm.Background!.Sprite!.Id);
     }
 
     [Theory]
@@ -156,12 +156,12 @@ public sealed class GameManagerTests
             afterBuild: ctx =>
             {
                 var gm = ctx.GameManager;
-                gm.bgmSlider = ctx.Hud.CreateChild("Music").AddComponent(new Slider());
-                gm.sfxSlider = ctx.Hud.CreateChild("Effects").AddComponent(new Slider());
-                gm.bgmSlider.OnValueChanged.Add(v => heard.Add(("music", v)));
-                gm.sfxSlider.OnValueChanged.Add(v => heard.Add(("effects", v)));
-                gm.bgmSlider.OnValueChanged.Add(gm.SaveBGMVolume);
-                gm.sfxSlider.OnValueChanged.Add(gm.SaveSFXVolume);
+                gm.BgmSlider = ctx.Hud.CreateChild("Music").AddComponent(new Slider());
+                gm.SfxSlider = ctx.Hud.CreateChild("Effects").AddComponent(new Slider());
+                gm.BgmSlider.OnValueChanged.Add(v => heard.Add(("music", v)));
+                gm.SfxSlider.OnValueChanged.Add(v => heard.Add(("effects", v)));
+                gm.BgmSlider.OnValueChanged.Add(gm.SaveBGMVolume);
+                gm.SfxSlider.OnValueChanged.Add(gm.SaveSFXVolume);
             });
         shop.Step();
 
@@ -169,7 +169,7 @@ public sealed class GameManagerTests
         Assert.Equal(music, shop.Prefs.GetFloat("GameBGM", -1f));
         Assert.Equal(effects, shop.Prefs.GetFloat("GameSFX", -1f));
 
-        shop.World.Get<GameManager>()!.sfxSlider!.Value = 0.5f;
+        shop.World.Get<GameManager>()!.SfxSlider!.Value = 0.5f;
         Assert.Equal(0.5f, shop.Prefs.GetFloat("GameSFX", -1f));
     }
 
@@ -197,7 +197,7 @@ public sealed class GameManagerTests
         using var shop = new ShopFixture(afterBuild: ctx =>
         {
             music = ctx.Managers.AddComponent(new AudioSource { Loop = true });
-            ctx.GameManager._bgm = music;
+            ctx.GameManager.Bgm = music;
         });
         shop.Step();
         Assert.Equal(1, shop.Infos.Count(l => l == "UNPAUSED"));

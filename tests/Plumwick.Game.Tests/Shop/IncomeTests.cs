@@ -18,7 +18,7 @@ public sealed class IncomeTests
         { "prestige and double coins at millions", 2f, 2, 1, true, 2f * 2 * (1 + Multiplier / 100f) * 1e6f, 2f * 2 * (1 + Multiplier / 100f) * 1e6f },
     };
 
-    private static readonly float Multiplier = Catalogues.FromProgramFolder().Prestige.Record.multiplierPercent;
+    private static readonly float Multiplier = Catalogues.FromProgramFolder().Prestige.Record.MultiplierPercent;
 
     [Theory]
     [MemberData(nameof(Sales))]
@@ -33,12 +33,12 @@ public sealed class IncomeTests
         shop.Step();
         var income = shop.World.Get<IncomeManager>()!;
         shop.World.Get<GameManager>()!.World.Game.Figures.DoubleCoins = doubleCoins;
-        shop.World.Game.Player.money = new BigNumber(0f, 0f);
+        shop.World.Game.Player.Money = new BigNumber(0f, 0f);
         income.SaveIncome(3, entry, unit);
 
         income.GetIncome(3);
 
-        Assert.True(Relative(expectedMoney, Amount(shop.World.Game.Player.money)) < 1e-5, $"{name}: money {shop.World.Game.Player.money}");
+        Assert.True(Relative(expectedMoney, Amount(shop.World.Game.Player.Money)) < 1e-5, $"{name}: money {shop.World.Game.Player.Money}");
         Assert.True(Relative(expectedTotal, shop.Prefs.GetFloat("TotalIncome", -1f)) < 1e-5, $"{name}: total");
         Assert.True(Relative(expectedMoney, Amount(shop.World.Game.Player.LoadTotalFlavorIncome(3))) < 1e-5, $"{name}: flavor income");
         Assert.True(Relative(expectedMoney, Amount(new BigNumber(shop.Prefs.GetFloat("PlayerMoney", -1f), shop.Prefs.GetFloat("PlayerMoneyUnit", -1f)))) < 1e-5, $"{name}: saved money");
@@ -56,19 +56,19 @@ public sealed class IncomeTests
         var figures = shop.World.Game.Figures;
         foreach (var panel in GameManagerTests.Panels(shop))
         {
-            figures.SetEquipment(panel.index, 0f, 0f);
+            figures.SetEquipment(panel.Index, 0f, 0f);
         }
 
         figures.SetEquipment(2, 0f, equipment / 2);
         figures.SetEquipment(5, 0f, equipment / 2);
         figures.DoubleCoins = doubleCoins;
-        shop.World.Game.Player.money = new BigNumber(0f, 0f);
+        shop.World.Game.Player.Money = new BigNumber(0f, 0f);
         shop.World.Get<IncomeManager>()!.SaveIncome(1, 300f, 1);
 
         shop.World.Get<IncomeManager>()!.GetIncome(1);
 
         var expected = 300_000 * (1 + prestige * Multiplier / 100.0) * equipmentAndCoins;
-        Assert.True(Relative(expected, Amount(shop.World.Game.Player.money)) < 1e-5, $"money {shop.World.Game.Player.money}, expected {expected}");
+        Assert.True(Relative(expected, Amount(shop.World.Game.Player.Money)) < 1e-5, $"money {shop.World.Game.Player.Money}, expected {expected}");
     }
 
     [Fact]
@@ -84,7 +84,7 @@ public sealed class IncomeTests
         shop.World.Get<IncomeManager>()!.SaveIncome(0, 999f, 12);
         shop.World.Get<IncomeManager>()!.GetIncome(0);
         Assert.Equal(float.MaxValue, shop.Prefs.GetFloat("TotalIncome", 0f));
-        Assert.False(float.IsInfinity(shop.World.Game.Player.totalIncome));
+        Assert.False(float.IsInfinity(shop.World.Game.Player.TotalIncome));
     }
 
     [Theory]
@@ -99,8 +99,8 @@ public sealed class IncomeTests
         shop.World.Get<IncomeManager>()!.GetIncome(index);
 
         Assert.Contains(shop.Errors, e => e.Contains($"no flavor {index}"));
-        Assert.Equal(50f, shop.World.Game.Player.money.Mantissa);
-        Assert.Equal(0f, shop.World.Game.Player.totalIncome);
+        Assert.Equal(50f, shop.World.Game.Player.Money.Mantissa);
+        Assert.Equal(0f, shop.World.Game.Player.TotalIncome);
     }
 
     [Fact]
@@ -113,8 +113,8 @@ public sealed class IncomeTests
 
         var income = host.World.Get<IncomeManager>()!;
         Assert.Equal(24, host.World.Game.Flavors.Items.Count);
-        Assert.Equal(24, income.incomes.Length);
-        Assert.Equal(24, income.incomesUnit.Length);
+        Assert.Equal(24, income.Incomes.Length);
+        Assert.Equal(24, income.IncomesUnit.Length);
     }
 
     [Theory]
@@ -125,15 +125,15 @@ public sealed class IncomeTests
         using var shop = new ShopFixture();
         shop.Step();
         var income = shop.World.Get<IncomeManager>()!;
-        Assert.Equal(24, income.incomes.Length);
-        var before = income.incomes.ToArray();
-        var unitsBefore = income.incomesUnit.ToArray();
+        Assert.Equal(24, income.Incomes.Length);
+        var before = income.Incomes.ToArray();
+        var unitsBefore = income.IncomesUnit.ToArray();
 
         income.SaveIncome(index, 77f, 3);
 
         Assert.Contains(shop.Errors, e => e.Contains($"no flavor {index}"));
-        Assert.Equal(before, income.incomes);
-        Assert.Equal(unitsBefore, income.incomesUnit);
+        Assert.Equal(before, income.Incomes);
+        Assert.Equal(unitsBefore, income.IncomesUnit);
     }
 
     [Theory]
@@ -168,8 +168,8 @@ public sealed class IncomeTests
         });
         shop.Step();
         var income = shop.World.Get<IncomeManager>()!;
-        Array.Clear(income.incomes);
-        Array.Clear(income.incomesUnit);
+        Array.Clear(income.Incomes);
+        Array.Clear(income.IncomesUnit);
         for (var i = 0; i < entries.Length; i++)
         {
             income.SaveIncome(i, entries[i], units[i]);
@@ -191,14 +191,14 @@ public sealed class IncomeTests
         });
         shop.Step();
         var income = shop.World.Get<IncomeManager>()!;
-        Array.Clear(income.incomes);
+        Array.Clear(income.Incomes);
 
         var average = income.GetAverageIncome();
 
         var flavors = shop.World.Game.Flavors.Items;
-        Assert.Equal(0f, income.incomes[0]);
-        Assert.Equal(3f * flavors[1].Income, income.incomes[1]);
-        Assert.All(income.incomes.Skip(2), e => Assert.Equal(0f, e));
+        Assert.Equal(0f, income.Incomes[0]);
+        Assert.Equal(3f * flavors[1].Income, income.Incomes[1]);
+        Assert.All(income.Incomes.Skip(2), e => Assert.Equal(0f, e));
         Assert.Equal(shop.World.Game.Numbers.SimplifyNumber(new BigNumber(3f * flavors[1].Income, 0)).Mantissa, average.Mantissa);
     }
 
@@ -208,7 +208,7 @@ public sealed class IncomeTests
         using var shop = new ShopFixture(seed: p => p.SetInt("FlavorSave0", 0));
         shop.Step();
         var income = shop.World.Get<IncomeManager>()!;
-        Array.Clear(income.incomes);
+        Array.Clear(income.Incomes);
 
         var average = income.GetAverageIncome();
 
@@ -226,11 +226,11 @@ public sealed class IncomeTests
             p.SetFloat("PlayerMoneyUnit", 2f);
         });
         shop.Step();
-        Assert.Equal("12.50M", shop.World.Get<IncomeManager>()!.moneyText!.Text);
+        Assert.Equal("12.50M", shop.World.Get<IncomeManager>()!.MoneyText!.Text);
 
-        shop.World.Game.Player.money = new BigNumber(999f, 0f);
+        shop.World.Game.Player.Money = new BigNumber(999f, 0f);
         shop.Step();
-        Assert.Equal("999", shop.World.Get<IncomeManager>()!.moneyText!.Text);
+        Assert.Equal("999", shop.World.Get<IncomeManager>()!.MoneyText!.Text);
         Assert.True(shop.IsShown("MoneyText"));
     }
 

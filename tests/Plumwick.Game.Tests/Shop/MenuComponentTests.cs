@@ -18,14 +18,14 @@ public sealed class MenuComponentTests
         shop.Step();
         Assert.True(shop.IsShown("FlavorMenu"));
         var flavorTab = shop.Scene.FlavorMenu.Tab!;
-        Assert.True(flavorTab.isActive);
+        Assert.True(flavorTab.IsActive);
         Assert.Equal("tab_flavors_on", shop.Find("FlavorTab/Icon").GetComponent<ImageWidget>()!.Sprite!.Id);
 
         shop.Click("PrestigeTab");
         shop.Step();
         Assert.True(shop.IsShown("PrestigeMenu"));
         Assert.False(shop.IsShown("FlavorMenu"));
-        Assert.False(flavorTab.isActive);
+        Assert.False(flavorTab.IsActive);
         Assert.Equal("tab_flavors_off", shop.Find("FlavorTab/Icon").GetComponent<ImageWidget>()!.Sprite!.Id);
         Assert.Equal("tab_prestige_on", shop.Find("PrestigeTab/Icon").GetComponent<ImageWidget>()!.Sprite!.Id);
 
@@ -33,7 +33,7 @@ public sealed class MenuComponentTests
         shop.Click("PrestigeTab");
         shop.RunFor(0.5f);
         Assert.False(shop.IsShown("PrestigeMenu"));
-        Assert.False(shop.Scene.PrestigeMenu.Tab!.isActive);
+        Assert.False(shop.Scene.PrestigeMenu.Tab!.IsActive);
     }
 
     [Theory]
@@ -84,7 +84,7 @@ public sealed class MenuComponentTests
             MainTab = icon.Object,
             Active = sprites.Get("tab_diary_on"),
             Inactive = sprites.Get("tab_diary_off"),
-            isResearch = follows,
+            IsResearch = follows,
         });
         shop.Step();
 
@@ -105,14 +105,14 @@ public sealed class MenuComponentTests
         var overlay = shop.World.CreateObject("Overlay");
         menu.SetActive(false);
         overlay.SetActive(false);
-        var settings = menu.AddComponent(new DisplaySettings { SettingsMenu = menu, blackOverlay = overlay });
+        var settings = menu.AddComponent(new DisplaySettings { SettingsMenu = menu, BlackOverlay = overlay });
 
         settings.OpenSettings();
-        Assert.True(settings.isSettingsOpen());
+        Assert.True(settings.IsSettingsOpen());
         Assert.True(menu.ActiveSelf && overlay.ActiveSelf);
 
         settings.CloseSettings();
-        Assert.False(settings.isSettingsOpen());
+        Assert.False(settings.IsSettingsOpen());
         Assert.False(overlay.ActiveSelf);
         Assert.True(menu.ActiveSelf);
     }
@@ -143,8 +143,8 @@ public sealed class MenuComponentTests
         var count = 0;
         var button = Platform.Rendering.RectF.FromCenter(new Vector2(540, 500), new Vector2(200, 200));
         var image = Scene.Widgets.Image(shop.Scene.Overlays, "Hold", button, null, raycast: true);
-        var desc = image.Object.AddComponent(new DisplayDesc { requiredHoldTime = required });
-        desc.onHold.Add(() => count++);
+        var desc = image.Object.AddComponent(new DisplayDesc { RequiredHoldTime = required });
+        desc.OnHold.Add(() => count++);
         shop.Step();
 
         shop.World.Input.Press(new Vector2(540, 500));
@@ -192,7 +192,7 @@ public sealed class MenuComponentTests
 
         shop.World.Input.Release(start);
         shop.Step();
-        Assert.False(swipe.isDragging);
+        Assert.False(swipe.IsDragging);
         Assert.Equal(Vector2.Zero, swipe.SwipeDelta);
     }
 
@@ -201,7 +201,7 @@ public sealed class MenuComponentTests
     {
         using var shop = new ShopFixture();
         var target = shop.World.CreateObject("Target");
-        var hide = shop.World.CreateObject("Hide").AddComponent(new HideButton { obj = target });
+        var hide = shop.World.CreateObject("Hide").AddComponent(new HideButton { Obj = target });
         var once = shop.World.CreateObject("Once");
         once.AddComponent(new DisableOnStart());
         shop.Step();

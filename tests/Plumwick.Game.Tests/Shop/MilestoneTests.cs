@@ -13,9 +13,9 @@ public sealed class MilestoneTests
 
     private static void MeetAll(IPreferenceStore p)
     {
-        p.SetInt("FlavorSave2", First.firstPrerequisite.requirementCount);
-        p.SetFloat("TotalIncome", First.secondPrerequisite.requirementCount);
-        p.SetInt("EquipmentSave0", First.thirdPrerequisite.requirementCount);
+        p.SetInt("FlavorSave2", First.FirstPrerequisite.RequirementCount);
+        p.SetFloat("TotalIncome", First.SecondPrerequisite.RequirementCount);
+        p.SetInt("EquipmentSave0", First.ThirdPrerequisite.RequirementCount);
     }
 
     [Fact]
@@ -28,13 +28,13 @@ public sealed class MilestoneTests
         mm.CheckMilestone();
 
         Assert.Equal(0, mm.Level);
-        Assert.False(mm.firstComplete || mm.secondComplete || mm.thirdComplete);
-        Assert.False(mm.completeButton!.Interactable);
-        Assert.False(mm.notification!.ActiveSelf);
+        Assert.False(mm.FirstComplete || mm.SecondComplete || mm.ThirdComplete);
+        Assert.False(mm.CompleteButton!.Interactable);
+        Assert.False(mm.Notification!.ActiveSelf);
         Assert.False(shop.IsShown("MilestoneMenu"));
-        Assert.Equal(First.firstPrerequisite.Name, mm.firstRequirementTitle!.Text);
-        Assert.Equal(First.thirdPrerequisite.Description, mm.thirdRequirementDescription!.Text);
-        Assert.Equal("0 / 10", mm.firstProgress!.Text);
+        Assert.Equal(First.FirstPrerequisite.Name, mm.FirstRequirementTitle!.Text);
+        Assert.Equal(First.ThirdPrerequisite.Description, mm.ThirdRequirementDescription!.Text);
+        Assert.Equal("0 / 10", mm.FirstProgress!.Text);
         Assert.Equal("false", shop.Prefs.GetString("FirstMilestoneClear", "false"));
     }
 
@@ -48,9 +48,9 @@ public sealed class MilestoneTests
 
         mm.CheckMilestone();
 
-        Assert.Equal("1.53K / 25.00K", mm.secondProgress!.Text);
-        Assert.Equal(1530f / 25000f, mm.secondStar!.FillAmount, 4);
-        Assert.False(mm.secondComplete);
+        Assert.Equal("1.53K / 25.00K", mm.SecondProgress!.Text);
+        Assert.Equal(1530f / 25000f, mm.SecondStar!.FillAmount, 4);
+        Assert.False(mm.SecondComplete);
     }
 
     [Fact]
@@ -61,25 +61,25 @@ public sealed class MilestoneTests
         shop.Step();
         var mm = shop.World.Get<MilestoneManager>()!;
         mm.CheckMilestone();
-        Assert.True(mm.firstComplete);
-        Assert.Equal("10 / 10", mm.firstProgress!.Text);
-        Assert.Equal(1f, mm.firstStar!.FillAmount);
+        Assert.True(mm.FirstComplete);
+        Assert.Equal("10 / 10", mm.FirstProgress!.Text);
+        Assert.Equal(1f, mm.FirstStar!.FillAmount);
         Assert.Equal("true", shop.Prefs.GetString("FirstMilestoneClear", "?"));
 
         // A prestige reset lowers the level; the requirement stays met.
         shop.World.Game.Player.SaveFlavorLevel(2, 0);
         mm.CheckMilestone();
-        Assert.True(mm.firstComplete);
-        Assert.Equal("10 / 10", mm.firstProgress.Text);
+        Assert.True(mm.FirstComplete);
+        Assert.Equal("10 / 10", mm.FirstProgress.Text);
 
         shop.Restart();
         shop.Step();
         mm = shop.World.Get<MilestoneManager>()!;
-        Assert.True(mm.firstComplete);
-        Assert.False(mm.secondComplete);
+        Assert.True(mm.FirstComplete);
+        Assert.False(mm.SecondComplete);
         mm.CheckMilestone();
-        Assert.Equal(1f, mm.firstStar!.FillAmount);
-        Assert.Equal("10 / 10", mm.firstProgress!.Text);
+        Assert.Equal(1f, mm.FirstStar!.FillAmount);
+        Assert.Equal("10 / 10", mm.FirstProgress!.Text);
     }
 
     [Fact]
@@ -95,7 +95,7 @@ public sealed class MilestoneTests
         var mm = shop.World.Get<MilestoneManager>()!;
         shop.World.Get<IncomeManager>()!.SaveIncome(0, 5f, 0);
         mm.CheckMilestone();
-        Assert.False(mm.completeButton!.Interactable);
+        Assert.False(mm.CompleteButton!.Interactable);
 
         for (var sale = 0; sale < 2; sale++)
         {
@@ -103,8 +103,8 @@ public sealed class MilestoneTests
         }
 
         Assert.False(shop.IsShown("MilestoneMenu"));
-        Assert.True(mm.completeButton.Interactable);
-        Assert.True(mm.notification!.ActiveSelf);
+        Assert.True(mm.CompleteButton.Interactable);
+        Assert.True(mm.Notification!.ActiveSelf);
     }
 
     [Theory]
@@ -121,11 +121,11 @@ public sealed class MilestoneTests
 
         for (var sale = 1; sale <= sales; sale++)
         {
-            Assert.False(mm.secondComplete, $"met before sale {sale}");
+            Assert.False(mm.SecondComplete, $"met before sale {sale}");
             shop.World.Get<IncomeManager>()!.GetIncome(0);
         }
 
-        Assert.True(mm.secondComplete);
+        Assert.True(mm.SecondComplete);
         Assert.Equal("true", shop.Prefs.GetString("SecondMilestoneClear", "false"));
     }
 
@@ -143,10 +143,10 @@ public sealed class MilestoneTests
         Assert.Equal(1, mm.Level);
         Assert.Equal(1, shop.Prefs.GetInt("MilestoneLevel", -1));
         Assert.Equal(["false", "false", "false"], new[] { "First", "Second", "Third" }.Select(k => shop.Prefs.GetString(k + "MilestoneClear", "?")));
-        Assert.Equal(shop.World.Game.Milestones.Items[1].firstPrerequisite.Name, mm.firstRequirementTitle!.Text);
-        Assert.Equal("shop_1", shop.World.Get<GameManager>()!.background!.Sprite!.Id);
-        Assert.True(shop.World.Get<GameManager>()!.counters[1].ActiveSelf);
-        Assert.False(mm.completeButton!.Interactable);
+        Assert.Equal(shop.World.Game.Milestones.Items[1].FirstPrerequisite.Name, mm.FirstRequirementTitle!.Text);
+        Assert.Equal("shop_1", shop.World.Get<GameManager>()!.Background!.Sprite!.Id);
+        Assert.True(shop.World.Get<GameManager>()!.Counters[1].ActiveSelf);
+        Assert.False(mm.CompleteButton!.Interactable);
         Assert.True(shop.IsShown("MilestoneAnim"));
 
         AnalyticsEvents.WaitFor(() => AnalyticsEvents.Read(shop).Any(e => e.Name == "MilestoneReached"));
@@ -171,23 +171,23 @@ public sealed class MilestoneTests
         shop.Step();
         var mm = shop.World.Get<MilestoneManager>()!;
         mm.CheckMilestone();
-        Assert.True(mm.completeButton!.Interactable);
+        Assert.True(mm.CompleteButton!.Interactable);
 
         mm.OnCompleteMilestone();
         mm.CheckMilestone();
 
         Assert.Equal(count, mm.Level);
-        Assert.True(mm.maxedText!.ActiveSelf);
-        Assert.False(mm.milestones!.ActiveSelf);
-        Assert.False(mm.completeButton.Interactable);
-        Assert.False(mm.notification!.ActiveSelf);
-        Assert.Equal($"shop_{count}", shop.World.Get<GameManager>()!.background!.Sprite!.Id);
+        Assert.True(mm.MaxedText!.ActiveSelf);
+        Assert.False(mm.Milestones!.ActiveSelf);
+        Assert.False(mm.CompleteButton.Interactable);
+        Assert.False(mm.Notification!.ActiveSelf);
+        Assert.Equal($"shop_{count}", shop.World.Get<GameManager>()!.Background!.Sprite!.Id);
 
         shop.Restart(p => p.SetInt("FlavorSave2", 50));
         shop.Step();
         shop.World.Get<MilestoneManager>()!.CheckMilestone();
-        Assert.True(shop.World.Get<MilestoneManager>()!.maxedText!.ActiveSelf);
-        Assert.False(shop.World.Get<MilestoneManager>()!.completeButton!.Interactable);
+        Assert.True(shop.World.Get<MilestoneManager>()!.MaxedText!.ActiveSelf);
+        Assert.False(shop.World.Get<MilestoneManager>()!.CompleteButton!.Interactable);
         Assert.Equal("false", shop.Prefs.GetString("FirstMilestoneClear", "false"));
     }
 
@@ -200,14 +200,14 @@ public sealed class MilestoneTests
             p.SetInt("FlavorSave3", 1);
         });
         shop.Step(3);
-        var fifth = shop.Scene.UpgradePanels.flavors!.GetChild(4).GetComponent<FlavorDataManager>()!;
+        var fifth = shop.Scene.UpgradePanels.Flavors!.GetChild(4).GetComponent<FlavorDataManager>()!;
         Assert.True(fifth.IsLocked);
 
         shop.World.Get<MilestoneManager>()!.OnCompleteMilestone();
 
         // No frame in between: the panels are refreshed by the completion itself.
         Assert.False(fifth.IsLocked);
-        Assert.Equal(shop.World.Game.Numbers.FormatNumber(shop.World.Game.Flavors.Items[4].Cost, 0), fifth.costNum!.Text);
+        Assert.Equal(shop.World.Game.Numbers.FormatNumber(shop.World.Game.Flavors.Items[4].Cost, 0), fifth.CostNum!.Text);
     }
 
     [Theory]
@@ -224,8 +224,8 @@ public sealed class MilestoneTests
         shop.Step(3);
 
         Assert.Equal(shown, mm.Level);
-        Assert.Equal(maxed, mm.maxedText!.ActiveSelf);
-        Assert.Equal(5f, shop.World.Game.Player.money.Mantissa);
+        Assert.Equal(maxed, mm.MaxedText!.ActiveSelf);
+        Assert.Equal(5f, shop.World.Game.Player.Money.Mantissa);
         Assert.DoesNotContain(shop.Errors, e => e.Contains("failed"));
         // A negative level is put right as the save loads, with one warning; the panel never sees it.
         Assert.Equal(saved < 0 ? 1 : 0, shop.Warnings.Count(e => e.Contains($"'MilestoneLevel' holds {saved}; using 0.")));
@@ -245,7 +245,7 @@ public sealed class MilestoneTests
         shop.Click("MilestoneMenu/CloseButton");
         shop.Step(30);
         Assert.False(shop.IsShown("MilestoneMenu"));
-        Assert.False(shop.Scene.MilestoneMenu.Tab!.isActive);
+        Assert.False(shop.Scene.MilestoneMenu.Tab!.IsActive);
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public sealed class PopupTests
         shop.RunFor(0.5f);
         Assert.Equal(PopupAnimation.OpenState, Anim(shop, "NoInternetPopup").CurrentState);
         Assert.True(shop.IsShown("NoInternetPopup/BlackOverlay"));
-        Assert.Equal("You need 5 more coins. Get more by playing the game.", popup.text!.Text);
+        Assert.Equal("You need 5 more coins. Get more by playing the game.", popup.Text!.Text);
         Assert.Equal(1f, shop.Find("NoInternetPopup/Window").LocalScale.X, 3);
 
         shop.Click("NoInternetPopup/Window/CloseButton");
@@ -45,15 +45,15 @@ public sealed class PopupTests
         shop.Start();
         shop.RunFor(0.5f);
         var popup = shop.World.Get<NoInternetPopup>()!;
-        Assert.Equal("first notice", popup.text!.Text);
+        Assert.Equal("first notice", popup.Text!.Text);
         Assert.Equal(PopupAnimation.OpenState, Anim(shop, "NoInternetPopup").CurrentState);
 
         // The second waits while the first is open, then takes its turn.
         shop.RunFor(2f);
-        Assert.Equal("first notice", popup.text.Text);
+        Assert.Equal("first notice", popup.Text.Text);
         shop.Click("NoInternetPopup/Window/YesButton");
         shop.RunFor(0.5f);
-        Assert.Equal("second notice", popup.text.Text);
+        Assert.Equal("second notice", popup.Text.Text);
         Assert.Equal(PopupAnimation.OpenState, Anim(shop, "NoInternetPopup").CurrentState);
         Assert.Contains("Notice: second notice", shop.Infos);
     }
@@ -74,14 +74,14 @@ public sealed class PopupTests
         var (name, character) = shiny
             ? (shop.World.Game.Shinies.Items[index].CharacterName, shop.World.Game.Shinies.Items[index].Character)
             : (shop.World.Game.Flavors.Items[index].CharacterName, shop.World.Game.Flavors.Items[index].Character);
-        Assert.Equal(name, popup.header!.Text);
-        Assert.Equal(character + "_walk1", popup.sprite!.Sprite!.Id);
-        Assert.True(popup.blackOverlay!.ActiveSelf);
+        Assert.Equal(name, popup.Header!.Text);
+        Assert.Equal(character + "_walk1", popup.Sprite!.Sprite!.Id);
+        Assert.True(popup.BlackOverlay!.ActiveSelf);
         Assert.Equal(PopupAnimation.OpenState, Anim(shop, "NewCharacterPopup").CurrentState);
 
         popup.OnClose();
         shop.RunFor(0.5f);
-        Assert.False(popup.blackOverlay.ActiveSelf);
+        Assert.False(popup.BlackOverlay.ActiveSelf);
         Assert.Equal(PopupAnimation.ClosedState, Anim(shop, "NewCharacterPopup").CurrentState);
     }
 
@@ -96,9 +96,9 @@ public sealed class PopupTests
         shop.World.Get<UnlockedPopup>()!.PopupWindow(2);
         shop.RunFor(0.5f);
 
-        Assert.Equal(flavor.Name.ToUpperInvariant(), shop.World.Get<UnlockedPopup>()!.header!.Text);
-        Assert.NotEqual(flavor.Name, shop.World.Get<UnlockedPopup>()!.header!.Text);
-        Assert.Equal(flavor.FlavorSprite, shop.World.Get<UnlockedPopup>()!.sprite!.Sprite!.Id);
+        Assert.Equal(flavor.Name.ToUpperInvariant(), shop.World.Get<UnlockedPopup>()!.Header!.Text);
+        Assert.NotEqual(flavor.Name, shop.World.Get<UnlockedPopup>()!.Header!.Text);
+        Assert.Equal(flavor.FlavorSprite, shop.World.Get<UnlockedPopup>()!.Sprite!.Sprite!.Id);
 
         shop.Click("UnlockedPopup/Window/OkButton");
         shop.RunFor(0.5f);

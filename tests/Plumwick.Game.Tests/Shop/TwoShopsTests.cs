@@ -27,9 +27,9 @@ public sealed class TwoShopsTests
         Assert.True(second.World.Game.Figures.PrestigeMultiplier > 0f);
 
         // The first shop buys an equipment level and runs double coins; the second does neither.
-        var equipment = first.World.Get<UpgradePanels>()!.equipments!.GetChild(2).GetComponent<EquipmentManager>()!;
+        var equipment = first.World.Get<UpgradePanels>()!.Equipments!.GetChild(2).GetComponent<EquipmentManager>()!;
         equipment.OnLevelUp();
-        first.World.Get<PowerupEffects>()!.UsePowerup(Powerup.Effect.Double_Coins, 60);
+        first.World.Get<PowerupEffects>()!.UsePowerup(PowerupEffect.Double_Coins, 60);
         Assert.Equal(1, equipment.Level);
         Assert.True(first.World.Game.Figures.IncomeIncrease > 0f);
         Assert.Equal(0f, second.World.Game.Figures.IncomeIncrease);
@@ -37,8 +37,8 @@ public sealed class TwoShopsTests
         Assert.Equal(0, second.Prefs.GetInt(SaveKeys.EquipmentSave(2), 0));
 
         // Both sell the same drink from the same table entry, frames interleaved.
-        first.World.Game.Player.money = new BigNumber(0f, 0f);
-        second.World.Game.Player.money = new BigNumber(0f, 0f);
+        first.World.Game.Player.Money = new BigNumber(0f, 0f);
+        second.World.Game.Player.Money = new BigNumber(0f, 0f);
         first.World.Get<IncomeManager>()!.SaveIncome(0, 100f, 0);
         second.World.Get<IncomeManager>()!.SaveIncome(0, 100f, 0);
         for (var i = 0; i < 3; i++)
@@ -49,11 +49,11 @@ public sealed class TwoShopsTests
             second.Step();
         }
 
-        var multiplier = second.World.Game.Prestige.Record.multiplierPercent * 2;
+        var multiplier = second.World.Game.Prestige.Record.MultiplierPercent * 2;
         var firstSale = 2f * (100f + first.World.Game.Figures.IncomeIncrease / 100f * 100f);
         var secondSale = (multiplier / 100f + 1f) * 100f;
-        Assert.Equal(3 * firstSale, first.World.Game.Player.money.Mantissa, 2);
-        Assert.Equal(3 * secondSale, second.World.Game.Player.money.Mantissa, 2);
+        Assert.Equal(3 * firstSale, first.World.Game.Player.Money.Mantissa, 2);
+        Assert.Equal(3 * secondSale, second.World.Game.Player.Money.Mantissa, 2);
         Assert.Equal(3 * firstSale, first.Prefs.GetFloat(SaveKeys.PlayerMoney, -1f), 2);
         Assert.Equal(3 * secondSale, second.Prefs.GetFloat(SaveKeys.PlayerMoney, -1f), 2);
 
@@ -82,6 +82,6 @@ public sealed class TwoShopsTests
 
         Assert.NotNull(second.World.Get<GameManager>());
         second.World.Get<IncomeManager>()!.GetIncome(0);
-        Assert.True(second.World.Game.Player.money.Mantissa > 0f);
+        Assert.True(second.World.Game.Player.Money.Mantissa > 0f);
     }
 }

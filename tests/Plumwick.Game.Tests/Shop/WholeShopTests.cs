@@ -20,7 +20,7 @@ public sealed class WholeShopTests
 
         shop.RunFor(30f);
 
-        var money = shop.World.Game.Player.money;
+        var money = shop.World.Game.Player.Money;
         Assert.True(money.Mantissa > 0f, "no sale was credited");
         var amount = money.Mantissa * MathF.Pow(1000f, money.Unit);
         Assert.Equal(amount, shop.Prefs.GetFloat(SaveKeys.TotalIncome, -1f), 2);
@@ -32,7 +32,7 @@ public sealed class WholeShopTests
         // Quitting and starting again keeps every total.
         shop.Restart();
         shop.Step();
-        Assert.Equal(amount, shop.World.Game.Player.money.Mantissa * MathF.Pow(1000f, shop.World.Game.Player.money.Unit), 2);
-        Assert.Equal(amount, shop.World.Game.Player.totalIncome, 2);
+        Assert.Equal(amount, shop.World.Game.Player.Money.Mantissa * MathF.Pow(1000f, shop.World.Game.Player.Money.Unit), 2);
+        Assert.Equal(amount, shop.World.Game.Player.TotalIncome, 2);
     }
 }

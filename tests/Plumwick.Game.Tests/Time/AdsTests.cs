@@ -1,7 +1,6 @@
 using Plumwick.Game.Core;
 using Plumwick.Game.Powerups;
 using Plumwick.Platform.Services;
-using Effect = Plumwick.Game.Core.Powerup.Effect;
 
 namespace Plumwick.Game.Tests.Time;
 
@@ -23,9 +22,9 @@ public sealed class AdsTests
     }
 
     [Theory]
-    [InlineData(Effect.Double_Coins, 30)]
-    [InlineData(Effect.Double_Tap, 20)]
-    public void ARewardedVideoGrantsTheOfferedPowerupWhenItEnds(Effect effect, int duration)
+    [InlineData(PowerupEffect.Double_Coins, 30)]
+    [InlineData(PowerupEffect.Double_Tap, 20)]
+    public void ARewardedVideoGrantsTheOfferedPowerupWhenItEnds(PowerupEffect effect, int duration)
     {
         var (rig, ads) = Scene();
         using var _ = rig;
@@ -35,17 +34,17 @@ public sealed class AdsTests
         ads.Popup.PopupWindow(effect, duration);
         ads.Popup.OnTap();
 
-        var player = ads.Primary.overlay!;
+        var player = ads.Primary.Overlay!;
         Assert.True(player.IsOpen);
         Assert.False(ads.PrimaryManager.IsRewardedLoaded); // the next video is loading already
         rig.Run(1.5f);
         Assert.False(rig.Game.World.Game.Figures.DoubleCoins || rig.Game.World.Game.Figures.DoubleTap);
         rig.Run(0.6f);
 
-        var on = effect == Effect.Double_Coins ? rig.Game.World.Game.Figures.DoubleCoins : rig.Game.World.Game.Figures.DoubleTap;
+        var on = effect == PowerupEffect.Double_Coins ? rig.Game.World.Game.Figures.DoubleCoins : rig.Game.World.Game.Figures.DoubleTap;
         Assert.True(on);
         Assert.True(player.IsOpen);
-        Press(player.closeButton);
+        Press(player.CloseButton);
         rig.Host.Step();
         Assert.False(player.IsOpen);
         Assert.True(ads.PrimaryManager.IsRewardedLoaded);
@@ -62,13 +61,13 @@ public sealed class AdsTests
         using var _ = rig;
         rig.Run(1.1f);
 
-        ads.PrimaryManager.ShowRewardedVideo(Effect.Double_Coins, 30);
+        ads.PrimaryManager.ShowRewardedVideo(PowerupEffect.Double_Coins, 30);
         rig.Run(1f);
-        Press(ads.Primary.overlay!.closeButton);
+        Press(ads.Primary.Overlay!.CloseButton);
         rig.Run(3f);
 
         Assert.False(rig.Game.World.Game.Figures.DoubleCoins);
-        Assert.False(ads.Primary.overlay.IsOpen);
+        Assert.False(ads.Primary.Overlay.IsOpen);
     }
 
     [Theory]
@@ -81,17 +80,17 @@ public sealed class AdsTests
         rig.Run(1.1f);
 
         Assert.Equal(fill == AdFill.Fail, ads.PrimaryManager.IsRewardedLoaded);
-        ads.PrimaryManager.ShowRewardedVideo(Effect.Double_Tap, 20);
+        ads.PrimaryManager.ShowRewardedVideo(PowerupEffect.Double_Tap, 20);
         rig.Run(3f);
-        if (ads.Primary.overlay!.IsOpen)
+        if (ads.Primary.Overlay!.IsOpen)
         {
-            Press(ads.Primary.overlay.closeButton);
+            Press(ads.Primary.Overlay.CloseButton);
             rig.Host.Step();
         }
 
         Assert.False(rig.Game.World.Game.Figures.DoubleTap);
-        Assert.False(ads.Primary.overlay.IsOpen);
-        Assert.Equal(fill == AdFill.NoFill, ads.PrimaryManager.bannerView?.IsShowing == false);
+        Assert.False(ads.Primary.Overlay.IsOpen);
+        Assert.Equal(fill == AdFill.NoFill, ads.PrimaryManager.BannerView?.IsShowing == false);
     }
 
     [Fact]
@@ -102,19 +101,19 @@ public sealed class AdsTests
         rig.SetIncomes((2f, 0));
         rig.Run(1.1f);
 
-        ads.Popup.PopupWindow(Effect.Fast_Forward, 10);
+        ads.Popup.PopupWindow(PowerupEffect.Fast_Forward, 10);
         ads.Popup.OnTap();
-        var player = ads.Secondary.overlay!;
+        var player = ads.Secondary.Overlay!;
         Assert.True(player.IsOpen);
-        Assert.False(ads.Primary.overlay!.IsOpen);
+        Assert.False(ads.Primary.Overlay!.IsOpen);
         rig.Run(2.1f);
-        Assert.Equal(0, Amount(rig.Player.money));
+        Assert.Equal(0, Amount(rig.Player.Money));
 
-        Press(player.closeButton);
+        Press(player.CloseButton);
         rig.Host.Step();
 
         // 10 minutes of an average of 2 a sale.
-        Assert.Equal(2 * 600, Amount(rig.Player.money), 3);
+        Assert.Equal(2 * 600, Amount(rig.Player.Money), 3);
         Assert.True(rig.HasLine("Finished"));
         Assert.False(player.IsOpen);
     }
@@ -126,17 +125,17 @@ public sealed class AdsTests
         using var _ = rig;
         rig.SetIncomes((2f, 0));
         rig.Run(1.1f);
-        ads.Popup.PopupWindow(Effect.Fast_Forward, 10);
+        ads.Popup.PopupWindow(PowerupEffect.Fast_Forward, 10);
 
         ads.Popup.OnTap();
         rig.Run(0.3f);
-        Assert.False(ads.Secondary.overlay!.skipButton!.Object.ActiveSelf);
+        Assert.False(ads.Secondary.Overlay!.SkipButton!.Object.ActiveSelf);
         rig.Run(0.4f);
-        Press(ads.Secondary.overlay.skipButton);
+        Press(ads.Secondary.Overlay.SkipButton);
         rig.Run(0.2f);
 
-        Assert.False(ads.Secondary.overlay.IsOpen);
-        Assert.Equal(0, Amount(rig.Player.money));
+        Assert.False(ads.Secondary.Overlay.IsOpen);
+        Assert.Equal(0, Amount(rig.Player.Money));
         Assert.True(rig.HasLine("Skipped"));
         Assert.False(rig.HasLine(LogLevel.Warning, "The ad did not finish due to an error."));
     }
@@ -151,10 +150,10 @@ public sealed class AdsTests
 
         ads.SecondaryManager.ShowRewardedAd();
         rig.Run(2.5f);
-        Press(ads.Secondary.overlay!.closeButton);
+        Press(ads.Secondary.Overlay!.CloseButton);
         rig.Host.Step();
 
-        Assert.Equal(0, Amount(rig.Player.money));
+        Assert.Equal(0, Amount(rig.Player.Money));
         Assert.True(rig.HasLine(LogLevel.Warning, "The ad did not finish due to an error."));
         Assert.True(rig.HasLine("Failed"));
     }
@@ -166,18 +165,18 @@ public sealed class AdsTests
         using var _ = rig;
         rig.SetIncomes((2f, 0));
         rig.Run(2.9f);
-        Assert.False(ads.Secondary.overlay!.IsOpen);
+        Assert.False(ads.Secondary.Overlay!.IsOpen);
         rig.Run(0.2f);
-        Assert.True(ads.Secondary.overlay.IsOpen);
-        Assert.False(ads.Secondary.overlay.skipButton!.Object.ActiveSelf);
+        Assert.True(ads.Secondary.Overlay.IsOpen);
+        Assert.False(ads.Secondary.Overlay.SkipButton!.Object.ActiveSelf);
 
         rig.Run(2.5f);
-        Press(ads.Secondary.overlay.closeButton);
+        Press(ads.Secondary.Overlay.CloseButton);
         rig.Host.Step();
 
         Assert.True(rig.HasLine("Finished"));
-        Assert.Equal(0, Amount(rig.Player.money));
-        Assert.False(ads.Secondary.overlay.IsOpen);
+        Assert.Equal(0, Amount(rig.Player.Money));
+        Assert.False(ads.Secondary.Overlay.IsOpen);
     }
 
     [Theory]
@@ -190,7 +189,7 @@ public sealed class AdsTests
 
         rig.Run(3.1f);
 
-        Assert.False(ads.Secondary.overlay!.IsOpen);
+        Assert.False(ads.Secondary.Overlay!.IsOpen);
         Assert.True(rig.HasLine(SecondaryAdsManager.NotReadyMessage));
     }
 
@@ -202,12 +201,12 @@ public sealed class AdsTests
         var (rig, ads) = Scene(isDebug: isDebug);
         using var _ = rig;
 
-        Assert.Equal(banner, ads.PrimaryManager.bannerView!.AdUnitId);
-        Assert.Equal(rewarded, ads.PrimaryManager.rewardedAd!.AdUnitId);
-        Assert.Equal(PrimaryAdNetwork.SampleBannerId, ads.PrimaryManager.adBannerDebug);
-        Assert.Equal(PrimaryAdNetwork.SampleRewardedId, ads.PrimaryManager.adRewardedDebug);
+        Assert.Equal(banner, ads.PrimaryManager.BannerView!.AdUnitId);
+        Assert.Equal(rewarded, ads.PrimaryManager.RewardedAd!.AdUnitId);
+        Assert.Equal(PrimaryAdNetwork.SampleBannerId, ads.PrimaryManager.AdBannerDebug);
+        Assert.Equal(PrimaryAdNetwork.SampleRewardedId, ads.PrimaryManager.AdRewardedDebug);
         rig.Run(1.1f);
-        Assert.True(ads.PrimaryManager.bannerView.IsShowing);
-        Assert.True(ads.Primary.bannerRoot!.ActiveSelf);
+        Assert.True(ads.PrimaryManager.BannerView.IsShowing);
+        Assert.True(ads.Primary.BannerRoot!.ActiveSelf);
     }
 }

@@ -10,32 +10,32 @@ internal sealed class BareAds
     public BareAds(World world, AdFill primaryFill = AdFill.Fill, AdFill secondaryFill = AdFill.Fill, float loadDelay = 1f, bool isDebug = false)
     {
         var ads = world.CreateObject("Ads");
-        Primary = ads.AddComponent(new PrimaryAdNetwork { fill = primaryFill, loadDelaySeconds = loadDelay, videoSeconds = 2f, overlay = Player(ads, "PrimaryPlayer") });
-        Primary.bannerRoot = ads.CreateChild("Banner");
+        Primary = ads.AddComponent(new PrimaryAdNetwork { Fill = primaryFill, LoadDelaySeconds = loadDelay, VideoSeconds = 2f, Overlay = Player(ads, "PrimaryPlayer") });
+        Primary.BannerRoot = ads.CreateChild("Banner");
         Secondary = ads.AddComponent(new SecondaryAdNetwork
         {
-            fill = secondaryFill,
-            loadDelaySeconds = loadDelay,
-            videoSeconds = 2f,
-            skipAfterSeconds = 0.5f,
-            overlay = Player(ads, "SecondaryPlayer"),
+            Fill = secondaryFill,
+            LoadDelaySeconds = loadDelay,
+            VideoSeconds = 2f,
+            SkipAfterSeconds = 0.5f,
+            Overlay = Player(ads, "SecondaryPlayer"),
         });
-        Secondary.placements["video"] = PlacementKind.Interstitial;
-        Secondary.placements["rewardedVideo"] = PlacementKind.Rewarded;
+        Secondary.Placements["video"] = PlacementKind.Interstitial;
+        Secondary.Placements["rewardedVideo"] = PlacementKind.Rewarded;
         PrimaryManager = ads.AddComponent(new PrimaryAdsManager
         {
-            adBannerIdAndroid = "prod-banner",
-            adRewardedIdAndroid = "prod-rewarded",
-            isDebug = isDebug,
+            AdBannerIdAndroid = "prod-banner",
+            AdRewardedIdAndroid = "prod-rewarded",
+            IsDebug = isDebug,
         });
         SecondaryManager = ads.AddComponent(new SecondaryAdsManager
         {
-            adsIdAndroid = "1234567",
-            rewardedId = "rewardedVideo",
-            interstitialId = "video",
+            AdsIdAndroid = "1234567",
+            RewardedId = "rewardedVideo",
+            InterstitialId = "video",
         });
         var popup = world.CreateObject("AdsPopup");
-        Popup = popup.AddComponent(new AdsPopup { text = popup.CreateChild("Text").AddComponent(new TextLabel()) });
+        Popup = popup.AddComponent(new AdsPopup { Text = popup.CreateChild("Text").AddComponent(new TextLabel()) });
     }
 
     public PrimaryAdNetwork Primary { get; }
@@ -53,12 +53,12 @@ internal sealed class BareAds
         var o = parent.CreateChild(name);
         var overlay = o.AddComponent(new AdOverlay
         {
-            countdown = o.CreateChild("Countdown").AddComponent(new TextLabel()),
-            closeButton = o.CreateChild("Close").AddComponent(new Button()),
-            skipButton = o.CreateChild("Skip").AddComponent(new Button()),
+            Countdown = o.CreateChild("Countdown").AddComponent(new TextLabel()),
+            CloseButton = o.CreateChild("Close").AddComponent(new Button()),
+            SkipButton = o.CreateChild("Skip").AddComponent(new Button()),
         });
-        overlay.closeButton!.OnClick.Add(overlay.Close);
-        overlay.skipButton!.OnClick.Add(overlay.Skip);
+        overlay.CloseButton!.OnClick.Add(overlay.Close);
+        overlay.SkipButton!.OnClick.Add(overlay.Skip);
         return overlay;
     }
 }

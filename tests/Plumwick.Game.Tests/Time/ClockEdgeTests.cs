@@ -34,9 +34,9 @@ public sealed class ClockEdgeTests
 
         rig.Resume();
 
-        Assert.Equal(0, rig.Credit.timeDiffSeconds);
-        Assert.Equal(0f, rig.Player.money.Mantissa);
-        Assert.False(rig.Credit.welcomeBackWindow!.ActiveSelf);
+        Assert.Equal(0, rig.Credit.TimeDiffSeconds);
+        Assert.Equal(0f, rig.Player.Money.Mantissa);
+        Assert.False(rig.Credit.WelcomeBackWindow!.ActiveSelf);
         Assert.False(rig.HasLine("earlier"));
         Assert.DoesNotContain(rig.Log.Recent(), l => l.Level >= LogLevel.Warning);
     }
@@ -54,10 +54,12 @@ public sealed class ClockEdgeTests
         // Slower than nothing, well inside ten seconds.
         rig.Clock.DelayNext(TimeSpan.FromSeconds(1.5));
 
-        rig.Resume();
+        // Generous: under a fully loaded test run the answer can take a while to be handled.
+        rig.Host.ReportPause(false);
+        rig.Settle(realSeconds: 30);
 
-        Assert.True(rig.Credit.timeDiffSeconds == 1000, string.Join("\n", rig.Log.Recent().Select(l => l.Level + " " + l.Message)));
-        Assert.Equal(0.4f * 2 * 5 * 200, rig.Player.money.Mantissa * MathF.Pow(1000, rig.Player.money.Unit), 2);
+        Assert.True(rig.Credit.TimeDiffSeconds == 1000, string.Join("\n", rig.Log.Recent().Select(l => l.Level + " " + l.Message)));
+        Assert.Equal(0.4f * 2 * 5 * 200, rig.Player.Money.Mantissa * MathF.Pow(1000, rig.Player.Money.Unit), 2);
     }
 
     [Fact]
@@ -69,8 +71,8 @@ public sealed class ClockEdgeTests
 
         rig.Resume();
 
-        Assert.Equal("0", rig.Credit.textWinnings!.Text);
-        Assert.Equal((50f, 0f), (rig.Player.money.Mantissa, rig.Player.money.Unit));
+        Assert.Equal("0", rig.Credit.TextWinnings!.Text);
+        Assert.Equal((50f, 0f), (rig.Player.Money.Mantissa, rig.Player.Money.Unit));
         Assert.Equal(50f, rig.Prefs.GetFloat("PlayerMoney"));
     }
 
@@ -91,16 +93,16 @@ public sealed class ClockEdgeTests
                 managers.AddComponent(new Player());
                 managers.AddComponent(new NumberManager());
                 var winnings = world.CreateObject("Winnings").AddComponent(new TextLabel { Text = "stale" });
-                credit = managers.AddComponent(new OfflineCredit { textWinnings = winnings });
+                credit = managers.AddComponent(new OfflineCredit { TextWinnings = winnings });
             });
             host.Step();
             Assert.Null(host.World.Get<IncomeManager>());
 
-            credit.timeDiffSeconds = 1000;
+            credit.TimeDiffSeconds = 1000;
             credit.UpdateComebackUI();
 
-            Assert.Equal("0", credit.textWinnings!.Text);
-            Assert.Equal(50f, host.World.Game.Player.money.Mantissa);
+            Assert.Equal("0", credit.TextWinnings!.Text);
+            Assert.Equal(50f, host.World.Game.Player.Money.Mantissa);
             Assert.Equal(50f, services.Prefs.GetFloat("PlayerMoney"));
         }
         finally

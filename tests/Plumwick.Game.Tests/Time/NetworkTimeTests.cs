@@ -44,12 +44,12 @@ public sealed class NetworkTimeTests
         rig.Resume();
 
         var credit = 0.4 * level * 10 * periods;
-        Near(credit, Amount(rig.Player.money));
-        Assert.Equal(Math.Min(away, 7200), rig.Game.World.Get<OfflineCredit>()!.timeDiffSeconds);
-        Assert.Equal(window, rig.Game.World.Get<OfflineCredit>()!.welcomeBackWindow!.ActiveSelf);
-        Assert.Equal(rig.World.Game.Numbers.FormatNumber((float)credit, 0), rig.Game.World.Get<OfflineCredit>()!.textWinnings!.Text);
+        Near(credit, Amount(rig.Player.Money));
+        Assert.Equal(Math.Min(away, 7200), rig.Game.World.Get<OfflineCredit>()!.TimeDiffSeconds);
+        Assert.Equal(window, rig.Game.World.Get<OfflineCredit>()!.WelcomeBackWindow!.ActiveSelf);
+        Assert.Equal(rig.World.Game.Numbers.FormatNumber((float)credit, 0), rig.Game.World.Get<OfflineCredit>()!.TextWinnings!.Text);
         Assert.Equal(Date(TimeRig.Noon), rig.Prefs.GetString(SaveKeys.PastTime));
-        Near(Amount(rig.Player.money), rig.Prefs.GetFloat("PlayerMoney") * Math.Pow(1000, rig.Prefs.GetFloat("PlayerMoneyUnit")));
+        Near(Amount(rig.Player.Money), rig.Prefs.GetFloat("PlayerMoney") * Math.Pow(1000, rig.Prefs.GetFloat("PlayerMoneyUnit")));
         Assert.True(rig.HasLine(Date(TimeRig.Noon) + " was response"));
     }
 
@@ -62,8 +62,8 @@ public sealed class NetworkTimeTests
         rig.Resume();
 
         // rate 24 per period, 120 periods: 2880 thousand.
-        Near(2_880_000, Amount(rig.Player.money));
-        Assert.Equal(rig.World.Game.Numbers.FormatNumber(2880f, 1), rig.Game.World.Get<OfflineCredit>()!.textWinnings!.Text);
+        Near(2_880_000, Amount(rig.Player.Money));
+        Assert.Equal(rig.World.Game.Numbers.FormatNumber(2880f, 1), rig.Game.World.Get<OfflineCredit>()!.TextWinnings!.Text);
     }
 
     [Fact]
@@ -75,9 +75,9 @@ public sealed class NetworkTimeTests
 
         rig.Resume();
 
-        Assert.Equal(0, Amount(rig.Player.money));
+        Assert.Equal(0, Amount(rig.Player.Money));
         Assert.False(rig.Prefs.HasKey(SaveKeys.PastTime));
-        Assert.False(rig.Game.World.Get<OfflineCredit>()!.welcomeBackWindow!.ActiveSelf);
+        Assert.False(rig.Game.World.Get<OfflineCredit>()!.WelcomeBackWindow!.ActiveSelf);
     }
 
     [Fact]
@@ -88,8 +88,8 @@ public sealed class NetworkTimeTests
 
         rig.Resume();
 
-        Assert.Equal(0, Amount(rig.Player.money));
-        Assert.False(rig.Credit.welcomeBackWindow!.ActiveSelf);
+        Assert.Equal(0, Amount(rig.Player.Money));
+        Assert.False(rig.Credit.WelcomeBackWindow!.ActiveSelf);
         // The later saved time stays the base: moving it back would pay the hour again on the next resume.
         Assert.Equal(Date(TimeRig.Noon.AddSeconds(3600)), rig.Prefs.GetString(SaveKeys.PastTime));
         Assert.True(rig.HasLine(LogLevel.Warning, "earlier than the saved PastTime"));
@@ -107,8 +107,8 @@ public sealed class NetworkTimeTests
         rig.Run(10.1f);
         rig.Until(() => rig.Clock.Requests == 2 && rig.Services.Web.PendingCount == 0);
 
-        Assert.Equal(1000, rig.Credit.timeDiffSeconds);
-        Near(0.4 * 5 * 200, Amount(rig.Player.money));
+        Assert.Equal(1000, rig.Credit.TimeDiffSeconds);
+        Near(0.4 * 5 * 200, Amount(rig.Player.Money));
         Assert.Equal(Date(TimeRig.Noon), rig.Prefs.GetString(SaveKeys.PastTime));
     }
 
@@ -121,12 +121,12 @@ public sealed class NetworkTimeTests
 
         rig.Host.ReportPause(false);
         rig.Settle();
-        Assert.Equal(0, Amount(rig.Player.money));
+        Assert.Equal(0, Amount(rig.Player.Money));
         rig.Run(10.1f); // the retry and then the loop's first record
         rig.Settle();
 
-        Assert.Equal(1000, rig.Credit.timeDiffSeconds);
-        Near(0.4 * 5 * 200, Amount(rig.Player.money));
+        Assert.Equal(1000, rig.Credit.TimeDiffSeconds);
+        Near(0.4 * 5 * 200, Amount(rig.Player.Money));
         Assert.True(rig.HasLine("trying again"));
     }
 
@@ -145,7 +145,23 @@ public sealed class NetworkTimeTests
         }
 
         Assert.Equal(NetworkClock.ResumeAttempts, rig.LineCount(" was response"));
-        Assert.Equal(0, Amount(rig.Player.money));
+        Assert.Equal(0, Amount(rig.Player.Money));
+    }
+
+    [Fact]
+    public void AFirstRunResumeWithoutAnAnswerIsNotTriedAgain()
+    {
+        using var rig = new TimeRig(prefs => prefs.SetInt("EquipmentSave0", 1));
+        rig.Clock.Date = null;
+        rig.Host.Step();
+
+        rig.Host.ReportPause(false);
+        rig.Settle();
+        rig.Run(NetworkClock.ResumeRetrySeconds * 2);
+        rig.Settle();
+
+        Assert.Equal(1, rig.Clock.Requests);
+        Assert.False(rig.HasLine("trying again"));
     }
 
     [Fact]
@@ -167,7 +183,7 @@ public sealed class NetworkTimeTests
         rig.Clock.AnswerAt(TimeRig.Noon.AddSeconds(20));
         rig.Resume();
 
-        Assert.Equal(20, rig.Credit.timeDiffSeconds);
+        Assert.Equal(20, rig.Credit.TimeDiffSeconds);
         Assert.Equal(Date(TimeRig.Noon.AddSeconds(20)), rig.Prefs.GetString(SaveKeys.PastTime));
     }
 
@@ -188,7 +204,7 @@ public sealed class NetworkTimeTests
         rig.Clock.AnswerAt(TimeRig.Noon.AddSeconds(network));
         rig.Resume();
 
-        Assert.Equal(credited, rig.Credit.timeDiffSeconds);
+        Assert.Equal(credited, rig.Credit.TimeDiffSeconds);
         Assert.Equal(credited < network, rig.HasLine(LogLevel.Warning, "the pause lasted"));
     }
 
@@ -222,8 +238,8 @@ public sealed class NetworkTimeTests
         rig.SetIncomes((10f, 0));
         rig.Resume();
 
-        Assert.Equal(0, Amount(rig.Player.money));
-        Assert.False(rig.Game.World.Get<OfflineCredit>()!.welcomeBackWindow!.ActiveSelf);
+        Assert.Equal(0, Amount(rig.Player.Money));
+        Assert.False(rig.Game.World.Get<OfflineCredit>()!.WelcomeBackWindow!.ActiveSelf);
         Assert.Equal(before, rig.Prefs.GetString(SaveKeys.PastTime));
     }
 
@@ -243,7 +259,7 @@ public sealed class NetworkTimeTests
 
         rig.Resume();
 
-        Assert.Equal(0, Amount(rig.Player.money));
+        Assert.Equal(0, Amount(rig.Player.Money));
         Assert.True(rig.HasLine(LogLevel.Warning, "is not a date"));
         Assert.False(rig.HasLine(LogLevel.Error, "failed"));
     }
@@ -259,7 +275,7 @@ public sealed class NetworkTimeTests
 
         rig.Resume();
 
-        Near(12.5, Amount(rig.Player.money));
+        Near(12.5, Amount(rig.Player.Money));
         Assert.Equal(12.5f, rig.Prefs.GetFloat("PlayerMoney"));
         Assert.False(float.IsNaN(rig.Prefs.GetFloat("PlayerMoney")));
     }
@@ -274,22 +290,22 @@ public sealed class NetworkTimeTests
         rig.Settle();
         Assert.Equal(0, rig.Clock.Requests);
 
-        rig.Countdown.cooldownTimer[0] = 5;
+        rig.Countdown.CountedSeconds[0] = 5;
         rig.Run(0.3f);
         rig.Settle();
         Assert.Equal(1, rig.Clock.Requests);
         Assert.Equal(Date(TimeRig.Noon), rig.Game.World.Game.State.PastTime);
         Assert.Equal(Date(TimeRig.Noon), rig.Prefs.GetString(SaveKeys.PastTime));
-        Assert.Equal(0, rig.Countdown.cooldownTimer[0]);
+        Assert.Equal(0, rig.Countdown.CountedSeconds[0]);
 
         // An answer without a date changes nothing and leaves the cooldown counts alone.
         rig.Clock.Date = null;
-        rig.Countdown.cooldownTimer[0] = 7;
+        rig.Countdown.CountedSeconds[0] = 7;
         rig.Run(10f);
         rig.Settle();
         Assert.Equal(2, rig.Clock.Requests);
         Assert.Equal(Date(TimeRig.Noon), rig.Prefs.GetString(SaveKeys.PastTime));
-        Assert.Equal(7, rig.Countdown.cooldownTimer[0]);
+        Assert.Equal(7, rig.Countdown.CountedSeconds[0]);
 
         // A date header that is no date is refused the same way.
         rig.Clock.Date = "soon";
@@ -340,9 +356,9 @@ public sealed class NetworkTimeTests
         rig.SetIncomes((5f, 0));
         rig.Settle();
 
-        Assert.Equal(1000, rig.Game.World.Get<OfflineCredit>()!.timeDiffSeconds);
-        Near(0.4 * 5 * 200, Amount(rig.Player.money));
-        Assert.True(rig.Game.World.Get<OfflineCredit>()!.welcomeBackWindow!.ActiveSelf);
+        Assert.Equal(1000, rig.Game.World.Get<OfflineCredit>()!.TimeDiffSeconds);
+        Near(0.4 * 5 * 200, Amount(rig.Player.Money));
+        Assert.True(rig.Game.World.Get<OfflineCredit>()!.WelcomeBackWindow!.ActiveSelf);
     }
 
     public static TheoryData<string, bool> Connectivity => new() { { "up", true }, { "absent", false }, { "slow", false } };

@@ -15,19 +15,19 @@ internal static class PowerupPanel
         indicator.Object.CreateChild("Fill").AddComponent(new ImageWidget());
         var manager = panel.AddComponent(new PowerupManager
         {
-            index = index,
-            header = panel.CreateChild("Header").AddComponent(new TextLabel()),
-            description = panel.CreateChild("Description").AddComponent(new TextLabel()),
-            cooldownTimer = badge.CreateChild("CooldownTimer").AddComponent(new TextLabel()),
-            artwork = panel.CreateChild("Artwork").AddComponent(new ImageWidget()),
-            buyButton = panel.CreateChild("UseButton").AddComponent(new Button()),
-            indicator = indicator,
+            Index = index,
+            Header = panel.CreateChild("Header").AddComponent(new TextLabel()),
+            Description = panel.CreateChild("Description").AddComponent(new TextLabel()),
+            CooldownTimer = badge.CreateChild("CooldownTimer").AddComponent(new TextLabel()),
+            Artwork = panel.CreateChild("Artwork").AddComponent(new ImageWidget()),
+            BuyButton = panel.CreateChild("UseButton").AddComponent(new Button()),
+            Indicator = indicator,
         });
-        manager.buyButton!.OnClick.Add(manager.UsePowerup);
+        manager.BuyButton!.OnClick.Add(manager.UsePowerup);
         return manager;
     }
 
-    public static float Fill(this PowerupManager panel) => panel.indicator!.Object.GetChild(0).GetComponent<ImageWidget>()!.FillAmount;
+    public static float Fill(this PowerupManager panel) => panel.Indicator!.Object.GetChild(0).GetComponent<ImageWidget>()!.FillAmount;
 
-    public static bool BadgeShown(this PowerupManager panel) => panel.cooldownTimer!.Object.Parent!.ActiveSelf;
+    public static bool BadgeShown(this PowerupManager panel) => panel.CooldownTimer!.Object.Parent!.ActiveSelf;
 }

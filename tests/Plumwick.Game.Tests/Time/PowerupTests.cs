@@ -5,7 +5,6 @@ using Plumwick.Game.Time;
 using Plumwick.Game.UI;
 using Plumwick.Platform.Services;
 using Plumwick.Platform.UI;
-using Effect = Plumwick.Game.Core.Powerup.Effect;
 
 namespace Plumwick.Game.Tests.Time;
 
@@ -13,7 +12,7 @@ public sealed class PowerupTests
 {
     private static string Date(DateTimeOffset t) => NetworkTime.Format(t);
 
-    private static string Key(Effect e) => CountdownManager.UseTimeKey(e);
+    private static string Key(PowerupEffect e) => CountdownManager.UseTimeKey(e);
 
     private static double Amount(BigNumber n) => n.Mantissa * Math.Pow(1000, n.Unit);
 
@@ -29,18 +28,18 @@ public sealed class PowerupTests
         using var rig = new TimeRig(prefs =>
         {
             prefs.SetString(SaveKeys.PastTime, Date(TimeRig.Noon));
-            prefs.SetString(Key(Effect.Double_Coins), Date(TimeRig.Noon.AddSeconds(-sinceUse)));
+            prefs.SetString(Key(PowerupEffect.Double_Coins), Date(TimeRig.Noon.AddSeconds(-sinceUse)));
         }, addMore: world => panel = PowerupPanel.Add(world, 0));
         rig.Clock.AnswerAt(TimeRig.Noon);
 
         rig.Host.Step(2, 0f);
 
-        Assert.Equal(label, panel!.cooldownTimer!.Text);
+        Assert.Equal(label, panel!.CooldownTimer!.Text);
         Assert.True(panel.BadgeShown());
         Assert.Equal(fill, panel.Fill(), 4);
-        Assert.False(panel.buyButton!.Interactable); // no rewarded ad loaded
-        Assert.True(rig.Prefs.HasKey(Key(Effect.Double_Coins)));
-        Assert.Equal("Buy 1 Take 1", panel.header!.Text);
+        Assert.False(panel.BuyButton!.Interactable); // no rewarded ad loaded
+        Assert.True(rig.Prefs.HasKey(Key(PowerupEffect.Double_Coins)));
+        Assert.Equal("Buy 1 Take 1", panel.Header!.Text);
         Assert.True(rig.HasLine("AWAKE"));
     }
 
@@ -51,22 +50,22 @@ public sealed class PowerupTests
         using var rig = new TimeRig(prefs =>
         {
             prefs.SetString(SaveKeys.PastTime, Date(TimeRig.Noon));
-            prefs.SetString(Key(Effect.Double_Tap), Date(TimeRig.Noon.AddSeconds(-86397)));
+            prefs.SetString(Key(PowerupEffect.Double_Tap), Date(TimeRig.Noon.AddSeconds(-86397)));
         }, addMore: world => panel = PowerupPanel.Add(world, 2));
         rig.Clock.Date = null; // the start-up fetch fails: the frames decide from pastTime
         rig.Host.Step(2, 0f);
-        Assert.Equal("00h:01m", panel!.cooldownTimer!.Text);
+        Assert.Equal("00h:01m", panel!.CooldownTimer!.Text);
 
         // The counter carries the clock between two network times.
         rig.Countdown.StartCooldownTimer(2);
         rig.Run(2.05f);
-        Assert.True(rig.Prefs.HasKey(Key(Effect.Double_Tap)));
+        Assert.True(rig.Prefs.HasKey(Key(PowerupEffect.Double_Tap)));
         rig.Run(1.2f);
 
-        Assert.False(rig.Prefs.HasKey(Key(Effect.Double_Tap)));
-        Assert.True(panel.powerupAvailable);
+        Assert.False(rig.Prefs.HasKey(Key(PowerupEffect.Double_Tap)));
+        Assert.True(panel.PowerupAvailable);
         rig.Host.Step(1, 0f);
-        Assert.True(panel.buyButton!.Interactable);
+        Assert.True(panel.BuyButton!.Interactable);
         Assert.Equal(1f, panel.Fill());
         Assert.False(panel.BadgeShown());
     }
@@ -78,30 +77,30 @@ public sealed class PowerupTests
         using var rig = new TimeRig(prefs =>
         {
             prefs.SetString(SaveKeys.PastTime, Date(TimeRig.Noon.AddDays(-3)));
-            prefs.SetString(Key(Effect.Fast_Forward), Date(TimeRig.Noon.AddDays(-2)));
+            prefs.SetString(Key(PowerupEffect.Fast_Forward), Date(TimeRig.Noon.AddDays(-2)));
         }, addMore: world => panel = PowerupPanel.Add(world, 1));
         rig.Clock.AnswerAt(TimeRig.Noon);
 
         rig.Host.Step();
-        Assert.False(panel!.powerupAvailable);
+        Assert.False(panel!.PowerupAvailable);
         rig.Settle();
 
-        Assert.True(panel.powerupAvailable);
-        Assert.True(panel.timeDiff.TotalSeconds >= 86400);
+        Assert.True(panel.PowerupAvailable);
+        Assert.True(panel.TimeDiff.TotalSeconds >= 86400);
     }
 
     [Fact]
     public void AUseTimeThatIsNoDateIsClearedAtStart()
     {
         PowerupManager? panel = null;
-        using var rig = new TimeRig(prefs => prefs.SetString(Key(Effect.Double_Coins), "yesterday"),
+        using var rig = new TimeRig(prefs => prefs.SetString(Key(PowerupEffect.Double_Coins), "yesterday"),
             addMore: world => panel = PowerupPanel.Add(world, 0));
 
         rig.Host.Step(2, 0f);
 
-        Assert.True(panel!.powerupAvailable);
-        Assert.False(rig.Prefs.HasKey(Key(Effect.Double_Coins)));
-        Assert.True(panel.buyButton!.Interactable);
+        Assert.True(panel!.PowerupAvailable);
+        Assert.False(rig.Prefs.HasKey(Key(PowerupEffect.Double_Coins)));
+        Assert.True(panel.BuyButton!.Interactable);
         Assert.True(rig.HasLine(LogLevel.Warning, "'yesterday'"));
     }
 
@@ -109,16 +108,16 @@ public sealed class PowerupTests
     public void AnUnknownPastTimeLeavesTheFrameUndecided()
     {
         PowerupManager? panel = null;
-        using var rig = new TimeRig(prefs => prefs.SetString(Key(Effect.Double_Coins), Date(TimeRig.Noon)),
+        using var rig = new TimeRig(prefs => prefs.SetString(Key(PowerupEffect.Double_Coins), Date(TimeRig.Noon)),
             addMore: world => panel = PowerupPanel.Add(world, 0));
         rig.Clock.Date = null;
 
         rig.Host.Step(3, 0f);
         rig.Settle();
 
-        Assert.False(panel!.powerupAvailable);
+        Assert.False(panel!.PowerupAvailable);
         Assert.False(panel.BadgeShown());
-        Assert.True(rig.Prefs.HasKey(Key(Effect.Double_Coins)));
+        Assert.True(rig.Prefs.HasKey(Key(PowerupEffect.Double_Coins)));
         Assert.False(rig.HasLine(LogLevel.Error, "failed"));
     }
 
@@ -135,7 +134,7 @@ public sealed class PowerupTests
     [MemberData(nameof(Scans))]
     public void TheStartUpScanCountsOnlyFreshUsesUpToTheFirstReadyPowerup(int?[] ago, int[] counted)
     {
-        var effects = new[] { Effect.Double_Coins, Effect.Fast_Forward, Effect.Double_Tap };
+        var effects = new[] { PowerupEffect.Double_Coins, PowerupEffect.Fast_Forward, PowerupEffect.Double_Tap };
         using var rig = new TimeRig(prefs =>
         {
             prefs.SetString(SaveKeys.PastTime, Date(TimeRig.Noon));
@@ -151,7 +150,7 @@ public sealed class PowerupTests
         rig.Host.Step(1, 0f);
         rig.Run(3.05f);
 
-        Assert.Equal(counted, rig.Countdown.cooldownTimer);
+        Assert.Equal(counted, rig.Countdown.CountedSeconds);
     }
 
     [Fact]
@@ -159,17 +158,17 @@ public sealed class PowerupTests
     {
         using var rig = new TimeRig();
         rig.Host.Step();
-        rig.Game.counters[1].SetActive(false);
+        rig.Game.Counters[1].SetActive(false);
 
-        rig.Game.World.Get<PowerupEffects>()!.UsePowerup(Effect.Double_Coins, 30);
+        rig.Game.World.Get<PowerupEffects>()!.UsePowerup(PowerupEffect.Double_Coins, 30);
 
         Assert.True(rig.Game.World.Game.Figures.DoubleCoins);
-        Assert.All(rig.Game.counters, c => Assert.True(c.FindChild(PowerupEffects.PosterName)!.ActiveSelf));
+        Assert.All(rig.Game.Counters, c => Assert.True(c.FindChild(PowerupEffects.PosterName)!.ActiveSelf));
         rig.Run(29.9f);
         Assert.True(rig.Game.World.Game.Figures.DoubleCoins);
         rig.Run(0.2f);
         Assert.False(rig.Game.World.Game.Figures.DoubleCoins);
-        Assert.All(rig.Game.counters, c => Assert.False(c.FindChild(PowerupEffects.PosterName)!.ActiveSelf));
+        Assert.All(rig.Game.Counters, c => Assert.False(c.FindChild(PowerupEffects.PosterName)!.ActiveSelf));
         Assert.True(rig.HasLine("Double_Coins"));
     }
 
@@ -178,10 +177,10 @@ public sealed class PowerupTests
     {
         using var rig = new TimeRig();
         rig.Host.Step();
-        rig.World.Get<AdsPopup>()!.PopupWindow(Effect.Double_Tap, 20);
-        Assert.Equal(20, rig.World.Get<AdsPopup>()!.duration);
+        rig.World.Get<AdsPopup>()!.PopupWindow(PowerupEffect.Double_Tap, 20);
+        Assert.Equal(20, rig.World.Get<AdsPopup>()!.Duration);
 
-        rig.Game.World.Get<PowerupEffects>()!.UsePowerup(Effect.Double_Tap, 0);
+        rig.Game.World.Get<PowerupEffects>()!.UsePowerup(PowerupEffect.Double_Tap, 0);
 
         Assert.True(rig.Game.World.Game.Figures.DoubleTap);
         rig.Run(19.9f);
@@ -200,11 +199,11 @@ public sealed class PowerupTests
         rig.Host.Step();
         rig.SetIncomes((2.5f, unit));
 
-        rig.Game.World.Get<PowerupEffects>()!.UsePowerup(Effect.Fast_Forward, 5);
+        rig.Game.World.Get<PowerupEffects>()!.UsePowerup(PowerupEffect.Fast_Forward, 5);
 
-        Assert.InRange(Amount(rig.Player.money), money * 0.99999, money * 1.00001);
-        Assert.InRange(rig.Player.totalIncome, total * 0.99999, total * 1.00001);
-        Assert.Equal(rig.Player.totalIncome, rig.Prefs.GetFloat("TotalIncome"));
+        Assert.InRange(Amount(rig.Player.Money), money * 0.99999, money * 1.00001);
+        Assert.InRange(rig.Player.TotalIncome, total * 0.99999, total * 1.00001);
+        Assert.Equal(rig.Player.TotalIncome, rig.Prefs.GetFloat("TotalIncome"));
     }
 
     [Fact]
@@ -219,8 +218,8 @@ public sealed class PowerupTests
 
         rig.Game.World.Get<PowerupEffects>()!.FastForward(30);
 
-        Assert.Equal(3f, rig.Player.money.Mantissa);
-        Assert.Equal(100f, rig.Player.totalIncome);
+        Assert.Equal(3f, rig.Player.Money.Mantissa);
+        Assert.Equal(100f, rig.Player.TotalIncome);
         Assert.Equal(100f, rig.Prefs.GetFloat("TotalIncome"));
     }
 
@@ -230,11 +229,11 @@ public sealed class PowerupTests
         using var rig = new TimeRig();
         rig.Host.Step();
 
-        rig.Game.World.Get<PowerupEffects>()!.UsePowerup((Effect)7, 30);
+        rig.Game.World.Get<PowerupEffects>()!.UsePowerup((PowerupEffect)7, 30);
         rig.Run(31f);
 
         Assert.False(rig.Game.World.Game.Figures.DoubleCoins || rig.Game.World.Game.Figures.DoubleTap);
-        Assert.Equal(0, Amount(rig.Player.money));
+        Assert.Equal(0, Amount(rig.Player.Money));
         Assert.True(rig.HasLine("7"));
     }
 
@@ -246,21 +245,21 @@ public sealed class PowerupTests
             addMore: world => panel = PowerupPanel.Add(world, 0));
         rig.Clock.AnswerAt(TimeRig.Noon.AddSeconds(2));
         rig.Host.Step(2, 0f);
-        Assert.True(panel!.buyButton!.Interactable);
+        Assert.True(panel!.BuyButton!.Interactable);
 
         // A second press while the connection is checked must not grant a second free use.
-        Assert.True(panel.buyButton.Press());
-        panel.buyButton.Press();
+        Assert.True(panel.BuyButton.Press());
+        panel.BuyButton.Press();
         rig.Settle();
 
         Assert.True(rig.Game.World.Game.Figures.DoubleCoins);
-        Assert.False(panel.powerupAvailable);
-        Assert.Equal(Date(TimeRig.Noon.AddSeconds(2)), rig.Prefs.GetString(Key(Effect.Double_Coins)));
+        Assert.False(panel.PowerupAvailable);
+        Assert.Equal(Date(TimeRig.Noon.AddSeconds(2)), rig.Prefs.GetString(Key(PowerupEffect.Double_Coins)));
         Assert.True(rig.HasLine("SAVED " + Date(TimeRig.Noon.AddSeconds(2))));
         Assert.Single(rig.Log.Recent(), l => l.Message == "Double_Coins");
         rig.Run(2.05f);
-        Assert.Equal(2, rig.Countdown.cooldownTimer[0]);
-        Assert.Equal("24h:00m", panel.cooldownTimer!.Text);
+        Assert.Equal(2, rig.Countdown.CountedSeconds[0]);
+        Assert.Equal("24h:00m", panel.CooldownTimer!.Text);
     }
 
     public static TheoryData<string> ClockFailures => new() { "no date", "not a date", "absent" };
@@ -276,7 +275,7 @@ public sealed class PowerupTests
             panel = PowerupPanel.Add(world, 1);
             var popup = world.CreateObject("NoInternetPopup");
             message = popup.CreateChild("Text").AddComponent(new TextLabel());
-            popup.AddComponent(new NoInternetPopup { text = message });
+            popup.AddComponent(new NoInternetPopup { Text = message });
         });
         rig.Clock.Date = failure == "not a date" ? "whenever" : null;
         rig.Host.Step();
@@ -289,9 +288,9 @@ public sealed class PowerupTests
             rig.Settle();
         }
 
-        Assert.Equal(0, Amount(rig.Player.money));
-        Assert.False(rig.Prefs.HasKey(Key(Effect.Fast_Forward)));
-        Assert.True(panel!.powerupAvailable);
+        Assert.Equal(0, Amount(rig.Player.Money));
+        Assert.False(rig.Prefs.HasKey(Key(PowerupEffect.Fast_Forward)));
+        Assert.True(panel!.PowerupAvailable);
         Assert.Equal(PowerupManager.NoClockMessage, message!.Text);
         Assert.DoesNotContain(rig.Log.Recent(), l => l.Message == "Fast_Forward");
     }
@@ -306,7 +305,7 @@ public sealed class PowerupTests
             panel = PowerupPanel.Add(world, 2);
             var popup = world.CreateObject("NoInternetPopup");
             message = popup.CreateChild("Text").AddComponent(new TextLabel());
-            popup.AddComponent(new NoInternetPopup { text = message });
+            popup.AddComponent(new NoInternetPopup { Text = message });
         });
         rig.Host.Step();
 
@@ -315,8 +314,8 @@ public sealed class PowerupTests
 
         Assert.Equal(PowerupManager.NoConnectionMessage, message!.Text);
         Assert.False(rig.Game.World.Game.Figures.DoubleTap);
-        Assert.True(panel.powerupAvailable);
-        Assert.False(rig.Prefs.HasKey(Key(Effect.Double_Tap)));
+        Assert.True(panel.PowerupAvailable);
+        Assert.False(rig.Prefs.HasKey(Key(PowerupEffect.Double_Tap)));
     }
 
     [Fact]
@@ -326,9 +325,9 @@ public sealed class PowerupTests
         using var rig = new TimeRig(prefs =>
         {
             prefs.SetString(SaveKeys.PastTime, Date(TimeRig.Noon));
-            prefs.SetString(Key(Effect.Double_Tap), Date(TimeRig.Noon.AddMinutes(-10)));
+            prefs.SetString(Key(PowerupEffect.Double_Tap), Date(TimeRig.Noon.AddMinutes(-10)));
         }, addMore: world => panel = PowerupPanel.Add(world, 2));
-        var question = rig.Ads.Popup.text;
+        var question = rig.Ads.Popup.Text;
         rig.Clock.AnswerAt(TimeRig.Noon);
         rig.Host.Step();
         rig.Settle();
@@ -337,26 +336,26 @@ public sealed class PowerupTests
         rig.Settle();
 
         Assert.Equal("Do you want to watch ads for Midas Touch", question!.Text);
-        Assert.Equal(Effect.Double_Tap, rig.World.Get<AdsPopup>()!.currentEffect);
-        Assert.Equal(120, rig.World.Get<AdsPopup>()!.duration);
+        Assert.Equal(PowerupEffect.Double_Tap, rig.World.Get<AdsPopup>()!.CurrentEffect);
+        Assert.Equal(120, rig.World.Get<AdsPopup>()!.Duration);
         Assert.False(rig.Game.World.Game.Figures.DoubleTap);
     }
 
     [Theory]
-    [InlineData(Effect.Double_Coins, "Buy 1 Take 1")]
-    [InlineData(Effect.Fast_Forward, "Time Machine")]
-    [InlineData(Effect.Double_Tap, "Midas Touch")]
-    [InlineData((Effect)9, "")]
-    public void TheAdQuestionNamesThePowerup(Effect effect, string name)
+    [InlineData(PowerupEffect.Double_Coins, "Buy 1 Take 1")]
+    [InlineData(PowerupEffect.Fast_Forward, "Time Machine")]
+    [InlineData(PowerupEffect.Double_Tap, "Midas Touch")]
+    [InlineData((PowerupEffect)9, "")]
+    public void TheAdQuestionNamesThePowerup(PowerupEffect effect, string name)
     {
         using var rig = new TimeRig();
         rig.Host.Step();
-        var question = rig.Ads.Popup.text;
+        var question = rig.Ads.Popup.Text;
 
         rig.World.Get<AdsPopup>()!.PopupWindow(effect, 42);
 
         Assert.Equal("Do you want to watch ads for " + name, question!.Text);
-        Assert.Equal(effect, rig.World.Get<AdsPopup>()!.currentEffect);
-        Assert.Equal(42, rig.World.Get<AdsPopup>()!.duration);
+        Assert.Equal(effect, rig.World.Get<AdsPopup>()!.CurrentEffect);
+        Assert.Equal(42, rig.World.Get<AdsPopup>()!.Duration);
     }
 }

@@ -47,18 +47,18 @@ public sealed class ShopAdsTests
         var panel = shop.Scene.ExtrasMenu.Content.Object.GetChild(0).GetComponent<PowerupManager>()!;
         shop.Scene.ExtrasMenu.Tab!.OpenSettings();
         shop.Step(2);
-        Assert.Equal("22h:00m", panel.cooldownTimer!.Text);
-        Assert.False(panel.buyButton!.Interactable); // no video loaded yet
+        Assert.Equal("22h:00m", panel.CooldownTimer!.Text);
+        Assert.False(panel.BuyButton!.Interactable); // no video loaded yet
 
         shop.RunFor(0.6f);
-        Assert.True(panel.buyButton.Interactable);
-        Assert.Equal(PrimaryAdNetwork.SampleRewardedId, shop.World.Get<PrimaryAdsManager>()!.rewardedAd!.AdUnitId);
+        Assert.True(panel.BuyButton.Interactable);
+        Assert.Equal(PrimaryAdNetwork.SampleRewardedId, shop.World.Get<PrimaryAdsManager>()!.RewardedAd!.AdUnitId);
         Assert.True(shop.Find("Ads/BannerCanvas/Banner").ActiveSelf);
         Assert.True(shop.Find("Ads/BannerCanvas/Banner/TestBadge").ActiveSelf);
 
-        Assert.True(panel.buyButton.Press());
+        Assert.True(panel.BuyButton.Press());
         Settle(shop);
-        Assert.Equal("Do you want to watch ads for Buy 1 Take 1", shop.World.Get<AdsPopup>()!.text!.Text);
+        Assert.Equal("Do you want to watch ads for Buy 1 Take 1", shop.World.Get<AdsPopup>()!.Text!.Text);
         shop.Step(2);
         Assert.True(shop.Press("AdsPopup/Window/WatchButton"));
         Assert.True(shop.IsShown("PrimaryAdPlayer"));
@@ -95,7 +95,7 @@ public sealed class ShopAdsTests
         Assert.NotEqual("0", shop.Text("WelcomeBack/Window/Amount/Winnings"));
         Assert.True(shop.Press("WelcomeBack/Window/CollectButton"));
         Assert.False(shop.IsShown("WelcomeBack"));
-        Assert.Equal(shop.Services.Settings.GetString("adBannerIdAndroid"), shop.World.Get<PrimaryAdsManager>()!.bannerView!.AdUnitId);
+        Assert.Equal(shop.Services.Settings.GetString("adBannerIdAndroid"), shop.World.Get<PrimaryAdsManager>()!.BannerView!.AdUnitId);
     }
 
     [Fact]

@@ -58,9 +58,9 @@ internal sealed class TimeRig : IDisposable
 
             world.Game.State.MaxTime = maxTime;
             managers.AddComponent(new NetworkClock());
-            managers.AddComponent(new OfflineCredit { welcomeBackWindow = window, textWinnings = winnings });
-            managers.AddComponent(new GameManager { counters = counters });
-            managers.AddComponent(new PowerupEffects { counters = counters });
+            managers.AddComponent(new OfflineCredit { WelcomeBackWindow = window, TextWinnings = winnings });
+            managers.AddComponent(new GameManager { Counters = counters });
+            managers.AddComponent(new PowerupEffects { Counters = counters });
             managers.AddComponent(new CountdownManager());
             managers.AddComponent(new AnalyticsManager());
             // Always a fresh pair of networks, so no ad manager of an earlier test's scene answers here.

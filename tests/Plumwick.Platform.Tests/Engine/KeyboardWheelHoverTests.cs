@@ -45,6 +45,7 @@ public sealed class KeyboardWheelHoverTests : IDisposable
             hud.CreateChild("Menu").AddComponent(new KeyProbe(journal, "menu", Key.Escape));
             var window = hud.CreateChild("Window");
             window.AddComponent(new KeyProbe(journal, "window", Key.Left));
+            // A closed popup: still active, but shrunk and faded out.
             faded = hud.CreateChild("Faded");
             faded.AddComponent(new KeyProbe(journal, "faded", Key.Escape));
             faded.Alpha = 0f;
@@ -74,6 +75,12 @@ public sealed class KeyboardWheelHoverTests : IDisposable
         faded!.Alpha = 1f;
         host.PressKey(Key.Escape);
         Assert.Equal("faded:Down Escape", journal[0]);
+
+        // Faded out again, it is not asked, not even after every window and before the shop.
+        journal.Clear();
+        faded.Alpha = 0f;
+        host.PressKey(Key.Tab);
+        Assert.Equal(["window:Down Tab", "menu:Down Tab", "shop:Down Tab"], journal.Where(l => l.Contains("Down")));
     }
 
     [Fact]

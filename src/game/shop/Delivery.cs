@@ -6,11 +6,8 @@ using Plumwick.Platform.Tasks;
 
 namespace Plumwick.Game.Shop;
 
-// The game's own name for this behaviour is lower case.
-#pragma warning disable CS8981
-
 /// <summary>A delivery rider: drives up to the drop point, stops a second, drives back and vanishes.</summary>
-public sealed class delivery : Behaviour
+public sealed class Delivery : Behaviour
 {
     public const string DropPointTag = "droppoint";
     public const string DropExitTag = "dropexit";
@@ -20,56 +17,55 @@ public sealed class delivery : Behaviour
     /// <summary>Seconds the rider stands at the drop point.</summary>
     public const float DropSeconds = 1f;
 
-    public float speed;
-    public float basespeed;
-    public Animator? deliveryAnim;
+    public float Speed { get; set; }
+    public float Basespeed { get; set; }
+    public Animator? DeliveryAnim { get; set; }
 
-    public override void OnFirstActive() => basespeed = -speed;
+    public override void OnFirstActive() => Basespeed = -Speed;
 
-    public override void OnPhysicsStep() => goToDestination();
+    public override void OnPhysicsStep() => GoToDestination();
 
     /// <summary>Moves the rider directly, without a physics velocity.</summary>
-    public void goToDestination()
-        => Object.Position += Object.Right * (speed * Layout.UnitPixels * World.Time.FixedDeltaTime);
+    public void GoToDestination()
+        => Object.Position += Object.Right * (Speed * Layout.UnitPixels * World.Time.FixedDeltaTime);
 
     public override void OnTriggerEntered(Collider other)
     {
         if (other.Tag == DropPointTag)
         {
-            deliveryAnim?.SetBool(DropParameter, true);
-            speed = 0f;
-            StartTask(orderTime());
+            DeliveryAnim?.SetBool(DropParameter, true);
+            Speed = 0f;
+            StartTask(OrderTime());
         }
         else if (other.Tag == DropExitTag)
         {
-            setFalse();
+            SetFalse();
         }
     }
 
     /// <summary>The stop at the drop point.</summary>
-    public IEnumerator<object?> orderTime()
+    public IEnumerator<object?> OrderTime()
     {
         yield return new WaitSeconds(DropSeconds);
-        if (deliveryAnim is not null)
+        if (DeliveryAnim is not null)
         {
-            deliveryAnim.SetBool(DropParameter, false);
-            deliveryAnim.SetBool(BackParameter, true);
+            DeliveryAnim.SetBool(DropParameter, false);
+            DeliveryAnim.SetBool(BackParameter, true);
         }
 
-        speed = basespeed;
+        Speed = Basespeed;
         yield return WaitFrame.Instance;
     }
 
     /// <summary>Makes the rider disappear.</summary>
-    public void setFalse()
+    public void SetFalse()
     {
         Object.SetActive(false);
-        speed = -2f;
-        if (deliveryAnim is not null)
+        Speed = -2f;
+        if (DeliveryAnim is not null)
         {
-            deliveryAnim.SetBool(DropParameter, false);
-            deliveryAnim.SetBool(BackParameter, false);
+            DeliveryAnim.SetBool(DropParameter, false);
+            DeliveryAnim.SetBool(BackParameter, false);
         }
     }
 }
-#pragma warning restore CS8981

@@ -5,10 +5,10 @@ using Plumwick.Platform.Scene;
 namespace Plumwick.Game.Shop;
 
 /// <summary>One member of staff gets busy while anyone stands in this trigger volume.</summary>
-public sealed class workerAnimator : Behaviour
+public sealed class WorkerAnimator : Behaviour
 {
-    public Animator? workerAnim;
-    public Animator? worker1;
+    public Animator? WorkerAnim { get; set; }
+    public Animator? Worker1 { get; set; }
 
     private bool setThisStep;
 
@@ -19,13 +19,13 @@ public sealed class workerAnimator : Behaviour
         if (!setThisStep)
         {
             setThisStep = true;
-            workerAnim?.SetBool(cus2Animator.HasCustomerParameter, true);
+            WorkerAnim?.SetBool(Cus2Animator.HasCustomerParameter, true);
         }
     }
 
     public override void OnTriggerLeft(Collider other)
     {
         setThisStep = false;
-        workerAnim?.SetBool(cus2Animator.HasCustomerParameter, false);
+        WorkerAnim?.SetBool(Cus2Animator.HasCustomerParameter, false);
     }
 }

@@ -5,13 +5,13 @@ using Plumwick.Platform.Scene;
 namespace Plumwick.Game.Shop;
 
 /// <summary>Three counter staff get busy while anyone stands in this trigger volume.</summary>
-public sealed class cus2Animator : Behaviour
+public sealed class Cus2Animator : Behaviour
 {
     public const string HasCustomerParameter = "hasCustomer";
 
-    public Animator? workerAnim;
-    public Animator? worker1;
-    public Animator? worker2;
+    public Animator? WorkerAnim { get; set; }
+    public Animator? Worker1 { get; set; }
+    public Animator? Worker2 { get; set; }
 
     // A crowd at the counter stays every step; the flags need setting once per step, not once per customer.
     private bool setThisStep;
@@ -35,8 +35,8 @@ public sealed class cus2Animator : Behaviour
 
     private void Set(bool hasCustomer)
     {
-        workerAnim?.SetBool(HasCustomerParameter, hasCustomer);
-        worker1?.SetBool(HasCustomerParameter, hasCustomer);
-        worker2?.SetBool(HasCustomerParameter, hasCustomer);
+        WorkerAnim?.SetBool(HasCustomerParameter, hasCustomer);
+        Worker1?.SetBool(HasCustomerParameter, hasCustomer);
+        Worker2?.SetBool(HasCustomerParameter, hasCustomer);
     }
 }
