@@ -99,7 +99,7 @@ public sealed class CustomerNavMesh : Behaviour
     {
         var wait = World.Game.Figures.WaitTime;
         yield return new WaitSeconds(wait);
-        World.Get<IncomeManager>()?.GetIncome(CharacterIndex);
+        World.Get<IncomeManager>()?.GetIncome(CharacterIndex, Object.Position);
         if (CustomerAnim is not null)
         {
             CustomerAnim.SetBool(OrderParameter, false);
