@@ -27,6 +27,45 @@ internal static class IconSizes
         }
     }
 
+    /// <summary>A Windows .ico with PNG-coded images of the common sizes, for the .exe's own icon.</summary>
+    public static void WriteIco(string sourcePng, string file)
+    {
+        using var source = SKBitmap.Decode(sourcePng) ?? throw new ReleaseException($"the app icon '{sourcePng}' cannot be read");
+        var images = new List<(int Size, byte[] Png)>();
+        foreach (var size in new[] { 16, 24, 32, 48, 64, 128, 256 }.Where(s => s <= source.Width))
+        {
+            using var scaled = Scale(source, size);
+            using var data = scaled.Encode(SKEncodedImageFormat.Png, 100);
+            images.Add((size, data.ToArray()));
+        }
+
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        using var stream = File.Create(file);
+        using var w = new BinaryWriter(stream);
+        // ICONDIR, then one 16-byte entry per image, then the images; 256 is written as 0.
+        w.Write((ushort)0);
+        w.Write((ushort)1);
+        w.Write((ushort)images.Count);
+        var offset = 6 + (16 * images.Count);
+        foreach (var (size, png) in images)
+        {
+            w.Write((byte)(size >= 256 ? 0 : size));
+            w.Write((byte)(size >= 256 ? 0 : size));
+            w.Write((byte)0);
+            w.Write((byte)0);
+            w.Write((ushort)1);
+            w.Write((ushort)32);
+            w.Write(png.Length);
+            w.Write(offset);
+            offset += png.Length;
+        }
+
+        foreach (var (_, png) in images)
+        {
+            w.Write(png);
+        }
+    }
+
     /// <summary>Halves with a box filter while more than twice too big, then one cubic step: small sizes stay crisp, not aliased.</summary>
     private static SKBitmap Scale(SKBitmap source, int size)
     {

@@ -44,9 +44,18 @@ internal sealed class Publisher(RepoPaths repo, string workFolder)
 
         var single = Folder(rid, "single");
         Console.WriteLine($"release: {rid}: publishing {SingleFile} ...");
-        var result = Dotnet.Run(repo.Root, echo: false, "dotnet", "publish", repo.DesktopProject, "-c", "Release", "-r", rid,
+        string[] args = ["publish", repo.DesktopProject, "-c", "Release", "-r", rid,
             "--self-contained", "true", "-p:PublishSingleFile=true", "-p:IncludeNativeLibrariesForSelfExtract=true",
-            "-p:PublishTrimmed=true", "-p:PublishReadyToRun=true", "-o", single);
+            "-p:PublishTrimmed=true", "-p:PublishReadyToRun=true", "-o", single];
+        if (rid.StartsWith("win-", StringComparison.Ordinal))
+        {
+            // Explorer and the taskbar show the .exe's own icon before the window sets one.
+            var ico = Path.Combine(workFolder, "plumwick.ico");
+            IconSizes.WriteIco(repo.AppIcon, ico);
+            args = [.. args, "-p:ApplicationIcon=" + ico];
+        }
+
+        var result = Dotnet.Run(repo.Root, echo: false, "dotnet", args);
         if (result.ExitCode != 0)
         {
             throw new ReleaseException($"dotnet publish for {rid} failed:{Environment.NewLine}{result.Reason()}");

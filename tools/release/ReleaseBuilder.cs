@@ -38,7 +38,7 @@ internal sealed partial class ReleaseBuilder(RepoPaths repo, string outputFolder
         }
 
         var player = RepoPaths.PlayerFiles;
-        File.WriteAllText(Path.Combine(stage, "README.txt"), PlayerReadme(player, version, rid, published));
+        File.WriteAllText(Path.Combine(stage, "README.txt"), PlayerReadme(player, version, rid, published, KeyTable(repo)));
         CopyText(repo.Licence, Path.Combine(stage, "LICENSE.txt"));
         File.WriteAllText(Path.Combine(stage, "THIRD-PARTY-NOTICES.txt"), Notices(player, rid));
         if (linux)
@@ -88,7 +88,7 @@ internal sealed partial class ReleaseBuilder(RepoPaths repo, string outputFolder
         }
     }
 
-    private static string PlayerReadme(string player, string version, string rid, PublishResult published)
+    private static string PlayerReadme(string player, string version, string rid, PublishResult published, string keys)
     {
         var os = rid.Split('-')[0];
         var install = File.ReadAllText(Path.Combine(player, $"install-{os}.md")).TrimEnd();
@@ -97,9 +97,34 @@ internal sealed partial class ReleaseBuilder(RepoPaths repo, string outputFolder
             : $"This is the {published.Kind} build for {rid} ({published.Reason}).";
         return File.ReadAllText(Path.Combine(player, "README.md"))
             .Replace("{{INSTALL}}", install, StringComparison.Ordinal)
+            .Replace("{{KEYS}}", keys, StringComparison.Ordinal)
             .Replace("{{BUILD}}", build, StringComparison.Ordinal)
             .Replace("{{VERSION}}", version, StringComparison.Ordinal)
             .ReplaceLineEndings(rid.StartsWith("win-", StringComparison.Ordinal) ? "\r\n" : "\n");
+    }
+
+    /// <summary>README.md's key table as plain text, so the player's copy never drifts from the game's.</summary>
+    private static string KeyTable(RepoPaths repo)
+    {
+        var lines = File.ReadAllLines(Path.Combine(repo.Root, "README.md"));
+        var header = Array.FindIndex(lines, l => l.Replace(" ", "", StringComparison.Ordinal) == "|key|whatitdoes|");
+        if (header < 0)
+        {
+            throw new ReleaseException("README.md has no '| key | what it does |' table for the player's README");
+        }
+
+        var rows = lines.Skip(header + 2).TakeWhile(l => l.StartsWith('|'))
+            .Select(l => l.Trim('|').Split('|', 2))
+            .Where(cells => cells.Length == 2)
+            .Select(cells => (Key: cells[0].Trim().Replace("`", "", StringComparison.Ordinal), What: cells[1].Trim().Replace("`", "", StringComparison.Ordinal)))
+            .ToList();
+        if (rows.Count == 0)
+        {
+            throw new ReleaseException("README.md's key table is empty");
+        }
+
+        var width = rows.Max(r => r.Key.Length) + 4;
+        return string.Join("\n", rows.Select(r => "  " + r.Key.PadRight(width) + r.What));
     }
 
     /// <summary>Ours, then the .NET runtime's own notices from the runtime pack the game was published with.</summary>

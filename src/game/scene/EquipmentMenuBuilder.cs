@@ -14,6 +14,7 @@ public static class EquipmentMenuBuilder
         var content = ctx.EquipmentMenu.Content.Object;
         content.AddComponent(new EquipmentScript { EquipmentTemplate = PanelTemplate() });
         ctx.UpgradePanels.Equipments = content;
+        BulkBuySwitchBuilder.Build(ctx.EquipmentMenu, ctx.UpgradePanels.SetEquipmentAmount);
     }
 
     /// <summary>One equipment row: picture, name, level, two effect lines and the upgrade button.</summary>
@@ -33,7 +34,7 @@ public static class EquipmentMenuBuilder
         manager.EffectTwoTitle = Widgets.Label(o, "EffectTwoTitle", new RectF(190, 140, 196, 38), "", 26f, Widgets.TextBrown.WithAlpha(0.75f), align: TextAlign.MiddleLeft);
         manager.EffectTwoNum = Widgets.Label(o, "EffectTwoNum", new RectF(388, 140, 316, 38), "", 26f, Widgets.TextBrown, bold: true, align: TextAlign.MiddleLeft);
 
-        var (button, price) = SalesWidgets.BuyButton(o, new RectF(706, 32, 272, 126), "Upgrade", manager.OnLevelUp);
+        var (button, price) = SalesWidgets.BuyButton(o, new RectF(706, 32, 272, 126), "Upgrade", manager.OnBuy);
         manager.BuyButton = button;
         manager.CostNum = price;
 

@@ -17,6 +17,7 @@ public static class FlavorMenuBuilder
         var content = ctx.FlavorMenu.Content.Object;
         content.AddComponent(new FlavorScript { FlavorTemplate = PanelTemplate() });
         ctx.UpgradePanels.Flavors = content;
+        BulkBuySwitchBuilder.Build(ctx.FlavorMenu, ctx.UpgradePanels.SetFlavorAmount);
     }
 
     /// <summary>One flavor row: picture, name, level, income, buy button, and the lock overlay over all of it.</summary>
@@ -35,7 +36,7 @@ public static class FlavorMenuBuilder
         Widgets.Image(o, "IncomeCoin", new RectF(288, 128, 40, 40), "coin", preserveAspect: true);
         manager.IncomeNum = Widgets.Label(o, "Income", new RectF(336, 124, 320, 48), "", 34f, bold: true, align: TextAlign.MiddleLeft);
 
-        var (button, price) = SalesWidgets.BuyButton(o, new RectF(676, 32, 300, 126), "Buy", manager.OnLevelUp);
+        var (button, price) = SalesWidgets.BuyButton(o, new RectF(676, 32, 300, 126), "Buy", manager.OnBuy);
         manager.BuyButton = button;
         manager.CostNum = price;
 

@@ -18,6 +18,14 @@ public static class BulkPurchase
     /// <summary>The switch's caption for <paramref name="amount"/>: "x1", "x10", "x100" or "Max".</summary>
     public static string Caption(int amount) => amount <= 0 ? "Max" : "x" + amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+    /// <summary>The buy button's caption: "Buy", "Buy x10", "Buy x100", or for Max the count the money covers ("Max" when it covers none).</summary>
+    public static string ButtonCaption(string word, int amount, int levels) => amount switch
+    {
+        1 => word,
+        <= 0 => levels > 0 ? word + " " + levels.ToString(System.Globalization.CultureInfo.CurrentCulture) : "Max",
+        _ => word + " x" + amount.ToString(System.Globalization.CultureInfo.CurrentCulture),
+    };
+
     /// <summary>
     /// What a press would buy, as that many single presses would: each level in turn while the money covers
     /// it. <paramref name="priceOf"/> gives the price of the level after <c>k</c> more levels (k = 0 is the

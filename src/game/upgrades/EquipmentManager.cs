@@ -104,9 +104,112 @@ public sealed class EquipmentManager : Behaviour
         }
 
         World.Game.CurrentPlayer?.SaveEquipmentLevel(Index, level);
-        SetText(CostNum, World.Game.Numbers.FormatNumber(Cost()));
+        RefreshPrice();
         SetText(LevelNum, level.ToString(CultureInfo.CurrentCulture));
         UpdateEffectUI();
+    }
+
+    /// <summary>The buy button: one level, or as many as the menu's x10 / x100 / Max switch asks for.</summary>
+    public void OnBuy()
+    {
+        var amount = World.Get<UpgradePanels>()?.EquipmentAmount ?? 1;
+        if (amount == 1)
+        {
+            OnLevelUp();
+        }
+        else
+        {
+            BuyLevels(amount);
+        }
+    }
+
+    /// <summary>What a press buys at <paramref name="amount"/> (0: Max) with the player's money now.</summary>
+    public BulkPurchase.Plan PlanFor(int amount)
+    {
+        using var prices = Prices().GetEnumerator();
+        return BulkPurchase.Work(World.Game.Numbers, World.Game.CurrentPlayer?.Money ?? new BigNumber(0f, 0f), amount,
+            _ => prices.MoveNext() ? prices.Current : null);
+    }
+
+    /// <summary>Several levels at once, ending exactly as that many single purchases end (money to the last bit, level, effects, saved keys).</summary>
+    public void BuyLevels(int amount)
+    {
+        var player = ready ? World.Game.CurrentPlayer : null;
+        if (player is null)
+        {
+            return;
+        }
+
+        var plan = PlanFor(amount);
+        if (plan.Levels == 0)
+        {
+            if (plan.Refused is { } price)
+            {
+                LevelPurchase.Buyer(World, price); // the shortfall of the first level, as a single press says it
+            }
+
+            return;
+        }
+
+        var nm = World.Game.Numbers;
+        var k = 0;
+        foreach (var price in Prices())
+        {
+            if (k++ == plan.Levels)
+            {
+                break;
+            }
+
+            player.Money = nm.SubtractTwoUnits(player.Money, price);
+        }
+
+        level += plan.Levels;
+        UpdateEquipmentUI();
+        player.SaveStats();
+        PlaySFX.Play(World, SFXSelection.Purchase);
+        World.Get<AnimationTask>()?.PlayAnim();
+        World.Get<MilestoneManager>()?.CheckMilestone();
+        if (plan.Refused is { } next && amount > 0)
+        {
+            LevelPurchase.Buyer(World, next); // the rest of the run was not covered: say by how much the next level is short
+        }
+    }
+
+    /// <summary>The price shown: the next level's, or that of the levels a press at the menu's amount buys.</summary>
+    public void RefreshPrice()
+    {
+        if (!ready)
+        {
+            return;
+        }
+
+        var amount = World.Get<UpgradePanels>()?.EquipmentAmount ?? 1;
+        var plan = amount == 1 ? default : PlanFor(amount);
+        SetText(CostNum, World.Game.Numbers.FormatNumber(amount == 1 ? Cost() : plan.Total));
+        SetText(BuyButton?.Object.FindChild("Caption")?.GetComponent<TextLabel>(), BulkPurchase.ButtonCaption("Upgrade", amount, plan.Levels));
+    }
+
+    /// <summary>
+    /// The prices of this level and the ones after it, each exactly as <see cref="Cost"/> gives it at that
+    /// level, but one compounding step apiece instead of a walk from the first level.
+    /// </summary>
+    private IEnumerable<BigNumber> Prices()
+    {
+        var nm = World.Game.Numbers;
+        var r = initialCostInc * 0.01;
+        var c = CostMantissa(initialCost, initialCostInc, level, out _);
+        for (var at = level; at < int.MaxValue; at++)
+        {
+            yield return nm.SimplifyNumber(new BigNumber(c, costUnit));
+            if (at >= MaxCostSteps)
+            {
+                c = CostMantissa(initialCost, initialCostInc, at + 1, out _); // past the single steps: the closed form
+            }
+            else if (at >= 1)
+            {
+                c += (float)(r * c); // the price at the next level is one more step
+            }
+        }
     }
 
     private BigNumber Cost() => World.Game.Numbers.SimplifyNumber(new BigNumber(CostMantissa(initialCost, initialCostInc, level, out _), costUnit));

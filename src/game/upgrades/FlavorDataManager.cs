@@ -45,6 +45,8 @@ public sealed class FlavorDataManager : Behaviour
     /// <summary>The price of the next level, as the panel shows it.</summary>
     public BigNumber NextLevelCost => Cost();
 
+    private TextLabel? BuyCaption => BuyButton?.Object.FindChild("Caption")?.GetComponent<TextLabel>();
+
     /// <summary>True while the lock overlay covers the buy button.</summary>
     public bool IsLocked => LockedBorder is not null && LockedBorder.ActiveSelf;
 
@@ -84,6 +86,91 @@ public sealed class FlavorDataManager : Behaviour
 
         Income();
         UpdateFlavorUI();
+    }
+
+    /// <summary>The buy button: one level, or as many as the menu's x10 / x100 / Max switch asks for.</summary>
+    public void OnBuy()
+    {
+        var amount = World.Get<UpgradePanels>()?.FlavorAmount ?? 1;
+        if (amount == 1)
+        {
+            OnLevelUp();
+        }
+        else
+        {
+            BuyLevels(amount);
+        }
+    }
+
+    /// <summary>What a press buys at <paramref name="amount"/> (0: Max) with the player's money now.</summary>
+    public BulkPurchase.Plan PlanFor(int amount)
+    {
+        var money = World.Game.CurrentPlayer?.Money ?? new BigNumber(0f, 0f);
+        // Only a flavor not bought yet can be locked, so a lock ends the run before its first level.
+        var locked = level == 0 && IsLocked;
+        return BulkPurchase.Work(World.Game.Numbers, money, amount, k => locked ? null : CostAt(level + k));
+    }
+
+    /// <summary>
+    /// Several levels at once, ending exactly as that many single purchases end: the same money to the last
+    /// bit, level and saved keys; the unlock popup and its analytics event once. A lock stops the run.
+    /// </summary>
+    public void BuyLevels(int amount)
+    {
+        var player = ready ? World.Game.CurrentPlayer : null;
+        if (player is null)
+        {
+            return;
+        }
+
+        var plan = PlanFor(amount);
+        if (plan.Levels == 0)
+        {
+            if (plan.Refused is { } price)
+            {
+                LevelPurchase.Buyer(World, price); // the shortfall of the first level, as a single press says it
+            }
+
+            return;
+        }
+
+        if (player.LastFlavorUnlocked < Index)
+        {
+            player.LastFlavorUnlocked = Index;
+        }
+
+        var from = level;
+        var nm = World.Game.Numbers;
+        for (var k = 0; k < plan.Levels; k++)
+        {
+            player.Money = nm.SubtractTwoUnits(player.Money, Cost());
+            level++;
+        }
+
+        player.SaveFlavorLevel(Index, level);
+        player.SaveStats();
+        PlaySFX.Play(World, from == 0 ? SFXSelection.Unlock : SFXSelection.Purchase);
+        World.Get<AnimationTask>()?.PlayAnim();
+        if (from == 0)
+        {
+            World.Get<UnlockedPopup>()?.PopupWindow(Index);
+            World.Get<AnalyticsManager>()?.LogDynamicEvent("UnlockedFlavor", "FlavorIndex", Index.ToString(CultureInfo.InvariantCulture));
+        }
+
+        if (World.Get<UpgradePanels>() is { } panels)
+        {
+            panels.UpdateAllFlavorUI();
+        }
+        else
+        {
+            UpdateFlavorUI();
+        }
+
+        World.Get<MilestoneManager>()?.CheckMilestone();
+        if (plan.Refused is { } next && amount > 0)
+        {
+            LevelPurchase.Buyer(World, next); // the rest of the run was not covered: say by how much the next level is short
+        }
     }
 
     /// <summary>Buys the next level. The lock is not tested here: the overlay covers the button.</summary>
@@ -136,9 +223,14 @@ public sealed class FlavorDataManager : Behaviour
 
         var nm = World.Game.Numbers;
         var record = World.Game.Flavors.Items[Index];
+        // The price of the levels a press buys; a lock shown below covers it with "??????".
+        var amount = World.Get<UpgradePanels>()?.FlavorAmount ?? 1;
+        var plan = amount == 1 ? default : BulkPurchase.Work(nm, World.Game.CurrentPlayer?.Money ?? new BigNumber(0f, 0f), amount, k => CostAt(level + k));
+        var shown = amount == 1 ? Cost() : plan.Total;
+        SetText(BuyCaption, BulkPurchase.ButtonCaption("Buy", amount, plan.Levels));
         if (level >= 1)
         {
-            SetText(CostNum, nm.FormatNumber(Cost()));
+            SetText(CostNum, nm.FormatNumber(shown));
             SetText(LevelNum, level.ToString(CultureInfo.CurrentCulture));
             SetText(IncomeNum, nm.FormatNumber(Income()));
             SetTint(Color.White);
@@ -147,7 +239,7 @@ public sealed class FlavorDataManager : Behaviour
         }
 
         LockedBorder?.SetActive(false);
-        SetText(CostNum, nm.FormatNumber(Cost()));
+        SetText(CostNum, nm.FormatNumber(shown));
         SetText(LevelNum, level.ToString(CultureInfo.CurrentCulture));
         SetText(IncomeNum, UnknownNumber);
         SetTint(Color.Black);
@@ -177,9 +269,11 @@ public sealed class FlavorDataManager : Behaviour
     /// <summary>The preference key of a flavor's saved level.</summary>
     public static string FlavorKey(int flavorIndex) => "FlavorSave" + flavorIndex.ToString(CultureInfo.InvariantCulture);
 
-    private BigNumber Cost()
+    private BigNumber Cost() => CostAt(level);
+
+    private BigNumber CostAt(int atLevel)
     {
-        var n = Index == 0 ? level - 1 : level;
+        var n = Index == 0 ? atLevel - 1 : atLevel;
         return World.Game.Numbers.AddTwoUnits(initialCost, costUnit, initialCostInc * n, initialCostIncUnit);
     }
 

@@ -15,7 +15,71 @@ public sealed class UpgradePanels : Behaviour
     /// <summary>The spawner, whose children are the customers in the shop.</summary>
     public SceneObject? CustomerSpawner { get; set; }
 
+    private BigNumber? maxShownFor;
+    private float maxRefreshDue;
+
+    /// <summary>Levels one press of a flavor's buy button buys: 1, 10, 100, or 0 for Max.</summary>
+    public int FlavorAmount { get; private set; } = 1;
+
+    /// <summary>Levels one press of an equipment buy button buys: 1, 10, 100, or 0 for Max.</summary>
+    public int EquipmentAmount { get; private set; } = 1;
+
     public override void OnCreated() => World.Register(this);
+
+    public void SetFlavorAmount(int amount)
+    {
+        FlavorAmount = amount;
+        UpdateAllFlavorUI();
+    }
+
+    public void SetEquipmentAmount(int amount)
+    {
+        EquipmentAmount = amount;
+        RefreshEquipmentPrices();
+    }
+
+    /// <summary>With Max chosen, the price shown follows the money (a few times a second, not every sale's frame).</summary>
+    public override void OnFrame()
+    {
+        if ((FlavorAmount != 0 && EquipmentAmount != 0) || World.Game.CurrentPlayer is not { } player)
+        {
+            return;
+        }
+
+        maxRefreshDue -= World.Time.DeltaTime;
+        if (maxRefreshDue > 0f || (maxShownFor is { } shown && shown.Mantissa == player.Money.Mantissa && shown.Unit == player.Money.Unit))
+        {
+            return;
+        }
+
+        maxRefreshDue = 0.25f;
+        maxShownFor = new BigNumber(player.Money.Mantissa, player.Money.Unit);
+        if (FlavorAmount == 0)
+        {
+            UpdateAllFlavorUI();
+        }
+
+        if (EquipmentAmount == 0)
+        {
+            RefreshEquipmentPrices();
+        }
+    }
+
+    private void RefreshEquipmentPrices()
+    {
+        if (Equipments is null)
+        {
+            return;
+        }
+
+        foreach (var child in Equipments.Children)
+        {
+            if (!child.IsDestroyed)
+            {
+                child.GetComponent<EquipmentManager>()?.RefreshPrice();
+            }
+        }
+    }
 
     public override void OnDestroyed() => World.Unregister(this);
 
