@@ -90,5 +90,15 @@ public static class SaveKeys
         _ => throw new ArgumentOutOfRangeException(nameof(requirement), requirement, "a milestone has three requirements"),
     };
 
-    private static string Family(string name, int index) => name + index.ToString(CultureInfo.InvariantCulture);
+    // The keys of the first indexes are made once: sales and spawns ask for them many times a second.
+    private const int Premade = 64;
+    private static readonly IReadOnlyDictionary<string, string[]> Made = new[]
+    {
+        "FlavorSave", "EquipmentSave", "DiarySave", "DiaryShinySave", "FlavorIncome", "FlavorIncomeUnit",
+    }.ToDictionary(f => f, f => Enumerable.Range(0, Premade).Select(i => Join(f, i)).ToArray(), StringComparer.Ordinal);
+
+    private static string Family(string name, int index)
+        => index is >= 0 and < Premade && Made.TryGetValue(name, out var keys) ? keys[index] : Join(name, index);
+
+    private static string Join(string name, int index) => name + index.ToString(CultureInfo.InvariantCulture);
 }

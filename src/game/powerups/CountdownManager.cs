@@ -29,8 +29,7 @@ public sealed class CountdownManager : Behaviour
         CountedSeconds = new int[list.Count];
         for (var i = 0; i < list.Count; i++)
         {
-            var key = UseTimeKey(list[i].Effect);
-            if (!World.Services.Prefs.HasKey(key))
+            if (!PowerupUseTimes.Of(World).Has(list[i].Effect))
             {
                 break;
             }
@@ -77,7 +76,7 @@ public sealed class CountdownManager : Behaviour
             }
 
             CountedSeconds[index]++;
-            if (!World.Services.Prefs.HasKey(UseTimeKey(World.Game.Powerups.Items[index].Effect)))
+            if (!PowerupUseTimes.Of(World).Has(World.Game.Powerups.Items[index].Effect))
             {
                 yield break; // the use time of a fresh use has not arrived
             }
@@ -99,15 +98,14 @@ public sealed class CountdownManager : Behaviour
             return null;
         }
 
-        var key = UseTimeKey(list[index].Effect);
-        var prefs = World.Services.Prefs;
-        if (!prefs.HasKey(key))
+        var useTimes = PowerupUseTimes.Of(World);
+        if (!useTimes.Has(list[index].Effect))
         {
             return null;
         }
 
         var pastTime = World.Game.State.PastTime;
-        if (!NetworkTime.TryParse(pastTime, out var now) || !NetworkTime.TryParse(prefs.GetString(key), out var used))
+        if (!NetworkTime.TryParse(pastTime, out var now) || !useTimes.TryGet(list[index].Effect, out var used))
         {
             return null;
         }

@@ -34,11 +34,17 @@ public sealed class PowerupManager : Behaviour
     public TextLabel? BuyCaption { get; set; }
 
     private bool _checking;
+    private PowerupUseTimes? _useTimes;
+    private string? _pastText;
+    private bool _pastIsDate;
+    private DateTimeOffset _past;
 
     /// <summary>True once the panel has read its catalogue record.</summary>
     public bool HasStarted { get; private set; }
 
     private string UseTimeKey => CountdownManager.UseTimeKey(Effect);
+
+    private PowerupUseTimes UseTimes => _useTimes ??= PowerupUseTimes.Of(World);
 
     public override void OnFirstActive()
     {
@@ -61,25 +67,25 @@ public sealed class PowerupManager : Behaviour
         Effect = record.Effect;
         HasStarted = true;
         Log.Debug("AWAKE");
-        if (!Prefs.HasKey(UseTimeKey))
+        if (!UseTimes.Has(Effect))
         {
             PowerupAvailable = true;
             return;
         }
 
         PowerupAvailable = false;
-        if (!NetworkTime.TryParse(Prefs.GetString(UseTimeKey), out _))
+        if (!UseTimes.TryGet(Effect, out _))
         {
             // Damaged saved data would keep the powerup locked for ever.
-            Log.Warning($"{UseTimeKey} holds '{Prefs.GetString(UseTimeKey)}', which is not a date; the cooldown is cleared.");
-            Prefs.DeleteKey(UseTimeKey);
+            Log.Warning($"{UseTimeKey} holds '{UseTimes.Text(Effect)}', which is not a date; the cooldown is cleared.");
+            UseTimes.Clear(Effect);
             PowerupAvailable = true;
             return;
         }
 
         World.Get<NetworkClock>()?.StartTask(World.Get<NetworkClock>()!.InternetTime(time =>
         {
-            if (NetworkTime.Between(Prefs.GetString(UseTimeKey), time) is { } diff && Prefs.HasKey(UseTimeKey))
+            if (NetworkTime.Between(UseTimes.Text(Effect) ?? "", time) is { } diff && UseTimes.Has(Effect))
             {
                 TimeDiff = diff;
                 PowerupAvailable = diff.TotalSeconds >= CountdownManager.CooldownSeconds;
@@ -91,7 +97,7 @@ public sealed class PowerupManager : Behaviour
     {
         var badge = CooldownTimer?.Object.Parent;
         badge?.SetActive(false);
-        var hasKey = Prefs.HasKey(UseTimeKey);
+        var hasKey = UseTimes.Has(Effect);
         if (PowerupAvailable && !hasKey)
         {
             SetInteractable(true);
@@ -105,7 +111,7 @@ public sealed class PowerupManager : Behaviour
             return; // a free use whose time has not arrived yet
         }
 
-        if (Now() is not { } now || !NetworkTime.TryParse(Prefs.GetString(UseTimeKey), out var used))
+        if (Now() is not { } now || !UseTimes.TryGet(Effect, out var used))
         {
             return; // no network time known yet: decide on a later frame
         }
@@ -114,7 +120,7 @@ public sealed class PowerupManager : Behaviour
         if (TimeDiff.TotalSeconds >= CountdownManager.CooldownSeconds)
         {
             PowerupAvailable = true;
-            Prefs.DeleteKey(UseTimeKey);
+            UseTimes.Clear(Effect);
             return;
         }
 
@@ -138,12 +144,12 @@ public sealed class PowerupManager : Behaviour
     /// </summary>
     public float? CooldownFill()
     {
-        if (!Prefs.HasKey(UseTimeKey))
+        if (!UseTimes.Has(Effect))
         {
             return PowerupAvailable ? 1f : null;
         }
 
-        if (Now() is not { } now || !NetworkTime.TryParse(Prefs.GetString(UseTimeKey), out var used))
+        if (Now() is not { } now || !UseTimes.TryGet(Effect, out var used))
         {
             return null;
         }
@@ -211,7 +217,7 @@ public sealed class PowerupManager : Behaviour
                     return;
                 }
 
-                Prefs.SetString(UseTimeKey, time!);
+                UseTimes.Set(Effect, time!);
                 Log.Debug("SAVED " + time);
                 World.Get<PowerupEffects>()?.UsePowerup(Effect, duration);
                 World.Get<CountdownManager>()?.StartCooldownTimer(Index);
@@ -223,10 +229,20 @@ public sealed class PowerupManager : Behaviour
 
     private DateTimeOffset? Now()
     {
-        if (!NetworkTime.TryParse(World.Game.State.PastTime, out var past))
+        // The network time changes every ten seconds; it is read again only when its text is another.
+        var text = World.Game.State.PastTime;
+        if (!ReferenceEquals(text, _pastText))
+        {
+            _pastText = text;
+            _pastIsDate = NetworkTime.TryParse(text, out _past);
+        }
+
+        if (!_pastIsDate)
         {
             return null;
         }
+
+        var past = _past;
 
         var counted = World.Get<CountdownManager>() is { } cm && Index < cm.CountedSeconds.Length ? cm.CountedSeconds[Index] : 0;
         return past.AddSeconds(counted);

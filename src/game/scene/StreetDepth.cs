@@ -4,14 +4,17 @@ using Plumwick.Platform.Scene;
 
 namespace Plumwick.Game.Scene;
 
-/// <summary>Scales a customer once by how far down the street it walks: lower on screen is nearer, so bigger.</summary>
+/// <summary>Scales a customer by how far down the street it walks (lower on screen is nearer, so bigger), once per walk.</summary>
 public sealed class StreetDepth : Behaviour
 {
     public float NearScale { get; set; } = 1.12f;
 
     public float FarScale { get; set; } = 0.92f;
 
-    public override void OnFirstActive()
+    public override void OnFirstActive() => Apply();
+
+    /// <summary>Sets the scale for the current position; a customer taken from the pool calls it again.</summary>
+    public void Apply()
     {
         var t = Math.Clamp((Object.Position.Y - Layout.StreetTop) / (Layout.StreetBottom - Layout.StreetTop), 0f, 1f);
         var s = FarScale + (NearScale - FarScale) * t;

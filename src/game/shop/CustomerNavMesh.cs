@@ -4,7 +4,6 @@ using Plumwick.Game.UI;
 using Plumwick.Platform.Animation;
 using Plumwick.Platform.Physics;
 using Plumwick.Platform.Scene;
-using Plumwick.Platform.Tasks;
 
 namespace Plumwick.Game.Shop;
 
@@ -18,6 +17,7 @@ public sealed class CustomerNavMesh : Behaviour
     public const string ExitTag = "exit";
     public const string OrderParameter = "order";
     public const string ServedParameter = "hasorder";
+    public const string WalkState = "walk";
 
     /// <summary>Walking speed after the purchase, in world units per second.</summary>
     public const float ServedSpeed = 3f;
@@ -36,12 +36,52 @@ public sealed class CustomerNavMesh : Behaviour
     public int CharacterIndex { get; set; }
     public PlaySFX? SFX { get; set; }
 
+    // As timed waits do: a wait ends on the first frame at or after its due time.
+    private const double DueEpsilon = 1e-6;
+
     private Body? body;
+    private float _walkSpeed;
+    private Stage _stage;
+    private double _due;
+
+    private enum Stage
+    {
+        Walking,
+        Pausing,
+        Ordering,
+    }
 
     /// <summary>True from reaching the counter until the sale.</summary>
     public bool IsBuying { get; private set; }
 
-    public override void OnCreated() => body = Object.GetComponent<Body>();
+    /// <summary>The character whose pool takes this customer back at the exit; null: destroyed there.</summary>
+    public string? PoolKey { get; set; }
+
+    public override void OnCreated()
+    {
+        body = Object.GetComponent<Body>();
+        _walkSpeed = Speed;
+    }
+
+    /// <summary>Back to how the template made it, for another walk down the street.</summary>
+    public void Reuse()
+    {
+        _stage = Stage.Walking;
+        IsBuying = false;
+        Order = false;
+        Speed = _walkSpeed;
+        if (body is not null)
+        {
+            body.Velocity = System.Numerics.Vector2.Zero;
+        }
+
+        if (CustomerAnim is not null)
+        {
+            CustomerAnim.SetBool(OrderParameter, false);
+            CustomerAnim.SetBool(ServedParameter, false);
+            CustomerAnim.Play(WalkState);
+        }
+    }
 
     public override void OnPhysicsStep() => GoToDestination();
 
@@ -63,7 +103,7 @@ public sealed class CustomerNavMesh : Behaviour
             // A served customer passes other counters without stopping; without an animator nobody can tell.
             if (CustomerAnim is not null && !CustomerAnim.GetBool(ServedParameter) && !IsBuying)
             {
-                StartTask(DelayBuy());
+                DelayBuy();
             }
         }
         else if (tag == ExitTag)
@@ -73,32 +113,60 @@ public sealed class CustomerNavMesh : Behaviour
     }
 
     /// <summary>
+    /// The counter's two waits run on the frame clock rather than as timed tasks: a crowd reaches the
+    /// counter many times a second, and a task each time would cost an allocation per customer.
+    /// </summary>
+    public override void OnFrame()
+    {
+        if (_stage == Stage.Walking || World.Time.TimeAsDouble + DueEpsilon < _due)
+        {
+            return;
+        }
+
+        if (_stage == Stage.Pausing)
+        {
+            CustomerAnim?.SetBool(OrderParameter, true);
+            Speed = 0f;
+            _stage = Stage.Ordering;
+            _due = World.Time.TimeAsDouble + World.Game.Figures.WaitTime;
+            return; // even a wait of nothing ends on a later frame, as a timed wait does
+        }
+
+        Served();
+    }
+
+    /// <summary>
     /// Gone from the street at once; the object itself is destroyed at the next half-second mark together
     /// with everyone else who left meanwhile, since each tick that destroys objects compacts the whole scene.
     /// </summary>
     private void Leave()
     {
         Object.SetActive(false);
+        if (PoolKey is { } key && World.Get<CustomerSpawner>() is { } spawner)
+        {
+            // Kept for the next customer of this character: a busy street would otherwise make and drop
+            // several objects a second.
+            spawner.Release(Object, key);
+            return;
+        }
+
         var now = World.Time.TimeAsDouble;
         var due = Math.Floor(now / ExitBatchSeconds + 1.0) * ExitBatchSeconds;
         Object.Destroy((float)(due - now));
     }
 
-    /// <summary>The short random pause before ordering.</summary>
-    public IEnumerator<object?> DelayBuy()
+    /// <summary>The short random pause before ordering; the wait and the sale follow on later frames.</summary>
+    public void DelayBuy()
     {
         IsBuying = true;
-        yield return new WaitSeconds(World.Services.Random.Range(0f, MaxOrderDelay));
-        CustomerAnim?.SetBool(OrderParameter, true);
-        Speed = 0f;
-        StartTask(OrderTime());
+        _stage = Stage.Pausing;
+        _due = World.Time.TimeAsDouble + World.Services.Random.Range(0f, MaxOrderDelay);
     }
 
-    /// <summary>The wait at the counter, the sale, and the start of the walk out.</summary>
-    public IEnumerator<object?> OrderTime()
+    /// <summary>The sale at the end of the wait, and the start of the walk out.</summary>
+    private void Served()
     {
-        var wait = World.Game.Figures.WaitTime;
-        yield return new WaitSeconds(wait);
+        _stage = Stage.Walking;
         World.Get<IncomeManager>()?.GetIncome(CharacterIndex, Object.Position);
         if (CustomerAnim is not null)
         {
@@ -108,7 +176,6 @@ public sealed class CustomerNavMesh : Behaviour
         }
 
         IsBuying = false;
-        yield return WaitFrame.Instance;
     }
 
     /// <summary>Moves the customer to a world position.</summary>

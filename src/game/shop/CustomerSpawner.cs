@@ -23,6 +23,10 @@ public sealed class CustomerSpawner : Behaviour
     /// <summary>The customer template of each character id the catalogues name (scene content).</summary>
     public Dictionary<string, Template> Characters { get; set; } = new(StringComparer.Ordinal);
 
+    private readonly Dictionary<string, Stack<SceneObject>> _pool = new(StringComparer.Ordinal);
+    private WaitSeconds? _wait;
+    private int _waitLevel;
+
     public override void OnCreated()
     {
         World.Register(this);
@@ -52,7 +56,14 @@ public sealed class CustomerSpawner : Behaviour
             var level = World.Game.CurrentPlayer?.LoadEquipmentLevel(0) ?? 0;
             if (level != 0)
             {
-                yield return new WaitSeconds(5f / (2f * level));
+                // One wait object per level, not one per customer.
+                if (level != _waitLevel || _wait is null)
+                {
+                    _waitLevel = level;
+                    _wait = new WaitSeconds(5f / (2f * level));
+                }
+
+                yield return _wait;
                 if (World.Game.Figures.CustomersToSpawn != 0f)
                 {
                     SpawnCustomer();
@@ -112,6 +123,9 @@ public sealed class CustomerSpawner : Behaviour
 
         var start = StartSpawn();
         customer.Position = new Vector2(Layout.StreetStartX, Layout.StreetY(start.Y));
+        // A customer from the pool keeps its last walk's scale until told; a new one gets it again when it starts.
+        customer.GetComponent<StreetDepth>()?.Apply();
+
         var nav = customer.GetComponent<CustomerNavMesh>();
         if (nav is not null)
         {
@@ -193,6 +207,39 @@ public sealed class CustomerSpawner : Behaviour
             return null;
         }
 
-        return template.Instantiate(Object);
+        if (_pool.TryGetValue(character, out var kept))
+        {
+            while (kept.TryPop(out var customer))
+            {
+                if (customer.IsDestroyed)
+                {
+                    continue; // a prestige cleared the street, pool and all
+                }
+
+                customer.GetComponent<CustomerNavMesh>()?.Reuse();
+                customer.SetActive(true);
+                return customer;
+            }
+        }
+
+        var made = template.Instantiate(Object);
+        if (made.GetComponent<CustomerNavMesh>() is { } nav)
+        {
+            nav.PoolKey = character;
+        }
+
+        return made;
+    }
+
+    /// <summary>Takes back a customer who left the street, hidden, for the next one of its character.</summary>
+    public void Release(SceneObject customer, string character)
+    {
+        if (!_pool.TryGetValue(character, out var kept))
+        {
+            kept = new Stack<SceneObject>();
+            _pool[character] = kept;
+        }
+
+        kept.Push(customer);
     }
 }

@@ -21,6 +21,12 @@ public sealed class IncomeManager : Behaviour
     /// <summary>Raised after each sale is credited; a struct, so listening costs no allocation.</summary>
     public event Action<Sale>? Sold;
 
+    private float _shownMantissa = float.NaN;
+    private float _shownUnit = float.NaN;
+    private System.Globalization.CultureInfo? _shownCulture;
+    private string? _shownText;
+    private NumberNotation _shownNotation;
+
     /// <summary>The table is made when the manager is created, ahead of every flavor panel.</summary>
     public override void OnCreated()
     {
@@ -37,7 +43,22 @@ public sealed class IncomeManager : Behaviour
     {
         if (MoneyText is not null && World.Game.CurrentPlayer is { } player)
         {
-            MoneyText.Text = World.Game.Numbers.FormatNumber(player.Money);
+            // Formatted only when the amount (or the culture) changed: most frames see no sale.
+            var money = player.Money;
+            var culture = System.Globalization.CultureInfo.CurrentCulture;
+            var notation = World.Game.Numbers.Notation;
+            if (money.Mantissa.Equals(_shownMantissa) && money.Unit.Equals(_shownUnit) && ReferenceEquals(culture, _shownCulture)
+                && notation == _shownNotation && ReferenceEquals(MoneyText.Text, _shownText))
+            {
+                return;
+            }
+
+            _shownMantissa = money.Mantissa;
+            _shownUnit = money.Unit;
+            _shownCulture = culture;
+            _shownNotation = notation;
+            _shownText = World.Game.Numbers.FormatNumber(money);
+            MoneyText.Text = _shownText;
         }
     }
 
@@ -69,6 +90,9 @@ public sealed class IncomeManager : Behaviour
         var unit = IncomesUnit[flavorIndex];
         var numbers = World.Game.Numbers;
         var player = World.Game.Player;
+
+        // The sale's keys reach the file in one commit, before this call returns.
+        using var batch = World.Services.Prefs.Batch();
         player.Money = numbers.AddTwoUnits(player.Money, new BigNumber(a, unit));
         player.TotalIncome = AddSaturating(player.TotalIncome, a, unit);
         var lifetime = numbers.AddTwoUnits(player.LoadTotalFlavorIncome(flavorIndex), new BigNumber(a, unit));

@@ -41,6 +41,7 @@ public sealed class MilestoneManager : Behaviour
     public bool ThirdComplete { get; set; }
 
     private int level;
+    private readonly Dictionary<TextLabel, ProgressText> _progressTexts = new();
     private Animator? _anim;
 
     /// <summary>The current milestone; the number of milestones once all are complete.</summary>
@@ -158,7 +159,6 @@ public sealed class MilestoneManager : Behaviour
     /// <summary>Shows one requirement's progress; returns whether it is (or already was) met.</summary>
     private bool Check(Prerequisites r, TextLabel? progress, ImageWidget? star, bool complete, string key)
     {
-        var numbers = World.Game.Numbers;
         var p = GetProgress(r.Requirements, r.Index);
         var fill = Math.Clamp(p / r.RequirementCount, 0f, 1f);
         if (float.IsNaN(fill))
@@ -166,39 +166,42 @@ public sealed class MilestoneManager : Behaviour
             fill = 0f;
         }
 
-        if (progress is not null)
-        {
-            progress.Text = $"{numbers.FormatNumber(p, 0)} / {numbers.FormatNumber(r.RequirementCount, 0)}";
-        }
-
-        if (star is not null)
-        {
-            star.FillAmount = fill;
-        }
-
-        if (fill < 1f && !complete)
-        {
-            return false;
-        }
-
-        if (!complete)
+        var met = fill >= 1f || complete;
+        if (met && !complete)
         {
             World.Services.Prefs.SetString(key, "true");
         }
 
         if (progress is not null)
         {
-            var target = numbers.FormatNumber(r.RequirementCount, 0);
-            progress.Text = $"{target} / {target}";
+            ShowProgress(progress, met ? r.RequirementCount : p, r.RequirementCount);
         }
 
         if (star is not null)
         {
-            star.FillAmount = 1f;
+            star.FillAmount = met ? 1f : fill;
         }
 
-        return true;
+        return met;
     }
+
+    // The check runs every frame; the text is made again only when a figure, the culture or the notation changed.
+    private void ShowProgress(TextLabel label, float shown, float target)
+    {
+        var numbers = World.Game.Numbers;
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        if (_progressTexts.TryGetValue(label, out var last) && last.Shown.Equals(shown) && last.Target.Equals(target)
+            && ReferenceEquals(last.Culture, culture) && last.Notation == numbers.Notation && ReferenceEquals(label.Text, last.Text))
+        {
+            return;
+        }
+
+        var text = $"{numbers.FormatNumber(shown, 0)} / {numbers.FormatNumber(target, 0)}";
+        _progressTexts[label] = new ProgressText(shown, target, culture, numbers.Notation, text);
+        label.Text = text;
+    }
+
+    private readonly record struct ProgressText(float Shown, float Target, System.Globalization.CultureInfo Culture, NumberNotation Notation, string Text);
 
     private float GetProgress(Requirement requirement, int index) => requirement switch
     {

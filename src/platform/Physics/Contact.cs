@@ -11,7 +11,8 @@ internal sealed class Contact
         Trigger = trigger;
     }
 
-    public Collider Mover { get; }
-    public Collider Trigger { get; }
+    // Set again when an ended contact is reused for a new overlap.
+    public Collider Mover { get; set; }
+    public Collider Trigger { get; set; }
     public int Stamp { get; set; }
 }

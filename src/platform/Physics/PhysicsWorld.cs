@@ -5,7 +5,7 @@ namespace Plumwick.Platform.Physics;
 
 /// <summary>
 /// Moves bodies and finds body-collider / trigger overlaps once per fixed step. Hot path: index loops,
-/// reused buffers, no LINQ; a contact object is allocated only when an overlap begins.
+/// reused buffers, no LINQ; contact objects are reused once their overlap ended.
 /// </summary>
 internal sealed class PhysicsWorld
 {
@@ -14,6 +14,8 @@ internal sealed class PhysicsWorld
     private readonly List<Collider> _colliders = new();
     private readonly List<Contact> _contacts = new();
     private readonly List<TriggerEvent> _events = new();
+    private readonly List<Contact> _ended = new();
+    private readonly Stack<Contact> _free = new();
     private Collider[] _triggers = new Collider[8];
     private Vector2[] _triggerMin = new Vector2[8];
     private Vector2[] _triggerMax = new Vector2[8];
@@ -129,7 +131,17 @@ internal sealed class PhysicsWorld
                     var contact = FindContact(m, trigger);
                     if (contact is null)
                     {
-                        contact = new Contact(m, trigger);
+                        if (_free.TryPop(out var reused))
+                        {
+                            reused.Mover = m;
+                            reused.Trigger = trigger;
+                            contact = reused;
+                        }
+                        else
+                        {
+                            contact = new Contact(m, trigger);
+                        }
+
                         m.Contacts.Add(contact);
                         _contacts.Add(contact);
                         _events.Add(new TriggerEvent(TriggerPhase.Entered, contact));
@@ -159,6 +171,7 @@ internal sealed class PhysicsWorld
             {
                 c.Mover.Contacts.Remove(c);
                 _events.Add(new TriggerEvent(TriggerPhase.Left, c));
+                _ended.Add(c);
             }
         }
 
@@ -218,6 +231,14 @@ internal sealed class PhysicsWorld
         }
 
         _events.Clear();
+
+        // Only now, with every event delivered, may an ended contact stand for another overlap.
+        foreach (var c in _ended)
+        {
+            _free.Push(c);
+        }
+
+        _ended.Clear();
     }
 
     private void Deliver(TriggerPhase phase, SceneObject receiver, Collider other)
@@ -232,7 +253,14 @@ internal sealed class PhysicsWorld
         for (var i = 0; i < n; i++)
         {
             var b = components[i];
-            if (!b.Hooks.Triggers || !b.CreatedCalled || !b.Enabled || b.IsDestroyed)
+            var hooks = b.Hooks;
+            var listens = phase switch
+            {
+                TriggerPhase.Entered => hooks.TriggerEntered,
+                TriggerPhase.Stayed => hooks.TriggerStayed,
+                _ => hooks.TriggerLeft,
+            };
+            if (!listens || !b.CreatedCalled || !b.Enabled || b.IsDestroyed)
             {
                 continue;
             }

@@ -9,17 +9,24 @@ internal readonly struct HookSet
 {
     private static readonly ConcurrentDictionary<Type, HookSet> Cache = new();
 
-    public HookSet(bool frame, bool physics, bool triggers, bool tapped)
+    public HookSet(bool frame, bool physics, bool entered, bool stayed, bool left, bool tapped)
     {
         Frame = frame;
         Physics = physics;
-        Triggers = triggers;
+        TriggerEntered = entered;
+        TriggerStayed = stayed;
+        TriggerLeft = left;
         Tapped = tapped;
     }
 
     public bool Frame { get; }
     public bool Physics { get; }
-    public bool Triggers { get; }
+
+    // Apart, because a stay is reported for every overlap on every step and few behaviours listen to it.
+    public bool TriggerEntered { get; }
+    public bool TriggerStayed { get; }
+    public bool TriggerLeft { get; }
+    public bool Triggers => TriggerEntered || TriggerStayed || TriggerLeft;
     public bool Tapped { get; }
 
     public static HookSet For([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type) =>
@@ -29,8 +36,9 @@ internal readonly struct HookSet
     private static HookSet Read([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type) => new(
         Overrides(type, nameof(Behaviour.OnFrame)),
         Overrides(type, nameof(Behaviour.OnPhysicsStep)),
-        Overrides(type, nameof(Behaviour.OnTriggerEntered)) || Overrides(type, nameof(Behaviour.OnTriggerStayed))
-            || Overrides(type, nameof(Behaviour.OnTriggerLeft)),
+        Overrides(type, nameof(Behaviour.OnTriggerEntered)),
+        Overrides(type, nameof(Behaviour.OnTriggerStayed)),
+        Overrides(type, nameof(Behaviour.OnTriggerLeft)),
         Overrides(type, nameof(Behaviour.OnTapped)));
 
     private static bool Overrides([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type, string name)

@@ -13,6 +13,18 @@ public interface IPreferenceStore
     void DeleteKey(string key);
     void DeleteAll();
 
+    /// <summary>Groups the writes until the scope is disposed into one durable step; a plain store writes each at once.</summary>
+    IDisposable Batch() => NoBatch.Instance;
+
+    private sealed class NoBatch : IDisposable
+    {
+        public static readonly NoBatch Instance = new();
+
+        public void Dispose()
+        {
+        }
+    }
+
     /// <summary>
     /// The row under <paramref name="key"/> as it is stored: the name of its kind and its value (a long, a
     /// double, a string or null), whatever kind a typed read would expect; null when the key is absent. For

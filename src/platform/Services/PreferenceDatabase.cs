@@ -1,3 +1,4 @@
+using SQLitePCL;
 using Microsoft.Data.Sqlite;
 
 namespace Plumwick.Platform.Services;
@@ -18,6 +19,12 @@ internal sealed class PreferenceDatabase : IDisposable
     private SqliteCommand? _upsert;
     private SqliteCommand? _delete;
     private SqliteCommand? _deleteAll;
+    private SqliteCommand? _begin;
+    private sqlite3_stmt? _rawUpsert;
+    private sqlite3_stmt? _rawBegin;
+    private sqlite3_stmt? _rawCommit;
+    private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
+    private SqliteCommand? _commit;
 
     private PreferenceDatabase(SqliteConnection connection) => _connection = connection;
 
@@ -137,13 +144,103 @@ internal sealed class PreferenceDatabase : IDisposable
         }
     }
 
+    /// <summary>
+    /// One row written through SQLite's own statement API: the command objects allocate on every run, and the
+    /// game writes a few rows a sale. Keys are few, so their UTF-8 form is made once.
+    /// </summary>
     public void Upsert(string key, string kind, object? value)
     {
-        var cmd = Writes(_upsert);
-        cmd.Parameters[0].Value = key;
-        cmd.Parameters[1].Value = kind;
-        cmd.Parameters[2].Value = value ?? DBNull.Value;
-        cmd.ExecuteNonQuery();
+        Writes(_upsert);
+        var connection = _connection!;
+        var stmt = _rawUpsert ??= PrepareRaw(connection,
+            "INSERT INTO prefs(key, kind, value) VALUES(?1, ?2, ?3) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;");
+        try
+        {
+            Check(connection, raw.sqlite3_bind_text(stmt, 1, Utf8(key)));
+            Check(connection, raw.sqlite3_bind_text(stmt, 2, Utf8(kind)));
+            Check(connection, value switch
+            {
+                null => raw.sqlite3_bind_null(stmt, 3),
+                long l => raw.sqlite3_bind_int64(stmt, 3, l),
+                double d => raw.sqlite3_bind_double(stmt, 3, d),
+                string text => raw.sqlite3_bind_text(stmt, 3, text),
+                _ => raw.sqlite3_bind_text(stmt, 3, Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture) ?? ""),
+            });
+            var rc = raw.sqlite3_step(stmt);
+            if (rc != raw.SQLITE_DONE)
+            {
+                Check(connection, rc);
+            }
+        }
+        finally
+        {
+            raw.sqlite3_reset(stmt);
+            raw.sqlite3_clear_bindings(stmt);
+        }
+    }
+
+    private static sqlite3_stmt PrepareRaw(SqliteConnection connection, string sql)
+    {
+        Check(connection, raw.sqlite3_prepare_v2(connection.Handle, sql, out var stmt));
+        return stmt;
+    }
+
+    private static void Check(SqliteConnection connection, int rc)
+    {
+        if (rc != raw.SQLITE_OK)
+        {
+            SqliteException.ThrowExceptionForRC(rc, connection.Handle);
+        }
+    }
+
+    private byte[] Utf8(string text)
+    {
+        if (!_utf8.TryGetValue(text, out var bytes))
+        {
+            bytes = System.Text.Encoding.UTF8.GetBytes(text);
+            if (_utf8.Count < 4096)
+            {
+                _utf8[text] = bytes;
+            }
+        }
+
+        return bytes;
+    }
+
+    /// <summary>Starts one transaction for several writes; <see cref="Commit"/> makes them durable together.</summary>
+    public void Begin() => Step(_begin, ref _rawBegin, "BEGIN IMMEDIATE;");
+
+    public void Commit() => Step(_commit, ref _rawCommit, "COMMIT;");
+
+    private void Step(SqliteCommand? writable, ref sqlite3_stmt? stmt, string sql)
+    {
+        Writes(writable);
+        var connection = _connection!;
+        stmt ??= PrepareRaw(connection, sql);
+        var rc = raw.sqlite3_step(stmt);
+        raw.sqlite3_reset(stmt);
+        if (rc != raw.SQLITE_DONE)
+        {
+            Check(connection, rc);
+        }
+    }
+
+    /// <summary>Undoes an unfinished <see cref="Begin"/>; nothing when none is open.</summary>
+    public void Rollback()
+    {
+        if (_connection is { } connection)
+        {
+            using var cmd = connection.CreateCommand();
+            cmd.CommandText = "ROLLBACK;";
+            try
+            {
+                cmd.ExecuteNonQuery();
+            }
+            catch (SqliteException)
+            {
+                // No transaction was open: the failed statement ended it already.
+            }
+        }
     }
 
     public void Delete(string key)
@@ -202,9 +299,15 @@ internal sealed class PreferenceDatabase : IDisposable
 
     public void Dispose()
     {
+        _rawUpsert?.Dispose();
+        _rawBegin?.Dispose();
+        _rawCommit?.Dispose();
+        _rawUpsert = _rawBegin = _rawCommit = null;
         _upsert?.Dispose();
         _delete?.Dispose();
         _deleteAll?.Dispose();
+        _begin?.Dispose();
+        _commit?.Dispose();
         _connection?.Dispose();
     }
 
@@ -246,6 +349,8 @@ internal sealed class PreferenceDatabase : IDisposable
             "$key", "$kind", "$value");
         _delete = Prepare("DELETE FROM prefs WHERE key = $key;", "$key");
         _deleteAll = Prepare("DELETE FROM prefs;");
+        _begin = Prepare("BEGIN IMMEDIATE;");
+        _commit = Prepare("COMMIT;");
     }
 
     private SqliteCommand Prepare(string sql, params string[] parameters)

@@ -20,6 +20,7 @@ internal sealed class PreferenceWriter : IDisposable
     // A key's entry to write, or null for a deleted key; DeleteAll goes first when set.
     private readonly Dictionary<string, PreferenceEntry?> _pending = new(StringComparer.Ordinal);
     private bool _pendingDeleteAll;
+    private bool _batching;
 
     public PreferenceWriter(string file, PreferenceStoreOpener.Outcome opened, ILog log, NoticeBoard? notices, Func<long> milliseconds)
     {
@@ -53,9 +54,45 @@ internal sealed class PreferenceWriter : IDisposable
         }
 
         _pending[key] = entry;
+        if (_batching)
+        {
+            return; // written with the rest of the batch
+        }
+
         if (_db is { IsWritable: true } db && !_pendingDeleteAll)
         {
             TryWrite(db, key, entry);
+        }
+
+        RetryWhenDue();
+    }
+
+    /// <summary>Keeps the changes from here on until <see cref="EndBatch"/> writes them in one transaction.</summary>
+    public void BeginBatch() => _batching = true;
+
+    /// <summary>Writes the changes kept since <see cref="BeginBatch"/> together: all of them or, on a refusal, none.</summary>
+    public void EndBatch()
+    {
+        _batching = false;
+        if (Health == PreferenceStoreHealth.InMemoryOnly || _pending.Count == 0)
+        {
+            return;
+        }
+
+        if (_db is { IsWritable: true } db && !_pendingDeleteAll && Health == PreferenceStoreHealth.Saving)
+        {
+            if (_pending.Count == 1)
+            {
+                foreach (var (key, entry) in _pending)
+                {
+                    TryWrite(db, key, entry);
+                    break;
+                }
+            }
+            else
+            {
+                TryWriteAll(db);
+            }
         }
 
         RetryWhenDue();
@@ -217,6 +254,34 @@ internal sealed class PreferenceWriter : IDisposable
         catch (SqliteException ex)
         {
             MarkNotSaving($"{(entry is null ? "deleting" : "writing")} '{key}' in '{_file}' failed ({ex.Message})");
+        }
+    }
+
+    private void TryWriteAll(PreferenceDatabase db)
+    {
+        try
+        {
+            db.Begin();
+            foreach (var (key, entry) in _pending)
+            {
+                if (entry is { } e)
+                {
+                    db.Upsert(key, e.Kind, e.Value);
+                }
+                else
+                {
+                    db.Delete(key);
+                }
+            }
+
+            db.Commit();
+            WriteCount += _pending.Count;
+            _pending.Clear();
+        }
+        catch (SqliteException ex)
+        {
+            db.Rollback();
+            MarkNotSaving($"writing {_pending.Count} keys in '{_file}' failed ({ex.Message})");
         }
     }
 

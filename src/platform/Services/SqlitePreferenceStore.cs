@@ -22,6 +22,8 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
     private readonly ILog _log;
     private readonly PreferenceWriter _writer;
     private bool _disposed;
+    private int _batchDepth;
+    private BatchScope? _batchScope;
 
     // Every value as the game last set it; this process is the only user of prefs.db.
     private readonly Dictionary<string, PreferenceEntry> _cache = new(StringComparer.Ordinal);
@@ -117,6 +119,37 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
 
     public void SetString(string key, string value) => Write(key, new PreferenceEntry(PreferenceEntry.String, value ?? ""));
 
+    /// <summary>
+    /// Writes made until the returned scope is disposed reach the file in one transaction at its end: a sale's
+    /// four keys cost one commit. Reads see each value at once; scopes nest.
+    /// </summary>
+    public IDisposable Batch()
+    {
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            if (_batchDepth++ == 0)
+            {
+                _writer.BeginBatch();
+            }
+
+            return _batchScope ??= new BatchScope(this);
+        }
+    }
+
+    private void EndBatch()
+    {
+        lock (_gate)
+        {
+            if (_batchDepth == 0 || --_batchDepth > 0 || _disposed)
+            {
+                return;
+            }
+
+            _writer.EndBatch();
+        }
+    }
+
     public (string Kind, object? Value)? GetStored(string key)
     {
         lock (_gate)
@@ -181,6 +214,13 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
             }
 
             _disposed = true;
+            if (_batchDepth > 0)
+            {
+                // Closed inside a batch: what it kept is still written.
+                _batchDepth = 0;
+                _writer.EndBatch();
+            }
+
             _writer.Dispose();
         }
     }
@@ -240,5 +280,11 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
         {
             return read();
         }
+    }
+
+    // One per store: disposing it ends the innermost open batch.
+    private sealed class BatchScope(SqlitePreferenceStore store) : IDisposable
+    {
+        public void Dispose() => store.EndBatch();
     }
 }

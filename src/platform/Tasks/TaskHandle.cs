@@ -6,12 +6,32 @@ namespace Plumwick.Platform.Tasks;
 /// <summary>A running timed task. Yield it from another task to wait until it ends.</summary>
 public sealed class TaskHandle : ITaskWait
 {
-    internal Stack<IEnumerator> Stack { get; } = new();
+    // Most tasks never nest: the stack of sub-tasks is made only when one is yielded.
+    private IEnumerator? _root;
+    private Stack<IEnumerator>? _nested;
 
     internal TaskHandle(Behaviour owner, IEnumerator routine)
     {
         Owner = owner;
-        Stack.Push(routine);
+        _root = routine;
+    }
+
+    /// <summary>The innermost running routine; null once every routine has ended.</summary>
+    internal IEnumerator? Top => _nested is { Count: > 0 } nested ? nested.Peek() : _root;
+
+    internal void Push(IEnumerator routine) => (_nested ??= new Stack<IEnumerator>()).Push(routine);
+
+    /// <summary>Drops the innermost routine; false when none is left.</summary>
+    internal bool Pop()
+    {
+        if (_nested is { Count: > 0 } nested)
+        {
+            nested.Pop();
+            return true;
+        }
+
+        _root = null;
+        return false;
     }
 
     /// <summary>The behaviour that started the task.</summary>
@@ -40,7 +60,8 @@ public sealed class TaskHandle : ITaskWait
         IsRunning = false;
         Waiting = null;
         // Not disposed: the task may be stopping itself from inside its own step.
-        Stack.Clear();
+        _nested?.Clear();
+        _root = null;
     }
 }
 

@@ -128,7 +128,7 @@ internal sealed class TaskRunner
         // Bounded so a task that keeps yielding finished sub-tasks cannot hang the frame.
         for (var guard = 0; guard < 10_000 && t.IsRunning; guard++)
         {
-            var top = t.Stack.Peek();
+            var top = t.Top!;
             bool more;
             try
             {
@@ -148,9 +148,9 @@ internal sealed class TaskRunner
 
             if (!more)
             {
-                t.Stack.Pop();
+                var left = t.Pop();
                 (top as IDisposable)?.Dispose();
-                if (t.Stack.Count == 0)
+                if (!left)
                 {
                     t.Stop();
                     return;
@@ -178,7 +178,7 @@ internal sealed class TaskRunner
                     t.Waiting = wait;
                     return;
                 case IEnumerator nested:
-                    t.Stack.Push(nested);
+                    t.Push(nested);
                     continue;
                 default:
                     t.Wait = WaitKind.Frame;

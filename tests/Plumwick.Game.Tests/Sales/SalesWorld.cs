@@ -82,7 +82,8 @@ internal sealed class SalesWorld : IDisposable
         var list = new List<CustomerNavMesh>();
         foreach (var c in Spawner.Object.Children)
         {
-            if (!c.IsDestroyed && c.GetComponent<CustomerNavMesh>() is { } nav)
+            // Customers who left wait hidden in the spawner's pool.
+            if (!c.IsDestroyed && c.ActiveSelf && c.GetComponent<CustomerNavMesh>() is { } nav)
             {
                 list.Add(nav);
             }

@@ -33,7 +33,7 @@ public sealed class StreetTests
         Assert.Equal(incomeBefore + w.World.Game.Flavors.Items[0].Income, w.Player.Money.Mantissa, 3);
         Assert.Equal(w.Player.Money.Mantissa, w.Prefs.GetFloat("PlayerMoney"), 3);
 
-        RunUntil(w, () => customer.IsDestroyed, 5f);
+        RunUntil(w, () => !customer.Object.ActiveSelf, 5f);
         Assert.True(customer.Object.Position.X >= Layout.ExitX - 20f);
         w.Frame();
         Assert.Empty(w.Customers());
@@ -77,13 +77,15 @@ public sealed class StreetTests
         RunUntil(w, () => customer.CustomerAnim!.GetBool("hasorder"), 10f);
         var money = w.Player.Money.Mantissa;
         var speeds = new List<float>();
-        while (!customer.IsDestroyed && w.World.Time.Time < 30f)
+        while (customer.Object.ActiveSelf && w.World.Time.Time < 30f)
         {
             w.Frame();
             speeds.Add(customer.Speed);
         }
 
-        Assert.True(customer.IsDestroyed);
+        // Gone from the street at the exit (hidden, back in the spawner's pool).
+        Assert.False(customer.Object.ActiveSelf);
+        speeds.RemoveAt(speeds.Count - 1);
         Assert.All(speeds, s => Assert.Equal(CustomerNavMesh.ServedSpeed, s));
         Assert.Equal(money, w.Player.Money.Mantissa);
     }
