@@ -49,6 +49,15 @@ public sealed class NumberManager : Behaviour
         }
     }
 
+    /// <summary>Runs <paramref name="refresh"/> after each change of notation while <paramref name="owner"/> lives.</summary>
+    public void WhenNotationChanges(Behaviour owner, Action refresh) => OnNotationChanged.Add(() =>
+    {
+        if (!owner.IsDestroyed)
+        {
+            refresh();
+        }
+    });
+
     /// <summary>Picks the notation, saves it and has the labels rewrite their amounts.</summary>
     public void SetNotation(NumberNotation value)
     {

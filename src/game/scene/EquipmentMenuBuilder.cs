@@ -37,6 +37,12 @@ public static class EquipmentMenuBuilder
         var (button, price) = SalesWidgets.BuyButton(o, new RectF(706, 32, 272, 126), "Upgrade", manager.OnBuy);
         manager.BuyButton = button;
         manager.CostNum = price;
+        SalesWidgets.SqueezeOnClick(button);
+        SalesWidgets.HoldForDescription(o, () =>
+        {
+            var items = o.World.Game.Equipment.Items;
+            return manager.Index >= 0 && manager.Index < items.Count ? items[manager.Index].Description : null;
+        });
 
         o.AddComponent(manager);
         return o;

@@ -39,6 +39,18 @@ public static class FlavorMenuBuilder
         var (button, price) = SalesWidgets.BuyButton(o, new RectF(676, 32, 300, 126), "Buy", manager.OnBuy);
         manager.BuyButton = button;
         manager.CostNum = price;
+        SalesWidgets.SqueezeOnClick(button);
+        SalesWidgets.HoldForDescription(o, () =>
+        {
+            var flavors = o.World.Game.Flavors.Items;
+            if (manager.Level < 1 || manager.Index < 0 || manager.Index >= flavors.Count)
+            {
+                return null;
+            }
+
+            var f = flavors[manager.Index];
+            return $"{f.CharacterName} loves {f.Name}. {f.CharacterDesc}";
+        });
 
         // Drawn after the button and a raycast target, so it swallows presses meant for the button.
         var locked = Widgets.Tinted(o, "LockedBorder", new RectF(0, 0, RowWidth, Layout.RowHeight), Color.Black.WithAlpha(0.7f), raycast: true);

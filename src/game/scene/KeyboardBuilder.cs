@@ -52,11 +52,12 @@ public static class KeyboardBuilder
             });
         }
 
-        ctx.Managers.AddComponent(new ShopKeys
-        {
-            Tabs = ctx.AllMenus.Select(m => m.Tab?.Object.GetComponent<Button>()).OfType<Button>().ToList(),
-            ShopTap = shopTap,
-        });
+        var tabs = ctx.AllMenus.Select(m => m.Tab?.Object.GetComponent<Button>()).OfType<Button>().ToList();
+        ctx.Managers.AddComponent(new ShopKeys { Tabs = tabs, ShopTap = shopTap });
+
+        // The drag that swiped between tabs on the phone, kept for the mouse.
+        var swipe = ctx.Menus.AddComponent(new Swipe());
+        ctx.Menus.AddComponent(new TabSwipe { Swipe = swipe, Menus = ctx.AllMenus.Select(m => m.Root).ToList(), Tabs = tabs });
     }
 
     private static void Collect(SceneObject o, List<Button> into)

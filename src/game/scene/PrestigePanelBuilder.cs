@@ -36,6 +36,7 @@ public static class PrestigePanelBuilder
 
         var (button, price) = SalesWidgets.BuyButton(o, new RectF(w / 2 - 210, 484, 420, 120), "Prestige", manager.AskToPrestige, Widgets.Orange);
         manager.BuyButton = button;
+        SalesWidgets.SqueezeOnClick(button);
         manager.CostNum = price;
         manager.UpdatePrestigeUI();
     }

@@ -1,4 +1,5 @@
 using Plumwick.Game.Core;
+using Plumwick.Game.UI;
 using Plumwick.Platform.Rendering;
 using Plumwick.Platform.Scene;
 using Plumwick.Platform.UI;
@@ -16,6 +17,34 @@ public static class SalesWidgets
         Widgets.Image(button.Object, "Coin", new RectF(18, rect.Height - 62, 46, 46), "coin", preserveAspect: true);
         var price = Widgets.ShadowLabel(button.Object, "Price", new RectF(66, rect.Height - 66, rect.Width - 80, 54), "", 40f, TextAlign.Center);
         return (button, price);
+    }
+
+    /// <summary>Seconds a row is held before its description shows.</summary>
+    public const float DescriptionHoldSeconds = 0.5f;
+
+    /// <summary>Holding the row (not its button) shows <paramref name="text"/> in the message popup; null or empty shows nothing.</summary>
+    public static DisplayDesc HoldForDescription(SceneObject row, Func<string?> text)
+    {
+        var desc = row.AddComponent(new DisplayDesc { RequiredHoldTime = DescriptionHoldSeconds });
+        desc.OnHold.Add(() =>
+        {
+            if (text() is { Length: > 0 } t)
+            {
+                row.World.Get<NoInternetPopup>()?.ShowPopup(t);
+            }
+        });
+        return desc;
+    }
+
+    /// <summary>
+    /// The squeeze of a cost button, played on its click: on the press it would shrink the button's hit area
+    /// under a pointer near its edge, and the release there would miss it.
+    /// </summary>
+    public static AnimateButtons SqueezeOnClick(Button button)
+    {
+        var squeeze = button.Object.AddComponent(new AnimateButtons());
+        button.OnClick.Add(squeeze.AnimatedPress);
+        return squeeze;
     }
 
     /// <summary>A small caption and a bold value beside it, both dark brown on the light panel.</summary>

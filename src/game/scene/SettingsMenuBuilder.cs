@@ -15,8 +15,8 @@ namespace Plumwick.Game.Scene;
 /// </summary>
 public static class SettingsMenuBuilder
 {
-    public const string OpenState = Widgets.PopOpen;
-    public const string ClosingState = Widgets.PopClosing;
+    public const string OpenState = PopupAnimation.OpenState;
+    public const string ClosingState = PopupAnimation.ClosingState;
 
     public static readonly RectF Window = RectF.FromCenter(Layout.Centre, new Vector2(900, 1200));
     public static readonly RectF View = new(0, 140, 900, 1040);
@@ -26,10 +26,13 @@ public static class SettingsMenuBuilder
     {
         var effects = ctx.Managers.FindChild(AudioBuilder.EffectsName)?.GetComponent<AudioSource>();
         var gm = ctx.GameManager;
-        var root = Widgets.Box(ctx.Overlays, "Settings", new RectF(0, 0, Layout.Width, Layout.Height)).Object;
-        var overlay = Widgets.Overlay(root, "SettingsOverlay").Object;
-        var window = Widgets.PanelBox(root, "SettingsMenu", Window).Object;
-        var title = Widgets.Label(window, "Title", new RectF(50, 30, 700, 100), "Settings", 68f, bold: true, align: TextAlign.MiddleLeft);
+        WindowShell? shell = null;
+        shell = WindowShell.Create(ctx.Overlays, "Settings", Window, WindowMotion.Closing, "SettingsMenu", "SettingsOverlay",
+            () => shell!.Window.SetActive(false));
+        var root = shell.Root;
+        var overlay = shell.Overlay.Object;
+        var window = shell.Window;
+        var title = shell.AddTitle("Settings");
 
         var main = Widgets.Box(window, "MainView", View).Object;
         var music = gm.Bgm;
@@ -58,27 +61,25 @@ public static class SettingsMenuBuilder
             title.Text = switcher.IsOpen ? "Statistics" : "Settings";
         }
 
-        Sounding(Widgets.Button(main, "StatisticsButton", new RectF(150, 470, 600, 130), Widgets.Blue, "Statistics", ShowStats, 54f));
+        // The three buttons stand in a column under the sliders.
+        var firstButton = Place.TopCentre(Place.SizeOf(View), new Vector2(600, 130), 470);
+        Sounding(Widgets.Button(main, "StatisticsButton", Place.Below(firstButton, 0, 20), Widgets.Blue, "Statistics", ShowStats, 54f));
         var credits = CreditsBuilder.Build(ctx.Overlays);
-        Sounding(Widgets.Button(main, "CreditsButton", new RectF(150, 620, 600, 130), Widgets.Blue, "Credits", credits.ShowCredits, 54f));
+        Sounding(Widgets.Button(main, "CreditsButton", Place.Below(firstButton, 1, 20), Widgets.Blue, "Credits", credits.ShowCredits, 54f));
         var saved = SavedGameBuilder.Build(ctx);
-        Sounding(Widgets.Button(main, "SavedGameButton", new RectF(150, 770, 600, 130), Widgets.Blue, "Saved game", saved.Open, 54f));
+        Sounding(Widgets.Button(main, "SavedGameButton", Place.Below(firstButton, 2, 20), Widgets.Blue, "Saved game", saved.Open, 54f));
         Widgets.Label(main, "Version", new RectF(0, 940, View.Width, 60), "Version " + ctx.Services.App.Version, 34f, Widgets.TextBrown.WithAlpha(0.55f));
         Sounding(Widgets.Button(stats, "BackButton", new RectF(250, 880, 400, 130), Widgets.Blue, "Back", ShowStats, 54f));
 
         var menu = root.AddComponent(new DisplaySettings { SettingsMenu = window, BlackOverlay = overlay });
-        var anim = Widgets.PopAnimator(window, 0.3f, 0.6f, 0.6f, () => window.SetActive(false));
-
-        var close = Widgets.IconButton(window, "CloseButton", new RectF(Window.Width - 130, 26, 100, 100), "close");
-        close.OnClick.Add(menu.CloseSettings);
-        close.OnClick.Add(() => anim.SetTrigger("menuClose"));
-        Sounding(close);
+        var anim = shell.Anim!;
+        shell.AddClose(menu.CloseSettings, () => anim.SetTrigger(PopupAnimation.CloseTrigger));
 
         var open = Widgets.IconButton(ctx.TopBar, "SettingsButton", Layout.SettingsButton, "tab_settings_on");
         open.OnClick.Add(menu.OpenSettings);
         open.OnClick.Add(() =>
         {
-            anim.ResetTrigger("menuClose");
+            anim.ResetTrigger(PopupAnimation.CloseTrigger);
             anim.Play(OpenState);
         });
         Sounding(open);

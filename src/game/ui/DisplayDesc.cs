@@ -11,10 +11,14 @@ public sealed class DisplayDesc : Behaviour, IPressHandler
     public SceneObject? Popup { get; set; }
     public TextLabel? Description { get; set; }
     public float RequiredHoldTime { get; set; }
+
+    /// <summary>Canvas units a press may move and still count as held (the engine's drag threshold).</summary>
+    public const float MoveTolerance = 10f;
     public EventList OnHold { get; } = new();
 
     private bool pointerDown;
     private float pointerDownTimer;
+    private Vector2 pressedAt;
 
     public bool IsPointerDown => pointerDown;
 
@@ -45,10 +49,19 @@ public sealed class DisplayDesc : Behaviour, IPressHandler
         }
     }
 
-    void IPressHandler.OnPointerPressed(Vector2 position) => OnPointerDown();
+    void IPressHandler.OnPointerPressed(Vector2 position)
+    {
+        pressedAt = position;
+        OnPointerDown();
+    }
 
     void IPressHandler.OnPointerMoved(Vector2 position)
     {
+        // A press that moves is scrolling the list it sits in, not asking for the description.
+        if (pointerDown && Vector2.Distance(position, pressedAt) > MoveTolerance)
+        {
+            Reset();
+        }
     }
 
     void IPressHandler.OnPointerReleased(Vector2 position) => OnPointerUp();

@@ -44,6 +44,7 @@ public sealed class EquipmentManager : Behaviour
 
     public override void OnFirstActive()
     {
+        World.Game.Numbers.WhenNotationChanges(this, UpdateEquipmentUI);
         var items = World.Game.Equipment.Items;
         if (Index < 0 || Index >= items.Count)
         {

@@ -52,6 +52,7 @@ public sealed class FlavorDataManager : Behaviour
 
     public override void OnFirstActive()
     {
+        World.Game.Numbers.WhenNotationChanges(this, UpdateFlavorUI);
         var flavors = World.Game.Flavors.Items;
         if (Index < 0 || Index >= flavors.Count)
         {

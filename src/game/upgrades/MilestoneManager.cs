@@ -57,6 +57,7 @@ public sealed class MilestoneManager : Behaviour
     {
         World.Register(this);
         World.Game.ProgressMade += CheckMilestone;
+        World.Game.Numbers.WhenNotationChanges(this, CheckMilestone);
         var prefs = World.Services.Prefs;
         FirstComplete = ReadFlag(prefs.GetString(FirstClearKey, SaveKeys.MilestoneClearDefault));
         SecondComplete = ReadFlag(prefs.GetString(SecondClearKey, SaveKeys.MilestoneClearDefault));

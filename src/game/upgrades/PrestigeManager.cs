@@ -31,6 +31,7 @@ public sealed class PrestigeManager : Behaviour
     public override void OnCreated()
     {
         World.Register(this);
+        World.Game.Numbers.WhenNotationChanges(this, UpdatePrestigeUI);
         level = World.Game.CurrentPlayer?.PrestigeLevel ?? 0;
         var record = World.Game.Prestige.Record;
         initialCost = record.PrestigeCost;

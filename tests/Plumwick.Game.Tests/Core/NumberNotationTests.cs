@@ -50,6 +50,8 @@ public class NumberNotationTests
         {
             p.SetFloat(SaveKeys.PlayerMoney, 12.5f);
             p.SetFloat(SaveKeys.PlayerMoneyUnit, 5f);
+            // A flavor far enough along that its price runs into thousands and more.
+            p.SetInt(SaveKeys.FlavorSave(0), 300);
         });
         shop.Host.Step(2);
         var money = shop.Scene.IncomeManager.MoneyText!;
@@ -63,6 +65,16 @@ public class NumberNotationTests
         Assert.Equal(1, changes);
         Assert.Equal("12.50e15", money.Text);
         Assert.Equal(2, shop.Prefs.GetInt(SaveKeys.NumberNotation, -1));
+
+        // The upgrade panels write their prices again too.
+        var last = shop.World.Root.GetComponentsInChildren<Plumwick.Game.Upgrades.FlavorDataManager>().MinBy(f => f.Index)!;
+        Assert.Matches(@"^\d+\.\d\de\d+$", last.CostNum!.Text);
+        var equipment = shop.World.Root.GetComponentsInChildren<Plumwick.Game.Upgrades.EquipmentManager>().MaxBy(f => f.Index)!;
+        Assert.Matches(@"^\d+\.\d\de\d+$", equipment.CostNum!.Text);
+        Assert.Matches(@"^\d+\.\d\de\d+$", shop.Scene.PrestigeManager.CostNum!.Text);
+        shop.World.Game.Numbers.SetNotation(NumberNotation.UnitNames);
+        Assert.Matches(@"^\d+\.\d\d[A-Za-z]+$", last.CostNum.Text);
+        shop.World.Game.Numbers.SetNotation(NumberNotation.Engineering);
 
         shop.Restart();
         shop.Host.Step(2);
