@@ -111,4 +111,31 @@ public sealed partial class SceneObject
             child.CollectComponents(into);
         }
     }
+
+    /// <summary>
+    /// The <typeparamref name="T"/> on the first object named <paramref name="name"/> that has one, depth-first
+    /// under this object (this object included); null when there is none.
+    /// </summary>
+    public T? Find<T>(string name) where T : class
+    {
+        if (IsDestroyed)
+        {
+            return null;
+        }
+
+        if (Name == name && GetComponent<T>() is { } here)
+        {
+            return here;
+        }
+
+        foreach (var child in _children)
+        {
+            if (child.Find<T>(name) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
 }

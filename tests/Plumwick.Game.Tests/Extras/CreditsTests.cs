@@ -2,16 +2,18 @@ using Plumwick.Game.Scene;
 using Plumwick.Game.UI;
 using Plumwick.Platform.UI;
 
+using Plumwick.Game.Tests.Support;
+
 namespace Plumwick.Game.Tests.Extras;
 
 public sealed class CreditsTests : IDisposable
 {
-    private readonly ExtrasHost _host;
+    private readonly ShopFixture _host;
     private CreditsManager _credits = null!;
 
     public CreditsTests()
     {
-        _host = new ExtrasHost(world =>
+        _host = ShopFixture.ForScene(world =>
         {
             var canvas = world.CreateObject("Canvas");
             canvas.AddComponent(new Canvas());

@@ -1,17 +1,19 @@
 using Plumwick.Game.Diary;
 using Plumwick.Platform.Scene;
 
+using Plumwick.Game.Tests.Support;
+
 namespace Plumwick.Game.Tests.Extras;
 
 public sealed class DiaryPagesTests : IDisposable
 {
-    private readonly ExtrasHost _host;
+    private readonly ShopFixture _host;
     private DisplayNextDiary _turner = null!;
     private SceneObject[] _pages = null!;
 
     public DiaryPagesTests()
     {
-        _host = new ExtrasHost(world =>
+        _host = ShopFixture.ForScene(world =>
         {
             _pages = Enumerable.Range(0, 3).Select(i => world.CreateObject("Page" + i)).ToArray();
             _turner = world.CreateObject("Turner").AddComponent(new DisplayNextDiary { Page = _pages });

@@ -2,18 +2,20 @@ using System.Numerics;
 using Plumwick.Game.UI;
 using Plumwick.Platform.Scene;
 
+using Plumwick.Game.Tests.Support;
+
 namespace Plumwick.Game.Tests.Extras;
 
 public sealed class FeedbackTests : IDisposable
 {
-    private readonly ExtrasHost _host;
+    private readonly ShopFixture _host;
     private AnimatePoof _poof = null!;
     private AnimationTask _feedback = null!;
     private AnimateButtons _cost = null!;
 
     public FeedbackTests()
     {
-        _host = new ExtrasHost(world =>
+        _host = ShopFixture.ForScene(world =>
         {
             var puff = world.CreateObject("Puff");
             puff.SetActive(false);

@@ -7,6 +7,8 @@ using Plumwick.Game.Scene;
 using Plumwick.Game.Shop;
 using Plumwick.LiveOps;
 
+using Plumwick.Game.Tests.Support;
+
 namespace Plumwick.Game.Tests.Extras;
 
 public sealed class LiveOpsServerTests : IDisposable
@@ -61,7 +63,7 @@ public sealed class LiveOpsServerTests : IDisposable
             { "AppVersion": "1.0.0", "IsOnPromo": true, "IsShiny": true, "PromoIndex": 1, "PromoChance": 25,
               "PosterURL": "{{_server.BaseAddress}}poster.png" }
             """);
-        using var host = new ExtrasHost(
+        using var host = ShopFixture.ForScene(
             world => ShopScene.Build(world),
             new Dictionary<string, object>
             {

@@ -1,6 +1,8 @@
 using Plumwick.Game.LiveOps;
 using Plumwick.Platform.Scene;
 
+using Plumwick.Game.Tests.Support;
+
 namespace Plumwick.Game.Tests.Extras;
 
 public sealed class RemoteConfigServiceTests : IDisposable
@@ -81,7 +83,7 @@ public sealed class RemoteConfigServiceTests : IDisposable
     [Fact]
     public void Typed_getters_take_the_default_for_missing_and_mistyped_keys()
     {
-        using var host = new ExtrasHost(_ => { });
+        using var host = ShopFixture.ForScene(_ => { });
         var config = RuntimeConfig.TryParse(
             """{"b": "yes", "i": 2.5, "big": 9999999999, "f": "25", "s": 7, "ok": true, "n": 3, "x": 1.5, "t": "hi"}""",
             host.Services.Log,
@@ -104,7 +106,7 @@ public sealed class RemoteConfigServiceTests : IDisposable
 
     private static ConfigOrigin FetchOnce(string folder, string url, out RuntimeConfig config)
     {
-        using var host = new ExtrasHost(_ => { }, folder: folder);
+        using var host = ShopFixture.ForScene(_ => { }, folder: folder);
         var owner = host.World.CreateObject("owner").AddComponent<Idle>();
         var service = new RemoteConfigService(host.Services.Web, host.Services.Log, url, Path.Combine(folder, RemoteConfigService.CacheFileName));
         ConfigResponse? got = null;

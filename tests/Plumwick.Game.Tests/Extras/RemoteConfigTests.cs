@@ -7,6 +7,8 @@ using Plumwick.Game.Shop;
 using Plumwick.Game.UI;
 using Plumwick.Platform.Services;
 
+using Plumwick.Game.Tests.Support;
+
 namespace Plumwick.Game.Tests.Extras;
 
 /// <summary>The remote values against a real loopback server, in the whole shop scene.</summary>
@@ -15,7 +17,7 @@ public sealed class RemoteConfigTests : IDisposable
     private const string StorePage = "https://store.plumwick.test/app";
 
     private readonly ConfigServer _server = new();
-    private readonly List<ExtrasHost> _hosts = new();
+    private readonly List<ShopFixture> _hosts = new();
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "pw-extras-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -245,10 +247,10 @@ public sealed class RemoteConfigTests : IDisposable
 
     private void Serve(object values) => _server.Json("/config", JsonSerializer.Serialize(values));
 
-    private ExtrasHost Start()
+    private ShopFixture Start()
     {
         _server.Json("/time", "{}");
-        var host = new ExtrasHost(
+        var host = ShopFixture.ForScene(
             world => ShopScene.Build(world),
             new Dictionary<string, object>
             {

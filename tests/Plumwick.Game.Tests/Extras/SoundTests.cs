@@ -2,18 +2,20 @@ using Plumwick.Game.UI;
 using Plumwick.Platform.Audio;
 using Plumwick.Platform.Scene;
 
+using Plumwick.Game.Tests.Support;
+
 namespace Plumwick.Game.Tests.Extras;
 
 public sealed class SoundTests : IDisposable
 {
-    private readonly ExtrasHost _host;
+    private readonly ShopFixture _host;
     private SFXSelection _selection = null!;
     private AudioSource _source = null!;
     private PlaySFX _button = null!;
 
     public SoundTests()
     {
-        _host = new ExtrasHost(world =>
+        _host = ShopFixture.ForScene(world =>
         {
             var sfx = world.CreateObject("SFX");
             _source = sfx.AddComponent<AudioSource>();
@@ -84,7 +86,7 @@ public sealed class SoundTests : IDisposable
     [Fact]
     public void Without_a_shared_player_nothing_plays_and_nothing_breaks()
     {
-        using var bare = new ExtrasHost(world => world.CreateObject("Lonely").AddComponent(new PlaySFX { SFXindex = 0 }));
+        using var bare = ShopFixture.ForScene(world => world.CreateObject("Lonely").AddComponent(new PlaySFX { SFXindex = 0 }));
         bare.Step();
         var lonely = bare.World.Find("Lonely")!.GetComponent<PlaySFX>()!;
         lonely.PlayTap();

@@ -5,11 +5,13 @@ using Plumwick.Platform.Rendering;
 using Plumwick.Platform.Scene;
 using Plumwick.Platform.UI;
 
+using Plumwick.Game.Tests.Support;
+
 namespace Plumwick.Game.Tests.Extras;
 
 public sealed class TutorialTests : IDisposable
 {
-    private readonly List<ExtrasHost> _hosts = new();
+    private readonly List<ShopFixture> _hosts = new();
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "pw-extras-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -85,10 +87,10 @@ public sealed class TutorialTests : IDisposable
         Assert.False(again.Object.ActiveSelf);
     }
 
-    private (ExtrasHost Host, TutorialManager Tutorial) Start()
+    private (ShopFixture Host, TutorialManager Tutorial) Start()
     {
         TutorialManager? tutorial = null;
-        var host = new ExtrasHost(
+        var host = ShopFixture.ForScene(
             world =>
             {
                 var canvas = world.CreateObject("Canvas");
@@ -101,7 +103,7 @@ public sealed class TutorialTests : IDisposable
         return (host, tutorial!);
     }
 
-    private static void Release(ExtrasHost host)
+    private static void Release(ShopFixture host)
     {
         var p = new Vector2(540, 1800);
         host.World.Input.Press(p);
@@ -110,7 +112,7 @@ public sealed class TutorialTests : IDisposable
         host.Step();
     }
 
-    private static void Drag(ExtrasHost host, Vector2 from, Vector2 to)
+    private static void Drag(ShopFixture host, Vector2 from, Vector2 to)
     {
         host.World.Input.Press(from);
         host.Step();

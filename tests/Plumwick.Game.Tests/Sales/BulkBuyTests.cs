@@ -5,6 +5,8 @@ using Plumwick.Game.UI;
 using Plumwick.Game.Upgrades;
 using Plumwick.Platform.Services;
 
+using Plumwick.Game.Tests.Support;
+
 namespace Plumwick.Game.Tests.Sales;
 
 public sealed class BulkBuyTests
@@ -46,13 +48,13 @@ public sealed class BulkBuyTests
             p.SetInt("DiarySave0", 1);
         }
 
-        using var single = new SalesWorld(Seed);
-        using var bulk = new SalesWorld(Seed);
+        using var single = ShopFixture.ForSales(Seed);
+        using var bulk = ShopFixture.ForSales(Seed);
         foreach (var w in new[] { single, bulk })
         {
             w.Open(kind == "flavor" ? w.Scene.FlavorMenu : w.Scene.EquipmentMenu);
             w.Money(mantissa, unit);
-            w.Frame();
+            w.Step();
             Support.AnalyticsEvents.WaitFor(() => Events(w).Count > 0); // the start-up event, written once the SDK is ready
         }
 
@@ -87,8 +89,8 @@ public sealed class BulkBuyTests
         var button = kind == "flavor" ? bulk.Flavor(index).BuyButton! : bulk.Equipment(index).BuyButton!;
         button.Press();
 
-        single.Frame();
-        bulk.Frame();
+        single.Step();
+        bulk.Step();
         try
         {
             Support.AnalyticsEvents.WaitFor(() => Events(single).Count == Events(bulk).Count);
@@ -123,21 +125,21 @@ public sealed class BulkBuyTests
     public void TheButtonShowsThePriceOfTheLevelsAPressBuys()
     {
         using var culture = new CultureScope("en-US");
-        using var w = new SalesWorld(p =>
+        using var w = ShopFixture.ForSales(p =>
         {
             p.SetInt("FlavorSave0", 3);
             p.SetInt("EquipmentSave1", 2);
         });
         w.Open(w.Scene.FlavorMenu);
         w.Money(0f, 0f);
-        w.Frame();
+        w.Step();
         var nm = w.World.Game.Numbers;
         var flavor = w.World.Game.Flavors.Items[0];
         var one = w.Flavor(0).CostNum!.Text;
         Assert.Equal(nm.FormatNumber(w.Flavor(0).NextLevelCost), one);
 
         w.Scene.FlavorMenu.Root.Find("BulkBuy/Amountx10")!.GetComponent<Platform.UI.Button>()!.Press();
-        w.Frame();
+        w.Step();
         // Levels 4 to 13 of the first flavor (owned from level 1): Cost + CostInc x (L - 2) each, summed.
         var ten = Enumerable.Range(2, 10).Sum(n => (double)flavor.Cost + (double)flavor.CostInc * n);
         Assert.Equal(nm.FormatNumber(nm.SimplifyNumber(new BigNumber((float)ten, 0f))), w.Flavor(0).CostNum!.Text);
@@ -145,20 +147,20 @@ public sealed class BulkBuyTests
 
         // Max follows the money: none affordable shows the next level's price, then the count the money covers.
         w.Scene.FlavorMenu.Root.Find("BulkBuy/AmountMax")!.GetComponent<Platform.UI.Button>()!.Press();
-        w.Frame();
+        w.Step();
         Assert.Equal(one, w.Flavor(0).CostNum!.Text);
         Assert.Equal("Max", w.Flavor(0).BuyButton!.Object.FindChild("Caption")!.GetComponent<Platform.UI.TextLabel>()!.Text);
         var three = (double)flavor.Cost * 3 + flavor.CostInc * (2 + 3 + 4);
         w.Money((float)three, 0f);
-        w.Run(0.5f);
+        w.RunFor(0.5f);
         Assert.Equal("Buy 3", w.Flavor(0).BuyButton!.Object.FindChild("Caption")!.GetComponent<Platform.UI.TextLabel>()!.Text);
     }
 
     private static (int, int) Bits(BigNumber n) => (BitConverter.SingleToInt32Bits(n.Mantissa), BitConverter.SingleToInt32Bits(n.Unit));
 
-    private static List<SavedEntry> Entries(SalesWorld w) => ((SqlitePreferenceStore)w.Prefs).Entries().Where(e => e.Key != "PastTime").ToList();
+    private static List<SavedEntry> Entries(ShopFixture w) => ((SqlitePreferenceStore)w.Prefs).Entries().Where(e => e.Key != "PastTime").ToList();
 
-    private static List<string> Events(SalesWorld w)
+    private static List<string> Events(ShopFixture w)
     {
         var file = Path.Combine(w.Services.App.DataFolder, AnalyticsSdk.FileName);
         if (!File.Exists(file))
@@ -181,5 +183,5 @@ public sealed class BulkBuyTests
         return lines;
     }
 
-    private static bool Open(SalesWorld w) => w.World.Get<UnlockedPopup>()?.Anim is { } anim && PopupAnimation.IsOpenOrOpening(anim);
+    private static bool Open(ShopFixture w) => w.World.Get<UnlockedPopup>()?.Anim is { } anim && PopupAnimation.IsOpenOrOpening(anim);
 }

@@ -4,6 +4,8 @@ using Plumwick.Game.Upgrades;
 using Plumwick.Platform.Scene;
 using Plumwick.Platform.UI;
 
+using Plumwick.Game.Tests.Support;
+
 namespace Plumwick.Game.Tests.Sales;
 
 public sealed class EndToEndTests
@@ -15,8 +17,8 @@ public sealed class EndToEndTests
     [Fact]
     public void TenMinutesOfPlayKeepMoneyLevelsAndSavedKeysInAgreement()
     {
-        using var w = new SalesWorld();
-        w.Frame(3);
+        using var w = ShopFixture.ForSales();
+        w.Step(3);
         var spent = 0.0;
         var purchases = 0;
         var second = 0;
@@ -24,9 +26,9 @@ public sealed class EndToEndTests
         {
             ClosePopups(w);
             w.Host.Tap(new Vector2(540f, 640f));
-            w.Run(0.47f);
+            w.RunFor(0.47f);
             w.Host.Tap(new Vector2(700f, 560f));
-            w.Run(0.47f);
+            w.RunFor(0.47f);
             if (second++ % 2 == 0)
             {
                 ClosePopups(w);
@@ -37,7 +39,7 @@ public sealed class EndToEndTests
             }
         }
 
-        w.Run(1f);
+        w.RunFor(1f);
         var player = w.Player;
         Assert.InRange(w.World.Time.Time, 600f, 603f);
         var prefs = w.Prefs;
@@ -85,7 +87,7 @@ public sealed class EndToEndTests
         Assert.Equal(equipmentLevels, Enumerable.Range(0, w.Equipments.ChildCount).Select(i => w.Equipment(i).Level).ToArray());
     }
 
-    private static bool BuyCheapest(SalesWorld w, ref double spent)
+    private static bool BuyCheapest(ShopFixture w, ref double spent)
     {
         var money = Value(w.Player.Money);
         Action? buy = null;
@@ -125,7 +127,7 @@ public sealed class EndToEndTests
         return true;
     }
 
-    private static void ClosePopups(SalesWorld w)
+    private static void ClosePopups(ShopFixture w)
     {
         foreach (var name in new[] { "OkButton", "YesButton" })
         {

@@ -3,6 +3,8 @@ using Plumwick.Game.Core;
 using Plumwick.Game.Tests.Core;
 using Plumwick.Game.Upgrades;
 
+using Plumwick.Game.Tests.Support;
+
 namespace Plumwick.Game.Tests.Sales;
 
 public sealed class EquipmentTests
@@ -12,8 +14,8 @@ public sealed class EquipmentTests
     {
         using var culture = new CultureScope("en-US");
         using var data = Catalogue(out _);
-        using var w = new SalesWorld(assets: data.Root);
-        w.Frame(2);
+        using var w = ShopFixture.ForSales(assets: data.Root);
+        w.Step(2);
 
         Assert.Equal(("0", "500"), (w.Equipment(0).LevelNum!.Text, w.Equipment(0).CostNum!.Text));
         Assert.Equal(("Spawn Rate:", "0 customers / 5 secs."), Line(w.Equipment(0), 1));
@@ -37,8 +39,8 @@ public sealed class EquipmentTests
     {
         using var culture = new CultureScope("en-US");
         using var data = Catalogue(out _);
-        using var w = new SalesWorld(p => p.SetInt("EquipmentSave0", level), assets: data.Root);
-        w.Frame(2);
+        using var w = ShopFixture.ForSales(p => p.SetInt("EquipmentSave0", level), assets: data.Root);
+        w.Step(2);
 
         Assert.Equal(shown, w.Equipment(0).CostNum!.Text);
         // Item 4 has no growth: flat at every level.
@@ -55,8 +57,8 @@ public sealed class EquipmentTests
     {
         using var culture = new CultureScope("en-US");
         using var data = Catalogue(out _);
-        using var w = new SalesWorld(p => p.SetInt($"EquipmentSave{item}", level), assets: data.Root, waitTime: 10);
-        w.Frame(2);
+        using var w = ShopFixture.ForSales(p => p.SetInt($"EquipmentSave{item}", level), assets: data.Root, waitTime: 10);
+        w.Step(2);
 
         Assert.Equal((title, value), Line(w.Equipment(item), 1));
         Assert.Equal(wait, w.Equipment(item).WaitTimePercentage);
@@ -70,7 +72,7 @@ public sealed class EquipmentTests
     {
         using var culture = new CultureScope("en-US");
         using var data = Catalogue(out _);
-        using var w = new SalesWorld(p => p.SetInt("EquipmentSave4", 1), assets: data.Root);
+        using var w = ShopFixture.ForSales(p => p.SetInt("EquipmentSave4", 1), assets: data.Root);
         w.Open(w.Scene.EquipmentMenu);
         var both = w.Equipment(4);
         Assert.Equal(("Plumwick Value:", "+15%"), Line(both, 1));
@@ -93,7 +95,7 @@ public sealed class EquipmentTests
     {
         using var culture = new CultureScope("en-US");
         using var data = Catalogue(out _);
-        using var w = new SalesWorld(p => p.SetInt("EquipmentSave0", 2), assets: data.Root);
+        using var w = ShopFixture.ForSales(p => p.SetInt("EquipmentSave0", 2), assets: data.Root);
         w.Open(w.Scene.EquipmentMenu);
         w.Money(600, 0);
 

@@ -6,6 +6,8 @@ using Plumwick.Game.Upgrades;
 using Plumwick.Platform.Rendering;
 using Plumwick.Platform.UI;
 
+using Plumwick.Game.Tests.Support;
+
 namespace Plumwick.Game.Tests.Sales;
 
 public sealed class FlavorTests
@@ -23,8 +25,8 @@ public sealed class FlavorTests
     public void FreshGameOwnsTheFirstFlavorAndLocksTheSecondBehindIt()
     {
         using var culture = new CultureScope("en-US");
-        using var w = new SalesWorld();
-        w.Frame(2);
+        using var w = ShopFixture.ForSales();
+        w.Step(2);
 
         var first = w.Flavor(0);
         Assert.Equal(1, first.Level);
@@ -59,8 +61,8 @@ public sealed class FlavorTests
     [InlineData(5, 23, FlavorDataManager.LastFlavorLock)]
     public void LocksFollowTheMilestoneLevel(int milestoneLevel, int index, string reason)
     {
-        using var w = new SalesWorld(p => p.SetInt("MilestoneLevel", milestoneLevel));
-        w.Frame(2);
+        using var w = ShopFixture.ForSales(p => p.SetInt("MilestoneLevel", milestoneLevel));
+        w.Step(2);
 
         var panel = w.Flavor(index);
         Assert.True(panel.IsLocked);
@@ -72,7 +74,7 @@ public sealed class FlavorTests
     public void BuyingTheFirstFlavorWithExactlyItsCostReleasesTheSecondAndSavesTheMoneyAtOnce()
     {
         using var culture = new CultureScope("en-US");
-        using var w = new SalesWorld();
+        using var w = ShopFixture.ForSales();
         w.Open(w.Scene.FlavorMenu);
         w.Money(Record(0).Cost, 0);
 
@@ -97,7 +99,7 @@ public sealed class FlavorTests
     public void TooLittleMoneyShowsTheShortfallAndChangesNothing()
     {
         using var culture = new CultureScope("en-US");
-        using var w = new SalesWorld();
+        using var w = ShopFixture.ForSales();
         w.Open(w.Scene.FlavorMenu);
         w.Money(Record(0).Cost - 5, 0);
 
@@ -113,7 +115,7 @@ public sealed class FlavorTests
     public void APurchaseWithMoneyThatIsNotANumberUsesTheLastSavedMoney()
     {
         using var culture = new CultureScope("en-US");
-        using var w = new SalesWorld();
+        using var w = ShopFixture.ForSales();
         w.Open(w.Scene.FlavorMenu);
         w.Money(Record(0).Cost - 1, 0);
         w.Player.Money = new BigNumber(float.NaN, 0f);
@@ -129,7 +131,7 @@ public sealed class FlavorTests
     [Fact]
     public void UnlockingAHigherFlavorRaisesTheUnlockedRangeAndALowerPurchaseLeavesIt()
     {
-        using var w = new SalesWorld(p => p.SetInt("FlavorSave0", 2));
+        using var w = ShopFixture.ForSales(p => p.SetInt("FlavorSave0", 2));
         w.Open(w.Scene.FlavorMenu);
         w.Money(500, 3);
         Assert.Equal(0, w.Player.LastFlavorUnlocked);
@@ -157,12 +159,12 @@ public sealed class FlavorTests
         SetFlavor(flavors, 0, cost: 40, costInc: 500, income: 1000, incomeInc: 0);
         SetFlavor(flavors, 1, cost: 2500, costInc: 1500, income: 10, incomeInc: 3);
         data.Write("FlavorList.json", flavors);
-        using var w = new SalesWorld(p =>
+        using var w = ShopFixture.ForSales(p =>
         {
             p.SetInt("FlavorSave0", Math.Max(1, index == 0 ? level : 2));
             p.SetInt("FlavorSave1", index == 1 ? level : 0);
         }, assets: data.Root);
-        w.Frame(2);
+        w.Step(2);
 
         Assert.Equal(shown, w.Flavor(index).CostNum!.Text);
         if (index == 0)
@@ -184,13 +186,13 @@ public sealed class FlavorTests
         var prestige = data.Read("PrestigeData.json");
         prestige["prestigeData"]!["multiplierPercent"] = 50;
         data.Write("PrestigeData.json", prestige);
-        using var w = new SalesWorld(p =>
+        using var w = ShopFixture.ForSales(p =>
         {
             p.SetInt("PlayerPrestige", 1);
             p.SetInt("FlavorSave0", 2);
             p.SetInt("FlavorSave1", 1);
         }, assets: data.Root);
-        w.Frame(2);
+        w.Step(2);
 
         Assert.Equal(50f, w.Prestige.PrestigeMultiplier());
         Assert.Equal("15", w.Flavor(1).IncomeNum!.Text);
@@ -200,7 +202,7 @@ public sealed class FlavorTests
     [Fact]
     public void TheLockOverlaySwallowsTapsOnTheBuyButton()
     {
-        using var w = new SalesWorld();
+        using var w = ShopFixture.ForSales();
         w.Open(w.Scene.FlavorMenu);
         w.Money(900, 1);
 

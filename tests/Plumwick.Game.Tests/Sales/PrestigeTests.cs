@@ -5,6 +5,8 @@ using Plumwick.Game.UI;
 using Plumwick.Game.Upgrades;
 using Plumwick.Platform.Scene;
 
+using Plumwick.Game.Tests.Support;
+
 namespace Plumwick.Game.Tests.Sales;
 
 public sealed class PrestigeTests
@@ -13,7 +15,7 @@ public sealed class PrestigeTests
     public void APrestigeResetsFlavorsEquipmentCustomersAndMoneyAndKeepsTheRest()
     {
         using var culture = new CultureScope("en-US");
-        using var w = new SalesWorld(p =>
+        using var w = ShopFixture.ForSales(p =>
         {
             for (var i = 0; i < 6; i++)
             {
@@ -27,11 +29,11 @@ public sealed class PrestigeTests
             p.SetInt("DiarySave3", 1);
         });
         w.Open(w.Scene.PrestigeMenu);
-        w.Run(2f);
+        w.RunFor(2f);
         Assert.NotEmpty(w.Customers());
         var cost = w.World.Game.Prestige.Record.PrestigeCost;
         w.Money(cost / 1_000_000f, 2);
-        w.Frame();
+        w.Step();
         Assert.True(w.Prestige.BuyButton!.Interactable);
 
         Assert.True(w.Prestige.BuyButton.Press());
@@ -57,19 +59,19 @@ public sealed class PrestigeTests
         // Untouched: milestones, lifetime income, the diary.
         Assert.Equal((1, 12345f, 1), (w.Prefs.GetInt("MilestoneLevel"), w.Prefs.GetFloat("TotalIncome"), w.Prefs.GetInt("DiarySave3")));
 
-        w.Frame();
+        w.Step();
         Assert.Empty(w.Customers());
-        w.Run(5f);
+        w.RunFor(5f);
         Assert.Empty(w.Customers());
     }
 
     [Fact]
     public void ASaleLandingLaterInThePressFrameIsWipedAtItsEnd()
     {
-        using var w = new SalesWorld(p => p.SetInt("FlavorSave1", 4));
+        using var w = ShopFixture.ForSales(p => p.SetInt("FlavorSave1", 4));
         w.Open(w.Scene.PrestigeMenu);
         var sale = w.World.CreateObject("SameFrameSale").AddComponent(new PressThenSell());
-        w.Frame();
+        w.Step();
 
         Assert.True(sale.Done);
         Assert.True(sale.MoneyAfterSale > 0f);
@@ -81,24 +83,24 @@ public sealed class PrestigeTests
     [Fact]
     public void TheButtonIsEnabledExactlyWhileTheMoneyCoversTheCost()
     {
-        using var w = new SalesWorld();
+        using var w = ShopFixture.ForSales();
         w.Open(w.Scene.PrestigeMenu);
         var cost = w.World.Game.Prestige.Record.PrestigeCost;
         var nm = w.World.Game.Numbers;
         var exact = nm.SimplifyNumber(new BigNumber(nm.GetNumber(cost, 0), nm.GetUnit(cost, 0)));
 
         w.Money(exact.Mantissa, exact.Unit);
-        w.Frame();
+        w.Step();
         Assert.True(w.Prestige.BuyButton!.Interactable);
 
         w.Player.Money = nm.SubtractTwoUnits(exact.Copy(), new BigNumber(1f, 0f));
-        w.Frame();
+        w.Step();
         Assert.False(w.Prestige.BuyButton.Interactable);
         Assert.False(w.Prestige.BuyButton.Press());
 
         // Money that is not a number never counts as enough.
         w.Player.Money = new BigNumber(float.NaN, 0f);
-        w.Frame();
+        w.Step();
         Assert.False(w.Prestige.BuyButton.Interactable);
     }
 
@@ -116,8 +118,8 @@ public sealed class PrestigeTests
         prestige["prestigeData"]!["costInc"] = costInc;
         prestige["prestigeData"]!["multiplierPercent"] = 25;
         data.Write("PrestigeData.json", prestige);
-        using var w = new SalesWorld(assets: data.Root);
-        w.Frame(2);
+        using var w = ShopFixture.ForSales(assets: data.Root);
+        w.Step(2);
 
         for (var level = 0; level < shown.Length; level++)
         {
@@ -125,7 +127,7 @@ public sealed class PrestigeTests
             Assert.Equal(25f * level, w.Prestige.PrestigeMultiplier());
             Assert.Equal($"{25 * level}%", w.Prestige.MultiplierNum!.Text);
             w.Prestige.OnLevelUp();
-            w.Frame();
+            w.Step();
         }
 
         Assert.Equal(75f, w.Prestige.PrestigeMultiplier());
@@ -158,7 +160,7 @@ public sealed class PrestigeTests
     public void PrestigeAsksFirstAndOnlyConfirmTradesTheProgressIn(bool confirm)
     {
         using var culture = new CultureScope("en-US");
-        using var w = new SalesWorld(p =>
+        using var w = ShopFixture.ForSales(p =>
         {
             p.SetInt("PlayerPrestige", 2);
             p.SetInt("FlavorSave0", 4);
@@ -171,11 +173,11 @@ public sealed class PrestigeTests
         w.Open(w.Scene.PrestigeMenu);
         var record = w.World.Game.Prestige.Record;
         w.Money(49.97f, 2);
-        w.Frame();
+        w.Step();
         var before = ((Platform.Services.SqlitePreferenceStore)w.Prefs).Entries();
 
         Assert.True(w.Prestige.BuyButton!.Press());
-        w.Frame();
+        w.Step();
 
         var question = w.World.Get<ConfirmationWindow>()!;
         Assert.True(question.IsOpen);
@@ -191,7 +193,7 @@ public sealed class PrestigeTests
         Assert.Equal(2, w.Prestige.Level);
 
         Assert.True(w.World.Find(confirm ? "ConfirmButton" : "CancelButton")!.GetComponent<Platform.UI.Button>()!.Press());
-        w.Frame();
+        w.Step();
 
         Assert.False(question.IsOpen);
         Assert.False(question.Window.ActiveInHierarchy);

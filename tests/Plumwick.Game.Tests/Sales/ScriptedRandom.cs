@@ -1,9 +1,11 @@
 using Plumwick.Platform.Services;
 
+using Plumwick.Game.Tests.Support;
+
 namespace Plumwick.Game.Tests.Sales;
 
 /// <summary>A seeded random source whose next float draws can be fixed in advance (a promotion roll of exactly 1, a given street row).</summary>
-internal sealed class ScriptedRandom(int seed) : IRandomSource
+public sealed class ScriptedRandom(int seed) : IRandomSource
 {
     private readonly SystemRandom inner = new(seed);
     private readonly Queue<float> floats = new();

@@ -3,6 +3,8 @@ using Plumwick.Game.Core;
 using Plumwick.Game.Scene;
 using Plumwick.Game.Shop;
 
+using Plumwick.Game.Tests.Support;
+
 namespace Plumwick.Game.Tests.Sales;
 
 public sealed class SpawnerTests
@@ -16,7 +18,7 @@ public sealed class SpawnerTests
     [InlineData(5, 0.5f)]
     public void TheLoopSpawnsOncePerPeriodOfTheFirstEquipmentsLevel(int level, float period)
     {
-        using var w = new SalesWorld(p => p.SetInt("EquipmentSave0", level));
+        using var w = ShopFixture.ForSales(p => p.SetInt("EquipmentSave0", level));
         w.Host.RunFor(10f, Dt);
 
         var expected = (int)(10f / period);
@@ -27,8 +29,8 @@ public sealed class SpawnerTests
     [Fact]
     public void LevelZeroSpawnsNothingButATapStillCallsACustomer()
     {
-        using var w = new SalesWorld();
-        w.Run(5f);
+        using var w = ShopFixture.ForSales();
+        w.RunFor(5f);
         Assert.Empty(w.LogLines("PROMO: "));
 
         w.Host.Tap(new Vector2(540f, 700f));
@@ -39,10 +41,10 @@ public sealed class SpawnerTests
     [Fact]
     public void NoSpawnCountMeansNoCustomersOnTheirOwnAndALevelRiseActsFromTheNextPass()
     {
-        using var w = new SalesWorld(p => p.SetInt("EquipmentSave0", 3));
-        w.Frame(2);
+        using var w = ShopFixture.ForSales(p => p.SetInt("EquipmentSave0", 3));
+        w.Step(2);
         w.Spawner.World.Game.Figures.CustomersToSpawn = 0f;
-        w.Run(5f);
+        w.RunFor(5f);
         Assert.Empty(w.LogLines("PROMO: "));
 
         w.Spawner.World.Game.Figures.CustomersToSpawn = 1f;
@@ -59,8 +61,8 @@ public sealed class SpawnerTests
     [InlineData(100f, false, 0f, 0)]
     public void ThePromotionRollDecidesThePromotedFlavor(float chance, bool onPromo, float roll, int expectedIndex)
     {
-        using var w = new SalesWorld();
-        w.Frame(2);
+        using var w = ShopFixture.ForSales();
+        w.Step(2);
         w.Game.World.Game.State.PromoChance = chance;
         w.Game.World.Game.State.IsOnPromo = onPromo;
         w.Game.World.Game.State.PromoIndex = 5;
@@ -79,8 +81,8 @@ public sealed class SpawnerTests
     [Fact]
     public void AShinyFirstMeetingIsRecordedAndPaysForItsReferenceFlavor()
     {
-        using var w = new SalesWorld();
-        w.Frame(2);
+        using var w = ShopFixture.ForSales();
+        w.Step(2);
         var marker = w.World.CreateObject("Marker");
         marker.SetActive(false);
         w.Spawner.Notification = marker;
@@ -107,15 +109,15 @@ public sealed class SpawnerTests
     [InlineData(true, -3)]
     public void APromotedIndexOutsideItsCatalogueWarnsAndSendsARegularCustomer(bool shiny, int promoIndex)
     {
-        using var w = new SalesWorld(p => p.SetInt("FlavorSave1", 1));
-        w.Frame(2);
+        using var w = ShopFixture.ForSales(p => p.SetInt("FlavorSave1", 1));
+        w.Step(2);
         w.Game.World.Game.State.PromoChance = 100f;
         w.Game.World.Game.State.IsOnPromo = true;
         w.Game.World.Game.State.IsShiny = shiny;
         w.Game.World.Game.State.PromoIndex = promoIndex;
 
         w.Spawner.SpawnCustomer();
-        w.Frame();
+        w.Step();
 
         var customer = Assert.Single(w.Customers());
         Assert.InRange(customer.CharacterIndex, 0, 1);
@@ -126,12 +128,12 @@ public sealed class SpawnerTests
     [Fact]
     public void OnlyTheFirstMeetingOfACharacterIsAnnounced()
     {
-        using var w = new SalesWorld(p =>
+        using var w = ShopFixture.ForSales(p =>
         {
             p.SetInt("FlavorSave1", 1);
             p.SetInt("FlavorSave2", 1);
         });
-        w.Frame(2);
+        w.Step(2);
         var marker = w.World.CreateObject("Marker");
         marker.SetActive(false);
         w.Spawner.Notification = marker;
@@ -154,8 +156,8 @@ public sealed class SpawnerTests
     public void ATapDuringDoubleTapBringsTwoCustomersAndOneGoldenEffect()
     {
         // Met before, so no new-character popup covers the shop.
-        using var w = new SalesWorld(p => p.SetInt("DiarySave0", 1));
-        w.Frame(2);
+        using var w = ShopFixture.ForSales(p => p.SetInt("DiarySave0", 1));
+        w.Step(2);
         w.Game.World.Game.Figures.DoubleTap = true;
         var tapArea = w.World.Find("ShopTapArea")!;
 
@@ -167,7 +169,7 @@ public sealed class SpawnerTests
         Assert.Equal("GoldenTapEffect", effect.Name);
         Assert.Equal(new Vector2(300f, 600f), effect.Position);
 
-        w.Run(1.1f);
+        w.RunFor(1.1f);
         Assert.DoesNotContain(tapArea.Children, c => !c.IsDestroyed);
 
         w.Game.World.Game.Figures.DoubleTap = false;
@@ -182,8 +184,8 @@ public sealed class SpawnerTests
     [InlineData(-1.33f, 2.6f, 1475f)]
     public void StartPointsMapTheStreetRowToDepthAndCanvas(float y, float z, float canvasY)
     {
-        using var w = new SalesWorld();
-        w.Frame(2);
+        using var w = ShopFixture.ForSales();
+        w.Step(2);
         w.Random.NextFloats(y);
         var start = w.Spawner.StartSpawn();
         Assert.Equal(0f, start.X);

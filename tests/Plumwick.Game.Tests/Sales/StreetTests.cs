@@ -5,6 +5,8 @@ using Plumwick.Game.Shop;
 using Plumwick.Platform.Physics;
 using Plumwick.Platform.Scene;
 
+using Plumwick.Game.Tests.Support;
+
 namespace Plumwick.Game.Tests.Sales;
 
 public sealed class StreetTests
@@ -12,8 +14,8 @@ public sealed class StreetTests
     [Fact]
     public void ACustomerStopsAtTheCounterPaysAfterTheWaitAndVanishesAtTheExit()
     {
-        using var w = new SalesWorld(waitTime: 2);
-        w.Frame(2);
+        using var w = ShopFixture.ForSales(waitTime: 2);
+        w.Step(2);
         w.Random.NextFloats(0.5f, -1.33f);
         w.Spawner.SpawnCustomer();
         var customer = Assert.Single(w.Customers());
@@ -35,20 +37,20 @@ public sealed class StreetTests
 
         RunUntil(w, () => !customer.Object.ActiveSelf, 5f);
         Assert.True(customer.Object.Position.X >= Layout.ExitX - 20f);
-        w.Frame();
+        w.Step();
         Assert.Empty(w.Customers());
     }
 
     [Fact]
     public void WithNoWaitTheSaleFollowsTheShortPauseAndThePayIsTheCharacterIndexFlavors()
     {
-        using var w = new SalesWorld(p =>
+        using var w = ShopFixture.ForSales(p =>
         {
             p.SetInt("FlavorSave1", 1);
             p.SetInt("FlavorSave2", 1);
             p.SetInt("FlavorSave3", 1);
         }, waitTime: 0);
-        w.Frame(2);
+        w.Step(2);
         w.Random.NextInts(0);
         w.Spawner.SpawnCustomer();
         var customer = Assert.Single(w.Customers());
@@ -64,12 +66,12 @@ public sealed class StreetTests
     [Fact]
     public void AServedCustomerWalksThroughAnotherCounterWithoutPayingAgain()
     {
-        using var w = new SalesWorld(waitTime: 1);
+        using var w = ShopFixture.ForSales(waitTime: 1);
         var second = w.World.CreateObject("SecondCounter");
         second.Tag = CustomerNavMesh.CounterTag;
         second.Position = new Vector2(850f, 1475f);
         second.AddComponent(new Collider { Size = new Vector2(100f, 500f), IsTrigger = true });
-        w.Frame(2);
+        w.Step(2);
         w.Spawner.SpawnCustomer();
         var customer = Assert.Single(w.Customers());
         customer.Speed = 2.2f;
@@ -79,7 +81,7 @@ public sealed class StreetTests
         var speeds = new List<float>();
         while (customer.Object.ActiveSelf && w.World.Time.Time < 30f)
         {
-            w.Frame();
+            w.Step();
             speeds.Add(customer.Speed);
         }
 
@@ -93,10 +95,10 @@ public sealed class StreetTests
     [Fact]
     public void ARiderDrivesInStopsASecondDrivesBackVanishesAndIsSentAgain()
     {
-        using var w = new SalesWorld();
+        using var w = ShopFixture.ForSales();
         var rider = w.World.Find("Rider")!.GetComponent<Delivery>()!;
         rider.Speed = 4f;
-        w.Frame();
+        w.Step();
         Assert.Equal(-4f, rider.Basespeed);
 
         var x0 = rider.Object.Position.X;
@@ -107,7 +109,7 @@ public sealed class StreetTests
         var stopped = RunUntil(w, () => rider.Speed == 0f, 5f);
         Assert.True(rider.DeliveryAnim!.GetBool("drop"));
         Assert.InRange(rider.Object.Position.X, Layout.DropPointX - 40f, Layout.DropPointX + 40f);
-        w.Frame(2);
+        w.Step(2);
         Assert.True(w.World.Find("Runner")!.GetComponent<Platform.Animation.Animator>()!.GetBool("hasCustomer"));
 
         var back = RunUntil(w, () => rider.Speed != 0f, 2f);
@@ -129,7 +131,7 @@ public sealed class StreetTests
     [Fact]
     public void CounterStaffAreBusyWhileAnyoneStandsInTheirVolume()
     {
-        using var w = new SalesWorld();
+        using var w = ShopFixture.ForSales();
         var zone = w.World.Find("CounterTrigger")!;
         var staff = zone.GetComponent<Cus2Animator>()!;
         var a = Walker(w.World, "A", zone.Position);
@@ -160,13 +162,13 @@ public sealed class StreetTests
     }
 
     /// <summary>Runs frame by frame until the condition holds; returns the world time then.</summary>
-    internal static float RunUntil(SalesWorld w, Func<bool> condition, float limit)
+    internal static float RunUntil(ShopFixture w, Func<bool> condition, float limit)
     {
         var end = w.World.Time.Time + limit;
         while (!condition())
         {
             Assert.True(w.World.Time.Time < end, "timed out");
-            w.Frame();
+            w.Step();
         }
 
         return w.World.Time.Time;

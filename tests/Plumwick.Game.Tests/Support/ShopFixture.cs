@@ -1,5 +1,10 @@
 using System.Numerics;
+using Plumwick.Game.Core;
 using Plumwick.Game.Scene;
+using Plumwick.Game.Shop;
+using Plumwick.Game.Tests.Sales;
+using Plumwick.Game.UI;
+using Plumwick.Game.Upgrades;
 using Plumwick.Platform.Hosting;
 using Plumwick.Platform.Scene;
 using Plumwick.Platform.Services;
@@ -15,15 +20,39 @@ namespace Plumwick.Game.Tests.Support;
 public sealed class ShopFixture : IDisposable
 {
     private readonly Action<ShopContext>? _afterBuild;
+    private readonly ScriptedRandom? _random;
+    private readonly string? _assets;
+    private readonly int _randomSeed;
+    private readonly int? _waitTime;
+    private readonly Action<World>? _scene;
+    private readonly bool _ownsFolder = true;
+    private readonly bool _recordBrowser;
     private bool _disposed;
 
     /// <param name="seed">Writes saved keys into the store before the scene is built (a saved game).</param>
     /// <param name="settingsJson">A settings.json placed in the data folder (overrides of the defaults).</param>
     /// <param name="build">False: services only; call <see cref="Start"/> later.</param>
     /// <param name="afterBuild">Runs after the scene is built, before its first tick.</param>
-    public ShopFixture(Action<IPreferenceStore>? seed = null, string? settingsJson = null, bool build = true, Action<ShopContext>? afterBuild = null)
+    /// <param name="random">A random source whose next draws the test fixes (instead of the seeded one).</param>
+    /// <param name="assets">Another data folder to read catalogues and sprites from.</param>
+    /// <param name="waitTime">The customers' base wait at the counter, in place of the setting.</param>
+    public ShopFixture(Action<IPreferenceStore>? seed = null, string? settingsJson = null, bool build = true, Action<ShopContext>? afterBuild = null,
+        ScriptedRandom? random = null, string? assets = null, int randomSeed = 1, int? waitTime = null)
+        : this(seed, settingsJson, build, afterBuild, random, assets, randomSeed, waitTime, null, null, false)
     {
-        DataFolder = Path.Combine(Path.GetTempPath(), "plumwick-shop-" + Guid.NewGuid().ToString("N"));
+    }
+
+    private ShopFixture(Action<IPreferenceStore>? seed, string? settingsJson, bool build, Action<ShopContext>? afterBuild,
+        ScriptedRandom? random, string? assets, int randomSeed, int? waitTime, Action<World>? scene, string? folder, bool recordBrowser)
+    {
+        _scene = scene;
+        _recordBrowser = recordBrowser;
+        _random = random;
+        _assets = assets;
+        _randomSeed = randomSeed;
+        _waitTime = waitTime;
+        _ownsFolder = folder is null;
+        DataFolder = folder ?? Path.Combine(Path.GetTempPath(), "plumwick-shop-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
         if (settingsJson is not null)
         {
@@ -33,7 +62,11 @@ public sealed class ShopFixture : IDisposable
         _afterBuild = afterBuild;
         Services = OpenServices();
         // The first-start tutorial covers the whole shop; a test that wants it seeds "FirstTime" 1.
-        Services.Prefs.SetInt("FirstTime", 0);
+        if (scene is null)
+        {
+            Services.Prefs.SetInt("FirstTime", 0);
+        }
+
         seed?.Invoke(Services.Prefs);
         if (build)
         {
@@ -41,7 +74,44 @@ public sealed class ShopFixture : IDisposable
         }
     }
 
+    /// <summary>
+    /// The shop as the sales tests play it: ads load slower than the start-up wait (so no start-up
+    /// interstitial covers the street they tap), scripted random draws, customers wait two seconds.
+    /// </summary>
+    public static ShopFixture ForSales(Action<IPreferenceStore>? seed = null, string? assets = null, int waitTime = 2)
+        => new(seed, """{ "adsLoadDelaySeconds": 4.0 }""", random: new ScriptedRandom(11), assets: assets, randomSeed: 7, waitTime: waitTime);
+
+    /// <summary>
+    /// A small scene of the test's own on the same real services, settings overrides written to the data
+    /// folder first; <paramref name="recordBrowser"/> keeps the addresses the browser is asked to open.
+    /// </summary>
+    public static ShopFixture ForScene(Action<World> build, IReadOnlyDictionary<string, object>? settings = null, string? folder = null, bool recordBrowser = false)
+        => new(null, settings is null ? null : System.Text.Json.JsonSerializer.Serialize(settings), true, null, null, null, 7, null, build, folder, recordBrowser);
+
     public string DataFolder { get; }
+
+    /// <summary>Addresses the browser was asked to open (with <c>recordBrowser</c>).</summary>
+    public List<string> Opened { get; } = new();
+
+    /// <summary>The scripted random source, when the fixture was made with one.</summary>
+    public ScriptedRandom Random => _random ?? throw new InvalidOperationException("This shop was made without a scripted random source.");
+
+    public GameManager Game => Scene.GameManager;
+
+    public PrestigeManager Prestige => Scene.PrestigeManager;
+
+    /// <summary>The flavor panels' parent.</summary>
+    public SceneObject Flavors => Scene.UpgradePanels.Flavors!;
+
+    /// <summary>The equipment panels' parent.</summary>
+    public SceneObject Equipments => Scene.UpgradePanels.Equipments!;
+
+    public CustomerSpawner Spawner => World.Get<CustomerSpawner>()!;
+
+    public Player Player => World.Game.Player;
+
+    /// <summary>The text of the message popup.</summary>
+    public string Message => World.Get<NoInternetPopup>()?.Text?.Text ?? "";
 
     public PlatformServices Services { get; private set; }
 
@@ -69,9 +139,128 @@ public sealed class ShopFixture : IDisposable
     /// <summary>Builds the shop scene on the current services (no tick yet).</summary>
     public void Start()
     {
+        if (_scene is not null)
+        {
+            Host = new HeadlessHost(Services, _scene);
+            return;
+        }
+
         Host = new HeadlessHost(Services, world => Scene = ShopScene.Build(world));
+        if (_waitTime is { } wait)
+        {
+            World.Game.Figures.CustomerBaseWaitTime = wait;
+        }
+
         _afterBuild?.Invoke(Scene);
     }
+
+    /// <summary>Starts the scene again on the same store and services, as after closing and reopening the game.</summary>
+    public void Reopen()
+    {
+        Host = new HeadlessHost(Services, world => Scene = ShopScene.Build(world));
+        Step(3);
+    }
+
+    /// <summary>Opens a menu by its tab and lets it slide in.</summary>
+    public void Open(MenuPanel menu)
+    {
+        // The menus show for the first frame only; open after that.
+        Step(3);
+        menu.Tab!.Object.GetComponent<Button>()!.Press();
+        RunFor(1f);
+    }
+
+    public FlavorDataManager Flavor(int index) => Flavors.GetChild(index).GetComponent<FlavorDataManager>()!;
+
+    public EquipmentManager Equipment(int index) => Equipments.GetChild(index).GetComponent<EquipmentManager>()!;
+
+    /// <summary>The customers on the street (those who left wait hidden in the spawner's pool).</summary>
+    public List<CustomerNavMesh> Customers()
+    {
+        var list = new List<CustomerNavMesh>();
+        foreach (var c in Spawner.Object.Children)
+        {
+            if (!c.IsDestroyed && c.ActiveSelf && c.GetComponent<CustomerNavMesh>() is { } nav)
+            {
+                list.Add(nav);
+            }
+        }
+
+        return list;
+    }
+
+    /// <summary>Steps frames until <paramref name="done"/> holds; web answers take real time, so this also waits.</summary>
+    public void StepUntil(Func<bool> done, double seconds = 10)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds)
+            {
+                throw new TimeoutException("the condition did not hold in time; log:\n" + string.Join("\n", Log.Recent()));
+            }
+
+            Host.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>
+    /// Steps until no web request is in flight and the completions are handled; a completion that starts a
+    /// further request (the poster after the remote values) is waited for too.
+    /// </summary>
+    public void Settle(double seconds = 20)
+    {
+        Host.Step();
+        do
+        {
+            StepUntil(() => Services.Web.PendingCount == 0, seconds);
+            Host.Step(2);
+        }
+        while (Services.Web.PendingCount > 0);
+    }
+
+    public bool Logged(LogLevel level, string text) => Log.Contains(level, text);
+
+    public int CountLogged(string text) => Log.Recent().Count(l => l.Message.Contains(text, StringComparison.Ordinal));
+
+    /// <summary>Sets the money and saves it.</summary>
+    public void Money(float mantissa, float unit)
+    {
+        Player.Money = new BigNumber(mantissa, unit);
+        Player.SaveStats();
+    }
+
+    /// <summary>The lines of the log file that contain <paramref name="contains"/>.</summary>
+    public List<string> LogLines(string contains)
+    {
+        Services.Log.Flush();
+        var path = Path.Combine(DataFolder, FileLog.FileName);
+        if (!File.Exists(path))
+        {
+            return [];
+        }
+
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        var lines = new List<string>();
+        while (reader.ReadLine() is { } line)
+        {
+            if (line.Contains(contains, StringComparison.Ordinal))
+            {
+                lines.Add(line);
+            }
+        }
+
+        return lines;
+    }
+
+    /// <summary>The <typeparamref name="T"/> on the first object named <paramref name="name"/> under <paramref name="root"/> (the scene's root when null).</summary>
+    public T Get<T>(string name, SceneObject? root = null) where T : class
+        => (root ?? World.Root).Find<T>(name) ?? throw new InvalidOperationException($"No {typeof(T).Name} on an object '{name}' in the shop scene.");
+
+    /// <summary>Every <typeparamref name="T"/> under <paramref name="root"/> (the scene's root when null).</summary>
+    public List<T> All<T>(SceneObject? root = null) where T : class => (root ?? World.Root).GetComponentsInChildren<T>();
 
     /// <summary>Quits (the store and log closed) and starts the game again on the same data folder.</summary>
     public void Restart(Action<IPreferenceStore>? between = null)
@@ -87,6 +276,9 @@ public sealed class ShopFixture : IDisposable
 
     /// <summary>Advances virtual time by whole frames.</summary>
     public void RunFor(float seconds, float dt = HeadlessHost.DefaultFrame) => Host.RunFor(seconds, dt);
+
+    /// <summary>Taps the centre of a widget through the real input path (UI hit test first).</summary>
+    public void TapWidget(Widget widget) => Host.Tap(widget.Rect.Center);
 
     /// <summary>Taps a canvas point (press, then release a frame later).</summary>
     public void Tap(Vector2 point) => Host.Tap(point);
@@ -135,6 +327,11 @@ public sealed class ShopFixture : IDisposable
 
         _disposed = true;
         Services.Dispose();
+        if (!_ownsFolder)
+        {
+            return;
+        }
+
         try
         {
             Directory.Delete(DataFolder, recursive: true);
@@ -144,12 +341,30 @@ public sealed class ShopFixture : IDisposable
         }
     }
 
-    private PlatformServices OpenServices() => PlatformServicesFactory.Create(new PlatformOptions
+    private PlatformServices OpenServices()
     {
-        DataFolder = DataFolder,
-        RandomSeed = 1,
-        VersionAssembly = typeof(ShopScene).Assembly,
-    });
+        var services = PlatformServicesFactory.Create(new PlatformOptions
+        {
+            DataFolder = DataFolder,
+            AssetsFolder = _assets,
+            RandomSeed = _randomSeed,
+            VersionAssembly = _scene is null ? typeof(ShopScene).Assembly : null,
+        });
+        if (_recordBrowser)
+        {
+            // The real browser service, with its launcher writing down what it would start.
+            services = services with
+            {
+                Browser = new SystemBrowser(services.Log, start =>
+                {
+                    Opened.Add(start.ArgumentList.Last());
+                    return true;
+                }),
+            };
+        }
+
+        return _random is null ? services : services with { Random = _random };
+    }
 
     private List<string> Of(LogLevel level) => Log.Recent().Where(l => l.Level == level).Select(l => l.Message).ToList();
 }
