@@ -22,14 +22,14 @@ public sealed class OfflineEarningsTests
     public void TenMinutesAwayPayOnlyForTheDrinksTheShopSells(int first, int second, int sign)
     {
         using var clock = new TimeServer();
-        clock.AnswerAt(TimeRig.Noon);
+        clock.AnswerAt(ShopFixture.Noon);
         var settings = $$"""{ "timeSourceUrl": "{{clock.Url}}", "connectivityUrl": "{{clock.Url}}", "requestTimeoutSeconds": 5.0 }""";
         using var shop = new ShopFixture(p =>
         {
             p.SetInt("FlavorSave0", first);
             p.SetInt("FlavorSave1", second);
             p.SetInt("EquipmentSave0", sign);
-            p.SetString(SaveKeys.PastTime, NetworkTime.Format(TimeRig.Noon.AddMinutes(-10)));
+            p.SetString(SaveKeys.PastTime, NetworkTime.Format(ShopFixture.Noon.AddMinutes(-10)));
         }, settings);
 
         // The resume request goes out at start-up; wait for its answer to be credited.

@@ -42,12 +42,12 @@ public sealed class StartUpTests
     public void TheWelcomeBackWindowComesBeforeTheStartUpInterstitial()
     {
         using var clock = new TimeServer();
-        clock.AnswerAt(TimeRig.Noon);
+        clock.AnswerAt(ShopFixture.Noon);
         var settings = $$"""{ "timeSourceUrl": "{{clock.Url}}", "connectivityUrl": "{{clock.Url}}", "requestTimeoutSeconds": 5.0 }""";
         using var shop = new ShopFixture(p =>
         {
             p.SetInt("EquipmentSave0", 2);
-            p.SetString(SaveKeys.PastTime, NetworkTime.Format(TimeRig.Noon.AddHours(-1)));
+            p.SetString(SaveKeys.PastTime, NetworkTime.Format(ShopFixture.Noon.AddHours(-1)));
         }, settings);
         var credit = shop.Scene.OfflineCredit;
 

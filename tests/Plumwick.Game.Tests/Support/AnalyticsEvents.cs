@@ -4,7 +4,7 @@ using Plumwick.Game.LiveOps;
 namespace Plumwick.Game.Tests.Support;
 
 /// <summary>Reads back the analytics events a shop run recorded in its data folder.</summary>
-public static class AnalyticsEvents
+internal static class AnalyticsEvents
 {
     public sealed record Event(string Name, IReadOnlyList<(string Name, string Value)> Parameters);
 

@@ -17,7 +17,7 @@ namespace Plumwick.Game.Tests.Support;
 /// preferences, log file, the shipped catalogues and sprites). One per test; <see cref="Restart"/> quits and
 /// starts again on the same folder; dispose removes the folder.
 /// </summary>
-public sealed class ShopFixture : IDisposable
+internal sealed partial class ShopFixture : IDisposable
 {
     private readonly Action<ShopContext>? _afterBuild;
     private readonly ScriptedRandom? _random;
@@ -96,9 +96,9 @@ public sealed class ShopFixture : IDisposable
     /// <summary>The scripted random source, when the fixture was made with one.</summary>
     public ScriptedRandom Random => _random ?? throw new InvalidOperationException("This shop was made without a scripted random source.");
 
-    public GameManager Game => Scene.GameManager;
+    public GameManager Game => World.Get<GameManager>()!;
 
-    public PrestigeManager Prestige => Scene.PrestigeManager;
+    public PrestigeManager Prestige => World.Get<PrestigeManager>()!;
 
     /// <summary>The flavor panels' parent.</summary>
     public SceneObject Flavors => Scene.UpgradePanels.Flavors!;
@@ -326,6 +326,8 @@ public sealed class ShopFixture : IDisposable
         }
 
         _disposed = true;
+        Clock?.Dispose();
+        Network?.Dispose();
         Services.Dispose();
         if (!_ownsFolder)
         {

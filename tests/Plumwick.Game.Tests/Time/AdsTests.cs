@@ -2,15 +2,17 @@ using Plumwick.Game.Core;
 using Plumwick.Game.Powerups;
 using Plumwick.Platform.Services;
 
+using Plumwick.Game.Tests.Support;
+
 namespace Plumwick.Game.Tests.Time;
 
 public sealed class AdsTests
 {
     private static double Amount(BigNumber n) => n.Mantissa * Math.Pow(1000, n.Unit);
 
-    private static (TimeRig Rig, BareAds Ads) Scene(AdFill primary = AdFill.Fill, AdFill secondary = AdFill.Fill, float loadDelay = 1f, bool isDebug = false)
+    private static (ShopFixture Rig, BareAds Ads) Scene(AdFill primary = AdFill.Fill, AdFill secondary = AdFill.Fill, float loadDelay = 1f, bool isDebug = false)
     {
-        var rig = new TimeRig(primaryFill: primary, secondaryFill: secondary, adLoadDelay: loadDelay, isDebug: isDebug);
+        var rig = ShopFixture.ForClock(primaryFill: primary, secondaryFill: secondary, adLoadDelay: loadDelay, isDebug: isDebug);
         rig.Host.Step();
         return (rig, rig.Ads);
     }
@@ -28,7 +30,7 @@ public sealed class AdsTests
     {
         var (rig, ads) = Scene();
         using var _ = rig;
-        rig.Run(1.1f);
+        rig.RunInTenths(1.1f);
         Assert.True(ads.PrimaryManager.IsRewardedLoaded);
 
         ads.Popup.PopupWindow(effect, duration);
@@ -37,9 +39,9 @@ public sealed class AdsTests
         var player = ads.Primary.Overlay!;
         Assert.True(player.IsOpen);
         Assert.False(ads.PrimaryManager.IsRewardedLoaded); // the next video is loading already
-        rig.Run(1.5f);
+        rig.RunInTenths(1.5f);
         Assert.False(rig.Game.World.Game.Figures.DoubleCoins || rig.Game.World.Game.Figures.DoubleTap);
-        rig.Run(0.6f);
+        rig.RunInTenths(0.6f);
 
         var on = effect == PowerupEffect.Double_Coins ? rig.Game.World.Game.Figures.DoubleCoins : rig.Game.World.Game.Figures.DoubleTap;
         Assert.True(on);
@@ -50,7 +52,7 @@ public sealed class AdsTests
         Assert.True(ads.PrimaryManager.IsRewardedLoaded);
         Assert.Equal(2, rig.Log.Recent().Count(l => l.Message == "REQUESTED"));
 
-        rig.Run(duration + 0.2f);
+        rig.RunInTenths(duration + 0.2f);
         Assert.False(rig.Game.World.Game.Figures.DoubleCoins || rig.Game.World.Game.Figures.DoubleTap);
     }
 
@@ -59,12 +61,12 @@ public sealed class AdsTests
     {
         var (rig, ads) = Scene();
         using var _ = rig;
-        rig.Run(1.1f);
+        rig.RunInTenths(1.1f);
 
         ads.PrimaryManager.ShowRewardedVideo(PowerupEffect.Double_Coins, 30);
-        rig.Run(1f);
+        rig.RunInTenths(1f);
         Press(ads.Primary.Overlay!.CloseButton);
-        rig.Run(3f);
+        rig.RunInTenths(3f);
 
         Assert.False(rig.Game.World.Game.Figures.DoubleCoins);
         Assert.False(ads.Primary.Overlay.IsOpen);
@@ -77,11 +79,11 @@ public sealed class AdsTests
     {
         var (rig, ads) = Scene(primary: fill);
         using var _ = rig;
-        rig.Run(1.1f);
+        rig.RunInTenths(1.1f);
 
         Assert.Equal(fill == AdFill.Fail, ads.PrimaryManager.IsRewardedLoaded);
         ads.PrimaryManager.ShowRewardedVideo(PowerupEffect.Double_Tap, 20);
-        rig.Run(3f);
+        rig.RunInTenths(3f);
         if (ads.Primary.Overlay!.IsOpen)
         {
             Press(ads.Primary.Overlay.CloseButton);
@@ -99,14 +101,14 @@ public sealed class AdsTests
         var (rig, ads) = Scene();
         using var _ = rig;
         rig.SetIncomes((2f, 0));
-        rig.Run(1.1f);
+        rig.RunInTenths(1.1f);
 
         ads.Popup.PopupWindow(PowerupEffect.Fast_Forward, 10);
         ads.Popup.OnTap();
         var player = ads.Secondary.Overlay!;
         Assert.True(player.IsOpen);
         Assert.False(ads.Primary.Overlay!.IsOpen);
-        rig.Run(2.1f);
+        rig.RunInTenths(2.1f);
         Assert.Equal(0, Amount(rig.Player.Money));
 
         Press(player.CloseButton);
@@ -124,15 +126,15 @@ public sealed class AdsTests
         var (rig, ads) = Scene();
         using var _ = rig;
         rig.SetIncomes((2f, 0));
-        rig.Run(1.1f);
+        rig.RunInTenths(1.1f);
         ads.Popup.PopupWindow(PowerupEffect.Fast_Forward, 10);
 
         ads.Popup.OnTap();
-        rig.Run(0.3f);
+        rig.RunInTenths(0.3f);
         Assert.False(ads.Secondary.Overlay!.SkipButton!.Object.ActiveSelf);
-        rig.Run(0.4f);
+        rig.RunInTenths(0.4f);
         Press(ads.Secondary.Overlay.SkipButton);
-        rig.Run(0.2f);
+        rig.RunInTenths(0.2f);
 
         Assert.False(ads.Secondary.Overlay.IsOpen);
         Assert.Equal(0, Amount(rig.Player.Money));
@@ -146,10 +148,10 @@ public sealed class AdsTests
         var (rig, ads) = Scene(secondary: AdFill.Fail);
         using var _ = rig;
         rig.SetIncomes((2f, 0));
-        rig.Run(1.1f);
+        rig.RunInTenths(1.1f);
 
         ads.SecondaryManager.ShowRewardedAd();
-        rig.Run(2.5f);
+        rig.RunInTenths(2.5f);
         Press(ads.Secondary.Overlay!.CloseButton);
         rig.Host.Step();
 
@@ -164,13 +166,13 @@ public sealed class AdsTests
         var (rig, ads) = Scene();
         using var _ = rig;
         rig.SetIncomes((2f, 0));
-        rig.Run(2.9f);
+        rig.RunInTenths(2.9f);
         Assert.False(ads.Secondary.Overlay!.IsOpen);
-        rig.Run(0.2f);
+        rig.RunInTenths(0.2f);
         Assert.True(ads.Secondary.Overlay.IsOpen);
         Assert.False(ads.Secondary.Overlay.SkipButton!.Object.ActiveSelf);
 
-        rig.Run(2.5f);
+        rig.RunInTenths(2.5f);
         Press(ads.Secondary.Overlay.CloseButton);
         rig.Host.Step();
 
@@ -187,7 +189,7 @@ public sealed class AdsTests
         var (rig, ads) = Scene(secondary: fill, loadDelay: loadDelay);
         using var _ = rig;
 
-        rig.Run(3.1f);
+        rig.RunInTenths(3.1f);
 
         Assert.False(ads.Secondary.Overlay!.IsOpen);
         Assert.True(rig.HasLine(SecondaryAdsManager.NotReadyMessage));
@@ -205,7 +207,7 @@ public sealed class AdsTests
         Assert.Equal(rewarded, ads.PrimaryManager.RewardedAd!.AdUnitId);
         Assert.Equal(PrimaryAdNetwork.SampleBannerId, ads.PrimaryManager.AdBannerDebug);
         Assert.Equal(PrimaryAdNetwork.SampleRewardedId, ads.PrimaryManager.AdRewardedDebug);
-        rig.Run(1.1f);
+        rig.RunInTenths(1.1f);
         Assert.True(ads.PrimaryManager.BannerView.IsShowing);
         Assert.True(ads.Primary.BannerRoot!.ActiveSelf);
     }

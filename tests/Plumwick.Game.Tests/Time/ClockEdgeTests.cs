@@ -5,6 +5,8 @@ using Plumwick.Platform.Hosting;
 using Plumwick.Platform.Services;
 using Plumwick.Platform.UI;
 
+using Plumwick.Game.Tests.Support;
+
 namespace Plumwick.Game.Tests.Time;
 
 /// <summary>The network clock and the time-away credit at the edges of their inputs.</summary>
@@ -12,16 +14,16 @@ public sealed class ClockEdgeTests
 {
     private static string Date(DateTimeOffset t) => NetworkTime.Format(t);
 
-    private static TimeRig AwayFor(double seconds, float requestTimeout = 5f, float money = 0f) => Started(new TimeRig(prefs =>
+    private static ShopFixture AwayFor(double seconds, float requestTimeout = 5f, float money = 0f) => Started(ShopFixture.ForClock(prefs =>
     {
-        prefs.SetString(SaveKeys.PastTime, Date(TimeRig.Noon.AddSeconds(-seconds)));
+        prefs.SetString(SaveKeys.PastTime, Date(ShopFixture.Noon.AddSeconds(-seconds)));
         prefs.SetInt("EquipmentSave0", 2);
         prefs.SetFloat("PlayerMoney", money);
     }, requestTimeout: requestTimeout));
 
-    private static TimeRig Started(TimeRig rig)
+    private static ShopFixture Started(ShopFixture rig)
     {
-        rig.Clock.AnswerAt(TimeRig.Noon);
+        rig.Clock!.AnswerAt(ShopFixture.Noon);
         rig.Host.Step();
         return rig;
     }
@@ -52,11 +54,11 @@ public sealed class ClockEdgeTests
         using var rig = AwayFor(1000, requestTimeout: setting);
         rig.SetIncomes((5f, 0));
         // Slower than nothing, well inside ten seconds.
-        rig.Clock.DelayNext(TimeSpan.FromSeconds(1.5));
+        rig.Clock!.DelayNext(TimeSpan.FromSeconds(1.5));
 
         // Generous: under a fully loaded test run the answer can take a while to be handled.
         rig.Host.ReportPause(false);
-        rig.Settle(realSeconds: 30);
+        rig.SettleWithoutTime(realSeconds: 30);
 
         Assert.True(rig.Credit.TimeDiffSeconds == 1000, string.Join("\n", rig.Log.Recent().Select(l => l.Level + " " + l.Message)));
         Assert.Equal(0.4f * 2 * 5 * 200, rig.Player.Money.Mantissa * MathF.Pow(1000, rig.Player.Money.Unit), 2);

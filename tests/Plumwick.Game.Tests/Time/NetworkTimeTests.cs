@@ -4,6 +4,8 @@ using Plumwick.Game.Time;
 using Plumwick.Platform.Services;
 using Plumwick.Platform.UI;
 
+using Plumwick.Game.Tests.Support;
+
 namespace Plumwick.Game.Tests.Time;
 
 public sealed class NetworkTimeTests
@@ -15,15 +17,15 @@ public sealed class NetworkTimeTests
     /// <summary>Equal within float precision.</summary>
     private static void Near(double expected, double actual) => Assert.InRange(actual, expected - Math.Abs(expected) * 1e-5 - 1e-4, expected + Math.Abs(expected) * 1e-5 + 1e-4);
 
-    private static TimeRig AwayFor(double seconds, int equipmentLevel, int maxTime = 7200, Action<IPreferenceStore>? more = null, float requestTimeout = 5f)
+    private static ShopFixture AwayFor(double seconds, int equipmentLevel, int maxTime = 7200, Action<IPreferenceStore>? more = null, float requestTimeout = 5f)
     {
-        var rig = new TimeRig(prefs =>
+        var rig = ShopFixture.ForClock(prefs =>
         {
-            prefs.SetString(SaveKeys.PastTime, Date(TimeRig.Noon.AddSeconds(-seconds)));
+            prefs.SetString(SaveKeys.PastTime, Date(ShopFixture.Noon.AddSeconds(-seconds)));
             prefs.SetInt("EquipmentSave0", equipmentLevel);
             more?.Invoke(prefs);
         }, maxTime, requestTimeout: requestTimeout);
-        rig.Clock.AnswerAt(TimeRig.Noon);
+        rig.Clock!.AnswerAt(ShopFixture.Noon);
         rig.Host.Step();
         return rig;
     }
@@ -48,9 +50,9 @@ public sealed class NetworkTimeTests
         Assert.Equal(Math.Min(away, 7200), rig.Game.World.Get<OfflineCredit>()!.TimeDiffSeconds);
         Assert.Equal(window, rig.Game.World.Get<OfflineCredit>()!.WelcomeBackWindow!.ActiveSelf);
         Assert.Equal(rig.World.Game.Numbers.FormatNumber((float)credit, 0), rig.Game.World.Get<OfflineCredit>()!.TextWinnings!.Text);
-        Assert.Equal(Date(TimeRig.Noon), rig.Prefs.GetString(SaveKeys.PastTime));
+        Assert.Equal(Date(ShopFixture.Noon), rig.Prefs.GetString(SaveKeys.PastTime));
         Near(Amount(rig.Player.Money), rig.Prefs.GetFloat("PlayerMoney") * Math.Pow(1000, rig.Prefs.GetFloat("PlayerMoneyUnit")));
-        Assert.True(rig.HasLine(Date(TimeRig.Noon) + " was response"));
+        Assert.True(rig.HasLine(Date(ShopFixture.Noon) + " was response"));
     }
 
     [Fact]
@@ -69,7 +71,7 @@ public sealed class NetworkTimeTests
     [Fact]
     public void FirstRunCreditsNothingAndSavesNoTime()
     {
-        using var rig = new TimeRig(prefs => prefs.SetInt("EquipmentSave0", 3));
+        using var rig = ShopFixture.ForClock(prefs => prefs.SetInt("EquipmentSave0", 3));
         rig.Host.Step();
         rig.SetIncomes((10f, 0));
 
@@ -91,7 +93,7 @@ public sealed class NetworkTimeTests
         Assert.Equal(0, Amount(rig.Player.Money));
         Assert.False(rig.Credit.WelcomeBackWindow!.ActiveSelf);
         // The later saved time stays the base: moving it back would pay the hour again on the next resume.
-        Assert.Equal(Date(TimeRig.Noon.AddSeconds(3600)), rig.Prefs.GetString(SaveKeys.PastTime));
+        Assert.Equal(Date(ShopFixture.Noon.AddSeconds(3600)), rig.Prefs.GetString(SaveKeys.PastTime));
         Assert.True(rig.HasLine(LogLevel.Warning, "earlier than the saved PastTime"));
     }
 
@@ -100,16 +102,16 @@ public sealed class NetworkTimeTests
     {
         using var rig = AwayFor(1000, 1);
         rig.SetIncomes((5f, 0));
-        rig.Clock.DelayNext(TimeSpan.FromSeconds(1.2)); // the resume answer; the loop's comes at once
+        rig.Clock!.DelayNext(TimeSpan.FromSeconds(1.2)); // the resume answer; the loop's comes at once
 
         rig.Host.ReportPause(false);
-        rig.Until(() => rig.Clock.Requests == 1);
-        rig.Run(10.1f);
-        rig.Until(() => rig.Clock.Requests == 2 && rig.Services.Web.PendingCount == 0);
+        rig.Until(() => rig.Clock!.Requests == 1);
+        rig.RunInTenths(10.1f);
+        rig.Until(() => rig.Clock!.Requests == 2 && rig.Services.Web.PendingCount == 0);
 
         Assert.Equal(1000, rig.Credit.TimeDiffSeconds);
         Near(0.4 * 5 * 200, Amount(rig.Player.Money));
-        Assert.Equal(Date(TimeRig.Noon), rig.Prefs.GetString(SaveKeys.PastTime));
+        Assert.Equal(Date(ShopFixture.Noon), rig.Prefs.GetString(SaveKeys.PastTime));
     }
 
     [Fact]
@@ -117,13 +119,13 @@ public sealed class NetworkTimeTests
     {
         using var rig = AwayFor(1000, 1, requestTimeout: 1.5f);
         rig.SetIncomes((5f, 0));
-        rig.Clock.DelayNext(TimeSpan.FromSeconds(4)); // over the 1.5 s timeout
+        rig.Clock!.DelayNext(TimeSpan.FromSeconds(4)); // over the 1.5 s timeout
 
         rig.Host.ReportPause(false);
-        rig.Settle();
+        rig.SettleWithoutTime();
         Assert.Equal(0, Amount(rig.Player.Money));
-        rig.Run(10.1f); // the retry and then the loop's first record
-        rig.Settle();
+        rig.RunInTenths(10.1f); // the retry and then the loop's first record
+        rig.SettleWithoutTime();
 
         Assert.Equal(1000, rig.Credit.TimeDiffSeconds);
         Near(0.4 * 5 * 200, Amount(rig.Player.Money));
@@ -135,13 +137,13 @@ public sealed class NetworkTimeTests
     {
         using var rig = AwayFor(1000, 1);
         rig.SetIncomes((5f, 0));
-        rig.Clock.Date = null;
+        rig.Clock!.Date = null;
 
         rig.Host.ReportPause(false);
         for (var i = 0; i < NetworkClock.ResumeAttempts + 2; i++)
         {
-            rig.Settle();
-            rig.Run(NetworkClock.ResumeRetrySeconds + 0.1f);
+            rig.SettleWithoutTime();
+            rig.RunInTenths(NetworkClock.ResumeRetrySeconds + 0.1f);
         }
 
         Assert.Equal(NetworkClock.ResumeAttempts, rig.LineCount(" was response"));
@@ -151,16 +153,16 @@ public sealed class NetworkTimeTests
     [Fact]
     public void AFirstRunResumeWithoutAnAnswerIsNotTriedAgain()
     {
-        using var rig = new TimeRig(prefs => prefs.SetInt("EquipmentSave0", 1));
-        rig.Clock.Date = null;
+        using var rig = ShopFixture.ForClock(prefs => prefs.SetInt("EquipmentSave0", 1));
+        rig.Clock!.Date = null;
         rig.Host.Step();
 
         rig.Host.ReportPause(false);
-        rig.Settle();
-        rig.Run(NetworkClock.ResumeRetrySeconds * 2);
-        rig.Settle();
+        rig.SettleWithoutTime();
+        rig.RunInTenths(NetworkClock.ResumeRetrySeconds * 2);
+        rig.SettleWithoutTime();
 
-        Assert.Equal(1, rig.Clock.Requests);
+        Assert.Equal(1, rig.Clock!.Requests);
         Assert.False(rig.HasLine("trying again"));
     }
 
@@ -171,20 +173,20 @@ public sealed class NetworkTimeTests
         rig.SetIncomes((5f, 0));
         rig.Resume();
 
-        rig.Clock.AnswerAt(TimeRig.Noon.AddDays(-1));
-        rig.Run(10.1f);
-        rig.Settle();
-        Assert.Equal(Date(TimeRig.Noon), rig.Prefs.GetString(SaveKeys.PastTime));
-        Assert.Equal(Date(TimeRig.Noon), rig.World.Game.State.PastTime);
+        rig.Clock!.AnswerAt(ShopFixture.Noon.AddDays(-1));
+        rig.RunInTenths(10.1f);
+        rig.SettleWithoutTime();
+        Assert.Equal(Date(ShopFixture.Noon), rig.Prefs.GetString(SaveKeys.PastTime));
+        Assert.Equal(Date(ShopFixture.Noon), rig.World.Game.State.PastTime);
         Assert.True(rig.HasLine(LogLevel.Warning, "went back"));
 
         rig.Host.ReportPause(true);
-        rig.Settle();
-        rig.Clock.AnswerAt(TimeRig.Noon.AddSeconds(20));
+        rig.SettleWithoutTime();
+        rig.Clock!.AnswerAt(ShopFixture.Noon.AddSeconds(20));
         rig.Resume();
 
         Assert.Equal(20, rig.Credit.TimeDiffSeconds);
-        Assert.Equal(Date(TimeRig.Noon.AddSeconds(20)), rig.Prefs.GetString(SaveKeys.PastTime));
+        Assert.Equal(Date(ShopFixture.Noon.AddSeconds(20)), rig.Prefs.GetString(SaveKeys.PastTime));
     }
 
     [Theory]
@@ -199,9 +201,9 @@ public sealed class NetworkTimeTests
         rig.Resume();
 
         rig.Host.ReportPause(true);
-        rig.Settle();
+        rig.SettleWithoutTime();
         clock.Advance(TimeSpan.FromSeconds(measured));
-        rig.Clock.AnswerAt(TimeRig.Noon.AddSeconds(network));
+        rig.Clock!.AnswerAt(ShopFixture.Noon.AddSeconds(network));
         rig.Resume();
 
         Assert.Equal(credited, rig.Credit.TimeDiffSeconds);
@@ -214,24 +216,24 @@ public sealed class NetworkTimeTests
     [MemberData(nameof(FailedAnswers))]
     public void WithoutANetworkTimeAtResumeNothingIsCreditedAndPastTimeStays(string answer)
     {
-        var before = Date(TimeRig.Noon.AddHours(-1));
-        using var rig = new TimeRig(prefs =>
+        var before = Date(ShopFixture.Noon.AddHours(-1));
+        using var rig = ShopFixture.ForClock(prefs =>
         {
             prefs.SetString(SaveKeys.PastTime, before);
             prefs.SetInt("EquipmentSave0", 3);
         }, timeUrl: answer == "absent" ? TimeServer.AbsentUrl() : null, requestTimeout: 1.5f);
-        rig.Clock.AnswerAt(TimeRig.Noon);
+        rig.Clock!.AnswerAt(ShopFixture.Noon);
         if (answer == "no date")
         {
-            rig.Clock.Date = null;
+            rig.Clock!.Date = null;
         }
         else if (answer == "slow")
         {
-            rig.Clock.Delay = TimeSpan.FromSeconds(4); // over the 1.5 s timeout
+            rig.Clock!.Delay = TimeSpan.FromSeconds(4); // over the 1.5 s timeout
         }
         else if (answer == "not a date")
         {
-            rig.Clock.Date = "around teatime";
+            rig.Clock!.Date = "around teatime";
         }
 
         rig.Host.Step();
@@ -248,12 +250,12 @@ public sealed class NetworkTimeTests
     [InlineData("garbage")]
     public void ADamagedPastTimeCreditsNothingWithoutThrowing(string saved)
     {
-        using var rig = new TimeRig(prefs =>
+        using var rig = ShopFixture.ForClock(prefs =>
         {
             prefs.SetString(SaveKeys.PastTime, saved);
             prefs.SetInt("EquipmentSave0", 3);
         });
-        rig.Clock.AnswerAt(TimeRig.Noon);
+        rig.Clock!.AnswerAt(ShopFixture.Noon);
         rig.Host.Step();
         rig.SetIncomes((10f, 0));
 
@@ -283,78 +285,78 @@ public sealed class NetworkTimeTests
     [Fact]
     public void TheLoopRecordsTheNetworkTimeEveryTenSeconds()
     {
-        using var rig = new TimeRig();
-        rig.Clock.AnswerAt(TimeRig.Noon);
+        using var rig = ShopFixture.ForClock();
+        rig.Clock!.AnswerAt(ShopFixture.Noon);
         rig.Host.Step();
-        rig.Run(9.8f);
-        rig.Settle();
-        Assert.Equal(0, rig.Clock.Requests);
+        rig.RunInTenths(9.8f);
+        rig.SettleWithoutTime();
+        Assert.Equal(0, rig.Clock!.Requests);
 
         rig.Countdown.CountedSeconds[0] = 5;
-        rig.Run(0.3f);
-        rig.Settle();
-        Assert.Equal(1, rig.Clock.Requests);
-        Assert.Equal(Date(TimeRig.Noon), rig.Game.World.Game.State.PastTime);
-        Assert.Equal(Date(TimeRig.Noon), rig.Prefs.GetString(SaveKeys.PastTime));
+        rig.RunInTenths(0.3f);
+        rig.SettleWithoutTime();
+        Assert.Equal(1, rig.Clock!.Requests);
+        Assert.Equal(Date(ShopFixture.Noon), rig.Game.World.Game.State.PastTime);
+        Assert.Equal(Date(ShopFixture.Noon), rig.Prefs.GetString(SaveKeys.PastTime));
         Assert.Equal(0, rig.Countdown.CountedSeconds[0]);
 
         // An answer without a date changes nothing and leaves the cooldown counts alone.
-        rig.Clock.Date = null;
+        rig.Clock!.Date = null;
         rig.Countdown.CountedSeconds[0] = 7;
-        rig.Run(10f);
-        rig.Settle();
-        Assert.Equal(2, rig.Clock.Requests);
-        Assert.Equal(Date(TimeRig.Noon), rig.Prefs.GetString(SaveKeys.PastTime));
+        rig.RunInTenths(10f);
+        rig.SettleWithoutTime();
+        Assert.Equal(2, rig.Clock!.Requests);
+        Assert.Equal(Date(ShopFixture.Noon), rig.Prefs.GetString(SaveKeys.PastTime));
         Assert.Equal(7, rig.Countdown.CountedSeconds[0]);
 
         // A date header that is no date is refused the same way.
-        rig.Clock.Date = "soon";
-        rig.Run(10f);
-        rig.Settle();
-        Assert.Equal(Date(TimeRig.Noon), rig.Game.World.Game.State.PastTime);
+        rig.Clock!.Date = "soon";
+        rig.RunInTenths(10f);
+        rig.SettleWithoutTime();
+        Assert.Equal(Date(ShopFixture.Noon), rig.Game.World.Game.State.PastTime);
         Assert.True(rig.HasLine(LogLevel.Warning, "'soon'"));
 
-        rig.Clock.AnswerAt(TimeRig.Noon.AddSeconds(30));
-        rig.Run(10f);
-        rig.Settle();
-        Assert.Equal(4, rig.Clock.Requests);
-        Assert.Equal(Date(TimeRig.Noon.AddSeconds(30)), rig.Prefs.GetString(SaveKeys.PastTime));
+        rig.Clock!.AnswerAt(ShopFixture.Noon.AddSeconds(30));
+        rig.RunInTenths(10f);
+        rig.SettleWithoutTime();
+        Assert.Equal(4, rig.Clock!.Requests);
+        Assert.Equal(Date(ShopFixture.Noon.AddSeconds(30)), rig.Prefs.GetString(SaveKeys.PastTime));
 
         // Only the date header is read, so no body is asked for.
-        Assert.All(rig.Clock.Methods, m => Assert.Equal("HEAD", m));
+        Assert.All(rig.Clock!.Methods, m => Assert.Equal("HEAD", m));
     }
 
     [Fact]
     public void APauseRecordsTheTimeOnceMoreEvenWhenTheAnswerIsSlow()
     {
-        using var rig = new TimeRig();
+        using var rig = ShopFixture.ForClock();
         rig.Host.Step();
-        rig.Clock.AnswerAt(TimeRig.Noon);
-        rig.Clock.Delay = TimeSpan.FromSeconds(0.5);
+        rig.Clock!.AnswerAt(ShopFixture.Noon);
+        rig.Clock!.Delay = TimeSpan.FromSeconds(0.5);
 
         rig.Host.ReportPause(true);
         rig.Host.Step(1, 0f);
         Assert.False(rig.Prefs.HasKey(SaveKeys.PastTime));
-        rig.Settle();
+        rig.SettleWithoutTime();
 
-        Assert.Equal(Date(TimeRig.Noon), rig.Prefs.GetString(SaveKeys.PastTime));
-        Assert.Equal(Date(TimeRig.Noon), rig.Game.World.Game.State.PastTime);
+        Assert.Equal(Date(ShopFixture.Noon), rig.Prefs.GetString(SaveKeys.PastTime));
+        Assert.Equal(Date(ShopFixture.Noon), rig.Game.World.Game.State.PastTime);
         Assert.True(rig.HasLine("PAUSED"));
     }
 
     [Fact]
     public void StartUpCreditsTheTimeSinceTheLastRecordedTime()
     {
-        using var rig = new TimeRig(prefs =>
+        using var rig = ShopFixture.ForClock(prefs =>
         {
-            prefs.SetString(SaveKeys.PastTime, Date(TimeRig.Noon.AddSeconds(-1000)));
+            prefs.SetString(SaveKeys.PastTime, Date(ShopFixture.Noon.AddSeconds(-1000)));
             prefs.SetInt("EquipmentSave0", 1);
         }, resumeAtStart: true);
-        rig.Clock.AnswerAt(TimeRig.Noon);
-        rig.Clock.Delay = TimeSpan.FromSeconds(0.3); // the table must exist before the answer is used
+        rig.Clock!.AnswerAt(ShopFixture.Noon);
+        rig.Clock!.Delay = TimeSpan.FromSeconds(0.3); // the table must exist before the answer is used
         rig.Host.Step();
         rig.SetIncomes((5f, 0));
-        rig.Settle();
+        rig.SettleWithoutTime();
 
         Assert.Equal(1000, rig.Game.World.Get<OfflineCredit>()!.TimeDiffSeconds);
         Near(0.4 * 5 * 200, Amount(rig.Player.Money));
@@ -367,13 +369,13 @@ public sealed class NetworkTimeTests
     [MemberData(nameof(Connectivity))]
     public void TheConnectivityCheckAnswersOnce(string server, bool expected)
     {
-        using var rig = new TimeRig(connectivityUrl: server == "absent" ? TimeServer.AbsentUrl() : null, requestTimeout: 1.5f);
-        rig.Network.Delay = server == "slow" ? TimeSpan.FromSeconds(4) : TimeSpan.Zero;
+        using var rig = ShopFixture.ForClock(connectivityUrl: server == "absent" ? TimeServer.AbsentUrl() : null, requestTimeout: 1.5f);
+        rig.Network!.Delay = server == "slow" ? TimeSpan.FromSeconds(4) : TimeSpan.Zero;
         rig.Host.Step();
         var answers = new List<bool>();
 
         rig.Game.StartTask(rig.Game.World.Get<NetworkClock>()!.CheckInternetConnection(answers.Add));
-        rig.Settle();
+        rig.SettleWithoutTime();
 
         Assert.Equal([expected], answers);
     }
@@ -389,7 +391,7 @@ public sealed class NetworkTimeTests
         Assert.Equal(reads, NetworkTime.TryParse(text, out var t));
         if (reads)
         {
-            Assert.Equal(TimeRig.Noon, t);
+            Assert.Equal(ShopFixture.Noon, t);
         }
     }
 }

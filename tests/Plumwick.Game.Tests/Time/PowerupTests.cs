@@ -6,6 +6,8 @@ using Plumwick.Game.UI;
 using Plumwick.Platform.Services;
 using Plumwick.Platform.UI;
 
+using Plumwick.Game.Tests.Support;
+
 namespace Plumwick.Game.Tests.Time;
 
 public sealed class PowerupTests
@@ -25,12 +27,12 @@ public sealed class PowerupTests
     public void ACoolingPowerupShowsTheRemainingMinutesRoundedUp(int sinceUse, string label, float fill)
     {
         PowerupManager? panel = null;
-        using var rig = new TimeRig(prefs =>
+        using var rig = ShopFixture.ForClock(prefs =>
         {
-            prefs.SetString(SaveKeys.PastTime, Date(TimeRig.Noon));
-            prefs.SetString(Key(PowerupEffect.Double_Coins), Date(TimeRig.Noon.AddSeconds(-sinceUse)));
+            prefs.SetString(SaveKeys.PastTime, Date(ShopFixture.Noon));
+            prefs.SetString(Key(PowerupEffect.Double_Coins), Date(ShopFixture.Noon.AddSeconds(-sinceUse)));
         }, addMore: world => panel = PowerupPanel.Add(world, 0));
-        rig.Clock.AnswerAt(TimeRig.Noon);
+        rig.Clock!.AnswerAt(ShopFixture.Noon);
 
         rig.Host.Step(2, 0f);
 
@@ -47,20 +49,20 @@ public sealed class PowerupTests
     public void TwentyFourHoursAfterTheUseThePowerupIsFreeAgain()
     {
         PowerupManager? panel = null;
-        using var rig = new TimeRig(prefs =>
+        using var rig = ShopFixture.ForClock(prefs =>
         {
-            prefs.SetString(SaveKeys.PastTime, Date(TimeRig.Noon));
-            prefs.SetString(Key(PowerupEffect.Double_Tap), Date(TimeRig.Noon.AddSeconds(-86397)));
+            prefs.SetString(SaveKeys.PastTime, Date(ShopFixture.Noon));
+            prefs.SetString(Key(PowerupEffect.Double_Tap), Date(ShopFixture.Noon.AddSeconds(-86397)));
         }, addMore: world => panel = PowerupPanel.Add(world, 2));
-        rig.Clock.Date = null; // the start-up fetch fails: the frames decide from pastTime
+        rig.Clock!.Date = null; // the start-up fetch fails: the frames decide from pastTime
         rig.Host.Step(2, 0f);
         Assert.Equal("00h:01m", panel!.CooldownTimer!.Text);
 
         // The counter carries the clock between two network times.
         rig.Countdown.StartCooldownTimer(2);
-        rig.Run(2.05f);
+        rig.RunInTenths(2.05f);
         Assert.True(rig.Prefs.HasKey(Key(PowerupEffect.Double_Tap)));
-        rig.Run(1.2f);
+        rig.RunInTenths(1.2f);
 
         Assert.False(rig.Prefs.HasKey(Key(PowerupEffect.Double_Tap)));
         Assert.True(panel.PowerupAvailable);
@@ -74,16 +76,16 @@ public sealed class PowerupTests
     public void AStoredUseOlderThanADayIsFreedByTheStartUpTimeFetch()
     {
         PowerupManager? panel = null;
-        using var rig = new TimeRig(prefs =>
+        using var rig = ShopFixture.ForClock(prefs =>
         {
-            prefs.SetString(SaveKeys.PastTime, Date(TimeRig.Noon.AddDays(-3)));
-            prefs.SetString(Key(PowerupEffect.Fast_Forward), Date(TimeRig.Noon.AddDays(-2)));
+            prefs.SetString(SaveKeys.PastTime, Date(ShopFixture.Noon.AddDays(-3)));
+            prefs.SetString(Key(PowerupEffect.Fast_Forward), Date(ShopFixture.Noon.AddDays(-2)));
         }, addMore: world => panel = PowerupPanel.Add(world, 1));
-        rig.Clock.AnswerAt(TimeRig.Noon);
+        rig.Clock!.AnswerAt(ShopFixture.Noon);
 
         rig.Host.Step();
         Assert.False(panel!.PowerupAvailable);
-        rig.Settle();
+        rig.SettleWithoutTime();
 
         Assert.True(panel.PowerupAvailable);
         Assert.True(panel.TimeDiff.TotalSeconds >= 86400);
@@ -93,7 +95,7 @@ public sealed class PowerupTests
     public void AUseTimeThatIsNoDateIsClearedAtStart()
     {
         PowerupManager? panel = null;
-        using var rig = new TimeRig(prefs => prefs.SetString(Key(PowerupEffect.Double_Coins), "yesterday"),
+        using var rig = ShopFixture.ForClock(prefs => prefs.SetString(Key(PowerupEffect.Double_Coins), "yesterday"),
             addMore: world => panel = PowerupPanel.Add(world, 0));
 
         rig.Host.Step(2, 0f);
@@ -108,12 +110,12 @@ public sealed class PowerupTests
     public void AnUnknownPastTimeLeavesTheFrameUndecided()
     {
         PowerupManager? panel = null;
-        using var rig = new TimeRig(prefs => prefs.SetString(Key(PowerupEffect.Double_Coins), Date(TimeRig.Noon)),
+        using var rig = ShopFixture.ForClock(prefs => prefs.SetString(Key(PowerupEffect.Double_Coins), Date(ShopFixture.Noon)),
             addMore: world => panel = PowerupPanel.Add(world, 0));
-        rig.Clock.Date = null;
+        rig.Clock!.Date = null;
 
         rig.Host.Step(3, 0f);
-        rig.Settle();
+        rig.SettleWithoutTime();
 
         Assert.False(panel!.PowerupAvailable);
         Assert.False(panel.BadgeShown());
@@ -135,20 +137,20 @@ public sealed class PowerupTests
     public void TheStartUpScanCountsOnlyFreshUsesUpToTheFirstReadyPowerup(int?[] ago, int[] counted)
     {
         var effects = new[] { PowerupEffect.Double_Coins, PowerupEffect.Fast_Forward, PowerupEffect.Double_Tap };
-        using var rig = new TimeRig(prefs =>
+        using var rig = ShopFixture.ForClock(prefs =>
         {
-            prefs.SetString(SaveKeys.PastTime, Date(TimeRig.Noon));
+            prefs.SetString(SaveKeys.PastTime, Date(ShopFixture.Noon));
             for (var i = 0; i < ago.Length; i++)
             {
                 if (ago[i] is { } s)
                 {
-                    prefs.SetString(Key(effects[i]), Date(TimeRig.Noon.AddSeconds(-s)));
+                    prefs.SetString(Key(effects[i]), Date(ShopFixture.Noon.AddSeconds(-s)));
                 }
             }
         });
 
         rig.Host.Step(1, 0f);
-        rig.Run(3.05f);
+        rig.RunInTenths(3.05f);
 
         Assert.Equal(counted, rig.Countdown.CountedSeconds);
     }
@@ -156,7 +158,7 @@ public sealed class PowerupTests
     [Fact]
     public void DoubleCoinsShowsEveryPosterForItsDuration()
     {
-        using var rig = new TimeRig();
+        using var rig = ShopFixture.ForClock();
         rig.Host.Step();
         rig.Game.Counters[1].SetActive(false);
 
@@ -164,9 +166,9 @@ public sealed class PowerupTests
 
         Assert.True(rig.Game.World.Game.Figures.DoubleCoins);
         Assert.All(rig.Game.Counters, c => Assert.True(c.FindChild(PowerupEffects.PosterName)!.ActiveSelf));
-        rig.Run(29.9f);
+        rig.RunInTenths(29.9f);
         Assert.True(rig.Game.World.Game.Figures.DoubleCoins);
-        rig.Run(0.2f);
+        rig.RunInTenths(0.2f);
         Assert.False(rig.Game.World.Game.Figures.DoubleCoins);
         Assert.All(rig.Game.Counters, c => Assert.False(c.FindChild(PowerupEffects.PosterName)!.ActiveSelf));
         Assert.True(rig.HasLine("Double_Coins"));
@@ -175,7 +177,7 @@ public sealed class PowerupTests
     [Fact]
     public void ADurationOfZeroTakesTheOneTheAdPopupOffered()
     {
-        using var rig = new TimeRig();
+        using var rig = ShopFixture.ForClock();
         rig.Host.Step();
         rig.World.Get<AdsPopup>()!.PopupWindow(PowerupEffect.Double_Tap, 20);
         Assert.Equal(20, rig.World.Get<AdsPopup>()!.Duration);
@@ -183,9 +185,9 @@ public sealed class PowerupTests
         rig.Game.World.Get<PowerupEffects>()!.UsePowerup(PowerupEffect.Double_Tap, 0);
 
         Assert.True(rig.Game.World.Game.Figures.DoubleTap);
-        rig.Run(19.9f);
+        rig.RunInTenths(19.9f);
         Assert.True(rig.Game.World.Game.Figures.DoubleTap);
-        rig.Run(0.2f);
+        rig.RunInTenths(0.2f);
         Assert.False(rig.Game.World.Game.Figures.DoubleTap);
     }
 
@@ -195,7 +197,7 @@ public sealed class PowerupTests
     [InlineData(2, 750_000_000.0, 750_000_000.0)]
     public void FastForwardCreditsMinutesOfAverageIncomeToMoneyAndLifetimeTotal(int unit, double money, double total)
     {
-        using var rig = new TimeRig();
+        using var rig = ShopFixture.ForClock();
         rig.Host.Step();
         rig.SetIncomes((2.5f, unit));
 
@@ -209,7 +211,7 @@ public sealed class PowerupTests
     [Fact]
     public void FastForwardWithNoIncomeAddsNothing()
     {
-        using var rig = new TimeRig(prefs =>
+        using var rig = ShopFixture.ForClock(prefs =>
         {
             prefs.SetFloat("PlayerMoney", 3f);
             prefs.SetFloat("TotalIncome", 100f);
@@ -226,11 +228,11 @@ public sealed class PowerupTests
     [Fact]
     public void AnUnknownEffectOnlyLogsItsValue()
     {
-        using var rig = new TimeRig();
+        using var rig = ShopFixture.ForClock();
         rig.Host.Step();
 
         rig.Game.World.Get<PowerupEffects>()!.UsePowerup((PowerupEffect)7, 30);
-        rig.Run(31f);
+        rig.RunInTenths(31f);
 
         Assert.False(rig.Game.World.Game.Figures.DoubleCoins || rig.Game.World.Game.Figures.DoubleTap);
         Assert.Equal(0, Amount(rig.Player.Money));
@@ -241,23 +243,23 @@ public sealed class PowerupTests
     public void AFreeUseStoresTheNetworkTimeAndAppliesTheEffect()
     {
         PowerupManager? panel = null;
-        using var rig = new TimeRig(prefs => prefs.SetString(SaveKeys.PastTime, Date(TimeRig.Noon)),
+        using var rig = ShopFixture.ForClock(prefs => prefs.SetString(SaveKeys.PastTime, Date(ShopFixture.Noon)),
             addMore: world => panel = PowerupPanel.Add(world, 0));
-        rig.Clock.AnswerAt(TimeRig.Noon.AddSeconds(2));
+        rig.Clock!.AnswerAt(ShopFixture.Noon.AddSeconds(2));
         rig.Host.Step(2, 0f);
         Assert.True(panel!.BuyButton!.Interactable);
 
         // A second press while the connection is checked must not grant a second free use.
         Assert.True(panel.BuyButton.Press());
         panel.BuyButton.Press();
-        rig.Settle();
+        rig.SettleWithoutTime();
 
         Assert.True(rig.Game.World.Game.Figures.DoubleCoins);
         Assert.False(panel.PowerupAvailable);
-        Assert.Equal(Date(TimeRig.Noon.AddSeconds(2)), rig.Prefs.GetString(Key(PowerupEffect.Double_Coins)));
-        Assert.True(rig.HasLine("SAVED " + Date(TimeRig.Noon.AddSeconds(2))));
+        Assert.Equal(Date(ShopFixture.Noon.AddSeconds(2)), rig.Prefs.GetString(Key(PowerupEffect.Double_Coins)));
+        Assert.True(rig.HasLine("SAVED " + Date(ShopFixture.Noon.AddSeconds(2))));
         Assert.Single(rig.Log.Recent(), l => l.Message == "Double_Coins");
-        rig.Run(2.05f);
+        rig.RunInTenths(2.05f);
         Assert.Equal(2, rig.Countdown.CountedSeconds[0]);
         Assert.Equal("24h:00m", panel.CooldownTimer!.Text);
     }
@@ -270,14 +272,14 @@ public sealed class PowerupTests
     {
         PowerupManager? panel = null;
         TextLabel? message = null;
-        using var rig = new TimeRig(timeUrl: failure == "absent" ? TimeServer.AbsentUrl() : null, addMore: world =>
+        using var rig = ShopFixture.ForClock(timeUrl: failure == "absent" ? TimeServer.AbsentUrl() : null, addMore: world =>
         {
             panel = PowerupPanel.Add(world, 1);
             var popup = world.CreateObject("NoInternetPopup");
             message = popup.CreateChild("Text").AddComponent(new TextLabel());
             popup.AddComponent(new NoInternetPopup { Text = message });
         });
-        rig.Clock.Date = failure == "not a date" ? "whenever" : null;
+        rig.Clock!.Date = failure == "not a date" ? "whenever" : null;
         rig.Host.Step();
         rig.SetIncomes((1f, 0));
 
@@ -285,7 +287,7 @@ public sealed class PowerupTests
         for (var i = 0; i < 2; i++)
         {
             panel!.UsePowerup();
-            rig.Settle();
+            rig.SettleWithoutTime();
         }
 
         Assert.Equal(0, Amount(rig.Player.Money));
@@ -300,7 +302,7 @@ public sealed class PowerupTests
     {
         PowerupManager? panel = null;
         TextLabel? message = null;
-        using var rig = new TimeRig(connectivityUrl: TimeServer.AbsentUrl(), addMore: world =>
+        using var rig = ShopFixture.ForClock(connectivityUrl: TimeServer.AbsentUrl(), addMore: world =>
         {
             panel = PowerupPanel.Add(world, 2);
             var popup = world.CreateObject("NoInternetPopup");
@@ -310,7 +312,7 @@ public sealed class PowerupTests
         rig.Host.Step();
 
         panel!.UsePowerup();
-        rig.Settle();
+        rig.SettleWithoutTime();
 
         Assert.Equal(PowerupManager.NoConnectionMessage, message!.Text);
         Assert.False(rig.Game.World.Game.Figures.DoubleTap);
@@ -322,18 +324,18 @@ public sealed class PowerupTests
     public void DuringACooldownTheUseOffersAnAd()
     {
         PowerupManager? panel = null;
-        using var rig = new TimeRig(prefs =>
+        using var rig = ShopFixture.ForClock(prefs =>
         {
-            prefs.SetString(SaveKeys.PastTime, Date(TimeRig.Noon));
-            prefs.SetString(Key(PowerupEffect.Double_Tap), Date(TimeRig.Noon.AddMinutes(-10)));
+            prefs.SetString(SaveKeys.PastTime, Date(ShopFixture.Noon));
+            prefs.SetString(Key(PowerupEffect.Double_Tap), Date(ShopFixture.Noon.AddMinutes(-10)));
         }, addMore: world => panel = PowerupPanel.Add(world, 2));
         var question = rig.Ads.Popup.Text;
-        rig.Clock.AnswerAt(TimeRig.Noon);
+        rig.Clock!.AnswerAt(ShopFixture.Noon);
         rig.Host.Step();
-        rig.Settle();
+        rig.SettleWithoutTime();
 
         panel!.UsePowerup();
-        rig.Settle();
+        rig.SettleWithoutTime();
 
         Assert.Equal("Do you want to watch ads for Midas Touch", question!.Text);
         Assert.Equal(PowerupEffect.Double_Tap, rig.World.Get<AdsPopup>()!.CurrentEffect);
@@ -348,7 +350,7 @@ public sealed class PowerupTests
     [InlineData((PowerupEffect)9, "")]
     public void TheAdQuestionNamesThePowerup(PowerupEffect effect, string name)
     {
-        using var rig = new TimeRig();
+        using var rig = ShopFixture.ForClock();
         rig.Host.Step();
         var question = rig.Ads.Popup.Text;
 

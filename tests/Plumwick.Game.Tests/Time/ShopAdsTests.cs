@@ -37,11 +37,11 @@ public sealed class ShopAdsTests
     public void ACoolingDoubleCoinsIsGrantedAgainThroughARewardedVideo()
     {
         using var clock = new TimeServer();
-        clock.AnswerAt(TimeRig.Noon);
+        clock.AnswerAt(ShopFixture.Noon);
         using var shop = new ShopFixture(prefs =>
         {
-            prefs.SetString(SaveKeys.PastTime, NetworkTime.Format(TimeRig.Noon));
-            prefs.SetString("PowerupUseTimeDouble_Coins", NetworkTime.Format(TimeRig.Noon.AddHours(-2)));
+            prefs.SetString(SaveKeys.PastTime, NetworkTime.Format(ShopFixture.Noon));
+            prefs.SetString("PowerupUseTimeDouble_Coins", NetworkTime.Format(ShopFixture.Noon.AddHours(-2)));
         }, Settings(clock, isDebug: true));
         shop.Step(2);
         var panel = shop.Scene.ExtrasMenu.Content.Object.GetChild(0).GetComponent<PowerupManager>()!;
@@ -73,7 +73,7 @@ public sealed class ShopAdsTests
         Assert.False(shop.IsShown("PrimaryAdPlayer"));
 
         // A grant through an ad leaves the cooldown as it was.
-        Assert.Equal(NetworkTime.Format(TimeRig.Noon.AddHours(-2)), shop.Prefs.GetString("PowerupUseTimeDouble_Coins"));
+        Assert.Equal(NetworkTime.Format(ShopFixture.Noon.AddHours(-2)), shop.Prefs.GetString("PowerupUseTimeDouble_Coins"));
         Assert.Empty(shop.Errors);
     }
 
@@ -81,10 +81,10 @@ public sealed class ShopAdsTests
     public void ALongAbsenceOpensTheWelcomeBackWindowInTheScene()
     {
         using var clock = new TimeServer();
-        clock.AnswerAt(TimeRig.Noon);
+        clock.AnswerAt(ShopFixture.Noon);
         using var shop = new ShopFixture(prefs =>
         {
-            prefs.SetString(SaveKeys.PastTime, NetworkTime.Format(TimeRig.Noon.AddHours(-1)));
+            prefs.SetString(SaveKeys.PastTime, NetworkTime.Format(ShopFixture.Noon.AddHours(-1)));
             prefs.SetInt("EquipmentSave0", 2);
             prefs.SetInt("FlavorSave0", 3);
         }, Settings(clock, isDebug: false));
@@ -105,8 +105,8 @@ public sealed class ShopAdsTests
         clock.Date = null;
         using var shop = new ShopFixture(prefs =>
         {
-            prefs.SetString(SaveKeys.PastTime, NetworkTime.Format(TimeRig.Noon));
-            prefs.SetString("PowerupUseTimeDouble_Tap", NetworkTime.Format(TimeRig.Noon.AddHours(-18)));
+            prefs.SetString(SaveKeys.PastTime, NetworkTime.Format(ShopFixture.Noon));
+            prefs.SetString("PowerupUseTimeDouble_Tap", NetworkTime.Format(ShopFixture.Noon.AddHours(-18)));
         }, Settings(clock, isDebug: false));
         shop.Step(3);
         Assert.False(shop.IsShown("ExtrasMenu"));
@@ -114,7 +114,7 @@ public sealed class ShopAdsTests
         Assert.Equal(0.75f, fill.FillAmount, 3);
         Assert.Equal(1f, shop.Find("ExtrasIndicators/Indicator0/Fill").GetComponent<ImageWidget>()!.FillAmount);
 
-        shop.World.Get<GameManager>()!.World.Game.State.PastTime = NetworkTime.Format(TimeRig.Noon.AddHours(6));
+        shop.World.Get<GameManager>()!.World.Game.State.PastTime = NetworkTime.Format(ShopFixture.Noon.AddHours(6));
         shop.Step();
 
         Assert.Equal(1f, fill.FillAmount);

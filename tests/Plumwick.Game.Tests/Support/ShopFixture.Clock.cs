@@ -1,45 +1,62 @@
+using System.Globalization;
 using Plumwick.Game.Core;
 using Plumwick.Game.LiveOps;
 using Plumwick.Game.Powerups;
 using Plumwick.Game.Shop;
+using Plumwick.Game.Tests.Time;
 using Plumwick.Game.Time;
-using Plumwick.Platform.Hosting;
 using Plumwick.Platform.Scene;
 using Plumwick.Platform.Services;
 using Plumwick.Platform.UI;
 
-namespace Plumwick.Game.Tests.Time;
+namespace Plumwick.Game.Tests.Support;
 
 /// <summary>
-/// A small shop scene for the clock and the powerups: the player, the numbers, the income table, the game
-/// manager with a welcome-back window and four counters with posters, and the cooldown counters, on the real
-/// services in a temp folder. The time source and the connectivity check are loopback servers.
+/// The clock and powerup side of the fixture: a small shop (player, numbers, income table, clock, offline
+/// credit, game manager with four postered counters, powerups, cooldowns, analytics, bare ad networks)
+/// whose time source and connectivity check are loopback servers.
 /// </summary>
-internal sealed class TimeRig : IDisposable
+internal sealed partial class ShopFixture
 {
     public static readonly DateTimeOffset Noon = new(2026, 12, 22, 12, 0, 0, TimeSpan.Zero);
 
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "pw-time-" + Guid.NewGuid().ToString("N"));
+    /// <summary>The time source (clock shops only).</summary>
+    public TimeServer? Clock { get; private set; }
 
-    public TimeRig(Action<IPreferenceStore>? seed = null, int maxTime = 7200, string? timeUrl = null, string? connectivityUrl = null,
+    /// <summary>The connectivity check's server (clock shops only).</summary>
+    public TimeServer? Network { get; private set; }
+
+    /// <summary>The stand-in ad networks, their managers and the ad popup (clock shops only).</summary>
+    public BareAds Ads { get; private set; } = null!;
+
+    public NetworkClock NetworkClock => World.Get<NetworkClock>()!;
+
+    public OfflineCredit Credit => World.Get<OfflineCredit>()!;
+
+    public PowerupEffects Effects => World.Get<PowerupEffects>()!;
+
+    public IncomeManager Income => World.Get<IncomeManager>()!;
+
+    public CountdownManager Countdown => World.Get<CountdownManager>()!;
+
+    /// <summary>The small clock shop; the start-up resume is reported by the test unless <paramref name="resumeAtStart"/>.</summary>
+    public static ShopFixture ForClock(Action<IPreferenceStore>? seed = null, int maxTime = 7200, string? timeUrl = null, string? connectivityUrl = null,
         Action<World>? addMore = null, bool resumeAtStart = false, string extraSettings = "",
         AdFill primaryFill = AdFill.NoFill, AdFill secondaryFill = AdFill.NoFill, float adLoadDelay = 1f, bool isDebug = false,
         float requestTimeout = 5f)
     {
-        var data = Path.Combine(_root, "data");
-        Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, Settings.FileName), $$"""
+        var clock = new TimeServer();
+        var network = new TimeServer();
+        var settings = $$"""
             {
-              "timeSourceUrl": "{{timeUrl ?? Clock.Url}}",
-              "connectivityUrl": "{{connectivityUrl ?? Network.Url}}",
-              "requestTimeoutSeconds": {{requestTimeout.ToString(System.Globalization.CultureInfo.InvariantCulture)}}{{extraSettings}}
+              "timeSourceUrl": "{{timeUrl ?? clock.Url}}",
+              "connectivityUrl": "{{connectivityUrl ?? network.Url}}",
+              "requestTimeoutSeconds": {{requestTimeout.ToString(CultureInfo.InvariantCulture)}}{{extraSettings}}
             }
-            """);
-        Services = PlatformServicesFactory.Create(new PlatformOptions { DataFolder = data, RandomSeed = 1 });
-        seed?.Invoke(Services.Prefs);
-        Host = new HeadlessHost(Services, world =>
+            """;
+        BareAds? ads = null;
+        void Build(World world)
         {
-            // Tests report the start-up resume themselves, once the scene is set up.
             world.ReportResumeAtStart = resumeAtStart;
             var managers = world.CreateObject("Managers");
             managers.AddComponent(new Player());
@@ -64,43 +81,16 @@ internal sealed class TimeRig : IDisposable
             managers.AddComponent(new CountdownManager());
             managers.AddComponent(new AnalyticsManager());
             // Always a fresh pair of networks, so no ad manager of an earlier test's scene answers here.
-            Ads = new BareAds(world, primaryFill, secondaryFill, adLoadDelay, isDebug);
+            ads = new BareAds(world, primaryFill, secondaryFill, adLoadDelay, isDebug);
             addMore?.Invoke(world);
-        });
+        }
+
+        var fixture = new ShopFixture(seed, settings, true, null, null, null, 1, null, Build, null, false);
+        fixture.Clock = clock;
+        fixture.Network = network;
+        fixture.Ads = ads!;
+        return fixture;
     }
-
-    /// <summary>The stand-in ad networks, their managers and the ad popup.</summary>
-    public BareAds Ads { get; private set; } = null!;
-
-    /// <summary>The time source.</summary>
-    public TimeServer Clock { get; } = new();
-
-    /// <summary>The connectivity check's server.</summary>
-    public TimeServer Network { get; } = new();
-
-    public PlatformServices Services { get; }
-
-    public HeadlessHost Host { get; }
-
-    public World World => Host.World;
-
-    public IPreferenceStore Prefs => Services.Prefs;
-
-    public GameManager Game => World.Get<GameManager>()!;
-
-    public NetworkClock NetworkClock => World.Get<NetworkClock>()!;
-
-    public OfflineCredit Credit => World.Get<OfflineCredit>()!;
-
-    public PowerupEffects Effects => World.Get<PowerupEffects>()!;
-
-    public Player Player => World.Game.Player;
-
-    public IncomeManager Income => World.Get<IncomeManager>()!;
-
-    public CountdownManager Countdown => World.Get<CountdownManager>()!;
-
-    public FileLog Log => (FileLog)Services.Log;
 
     public bool HasLine(string text) => Log.Recent().Any(l => l.Message.Contains(text, StringComparison.Ordinal));
 
@@ -112,11 +102,11 @@ internal sealed class TimeRig : IDisposable
     public void Resume()
     {
         Host.ReportPause(false);
-        Settle();
+        SettleWithoutTime();
     }
 
     /// <summary>Ticks without moving the game clock until every web request has come back and been handled.</summary>
-    public void Settle(double realSeconds = 8) => Until(() => Services.Web.PendingCount == 0, realSeconds);
+    public void SettleWithoutTime(double realSeconds = 8) => Until(() => Services.Web.PendingCount == 0, realSeconds);
 
     /// <summary>Ticks without moving the game clock until <paramref name="done"/> holds.</summary>
     public void Until(Func<bool> done, double realSeconds = 8)
@@ -136,7 +126,7 @@ internal sealed class TimeRig : IDisposable
     }
 
     /// <summary>Advances the game clock in frames of 0.1 s, handling web answers as they come.</summary>
-    public void Run(float seconds)
+    public void RunInTenths(float seconds)
     {
         var frames = (int)MathF.Round(seconds / 0.1f);
         Host.Step(frames, 0.1f);
@@ -148,20 +138,6 @@ internal sealed class TimeRig : IDisposable
         for (var i = 0; i < entries.Length; i++)
         {
             Income.SaveIncome(i, entries[i].Mantissa, entries[i].Unit);
-        }
-    }
-
-    public void Dispose()
-    {
-        Clock.Dispose();
-        Network.Dispose();
-        Services.Dispose();
-        try
-        {
-            Directory.Delete(_root, recursive: true);
-        }
-        catch (IOException)
-        {
         }
     }
 }
