@@ -58,12 +58,27 @@ public static class SettingsMenuBuilder
             title.Text = switcher.IsOpen ? "Statistics" : "Settings";
         }
 
-        Sounding(Widgets.Button(main, "StatisticsButton", new RectF(150, 470, 600, 130), Widgets.Blue, "Statistics", ShowStats, 54f));
+        Sounding(Widgets.Button(main, "StatisticsButton", new RectF(150, 440, 600, 116), Widgets.Blue, "Statistics", ShowStats, 54f));
         var credits = CreditsBuilder.Build(ctx.Overlays);
-        Sounding(Widgets.Button(main, "CreditsButton", new RectF(150, 620, 600, 130), Widgets.Blue, "Credits", credits.ShowCredits, 54f));
+        Sounding(Widgets.Button(main, "CreditsButton", new RectF(150, 570, 600, 116), Widgets.Blue, "Credits", credits.ShowCredits, 54f));
         var saved = SavedGameBuilder.Build(ctx);
-        Sounding(Widgets.Button(main, "SavedGameButton", new RectF(150, 770, 600, 130), Widgets.Blue, "Saved game", saved.Open, 54f));
-        Widgets.Label(main, "Version", new RectF(0, 940, View.Width, 60), "Version " + ctx.Services.App.Version, 34f, Widgets.TextBrown.WithAlpha(0.55f));
+        Sounding(Widgets.Button(main, "SavedGameButton", new RectF(150, 700, 600, 116), Widgets.Blue, "Saved game", saved.Open, 54f));
+        SceneObject? optionsPage = null;
+        void ShowOptions(bool show)
+        {
+            main.SetActive(!show);
+            optionsPage!.SetActive(show);
+            title.Text = show ? "Options" : "Settings";
+        }
+
+        var (page, refreshOptions) = OptionsViewBuilder.Build(ctx, window, View, () => ShowOptions(false));
+        optionsPage = page;
+        Sounding(Widgets.Button(main, "OptionsButton", new RectF(150, 830, 600, 116), Widgets.Blue, "Text, numbers, keys", () =>
+        {
+            refreshOptions();
+            ShowOptions(true);
+        }, 48f));
+        Widgets.Label(main, "Version", new RectF(0, 966, View.Width, 56), "Version " + ctx.Services.App.Version, 30f, Widgets.TextBrown.WithAlpha(0.75f));
         Sounding(Widgets.Button(stats, "BackButton", new RectF(250, 880, 400, 130), Widgets.Blue, "Back", ShowStats, 54f));
 
         var menu = root.AddComponent(new DisplaySettings { SettingsMenu = window, BlackOverlay = overlay });
@@ -71,6 +86,8 @@ public static class SettingsMenuBuilder
 
         var close = Widgets.IconButton(window, "CloseButton", new RectF(Window.Width - 130, 26, 100, 100), "close");
         close.OnClick.Add(menu.CloseSettings);
+        // The next opening starts on the main page.
+        close.OnClick.Add(() => ShowOptions(false));
         close.OnClick.Add(() => anim.SetTrigger("menuClose"));
         Sounding(close);
 
