@@ -1,3 +1,4 @@
+using System.Numerics;
 using Plumwick.Game.Core;
 using Plumwick.Game.Powerups;
 using Plumwick.Platform.Rendering;
@@ -169,13 +170,13 @@ public static class AdsBuilder
 
     private static void BuildPopup(SceneObject overlays)
     {
-        var (_, _, window, anim) = PopupBuilder.Frame(overlays, "AdsPopup");
-        var o = window.Object;
-        var size = Layout.PopupSize;
-        Widgets.Label(o, "Title", new RectF(60, 40, size.X - 120, 90), "Watch an ad?", 62f, bold: true);
-        var picture = Widgets.Image(o, "Picture", new RectF(size.X / 2 - 100, 150, 200, 200), "powerup_fast_forward", preserveAspect: true);
-        var text = Widgets.Label(o, "Text", new RectF(70, 370, size.X - 140, 150), "", 46f);
-        var popup = o.AddComponent(new AdsPopup { Text = text, Picture = picture, Anim = anim });
+        var shell = PopupBuilder.Frame(overlays, "AdsPopup");
+        var o = shell.Window;
+        var size = shell.Size;
+        shell.AddTitle("Watch an ad?", 62f, left: false, side: 120f);
+        var picture = Widgets.Image(o, "Picture", Place.TopCentre(size, new Vector2(200, 200), 150), "powerup_fast_forward", preserveAspect: true);
+        var text = Widgets.Label(o, "Text", Place.Inset(new RectF(0, 370, size.X, 150), 70, 0), "", 46f);
+        var popup = o.AddComponent(new AdsPopup { Text = text, Picture = picture, Anim = shell.Anim });
         // Confirming also closes the popup, so it is gone when the ad ends.
         popup.Button = Widgets.Button(o, "WatchButton", new RectF(470, 550, 360, 120), Widgets.Orange, "Watch", () =>
         {
@@ -183,8 +184,8 @@ public static class AdsBuilder
             popup.OnClose();
         }, 48f);
         Widgets.Button(o, "NoButton", new RectF(70, 550, 360, 120), Widgets.Blue, "No, thanks", popup.OnClose, 44f);
-        PopupBuilder.CloseButton(window, popup.OnClose);
-        PopupBuilder.StartClosed(window);
+        shell.AddClose(popup.OnClose);
+        shell.StartClosed();
     }
 
 }

@@ -12,12 +12,12 @@ public static class ConfirmationBuilder
 
     public static ConfirmationWindow Build(ShopContext ctx)
     {
-        var root = Widgets.Box(ctx.Overlays, "Confirmation", new RectF(0, 0, Layout.Width, Layout.Height)).Object;
-        Widgets.Overlay(root, "ConfirmationOverlay");
-        var o = Widgets.PanelBox(root, "ConfirmationWindow", Window).Object;
+        var shell = WindowShell.Create(ctx.Overlays, "Confirmation", Window, WindowMotion.None, "ConfirmationWindow", "ConfirmationOverlay");
+        var root = shell.Root;
+        var o = shell.Window;
         var w = Window.Width;
         var question = root.AddComponent(new ConfirmationWindow { Window = root });
-        question.Title = Widgets.Label(o, "Title", new RectF(40, 36, w - 80, 100), "", 60f, bold: true);
+        question.Title = shell.AddTitle("", 60f, left: false, side: 40f);
         question.KeptTitle = Widgets.Label(o, "KeptTitle", new RectF(60, 150, w - 120, 60), "", 42f, Color.FromBytes(0x2E, 0x7D, 0x32), bold: true, align: TextAlign.MiddleLeft);
         question.Kept = Widgets.Label(o, "Kept", new RectF(60, 214, w - 120, 290), "", 38f, align: TextAlign.TopLeft);
         question.LostTitle = Widgets.Label(o, "LostTitle", new RectF(60, 510, w - 120, 60), "", 42f, Color.FromBytes(0xC6, 0x28, 0x28), bold: true, align: TextAlign.MiddleLeft);

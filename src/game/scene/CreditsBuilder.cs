@@ -29,10 +29,11 @@ public static class CreditsBuilder
     /// <summary>Builds the credits window, hidden, under a canvas object.</summary>
     public static CreditsManager Build(SceneObject canvas)
     {
-        var root = Widgets.Box(canvas, "Credits", new RectF(0, 0, Layout.Width, Layout.Height)).Object;
-        var overlay = Widgets.Overlay(root, "CreditsOverlay");
-        var window = Widgets.PanelBox(root, "Window", Window).Object;
-        Widgets.Label(window, "Title", new RectF(50, 30, Window.Width - 200, 100), "Credits", 68f, bold: true, align: TextAlign.MiddleLeft);
+        // Toggled open and shut by the credits manager; its root is shown and hidden with it.
+        var shell = WindowShell.Create(canvas, "Credits", Window, WindowMotion.None, overlayName: "CreditsOverlay");
+        var root = shell.Root;
+        var window = shell.Window;
+        shell.AddTitle("Credits");
 
         var scrollObject = window.CreateChild("Scroll");
         var scroll = scrollObject.AddComponent(new ScrollView { Vertical = true });
@@ -50,23 +51,15 @@ public static class CreditsBuilder
         bar.RaycastTarget = false;
         scroll.VerticalScrollbar = bar;
 
-        var anim = root.AddComponent(new Animator());
-        anim.AddState("Closed", new AnimationClip(0.15f) { AlphaTo = 0f });
-        anim.AddState("Open", new AnimationClip(0.25f) { AlphaFrom = 0f, AlphaTo = 1f, Easing = Easing.EaseOut });
-        anim.AddTransition("Closed", "Open", AnimatorCondition.Trigger("menuTrigger"));
-        anim.AddTransition("Open", "Closed", AnimatorCondition.Trigger("menuTrigger"));
+        var anim = PopupAnimation.Configure(window.AddComponent(new Animator()));
         var credits = root.AddComponent(new CreditsManager { Speed = Speed, ScrollBar = bar, Anim = anim });
-
-        var close = Widgets.IconButton(window, "CloseButton", new RectF(Window.Width - 140, 30, 100, 100), "close");
-        close.OnClick.Add(credits.HideCredits);
-        close.OnClick.Add(() =>
+        shell.AddClose(credits.HideCredits, () =>
         {
             // Straight to the closed state: a trigger left pending on a hidden object would close the next opening.
-            anim.Play("Closed");
+            anim.Play(PopupAnimation.ClosedState);
             root.SetActive(false);
         });
-        close.OnClick.Add(PlaySFX.AddTo(close.Object, SFXSelection.Click).PlayTap);
-        overlay.Object.SetSiblingIndex(0);
+        shell.StartClosed();
         root.SetActive(false);
         return credits;
     }

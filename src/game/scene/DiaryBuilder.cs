@@ -16,8 +16,8 @@ namespace Plumwick.Game.Scene;
 /// </summary>
 public static class DiaryBuilder
 {
-    public const string OpenState = Widgets.PopOpen;
-    public const string ClosingState = Widgets.PopClosing;
+    public const string OpenState = PopupAnimation.OpenState;
+    public const string ClosingState = PopupAnimation.ClosingState;
     public const int Columns = 4;
 
     public static readonly RectF Window = new(40, 110, 1000, 1700);
@@ -29,10 +29,12 @@ public static class DiaryBuilder
     /// <summary>Builds the diary window (hidden) and its button in the top bar.</summary>
     public static DiaryScript Build(ShopContext ctx)
     {
-        var root = Widgets.Box(ctx.Overlays, "Diary", new RectF(0, 0, Layout.Width, Layout.Height)).Object;
-        Widgets.Overlay(root, "DiaryOverlay");
-        var window = Widgets.PanelBox(root, "Window", Window).Object;
-        Widgets.Label(window, "Title", new RectF(50, 30, 700, 100), "Diary", 68f, bold: true, align: TextAlign.MiddleLeft);
+        Action? onClosed = null;
+        var shell = WindowShell.Create(ctx.Overlays, "Diary", Window, WindowMotion.Closing, overlayName: "DiaryOverlay",
+            onClosed: () => onClosed?.Invoke());
+        var root = shell.Root;
+        var window = shell.Window;
+        shell.AddTitle("Diary");
 
         var characters = Widgets.Box(window, "Characters", PagesArea).Object;
         Widgets.Label(characters, "Subtitle", new RectF(0, 0, PagesArea.Width, 70), "Everyone who has come by for a drink", 42f,
@@ -68,16 +70,15 @@ public static class DiaryBuilder
         var manager = window.AddComponent(new DiaryManager());
         Action? closed = null;
         var tab = root.AddComponent(new DisplayDiaryTab { MainMenu = root, Menu = ctx.TabBar });
-        var anim = Widgets.PopAnimator(window, 0.28f, 0.85f, 0.9f, () =>
+        var anim = shell.Anim!;
+        onClosed = () =>
         {
             manager.Despawn();
             tab.CloseSettings();
             closed?.Invoke();
-        });
+        };
         manager.Anim = anim;
-
-        var close = Widgets.IconButton(window, "CloseButton", new RectF(Window.Width - 130, 26, 100, 100), "close", manager.OnClose);
-        close.OnClick.Add(PlaySFX.AddTo(close.Object, SFXSelection.Click).PlayTap);
+        shell.AddClose(manager.OnClose);
 
         // The marker the spawner shows when someone new has come by is read once the diary opens.
         var marker = ctx.TopBar.FindChild("DiaryNotification");
@@ -94,7 +95,7 @@ public static class DiaryBuilder
             tab.OpenSettings();
 
             // A close pressed twice leaves its trigger behind; it must not close this opening.
-            anim.ResetTrigger("menuClose");
+            anim.ResetTrigger(PopupAnimation.CloseTrigger);
             anim.Play(OpenState);
             ShowPage();
             ctx.TopBar.FindChild("DiaryNotification")?.SetActive(false);

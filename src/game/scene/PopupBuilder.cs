@@ -18,44 +18,19 @@ public static class PopupBuilder
         BuildUnlocked(ctx);
     }
 
-    /// <summary>
-    /// A popup's objects: an always-active root that keeps the overlay in step, the overlay, and the
-    /// window with its toggling animator (starting closed).
-    /// </summary>
-    public static (SceneObject Root, SceneObject Overlay, ImageWidget Window, Animator Anim) Frame(SceneObject parent, string name)
-    {
-        var root = parent.CreateChild(name);
-        root.Position = Vector2.Zero;
-        var overlay = Widgets.Overlay(root);
-        overlay.Object.SetActive(false);
-        var window = Widgets.PanelBox(root, "Window", Layout.Popup);
-        var anim = PopupAnimation.Configure(window.Object.AddComponent(new Animator()));
-        root.AddComponent(new PopupOverlay { Window = anim, Overlay = overlay.Object });
-        return (root, overlay.Object, window, anim);
-    }
-
-    /// <summary>Shrinks the finished window to its closed look (after its contents are placed).</summary>
-    public static void StartClosed(ImageWidget window)
-    {
-        window.Object.LocalScale = Vector2.Zero;
-        window.Object.Alpha = 0f;
-    }
-
-    /// <summary>The round close button at the window's top-right corner.</summary>
-    public static Button CloseButton(ImageWidget window, Action onClick)
-        => Widgets.IconButton(window.Object, "CloseButton", new RectF(Layout.PopupSize.X - 110, 14, 96, 96), "close", onClick);
+    /// <summary>A popup's frame: a centred window of the popup size that "menuTrigger" toggles, starting closed.</summary>
+    public static WindowShell Frame(SceneObject parent, string name) => WindowShell.Create(parent, name, Layout.Popup);
 
     private static void BuildMessage(ShopContext ctx)
     {
-        var (_, _, window, anim) = Frame(ctx.Overlays, "NoInternetPopup");
-        var size = Layout.PopupSize;
-        var text = Widgets.Label(window.Object, "Text", new RectF(70, 130, size.X - 140, 330), "", 50f);
-        void Toggle() => anim.SetTrigger(PopupAnimation.Trigger);
-        var yes = Widgets.Button(window.Object, "YesButton", new RectF(size.X / 2 - 170, size.Y - 190, 340, 130), Widgets.Green, "OK", Toggle, 56f);
-        CloseButton(window, Toggle);
-        var popup = window.Object.AddComponent(new NoInternetPopup { YesButton = yes, Text = text, Anim = anim });
+        var shell = Frame(ctx.Overlays, "NoInternetPopup");
+        var size = shell.Size;
+        var text = Widgets.Label(shell.Window, "Text", Place.Inset(new RectF(0, 130, size.X, 330), 70, 0), "", 50f);
+        var yes = Widgets.Button(shell.Window, "YesButton", Place.BottomCentre(size, new Vector2(340, 130), 60), Widgets.Green, "OK", shell.Toggle, 56f);
+        shell.AddClose(shell.Toggle);
+        var popup = shell.Window.AddComponent(new NoInternetPopup { YesButton = yes, Text = text, Anim = shell.Anim });
         ctx.Managers.AddComponent(new NoticeRelay { Popup = popup });
-        StartClosed(window);
+        shell.StartClosed();
     }
 
     private static void BuildNewCharacter(ShopContext ctx) => BuildAnnouncement(ctx, "NewCharacterPopup", 170, 380,
@@ -84,15 +59,15 @@ public static class PopupBuilder
         Func<SceneObject, SceneObject, TextLabel, ImageWidget, T> create)
         where T : TriggeredPopup<T>
     {
-        var (_, overlay, window, _) = Frame(ctx.Overlays, name);
-        var size = Layout.PopupSize;
-        var burst = Widgets.Image(window.Object, "Burst", new RectF(size.X / 2 - 210, 150, 420, 420), "burst", preserveAspect: true);
+        var shell = Frame(ctx.Overlays, name);
+        var size = shell.Size;
+        var burst = Widgets.Image(shell.Window, "Burst", Place.TopCentre(size, new Vector2(420, 420), 150), "burst", preserveAspect: true);
         burst.Tint = Widgets.Gold.WithAlpha(0.55f);
-        var header = Widgets.Label(window.Object, "Header", new RectF(120, 40, size.X - 240, 100), "", 62f, bold: true);
-        var picture = Widgets.Image(window.Object, "Sprite", new RectF(size.X / 2 - 130, pictureTop, 260, pictureHeight), null, preserveAspect: true);
-        var popup = window.Object.AddComponent(create(window.Object, overlay, header, picture));
-        Widgets.Button(window.Object, "OkButton", new RectF(size.X / 2 - 150, size.Y - 140, 300, 110), Widgets.Green, "OK", popup.OnClose, 52f);
-        CloseButton(window, popup.OnClose);
-        StartClosed(window);
+        var header = shell.AddTitle("", 62f, left: false, name: "Header", side: 120f);
+        var picture = Widgets.Image(shell.Window, "Sprite", Place.TopCentre(size, new Vector2(260, pictureHeight), pictureTop), null, preserveAspect: true);
+        var popup = shell.Window.AddComponent(create(shell.Window, shell.Overlay.Object, header, picture));
+        Widgets.Button(shell.Window, "OkButton", Place.BottomCentre(size, new Vector2(300, 110), 30), Widgets.Green, "OK", popup.OnClose, 52f);
+        shell.AddClose(popup.OnClose);
+        shell.StartClosed();
     }
 }

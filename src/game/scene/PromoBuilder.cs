@@ -15,16 +15,16 @@ public static class PromoBuilder
     /// <summary>Builds the poster popup (closed) and the manager that fetches the remote values.</summary>
     public static RemoteConfigManager Build(ShopContext ctx)
     {
-        var (root, _, window, anim) = PopupBuilder.Frame(ctx.Overlays, "PromoPopup");
-        Widgets.Place(window, root, RectF.FromCenter(Layout.Centre, WindowSize));
-        Widgets.Label(window.Object, "Header", new RectF(110, 36, WindowSize.X - 220, 100), "Today at Plumwick!", 58f, bold: true);
-        var poster = Widgets.Image(window.Object, "Poster", new RectF(70, 150, WindowSize.X - 140, 900), null, preserveAspect: true);
+        var shell = WindowShell.Create(ctx.Overlays, "PromoPopup", RectF.FromCenter(Layout.Centre, WindowSize));
+        var size = shell.Size;
+        shell.AddTitle("Today at Plumwick!", 58f, left: false, name: "Header", side: 120f);
+        var poster = Widgets.Image(shell.Window, "Poster", Place.Inset(new RectF(0, 150, size.X, 900), 70, 0), null, preserveAspect: true);
         // On the always-active root: a window hidden after its closing animation would pause the download for good.
-        var popup = root.AddComponent(new PromoPopup { Image = poster, Anim = anim });
-        var ok = Widgets.Button(window.Object, "OkButton", new RectF(WindowSize.X / 2 - 170, WindowSize.Y - 200, 340, 130), Widgets.Green, "Great!", popup.OnClose, 56f);
+        var popup = shell.Root.AddComponent(new PromoPopup { Image = poster, Anim = shell.Anim });
+        var ok = Widgets.Button(shell.Window, "OkButton", Place.BottomCentre(size, new Vector2(340, 130), 70), Widgets.Green, "Great!", popup.OnClose, 56f);
         ok.OnClick.Add(PlaySFX.AddTo(ok.Object, SFXSelection.Click).PlayTap);
-        PopupBuilder.CloseButton(window, popup.OnClose);
-        PopupBuilder.StartClosed(window);
+        shell.AddClose(popup.OnClose);
+        shell.StartClosed();
         return ctx.Managers.AddComponent(new RemoteConfigManager());
     }
 }

@@ -13,13 +13,13 @@ public static class SavedGameBuilder
 
     public static SavedGameWindow Build(ShopContext ctx)
     {
-        var root = Widgets.Box(ctx.Overlays, "SavedGame", new RectF(0, 0, Layout.Width, Layout.Height)).Object;
-        Widgets.Overlay(root, "SavedGameOverlay");
-        var o = Widgets.PanelBox(root, "SavedGameWindow", Window).Object;
+        var shell = WindowShell.Create(ctx.Overlays, "SavedGame", Window, WindowMotion.None, "SavedGameWindow", "SavedGameOverlay");
+        var root = shell.Root;
+        var o = shell.Window;
         var w = Window.Width;
         var saved = root.AddComponent(new SavedGameWindow { Window = root });
-        Widgets.Label(o, "Title", new RectF(50, 30, w - 200, 100), "Saved game", 64f, bold: true, align: TextAlign.MiddleLeft);
-        Widgets.IconButton(o, "CloseButton", new RectF(w - 130, 26, 100, 100), "close", saved.Close);
+        shell.AddTitle("Saved game", 64f);
+        shell.AddClose(saved.Close);
         saved.Folder = Widgets.Label(o, "Folder", new RectF(50, 140, w - 100, 130), "", 30f, Widgets.TextBrown.WithAlpha(0.8f), align: TextAlign.TopLeft);
         Widgets.Button(o, "ExportButton", new RectF(w / 2 - 250, 280, 500, 120), Widgets.Green, "Export save", saved.Export, 50f);
         saved.Status = Widgets.Label(o, "Status", new RectF(50, 410, w - 100, 90), "", 30f, align: TextAlign.Center);

@@ -15,8 +15,8 @@ namespace Plumwick.Game.Scene;
 /// </summary>
 public static class SettingsMenuBuilder
 {
-    public const string OpenState = Widgets.PopOpen;
-    public const string ClosingState = Widgets.PopClosing;
+    public const string OpenState = PopupAnimation.OpenState;
+    public const string ClosingState = PopupAnimation.ClosingState;
 
     public static readonly RectF Window = RectF.FromCenter(Layout.Centre, new Vector2(900, 1200));
     public static readonly RectF View = new(0, 140, 900, 1040);
@@ -26,10 +26,13 @@ public static class SettingsMenuBuilder
     {
         var effects = ctx.Managers.FindChild(AudioBuilder.EffectsName)?.GetComponent<AudioSource>();
         var gm = ctx.GameManager;
-        var root = Widgets.Box(ctx.Overlays, "Settings", new RectF(0, 0, Layout.Width, Layout.Height)).Object;
-        var overlay = Widgets.Overlay(root, "SettingsOverlay").Object;
-        var window = Widgets.PanelBox(root, "SettingsMenu", Window).Object;
-        var title = Widgets.Label(window, "Title", new RectF(50, 30, 700, 100), "Settings", 68f, bold: true, align: TextAlign.MiddleLeft);
+        WindowShell? shell = null;
+        shell = WindowShell.Create(ctx.Overlays, "Settings", Window, WindowMotion.Closing, "SettingsMenu", "SettingsOverlay",
+            () => shell!.Window.SetActive(false));
+        var root = shell.Root;
+        var overlay = shell.Overlay.Object;
+        var window = shell.Window;
+        var title = shell.AddTitle("Settings");
 
         var main = Widgets.Box(window, "MainView", View).Object;
         var music = gm.Bgm;
@@ -58,11 +61,13 @@ public static class SettingsMenuBuilder
             title.Text = switcher.IsOpen ? "Statistics" : "Settings";
         }
 
-        Sounding(Widgets.Button(main, "StatisticsButton", new RectF(150, 440, 600, 116), Widgets.Blue, "Statistics", ShowStats, 54f));
+        // The four buttons stand in a column under the sliders.
+        var firstButton = Place.TopCentre(Place.SizeOf(View), new Vector2(600, 116), 440);
+        Sounding(Widgets.Button(main, "StatisticsButton", Place.Below(firstButton, 0, 14), Widgets.Blue, "Statistics", ShowStats, 54f));
         var credits = CreditsBuilder.Build(ctx.Overlays);
-        Sounding(Widgets.Button(main, "CreditsButton", new RectF(150, 570, 600, 116), Widgets.Blue, "Credits", credits.ShowCredits, 54f));
+        Sounding(Widgets.Button(main, "CreditsButton", Place.Below(firstButton, 1, 14), Widgets.Blue, "Credits", credits.ShowCredits, 54f));
         var saved = SavedGameBuilder.Build(ctx);
-        Sounding(Widgets.Button(main, "SavedGameButton", new RectF(150, 700, 600, 116), Widgets.Blue, "Saved game", saved.Open, 54f));
+        Sounding(Widgets.Button(main, "SavedGameButton", Place.Below(firstButton, 2, 14), Widgets.Blue, "Saved game", saved.Open, 54f));
         SceneObject? optionsPage = null;
         void ShowOptions(bool show)
         {
@@ -73,7 +78,7 @@ public static class SettingsMenuBuilder
 
         var (page, refreshOptions) = OptionsViewBuilder.Build(ctx, window, View, () => ShowOptions(false));
         optionsPage = page;
-        Sounding(Widgets.Button(main, "OptionsButton", new RectF(150, 830, 600, 116), Widgets.Blue, "Text, numbers, keys", () =>
+        Sounding(Widgets.Button(main, "OptionsButton", Place.Below(firstButton, 3, 14), Widgets.Blue, "Text, numbers, keys", () =>
         {
             refreshOptions();
             ShowOptions(true);
@@ -82,20 +87,15 @@ public static class SettingsMenuBuilder
         Sounding(Widgets.Button(stats, "BackButton", new RectF(250, 880, 400, 130), Widgets.Blue, "Back", ShowStats, 54f));
 
         var menu = root.AddComponent(new DisplaySettings { SettingsMenu = window, BlackOverlay = overlay });
-        var anim = Widgets.PopAnimator(window, 0.3f, 0.6f, 0.6f, () => window.SetActive(false));
-
-        var close = Widgets.IconButton(window, "CloseButton", new RectF(Window.Width - 130, 26, 100, 100), "close");
-        close.OnClick.Add(menu.CloseSettings);
+        var anim = shell.Anim!;
         // The next opening starts on the main page.
-        close.OnClick.Add(() => ShowOptions(false));
-        close.OnClick.Add(() => anim.SetTrigger("menuClose"));
-        Sounding(close);
+        shell.AddClose(menu.CloseSettings, () => ShowOptions(false), () => anim.SetTrigger(PopupAnimation.CloseTrigger));
 
         var open = Widgets.IconButton(ctx.TopBar, "SettingsButton", Layout.SettingsButton, "tab_settings_on");
         open.OnClick.Add(menu.OpenSettings);
         open.OnClick.Add(() =>
         {
-            anim.ResetTrigger("menuClose");
+            anim.ResetTrigger(PopupAnimation.CloseTrigger);
             anim.Play(OpenState);
         });
         Sounding(open);

@@ -33,10 +33,11 @@ public static class TutorialBuilder
     /// <summary>Builds the tutorial under a canvas object; it removes itself when it has been seen.</summary>
     public static TutorialManager Build(SceneObject canvas)
     {
-        var root = Widgets.Box(canvas, "Tutorial", new RectF(0, 0, Layout.Width, Layout.Height)).Object;
-        Widgets.Overlay(root, "TutorialOverlay");
-        var window = Widgets.PanelBox(root, "Window", Window).Object;
-        Widgets.Label(window, "Title", new RectF(40, 40, Window.Width - 80, 100), "Welcome to Plumwick!", 64f, bold: true);
+        // Shown at the first start and gone for good once seen: it needs no animation and no close button.
+        var shell = WindowShell.Create(canvas, "Tutorial", Window, WindowMotion.None, overlayName: "TutorialOverlay");
+        var root = shell.Root;
+        var window = shell.Window;
+        shell.AddTitle("Welcome to Plumwick!", 64f, left: false, side: 40f);
 
         var scrollObject = window.CreateChild("Pages");
         // Pages turn whole (buttons, keys, a drag that snaps); a wheel would leave them half turned.

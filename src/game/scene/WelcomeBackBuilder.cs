@@ -10,11 +10,11 @@ public static class WelcomeBackBuilder
     public static void Build(ShopContext ctx)
     {
         var credit = ctx.OfflineCredit;
-        var root = ctx.Overlays.CreateChild("WelcomeBack");
-        Widgets.Overlay(root);
-        var window = Widgets.PanelBox(root, "Window", Layout.Popup);
-        var o = window.Object;
-        Widgets.Label(o, "Title", new RectF(60, 50, 780, 100), "Welcome back!", 72f, bold: true);
+        // Shown and hidden with its root by the offline credit; collecting is the only way out.
+        var shell = WindowShell.Create(ctx.Overlays, "WelcomeBack", Layout.Popup, WindowMotion.None);
+        var root = shell.Root;
+        var o = shell.Window;
+        shell.AddTitle("Welcome back!", 72f, left: false, side: 60f);
         Widgets.Image(o, "Shop", new RectF(330, 160, 240, 240), "staff_idle", preserveAspect: true);
         Widgets.Label(o, "Text", new RectF(70, 400, 760, 70), "While you were away your shop earned", 40f);
         var amount = Widgets.Box(o, "Amount", new RectF(150, 470, 600, 100)).Object;

@@ -14,9 +14,6 @@ namespace Plumwick.Game.Scene;
 public static class Widgets
 {
     /// <summary>Dark brown text on light panels.</summary>
-    public const string PopOpen = "Open";
-    public const string PopClosing = "Closing";
-
     public static readonly Color TextBrown = Color.FromBytes(0x5A, 0x3A, 0x2A);
 
     /// <summary>Soft shadow behind white text on coloured buttons.</summary>
@@ -139,32 +136,6 @@ public static class Widgets
     }
 
     /// <summary>A full-screen dark layer that takes every press behind a popup.</summary>
-    /// <summary>
-    /// A window's pop: the "Open" state grows and fades it in, the "menuClose" trigger shrinks and fades it out
-    /// and then calls <paramref name="onClosed"/>.
-    /// </summary>
-    public static Animator PopAnimator(SceneObject window, float openSeconds, float openScale, float closeScale, Action onClosed)
-    {
-        var anim = window.AddComponent(new Animator());
-        anim.AddState(PopOpen, new AnimationClip(openSeconds)
-        {
-            ScaleFrom = new Vector2(openScale, openScale),
-            ScaleTo = Vector2.One,
-            AlphaFrom = 0f,
-            AlphaTo = 1f,
-            Easing = Easing.BackOut,
-        });
-        anim.AddState(PopClosing, new AnimationClip(0.18f)
-        {
-            ScaleTo = new Vector2(closeScale, closeScale),
-            AlphaTo = 0f,
-            Easing = Easing.EaseIn,
-            OnEnd = onClosed,
-        });
-        anim.AddTransition(PopOpen, PopClosing, AnimatorCondition.Trigger("menuClose"));
-        return anim;
-    }
-
     public static ImageWidget Overlay(SceneObject parent, string name = "BlackOverlay")
     {
         var topLeft = TopLeftOf(parent);

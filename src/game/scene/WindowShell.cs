@@ -1,0 +1,123 @@
+using System.Numerics;
+using Plumwick.Game.UI;
+using Plumwick.Platform.Animation;
+using Plumwick.Platform.Rendering;
+using Plumwick.Platform.Scene;
+using Plumwick.Platform.UI;
+
+namespace Plumwick.Game.Scene;
+
+/// <summary>How a window built by <see cref="WindowShell"/> opens and closes.</summary>
+public enum WindowMotion
+{
+    /// <summary>No animation: the window shows and hides with its root (the tutorial, the welcome back).</summary>
+    None,
+
+    /// <summary>A popup: "menuTrigger" toggles it, and its always-active root hides the closed window.</summary>
+    Toggle,
+
+    /// <summary>A window opened by playing "Open" and closed by "menuClose", after which its close action runs.</summary>
+    Closing,
+}
+
+/// <summary>
+/// The frame every window and popup shares: a root over the whole canvas, the dark overlay that takes the
+/// presses behind it, the panel, a title, the round close button with the click sound, and the one
+/// open/close animation. A window is then only its content, laid out inside <see cref="Panel"/>.
+/// </summary>
+public sealed class WindowShell
+{
+    /// <summary>Side of the round close button, and its distance from the panel's top-right corner.</summary>
+    public const float CloseSize = 100f;
+    public const float CloseMargin = 26f;
+
+    /// <summary>Height of the title band and its distance from the panel's top.</summary>
+    public const float TitleHeight = 100f;
+    public const float TitleTop = 30f;
+
+    private WindowShell(SceneObject root, ImageWidget overlay, ImageWidget panel)
+    {
+        Root = root;
+        Overlay = overlay;
+        Panel = panel;
+    }
+
+    public SceneObject Root { get; }
+
+    public ImageWidget Overlay { get; }
+
+    public ImageWidget Panel { get; }
+
+    /// <summary>The panel's object, the parent of the window's content.</summary>
+    public SceneObject Window => Panel.Object;
+
+    /// <summary>The panel's size, for placing content with <see cref="Place"/>.</summary>
+    public Vector2 Size => Panel.Size;
+
+    public TextLabel? Title { get; private set; }
+
+    public Button? Close { get; private set; }
+
+    /// <summary>The window's animator (null for <see cref="WindowMotion.None"/>).</summary>
+    public Animator? Anim { get; private set; }
+
+    /// <summary>
+    /// Builds the frame under <paramref name="parent"/>. <paramref name="onClosed"/> runs at the end of the closing
+    /// animation (<see cref="WindowMotion.Closing"/> only).
+    /// </summary>
+    public static WindowShell Create(SceneObject parent, string name, RectF panel, WindowMotion motion = WindowMotion.Toggle,
+        string panelName = "Window", string overlayName = "BlackOverlay", Action? onClosed = null)
+    {
+        var root = Widgets.Box(parent, name, Place.Fill(new Vector2(Layout.Width, Layout.Height))).Object;
+        var overlay = Widgets.Overlay(root, overlayName);
+        var window = Widgets.PanelBox(root, panelName, panel);
+        var shell = new WindowShell(root, overlay, window);
+        switch (motion)
+        {
+            case WindowMotion.Toggle:
+                overlay.Object.SetActive(false);
+                shell.Anim = PopupAnimation.Configure(window.Object.AddComponent(new Animator()));
+                root.AddComponent(new PopupOverlay { Window = shell.Anim, Overlay = overlay.Object });
+                break;
+            case WindowMotion.Closing:
+                shell.Anim = PopupAnimation.ConfigureClosing(window.Object.AddComponent(new Animator()), onClosed ?? (() => { }));
+                break;
+        }
+
+        return shell;
+    }
+
+    /// <summary>The title across the top of the panel; left-aligned titles leave room for the close button.</summary>
+    public TextLabel AddTitle(string text, float fontSize = 68f, bool left = true, string name = "Title", float side = 50f)
+    {
+        var rect = left
+            ? new RectF(side, TitleTop, Size.X - side - CloseSize - 2 * CloseMargin, TitleHeight)
+            : Place.TopBand(Size, TitleTop + 10, TitleHeight, side);
+        Title = Widgets.Label(Window, name, rect, text, fontSize, bold: true, align: left ? TextAlign.MiddleLeft : TextAlign.Center);
+        return Title;
+    }
+
+    /// <summary>The round close button in the panel's top-right corner; it clicks, then runs <paramref name="onClick"/>.</summary>
+    public Button AddClose(params Action[] onClick)
+    {
+        var rect = Place.TopRight(Size, new Vector2(CloseSize, CloseSize), CloseMargin);
+        Close = Widgets.IconButton(Window, "CloseButton", rect, "close");
+        foreach (var action in onClick)
+        {
+            Close.OnClick.Add(action);
+        }
+
+        Close.OnClick.Add(PlaySFX.AddTo(Close.Object, SFXSelection.Click).PlayTap);
+        return Close;
+    }
+
+    /// <summary>Shrinks a toggling window to its closed look (after its content is placed).</summary>
+    public void StartClosed()
+    {
+        Window.LocalScale = Vector2.Zero;
+        Window.Alpha = 0f;
+    }
+
+    /// <summary>Toggles a popup open or closed.</summary>
+    public void Toggle() => Anim?.SetTrigger(PopupAnimation.Trigger);
+}
