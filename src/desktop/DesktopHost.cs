@@ -79,6 +79,12 @@ internal sealed class DesktopHost
             Math.Clamp(settings.GetInt("window.height", 960), 64, 8192));
         var (width, height) = window.OpeningSize;
         var input = new DesktopInput(_services.Log, LogInput);
+        var textures = new TextureCache(_services.Log, DataFolder is null ? null : Path.Combine(DataFolder, "cache"));
+        // The sprite atlas for this size is decoded while the window opens.
+        if (_services.Resources.Locate("Sprites/app_icon", ".png") is { } anySprite)
+        {
+            textures.Prefetch(anySprite, Letterbox.Fit(new Vector2(width, height), Canvas.ReferenceSize).Scale);
+        }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Multisampling only smooths the edges of untextured and pie-cut shapes (sprites fade out in their
@@ -112,7 +118,6 @@ internal sealed class DesktopHost
         start.Mark("audio");
         var fonts = FontSet.Load(settings.GetString("font.path"), _services.Log);
         start.Mark("fonts");
-        var textures = new TextureCache(_services.Log, DataFolder is null ? null : Path.Combine(DataFolder, "cache"));
         var renderer = new RaylibRenderer(textures, fonts);
         var clock = new RealClock();
         var times = new FrameTimes();
@@ -147,6 +152,11 @@ internal sealed class DesktopHost
                 // Paused, game time stands still, but the pause screen is drawn and hears the keys and clicks that end it.
                 var stopped = world.IsUserPaused || (_paused && !world.RunInBackground);
                 world.Tick(stopped ? 0f : dt);
+                if (frame == 0)
+                {
+                    start.Mark("first tick");
+                }
+
                 if (world.RestartRequest is { } between)
                 {
                     // The saved game was replaced: the old scene ends before it, the new one starts on it.
@@ -161,6 +171,11 @@ internal sealed class DesktopHost
 
                 Raylib.BeginDrawing();
                 renderer.Draw(world.DrawList, box);
+                if (frame == 0)
+                {
+                    start.Mark("first draw");
+                }
+
                 frame++;
                 if (screenshotFile is not null && frame >= screenshotFrames)
                 {

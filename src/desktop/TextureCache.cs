@@ -66,6 +66,22 @@ internal sealed class TextureCache : IDisposable
         }
     }
 
+    /// <summary>
+    /// Starts decoding the atlas of the set for <paramref name="windowScale"/> beside the folder of
+    /// <paramref name="spriteFile"/> on another thread (decoding needs no window), so the first frame only
+    /// uploads it.
+    /// </summary>
+    public void Prefetch(string spriteFile, float windowScale)
+    {
+        _windowScale = windowScale > 0 ? windowScale : _windowScale;
+        var sets = SetsOf(spriteFile);
+        if (sets.Chosen is { } set && sets.Atlas is null && sets.Pending is null && File.Exists(set.AtlasFile))
+        {
+            var file = set.AtlasFile;
+            sets.Pending = Task.Run(() => Raylib.LoadImage(file));
+        }
+    }
+
     /// <summary>The texture of a sprite and the part of it the sprite covers, or null when it cannot be loaded.</summary>
     public SpriteTexture? Get(Sprite sprite)
     {
@@ -154,7 +170,8 @@ internal sealed class TextureCache : IDisposable
 
         if (sets.Atlas is null && !sets.AtlasFailed)
         {
-            sets.Atlas = File.Exists(set.AtlasFile) ? Upload(Raylib.LoadImage(set.AtlasFile), mipmaps: false) : null;
+            var image = sets.TakePending() ?? (File.Exists(set.AtlasFile) ? Raylib.LoadImage(set.AtlasFile) : default);
+            sets.Atlas = Upload(image, mipmaps: false);
             if (sets.Atlas is null)
             {
                 sets.AtlasFailed = true;
@@ -385,6 +402,21 @@ internal sealed class TextureCache : IDisposable
 
         public HashSet<string> Stale { get; } = new(StringComparer.Ordinal);
 
+        /// <summary>The chosen set's atlas being decoded ahead of its first use.</summary>
+        public Task<Image>? Pending { get; set; }
+
+        /// <summary>The decoded atlas, once decoding is done (waited for), or null when none was started.</summary>
+        public Image? TakePending()
+        {
+            if (Pending is not { } pending)
+            {
+                return null;
+            }
+
+            Pending = null;
+            return pending.GetAwaiter().GetResult();
+        }
+
         /// <summary>Chooses the set for the window scale; true when that changes what is drawn from.</summary>
         public bool Pick(float windowScale, ILog log)
         {
@@ -408,6 +440,10 @@ internal sealed class TextureCache : IDisposable
         {
             Atlas = null;
             AtlasFailed = false;
+            if (TakePending() is { } unused)
+            {
+                Raylib.UnloadImage(unused); // decoded for a scale no longer drawn
+            }
         }
 
         private ScaledSpriteSet? Load(string folder, ILog? log)
