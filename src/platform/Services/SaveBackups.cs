@@ -21,6 +21,7 @@ public sealed partial class SaveBackups
     private readonly SqlitePreferenceStore _store;
     private readonly ILog _log;
     private readonly TimeProvider _clock;
+    private bool _warnedNotSaving;
 
     public SaveBackups(SqlitePreferenceStore store, ILog log, TimeProvider? clock = null)
     {
@@ -41,6 +42,18 @@ public sealed partial class SaveBackups
             return null; // another copy of the game owns the file and its backups
         }
 
+        if (_store.Health != PreferenceStoreHealth.Saving)
+        {
+            if (!_warnedNotSaving)
+            {
+                _warnedNotSaving = true;
+                _log.Warning($"Backup: skipped while '{_store.FilePath}' cannot be written; backups start again once it can.");
+            }
+
+            return null;
+        }
+
+        _warnedNotSaving = false;
         var now = _clock.GetUtcNow();
         string path;
         string temp;

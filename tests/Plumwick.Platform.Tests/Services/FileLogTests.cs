@@ -31,6 +31,7 @@ public class FileLogTests
 
         Assert.Equal(shown, string.Join("|", console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l[24..].TrimEnd())));
         Assert.Equal(["DEBUG d", "INFO  i", "WARN  w", "ERROR e"], File.ReadAllLines(dir.File(FileLog.FileName)).Select(l => l[24..]));
+        Assert.NotEqual(0xEF, File.ReadAllBytes(dir.File(FileLog.FileName))[0]); // no byte-order mark in a text log
     }
 
     [Fact]

@@ -59,6 +59,7 @@ public class PreferenceStoreFaultTests
         {
             store.SetInt("Money", 10);
             store.SetInt("Old", 1);
+            store.SetInt("Untouched", 5);
         }
 
         var now = 0L;
@@ -69,27 +70,95 @@ public class PreferenceStoreFaultTests
         {
             store.SetInt("Money", 11);
             store.DeleteKey("Old");
-            unwritable.Dispose();
 
-            // Not tried again before the interval is over.
+            // Tried when the interval is over, and failing: the next try waits a whole interval again.
+            now += SqlitePreferenceStore.RetryMilliseconds;
+            store.SetInt("Level", 2);
+            Assert.Equal(3, store.PendingCount);
+            unwritable.Dispose();
+            now += SqlitePreferenceStore.RetryMilliseconds - 1;
             store.SetInt("Level", 3);
             Assert.Equal(PreferenceStoreHealth.NotSaving, store.Health);
             Assert.Equal(3, store.PendingCount);
 
-            now += SqlitePreferenceStore.RetryMilliseconds;
+            now += 1;
             store.SetInt("Level", 4);
             Assert.Equal(PreferenceStoreHealth.Saving, store.Health);
             Assert.Equal(0, store.PendingCount);
             Assert.True(log.Contains(LogLevel.Info, "takes writes again"));
+            store.SetInt("Level", 5);
         }
 
+        Assert.Single(log.Recent(), l => l.Message.Contains("takes writes again", StringComparison.Ordinal));
         Assert.True(notices.TryTake(out _));
         Assert.True(notices.TryTake(out var resumed));
         Assert.Contains("saved again", resumed);
         using var again = new SqlitePreferenceStore(dir.Path, new FileLog(null));
         Assert.Equal(11, again.GetInt("Money"));
-        Assert.Equal(4, again.GetInt("Level"));
+        Assert.Equal(5, again.GetInt("Level"));
+        Assert.Equal(5, again.GetInt("Untouched"));
         Assert.False(again.HasKey("Old"));
+    }
+
+    [UnwritableFact]
+    public void ChangesKeptInMemoryAreWrittenAtExitWhenTheFileTakesThemByThen()
+    {
+        using var dir = new TempFolder();
+        using (var store = new SqlitePreferenceStore(dir.Path, new FileLog(null)))
+        {
+            store.SetInt("Money", 10);
+        }
+
+        var log = new FileLog(null);
+        var unwritable = Unwritable.Make(dir.File("prefs.db"));
+        using (var store = new SqlitePreferenceStore(dir.Path, log, null, () => 0))
+        {
+            store.SetInt("Money", 12);
+            unwritable.Dispose();
+        }
+
+        Assert.DoesNotContain(log.Recent(), l => l.Message.Contains("were NOT saved", StringComparison.Ordinal));
+        using var again = new SqlitePreferenceStore(dir.Path, new FileLog(null));
+        Assert.Equal(12, again.GetInt("Money"));
+    }
+
+    [Fact]
+    public void SettingAsideTwiceInOneMillisecondKeepsBothFiles()
+    {
+        using var dir = new TempFolder();
+        var file = dir.File("prefs.db");
+        var when = new DateTime(2026, 12, 23, 17, 0, 0, DateTimeKind.Utc);
+        File.WriteAllText(file, "first");
+        var first = DamagedFile.SetAside(file, when);
+        File.WriteAllText(file, "second");
+        var second = DamagedFile.SetAside(file, when);
+
+        Assert.NotEqual(first, second);
+        Assert.Equal("first", File.ReadAllText(first));
+        Assert.Equal("second", File.ReadAllText(second));
+        Assert.EndsWith("-2", second);
+    }
+
+    [UnwritableFact]
+    public void AReadOnlySaveLeftByACrashStillReadsEveryCompletedWrite()
+    {
+        using var dir = new TempFolder();
+        var acked = PreferenceStoreTests.RunWriterUntilKilled(dir.Path, minimumWrites: 200);
+        Assert.True(File.Exists(dir.File("prefs.db-wal")), "the killed writer left its write-ahead log");
+
+        // The completed writes are still in the log, not yet in the file, and neither can be written now.
+        using (Unwritable.Make(dir.File("prefs.db")))
+        using (Unwritable.Make(dir.File("prefs.db-wal")))
+        using (var store = new SqlitePreferenceStore(dir.Path, new FileLog(null)))
+        {
+            Assert.Equal(PreferenceStoreHealth.NotSaving, store.Health);
+            for (var i = 0; i <= acked; i++)
+            {
+                PrefsWriterChild.AssertWritten(store, i);
+            }
+        }
+
+        Assert.Empty(Directory.GetFiles(dir.Path, "prefs.db.damaged-*"));
     }
 
     [UnwritableFact]
@@ -175,11 +244,14 @@ public class PreferenceStoreFaultTests
         using var dir = new TempFolder();
         MakeDb(dir.File("prefs.db"), RefusingTriggers);
         var log = new FileLog(null);
+        var notices = new NoticeBoard();
         string expected;
-        using (var store = new SqlitePreferenceStore(dir.Path, log))
+        using (var store = new SqlitePreferenceStore(dir.Path, log, notices))
         {
             refused(store);
             Assert.Equal(PreferenceStoreHealth.NotSaving, store.Health);
+            Assert.True(notices.TryTake(out var notice));
+            Assert.Contains("cannot be saved", notice);
             var error = Assert.Single(log.Recent(), l => l.Level == LogLevel.Error);
             Assert.Contains(logged, error.Message);
             Assert.Contains("NOT saved", error.Message);
@@ -194,19 +266,39 @@ public class PreferenceStoreFaultTests
         Assert.NotEqual(expected, $"{again.GetInt("refused", -1)} {again.HasKey("kept")}");
     }
 
-    [Fact]
-    public void AWalAndShmBesideADamagedFileGoAsideWithIt()
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void AWalAndShmBesideADamagedFileGoAsideWithIt(bool wal, bool shm)
     {
         using var dir = new TempFolder();
         var file = dir.File("prefs.db");
         File.WriteAllText(file, "not a database at all, but long enough to look like one to nobody");
-        File.WriteAllBytes(file + "-wal", [1, 2, 3]);
-        File.WriteAllBytes(file + "-shm", [4, 5]);
+        if (wal)
+        {
+            File.WriteAllBytes(file + "-wal", [1, 2, 3]);
+        }
+
+        if (shm)
+        {
+            File.WriteAllBytes(file + "-shm", [4, 5]);
+        }
 
         using var store = new SqlitePreferenceStore(dir.Path, new FileLog(null));
         var aside = store.SetAsidePath!;
-        Assert.Equal([1, 2, 3], File.ReadAllBytes(aside + "-wal"));
-        Assert.Equal([4, 5], File.ReadAllBytes(aside + "-shm"));
+        Assert.Equal(wal, File.Exists(aside + "-wal"));
+        Assert.Equal(shm, File.Exists(aside + "-shm"));
+        if (wal)
+        {
+            Assert.Equal([1, 2, 3], File.ReadAllBytes(aside + "-wal"));
+        }
+
+        if (shm)
+        {
+            Assert.Equal([4, 5], File.ReadAllBytes(aside + "-shm"));
+        }
+
         Assert.False(File.Exists(file + "-shm"));
         store.SetInt("fresh", 1);
         Assert.Equal(1, store.GetInt("fresh"));

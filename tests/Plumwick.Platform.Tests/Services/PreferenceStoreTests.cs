@@ -210,6 +210,9 @@ public class PreferenceStoreTests
         { "a string of other case", p => p.SetString("k", "a"), p => p.SetString("k", "A"), true },
         { "a key after its delete", p => { p.SetInt("k", 7); p.DeleteKey("k"); }, p => p.SetInt("k", 7), true },
         { "a key after delete all", p => { p.SetInt("k", 7); p.DeleteAll(); }, p => p.SetInt("k", 7), true },
+        { "a delete of a key never set", p => p.SetInt("other", 1), p => p.DeleteKey("k"), false },
+        { "a delete of a key already deleted", p => { p.SetInt("k", 7); p.DeleteKey("k"); }, p => p.DeleteKey("k"), false },
+        { "a delete of every key", p => p.SetInt("k", 7), p => p.DeleteAll(), true },
     };
 
     [Theory]
@@ -290,7 +293,7 @@ public class PreferenceStoreTests
     }
 
     /// <summary>Starts the writer child, kills it with SIGKILL once it has acknowledged enough writes; returns the last acknowledged index.</summary>
-    private static int RunWriterUntilKilled(string folder, int minimumWrites)
+    internal static int RunWriterUntilKilled(string folder, int minimumWrites)
     {
         var assembly = typeof(PrefsWriterChild).Assembly.Location;
         var start = new ProcessStartInfo("dotnet")

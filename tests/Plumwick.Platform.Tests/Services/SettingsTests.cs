@@ -148,6 +148,10 @@ public class SettingsTests
         // A number too large even for a long is told as not a whole number; either way its value is named.
         Assert.Contains($"'{key}' = {value} in overrides ", warning.Message);
         Assert.Matches("is outside its range|should be a whole number", warning.Message);
+        if (warning.Message.Contains("outside", StringComparison.Ordinal))
+        {
+            Assert.Contains(key switch { "count" => "range 0 to 100;", "ratio" => "range 0.1 to 600;", _ => "range 1 to 1073741824;" }, warning.Message);
+        }
         Assert.Contains($"the default {kept} is kept", warning.Message);
         Assert.Equal(kept, key switch
         {
