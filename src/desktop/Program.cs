@@ -31,6 +31,11 @@ public static class Program
             return 0;
         }
 
+        if (options.IsLab)
+        {
+            return LabCommand.Run(options);
+        }
+
         var dataDir = options.DataDir ?? PlatformServicesFactory.DefaultDataFolder();
         PlatformServices services;
         try

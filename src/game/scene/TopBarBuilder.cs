@@ -1,11 +1,16 @@
 using Plumwick.Game.Core;
+using Plumwick.Game.UI;
 using Plumwick.Platform.Rendering;
+using Plumwick.Platform.Scene;
 
 namespace Plumwick.Game.Scene;
 
-/// <summary>The money label at the top of the screen.</summary>
+/// <summary>The money label at the top of the screen, and the amounts that rise from each sale.</summary>
 public static class TopBarBuilder
 {
+    /// <summary>Floats made up front; more sales at once than this reuse the oldest float.</summary>
+    public const int SaleFloatCount = 24;
+
     public static void Build(ShopContext ctx)
     {
         var box = Layout.MoneyBox;
@@ -13,5 +18,24 @@ public static class TopBarBuilder
         pill.Tint = new Color(1f, 1f, 1f, 0.92f);
         Widgets.Image(pill.Object, "Coin", new RectF(14, 10, 80, 80), "coin", preserveAspect: true);
         ctx.IncomeManager.MoneyText = Widgets.ShadowLabel(pill.Object, "MoneyText", new RectF(100, 4, box.Width - 120, 92), "0", 64f);
+        BuildSaleFloats(ctx.Hud, pill.Object);
+    }
+
+    /// <summary>The pooled sale floats, drawn first on <paramref name="hud"/> so every bar and menu covers them.</summary>
+    public static SaleFeedback BuildSaleFloats(SceneObject hud, SceneObject? pulse)
+    {
+        var layer = hud.CreateChild("SaleFloats");
+        layer.SetSiblingIndex(0);
+        var feedback = layer.AddComponent(new SaleFeedback { Pulse = pulse });
+        for (var i = 0; i < SaleFloatCount; i++)
+        {
+            var holder = Widgets.Box(layer, "SaleFloat", new RectF(-160, -40, 320, 80)).Object;
+            var label = Widgets.ShadowLabel(holder, "Amount", new RectF(0, 0, 320, 80), "", 60f);
+            label.Color = Widgets.Gold;
+            label.Wrap = false;
+            feedback.AddFloat(holder, label);
+        }
+
+        return feedback;
     }
 }

@@ -167,7 +167,7 @@ public sealed class CustomerNavMesh : Behaviour
     private void Served()
     {
         _stage = Stage.Walking;
-        World.Get<IncomeManager>()?.GetIncome(CharacterIndex);
+        World.Get<IncomeManager>()?.GetIncome(CharacterIndex, Object.Position);
         if (CustomerAnim is not null)
         {
             CustomerAnim.SetBool(OrderParameter, false);

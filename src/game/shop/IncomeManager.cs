@@ -1,3 +1,4 @@
+using System.Numerics;
 using Plumwick.Game.Core;
 using Plumwick.Platform.Scene;
 using Plumwick.Platform.UI;
@@ -13,6 +14,12 @@ public sealed class IncomeManager : Behaviour
     public float[] Incomes { get; set; } = Array.Empty<float>();
     public int[] IncomesUnit { get; set; } = Array.Empty<int>();
     public TextLabel? MoneyText { get; set; }
+
+    /// <summary>Where a sale with no customer is shown: the middle of the counter.</summary>
+    public static readonly Vector2 CounterPosition = new(540f, 1130f);
+
+    /// <summary>Raised after each sale is credited; a struct, so listening costs no allocation.</summary>
+    public event Action<Sale>? Sold;
 
     private float _shownMantissa = float.NaN;
     private float _shownUnit = float.NaN;
@@ -59,7 +66,10 @@ public sealed class IncomeManager : Behaviour
     /// Credits one sale of a flavor: its table entry raised by the equipment and prestige bonuses and
     /// doubled while double coins runs, to the money, the lifetime total and the flavor's lifetime income.
     /// </summary>
-    public void GetIncome(int flavorIndex)
+    public void GetIncome(int flavorIndex) => GetIncome(flavorIndex, CounterPosition);
+
+    /// <summary>Credits one sale paid at <paramref name="position"/> (the customer's feet, in canvas pixels).</summary>
+    public void GetIncome(int flavorIndex, Vector2 position)
     {
         if (flavorIndex < 0 || flavorIndex >= Incomes.Length)
         {
@@ -91,6 +101,7 @@ public sealed class IncomeManager : Behaviour
         // The lifetime-earnings requirement reads the saved total: save first, so this sale counts.
         player.SaveStats();
         World.Game.ReportProgress();
+        Sold?.Invoke(new Sale(flavorIndex, a, unit, position));
     }
 
     /// <summary>Stores what one sale of a flavor earns before bonuses.</summary>

@@ -26,6 +26,9 @@ public sealed class OfflineCredit : Behaviour
 
     private ILog Log => World.Services.Log;
 
+    /// <summary>True once the time away was worked out (or found to be nothing) after start-up.</summary>
+    public bool StartChecked { get; private set; }
+
     public override void OnCreated() => World.Register(this);
 
     public override void OnDestroyed() => World.Unregister(this);
@@ -46,6 +49,7 @@ public sealed class OfflineCredit : Behaviour
     /// </summary>
     public void CalculateStartTime(string currentTime, string? saved, TimeSpan? pausedFor)
     {
+        StartChecked = true;
         if (saved is null)
         {
             return;

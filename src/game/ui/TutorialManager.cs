@@ -47,6 +47,7 @@ public sealed class TutorialManager : Behaviour
 
     public override void OnCreated()
     {
+        World.Register(this);
         if (World.Services.Prefs.GetInt(FirstTimeKey, 1) == 0)
         {
             Object.SetActive(false);
@@ -114,6 +115,8 @@ public sealed class TutorialManager : Behaviour
         CurrentPage = page;
         UpdatePage(page);
     }
+
+    public override void OnDestroyed() => World.Unregister(this);
 
     public void OnStart()
     {

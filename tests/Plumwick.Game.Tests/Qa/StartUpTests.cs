@@ -1,4 +1,9 @@
+using Plumwick.Game.Core;
+using Plumwick.Game.Shop;
 using Plumwick.Game.Tests.Support;
+using Plumwick.Game.Tests.Time;
+using Plumwick.Game.Time;
+using Plumwick.Game.UI;
 
 namespace Plumwick.Game.Tests.Qa;
 
@@ -16,5 +21,52 @@ public sealed class StartUpTests
         shop.RunFor(0.3f);
         Assert.True(shop.IsShown("SecondaryAdPlayer"));
         Assert.DoesNotContain(shop.Infos, l => l.StartsWith("Interstitial ad not ready", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheFirstEverTutorialIsFinishedBeforeTheStartUpInterstitialShows()
+    {
+        using var shop = new ShopFixture(p => p.SetInt("FirstTime", 1));
+        shop.RunFor(8f);
+        Assert.True(shop.IsShown("Tutorial"));
+        Assert.False(shop.IsShown("SecondaryAdPlayer"));
+
+        shop.World.Get<TutorialManager>()!.StartButton!.Object.SetActive(true);
+        Assert.True(shop.Press("Tutorial/Window/StartButton"));
+        shop.RunFor(GameManager.InterstitialRecheckSeconds + 0.1f);
+        Assert.False(shop.IsShown("Tutorial"));
+        Assert.True(shop.IsShown("SecondaryAdPlayer"));
+    }
+
+    [Fact]
+    public void TheWelcomeBackWindowComesBeforeTheStartUpInterstitial()
+    {
+        using var clock = new TimeServer();
+        clock.AnswerAt(TimeRig.Noon);
+        var settings = $$"""{ "timeSourceUrl": "{{clock.Url}}", "connectivityUrl": "{{clock.Url}}", "requestTimeoutSeconds": 5.0 }""";
+        using var shop = new ShopFixture(p =>
+        {
+            p.SetInt("EquipmentSave0", 2);
+            p.SetString(SaveKeys.PastTime, NetworkTime.Format(TimeRig.Noon.AddHours(-1)));
+        }, settings);
+        var credit = shop.Scene.OfflineCredit;
+
+        // Until the time away is known the ad waits (the virtual clock runs ahead of the real request).
+        shop.RunFor(4f);
+        Assert.False(shop.IsShown("SecondaryAdPlayer"));
+        var deadline = DateTime.UtcNow.AddSeconds(8);
+        while (!credit.StartChecked && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(2);
+            shop.Step(1, 0f);
+        }
+
+        shop.RunFor(1f);
+        Assert.True(credit.WelcomeBackWindow!.ActiveSelf, string.Join("\n", shop.Lines));
+        Assert.False(shop.IsShown("SecondaryAdPlayer"));
+
+        Assert.True(shop.Press("WelcomeBack/Window/CollectButton"));
+        shop.RunFor(GameManager.InterstitialRecheckSeconds + 0.1f);
+        Assert.True(shop.IsShown("SecondaryAdPlayer"));
     }
 }

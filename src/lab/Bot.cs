@@ -1,0 +1,163 @@
+using Plumwick.Platform.Scene;
+
+namespace Plumwick.Lab;
+
+/// <summary>
+/// Plays the shop through its buttons. Every frame it may tap the street (press in one frame, release in the
+/// next); once a virtual second it closes what is in the way, then presses what its strategy asks for, one
+/// button a frame, until the strategy waits; then it uses every powerup that is ready and closes the menus.
+/// </summary>
+public sealed class Bot
+{
+    /// <summary>Virtual seconds between two decisions.</summary>
+    public const double DecisionSeconds = 1;
+
+    private readonly World world;
+    private readonly ShopControls controls;
+    private readonly Strategy strategy;
+    private readonly GameData data;
+    private readonly RunRecorder recorder;
+    private readonly ShopSnapshot state;
+    private readonly double tapInterval;
+    private double nextTap;
+    private double nextDecision;
+    private bool tapHeld;
+    private bool tapBlocked;
+    private readonly bool powerups;
+    private bool deciding;
+    private int refusals;
+    private int decisions;
+
+    public Bot(World world, ShopControls controls, Strategy strategy, GameData data, double tapsPerSecond, RunRecorder recorder, bool powerups = true)
+    {
+        this.powerups = powerups;
+        this.world = world;
+        this.controls = controls;
+        this.strategy = strategy;
+        this.data = data;
+        this.recorder = recorder;
+        state = new ShopSnapshot(data) { TapsPerSecond = strategy.Taps ? tapsPerSecond : 0 };
+        tapInterval = state.TapsPerSecond > 0 ? 1 / state.TapsPerSecond : double.PositiveInfinity;
+        nextTap = tapInterval;
+    }
+
+    /// <summary>Taps actually made.</summary>
+    public long Taps { get; private set; }
+
+    /// <summary>Runs before each tick; true when it pressed something that may have changed the money.</summary>
+    public bool BeforeTick()
+    {
+        var time = world.Time.TimeAsDouble;
+        if (tapHeld)
+        {
+            world.Input.Release(controls.TapPoint);
+            tapHeld = false;
+        }
+        else if (time + 1e-9 >= nextTap)
+        {
+            nextTap += tapInterval;
+            if (!tapBlocked)
+            {
+                world.Input.Press(controls.TapPoint);
+                tapHeld = true;
+                Taps++;
+            }
+        }
+
+        if (!deciding)
+        {
+            if (time + 1e-9 < nextDecision)
+            {
+                return false;
+            }
+
+            nextDecision += DecisionSeconds;
+            deciding = true;
+            decisions++;
+            refusals = 0;
+            controls.Dismiss();
+            tapBlocked = controls.TapBlocked;
+        }
+
+        Step(time);
+        return true;
+    }
+
+    /// <summary>
+    /// One press a frame, as a player's finger would: the game sees every press before the next, and a panel
+    /// that refreshes once a frame (the prestige and milestone buttons) shows the money and progress of now.
+    /// </summary>
+    private void Step(double time)
+    {
+        controls.Read(state, PrestigeCost(controls.PrestigeLevel));
+        var choice = strategy.Next(state);
+        if (choice.Kind != ChoiceKind.None)
+        {
+            if (Press(choice, time))
+            {
+                refusals = 0;
+                return;
+            }
+
+            // A button refused (a panel opened this frame shows last frame's money): one more try next frame.
+            if (++refusals < 2)
+            {
+                return;
+            }
+        }
+
+        for (var i = 0; powerups && i < data.PowerupNames.Length; i++)
+        {
+            if (controls.PowerupReady(i))
+            {
+                controls.UsePowerup(i);
+            }
+        }
+
+        controls.CloseMenus();
+        deciding = false;
+    }
+
+    private bool Press(Choice choice, double time)
+    {
+        var before = Level(choice);
+        var money = state.Money;
+        controls.Press(choice);
+        var after = Level(choice);
+        if (after == before)
+        {
+            return false;
+        }
+
+        var (kind, name) = choice.Kind switch
+        {
+            ChoiceKind.Flavor => ("flavor", data.FlavorNames[choice.Index]),
+            ChoiceKind.Equipment => ("equipment", data.EquipmentNames[choice.Index]),
+            ChoiceKind.Prestige => ("prestige", "prestige"),
+            _ => ("milestone", "milestone"),
+        };
+        var cost = choice.Kind is ChoiceKind.Flavor or ChoiceKind.Equipment or ChoiceKind.Prestige ? Math.Max(0, money - controls.Money) : 0;
+        if (choice.Kind is ChoiceKind.Flavor or ChoiceKind.Equipment)
+        {
+            recorder.Purchase(time, kind, choice.Index, after, cost, name, decisions);
+        }
+        else
+        {
+            recorder.Add(time, kind, -1, after, cost, name);
+        }
+
+        return true;
+    }
+
+    private int Level(Choice choice) => choice.Kind switch
+    {
+        ChoiceKind.Flavor => controls.FlavorLevel(choice.Index),
+        ChoiceKind.Equipment => controls.EquipmentLevel(choice.Index),
+        ChoiceKind.Prestige => controls.PrestigeLevel,
+        ChoiceKind.CompleteMilestone => controls.MilestoneLevel,
+        _ => 0,
+    };
+
+    /// <summary>The next prestige's price: the first one's, times one more step per prestige bought.</summary>
+    private double PrestigeCost(int level) => data.PrestigeCost * (1.0 + (data.PrestigeCostSteps * (double)level));
+}

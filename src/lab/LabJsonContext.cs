@@ -1,0 +1,9 @@
+using System.Text.Json.Serialization;
+
+namespace Plumwick.Lab;
+
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals)]
+[JsonSerializable(typeof(RunReport))]
+internal sealed partial class LabJsonContext : JsonSerializerContext
+{
+}

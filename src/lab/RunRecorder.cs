@@ -1,0 +1,171 @@
+using System.Diagnostics;
+
+namespace Plumwick.Lab;
+
+/// <summary>
+/// Keeps the report while the run goes: every frame it compares the money before and after the tick, so that
+/// each coin earned is put down to its source (a sale, the credit for time away right after start, or a fast
+/// forward the game has just applied); every virtual minute it takes a sample.
+/// </summary>
+public sealed class RunRecorder
+{
+    /// <summary>Money that arrives this soon after start is the credit for the time away: no customer has reached the counter yet.</summary>
+    public const double OfflineWindowSeconds = 0.5;
+
+    private const double SampleSeconds = 60;
+
+    private readonly ShopControls controls;
+    private readonly GameData data;
+    private readonly Stopwatch wall;
+    private double nextSample = SampleSeconds;
+    private double minuteSales;
+    private double minuteAll;
+    private double lastMinuteSales;
+    private int fastForwardPending = -1;
+    private readonly Dictionary<(string Kind, int Index), int> openPurchases = new();
+    private int openDecision = -1;
+
+    public RunRecorder(RunReport report, ShopControls controls, GameData data, Stopwatch wall)
+    {
+        Report = report;
+        this.controls = controls;
+        this.data = data;
+        this.wall = wall;
+    }
+
+    public RunReport Report { get; }
+
+    public void Add(double time, string kind, int index, int level, double amount, string name)
+    {
+        Append(time, kind, index, level, amount, name);
+
+        // A prestige or a milestone in between starts new purchase events.
+        openPurchases.Clear();
+    }
+
+    /// <summary>
+    /// A level bought. Levels of the same item bought in the same decision (one virtual second) join one
+    /// event with a count: late in a run the bot buys hundreds of levels a minute, and each would be an event.
+    /// </summary>
+    public void Purchase(double time, string kind, int index, int level, double cost, string name, int decision)
+    {
+        if (decision != openDecision)
+        {
+            openDecision = decision;
+            openPurchases.Clear();
+        }
+
+        var key = (kind, index);
+        if (openPurchases.TryGetValue(key, out var at))
+        {
+            var e = Report.Events[at];
+            e.Level = level;
+            e.Amount += cost;
+            e.Count++;
+            return;
+        }
+
+        Append(time, kind, index, level, cost, name);
+        openPurchases[key] = Report.Events.Count - 1;
+    }
+
+    private void Append(double time, string kind, int index, int level, double amount, string name)
+        => Report.Events.Add(new LabEvent { Time = time, Kind = kind, Index = index, Level = level, Amount = amount, Name = name });
+
+    /// <summary>The game has just applied powerup <paramref name="index"/>; a fast forward's credit lands in this tick.</summary>
+    public void EffectApplied(double time, int index)
+    {
+        Add(time, "powerup", index, 0, 0, data.PowerupNames[index]);
+        if (data.PowerupEffects[index] == "Fast_Forward")
+        {
+            fastForwardPending = Report.Events.Count - 1;
+        }
+    }
+
+    /// <summary>Books the money a tick brought in; <paramref name="delta"/> is after minus before.</summary>
+    public void AfterTick(double time, double delta, long frames)
+    {
+        if (delta > 0)
+        {
+            if (fastForwardPending >= 0)
+            {
+                // The fast forward lands at once; what the counter earned in the same frame is about a frame's share of the last minute.
+                var credit = Math.Max(0, delta - (lastMinuteSales / SampleSeconds / 60));
+                Report.Income.FastForward += credit;
+                Report.Events[fastForwardPending].Amount = credit;
+                Sales(delta - credit);
+            }
+            else if (time <= OfflineWindowSeconds)
+            {
+                Report.Income.Offline += delta;
+                Add(time, "offline", -1, 0, delta, "time away");
+            }
+            else
+            {
+                Sales(delta);
+            }
+
+            minuteAll += delta;
+        }
+
+        fastForwardPending = -1;
+        if (time + 1e-9 >= nextSample)
+        {
+            TakeSample(time, frames);
+            nextSample += SampleSeconds;
+        }
+    }
+
+    /// <summary>A sample of how fast and how big the run is now.</summary>
+    public void Measure(double time, long frames) => Report.Performance.Add(new PerformancePoint
+    {
+        VirtualSeconds = time,
+        WallSeconds = wall.Elapsed.TotalSeconds,
+        Frames = frames,
+        WorkingSetBytes = Environment.WorkingSet,
+        HeapBytes = GC.GetTotalMemory(false),
+    });
+
+    private void Sales(double amount)
+    {
+        Report.Income.Sales += amount;
+        minuteSales += amount;
+    }
+
+    private void TakeSample(double time, long frames)
+    {
+        var flavors = new int[data.FlavorCount];
+        for (var i = 0; i < flavors.Length; i++)
+        {
+            flavors[i] = controls.FlavorLevel(i);
+        }
+
+        var equipment = new int[data.EquipmentCount];
+        for (var j = 0; j < equipment.Length; j++)
+        {
+            equipment[j] = controls.EquipmentLevel(j);
+        }
+
+        Report.Samples.Add(new Sample
+        {
+            Time = Math.Round(time, 3),
+            Money = controls.Money,
+            IncomePerSecond = minuteAll / SampleSeconds,
+            SalesPerSecond = minuteSales / SampleSeconds,
+            TotalIncome = controls.TotalIncome,
+            FlavorLevels = flavors,
+            EquipmentLevels = equipment,
+            Prestige = controls.PrestigeLevel,
+            Milestone = controls.MilestoneLevel,
+        });
+        lastMinuteSales = minuteSales;
+        minuteSales = 0;
+        minuteAll = 0;
+
+        // Every virtual hour: how far the wall clock and the memory have come.
+        if (Report.Samples.Count % 60 == 0)
+        {
+            Measure(time, frames);
+        }
+    }
+}

@@ -1,0 +1,28 @@
+namespace Plumwick.Lab;
+
+/// <summary>What a simulated run plays: for how long, how, and from which save.</summary>
+public sealed record SimulationOptions
+{
+    public required double Hours { get; init; }
+
+    public string Strategy { get; init; } = "greedy";
+
+    public double TapsPerSecond { get; init; } = 1;
+
+    public int Seed { get; init; } = 1;
+
+    /// <summary>A data folder whose prefs.db is copied as the starting save; null for a fresh save.</summary>
+    public string? From { get; init; }
+
+    /// <summary>Where report.json, report.md, the plots and simulation.log go; null writes nothing.</summary>
+    public string? OutDir { get; init; }
+
+    /// <summary>False: the bot leaves the powerups alone (as the economy model does).</summary>
+    public bool Powerups { get; init; } = true;
+
+    /// <summary>Ends the run early once this many milestones are complete; null plays every hour.</summary>
+    public int? StopAtMilestone { get; init; }
+
+    /// <summary>False: report.json and report.md only.</summary>
+    public bool Plots { get; init; } = true;
+}
