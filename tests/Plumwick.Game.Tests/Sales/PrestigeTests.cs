@@ -15,7 +15,7 @@ public sealed class PrestigeTests
     public void AfterAPrestigeTheSaleShownIsWhatASalePaysAndFlavorsSoldBeforeKeepTheirNames()
     {
         using var culture = new CultureScope("en-US");
-        using var w = new SalesWorld(p =>
+        using var w = ShopFixture.ForSales(p =>
         {
             for (var i = 0; i < 3; i++)
             {
@@ -28,10 +28,10 @@ public sealed class PrestigeTests
         });
         w.Open(w.Scene.PrestigeMenu);
         w.Money(w.World.Game.Prestige.Record.PrestigeCost / 1_000_000f, 2);
-        w.Frame();
+        w.Step();
         Assert.True(w.Prestige.BuyButton!.Press());
         Assert.True(w.World.Get<ConfirmationWindow>()!.ConfirmButton!.Press());
-        w.Frame();
+        w.Step();
 
         // The first flavor's row against a sale actually made (no equipment after the reset).
         var numbers = w.World.Game.Numbers;
@@ -54,8 +54,8 @@ public sealed class PrestigeTests
     [InlineData(1, 2, false)]
     public void ALockedFlavorIsNamedInTheListWhenTheCurrentMilestoneNamesIt(int milestone, int flavor, bool named)
     {
-        using var w = new SalesWorld(p => p.SetInt("MilestoneLevel", milestone));
-        w.Frame(2);
+        using var w = ShopFixture.ForSales(p => p.SetInt("MilestoneLevel", milestone));
+        w.Step(2);
         Assert.Equal(0, w.Flavor(flavor).Level);
         Assert.Equal(named ? w.World.Game.Flavors.Items[flavor].Name : FlavorDataManager.UnknownName, w.Flavor(flavor).Header!.Text);
     }
