@@ -15,7 +15,7 @@ namespace Plumwick.Desktop;
 /// drawn with raylib into the letterboxed canvas, mouse and touch turned into pointer events, focus loss and
 /// minimising reported as pause. Closing the window runs the pause steps before the program ends.
 /// </summary>
-internal sealed class DesktopHost
+internal sealed partial class DesktopHost
 {
     public const string Title = "Plumwick";
 
@@ -79,6 +79,12 @@ internal sealed class DesktopHost
             Math.Clamp(settings.GetInt("window.height", 960), 64, 8192));
         var (width, height) = window.OpeningSize;
         var input = new DesktopInput(_services.Log, LogInput);
+        var textures = new TextureCache(_services.Log, DataFolder is null ? null : Path.Combine(DataFolder, "cache"));
+        // The sprite atlas for this size is decoded while the window opens.
+        if (_services.Resources.Locate("Sprites/app_icon", ".png") is { } anySprite)
+        {
+            textures.Prefetch(anySprite, Letterbox.Fit(new Vector2(width, height), Canvas.ReferenceSize).Scale);
+        }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Multisampling only smooths the edges of untextured and pie-cut shapes (sprites fade out in their
@@ -112,7 +118,6 @@ internal sealed class DesktopHost
         start.Mark("audio");
         var fonts = FontSet.Load(settings.GetString("font.path"), _services.Log);
         start.Mark("fonts");
-        var textures = new TextureCache(_services.Log, DataFolder is null ? null : Path.Combine(DataFolder, "cache"));
         var renderer = new RaylibRenderer(textures, fonts);
         var clock = new RealClock();
         var times = new FrameTimes();
@@ -147,6 +152,11 @@ internal sealed class DesktopHost
                 // Paused, game time stands still, but the pause screen is drawn and hears the keys and clicks that end it.
                 var stopped = world.IsUserPaused || (_paused && !world.RunInBackground);
                 world.Tick(stopped ? 0f : dt);
+                if (frame == 0)
+                {
+                    start.Mark("first tick");
+                }
+
                 if (world.RestartRequest is { } between)
                 {
                     // The saved game was replaced: the old scene ends before it, the new one starts on it.
@@ -161,6 +171,11 @@ internal sealed class DesktopHost
 
                 Raylib.BeginDrawing();
                 renderer.Draw(world.DrawList, box);
+                if (frame == 0)
+                {
+                    start.Mark("first draw");
+                }
+
                 frame++;
                 if (screenshotFile is not null && frame >= screenshotFrames)
                 {
@@ -259,105 +274,4 @@ internal sealed class DesktopHost
         }
     }
 
-    private void ReportFocus(World world, DesktopInput input, bool screenshot)
-    {
-        if (screenshot)
-        {
-            return;
-        }
-
-        var focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
-        if (focused)
-        {
-            _wasFocused = true;
-        }
-
-        // Only a window that had the focus can lose it (a virtual display without a window manager never gives it).
-        var paused = _wasFocused && !focused;
-        if (paused != _paused)
-        {
-            _paused = paused;
-            // Keys let go in another window never send their release here.
-            input.ReleaseAll(world);
-            world.ReportPause(paused);
-        }
-    }
-
-    private void ReadPointer(World world, Letterbox box, DesktopInput input)
-    {
-        // Touch arrives as the first touch point; the mouse otherwise.
-        var touching = Raylib.GetTouchPointCount() > 0;
-        var window = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
-        var p = box.ToCanvas(window);
-        var down = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
-
-        if (down && !_pointerDown)
-        {
-            // A press in the letterbox bars is not a press on the game.
-            var inside = box.InsideCanvas(p);
-            if (inside)
-            {
-                world.Input.Press(p);
-                _pointerDown = true;
-            }
-
-            if (LogInput && (inside || !_barPressLogged))
-            {
-                _services.Log.Info($"Input: press at window {Point(window)}, canvas {Point(p)}, {(inside ? "on " + Describe(world.HitTestUi(p)) : "in the letterbox bar (ignored)")}.");
-                _services.Log.Flush(); // read live by whoever checks the input
-            }
-
-            // A press held in a bar is one press, not one per frame.
-            _barPressLogged = !inside;
-        }
-        else if (!down && _pointerDown)
-        {
-            world.Input.Release(p);
-            _pointerDown = false;
-            if (LogInput)
-            {
-                _services.Log.Info($"Input: release at window {Point(window)}, canvas {Point(p)}.");
-                _services.Log.Flush();
-            }
-        }
-        else if (p != _lastPointer && (_pointerDown || box.InsideCanvas(p)))
-        {
-            world.Input.Move(p);
-        }
-
-        if (!down)
-        {
-            _barPressLogged = false;
-        }
-
-        var over = box.InsideCanvas(p) && Raylib.IsCursorOnScreen();
-        input.ReadWheel(world, p, over);
-        if (!over && _wasOverCanvas && !_pointerDown)
-        {
-            world.Input.Leave();
-        }
-
-        _wasOverCanvas = over;
-        _lastPointer = p;
-    }
-
-    private static string Point(Vector2 v) => string.Create(CultureInfo.InvariantCulture, $"({v.X:0.#}, {v.Y:0.#})");
-
-    /// <summary>The widget's path from its root, e.g. 'Root/Hud/TabBar/FlavorTab'.</summary>
-    private static string Describe(SceneObject? hit)
-    {
-        if (hit is null)
-        {
-            return "no widget";
-        }
-
-        var names = new List<string>();
-        for (var o = hit; o is not null; o = o.Parent)
-        {
-            names.Add(o.Name);
-        }
-
-        names.Reverse();
-        return $"'{string.Join('/', names)}'";
-    }
 }

@@ -12,7 +12,7 @@ namespace Plumwick.Desktop;
 /// scale swaps the set. Without a fitting set the full-size files are used, the small ones of a folder
 /// packed into one atlas when the first of them is drawn, so a crowd is drawn without a texture switch.
 /// </summary>
-internal sealed class TextureCache : IDisposable
+internal sealed partial class TextureCache : IDisposable
 {
     // Larger pictures (backgrounds, counters) are drawn once a frame and stay textures of their own.
     private const int AtlasMaxSprite = 511;
@@ -63,6 +63,22 @@ internal sealed class TextureCache : IDisposable
         if (changed)
         {
             Release();
+        }
+    }
+
+    /// <summary>
+    /// Starts decoding the atlas of the set for <paramref name="windowScale"/> beside the folder of
+    /// <paramref name="spriteFile"/> on another thread (decoding needs no window), so the first frame only
+    /// uploads it.
+    /// </summary>
+    public void Prefetch(string spriteFile, float windowScale)
+    {
+        _windowScale = windowScale > 0 ? windowScale : _windowScale;
+        var sets = SetsOf(spriteFile);
+        if (sets.Chosen is { } set && sets.Atlas is null && sets.Pending is null && File.Exists(set.AtlasFile))
+        {
+            var file = set.AtlasFile;
+            sets.Pending = Task.Run(() => Raylib.LoadImage(file));
         }
     }
 
@@ -154,7 +170,8 @@ internal sealed class TextureCache : IDisposable
 
         if (sets.Atlas is null && !sets.AtlasFailed)
         {
-            sets.Atlas = File.Exists(set.AtlasFile) ? Upload(Raylib.LoadImage(set.AtlasFile), mipmaps: false) : null;
+            var image = sets.TakePending() ?? (File.Exists(set.AtlasFile) ? Raylib.LoadImage(set.AtlasFile) : default);
+            sets.Atlas = Upload(image, mipmaps: false);
             if (sets.Atlas is null)
             {
                 sets.AtlasFailed = true;
@@ -246,125 +263,6 @@ internal sealed class TextureCache : IDisposable
         return texture;
     }
 
-    /// <summary>Packs the folder's small PNGs into rows of one texture; what does not fit is loaded alone later.</summary>
-    private unsafe void PackAtlas(string folder)
-    {
-        string[] files;
-        try
-        {
-            files = Directory.GetFiles(folder, "*.png");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            _log.Warning($"Sprites: folder '{folder}' could not be listed ({ex.Message}); sprites load one by one.");
-            return;
-        }
-
-        Array.Sort(files, StringComparer.Ordinal);
-        string key;
-        try
-        {
-            key = AtlasCache.Key(files);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            _log.Warning($"Sprites: folder '{folder}' could not be read ({ex.Message}); sprites load one by one.");
-            return;
-        }
-
-        if (_cache.TryLoad(key, out var cached, out var regions))
-        {
-            if (Upload(cached, mipmaps: false) is { } tex)
-            {
-                foreach (var (name, region) in regions)
-                {
-                    _byFile[Path.Combine(folder, name)] = new SpriteTexture(tex, region);
-                }
-
-                _log.Info($"Sprites: the atlas of '{folder}' came from the cache ({regions.Count} sprites).");
-                return;
-            }
-        }
-
-        var atlas = Raylib.GenImageColor(AtlasSize, AtlasSize, new Raylib_cs.Color(0, 0, 0, 0));
-        var placed = new List<(string Path, RectF Region)>();
-        int x = AtlasAlign, y = AtlasAlign, rowHeight = 0;
-        foreach (var file in files)
-        {
-            var image = Raylib.LoadImage(file);
-            if (!Raylib.IsImageValid(image) || image.Width > AtlasMaxSprite || image.Height > AtlasMaxSprite)
-            {
-                Raylib.UnloadImage(image);
-                continue;
-            }
-
-            if (x + image.Width + AtlasAlign > AtlasSize)
-            {
-                x = AtlasAlign;
-                y += Align(rowHeight + AtlasAlign);
-                rowHeight = 0;
-            }
-
-            if (y + image.Height + AtlasAlign > AtlasSize)
-            {
-                Raylib.UnloadImage(image);
-                continue;
-            }
-
-            // Copied pixel for pixel: drawing with blending would round half-transparent edges.
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            var src = (uint*)image.Data;
-            var dst = (uint*)atlas.Data;
-            var w = image.Width;
-            for (var row = 0; row < image.Height; row++)
-            {
-                var line = new Span<uint>(dst + ((long)(y + row) * AtlasSize) + x - AtlasExtrude, w + (2 * AtlasExtrude));
-                new ReadOnlySpan<uint>(src + ((long)row * w), w).CopyTo(line[AtlasExtrude..]);
-                line[..AtlasExtrude].Fill(line[AtlasExtrude]);
-                line[(AtlasExtrude + w)..].Fill(line[AtlasExtrude + w - 1]);
-            }
-
-            // The edge pixels repeat into the gap, so a stretched or minified sprite samples as a texture
-            // of its own (clamped) would, not the empty space beside it.
-            var first = new Span<uint>(dst + ((long)y * AtlasSize) + x - AtlasExtrude, w + (2 * AtlasExtrude));
-            var last = new Span<uint>(dst + ((long)(y + image.Height - 1) * AtlasSize) + x - AtlasExtrude, w + (2 * AtlasExtrude));
-            for (var i = 1; i <= AtlasExtrude; i++)
-            {
-                first.CopyTo(new Span<uint>(dst + ((long)(y - i) * AtlasSize) + x - AtlasExtrude, first.Length));
-                last.CopyTo(new Span<uint>(dst + ((long)(y + image.Height - 1 + i) * AtlasSize) + x - AtlasExtrude, last.Length));
-            }
-
-            placed.Add((file, new RectF(x, y, image.Width, image.Height)));
-            x += Align(image.Width + AtlasAlign);
-            rowHeight = Math.Max(rowHeight, image.Height);
-            Raylib.UnloadImage(image);
-        }
-
-        if (placed.Count == 0)
-        {
-            Raylib.UnloadImage(atlas);
-            return;
-        }
-
-        // Only the rows in use are uploaded.
-        var used = Math.Min(AtlasSize, y + rowHeight + AtlasAlign);
-        Raylib.ImageCrop(ref atlas, new Rectangle(0, 0, AtlasSize, used));
-        _cache.Save(key, atlas, placed.Select(p => (Path.GetFileName(p.Path), p.Region)).ToList());
-        _log.Info($"Sprites: packed {placed.Count} sprites of '{folder}' into an atlas of {AtlasSize} x {used}.");
-        if (Upload(atlas, mipmaps: false) is not { } texture)
-        {
-            _log.Warning($"Sprites: the atlas of '{folder}' could not be made; sprites load one by one.");
-            return;
-        }
-
-        foreach (var (file, region) in placed)
-        {
-            _byFile[file] = new SpriteTexture(texture, region);
-        }
-    }
-
-    private static int Align(int v) => (v + AtlasAlign - 1) / AtlasAlign * AtlasAlign;
-
     private sealed record Entry(int Generation, SpriteTexture? Texture);
 
     /// <summary>The scaled sets beside one sprite folder and the one chosen for the window's scale.</summary>
@@ -384,6 +282,21 @@ internal sealed class TextureCache : IDisposable
         public bool AtlasFailed { get; set; }
 
         public HashSet<string> Stale { get; } = new(StringComparer.Ordinal);
+
+        /// <summary>The chosen set's atlas being decoded ahead of its first use.</summary>
+        public Task<Image>? Pending { get; set; }
+
+        /// <summary>The decoded atlas, once decoding is done (waited for), or null when none was started.</summary>
+        public Image? TakePending()
+        {
+            if (Pending is not { } pending)
+            {
+                return null;
+            }
+
+            Pending = null;
+            return pending.GetAwaiter().GetResult();
+        }
 
         /// <summary>Chooses the set for the window scale; true when that changes what is drawn from.</summary>
         public bool Pick(float windowScale, ILog log)
@@ -408,6 +321,10 @@ internal sealed class TextureCache : IDisposable
         {
             Atlas = null;
             AtlasFailed = false;
+            if (TakePending() is { } unused)
+            {
+                Raylib.UnloadImage(unused); // decoded for a scale no longer drawn
+            }
         }
 
         private ScaledSpriteSet? Load(string folder, ILog? log)

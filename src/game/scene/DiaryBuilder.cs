@@ -20,6 +20,9 @@ public static class DiaryBuilder
     public const string ClosingState = PopupAnimation.ClosingState;
     public const int Columns = 4;
 
+    /// <summary>The tag of every entry of the grid (entries are renamed after their character).</summary>
+    public const string EntryTag = "diary-entry";
+
     public static readonly RectF Window = new(40, 110, 1000, 1700);
     public static readonly RectF PagesArea = new(40, 150, 920, 1340);
     public static readonly Vector2 Cell = new(230, 206);
@@ -45,7 +48,7 @@ public static class DiaryBuilder
         var sparkle = Widgets.Image(shinies, "Sparkle", new RectF(PagesArea.Width / 2 - 260, 420, 520, 520), "burst", preserveAspect: true);
         sparkle.Tint = Widgets.Gold.WithAlpha(0.35f);
         Widgets.Label(shinies, "Hint", new RectF(60, 960, PagesArea.Width - 120, 200),
-            "Keep an eye on the street when a poster goes up: a golden guest may stop by.", 40f, Widgets.TextBrown.WithAlpha(0.7f));
+            "Keep an eye on the street when a poster goes up: a golden guest may stop by.", 40f, Widgets.TextBrown.WithAlpha(0.75f));
 
         var (profile, diary) = BuildProfile(window, characters, shinies);
         diary.CharProfile = EntryTemplate();
@@ -110,11 +113,20 @@ public static class DiaryBuilder
     /// <summary>One entry: a framed button first, the head picture second, placed in the next grid cell.</summary>
     public static Template EntryTemplate() => new("DiaryEntry", parent =>
     {
-        // Each container holds one child of its own (its subtitle) before the entries.
-        var slot = Math.Max(0, parent.ChildCount - 1);
+        // Containers hold children of their own (subtitle, pictures, hints): only earlier entries take cells.
+        var slot = 0;
+        foreach (var child in parent.Children)
+        {
+            if (child.Tag == EntryTag)
+            {
+                slot++;
+            }
+        }
+
         var x = slot % Columns * Cell.X + (Cell.X - EntrySize.X) / 2;
         var y = GridTop + slot / Columns * Cell.Y;
         var entry = Widgets.Box(parent, "DiaryEntry", new RectF(x, y, EntrySize.X, EntrySize.Y)).Object;
+        entry.Tag = EntryTag;
         var frame = Widgets.Image(entry, "Button", new RectF(0, 0, EntrySize.X, EntrySize.Y), Widgets.Panel, raycast: true);
         frame.Tint = Widgets.PanelCream;
         var button = frame.Object.AddComponent(new Button { Target = frame });
@@ -132,7 +144,7 @@ public static class DiaryBuilder
         glow.Tint = Widgets.Gold.WithAlpha(0.35f);
         var picture = Widgets.Image(p, "Picture", new RectF(60, 80, 340, 540), null, preserveAspect: true);
         var name = Widgets.Label(p, "Name", new RectF(450, 70, 440, 100), "", 62f, bold: true, align: TextAlign.MiddleLeft);
-        Widgets.Label(p, "FavouriteCaption", new RectF(450, 180, 440, 50), "Favourite drink", 36f, Widgets.TextBrown.WithAlpha(0.65f), align: TextAlign.MiddleLeft);
+        Widgets.Label(p, "FavouriteCaption", new RectF(450, 180, 440, 50), "Favourite drink", 36f, Widgets.TextBrown.WithAlpha(0.75f), align: TextAlign.MiddleLeft);
         var flavor = Widgets.Label(p, "FlavorName", new RectF(450, 230, 440, 70), "", 46f, bold: true, align: TextAlign.MiddleLeft);
         var description = Widgets.Label(p, "Description", new RectF(450, 320, 440, 330), "", 40f, align: TextAlign.TopLeft);
 

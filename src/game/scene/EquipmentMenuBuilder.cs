@@ -8,6 +8,9 @@ namespace Plumwick.Game.Scene;
 /// <summary>The equipment menu's scrolling list: one row per item, built by <see cref="EquipmentScript"/>.</summary>
 public static class EquipmentMenuBuilder
 {
+    /// <summary>Taller than a flavor row: two effects of two lines each.</summary>
+    public const float RowHeight = 256f;
+
     /// <summary>Fills the equipment menu's list; its content object becomes the equipment panels' container.</summary>
     public static void Build(ShopContext ctx)
     {
@@ -20,19 +23,20 @@ public static class EquipmentMenuBuilder
     /// <summary>One equipment row: picture, name, level, two effect lines and the upgrade button.</summary>
     public static Template PanelTemplate() => new("EquipmentPanel", parent =>
     {
-        var row = Widgets.PanelBox(parent, "EquipmentPanel", new RectF(10, 0, FlavorMenuBuilder.RowWidth, Layout.RowHeight));
+        var row = Widgets.PanelBox(parent, "EquipmentPanel", new RectF(10, 0, FlavorMenuBuilder.RowWidth, RowHeight));
         row.Tint = Widgets.PanelCream;
         var o = row.Object;
         var manager = new EquipmentManager();
 
         Widgets.Tinted(o, "PictureBack", new RectF(18, 18, 150, 154), Color.White.WithAlpha(0.7f));
         manager.Artwork = Widgets.Image(o, "Artwork", new RectF(28, 28, 130, 134), null, preserveAspect: true);
+        // Each effect has a line for its name and one for its figure: at a readable size the two do not fit side by side.
         manager.Header = Widgets.Label(o, "Header", new RectF(190, 10, 470, 54), "", 40f, bold: true, align: TextAlign.MiddleLeft);
         manager.LevelNum = SalesWidgets.CaptionedValue(o, "Level", new RectF(190, 62, 100, 40), "Level", new RectF(290, 62, 200, 40), 30f);
-        manager.EffectOneTitle = Widgets.Label(o, "EffectOneTitle", new RectF(190, 102, 196, 38), "", 26f, Widgets.TextBrown.WithAlpha(0.75f), align: TextAlign.MiddleLeft);
-        manager.EffectOneNum = Widgets.Label(o, "EffectOneNum", new RectF(388, 102, 316, 38), "", 26f, Widgets.TextBrown, bold: true, align: TextAlign.MiddleLeft);
-        manager.EffectTwoTitle = Widgets.Label(o, "EffectTwoTitle", new RectF(190, 140, 196, 38), "", 26f, Widgets.TextBrown.WithAlpha(0.75f), align: TextAlign.MiddleLeft);
-        manager.EffectTwoNum = Widgets.Label(o, "EffectTwoNum", new RectF(388, 140, 316, 38), "", 26f, Widgets.TextBrown, bold: true, align: TextAlign.MiddleLeft);
+        manager.EffectOneTitle = Widgets.Label(o, "EffectOneTitle", new RectF(190, 104, 500, 36), "", 28f, Widgets.TextBrown.WithAlpha(0.75f), align: TextAlign.MiddleLeft);
+        manager.EffectOneNum = Widgets.Label(o, "EffectOneNum", new RectF(190, 140, 500, 36), "", 28f, Widgets.TextBrown, bold: true, align: TextAlign.MiddleLeft);
+        manager.EffectTwoTitle = Widgets.Label(o, "EffectTwoTitle", new RectF(190, 176, 500, 36), "", 28f, Widgets.TextBrown.WithAlpha(0.75f), align: TextAlign.MiddleLeft);
+        manager.EffectTwoNum = Widgets.Label(o, "EffectTwoNum", new RectF(190, 212, 500, 36), "", 28f, Widgets.TextBrown, bold: true, align: TextAlign.MiddleLeft);
 
         var (button, price) = SalesWidgets.BuyButton(o, new RectF(706, 32, 272, 126), "Upgrade", manager.OnBuy);
         manager.BuyButton = button;

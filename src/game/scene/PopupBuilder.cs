@@ -13,6 +13,7 @@ public static class PopupBuilder
 {
     public static void Build(ShopContext ctx)
     {
+        ctx.Managers.AddComponent(new PopupQueue { CoverSize = new Vector2(Layout.Width, Layout.Height) });
         BuildMessage(ctx);
         BuildNewCharacter(ctx);
         BuildUnlocked(ctx);

@@ -61,19 +61,35 @@ public static class SettingsMenuBuilder
             title.Text = switcher.IsOpen ? "Statistics" : "Settings";
         }
 
-        // The three buttons stand in a column under the sliders.
-        var firstButton = Place.TopCentre(Place.SizeOf(View), new Vector2(600, 130), 470);
-        Sounding(Widgets.Button(main, "StatisticsButton", Place.Below(firstButton, 0, 20), Widgets.Blue, "Statistics", ShowStats, 54f));
+        // The four buttons stand in a column under the sliders.
+        var firstButton = Place.TopCentre(Place.SizeOf(View), new Vector2(600, 116), 440);
+        Sounding(Widgets.Button(main, "StatisticsButton", Place.Below(firstButton, 0, 14), Widgets.Blue, "Statistics", ShowStats, 54f));
         var credits = CreditsBuilder.Build(ctx.Overlays);
-        Sounding(Widgets.Button(main, "CreditsButton", Place.Below(firstButton, 1, 20), Widgets.Blue, "Credits", credits.ShowCredits, 54f));
+        Sounding(Widgets.Button(main, "CreditsButton", Place.Below(firstButton, 1, 14), Widgets.Blue, "Credits", credits.ShowCredits, 54f));
         var saved = SavedGameBuilder.Build(ctx);
-        Sounding(Widgets.Button(main, "SavedGameButton", Place.Below(firstButton, 2, 20), Widgets.Blue, "Saved game", saved.Open, 54f));
-        Widgets.Label(main, "Version", new RectF(0, 940, View.Width, 60), "Version " + ctx.Services.App.Version, 34f, Widgets.TextBrown.WithAlpha(0.55f));
+        Sounding(Widgets.Button(main, "SavedGameButton", Place.Below(firstButton, 2, 14), Widgets.Blue, "Saved game", saved.Open, 54f));
+        SceneObject? optionsPage = null;
+        void ShowOptions(bool show)
+        {
+            main.SetActive(!show);
+            optionsPage!.SetActive(show);
+            title.Text = show ? "Options" : "Settings";
+        }
+
+        var (page, refreshOptions) = OptionsViewBuilder.Build(ctx, window, View, () => ShowOptions(false));
+        optionsPage = page;
+        Sounding(Widgets.Button(main, "OptionsButton", Place.Below(firstButton, 3, 14), Widgets.Blue, "Text, numbers, keys", () =>
+        {
+            refreshOptions();
+            ShowOptions(true);
+        }, 48f));
+        Widgets.Label(main, "Version", new RectF(0, 966, View.Width, 56), "Version " + ctx.Services.App.Version, 30f, Widgets.TextBrown.WithAlpha(0.75f));
         Sounding(Widgets.Button(stats, "BackButton", new RectF(250, 880, 400, 130), Widgets.Blue, "Back", ShowStats, 54f));
 
         var menu = root.AddComponent(new DisplaySettings { SettingsMenu = window, BlackOverlay = overlay });
         var anim = shell.Anim!;
-        shell.AddClose(menu.CloseSettings, () => anim.SetTrigger(PopupAnimation.CloseTrigger));
+        // The next opening starts on the main page.
+        shell.AddClose(menu.CloseSettings, () => ShowOptions(false), () => anim.SetTrigger(PopupAnimation.CloseTrigger));
 
         var open = Widgets.IconButton(ctx.TopBar, "SettingsButton", Layout.SettingsButton, "tab_settings_on");
         open.OnClick.Add(menu.OpenSettings);

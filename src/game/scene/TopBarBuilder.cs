@@ -30,7 +30,7 @@ public static class TopBarBuilder
         for (var i = 0; i < SaleFloatCount; i++)
         {
             var holder = Widgets.Box(layer, "SaleFloat", new RectF(-160, -40, 320, 80)).Object;
-            var label = Widgets.ShadowLabel(holder, "Amount", new RectF(0, 0, 320, 80), "", 54f);
+            var label = Widgets.ShadowLabel(holder, "Amount", new RectF(0, 0, 320, 80), "", 60f);
             label.Color = Widgets.Gold;
             label.Wrap = false;
             feedback.AddFloat(holder, label);

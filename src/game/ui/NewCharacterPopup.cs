@@ -12,7 +12,10 @@ public sealed class NewCharacterPopup : TriggeredPopup<NewCharacterPopup>
     public TextLabel? Header { get; set; }
     public ImageWidget? Sprite { get; set; }
 
-    /// <summary>Opens the popup for flavor <paramref name="index"/>'s character, or for shiny <paramref name="index"/>.</summary>
+    /// <summary>
+    /// Opens the popup for flavor <paramref name="index"/>'s character, or for shiny <paramref name="index"/>: at
+    /// once when the screen is clear, else through the world's popup queue once no menu or popup is open.
+    /// </summary>
     public void PopupWindow(int index, bool isShiny)
     {
         var count = isShiny ? World.Game.Shinies.Items.Count : World.Game.Flavors.Items.Count;
@@ -22,6 +25,18 @@ public sealed class NewCharacterPopup : TriggeredPopup<NewCharacterPopup>
             return;
         }
 
+        if (World.Get<PopupQueue>() is { IsDestroyed: false } queue)
+        {
+            queue.Show(() => Open(index, isShiny));
+        }
+        else
+        {
+            Open(index, isShiny);
+        }
+    }
+
+    private void Open(int index, bool isShiny)
+    {
         Toggle();
         string name;
         string character;

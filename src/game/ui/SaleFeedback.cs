@@ -28,6 +28,11 @@ public sealed class SaleFeedback : Behaviour
 
     private const int TextCacheSize = 16;
 
+    /// <summary>Side steps taken in turn, so that customers paying at the same spot do not print over each other.</summary>
+    private static readonly float[] Jitter = [0f, -48f, 36f, -20f, 56f, -60f, 18f];
+
+    private int nextJitter;
+
     private readonly List<SceneObject> floats = [];
     private readonly List<TextLabel> labels = [];
     private float[] ages = [];
@@ -102,7 +107,9 @@ public sealed class SaleFeedback : Behaviour
         if (slot >= 0)
         {
             labels[slot].Text = TextOf(sale.Mantissa, sale.Unit);
-            starts[slot] = new Vector2(sale.Position.X, sale.Position.Y - HeadHeight);
+            var step = Jitter[nextJitter];
+            nextJitter = (nextJitter + 1) % Jitter.Length;
+            starts[slot] = new Vector2(sale.Position.X + step, sale.Position.Y - HeadHeight - MathF.Abs(step) * 0.5f);
             ages[slot] = 0f;
             floats[slot].Position = starts[slot];
             floats[slot].Alpha = 1f;

@@ -11,7 +11,7 @@ namespace Plumwick.Game.Upgrades;
 /// One equipment item's panel: its level, the compounding cost of the next level, up to two effect lines,
 /// the percentages the game manager sums, and the spawner's values for the spawn-rate item.
 /// </summary>
-public sealed class EquipmentManager : Behaviour
+public sealed partial class EquipmentManager : Behaviour
 {
     public const string IncomeTitle = "Plumwick Value:";
     public const string SpawnRateTitle = "Spawn Rate:";
@@ -255,76 +255,6 @@ public sealed class EquipmentManager : Behaviour
 
     /// <summary>The most single steps a cost takes before the rest goes in closed form.</summary>
     public const int MaxCostSteps = 1 << 20;
-
-    private void UpdateEffectUI()
-    {
-        var record = World.Game.Equipment.Items[Index];
-        var culture = CultureInfo.CurrentCulture;
-        if (record.AffectIncome)
-        {
-            ApplyUI(IncomeTitle, string.Format(culture, "+{0}%", IncomeIncrease()));
-        }
-
-        if (record.AffectSpawnRate)
-        {
-            ApplyUI(SpawnRateTitle, string.Format(culture, "{0} customers / {1} secs.", SpawnRate(), record.SpawnTime));
-        }
-
-        if (record.AffectWaitTime)
-        {
-            var v = WaitTime();
-            ApplyUI(WaitTimeTitle, string.Format(culture, v <= 0 ? "{0}%" : "+{0}%", v));
-        }
-
-        World.Game.Figures.SetEquipment(Index, WaitTimePercentage, IncomeIncreasePercentage);
-    }
-
-    // The first effect kind takes line one and keeps it; a second kind takes line two.
-    private void ApplyUI(string title, string value)
-    {
-        var firstLine = EffectOneNum is null || EffectOneNum.Text.Length == 0 || EffectOneTitle?.Text == title;
-        if (firstLine)
-        {
-            SetText(EffectOneTitle, title);
-            SetText(EffectOneNum, value);
-        }
-        else
-        {
-            SetText(EffectTwoTitle, title);
-            SetText(EffectTwoNum, value);
-        }
-    }
-
-    private int IncomeIncrease()
-    {
-        if (level == 0)
-        {
-            IncomeIncreasePercentage = 0f;
-            return 0;
-        }
-
-        var record = World.Game.Equipment.Items[Index];
-        var v = record.IncomeIncrease + level * record.IncomeIncreaseInc;
-        IncomeIncreasePercentage = v;
-        return v;
-    }
-
-    private int SpawnRate()
-    {
-        var record = World.Game.Equipment.Items[Index];
-        var v = level * record.CusSpawnRate;
-        var figures = World.Game.Figures;
-        figures.CustomersToSpawn = v;
-        figures.SpawnerTime = record.SpawnTime;
-        return v;
-    }
-
-    private int WaitTime()
-    {
-        var v = World.Game.Equipment.Items[Index].WaitTime * level;
-        WaitTimePercentage = v;
-        return v;
-    }
 
     private static void SetText(TextLabel? label, string text)
     {

@@ -244,7 +244,7 @@ public sealed class FlavorDataManager : Behaviour
         SetText(LevelNum, level.ToString(CultureInfo.CurrentCulture));
         SetText(IncomeNum, UnknownNumber);
         SetTint(Color.Black);
-        SetText(Header, UnknownName);
+        SetText(Header, IsKnown() ? record.Name : UnknownName);
 
         var milestoneLevel = World.Game.CurrentPlayer?.MilestoneLevel ?? 0;
         if (Index >= 4 * (milestoneLevel + 1) && milestoneLevel < World.Game.Milestones.Items.Count)
@@ -257,6 +257,20 @@ public sealed class FlavorDataManager : Behaviour
         {
             ShowLock(LastFlavorLock);
         }
+    }
+
+    /// <summary>
+    /// A flavor not bought (now) still shows its name once it was sold in this shop (before a prestige, or to a
+    /// promoted customer), and while the current milestone's text names it: the list and the milestone agree.
+    /// </summary>
+    public bool IsKnown()
+    {
+        if (World.Game.CurrentPlayer?.LoadTotalFlavorIncome(Index) is { } sold && sold.Mantissa > 0f)
+        {
+            return true;
+        }
+
+        return World.Get<MilestoneManager>()?.NamesFlavor(Index) ?? false;
     }
 
     /// <summary>The prestige reset: the first flavor back to level 1, every other to 0.</summary>

@@ -148,6 +148,20 @@ public sealed class MilestoneManager : Behaviour
         Show(ThirdRequirementTitle, ThirdRequirementDescription, m.ThirdPrerequisite);
     }
 
+    /// <summary>True when a requirement of the current milestone is a level of flavor <paramref name="flavorIndex"/>, so its text names the flavor.</summary>
+    public bool NamesFlavor(int flavorIndex)
+    {
+        if (level < 0 || level >= List.Count)
+        {
+            return false;
+        }
+
+        var m = List[level];
+        return Names(m.FirstPrerequisite) || Names(m.SecondPrerequisite) || Names(m.ThirdPrerequisite);
+
+        bool Names(Prerequisites? r) => r is { Requirements: Requirement.Flavor_Level_Reached } && r.Index == flavorIndex;
+    }
+
     private void FirstMilestone()
         => FirstComplete = Check(List[level].FirstPrerequisite, FirstProgress, FirstStar, FirstComplete, FirstClearKey);
 

@@ -93,10 +93,13 @@ public sealed class PrestigeManager : Behaviour
             return;
         }
 
-        World.Get<UpgradePanels>()?.ResetLevels();
+        var panels = World.Get<UpgradePanels>();
+        panels?.ResetLevels();
         level++;
         player.PrestigeLevel = level;
         World.Game.Figures.PrestigeMultiplier = PrestigeMultiplier();
+        // The flavor rows were reset under the old bonus: shown again, their Sale includes the new one.
+        panels?.UpdateAllFlavorUI();
         UpdatePrestigeUI();
         player.Money = new BigNumber(0f, 0f);
         player.SaveStats();

@@ -7,7 +7,7 @@ namespace Plumwick.Platform.Scene;
 /// Positions are local to the parent, in world units (one unit is one reference pixel of the 1080 x 1920
 /// canvas; y grows downwards).
 /// </summary>
-public sealed class SceneObject
+public sealed partial class SceneObject
 {
     private readonly List<SceneObject> _children = new();
     private readonly List<Behaviour> _components = new();
@@ -208,97 +208,6 @@ public sealed class SceneObject
         return null;
     }
 
-    /// <summary>Adds a new component of the type; its OnCreated runs at the next fixed point of the tick.</summary>
-    public T AddComponent<T>() where T : Behaviour, new() => AddComponent(new T());
-
-    /// <summary>Adds a component instance (for example one built with an object initializer).</summary>
-    public T AddComponent<T>(T component) where T : Behaviour
-    {
-        ArgumentNullException.ThrowIfNull(component);
-        if (IsDestroyed)
-        {
-            throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
-        }
-
-        component.Attach(this);
-        _components.Add(component);
-        World.ComponentAdded(component);
-        return component;
-    }
-
-    /// <summary>The first component of the type on this object, or null.</summary>
-    public T? GetComponent<T>() where T : class
-    {
-        foreach (var c in _components)
-        {
-            if (c is T t)
-            {
-                return t;
-            }
-        }
-
-        return null;
-    }
-
-    /// <summary>Every component of the type on this object.</summary>
-    public List<T> GetComponents<T>() where T : class
-    {
-        var result = new List<T>();
-        foreach (var c in _components)
-        {
-            if (c is T t)
-            {
-                result.Add(t);
-            }
-        }
-
-        return result;
-    }
-
-    /// <summary>The first component of the type here or in the subtree (depth-first, inactive objects included).</summary>
-    public T? GetComponentInChildren<T>() where T : class
-    {
-        var own = GetComponent<T>();
-        if (own is not null)
-        {
-            return own;
-        }
-
-        foreach (var c in _children)
-        {
-            var found = c.GetComponentInChildren<T>();
-            if (found is not null)
-            {
-                return found;
-            }
-        }
-
-        return null;
-    }
-
-    /// <summary>Every component of the type here and in the subtree, in hierarchy order.</summary>
-    public List<T> GetComponentsInChildren<T>() where T : class
-    {
-        var result = new List<T>();
-        CollectComponents(result);
-        return result;
-    }
-
-    /// <summary>The first component of the type here or in an ancestor, or null.</summary>
-    public T? GetComponentInParent<T>() where T : class
-    {
-        for (var o = this; o is not null; o = o.Parent)
-        {
-            var found = o.GetComponent<T>();
-            if (found is not null)
-            {
-                return found;
-            }
-        }
-
-        return null;
-    }
-
     /// <summary>
     /// Destroys this object and its subtree. With no delay it takes effect at once: OnDestroyed runs, hooks
     /// and tasks stop; the object leaves its parent's children at the end of the tick. With a delay (game
@@ -326,22 +235,6 @@ public sealed class SceneObject
     {
         Parent?._children.Remove(this);
         Parent = null;
-    }
-
-    private void CollectComponents<T>(List<T> into) where T : class
-    {
-        foreach (var c in _components)
-        {
-            if (c is T t)
-            {
-                into.Add(t);
-            }
-        }
-
-        foreach (var child in _children)
-        {
-            child.CollectComponents(into);
-        }
     }
 
     private static Vector2 SafeDivide(Vector2 v, Vector2 s)

@@ -17,6 +17,7 @@ public sealed partial class World
     private SpriteRenderer[] _sortItems = new SpriteRenderer[64];
     private UiSystem? _ui;
     private SpriteLibrary? _sprites;
+    private float _textScale = 1f;
 
     /// <summary>When set, the drawing phase rebuilds <see cref="DrawList"/> every tick (the desktop host sets it).</summary>
     public bool DrawingEnabled { get; set; }
@@ -26,6 +27,16 @@ public sealed partial class World
 
     /// <summary>Measures text for layout; the desktop host replaces the approximate default with its font's.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
+
+    /// <summary>
+    /// Text size as a factor of the authored sizes (the player's text-size setting: 1, 1.25, 1.5). Labels
+    /// grow by it as far as their boxes allow.
+    /// </summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set => _textScale = float.IsFinite(value) && value > 0f ? value : 1f;
+    }
 
     /// <summary>Sprites by id, loaded once from the resources.</summary>
     public SpriteLibrary Sprites => _sprites ??= new SpriteLibrary(Services);

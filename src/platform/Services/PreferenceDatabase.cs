@@ -8,7 +8,7 @@ namespace Plumwick.Platform.Services;
 /// the three writes. Throws <see cref="SqliteException"/> or <see cref="InvalidDataException"/> when the
 /// file cannot be used; <see cref="PreferenceStoreOpener"/> sorts out why.
 /// </summary>
-internal sealed class PreferenceDatabase : IDisposable
+internal sealed partial class PreferenceDatabase : IDisposable
 {
     public const int SqliteBusy = 5;
     public const int SqliteLocked = 6;
@@ -179,20 +179,6 @@ internal sealed class PreferenceDatabase : IDisposable
         }
     }
 
-    private static sqlite3_stmt PrepareRaw(SqliteConnection connection, string sql)
-    {
-        Check(connection, raw.sqlite3_prepare_v2(connection.Handle, sql, out var stmt));
-        return stmt;
-    }
-
-    private static void Check(SqliteConnection connection, int rc)
-    {
-        if (rc != raw.SQLITE_OK)
-        {
-            SqliteException.ThrowExceptionForRC(rc, connection.Handle);
-        }
-    }
-
     private byte[] Utf8(string text)
     {
         if (!_utf8.TryGetValue(text, out var bytes))
@@ -249,8 +235,6 @@ internal sealed class PreferenceDatabase : IDisposable
         cmd.Parameters[0].Value = key;
         cmd.ExecuteNonQuery();
     }
-
-    public void DeleteAll() => Writes(_deleteAll).ExecuteNonQuery();
 
     /// <summary>Every row replaced by <paramref name="rows"/> in one transaction: all of them or, on a throw, none.</summary>
     public void ReplaceAll(IEnumerable<(string Key, string Kind, object? Value)> rows)
@@ -311,72 +295,7 @@ internal sealed class PreferenceDatabase : IDisposable
         _connection?.Dispose();
     }
 
-    /// <summary>Throws when the prefs table has other columns than the store's.</summary>
-    private static void CheckSchema(SqliteConnection connection)
-    {
-        var columns = new List<string>();
-        using (var cmd = connection.CreateCommand())
-        {
-            cmd.CommandText = "PRAGMA table_info(prefs);";
-            using var reader = cmd.ExecuteReader();
-            while (reader.Read())
-            {
-                columns.Add(reader.GetString(1) + ":" + reader.GetInt32(5));
-            }
-        }
-
-        if (columns.Count == 0)
-        {
-            return; // no table yet: a new store
-        }
-
-        // name:primary-key-position for each column, in order.
-        var expected = new[] { "key:1", "kind:0", "value:0" };
-        if (!columns.SequenceEqual(expected))
-        {
-            throw new InvalidDataException($"table prefs has columns ({string.Join(", ", columns)}), not (key, kind, value)");
-        }
-    }
-
     private SqliteCommand Writes(SqliteCommand? cmd) =>
         cmd ?? throw new SqliteException("attempt to write a readonly database", SqliteReadOnly);
 
-    private void PrepareWrites()
-    {
-        _upsert = Prepare(
-            "INSERT INTO prefs(key, kind, value) VALUES($key, $kind, $value) " +
-            "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;",
-            "$key", "$kind", "$value");
-        _delete = Prepare("DELETE FROM prefs WHERE key = $key;", "$key");
-        _deleteAll = Prepare("DELETE FROM prefs;");
-        _begin = Prepare("BEGIN IMMEDIATE;");
-        _commit = Prepare("COMMIT;");
-    }
-
-    private SqliteCommand Prepare(string sql, params string[] parameters)
-    {
-        var cmd = _connection!.CreateCommand();
-        cmd.CommandText = sql;
-        foreach (var p in parameters)
-        {
-            cmd.Parameters.Add(new SqliteParameter { ParameterName = p, Value = DBNull.Value });
-        }
-
-        cmd.Prepare();
-        return cmd;
-    }
-
-    private static void Exec(SqliteConnection connection, string sql)
-    {
-        using var cmd = connection.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
-    }
-
-    private static object? Scalar(SqliteConnection connection, string sql)
-    {
-        using var cmd = connection.CreateCommand();
-        cmd.CommandText = sql;
-        return cmd.ExecuteScalar();
-    }
 }

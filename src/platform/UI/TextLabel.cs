@@ -25,7 +25,58 @@ public sealed class TextLabel : Widget
     public bool Bold { get; set; }
 
     /// <summary>The size the text needs, measured with the world's text measurer (wrapped at the rect width when wrapping).</summary>
-    public Vector2 PreferredSize => World.TextMeasurer.Measure(Text, FontSize, Bold, Wrap ? Rect.Width : 0f);
+    public Vector2 PreferredSize => World.TextMeasurer.Measure(Text, FittedFontSize, Bold, Wrap ? Rect.Width : 0f);
+
+    /// <summary>The least size <see cref="FittedFontSize"/> shrinks text to (text authored smaller stays as it is).</summary>
+    public float MinFontSize { get; set; } = 28f;
+
+    /// <summary>
+    /// The size the text is drawn at, before the object's scale: <see cref="FontSize"/> times the world's text
+    /// scale, made smaller where it would run out of the box, down to <see cref="MinFontSize"/>.
+    /// </summary>
+    public float FittedFontSize
+    {
+        get
+        {
+            var scale = World.TextScale;
+            if (string.IsNullOrEmpty(Text) || FontSize <= 0f)
+            {
+                return FontSize * scale;
+            }
+
+            var measurer = World.TextMeasurer;
+            var key = (Text, FontSize, scale, Size, Bold, Wrap, measurer);
+            if (_fitKey == key)
+            {
+                return _fitted;
+            }
+
+            _fitKey = key;
+            var size = FontSize * scale;
+            var floor = MathF.Min(FontSize, MinFontSize);
+            // Steps of 4 % keep the search short; measuring only happens when something changed.
+            while (size > floor && !Fits(measurer, size))
+            {
+                size = MathF.Max(floor, size * 0.96f);
+            }
+
+            _fitted = size;
+            return size;
+        }
+    }
+
+    /// <summary>Whether the text, at the size it is drawn at, stays inside the box (wrapped when wrapping).</summary>
+    public bool FitsInBox() => string.IsNullOrEmpty(Text) || Fits(World.TextMeasurer, FittedFontSize);
+
+    private (string, float, float, Vector2, bool, bool, ITextMeasurer)? _fitKey;
+    private float _fitted;
+
+    private bool Fits(ITextMeasurer measurer, float size)
+    {
+        var need = measurer.Measure(Text, size, Bold, Wrap ? Size.X : 0f);
+        // Half a unit of slack for the float rounding of the measure.
+        return need.X <= Size.X + 0.5f && need.Y <= Size.Y + 0.5f;
+    }
 
     internal override void Draw(DrawList list, float alpha)
     {
@@ -45,7 +96,7 @@ public sealed class TextLabel : Widget
             Kind = DrawKind.Text,
             Dest = Rect,
             Text = Text,
-            FontSize = FontSize * MathF.Abs(Object.LossyScale.Y),
+            FontSize = FittedFontSize * MathF.Abs(Object.LossyScale.Y),
             Tint = Color with { A = a },
             Align = Alignment,
             Wrap = Wrap,

@@ -121,6 +121,27 @@ public sealed class DiaryTests
     }
 
     [Fact]
+    public void Both_pages_fill_their_grid_from_the_first_cell_row_by_row()
+    {
+        using var shop = Shop();
+        shop.Step(2);
+        var diary = Diary(shop);
+        Assert.True(diary.ShinyEntries.Count >= 2);
+        var characters = diary.Object.Children.Where(c => c.Tag == Scene.DiaryBuilder.EntryTag).ToList();
+        Assert.True(characters.Count > Scene.DiaryBuilder.Columns);
+        foreach (var page in new[] { characters, diary.ShinyEntries })
+        {
+            for (var i = 0; i < page.Count; i++)
+            {
+                // Laid out relative to each page's own corner, which both pages share.
+                var expected = characters[0].LocalPosition + new System.Numerics.Vector2(
+                    i % Scene.DiaryBuilder.Columns * Scene.DiaryBuilder.Cell.X, i / Scene.DiaryBuilder.Columns * Scene.DiaryBuilder.Cell.Y);
+                Assert.Equal(expected, page[i].LocalPosition);
+            }
+        }
+    }
+
+    [Fact]
     public void Golden_guests_are_dark_until_met_and_open_their_own_profile_with_their_flavor()
     {
         using var shop = Shop(p => p.SetInt("DiaryShinySave1", 1));

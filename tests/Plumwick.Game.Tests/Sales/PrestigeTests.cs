@@ -10,6 +10,55 @@ namespace Plumwick.Game.Tests.Sales;
 public sealed class PrestigeTests
 {
     [Fact]
+    public void AfterAPrestigeTheSaleShownIsWhatASalePaysAndFlavorsSoldBeforeKeepTheirNames()
+    {
+        using var culture = new CultureScope("en-US");
+        using var w = new SalesWorld(p =>
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                p.SetInt($"FlavorSave{i}", 3);
+                p.SetFloat($"FlavorIncome{i}", 500f);
+            }
+
+            // Sold once to a promoted customer, never bought.
+            p.SetFloat("FlavorIncome5", 40f);
+        });
+        w.Open(w.Scene.PrestigeMenu);
+        w.Money(w.World.Game.Prestige.Record.PrestigeCost / 1_000_000f, 2);
+        w.Frame();
+        Assert.True(w.Prestige.BuyButton!.Press());
+        Assert.True(w.World.Get<ConfirmationWindow>()!.ConfirmButton!.Press());
+        w.Frame();
+
+        // The first flavor's row against a sale actually made (no equipment after the reset).
+        var numbers = w.World.Game.Numbers;
+        var before = w.Player.Money.Copy();
+        w.World.Get<IncomeManager>()!.GetIncome(0);
+        var paid = numbers.SubtractTwoUnits(w.Player.Money.Copy(), before);
+        Assert.Equal(numbers.FormatNumber(paid), w.Flavor(0).IncomeNum!.Text);
+        Assert.Equal(numbers.FormatNumber(w.World.Game.Flavors.Items[0].Income * 1.5f, 0), w.Flavor(0).IncomeNum!.Text);
+
+        var names = w.World.Game.Flavors.Items;
+        foreach (var (index, known) in new[] { (1, true), (2, true), (5, true), (3, false), (9, false) })
+        {
+            Assert.Equal(known ? names[index].Name : FlavorDataManager.UnknownName, w.Flavor(index).Header!.Text);
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 2, true)] // "Raise Matcha Latte to level 10."
+    [InlineData(0, 3, false)]
+    [InlineData(1, 2, false)]
+    public void ALockedFlavorIsNamedInTheListWhenTheCurrentMilestoneNamesIt(int milestone, int flavor, bool named)
+    {
+        using var w = new SalesWorld(p => p.SetInt("MilestoneLevel", milestone));
+        w.Frame(2);
+        Assert.Equal(0, w.Flavor(flavor).Level);
+        Assert.Equal(named ? w.World.Game.Flavors.Items[flavor].Name : FlavorDataManager.UnknownName, w.Flavor(flavor).Header!.Text);
+    }
+
+    [Fact]
     public void APrestigeResetsFlavorsEquipmentCustomersAndMoneyAndKeepsTheRest()
     {
         using var culture = new CultureScope("en-US");

@@ -86,6 +86,57 @@ public sealed class PopupTests
     }
 
     [Fact]
+    public void New_characters_wait_for_the_open_menu_and_each_other_and_then_show_one_at_a_time()
+    {
+        // No start-up ad: it would hold the queue too, and this test is about menus and popups.
+        using var shop = new ShopFixture(settingsJson: """{ "interstitialId": "" }""");
+        shop.Step(2);
+        var popup = shop.World.Get<NewCharacterPopup>()!;
+        var queue = shop.World.Get<PopupQueue>()!;
+        var names = shop.World.Game.Flavors.Items;
+
+        shop.Click("FlavorTab");
+        shop.RunFor(0.5f);
+        popup.PopupWindow(1, false);
+        popup.PopupWindow(2, false);
+        shop.RunFor(2f);
+
+        // Nothing covers the open menu, so its rows still take the taps.
+        Assert.False(shop.IsShown("NewCharacterPopup/Window"));
+        Assert.Equal(2, queue.Pending);
+        Assert.True(shop.IsShown("FlavorMenu"));
+
+        shop.Click("FlavorMenu/CloseButton");
+        shop.RunFor(0.5f);
+        Assert.False(shop.IsShown("FlavorMenu"));
+        Assert.Equal(PopupAnimation.OpenState, Anim(shop, "NewCharacterPopup").CurrentState);
+        Assert.Equal(names[1].CharacterName, popup.Header!.Text);
+        Assert.Equal(1, queue.Pending);
+
+        // The second waits for the first to be closed instead of toggling it shut.
+        shop.RunFor(1f);
+        Assert.Equal(PopupAnimation.OpenState, Anim(shop, "NewCharacterPopup").CurrentState);
+        Assert.Equal(names[1].CharacterName, popup.Header.Text);
+        shop.Click("NewCharacterPopup/Window/OkButton");
+        shop.RunFor(1f);
+        Assert.Equal(PopupAnimation.OpenState, Anim(shop, "NewCharacterPopup").CurrentState);
+        Assert.Equal(0, queue.Pending);
+
+        // Another popup over the shop holds the queue too.
+        shop.Click("NewCharacterPopup/Window/OkButton");
+        shop.RunFor(1f);
+        shop.World.Get<NoInternetPopup>()!.ShowPopup("a message");
+        shop.RunFor(0.5f);
+        popup.PopupWindow(3, false);
+        shop.RunFor(1f);
+        Assert.False(shop.IsShown("NewCharacterPopup/Window"));
+        shop.Click("NoInternetPopup/Window/YesButton");
+        shop.RunFor(1f);
+        Assert.Equal(names[3].CharacterName, popup.Header.Text);
+        Assert.True(shop.IsShown("NewCharacterPopup/Window"));
+    }
+
+    [Fact]
     public void The_unlock_popup_shows_the_flavor_name_in_upper_case_with_its_drink()
     {
         using var culture = new Core.CultureScope("en-US");

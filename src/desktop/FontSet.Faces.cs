@@ -1,0 +1,131 @@
+using System.Numerics;
+using Plumwick.Platform.Services;
+using Plumwick.Platform.UI;
+using Raylib_cs;
+
+namespace Plumwick.Desktop;
+
+/// <summary>Font files found and loaded at the sizes the text asks for.</summary>
+internal sealed partial class FontSet
+{
+    /// <summary>
+    /// A letter outside the rasterised ones brings in its whole block of 128; the fonts made so far are
+    /// drawn this frame still (the batch holds their textures) and let go at the next <see cref="Trim"/>.
+    /// </summary>
+    private void AddMissing(string line)
+    {
+        var added = false;
+        foreach (var rune in line.EnumerateRunes())
+        {
+            var cp = rune.Value;
+            if (_known.Contains(cp))
+            {
+                continue;
+            }
+
+            var block = cp & ~0x7F;
+            for (var c = block; c < block + 0x80; c++)
+            {
+                if (_known.Add(c) && c >= 32 && (_regular!.Metrics.HasGlyph(c) || c == cp))
+                {
+                    added = true;
+                }
+            }
+        }
+
+        if (!added)
+        {
+            return;
+        }
+
+        _codepoints = [.. _known.Where(c => c >= 32 && (_regular!.Metrics.HasGlyph(c) || c < 127)).Order()];
+        _retired.AddRange(_sized.Values);
+        _sized.Clear();
+    }
+
+    private float Width(bool bold, string s, float fontSize)
+    {
+        if (s.Length == 0)
+        {
+            return 0f;
+        }
+
+        if (_regular is null)
+        {
+            return Raylib.MeasureTextEx(Raylib.GetFontDefault(), s, fontSize, Spacing(fontSize)).X;
+        }
+
+        var metrics = (bold ? _bold! : _regular).Metrics;
+        var width = 0f;
+        foreach (var rune in s.EnumerateRunes())
+        {
+            width += metrics.Advance(rune.Value);
+        }
+
+        return width * fontSize;
+    }
+
+    private Font Sized(int pixels, bool bold, Face face)
+    {
+        if (_sized.TryGetValue((pixels, bold), out var font))
+        {
+            return font;
+        }
+
+        font = Raylib.LoadFontFromMemory(".ttf", face.Data, pixels, _codepoints, _codepoints.Length);
+        if (!Raylib.IsFontValid(font) || font.GlyphCount == 0)
+        {
+            _log?.Warning($"Fonts: glyphs at {pixels} px could not be made; that text uses the built-in font.");
+            font = Raylib.GetFontDefault();
+            _sized[(pixels, bold)] = font;
+            return font;
+        }
+        else
+        {
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        }
+
+        _sized[(pixels, bold)] = font;
+        return font;
+    }
+
+    // The built-in font stands in for a size that failed and belongs to raylib.
+    private static void Unload(Font f)
+    {
+        if (f.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+        {
+            Raylib.UnloadFont(f);
+        }
+    }
+
+    private static string? FindRegular(string? configured, ILog log)
+    {
+        if (!string.IsNullOrWhiteSpace(configured))
+        {
+            if (File.Exists(configured))
+            {
+                return configured;
+            }
+
+            log.Warning($"Fonts: the configured font '{configured}' does not exist; looking for a system font.");
+        }
+
+        return Candidates.FirstOrDefault(File.Exists);
+    }
+
+    private static string? BoldSibling(string path)
+    {
+        var name = System.IO.Path.GetFileNameWithoutExtension(path);
+        var dir = System.IO.Path.GetDirectoryName(path) ?? "";
+        foreach (var bold in new[] { name + "-Bold", name.Replace("-Regular", "-Bold", StringComparison.Ordinal), name + "bd", name + "b" })
+        {
+            var candidate = System.IO.Path.Combine(dir, bold + System.IO.Path.GetExtension(path));
+            if (bold != name && File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+}

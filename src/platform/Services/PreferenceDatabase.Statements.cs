@@ -1,0 +1,90 @@
+using SQLitePCL;
+using Microsoft.Data.Sqlite;
+
+namespace Plumwick.Platform.Services;
+
+/// <summary>The schema check and the prepared statements of the preference database.</summary>
+internal sealed partial class PreferenceDatabase
+{
+    private static sqlite3_stmt PrepareRaw(SqliteConnection connection, string sql)
+    {
+        Check(connection, raw.sqlite3_prepare_v2(connection.Handle, sql, out var stmt));
+        return stmt;
+    }
+
+    private static void Check(SqliteConnection connection, int rc)
+    {
+        if (rc != raw.SQLITE_OK)
+        {
+            SqliteException.ThrowExceptionForRC(rc, connection.Handle);
+        }
+    }
+
+    public void DeleteAll() => Writes(_deleteAll).ExecuteNonQuery();
+
+    /// <summary>Throws when the prefs table has other columns than the store's.</summary>
+    private static void CheckSchema(SqliteConnection connection)
+    {
+        var columns = new List<string>();
+        using (var cmd = connection.CreateCommand())
+        {
+            cmd.CommandText = "PRAGMA table_info(prefs);";
+            using var reader = cmd.ExecuteReader();
+            while (reader.Read())
+            {
+                columns.Add(reader.GetString(1) + ":" + reader.GetInt32(5));
+            }
+        }
+
+        if (columns.Count == 0)
+        {
+            return; // no table yet: a new store
+        }
+
+        // name:primary-key-position for each column, in order.
+        var expected = new[] { "key:1", "kind:0", "value:0" };
+        if (!columns.SequenceEqual(expected))
+        {
+            throw new InvalidDataException($"table prefs has columns ({string.Join(", ", columns)}), not (key, kind, value)");
+        }
+    }
+
+    private void PrepareWrites()
+    {
+        _upsert = Prepare(
+            "INSERT INTO prefs(key, kind, value) VALUES($key, $kind, $value) " +
+            "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;",
+            "$key", "$kind", "$value");
+        _delete = Prepare("DELETE FROM prefs WHERE key = $key;", "$key");
+        _deleteAll = Prepare("DELETE FROM prefs;");
+        _begin = Prepare("BEGIN IMMEDIATE;");
+        _commit = Prepare("COMMIT;");
+    }
+
+    private SqliteCommand Prepare(string sql, params string[] parameters)
+    {
+        var cmd = _connection!.CreateCommand();
+        cmd.CommandText = sql;
+        foreach (var p in parameters)
+        {
+            cmd.Parameters.Add(new SqliteParameter { ParameterName = p, Value = DBNull.Value });
+        }
+
+        cmd.Prepare();
+        return cmd;
+    }
+
+    private static void Exec(SqliteConnection connection, string sql)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    private static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = sql;
+        return cmd.ExecuteScalar();
+    }
+}
