@@ -29,4 +29,9 @@ public class NumberBench
 
     [Benchmark]
     public string FormatNumber() => numbers.FormatNumber(money);
+
+    /// <summary>The runtime's "F2" and a concatenation, as amounts were written before: the baseline for the above.</summary>
+    [Benchmark]
+    public string FormatWithToString()
+        => string.Concat(money.Mantissa.ToString("F2", CultureInfo.CurrentCulture), numbers.Units[(int)money.Unit]);
 }

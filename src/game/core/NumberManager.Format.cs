@@ -19,14 +19,9 @@ public sealed partial class NumberManager
     {
         var culture = CultureInfo.CurrentCulture;
         var simple = Simplify(number.Mantissa, number.Unit);
-        if (simple.Unit == 0f)
+        if (simple.Unit == 0f || float.IsInfinity(simple.Mantissa))
         {
-            return simple.Mantissa.ToString("F0", culture);
-        }
-
-        if (float.IsInfinity(simple.Mantissa))
-        {
-            return simple.Mantissa.ToString("F0", culture);
+            return Fixed(simple.Mantissa, 0, "", NumberFormatInfo.GetInstance(culture));
         }
 
         var named = simple.Unit >= 0f && simple.Unit < units.Count;
@@ -34,9 +29,75 @@ public sealed partial class NumberManager
         {
             NumberNotation.Scientific => Scientific(simple.Mantissa, simple.Unit, culture),
             NumberNotation.Engineering when named => Engineering(simple.Mantissa, simple.Unit, culture),
-            _ when named => string.Concat(simple.Mantissa.ToString("F2", culture), units[(int)simple.Unit]),
+            _ when named => Fixed(simple.Mantissa, 2, units[(int)simple.Unit], NumberFormatInfo.GetInstance(culture)),
             _ => Scientific(simple.Mantissa, simple.Unit, culture),
         };
+    }
+
+    /// <summary>Below this size a float times 100 is a whole number of cents in a long, exactly.</summary>
+    private const double FastFixedLimit = 1e15;
+
+    /// <summary>
+    /// The text of <c>value.ToString(decimals == 0 ? "F0" : "F2", format)</c> followed by <paramref name="suffix"/>,
+    /// written straight into one string: this runs for every label on every change of money.
+    /// </summary>
+    private static string Fixed(float value, int decimals, string suffix, NumberFormatInfo format)
+    {
+        var magnitude = Math.Abs((double)value);
+        if (!(magnitude < FastFixedLimit))
+        {
+            // NaN, infinity and huge amounts: rare, left to the runtime.
+            return string.Concat(value.ToString(decimals == 0 ? "F0" : "F2", format), suffix);
+        }
+
+        // A float has 24 significant bits and 100 needs 7, so the product is exact in a double; rounding the exact
+        // value half to even is what the runtime's "F" formats do.
+        var scaled = (long)Math.Round(decimals == 0 ? magnitude : magnitude * 100.0, MidpointRounding.ToEven);
+        var whole = decimals == 0 ? scaled : scaled / 100;
+        var wholeDigits = CountDigits(whole);
+        var sign = float.IsNegative(value) ? format.NegativeSign : "";
+        var point = decimals == 0 ? "" : format.NumberDecimalSeparator;
+        var length = sign.Length + wholeDigits + point.Length + decimals + suffix.Length;
+
+        Span<char> text = stackalloc char[64];
+        if (length > text.Length)
+        {
+            return string.Concat(value.ToString(decimals == 0 ? "F0" : "F2", format), suffix);
+        }
+
+        var at = 0;
+        sign.CopyTo(text);
+        at += sign.Length;
+        for (var i = wholeDigits - 1; i >= 0; i--)
+        {
+            text[at + i] = (char)('0' + (whole % 10));
+            whole /= 10;
+        }
+
+        at += wholeDigits;
+        if (decimals != 0)
+        {
+            point.CopyTo(text[at..]);
+            at += point.Length;
+            var cents = scaled % 100;
+            text[at++] = (char)('0' + (cents / 10));
+            text[at++] = (char)('0' + (cents % 10));
+        }
+
+        suffix.CopyTo(text[at..]);
+        return new string(text[..length]);
+    }
+
+    private static int CountDigits(long value)
+    {
+        var digits = 1;
+        while (value >= 10)
+        {
+            value /= 10;
+            digits++;
+        }
+
+        return digits;
     }
 
     private static string Engineering(float mantissa, float unit, CultureInfo culture)

@@ -55,8 +55,8 @@ public static class OptionsViewBuilder
         {
             var (keys, action) = KeyboardBuilder.Help[i];
             var top = 528 + i * 74;
-            Widgets.Label(options, "Key" + i, new RectF(40, top, 270, 72), keys, 30f, Widgets.TextBrown, bold: true, align: TextAlign.MiddleLeft);
-            Widgets.Label(options, "KeyAction" + i, new RectF(310, top, 560, 72), action, 30f, Widgets.TextBrown, align: TextAlign.MiddleLeft);
+            Widgets.Label(options, "Key" + i, new RectF(40, top, 260, 72), keys, 30f, Widgets.TextBrown, bold: true, align: TextAlign.MiddleLeft);
+            Widgets.Label(options, "KeyAction" + i, new RectF(330, top, 540, 72), action, 30f, Widgets.TextBrown, align: TextAlign.MiddleLeft);
         }
 
         var backButton = Widgets.Button(options, "BackButton", new RectF(250, 905, 400, 120), Widgets.Blue, "Back", back, 52f);

@@ -15,8 +15,8 @@ public sealed class UpgradePanels : Behaviour
     /// <summary>The spawner, whose children are the customers in the shop.</summary>
     public SceneObject? CustomerSpawner { get; set; }
 
-    private BigNumber? maxShownFor;
-    private float maxRefreshDue;
+    private int nextFlavorRow;
+    private int nextEquipmentRow;
 
     /// <summary>Levels one press of a flavor's buy button buys: 1, 10, 100, or 0 for Max.</summary>
     public int FlavorAmount { get; private set; } = 1;
@@ -38,30 +38,22 @@ public sealed class UpgradePanels : Behaviour
         RefreshEquipmentPrices();
     }
 
-    /// <summary>With Max chosen, the price shown follows the money (a few times a second, not every sale's frame).</summary>
+    /// <summary>
+    /// With Max chosen, the price shown follows the money: one row of an open menu per frame, since a row's
+    /// Max run may walk a thousand levels and all rows at once would cost a frame.
+    /// </summary>
     public override void OnFrame()
     {
-        if ((FlavorAmount != 0 && EquipmentAmount != 0) || World.Game.CurrentPlayer is not { } player)
+        if (FlavorAmount == 0 && Flavors is { ActiveInHierarchy: true, ChildCount: > 0 } flavors)
         {
-            return;
+            nextFlavorRow = (nextFlavorRow + 1) % flavors.ChildCount;
+            flavors.GetChild(nextFlavorRow).GetComponent<FlavorDataManager>()?.UpdateFlavorUI();
         }
 
-        maxRefreshDue -= World.Time.DeltaTime;
-        if (maxRefreshDue > 0f || (maxShownFor is { } shown && shown.Mantissa == player.Money.Mantissa && shown.Unit == player.Money.Unit))
+        if (EquipmentAmount == 0 && Equipments is { ActiveInHierarchy: true, ChildCount: > 0 } equipments)
         {
-            return;
-        }
-
-        maxRefreshDue = 0.25f;
-        maxShownFor = new BigNumber(player.Money.Mantissa, player.Money.Unit);
-        if (FlavorAmount == 0)
-        {
-            UpdateAllFlavorUI();
-        }
-
-        if (EquipmentAmount == 0)
-        {
-            RefreshEquipmentPrices();
+            nextEquipmentRow = (nextEquipmentRow + 1) % equipments.ChildCount;
+            equipments.GetChild(nextEquipmentRow).GetComponent<EquipmentManager>()?.RefreshPrice();
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Plumwick.Game.Core;
 using Plumwick.Platform.Scene;
 
@@ -350,5 +351,132 @@ public class NumberManagerTests
         var bare = new NumberManager();
         Assert.Equal("5", bare.FormatNumber(5f, 0));
         Assert.Equal("1.50e3", bare.FormatNumber(1.5f, 1));
+    }
+
+    /// <summary>How amounts were written before the digits went straight into the string: the reference.</summary>
+    private static string FormatWithToString(NumberManager manager, BigNumber number)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        var simple = NumberManager.Simplify(number.Mantissa, number.Unit);
+        if (simple.Unit == 0f || float.IsInfinity(simple.Mantissa))
+        {
+            return simple.Mantissa.ToString("F0", culture);
+        }
+
+        if (simple.Unit >= 0f && simple.Unit < manager.Units.Count)
+        {
+            return string.Concat(simple.Mantissa.ToString("F2", culture), manager.Units[(int)simple.Unit]);
+        }
+
+        // Beyond the table the scientific form answers, which writes its digits as before.
+        return manager.FormatNumber(number);
+    }
+
+    /// <summary>Amounts where a digit, the unit or the way of writing changes, and the values floats get wrong.</summary>
+    private static IEnumerable<BigNumber> BoundaryAmounts()
+    {
+        float[] mantissas =
+        [
+            0f, -0f, 1f, -1f, 0.5f, -0.5f, 0.004999f, 0.005f, 0.001f, 0.999f, 999.99f, 999.994f, 999.995f, 999.996f,
+            999.999f, 1000f, 1000.5f, 999_999f, 1_000_000f, 16_777_216f, 16_777_217f, 2_147_483_647f, 2_147_483_648f,
+            9.22e18f, 1e15f, 999_999_999_999_999f, 1e16f, 1e30f, float.MaxValue, float.MinValue, float.Epsilon,
+            -float.Epsilon, 1.1754942e-38f, 1.17549435e-38f, float.NaN, float.PositiveInfinity, float.NegativeInfinity,
+        ];
+        float[] units = [0f, 1f, 2f, 4f, 5f, 30f, 31f, 679f, 680f, 681f, 682f, -1f, 0.5f, 1.5f, 1e20f, float.MaxValue, float.NaN, float.PositiveInfinity, float.NegativeInfinity];
+        foreach (var m in mantissas)
+        {
+            foreach (var u in units)
+            {
+                yield return new BigNumber(m, u);
+                yield return new BigNumber(MathF.BitDecrement(m), u);
+                yield return new BigNumber(MathF.BitIncrement(m), u);
+            }
+        }
+
+        // Every float between 999.99 and 1000, where two decimals round up to a thousand.
+        for (var m = 999.99f; m < 1000f; m = MathF.BitIncrement(m))
+        {
+            yield return new BigNumber(m, 3f);
+        }
+
+        // The only exact halves of a cent are the eighths; the runtime rounds them to even.
+        for (var eighths = 9; eighths < 8000; eighths += 2)
+        {
+            var m = eighths / 8f;
+            yield return new BigNumber(m, 2f);
+            yield return new BigNumber(MathF.BitDecrement(m), 2f);
+            yield return new BigNumber(MathF.BitIncrement(m), 2f);
+        }
+
+        // Whole numbers: every exact half up to 100000 and the halves where floats stop having them.
+        for (var halves = -200_001; halves <= 200_001; halves += 2)
+        {
+            yield return new BigNumber(halves / 2f, 0f);
+        }
+
+        for (var m = 8_388_000.5f; m < 8_388_700f; m = MathF.BitIncrement(m))
+        {
+            yield return new BigNumber(m, 0f);
+            yield return new BigNumber(-m, 0f);
+        }
+    }
+
+    /// <summary>Random amounts, seeded: any bit pattern, and the kind of amounts the game shows.</summary>
+    private static IEnumerable<BigNumber> RandomAmounts(int count)
+    {
+        var random = new Random(20261223);
+        for (var i = 0; i < count; i++)
+        {
+            var m = (i % 4) switch
+            {
+                0 => BitConverter.Int32BitsToSingle(random.Next() ^ (random.Next(2) << 31)),
+                1 => (float)(random.NextDouble() * 1000.0),
+                2 => (float)(random.NextDouble() * 2e6 - 1e6),
+                _ => (float)Math.Pow(10, random.NextDouble() * 30 - 10),
+            };
+            var u = (i % 7) switch
+            {
+                0 => BitConverter.Int32BitsToSingle(random.Next()),
+                1 or 2 => 0f,
+                _ => random.Next(-3, 690),
+            };
+            yield return new BigNumber(m, u);
+        }
+    }
+
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("de-DE")]
+    [InlineData("sv-SE")]
+    [InlineData("fa-IR")]
+    public void FormatNumberWritesTheSameTextAsTheRuntimeAtEveryBoundary(string name)
+    {
+        using var culture = new CultureScope(name);
+        foreach (var amount in BoundaryAmounts())
+        {
+            var expected = FormatWithToString(numbers, amount);
+            var actual = numbers.FormatNumber(amount);
+            if (expected != actual)
+            {
+                Assert.Fail($"{amount.Mantissa:R} at unit {amount.Unit:R}: \"{actual}\", not \"{expected}\"");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("de-DE")]
+    public void FormatNumberWritesTheSameTextAsTheRuntimeForAMillionRandomAmounts(string name)
+    {
+        using var culture = new CultureScope(name);
+        foreach (var amount in RandomAmounts(1_000_000))
+        {
+            var expected = FormatWithToString(numbers, amount);
+            var actual = numbers.FormatNumber(amount);
+            if (expected != actual)
+            {
+                Assert.Fail($"{amount.Mantissa:R} at unit {amount.Unit:R}: \"{actual}\", not \"{expected}\"");
+            }
+        }
     }
 }
