@@ -206,6 +206,9 @@ internal sealed partial class RaylibRenderer : IDrawShapes
 
         Rlgl.End();
         Rlgl.SetTexture(0);
+        // Close this draw: otherwise the next sprite of the same texture joins it, its quads start a new
+        // draw with the default texture, and it shows as a square of its tint.
+        Rlgl.DrawRenderBatchActive();
     }
 
     private static void Vertex(int texWidth, int texHeight, RectF src, RectF dest, Vector2 p)

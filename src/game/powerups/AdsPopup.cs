@@ -45,20 +45,26 @@ public sealed class AdsPopup : TriggeredPopup<AdsPopup>
 
         if (Text is not null)
         {
-            Text.Text = string.Format(System.Globalization.CultureInfo.CurrentCulture, "Do you want to watch ads for {0}", name);
+            Text.Text = string.Format(System.Globalization.CultureInfo.CurrentCulture, "Do you want to watch ads for {0}?", name);
         }
     }
 
-    /// <summary>The confirm button: fast forward plays on the secondary network, the others on the primary.</summary>
+    /// <summary>Said when the player asked for an ad and none could be played.</summary>
+    public const string NoAdMessage = "No ad is available right now, so nothing was started. Please try again in a few minutes.";
+
+    /// <summary>
+    /// The confirm button: fast forward plays on the secondary network, the others on the primary. With no ad
+    /// to play the player is told so: the popup closing with nothing said looked like a fault.
+    /// </summary>
     public void OnTap()
     {
-        if (CurrentEffect == PowerupEffect.Fast_Forward)
+        var shown = CurrentEffect == PowerupEffect.Fast_Forward
+            ? World.Get<SecondaryAdsManager>()?.ShowRewardedAd() ?? false
+            : World.Get<PrimaryAdsManager>()?.ShowRewardedVideo(CurrentEffect, Duration) ?? false;
+        if (!shown)
         {
-            World.Get<SecondaryAdsManager>()?.ShowRewardedAd();
-        }
-        else
-        {
-            World.Get<PrimaryAdsManager>()?.ShowRewardedVideo(CurrentEffect, Duration);
+            World.Services.Log.Info($"No ad to play for {CurrentEffect}; the player is told.");
+            World.Services.Notices.Post(NoAdMessage);
         }
     }
 }

@@ -18,6 +18,32 @@ public sealed class PowerupEffects : Behaviour
 
     private ILog Log => World.Services.Log;
 
+    private double coinsEnd = double.NegativeInfinity;
+    private double tapEnd = double.NegativeInfinity;
+
+    /// <summary>Raised after the Time Machine credited its coins, with the amount.</summary>
+    public event Action<BigNumber>? FastForwarded;
+
+    /// <summary>Seconds left of a running effect (0 when it is not running, and always for fast forward).</summary>
+    public double Remaining(PowerupEffect effect)
+    {
+        var now = World.Time.TimeAsDouble;
+        var figures = World.Game.Figures;
+        return effect switch
+        {
+            PowerupEffect.Double_Coins when figures.DoubleCoins => Math.Max(0, coinsEnd - now),
+            PowerupEffect.Double_Tap when figures.DoubleTap => Math.Max(0, tapEnd - now),
+            _ => 0,
+        };
+    }
+
+    /// <summary>A time left as "mm:ss", rounded up to the next whole second; hours count as minutes.</summary>
+    public static string Clock(double seconds)
+    {
+        var whole = (long)Math.Ceiling(Math.Max(0, seconds));
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:00}:{1:00}", whole / 60, whole % 60);
+    }
+
     public override void OnCreated() => World.Register(this);
 
     public override void OnDestroyed() => World.Unregister(this);
@@ -37,6 +63,7 @@ public sealed class PowerupEffects : Behaviour
         {
             case PowerupEffect.Double_Coins:
                 figures.DoubleCoins = true;
+                coinsEnd = Math.Max(coinsEnd, World.Time.TimeAsDouble + duration);
                 ActivateDoubleCoinsPowerup();
                 StartTask(StartCoinsPowerupDecay(duration));
                 break;
@@ -45,6 +72,7 @@ public sealed class PowerupEffects : Behaviour
                 break;
             case PowerupEffect.Double_Tap:
                 figures.DoubleTap = true;
+                tapEnd = Math.Max(tapEnd, World.Time.TimeAsDouble + duration);
                 StartTask(StartTapPowerupDecay(duration));
                 break;
         }
@@ -59,6 +87,12 @@ public sealed class PowerupEffects : Behaviour
     public IEnumerator<object?> StartCoinsPowerupDecay(int duration)
     {
         yield return new WaitSeconds(duration);
+        // A second use while it ran moved the end later; that use's own task ends it.
+        if (World.Time.TimeAsDouble + 1e-6 < coinsEnd)
+        {
+            yield break;
+        }
+
         World.Game.Figures.DoubleCoins = false;
         DeactivateDoubleCoinsPowerup();
     }
@@ -67,6 +101,11 @@ public sealed class PowerupEffects : Behaviour
     public IEnumerator<object?> StartTapPowerupDecay(int duration)
     {
         yield return new WaitSeconds(duration);
+        if (World.Time.TimeAsDouble + 1e-6 < tapEnd)
+        {
+            yield break;
+        }
+
         World.Game.Figures.DoubleTap = false;
     }
 
@@ -97,6 +136,7 @@ public sealed class PowerupEffects : Behaviour
         }
 
         player.SaveStats();
+        FastForwarded?.Invoke(World.Game.Numbers.SimplifyNumber(new BigNumber(m * seconds, u)));
     }
 
     private void SetPosters(bool visible)

@@ -125,15 +125,14 @@ public sealed class PowerupManager : Behaviour
         }
 
         badge?.SetActive(true);
-        SetText(BuyCaption, "Watch ad");
-        var figures = World.Game.Figures;
-        var running = Effect switch
-        {
-            PowerupEffect.Double_Coins => figures.DoubleCoins,
-            PowerupEffect.Double_Tap => figures.DoubleTap,
-            _ => false,
-        };
-        SetInteractable(World.Get<PrimaryAdsManager>()?.IsRewardedLoaded == true && !running);
+        // A greyed button says why: the powerup still runs (and for how long), or no ad has loaded yet.
+        var left = World.Get<PowerupEffects>()?.Remaining(Effect) ?? 0;
+        var running = left > 0;
+        var loaded = Effect == PowerupEffect.Fast_Forward
+            ? World.Get<SecondaryAdsManager>()?.IsRewardedReady == true
+            : World.Get<PrimaryAdsManager>()?.IsRewardedLoaded == true;
+        SetText(BuyCaption, running ? ActiveCaption(left) : loaded ? "Watch ad" : NoAdCaption);
+        SetInteractable(loaded && !running);
         SetFill((float)TimeDiff.TotalSeconds / CountdownManager.CooldownSeconds);
         SetText(CooldownTimer, CooldownLabel(TimeDiff));
     }
@@ -157,6 +156,25 @@ public sealed class PowerupManager : Behaviour
         var seconds = (now - used).TotalSeconds;
         return seconds >= CountdownManager.CooldownSeconds ? 1f : (float)seconds / CountdownManager.CooldownSeconds;
     }
+
+    /// <summary>The use button while no ad has loaded.</summary>
+    public const string NoAdCaption = "No ad yet";
+
+    /// <summary>The use button while the powerup runs: its time left, "mm:ss".</summary>
+    public string ActiveCaption(double secondsLeft)
+    {
+        var whole = (long)Math.Ceiling(secondsLeft);
+        if (whole != _activeShown || _activeText is null)
+        {
+            _activeShown = whole;
+            _activeText = "Active " + PowerupEffects.Clock(whole);
+        }
+
+        return _activeText;
+    }
+
+    private long _activeShown = -1;
+    private string? _activeText;
 
     /// <summary>The remaining whole minutes, rounded up, as "HHh:MMm".</summary>
     public static string CooldownLabel(TimeSpan elapsed)

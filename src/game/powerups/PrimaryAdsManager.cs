@@ -70,12 +70,12 @@ public sealed class PrimaryAdsManager : Behaviour
         RewardedAd.OnUserEarnedReward += HandleUserEarnedReward;
     }
 
-    /// <summary>Plays the loaded video for a grant; with none loaded nothing happens.</summary>
-    public void ShowRewardedVideo(PowerupEffect effect, int duration)
+    /// <summary>Plays the loaded video for a grant; false (and nothing happens) with none loaded.</summary>
+    public bool ShowRewardedVideo(PowerupEffect effect, int duration)
     {
         if (RewardedAd is null || !RewardedAd.IsLoaded())
         {
-            return;
+            return false;
         }
 
         RewardedAd.Show();
@@ -83,6 +83,7 @@ public sealed class PrimaryAdsManager : Behaviour
         this.Duration = duration;
         // The next video loads while this one plays; the one on screen keeps its own subscription.
         RequestRewarded();
+        return true;
     }
 
     public void HandleUserEarnedReward(object? sender, AdReward reward)

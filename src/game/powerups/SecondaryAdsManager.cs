@@ -35,7 +35,12 @@ public sealed class SecondaryAdsManager : Behaviour, ISecondaryAdsListener
 
     public void ShowInterstitialAd() => ShowPlacement(InterstitialId);
 
-    public void ShowRewardedAd() => ShowPlacement(RewardedId);
+
+    /// <summary>True while the rewarded placement can play.</summary>
+    public bool IsRewardedReady => Network?.IsReady(RewardedId) == true;
+
+    /// <summary>Plays the rewarded placement; false when it is not ready.</summary>
+    public bool ShowRewardedAd() => ShowPlacement(RewardedId);
 
     public void OnAdsReady(string placementId)
     {
@@ -62,16 +67,16 @@ public sealed class SecondaryAdsManager : Behaviour, ISecondaryAdsListener
         }
     }
 
-    private void ShowPlacement(string placementId)
+    private bool ShowPlacement(string placementId)
     {
         if (Network is not null && Network.IsReady(placementId))
         {
             Network.Show(placementId);
+            return true;
         }
-        else
-        {
-            World.Services.Log.Info(NotReadyMessage);
-        }
+
+        World.Services.Log.Info(NotReadyMessage);
+        return false;
     }
 
     private SecondaryAdNetwork? Network => World.Get<SecondaryAdNetwork>();

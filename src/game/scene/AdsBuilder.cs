@@ -173,7 +173,7 @@ public static class AdsBuilder
         var shell = PopupBuilder.Frame(overlays, "AdsPopup");
         var o = shell.Window;
         var size = shell.Size;
-        shell.AddTitle("Watch an ad?", 62f, left: false, side: 120f);
+        shell.AddTitle("Watch an Ad?", 62f, left: false, side: 120f);
         var picture = Widgets.Image(o, "Picture", Place.TopCentre(size, new Vector2(200, 200), 150), "powerup_fast_forward", preserveAspect: true);
         var text = Widgets.Label(o, "Text", Place.Inset(new RectF(0, 370, size.X, 150), 70, 0), "", 46f);
         var popup = o.AddComponent(new AdsPopup { Text = text, Picture = picture, Anim = shell.Anim });

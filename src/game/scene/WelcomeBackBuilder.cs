@@ -14,7 +14,7 @@ public static class WelcomeBackBuilder
         var shell = WindowShell.Create(ctx.Overlays, "WelcomeBack", Layout.Popup, WindowMotion.None);
         var root = shell.Root;
         var o = shell.Window;
-        shell.AddTitle("Welcome back!", 72f, left: false, side: 60f);
+        shell.AddTitle("Welcome Back!", 72f, left: false, side: 60f);
         Widgets.Image(o, "Shop", new RectF(330, 160, 240, 240), "staff_idle", preserveAspect: true);
         Widgets.Label(o, "Text", new RectF(70, 400, 760, 70), "While you were away your shop earned", 40f);
         var amount = Widgets.Box(o, "Amount", new RectF(150, 470, 600, 100)).Object;

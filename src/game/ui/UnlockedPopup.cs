@@ -26,7 +26,8 @@ public sealed class UnlockedPopup : TriggeredPopup<UnlockedPopup>
         var flavor = flavors[index];
         if (Header is not null)
         {
-            Header.Text = flavor.Name.ToUpper(World.Services.Culture);
+            // Written as the catalogue writes it, like every other popup title.
+            Header.Text = flavor.Name;
         }
 
         if (Sprite is not null)

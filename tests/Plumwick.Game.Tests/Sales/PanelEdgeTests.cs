@@ -53,7 +53,7 @@ public sealed class PanelEdgeTests
         Assert.Equal("unlock", Audio(shop).History[^1]);
         Assert.True(feedback.ParticleFeedback.ActiveSelf);
         var popup = shop.World.Get<UnlockedPopup>()!;
-        Assert.Equal(record.Name.ToUpper(shop.Services.Culture), popup.Header!.Text);
+        Assert.Equal(record.Name, popup.Header!.Text);
         Assert.Equal(PopupAnimation.OpenState, popup.Anim!.CurrentState);
         AnalyticsEvents.WaitFor(() => AnalyticsEvents.Read(shop).Any(e => e.Name == "UnlockedFlavor"));
 

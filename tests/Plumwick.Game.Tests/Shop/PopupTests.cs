@@ -137,7 +137,7 @@ public sealed class PopupTests
     }
 
     [Fact]
-    public void The_unlock_popup_shows_the_flavor_name_in_upper_case_with_its_drink()
+    public void The_unlock_popup_shows_the_flavor_name_as_written_with_its_drink()
     {
         using var culture = new Core.CultureScope("en-US");
         using var shop = new ShopFixture();
@@ -147,8 +147,7 @@ public sealed class PopupTests
         shop.World.Get<UnlockedPopup>()!.PopupWindow(2);
         shop.RunFor(0.5f);
 
-        Assert.Equal(flavor.Name.ToUpperInvariant(), shop.World.Get<UnlockedPopup>()!.Header!.Text);
-        Assert.NotEqual(flavor.Name, shop.World.Get<UnlockedPopup>()!.Header!.Text);
+        Assert.Equal(flavor.Name, shop.World.Get<UnlockedPopup>()!.Header!.Text);
         Assert.Equal(flavor.FlavorSprite, shop.World.Get<UnlockedPopup>()!.Sprite!.Sprite!.Id);
 
         shop.Click("UnlockedPopup/Window/OkButton");

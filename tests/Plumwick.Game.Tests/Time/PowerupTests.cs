@@ -337,7 +337,7 @@ public sealed class PowerupTests
         panel!.UsePowerup();
         rig.SettleWithoutTime();
 
-        Assert.Equal("Do you want to watch ads for Midas Touch", question!.Text);
+        Assert.Equal("Do you want to watch ads for Midas Touch?", question!.Text);
         Assert.Equal(PowerupEffect.Double_Tap, rig.World.Get<AdsPopup>()!.CurrentEffect);
         Assert.Equal(120, rig.World.Get<AdsPopup>()!.Duration);
         Assert.False(rig.Game.World.Game.Figures.DoubleTap);
@@ -356,7 +356,7 @@ public sealed class PowerupTests
 
         rig.World.Get<AdsPopup>()!.PopupWindow(effect, 42);
 
-        Assert.Equal("Do you want to watch ads for " + name, question!.Text);
+        Assert.Equal("Do you want to watch ads for " + name + "?", question!.Text);
         Assert.Equal(effect, rig.World.Get<AdsPopup>()!.CurrentEffect);
         Assert.Equal(42, rig.World.Get<AdsPopup>()!.Duration);
     }

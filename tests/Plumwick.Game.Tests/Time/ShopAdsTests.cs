@@ -58,7 +58,7 @@ public sealed class ShopAdsTests
 
         Assert.True(panel.BuyButton.Press());
         Settle(shop);
-        Assert.Equal("Do you want to watch ads for Buy 1 Take 1", shop.World.Get<AdsPopup>()!.Text!.Text);
+        Assert.Equal("Do you want to watch ads for Buy 1 Take 1?", shop.World.Get<AdsPopup>()!.Text!.Text);
         shop.Step(2);
         Assert.True(shop.Press("AdsPopup/Window/WatchButton"));
         Assert.True(shop.IsShown("PrimaryAdPlayer"));
@@ -75,6 +75,51 @@ public sealed class ShopAdsTests
         // A grant through an ad leaves the cooldown as it was.
         Assert.Equal(NetworkTime.Format(ShopFixture.Noon.AddHours(-2)), shop.Prefs.GetString("PowerupUseTimeDouble_Coins"));
         Assert.Empty(shop.Errors);
+    }
+
+    [Fact]
+    public void AGreyedAdButtonSaysWhyAndAnAdWithNoFillIsExplained()
+    {
+        using var clock = new TimeServer();
+        clock.AnswerAt(TimeRig.Noon);
+        using var shop = new ShopFixture(prefs =>
+        {
+            prefs.SetString(SaveKeys.PastTime, NetworkTime.Format(TimeRig.Noon));
+            prefs.SetString("PowerupUseTimeDouble_Coins", NetworkTime.Format(TimeRig.Noon.AddHours(-2)));
+            prefs.SetString("PowerupUseTimeFast_Forward", NetworkTime.Format(TimeRig.Noon.AddHours(-2)));
+        }, Settings(clock, isDebug: true));
+        shop.Step(2);
+        var panels = shop.Scene.ExtrasMenu.Content.Object.Children.Select(c => c.GetComponent<PowerupManager>()!).ToList();
+        var coins = panels.Single(p => p.Effect == PowerupEffect.Double_Coins);
+        var machine = panels.Single(p => p.Effect == PowerupEffect.Fast_Forward);
+        shop.Scene.ExtrasMenu.Tab!.OpenSettings();
+        shop.RunFor(1f);
+
+        // The secondary network has no fill: the Time Machine's ad button says there is none.
+        Assert.Equal(PowerupManager.NoAdCaption, machine.BuyCaption!.Text);
+        Assert.False(machine.BuyButton!.Interactable);
+
+        // A running powerup counts down on its button, and the button comes back when it ends.
+        Assert.Equal("Watch ad", coins.BuyCaption!.Text);
+        shop.World.Get<PowerupEffects>()!.UsePowerup(PowerupEffect.Double_Coins, 300);
+        shop.Step();
+        Assert.Equal("Active 05:00", coins.BuyCaption.Text);
+        Assert.False(coins.BuyButton!.Interactable);
+        shop.RunFor(61f);
+        Assert.Equal("Active 03:59", coins.BuyCaption.Text);
+        shop.RunFor(240f);
+        Assert.False(shop.World.Game.Figures.DoubleCoins);
+        Assert.Equal("Watch ad", coins.BuyCaption.Text);
+        Assert.True(coins.BuyButton.Interactable);
+
+        // An ad asked for but not there: the question closes and the player is told why.
+        shop.World.Get<AdsPopup>()!.PopupWindow(PowerupEffect.Fast_Forward, 30);
+        shop.RunFor(0.5f);
+        Assert.True(shop.Press("AdsPopup/Window/WatchButton"));
+        shop.RunFor(1f);
+        Assert.Equal(AdsPopup.NoAdMessage, shop.World.Get<Game.UI.NoInternetPopup>()!.Text!.Text);
+        Assert.True(shop.IsShown("NoInternetPopup/Window"));
+        Assert.False(shop.IsShown("SecondaryAdPlayer"));
     }
 
     [Fact]
