@@ -81,12 +81,12 @@ public sealed class ShopAdsTests
     public void AGreyedAdButtonSaysWhyAndAnAdWithNoFillIsExplained()
     {
         using var clock = new TimeServer();
-        clock.AnswerAt(TimeRig.Noon);
+        clock.AnswerAt(ShopFixture.Noon);
         using var shop = new ShopFixture(prefs =>
         {
-            prefs.SetString(SaveKeys.PastTime, NetworkTime.Format(TimeRig.Noon));
-            prefs.SetString("PowerupUseTimeDouble_Coins", NetworkTime.Format(TimeRig.Noon.AddHours(-2)));
-            prefs.SetString("PowerupUseTimeFast_Forward", NetworkTime.Format(TimeRig.Noon.AddHours(-2)));
+            prefs.SetString(SaveKeys.PastTime, NetworkTime.Format(ShopFixture.Noon));
+            prefs.SetString("PowerupUseTimeDouble_Coins", NetworkTime.Format(ShopFixture.Noon.AddHours(-2)));
+            prefs.SetString("PowerupUseTimeFast_Forward", NetworkTime.Format(ShopFixture.Noon.AddHours(-2)));
         }, Settings(clock, isDebug: true));
         shop.Step(2);
         var panels = shop.Scene.ExtrasMenu.Content.Object.Children.Select(c => c.GetComponent<PowerupManager>()!).ToList();
