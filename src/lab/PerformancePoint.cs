@@ -12,6 +12,6 @@ public sealed class PerformancePoint
     /// <summary>Resident memory of the process, in bytes.</summary>
     public long WorkingSetBytes { get; set; }
 
-    /// <summary>Managed heap in use after the last collection, in bytes.</summary>
+    /// <summary>Managed heap still in use after a full collection, in bytes.</summary>
     public long HeapBytes { get; set; }
 }

@@ -31,20 +31,32 @@ public static class ReportPlots
 
     private static Plot Money(IReadOnlyList<RunReport> runs, IReadOnlyList<string> labels)
     {
-        var plt = NewPlot("Money (log scale)", "money");
+        var plt = NewPlot("money (log scale)");
         for (var r = 0; r < runs.Count; r++)
         {
             var run = runs[r];
             AddLogLine(plt, run.Samples, s => s.Money, labels[r], RunColors[r % RunColors.Length], LinePattern.Solid);
             var f = RunFigures.Of(run);
+            var color = RunColors[r % RunColors.Length];
+            var prestiges = f.PrestigeTimes.ToList();
             for (var m = 0; m < f.MilestoneTimes.Count; m++)
             {
-                Marker(plt, f.MilestoneTimes[m], "M" + (m + 1), RunColors[r % RunColors.Length], LinePattern.Dashed);
+                // A milestone that needed a prestige is completed in the same minute: one mark for both.
+                var t = f.MilestoneTimes[m];
+                var p = prestiges.FindIndex(x => Math.Abs(x - t) < 60);
+                var text = "M" + (m + 1);
+                if (p >= 0)
+                {
+                    text += " P" + (f.PrestigeTimes.ToList().IndexOf(prestiges[p]) + 1);
+                    prestiges.RemoveAt(p);
+                }
+
+                Marker(plt, t, text, color, LinePattern.Dashed);
             }
 
-            for (var p = 0; p < f.PrestigeTimes.Count; p++)
+            foreach (var t in prestiges)
             {
-                Marker(plt, f.PrestigeTimes[p], "P" + (p + 1), Colors.Crimson, LinePattern.Dotted);
+                Marker(plt, t, "P" + (f.PrestigeTimes.ToList().IndexOf(t) + 1), Colors.Crimson, LinePattern.Dotted);
             }
         }
 
@@ -55,7 +67,7 @@ public static class ReportPlots
 
     private static Plot Income(IReadOnlyList<RunReport> runs, IReadOnlyList<string> labels)
     {
-        var plt = NewPlot("Income per second (log scale; minute averages)", "income / s");
+        var plt = NewPlot("sales per second (log scale, minute averages)");
         for (var r = 0; r < runs.Count; r++)
         {
             var color = RunColors[r % RunColors.Length];
@@ -69,11 +81,18 @@ public static class ReportPlots
 
     private static Plot Levels(IReadOnlyList<RunReport> runs, IReadOnlyList<string> labels)
     {
-        var plt = NewPlot(runs.Count == 1 ? "Levels" : "Levels (all flavors, all equipment)", "level");
+        var plt = NewPlot(runs.Count == 1 ? "level" : "levels (all flavors, all equipment)");
         if (runs.Count == 1)
         {
             var run = runs[0];
-            Line(plt, run.Samples, s => s.FlavorLevels.Sum(), "all flavor levels", LineColors[0], LinePattern.Solid);
+            // Flavor levels add up to thousands; on their own axis the equipment levels stay readable.
+            var flavors = Line(plt, run.Samples, s => s.FlavorLevels.Sum(), "all flavor levels (right axis)", LineColors[0], LinePattern.Solid);
+            if (flavors is not null)
+            {
+                flavors.Axes.YAxis = plt.Axes.Right;
+                plt.Axes.Right.Label.Text = "all flavor levels";
+            }
+
             for (var j = 0; j < run.EquipmentNames.Length; j++)
             {
                 var item = j;
@@ -99,10 +118,11 @@ public static class ReportPlots
         return plt;
     }
 
-    private static Plot NewPlot(string title, string yLabel)
+    // No title: the milestone and prestige marks are labelled above the plot.
+    private static Plot NewPlot(string yLabel)
     {
         var plt = new Plot();
-        plt.Title(title);
+        plt.Axes.Top.MinimumSize = 36;
         plt.XLabel("virtual hours");
         plt.YLabel(yLabel);
         return plt;
@@ -125,14 +145,14 @@ public static class ReportPlots
         Add(plt, xs, ys, label, color, pattern);
     }
 
-    private static void Line(Plot plt, List<Sample> samples, Func<Sample, double> value, string label, Color color, LinePattern pattern)
+    private static ScottPlot.Plottables.Scatter? Line(Plot plt, List<Sample> samples, Func<Sample, double> value, string label, Color color, LinePattern pattern)
         => Add(plt, samples.Select(s => s.Time / 3600).ToList(), samples.Select(value).ToList(), label, color, pattern);
 
-    private static void Add(Plot plt, List<double> xs, List<double> ys, string label, Color color, LinePattern pattern)
+    private static ScottPlot.Plottables.Scatter? Add(Plot plt, List<double> xs, List<double> ys, string label, Color color, LinePattern pattern)
     {
         if (xs.Count == 0)
         {
-            return;
+            return null;
         }
 
         var line = plt.Add.ScatterLine(xs, ys);
@@ -140,6 +160,7 @@ public static class ReportPlots
         line.Color = color;
         line.LineWidth = 2;
         line.LinePattern = pattern;
+        return line;
     }
 
     private static void Marker(Plot plt, double seconds, string text, Color color, LinePattern pattern)

@@ -123,7 +123,8 @@ public sealed class RunRecorder
         WallSeconds = wall.Elapsed.TotalSeconds,
         Frames = frames,
         WorkingSetBytes = Environment.WorkingSet,
-        HeapBytes = GC.GetTotalMemory(false),
+        // After a full collection, so that what is left is what the run holds on to (once a virtual hour).
+        HeapBytes = GC.GetTotalMemory(forceFullCollection: true),
     });
 
     private void Sales(double amount)
