@@ -59,7 +59,7 @@ public static class FlavorMenuBuilder
 
         // Drawn after the button and a raycast target, so it swallows presses meant for the button.
         // Over the button only: the name, Level and Sale stay readable beside it.
-        var locked = Widgets.Tinted(o, "LockedBorder", LockRect, Color.Black.WithAlpha(0.78f), raycast: true);
+        var locked = Widgets.Tinted(o, "LockedBorder", LockRect, Color.FromBytes(0x3A, 0x2A, 0x22).WithAlpha(0.95f), raycast: true);
         Widgets.ShadowLabel(locked.Object, "Reason", new RectF(76, 8, LockRect.Width - 84, LockRect.Height - 16), "", 32f);
         // The reason label must be the overlay's first child; the shadow made with it goes after it.
         var reason = locked.Object.FindChild("Reason")!;
