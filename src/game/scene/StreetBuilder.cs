@@ -78,6 +78,7 @@ public static class StreetBuilder
         };
         var runner = Staff(root, "Runner", new Vector2(975f, 1150f));
         staff.Add(runner);
+        root.AddComponent(new RunnerByLevel { Runner = runner.Object });
 
         // The counter staff watch the counter's own volume, the runner the rider's drop point.
         var counterStaff = counter.AddComponent(new Cus2Animator { WorkerAnim = staff[1], Worker1 = staff[0], Worker2 = staff[2] });

@@ -90,6 +90,23 @@ public sealed class StreetTests
         Assert.Equal(money, w.Player.Money.Mantissa);
     }
 
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(3, true)]
+    public void TheRunnerStandsBesideTheShopOnlyFromTheSecondShopLevel(int milestone, bool shown)
+    {
+        using var w = new SalesWorld(p => p.SetInt("MilestoneLevel", milestone));
+        w.Frame(2);
+        Assert.Equal(shown, w.World.Find("Runner")!.ActiveInHierarchy);
+        Assert.All(new[] { "Staff1", "Staff2", "Staff3" }, name => Assert.True(w.World.Find(name)!.ActiveInHierarchy));
+
+        // Reaching the next shop level brings the runner in.
+        w.Player.MilestoneLevel = milestone + 1;
+        w.Frame();
+        Assert.True(w.World.Find("Runner")!.ActiveInHierarchy);
+    }
+
     [Fact]
     public void ARiderDrivesInStopsASecondDrivesBackVanishesAndIsSentAgain()
     {
