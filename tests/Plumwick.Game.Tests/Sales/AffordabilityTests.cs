@@ -2,6 +2,8 @@ using Plumwick.Game.Core;
 using Plumwick.Game.UI;
 using Plumwick.Platform.UI;
 
+using Plumwick.Game.Tests.Support;
+
 namespace Plumwick.Game.Tests.Sales;
 
 public sealed class AffordabilityTests
@@ -14,10 +16,10 @@ public sealed class AffordabilityTests
     [InlineData(1f, 1, true)]
     public void A_price_the_money_does_not_cover_looks_disabled_and_follows_the_money(float money, int row, bool disabled)
     {
-        using var w = new SalesWorld(p => p.SetInt("FlavorSave0", 1));
+        using var w = ShopFixture.ForSales(p => p.SetInt("FlavorSave0", 1));
         w.Open(w.Scene.FlavorMenu);
         w.Money(money, 0);
-        w.Frame(2);
+        w.Step(2);
         var look = w.Flavor(row).BuyButton!.Object.GetComponent<AffordableLook>()!;
         Assert.Equal(disabled, look.LooksDisabled);
         Assert.Equal(disabled ? AffordableLook.Unaffordable : Platform.Rendering.Color.White, w.Flavor(row).BuyButton!.Target!.Tint);
@@ -25,16 +27,16 @@ public sealed class AffordabilityTests
         Assert.True(w.Flavor(row).BuyButton!.Interactable);
 
         w.Money(disabled ? 1_000_000f : 0f, 0);
-        w.Frame();
+        w.Step();
         Assert.Equal(!disabled, look.LooksDisabled);
     }
 
     [Fact]
     public void The_lock_covers_the_buy_button_but_not_the_name_level_or_sale()
     {
-        using var w = new SalesWorld();
+        using var w = ShopFixture.ForSales();
         w.Open(w.Scene.FlavorMenu);
-        w.Frame(2);
+        w.Step(2);
         var locked = w.Flavor(3);
         Assert.True(locked.IsLocked);
         var cover = locked.LockedBorder!.GetComponent<Widget>()!.Rect;
