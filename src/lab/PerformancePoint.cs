@@ -12,6 +12,9 @@ public sealed class PerformancePoint
     /// <summary>Resident memory of the process, in bytes.</summary>
     public long WorkingSetBytes { get; set; }
 
+    /// <summary>Objects in the scene, active or not (customers, effects, panels).</summary>
+    public int SceneObjects { get; set; }
+
     /// <summary>Managed heap still in use after a full collection, in bytes.</summary>
     public long HeapBytes { get; set; }
 }

@@ -1,3 +1,4 @@
+using Plumwick.Platform.Scene;
 using System.Diagnostics;
 
 namespace Plumwick.Lab;
@@ -120,12 +121,24 @@ public sealed class RunRecorder
     public void Measure(double time, long frames) => Report.Performance.Add(new PerformancePoint
     {
         VirtualSeconds = time,
+        SceneObjects = Count(controls.Root),
         WallSeconds = wall.Elapsed.TotalSeconds,
         Frames = frames,
         WorkingSetBytes = Environment.WorkingSet,
         // After a full collection, so that what is left is what the run holds on to (once a virtual hour).
         HeapBytes = GC.GetTotalMemory(forceFullCollection: true),
     });
+
+    private static int Count(SceneObject o)
+    {
+        var n = 1;
+        foreach (var child in o.Children)
+        {
+            n += Count(child);
+        }
+
+        return n;
+    }
 
     private void Sales(double amount)
     {

@@ -79,6 +79,9 @@ public sealed class ShopControls
         TapPoint = new Vector2(Game.Scene.Layout.Width / 2f, (Game.Scene.Layout.TopBar.Bottom + Game.Scene.Layout.Menu.Y) / 2f);
     }
 
+    /// <summary>The scene's root object.</summary>
+    public SceneObject Root => world.Root;
+
     /// <summary>The canvas point the bot taps to call a customer.</summary>
     public Vector2 TapPoint { get; }
 
