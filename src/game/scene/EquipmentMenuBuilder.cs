@@ -1,4 +1,5 @@
 using Plumwick.Game.Core;
+using Plumwick.Game.UI;
 using Plumwick.Game.Upgrades;
 using Plumwick.Platform.Rendering;
 using Plumwick.Platform.Scene;
@@ -40,6 +41,7 @@ public static class EquipmentMenuBuilder
 
         var (button, price) = SalesWidgets.BuyButton(o, new RectF(706, 32, 272, 126), "Upgrade", manager.OnBuy);
         manager.BuyButton = button;
+        button.Object.AddComponent(new AffordableLook { Target = button.Target, Price = () => manager.ShownPrice });
         manager.CostNum = price;
         SalesWidgets.SqueezeOnClick(button);
         SalesWidgets.HoldForDescription(o, () =>

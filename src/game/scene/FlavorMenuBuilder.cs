@@ -1,4 +1,5 @@
 using Plumwick.Game.Core;
+using Plumwick.Game.UI;
 using Plumwick.Game.Upgrades;
 using Plumwick.Platform.Rendering;
 using Plumwick.Platform.Scene;
@@ -20,7 +21,10 @@ public static class FlavorMenuBuilder
         BulkBuySwitchBuilder.Build(ctx.FlavorMenu, ctx.UpgradePanels.SetFlavorAmount);
     }
 
-    /// <summary>One flavor row: picture, name, level, income, buy button, and the lock overlay over all of it.</summary>
+    /// <summary>Where the lock covers a locked row: its buy button, with a little margin.</summary>
+    public static readonly RectF LockRect = new(668, 24, 316, 142);
+
+    /// <summary>One flavor row: picture, name, level, income, buy button, and the lock overlay over the button.</summary>
     public static Template PanelTemplate() => new("FlavorPanel", parent =>
     {
         var row = Widgets.PanelBox(parent, "FlavorPanel", new RectF(10, 0, RowWidth, Layout.RowHeight));
@@ -39,6 +43,7 @@ public static class FlavorMenuBuilder
         var (button, price) = SalesWidgets.BuyButton(o, new RectF(676, 32, 300, 126), "Buy", manager.OnBuy);
         manager.BuyButton = button;
         manager.CostNum = price;
+        button.Object.AddComponent(new AffordableLook { Target = button.Target, Price = () => manager.ShownPrice });
         SalesWidgets.SqueezeOnClick(button);
         SalesWidgets.HoldForDescription(o, () =>
         {
@@ -53,13 +58,13 @@ public static class FlavorMenuBuilder
         });
 
         // Drawn after the button and a raycast target, so it swallows presses meant for the button.
-        var locked = Widgets.Tinted(o, "LockedBorder", new RectF(0, 0, RowWidth, Layout.RowHeight), Color.Black.WithAlpha(0.7f), raycast: true);
-        // Between the picture and the button, so the reason never runs over the button's own texts.
-        Widgets.ShadowLabel(locked.Object, "Reason", new RectF(186, 40, 484, 110), "", 46f);
+        // Over the button only: the name, Level and Sale stay readable beside it.
+        var locked = Widgets.Tinted(o, "LockedBorder", LockRect, Color.FromBytes(0x3A, 0x2A, 0x22).WithAlpha(0.95f), raycast: true);
+        Widgets.ShadowLabel(locked.Object, "Reason", new RectF(76, 8, LockRect.Width - 84, LockRect.Height - 16), "", 32f);
         // The reason label must be the overlay's first child; the shadow made with it goes after it.
         var reason = locked.Object.FindChild("Reason")!;
         reason.SetSiblingIndex(0);
-        Widgets.Image(locked.Object, "Lock", new RectF(60, 35, 120, 120), "lock", preserveAspect: true);
+        Widgets.Image(locked.Object, "Lock", new RectF(8, (LockRect.Height - 70) / 2, 70, 70), "lock", preserveAspect: true);
         locked.Object.SetActive(false);
         manager.LockedBorder = locked.Object;
 

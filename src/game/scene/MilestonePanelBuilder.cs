@@ -88,6 +88,9 @@ public static class MilestonePanelBuilder
         var burst = Widgets.Image(o, "Burst", new RectF(100, 0, 500, 500), "burst", preserveAspect: true);
         burst.Tint = Widgets.Gold.WithAlpha(0.8f);
         Widgets.Image(o, "Flag", new RectF(210, 70, 280, 280), "milestone_flag", preserveAspect: true);
+        // A dark ribbon under the words: over the shop's busy sign they were hard to read.
+        var ribbon = Widgets.Image(o, "Ribbon", new RectF(10, 368, 680, 104), Widgets.PanelDark);
+        ribbon.Tint = new Color(1f, 1f, 1f, 0.92f);
         Widgets.ShadowLabel(o, "Text", new RectF(0, 370, 700, 100), "Milestone complete!", 64f);
         var off = o.AddComponent(new DisplayMileAnim());
         var anim = o.AddComponent(new Animator());

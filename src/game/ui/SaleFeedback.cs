@@ -41,6 +41,7 @@ public sealed class SaleFeedback : Behaviour
         new (float, int, NumberNotation, CultureInfo, string)[TextCacheSize];
     private int nextText;
     private IncomeManager? source;
+    private Powerups.PowerupEffects? machine;
     private float pulseAge = PulseSeconds;
     private double lastCoin = double.NegativeInfinity;
 
@@ -78,12 +79,29 @@ public sealed class SaleFeedback : Behaviour
             source.Sold -= Show;
         }
 
+        if (machine is not null)
+        {
+            machine.FastForwarded -= ShowFastForward;
+        }
+
         World.Unregister(this);
     }
 
     /// <summary>Listens to the world's income manager (once).</summary>
     public void Attach()
     {
+        // The Time Machine's lump rises from the counter like a sale, so the player sees that it paid.
+        if (World.Get<Powerups.PowerupEffects>() is { } effects && effects != machine)
+        {
+            if (machine is not null)
+            {
+                machine.FastForwarded -= ShowFastForward;
+            }
+
+            machine = effects;
+            effects.FastForwarded += ShowFastForward;
+        }
+
         var income = World.Get<IncomeManager>();
         if (income is null || income == source)
         {
@@ -98,6 +116,10 @@ public sealed class SaleFeedback : Behaviour
         source = income;
         income.Sold += Show;
     }
+
+    /// <summary>Shows what the Time Machine paid, over the counter.</summary>
+    public void ShowFastForward(BigNumber amount)
+        => Show(new Sale(-1, amount.Mantissa, (int)amount.Unit, IncomeManager.CounterPosition));
 
     /// <summary>Shows one sale: a float (the oldest one when all are busy), the coin and the pulse.</summary>
     public void Show(Sale sale)

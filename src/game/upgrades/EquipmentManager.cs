@@ -42,6 +42,9 @@ public sealed partial class EquipmentManager : Behaviour
     /// <summary>The price of the next level, as the panel shows it.</summary>
     public BigNumber NextLevelCost => Cost();
 
+    /// <summary>The price the buy button shows, for the levels one press buys.</summary>
+    public BigNumber? ShownPrice { get; private set; }
+
     public override void OnFirstActive()
     {
         World.Game.Numbers.WhenNotationChanges(this, UpdateEquipmentUI);
@@ -186,7 +189,8 @@ public sealed partial class EquipmentManager : Behaviour
 
         var amount = World.Get<UpgradePanels>()?.EquipmentAmount ?? 1;
         var plan = amount == 1 ? default : PlanFor(amount);
-        SetText(CostNum, World.Game.Numbers.FormatNumber(amount == 1 ? Cost() : plan.Total));
+        ShownPrice = amount == 1 ? Cost() : plan.Total;
+        SetText(CostNum, World.Game.Numbers.FormatNumber(ShownPrice));
         SetText(BuyButton?.Object.FindChild("Caption")?.GetComponent<TextLabel>(), BulkPurchase.ButtonCaption("Upgrade", amount, plan.Levels));
     }
 

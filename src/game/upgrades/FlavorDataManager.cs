@@ -47,6 +47,15 @@ public sealed class FlavorDataManager : Behaviour
 
     private TextLabel? BuyCaption => BuyButton?.Object.FindChild("Caption")?.GetComponent<TextLabel>();
 
+    /// <summary>The price the buy button shows (for the levels one press buys); null while the row is locked.</summary>
+    public BigNumber? ShownPrice
+    {
+        get => IsLocked ? null : shownPrice;
+        private set => shownPrice = value;
+    }
+
+    private BigNumber? shownPrice;
+
     /// <summary>True while the lock overlay covers the buy button.</summary>
     public bool IsLocked => LockedBorder is not null && LockedBorder.ActiveSelf;
 
@@ -228,6 +237,7 @@ public sealed class FlavorDataManager : Behaviour
         var amount = World.Get<UpgradePanels>()?.FlavorAmount ?? 1;
         var plan = amount == 1 ? default : BulkPurchase.Work(nm, World.Game.CurrentPlayer?.Money ?? new BigNumber(0f, 0f), amount, k => CostAt(level + k));
         var shown = amount == 1 ? Cost() : plan.Total;
+        ShownPrice = shown;
         SetText(BuyCaption, BulkPurchase.ButtonCaption("Buy", amount, plan.Levels));
         if (level >= 1)
         {

@@ -34,7 +34,9 @@ public static class LevelPurchase
             return player;
         }
 
-        var shortfall = nm.SubtractTwoUnits(cost, player.Money);
+        // On a copy: the subtraction rescales its second operand, and the player's own money must not change
+        // (nor lose mantissa bits) because a purchase was refused.
+        var shortfall = nm.SubtractTwoUnits(cost, player.Money.Copy());
         world.Get<NoInternetPopup>()?.ShowPopup(string.Format(CultureInfo.CurrentCulture,
             "You need {0} more coins. Get more by playing the game.", nm.FormatNumber(shortfall)));
         PlaySFX.Play(world, SFXSelection.Error);

@@ -155,4 +155,28 @@ public sealed class PanelEdgeTests
         Assert.Equal(1, shop.Prefs.GetInt("PlayerPrestige"));
         Assert.Equal(["purchase"], Audio(shop).History.Skip(before));
     }
+
+    [Fact]
+    public void A_refused_purchase_leaves_the_money_exactly_as_it_was()
+    {
+        using var culture = new CultureScope("en-US");
+        using var shop = new ShopFixture(seed: p =>
+        {
+            p.SetInt("FlavorSave0", 1);
+            p.SetInt("FlavorSave1", 1);
+            p.SetFloat("PlayerMoney", 999.123f);
+            p.SetFloat("PlayerMoneyUnit", 0f);
+        });
+        OpenFlavors(shop);
+        var dearer = Flavor(shop, 2);
+        Assert.Equal(1f, dearer.NextLevelCost.Unit); // 1.5K: a unit above the money's
+
+        dearer.BuyButton!.Press();
+        shop.Step();
+
+        var money = shop.World.Game.Player.Money;
+        Assert.Equal((BitConverter.SingleToInt32Bits(999.123f), 0f), (BitConverter.SingleToInt32Bits(money.Mantissa), money.Unit));
+        Assert.Equal((999.123f, 0f), (shop.Prefs.GetFloat("PlayerMoney"), shop.Prefs.GetFloat("PlayerMoneyUnit")));
+        Assert.Contains("more coins", shop.World.Get<UI.NoInternetPopup>()!.Text!.Text);
+    }
 }

@@ -123,4 +123,22 @@ public sealed class SaleFeedbackTests
         var sounded = Coins(shop) - coins - 1;
         Assert.InRange(sounded, 60 / 6, 60 / 4);
     }
+
+    [Fact]
+    public void The_time_machine_shows_what_it_paid_over_the_counter()
+    {
+        using var shop = new ShopFixture();
+        shop.Step(2);
+        var player = shop.World.Game.Player;
+        player.Money = new BigNumber(0f, 0f);
+        var coins = Coins(shop);
+
+        shop.World.Get<Powerups.PowerupEffects>()!.UsePowerup(PowerupEffect.Fast_Forward, 3);
+        shop.Step();
+
+        var rising = Assert.Single(Visible(shop));
+        Assert.Equal("+" + shop.World.Game.Numbers.FormatNumber(player.Money), AmountOf(rising));
+        Assert.InRange(rising.Position.X, IncomeManager.CounterPosition.X - 80f, IncomeManager.CounterPosition.X + 80f);
+        Assert.True(Coins(shop) > coins);
+    }
 }
