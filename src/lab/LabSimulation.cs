@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Plumwick.Game.Core;
+using Plumwick.Game.LiveOps;
 using Plumwick.Game.Scene;
 using Plumwick.Platform.Hosting;
 using Plumwick.Platform.Services;
@@ -131,6 +132,8 @@ public static class LabSimulation
         }
         finally
         {
+            // The analytics check writes into the data folder from a worker thread; the folder goes only after it.
+            host?.World.Get<AnalyticsManager>()?.DependencyCheck.Wait(TimeSpan.FromSeconds(10));
             services.Dispose();
             (opened.Log as IDisposable)?.Dispose();
         }
