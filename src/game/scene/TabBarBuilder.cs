@@ -50,7 +50,12 @@ public static class TabBarBuilder
             highlight.Tint = Color.FromBytes(0xFF, 0xF8, 0xEC);
             highlight.Object.SetActive(false);
             var iconImage = Widgets.Image(hit.Object, "Icon", new RectF(rect.Width / 2 - 50, 16, 100, 100), icon + "_off", preserveAspect: true);
-            Widgets.Label(hit.Object, "Caption", new RectF(0, 106, rect.Width, 40), title, 29f, bold: true);
+            var caption = Widgets.Label(hit.Object, "Caption", new RectF(0, 106, rect.Width, 40), title, 29f, bold: true);
+            if (menu == ctx.ExtrasMenu)
+            {
+                hit.Object.AddComponent(new Powerups.PowerupTimeCaption { Caption = caption, Title = title });
+            }
+
             var sprites = ctx.World.Sprites;
             var tab = hit.Object.AddComponent(new DisplayTabs
             {

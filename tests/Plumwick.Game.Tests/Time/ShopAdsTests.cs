@@ -78,6 +78,34 @@ public sealed class ShopAdsTests
     }
 
     [Fact]
+    public void TheExtrasTabCountsDownARunningPowerupAndTheFirstToEnd()
+    {
+        using var clock = new TimeServer();
+        clock.AnswerAt(ShopFixture.Noon);
+        using var shop = new ShopFixture(prefs => prefs.SetString(SaveKeys.PastTime, NetworkTime.Format(ShopFixture.Noon)), Settings(clock, isDebug: true));
+        shop.Step(2);
+        var caption = shop.Find("ExtrasTab/Caption").GetComponent<TextLabel>()!;
+        Assert.Equal("Extras", caption.Text);
+        var effects = shop.World.Get<PowerupEffects>()!;
+
+        effects.UsePowerup(PowerupEffect.Double_Coins, 300);
+        shop.Step();
+        Assert.Equal("05:00", caption.Text);
+        shop.RunFor(61f);
+        Assert.Equal("03:59", caption.Text);
+
+        // A second one that ends sooner takes the caption; when both are over, the name comes back.
+        effects.UsePowerup(PowerupEffect.Double_Tap, 30);
+        shop.Step();
+        Assert.Equal("00:30", caption.Text);
+        shop.RunFor(31f);
+        Assert.Equal("03:28", caption.Text);
+        shop.RunFor(210f);
+        Assert.False(shop.World.Game.Figures.DoubleCoins);
+        Assert.Equal("Extras", caption.Text);
+    }
+
+    [Fact]
     public void AGreyedAdButtonSaysWhyAndAnAdWithNoFillIsExplained()
     {
         using var clock = new TimeServer();
