@@ -23,8 +23,16 @@ public class WindowIdentityTests
             var window = Xdotool.Run(Limit, "search", "--sync", "--onlyvisible", "--pid", process.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Plumwick ")
                 .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
 
+            // The search may see the new name in one window property a moment before the name read here has it.
             var version = AppInfo.ReadVersion(typeof(Program).Assembly);
-            Assert.Equal("Plumwick " + version, Xdotool.Run(Limit, "getwindowname", window).Trim());
+            var name = Xdotool.Run(Limit, "getwindowname", window).Trim();
+            for (var deadline = DateTime.UtcNow.AddSeconds(10); name != "Plumwick " + version && DateTime.UtcNow < deadline;)
+            {
+                Thread.Sleep(100);
+                name = Xdotool.Run(Limit, "getwindowname", window).Trim();
+            }
+
+            Assert.Equal("Plumwick " + version, name);
 
             // The class stays plain, so the desktop entry's StartupWMClass matches whatever the version.
             Assert.Contains("WM_CLASS = \"Plumwick\", \"Plumwick\"", Xdotool.RunTool(xprop!, Limit, "-id", window, "-notype", "WM_CLASS"));
