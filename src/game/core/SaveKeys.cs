@@ -58,22 +58,22 @@ public static class SaveKeys
     public const string PastTimeDefault = "";
 
     /// <summary>int, default 0: a flavor's level; 0 means locked.</summary>
-    public static string FlavorSave(int index) => Family("FlavorSave", index);
+    public static string FlavorSave(int index) => Family(FlavorSaves, "FlavorSave", index);
 
     /// <summary>int, default 0: an equipment item's level.</summary>
-    public static string EquipmentSave(int index) => Family("EquipmentSave", index);
+    public static string EquipmentSave(int index) => Family(EquipmentSaves, "EquipmentSave", index);
 
     /// <summary>int, default 0: 1 once the character of that flavor has been met.</summary>
-    public static string DiarySave(int index) => Family("DiarySave", index);
+    public static string DiarySave(int index) => Family(DiarySaves, "DiarySave", index);
 
     /// <summary>int, default 0: 1 once that shiny character has been met.</summary>
-    public static string DiaryShinySave(int index) => Family("DiaryShinySave", index);
+    public static string DiaryShinySave(int index) => Family(DiaryShinySaves, "DiaryShinySave", index);
 
     /// <summary>float, default 0: mantissa of the lifetime income earned by that flavor.</summary>
-    public static string FlavorIncome(int index) => Family("FlavorIncome", index);
+    public static string FlavorIncome(int index) => Family(FlavorIncomes, "FlavorIncome", index);
 
     /// <summary>float, default 0: unit of that lifetime income.</summary>
-    public static string FlavorIncomeUnit(int index) => Family("FlavorIncomeUnit", index);
+    public static string FlavorIncomeUnit(int index) => Family(FlavorIncomeUnits, "FlavorIncomeUnit", index);
 
     /// <summary>
     /// string, no default (test that it exists): the network time of the powerup's last free use. The family
@@ -92,13 +92,17 @@ public static class SaveKeys
 
     // The keys of the first indexes are made once: sales and spawns ask for them many times a second.
     private const int Premade = 64;
-    private static readonly IReadOnlyDictionary<string, string[]> Made = new[]
-    {
-        "FlavorSave", "EquipmentSave", "DiarySave", "DiaryShinySave", "FlavorIncome", "FlavorIncomeUnit",
-    }.ToDictionary(f => f, f => Enumerable.Range(0, Premade).Select(i => Join(f, i)).ToArray(), StringComparer.Ordinal);
+    private static readonly string[] FlavorSaves = Make("FlavorSave");
+    private static readonly string[] EquipmentSaves = Make("EquipmentSave");
+    private static readonly string[] DiarySaves = Make("DiarySave");
+    private static readonly string[] DiaryShinySaves = Make("DiaryShinySave");
+    private static readonly string[] FlavorIncomes = Make("FlavorIncome");
+    private static readonly string[] FlavorIncomeUnits = Make("FlavorIncomeUnit");
 
-    private static string Family(string name, int index)
-        => index is >= 0 and < Premade && Made.TryGetValue(name, out var keys) ? keys[index] : Join(name, index);
+    private static string[] Make(string name) => Enumerable.Range(0, Premade).Select(i => Join(name, i)).ToArray();
+
+    private static string Family(string[] made, string name, int index)
+        => index is >= 0 and < Premade ? made[index] : Join(name, index);
 
     private static string Join(string name, int index) => name + index.ToString(CultureInfo.InvariantCulture);
 }

@@ -19,9 +19,6 @@ public sealed class NetworkClock : Behaviour
     public const string DefaultConnectivityUrl = "https://www.wikipedia.org/";
     public const float DefaultRequestTimeoutSeconds = 10f;
 
-    /// <summary>The longest request deadline taken from the settings; longer ones fall back to the default.</summary>
-    public const float MaxRequestTimeoutSeconds = 86400f;
-
     /// <summary>Seconds between two network-time requests while the game runs.</summary>
     public const float TimeLoopSeconds = 10f;
 
@@ -55,10 +52,9 @@ public sealed class NetworkClock : Behaviour
     {
         get
         {
-            // A deadline past a day is a typo, and past ~25 days it no longer fits a timer: both would stop the clock.
+            // The settings' range already keeps the value a usable deadline; this guards what slips past it.
             var seconds = World.Services.Settings.GetFloat(RequestTimeoutKey, DefaultRequestTimeoutSeconds);
-            var usable = float.IsFinite(seconds) && seconds > 0 && seconds <= MaxRequestTimeoutSeconds;
-            return TimeSpan.FromSeconds(usable ? seconds : DefaultRequestTimeoutSeconds);
+            return TimeSpan.FromSeconds(float.IsFinite(seconds) && seconds > 0 ? seconds : DefaultRequestTimeoutSeconds);
         }
     }
 

@@ -157,26 +157,7 @@ public sealed class FlavorDataManager : Behaviour
             level++;
         }
 
-        player.SaveFlavorLevel(Index, level);
-        player.SaveStats();
-        PlaySFX.Play(World, from == 0 ? SFXSelection.Unlock : SFXSelection.Purchase);
-        World.Get<AnimationTask>()?.PlayAnim();
-        if (from == 0)
-        {
-            World.Get<UnlockedPopup>()?.PopupWindow(Index);
-            World.Get<AnalyticsManager>()?.LogDynamicEvent("UnlockedFlavor", "FlavorIndex", Index.ToString(CultureInfo.InvariantCulture));
-        }
-
-        if (World.Get<UpgradePanels>() is { } panels)
-        {
-            panels.UpdateAllFlavorUI();
-        }
-        else
-        {
-            UpdateFlavorUI();
-        }
-
-        World.Get<MilestoneManager>()?.CheckMilestone();
+        Bought(player, from);
         if (plan.Refused is { } next && amount > 0)
         {
             LevelPurchase.Buyer(World, next); // the rest of the run was not covered: say by how much the next level is short
@@ -199,13 +180,21 @@ public sealed class FlavorDataManager : Behaviour
 
         player.Money = World.Game.Numbers.SubtractTwoUnits(player.Money, Cost());
         level++;
+        Bought(player, level - 1);
+    }
+
+    /// <summary>
+    /// What follows the levels bought from <paramref name="fromLevel"/> on, one or many: the save, the sound and
+    /// animation, the unlock announced once, the refreshed panels and the milestone check.
+    /// </summary>
+    private void Bought(Player player, int fromLevel)
+    {
         player.SaveFlavorLevel(Index, level);
         // The reduced money is saved with the level, so a crash now cannot keep both the coins and the level.
         player.SaveStats();
-        PlaySFX.Play(World, level == 1 ? SFXSelection.Unlock : SFXSelection.Purchase);
+        PlaySFX.Play(World, fromLevel == 0 ? SFXSelection.Unlock : SFXSelection.Purchase);
         World.Get<AnimationTask>()?.PlayAnim();
-
-        if (level == 1)
+        if (fromLevel == 0)
         {
             World.Get<UnlockedPopup>()?.PopupWindow(Index);
             World.Get<AnalyticsManager>()?.LogDynamicEvent("UnlockedFlavor", "FlavorIndex", Index.ToString(CultureInfo.InvariantCulture));

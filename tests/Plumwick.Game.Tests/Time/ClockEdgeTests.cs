@@ -46,7 +46,7 @@ public sealed class ClockEdgeTests
     [Theory]
     [InlineData(0f)]
     [InlineData(-3f)]
-    // Too long for a timer: the clock's task used to die on it, and no absence was credited again.
+    // Too long for a timer: the clock's task used to die on it; the settings' range now refuses them.
     [InlineData(1e30f)]
     [InlineData(3e6f)]
     public void A_request_timeout_that_is_not_a_positive_time_falls_back_to_ten_seconds(float setting)
