@@ -21,6 +21,18 @@ internal abstract class LoopbackListener : IDisposable
 
     public int Port { get; }
 
+    // Bound but never listening, and held for the whole run: connections are refused, and no other test's
+    // server can be handed the same port meanwhile (a port that was merely free a moment ago can be).
+    private static readonly Lazy<Socket> Refusing = new(() =>
+    {
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        return socket;
+    });
+
+    /// <summary>A loopback port where nothing ever listens, for as long as the tests run.</summary>
+    public static int RefusingPort() => ((IPEndPoint)Refusing.Value.LocalEndPoint!).Port;
+
     /// <summary>A loopback port that was free a moment ago, for a server that picks its own or for none at all.</summary>
     public static int FreePort()
     {

@@ -61,7 +61,7 @@ internal sealed class TimeServer : LoopbackListener
     /// <summary>A loopback address with no server behind it.</summary>
     public static string AbsentUrl()
     {
-        return $"http://127.0.0.1:{LoopbackListener.FreePort()}/";
+        return $"http://127.0.0.1:{LoopbackListener.RefusingPort()}/";
     }
 
     protected override async Task Serve(NetworkStream stream)

@@ -165,7 +165,7 @@ public class WebClientTests
     [Fact]
     public void RefusedConnectionIsAnError()
     {
-        var port = LoopbackListener.FreePort();
+        var port = LoopbackListener.RefusingPort();
 
         using var client = new HttpWebClient(new FileLog(null));
         var request = client.Get($"http://127.0.0.1:{port}/ok", timeout: TimeSpan.FromSeconds(5));

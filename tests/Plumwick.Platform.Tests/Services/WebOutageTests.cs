@@ -42,8 +42,8 @@ public class WebOutageTests
     {
         var log = new FileLog(null);
         using var client = new HttpWebClient(log, TimeSpan.FromSeconds(5));
-        var first = $"http://127.0.0.1:{LoopbackListener.FreePort()}/a";
-        var second = $"http://127.0.0.1:{LoopbackListener.FreePort()}/b";
+        var first = $"http://127.0.0.1:{LoopbackListener.RefusingPort()}/a";
+        var second = $"http://127.0.0.1:{LoopbackListener.RefusingPort()}/b";
         Assert.True(Fetch(client, first).IsError);
         Assert.True(Fetch(client, second).IsError);
         Assert.Single(Lines(log, LogLevel.Warning, first));
