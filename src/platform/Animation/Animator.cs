@@ -259,6 +259,11 @@ public sealed class Animator : Behaviour
 
     private static void FireEvents(AnimationClip clip, float after, float upTo)
     {
+        if (clip.Events.Count == 0)
+        {
+            return;
+        }
+
         foreach (var (time, action) in clip.Events)
         {
             if (time > after && time <= upTo)

@@ -95,17 +95,15 @@ public sealed partial class SceneObject
     /// <summary>Active here and in every ancestor, and not destroyed.</summary>
     public bool ActiveInHierarchy
     {
-        get
-        {
-            var epoch = World.ActivityEpoch;
-            if (_activeStamp != epoch)
-            {
-                _activeCached = ActiveSelf && !_destroyed && (Parent is null || Parent.ActiveInHierarchy);
-                _activeStamp = epoch;
-            }
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        get => _activeStamp == World.ActivityEpoch ? _activeCached : RefreshActive();
+    }
 
-            return _activeCached;
-        }
+    private bool RefreshActive()
+    {
+        _activeCached = ActiveSelf && !_destroyed && (Parent is null || Parent.ActiveInHierarchy);
+        _activeStamp = World.ActivityEpoch;
+        return _activeCached;
     }
 
     /// <summary>World position (the canvas coordinates for widgets).</summary>
