@@ -105,7 +105,7 @@ public sealed partial class NumberManager : Behaviour
 
     public BigNumber SimplifyNumber(BigNumber toSimplify) => Simplify(toSimplify.Mantissa, toSimplify.Unit);
 
-    /// <summary>The sum of two amounts given as separate numbers; the arguments are local copies.</summary>
+    /// <summary>The sum of two amounts given as separate numbers.</summary>
     public BigNumber AddTwoUnits(float numberOne, int unitOne, float numberTwo, int unitTwo)
     {
         if (unitOne > unitTwo)
@@ -120,40 +120,59 @@ public sealed partial class NumberManager : Behaviour
         return Simplify(numberOne + numberTwo, Math.Max(unitOne, unitTwo));
     }
 
-    /// <summary>The sum of two pairs. The operand with the smaller unit is rescaled in place to the larger unit.</summary>
+    /// <summary>The sum of two pairs: the one with the smaller unit is first brought to the larger unit.</summary>
     public BigNumber AddTwoUnits(BigNumber numOne, BigNumber numTwo)
     {
-        if (numOne.Unit != numTwo.Unit)
+        var (m1, u1) = numOne;
+        var (m2, u2) = numTwo;
+        if (u1 != u2)
         {
-            if (numOne.Unit < numTwo.Unit)
+            if (u1 < u2)
             {
-                RaiseInPlace(numOne, numTwo.Unit);
+                RaiseTo(ref m1, ref u1, u2);
             }
             else
             {
-                RaiseInPlace(numTwo, numOne.Unit);
+                RaiseTo(ref m2, ref u2, u1);
             }
         }
 
-        return Simplify(numOne.Mantissa + numTwo.Mantissa, numOne.Unit);
+        return Simplify(m1 + m2, u1);
     }
 
     /// <summary>
-    /// <paramref name="numOne"/> − <paramref name="numTwo"/>; <paramref name="numTwo"/> is rescaled in place to the
-    /// first operand's unit. When the second operand has the greater unit, a copy of the first is rescaled instead
-    /// and both arguments stay as they are.
+    /// <paramref name="numOne"/> − <paramref name="numTwo"/>, the second brought to the first one's unit. When the
+    /// second has the greater unit, the first is brought to it instead.
     /// </summary>
     public BigNumber SubtractTwoUnits(BigNumber numOne, BigNumber numTwo)
     {
-        if (numTwo.Unit > numOne.Unit)
+        var (m1, u1) = numOne;
+        var (m2, u2) = numTwo;
+        if (u2 > u1)
         {
-            var one = numOne.Copy();
-            RaiseInPlace(one, numTwo.Unit);
-            return Simplify(one.Mantissa - numTwo.Mantissa, numTwo.Unit);
+            RaiseTo(ref m1, ref u1, u2);
+            return Simplify(m1 - m2, u2);
         }
 
-        RaiseInPlace(numTwo, numOne.Unit);
-        return Simplify(numOne.Mantissa - numTwo.Mantissa, numOne.Unit);
+        RaiseTo(ref m2, ref u2, u1);
+        return Simplify(m1 - m2, u1);
+    }
+
+    /// <summary>
+    /// <paramref name="number"/> written at <paramref name="unit"/> as the addition and the subtraction of pairs
+    /// write their second operand before they add it: the mantissa divided by 1000 once per unit up, so the
+    /// value is kept up to float rounding and the mantissa may end below 1. A pair whose unit is already above
+    /// <paramref name="unit"/> comes back as it is.
+    /// </summary>
+    public BigNumber RescaleTo(BigNumber number, float unit)
+    {
+        var (m, u) = number;
+        if (!(u > unit))
+        {
+            RaiseTo(ref m, ref u, unit);
+        }
+
+        return new BigNumber(m, u);
     }
 
     /// <summary>The unit a plain number reaches when divided by 1000 while it is at least 1000.</summary>
@@ -266,21 +285,20 @@ public sealed partial class NumberManager : Behaviour
         return number;
     }
 
-    private static void RaiseInPlace(BigNumber x, float target)
+    private static void RaiseTo(ref float mantissa, ref float unit, float target)
     {
-        while (x.Unit != target)
+        while (unit != target)
         {
             // A unit that cannot step onto the target (NaN, not whole, beyond float precision) would spin forever,
             // and a mantissa of zero, infinity or NaN no longer changes: take the target unit at once.
-            if (!(x.Unit < target) || x.Mantissa == 0f || !float.IsFinite(x.Mantissa))
+            if (!(unit < target) || mantissa == 0f || !float.IsFinite(mantissa))
             {
-                x.Unit = target;
+                unit = target;
                 return;
             }
 
-            x.Mantissa /= 1000f;
-            x.Unit += 1f;
+            mantissa /= 1000f;
+            unit += 1f;
         }
     }
-
 }
