@@ -131,10 +131,10 @@ public sealed class Bot
 
         var (kind, name) = choice.Kind switch
         {
-            ChoiceKind.Flavor => ("flavor", data.FlavorNames[choice.Index]),
-            ChoiceKind.Equipment => ("equipment", data.EquipmentNames[choice.Index]),
-            ChoiceKind.Prestige => ("prestige", "prestige"),
-            _ => ("milestone", "milestone"),
+            ChoiceKind.Flavor => (LabEventKind.Flavor, data.FlavorNames[choice.Index]),
+            ChoiceKind.Equipment => (LabEventKind.Equipment, data.EquipmentNames[choice.Index]),
+            ChoiceKind.Prestige => (LabEventKind.Prestige, "prestige"),
+            _ => (LabEventKind.Milestone, "milestone"),
         };
         var cost = choice.Kind is ChoiceKind.Flavor or ChoiceKind.Equipment or ChoiceKind.Prestige ? Math.Max(0, money - controls.Money) : 0;
         if (choice.Kind is ChoiceKind.Flavor or ChoiceKind.Equipment)

@@ -83,9 +83,9 @@ public static class MarkdownReport
         md.AppendLine(inv, $"| fast forward | {Format.Money(income.FastForward)} | {Format.Percent(income.FastForward, income.Total)} |");
         md.AppendLine();
 
-        var flavorBuys = report.Events.Where(e => e.Kind == "flavor").Sum(e => e.Count);
-        var equipmentBuys = report.Events.Where(e => e.Kind == "equipment").Sum(e => e.Count);
-        var powerups = report.Events.Where(e => e.Kind == "powerup").GroupBy(e => e.Name).Select(g => $"{g.Key} {g.Count()}x");
+        var flavorBuys = report.Events.Where(e => e.Kind == LabEventKind.Flavor).Sum(e => e.Count);
+        var equipmentBuys = report.Events.Where(e => e.Kind == LabEventKind.Equipment).Sum(e => e.Count);
+        var powerups = report.Events.Where(e => e.Kind == LabEventKind.Powerup).GroupBy(e => e.Name).Select(g => $"{g.Key} {g.Count()}x");
         md.AppendLine(inv, $"The bot bought {flavorBuys} flavor levels and {equipmentBuys} equipment levels and used the powerups {string.Join(", ", powerups.DefaultIfEmpty("never"))}.");
         if (plots)
         {

@@ -6,8 +6,8 @@ public sealed class RunFigures
     private RunFigures(RunReport report)
     {
         Report = report;
-        MilestoneTimes = report.Events.Where(e => e.Kind == "milestone").Select(e => e.Time).ToList();
-        PrestigeTimes = report.Events.Where(e => e.Kind == "prestige").Select(e => e.Time).ToList();
+        MilestoneTimes = report.Events.Where(e => e.Kind == LabEventKind.Milestone).Select(e => e.Time).ToList();
+        PrestigeTimes = report.Events.Where(e => e.Kind == LabEventKind.Prestige).Select(e => e.Time).ToList();
     }
 
     public RunReport Report { get; }

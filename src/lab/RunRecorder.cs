@@ -23,7 +23,7 @@ public sealed class RunRecorder
     private double minuteAll;
     private double lastMinuteSales;
     private int fastForwardPending = -1;
-    private readonly Dictionary<(string Kind, int Index), int> openPurchases = new();
+    private readonly Dictionary<(LabEventKind Kind, int Index), int> openPurchases = new();
     private int openDecision = -1;
 
     public RunRecorder(RunReport report, ShopControls controls, GameData data, Stopwatch wall)
@@ -36,7 +36,7 @@ public sealed class RunRecorder
 
     public RunReport Report { get; }
 
-    public void Add(double time, string kind, int index, int level, double amount, string name)
+    public void Add(double time, LabEventKind kind, int index, int level, double amount, string name)
     {
         Append(time, kind, index, level, amount, name);
 
@@ -48,7 +48,7 @@ public sealed class RunRecorder
     /// A level bought. Levels of the same item bought in the same decision (one virtual second) join one
     /// event with a count: late in a run the bot buys hundreds of levels a minute, and each would be an event.
     /// </summary>
-    public void Purchase(double time, string kind, int index, int level, double cost, string name, int decision)
+    public void Purchase(double time, LabEventKind kind, int index, int level, double cost, string name, int decision)
     {
         if (decision != openDecision)
         {
@@ -60,9 +60,7 @@ public sealed class RunRecorder
         if (openPurchases.TryGetValue(key, out var at))
         {
             var e = Report.Events[at];
-            e.Level = level;
-            e.Amount += cost;
-            e.Count++;
+            Report.Events[at] = e with { Level = level, Amount = e.Amount + cost, Count = e.Count + 1 };
             return;
         }
 
@@ -70,13 +68,13 @@ public sealed class RunRecorder
         openPurchases[key] = Report.Events.Count - 1;
     }
 
-    private void Append(double time, string kind, int index, int level, double amount, string name)
+    private void Append(double time, LabEventKind kind, int index, int level, double amount, string name)
         => Report.Events.Add(new LabEvent { Time = time, Kind = kind, Index = index, Level = level, Amount = amount, Name = name });
 
     /// <summary>The game has just applied powerup <paramref name="index"/>; a fast forward's credit lands in this tick.</summary>
     public void EffectApplied(double time, int index)
     {
-        Add(time, "powerup", index, 0, 0, data.PowerupNames[index]);
+        Add(time, LabEventKind.Powerup, index, 0, 0, data.PowerupNames[index]);
         if (data.PowerupEffects[index] == "Fast_Forward")
         {
             fastForwardPending = Report.Events.Count - 1;
@@ -93,13 +91,13 @@ public sealed class RunRecorder
                 // The fast forward lands at once; what the counter earned in the same frame is about a frame's share of the last minute.
                 var credit = Math.Max(0, delta - (lastMinuteSales / SampleSeconds / 60));
                 Report.Income.FastForward += credit;
-                Report.Events[fastForwardPending].Amount = credit;
+                Report.Events[fastForwardPending] = Report.Events[fastForwardPending] with { Amount = credit };
                 Sales(delta - credit);
             }
             else if (time <= OfflineWindowSeconds)
             {
                 Report.Income.Offline += delta;
-                Add(time, "offline", -1, 0, delta, "time away");
+                Add(time, LabEventKind.Offline, -1, 0, delta, "time away");
             }
             else
             {

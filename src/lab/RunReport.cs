@@ -27,7 +27,7 @@ public sealed class RunReport
 
     public List<Sample> Samples { get; set; } = new();
 
-    public List<LabEvent> Events { get; set; } = new();
+    public LabEventList Events { get; set; } = new();
 
     public IncomeShares Income { get; set; } = new();
 

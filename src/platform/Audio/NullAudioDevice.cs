@@ -2,17 +2,23 @@ namespace Plumwick.Platform.Audio;
 
 /// <summary>
 /// A silent device that keeps the book of voices: a voice plays for its clip's length on the world's
-/// clock (looping voices until stopped). It records every play so headless runs can check the sound.
+/// clock (looping voices until stopped). It records the recent plays so headless runs can check the sound.
 /// </summary>
 public sealed class NullAudioDevice : IAudioDevice
 {
+    /// <summary>How many of the latest plays <see cref="History"/> keeps at most.</summary>
+    public const int HistoryLimit = 4096;
+
     private readonly Dictionary<int, Voice> _voices = new();
     private readonly List<string> _history = new();
     private readonly List<int> _ended = new();
     private int _next;
 
-    /// <summary>Ids of every clip played, in order.</summary>
+    /// <summary>Ids of the clips played, oldest first: the latest <see cref="HistoryLimit"/> at most.</summary>
     public IReadOnlyList<string> History => _history;
+
+    /// <summary>How many plays there have been in all.</summary>
+    public long Plays { get; private set; }
 
     /// <summary>The volume a live voice has, or null when it is gone.</summary>
     public float? VolumeOf(int voice) => _voices.TryGetValue(voice, out var v) ? v.Volume : null;
@@ -25,7 +31,15 @@ public sealed class NullAudioDevice : IAudioDevice
     {
         var id = ++_next;
         _voices[id] = new Voice { Volume = Math.Clamp(volume, 0f, 1f), Loop = loop, Remaining = clip.Duration };
+        // A silent game (no sound card, sound switched off) plays a coin a sale for as long as it runs:
+        // the oldest half goes when the book is full.
+        if (_history.Count == HistoryLimit)
+        {
+            _history.RemoveRange(0, HistoryLimit / 2);
+        }
+
         _history.Add(clip.Id);
+        Plays++;
         return id;
     }
 

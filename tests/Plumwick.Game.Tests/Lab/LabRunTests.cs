@@ -29,13 +29,13 @@ public sealed class LabRunTests : IDisposable
         var report = LabSimulation.Run(new SimulationOptions { Hours = 4 / 60.0, Seed = 3 });
 
         // A fresh save starts with no money: what was earned is what was spent plus what is left.
-        var spent = report.Events.Where(e => e.Kind is "flavor" or "equipment" or "prestige").Sum(e => e.Amount);
+        var spent = report.Events.Where(e => e.Kind is LabEventKind.Flavor or LabEventKind.Equipment or LabEventKind.Prestige).Sum(e => e.Amount);
         var left = report.Samples[^1].Money;
         Assert.Equal(report.Income.Total, spent + left, precision: 0);
         Assert.True(report.Income.Sales > 0, "no sale was booked");
 
         // The three powerups are ready on a new save and used at once; the time machine's credit is its own source.
-        var powerups = report.Events.Where(e => e.Kind == "powerup").ToList();
+        var powerups = report.Events.Where(e => e.Kind == LabEventKind.Powerup).ToList();
         var catalogue = Catalogues.FromProgramFolder().Powerups.Items;
         Assert.Equal(Enumerable.Range(0, catalogue.Count), powerups.Select(e => e.Index).Order());
         Assert.All(powerups, e => Assert.True(e.Time < 2, $"{e.Name} was used at {e.Time} s"));
@@ -64,7 +64,7 @@ public sealed class LabRunTests : IDisposable
 
         var greedy = LabSimulation.Run(new SimulationOptions { Hours = 3 / 60.0, Strategy = "greedy", TapsPerSecond = 1, Powerups = false });
         Assert.True(greedy.Income.Sales > 0);
-        Assert.Contains(greedy.Events, e => e.Kind == "equipment" && e.Name == "Neon Sign");
+        Assert.Contains(greedy.Events, e => e.Kind == LabEventKind.Equipment && e.Name == "Neon Sign");
     }
 
     [Fact]
@@ -86,7 +86,7 @@ public sealed class LabRunTests : IDisposable
 
         Assert.Equal(before, Snapshot(save));
         Assert.Equal(Path.GetFullPath(save), report.From);
-        var offline = Assert.Single(report.Events, e => e.Kind == "offline");
+        var offline = Assert.Single(report.Events, e => e.Kind == LabEventKind.Offline);
         Assert.True(offline.Time <= RunRecorder.OfflineWindowSeconds);
         Assert.True(report.Income.Offline > 0, "an hour away with the neon sign at level 3 earns something");
         Assert.Equal(offline.Amount, report.Income.Offline);
@@ -105,13 +105,14 @@ public sealed class LabRunTests : IDisposable
     {
         var a = Path.Combine(folder, "a");
         var b = Path.Combine(folder, "b");
-        LabSimulation.Run(new SimulationOptions { Hours = 2 / 60.0, OutDir = a, Seed = 1 });
+        var ran = LabSimulation.Run(new SimulationOptions { Hours = 2 / 60.0, OutDir = a, Seed = 1 });
         LabSimulation.Run(new SimulationOptions { Hours = 2 / 60.0, OutDir = b, Seed = 2, Strategy = "milestone-first" });
 
         var read = ReportJson.Read(Path.Combine(a, ReportJson.FileName));
         Assert.Equal("greedy", read.Strategy);
         Assert.Equal(2, read.Samples.Count);
         Assert.NotEmpty(read.Events);
+        Assert.Equal(ran.Events, read.Events);
         var md = File.ReadAllText(Path.Combine(a, MarkdownReport.FileName));
         Assert.Contains("| 1 h | (run ended before)", md);
         Assert.Contains("| sales |", md);

@@ -1,5 +1,6 @@
 using Plumwick.Platform.Audio;
 using Plumwick.Platform.Hosting;
+using Plumwick.Platform.Scene;
 
 namespace Plumwick.Platform.Tests.Engine;
 
@@ -107,5 +108,42 @@ public sealed class AudioTests : IDisposable
         source.Clip = null;
         source.Play();
         Assert.False(source.IsPlaying);
+    }
+
+    [Fact]
+    public void A_long_silent_run_keeps_only_the_latest_plays_and_no_ended_voice()
+    {
+        var host = Host();
+        var w = host.World;
+        var device = (NullAudioDevice)w.Audio;
+        var clips = new[] { w.AudioClips.Get("tap"), w.AudioClips.Get("music") };
+        var o = w.CreateObject("Chatter");
+        var chatter = o.AddComponent(new Chatter(o.AddComponent(new AudioSource()), clips));
+        const int frames = 3 * NullAudioDevice.HistoryLimit + 7;
+        host.Step(frames);
+
+        Assert.Equal(frames, chatter.Played);
+        Assert.Equal(frames, device.Plays);
+        Assert.InRange(device.History.Count, NullAudioDevice.HistoryLimit / 2, NullAudioDevice.HistoryLimit);
+
+        // Still in order, newest last: the frame before the last played "music" (odd frame), the last "tap".
+        Assert.Equal(["music", "tap"], device.History.Skip(device.History.Count - 2));
+
+        // Voices a few seconds old have ended and left the book.
+        Assert.False(device.IsPlaying(1));
+        Assert.False(device.IsPlaying(frames - 300));
+        Assert.True(device.IsPlaying(frames));
+    }
+
+    /// <summary>Plays a one-shot every frame, as a busy shop plays a coin a sale.</summary>
+    private sealed class Chatter(AudioSource source, AudioClip?[] clips) : Behaviour
+    {
+        public int Played { get; private set; }
+
+        public override void OnFrame()
+        {
+            source.PlayOneShot(clips[Played % 2]);
+            Played++;
+        }
     }
 }
