@@ -110,10 +110,20 @@ public sealed partial class NumberManager : Behaviour
     {
         if (unitOne > unitTwo)
         {
+            if (Negligible(numberTwo, (long)unitOne - unitTwo, numberOne))
+            {
+                return Simplify(numberOne, unitOne);
+            }
+
             numberTwo = Raise(numberTwo, unitTwo, unitOne);
         }
         else if (unitOne < unitTwo)
         {
+            if (Negligible(numberOne, (long)unitTwo - unitOne, numberTwo))
+            {
+                return Simplify(numberTwo, unitTwo);
+            }
+
             numberOne = Raise(numberOne, unitOne, unitTwo);
         }
 
@@ -129,10 +139,20 @@ public sealed partial class NumberManager : Behaviour
         {
             if (u1 < u2)
             {
+                if (Negligible(m1, WholeSteps(u1, u2), m2))
+                {
+                    return Simplify(m2, u2);
+                }
+
                 RaiseTo(ref m1, ref u1, u2);
             }
             else
             {
+                if (Negligible(m2, WholeSteps(u2, u1), m1))
+                {
+                    return Simplify(m1, u1);
+                }
+
                 RaiseTo(ref m2, ref u2, u1);
             }
         }
@@ -266,6 +286,44 @@ public sealed partial class NumberManager : Behaviour
         }
 
         return new BigNumber(m, u);
+    }
+
+    /// <summary>1.001 × 1000^-k for k = 1 to 40 steps: above every mantissa the steps can leave, float rounding included.</summary>
+    private static ReadOnlySpan<double> StepScales =>
+    [
+        1.001e-3, 1.001e-6, 1.001e-9, 1.001e-12, 1.001e-15, 1.001e-18, 1.001e-21, 1.001e-24, 1.001e-27, 1.001e-30,
+        1.001e-33, 1.001e-36, 1.001e-39, 1.001e-42, 1.001e-45, 1.001e-48, 1.001e-51, 1.001e-54, 1.001e-57, 1.001e-60,
+        1.001e-63, 1.001e-66, 1.001e-69, 1.001e-72, 1.001e-75, 1.001e-78, 1.001e-81, 1.001e-84, 1.001e-87, 1.001e-90,
+        1.001e-93, 1.001e-96, 1.001e-99, 1.001e-102, 1.001e-105, 1.001e-108, 1.001e-111, 1.001e-114, 1.001e-117, 1.001e-120,
+    ];
+
+    /// <summary>
+    /// The steps from unit <paramref name="from"/> up to <paramref name="to"/> when both are whole units a float
+    /// counts exactly (then each step adds exactly 1 and the walk ends on <paramref name="to"/> itself); 0 otherwise.
+    /// </summary>
+    private static long WholeSteps(float from, float to)
+        => from >= 0f && to <= 8_388_608f && (int)from == from && (int)to == to ? (int)to - (int)from : 0;
+
+    /// <summary>
+    /// True when <paramref name="small"/>, divided by 1000 <paramref name="steps"/> times as the sums align it,
+    /// is too small to change <paramref name="large"/>: below half the gap to its neighbouring floats, so the
+    /// sum rounds back to <paramref name="large"/> exactly. The sum then skips the divisions, giving the same bits.
+    /// Money far above a sale is the usual case.
+    /// </summary>
+    private static bool Negligible(float small, long steps, float large)
+    {
+        var bits = BitConverter.SingleToInt32Bits(large);
+        var exponent = (bits >> 23) & 0xFF;
+        // Zero, tiny and not-finite amounts take the walk; so does a small one that is not finite.
+        if (steps <= 0 || exponent < 27 || exponent == 0xFF || !float.IsFinite(small))
+        {
+            return false;
+        }
+
+        // At a power of two the gap below is half the gap above: take half of the smaller one.
+        var half = BitConverter.Int32BitsToSingle((exponent - ((bits & 0x7FFFFF) == 0 ? 25 : 24)) << 23);
+        var scale = StepScales[(int)Math.Min(steps, StepScales.Length) - 1];
+        return Math.Abs((double)small) * scale < half;
     }
 
     private static float Raise(float number, int unit, int target)

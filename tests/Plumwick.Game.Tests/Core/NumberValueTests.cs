@@ -79,6 +79,30 @@ public sealed class NumberValueTests
         }
     }
 
+    /// <summary>
+    /// Pairs where the smaller-unit operand, aligned, is about half the gap between the larger one and its
+    /// neighbouring floats: just too small or just big enough to change the sum. Powers of two included, where
+    /// the gap below is half the gap above, and both signs.
+    /// </summary>
+    private static IEnumerable<(float M1, float U1, float M2, float U2)> PairsAtTheEdgeOfChangingTheSum(int count)
+    {
+        var random = new Random(1000);
+        double[] nudges = [-1e-2, -1e-3, -1e-5, -1e-7, 0, 1e-7, 1e-5, 1e-3, 1e-2];
+        for (var i = 0; i < count; i++)
+        {
+            var large = random.Next(4) == 0 ? MathF.Pow(2f, random.Next(-20, 12)) : (float)(random.NextDouble() * 1000.0);
+            large = random.Next(2) == 0 ? large : -large;
+            var steps = random.Next(1, 8);
+            var gap = MathF.BitIncrement(MathF.Abs(large)) - MathF.Abs(large);
+            var below = MathF.Abs(large) - MathF.BitDecrement(MathF.Abs(large));
+            var edge = (random.Next(2) == 0 ? gap : below) / 2.0;
+            var small = (float)(edge * Math.Pow(1000, steps) * (1 + nudges[random.Next(nudges.Length)]));
+            small = random.Next(2) == 0 ? small : -small;
+            float unit = random.Next(0, 670);
+            yield return random.Next(2) == 0 ? (large, unit + steps, small, unit) : (small, unit, large, unit + steps);
+        }
+    }
+
     private static string Bits(float m, float u) => $"{BitConverter.SingleToInt32Bits(m):X8}/{BitConverter.SingleToInt32Bits(u):X8}";
 
     private static string Bits(BigNumber n) => Bits(n.Mantissa, n.Unit);
@@ -129,6 +153,17 @@ public sealed class NumberValueTests
         foreach (var (m1, u1, m2, u2) in RandomPairs(1_000_000))
         {
             Check(m1, u1, m2, u2);
+        }
+    }
+
+    [Fact]
+    public void PairOperationsGiveTheClassResultsWhereTheSmallerOperandJustStopsChangingTheSum()
+    {
+        foreach (var (m1, u1, m2, u2) in PairsAtTheEdgeOfChangingTheSum(400_000))
+        {
+            Check(m1, u1, m2, u2);
+            var context = $"({m1:R}, {u1:R}) and ({m2:R}, {u2:R}) as separate numbers";
+            Same(Bits(ReferenceNumbers.AddTwoUnits(m1, (int)u1, m2, (int)u2)), Bits(numbers.AddTwoUnits(m1, (int)u1, m2, (int)u2)), "sum", context);
         }
     }
 
