@@ -135,29 +135,28 @@ public sealed partial class NumberManager : Behaviour
     {
         var (m1, u1) = numOne;
         var (m2, u2) = numTwo;
-        if (u1 != u2)
+        if (u1 == u2)
         {
-            if (u1 < u2)
-            {
-                if (Negligible(m1, WholeSteps(u1, u2), m2))
-                {
-                    return Simplify(m2, u2);
-                }
-
-                RaiseTo(ref m1, ref u1, u2);
-            }
-            else
-            {
-                if (Negligible(m2, WholeSteps(u2, u1), m1))
-                {
-                    return Simplify(m1, u1);
-                }
-
-                RaiseTo(ref m2, ref u2, u1);
-            }
+            return Simplify(m1 + m2, u1);
         }
 
-        return Simplify(m1 + m2, u1);
+        if (u1 < u2)
+        {
+            if (Negligible(m1, WholeSteps(u1, u2), m2))
+            {
+                return Simplify(m2, u2);
+            }
+
+            var one = RaiseTo(numOne, u2);
+            return Simplify(one.Mantissa + m2, one.Unit);
+        }
+
+        if (Negligible(m2, WholeSteps(u2, u1), m1))
+        {
+            return Simplify(m1, u1);
+        }
+
+        return Simplify(m1 + RaiseTo(numTwo, u1).Mantissa, u1);
     }
 
     /// <summary>
@@ -166,16 +165,13 @@ public sealed partial class NumberManager : Behaviour
     /// </summary>
     public BigNumber SubtractTwoUnits(BigNumber numOne, BigNumber numTwo)
     {
-        var (m1, u1) = numOne;
-        var (m2, u2) = numTwo;
-        if (u2 > u1)
+        if (numTwo.Unit > numOne.Unit)
         {
-            RaiseTo(ref m1, ref u1, u2);
-            return Simplify(m1 - m2, u2);
+            var one = RaiseTo(numOne, numTwo.Unit);
+            return Simplify(one.Mantissa - numTwo.Mantissa, numTwo.Unit);
         }
 
-        RaiseTo(ref m2, ref u2, u1);
-        return Simplify(m1 - m2, u1);
+        return Simplify(numOne.Mantissa - RaiseTo(numTwo, numOne.Unit).Mantissa, numOne.Unit);
     }
 
     /// <summary>
@@ -184,16 +180,7 @@ public sealed partial class NumberManager : Behaviour
     /// value is kept up to float rounding and the mantissa may end below 1. A pair whose unit is already above
     /// <paramref name="unit"/> comes back as it is.
     /// </summary>
-    public BigNumber RescaleTo(BigNumber number, float unit)
-    {
-        var (m, u) = number;
-        if (!(u > unit))
-        {
-            RaiseTo(ref m, ref u, unit);
-        }
-
-        return new BigNumber(m, u);
-    }
+    public BigNumber RescaleTo(BigNumber number, float unit) => number.Unit > unit ? number : RaiseTo(number, unit);
 
     /// <summary>The unit a plain number reaches when divided by 1000 while it is at least 1000.</summary>
     public int GetUnit(float number, int unit)
@@ -288,21 +275,16 @@ public sealed partial class NumberManager : Behaviour
         return new BigNumber(m, u);
     }
 
-    /// <summary>1.001 × 1000^-k for k = 1 to 40 steps: above every mantissa the steps can leave, float rounding included.</summary>
-    private static ReadOnlySpan<double> StepScales =>
-    [
-        1.001e-3, 1.001e-6, 1.001e-9, 1.001e-12, 1.001e-15, 1.001e-18, 1.001e-21, 1.001e-24, 1.001e-27, 1.001e-30,
-        1.001e-33, 1.001e-36, 1.001e-39, 1.001e-42, 1.001e-45, 1.001e-48, 1.001e-51, 1.001e-54, 1.001e-57, 1.001e-60,
-        1.001e-63, 1.001e-66, 1.001e-69, 1.001e-72, 1.001e-75, 1.001e-78, 1.001e-81, 1.001e-84, 1.001e-87, 1.001e-90,
-        1.001e-93, 1.001e-96, 1.001e-99, 1.001e-102, 1.001e-105, 1.001e-108, 1.001e-111, 1.001e-114, 1.001e-117, 1.001e-120,
-    ];
+    /// <summary>1.001 × 1000^-k for k = 1 to 12 steps: above every mantissa the steps can leave, float rounding included.</summary>
+    private static ReadOnlySpan<float> StepScales =>
+        [1.001e-3f, 1.001e-6f, 1.001e-9f, 1.001e-12f, 1.001e-15f, 1.001e-18f, 1.001e-21f, 1.001e-24f, 1.001e-27f, 1.001e-30f, 1.001e-33f, 1.001e-36f];
 
     /// <summary>
     /// The steps from unit <paramref name="from"/> up to <paramref name="to"/> when both are whole units a float
     /// counts exactly (then each step adds exactly 1 and the walk ends on <paramref name="to"/> itself); 0 otherwise.
     /// </summary>
-    private static long WholeSteps(float from, float to)
-        => from >= 0f && to <= 8_388_608f && (int)from == from && (int)to == to ? (int)to - (int)from : 0;
+    private static int WholeSteps(float from, float to)
+        => from >= 0f && to <= 8_388_608f && MathF.Floor(from) == from && MathF.Floor(to) == to ? (int)(to - from) : 0;
 
     /// <summary>
     /// True when <paramref name="small"/>, divided by 1000 <paramref name="steps"/> times as the sums align it,
@@ -322,8 +304,8 @@ public sealed partial class NumberManager : Behaviour
 
         // At a power of two the gap below is half the gap above: take half of the smaller one.
         var half = BitConverter.Int32BitsToSingle((exponent - ((bits & 0x7FFFFF) == 0 ? 25 : 24)) << 23);
-        var scale = StepScales[(int)Math.Min(steps, StepScales.Length) - 1];
-        return Math.Abs((double)small) * scale < half;
+        // More steps than the table holds leave less than its last scale.
+        return MathF.Abs(small) * StepScales[(int)Math.Min(steps, StepScales.Length) - 1] < half;
     }
 
     private static float Raise(float number, int unit, int target)
@@ -343,20 +325,22 @@ public sealed partial class NumberManager : Behaviour
         return number;
     }
 
-    private static void RaiseTo(ref float mantissa, ref float unit, float target)
+    private static BigNumber RaiseTo(BigNumber number, float target)
     {
+        var (mantissa, unit) = number;
         while (unit != target)
         {
             // A unit that cannot step onto the target (NaN, not whole, beyond float precision) would spin forever,
             // and a mantissa of zero, infinity or NaN no longer changes: take the target unit at once.
             if (!(unit < target) || mantissa == 0f || !float.IsFinite(mantissa))
             {
-                unit = target;
-                return;
+                return new BigNumber(mantissa, target);
             }
 
             mantissa /= 1000f;
             unit += 1f;
         }
+
+        return new BigNumber(mantissa, unit);
     }
 }
