@@ -284,7 +284,9 @@ public sealed partial class NumberManager : Behaviour
     /// counts exactly (then each step adds exactly 1 and the walk ends on <paramref name="to"/> itself); 0 otherwise.
     /// </summary>
     private static int WholeSteps(float from, float to)
-        => from >= 0f && to <= 8_388_608f && MathF.Floor(from) == from && MathF.Floor(to) == to ? (int)(to - from) : 0;
+        => from >= 0f && to <= 8_388_608f && MathF.Floor(from) == from && MathF.Floor(to) == to
+            ? float.ConvertToIntegerNative<int>(to - from)
+            : 0;
 
     /// <summary>
     /// True when <paramref name="small"/>, divided by 1000 <paramref name="steps"/> times as the sums align it,
@@ -296,8 +298,8 @@ public sealed partial class NumberManager : Behaviour
     {
         var bits = BitConverter.SingleToInt32Bits(large);
         var exponent = (bits >> 23) & 0xFF;
-        // Zero, tiny and not-finite amounts take the walk; so does a small one that is not finite.
-        if (steps <= 0 || exponent < 27 || exponent == 0xFF || !float.IsFinite(small))
+        // Zero, tiny and not-finite amounts take the walk; a small one that is not finite fails the test below.
+        if (steps <= 0 || (uint)(exponent - 27) > 254 - 27)
         {
             return false;
         }
