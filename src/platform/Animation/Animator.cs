@@ -24,6 +24,12 @@ public sealed class Animator : Behaviour
     private Vector2 _startPosition;
     private Vector2 _startScale;
     private float _startAlpha;
+    private SpriteRenderer? _renderer;
+    private ImageWidget? _image;
+
+    // A transition that did not hold cannot hold until a parameter, the state or its end changes; a crowd of
+    // walkers would otherwise look their conditions up every frame.
+    private bool _transitionsDue = true;
 
     /// <summary>The state playing now, or null before the first tick / with no states.</summary>
     public string? CurrentState { get; private set; }
@@ -53,20 +59,28 @@ public sealed class Animator : Behaviour
         }
 
         _transitions.Add(new Transition(from, to, conditions));
+        _transitionsDue = true;
         return this;
     }
 
     /// <summary>Sets a trigger; it stays set until a transition uses it or <see cref="ResetTrigger"/>.</summary>
-    public void SetTrigger(string name) => _triggers.Add(name);
+    public void SetTrigger(string name) => _transitionsDue |= _triggers.Add(name);
 
     /// <summary>Clears a trigger.</summary>
-    public void ResetTrigger(string name) => _triggers.Remove(name);
+    public void ResetTrigger(string name) => _transitionsDue |= _triggers.Remove(name);
 
     /// <summary>Whether a trigger is currently set.</summary>
     public bool IsTriggerSet(string name) => _triggers.Contains(name);
 
     /// <summary>Sets a bool parameter.</summary>
-    public void SetBool(string name, bool value) => _bools[name] = value;
+    public void SetBool(string name, bool value)
+    {
+        if (!_bools.TryGetValue(name, out var old) || old != value)
+        {
+            _bools[name] = value;
+            _transitionsDue = true;
+        }
+    }
 
     /// <summary>A bool parameter (false when never set).</summary>
     public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
@@ -114,6 +128,12 @@ public sealed class Animator : Behaviour
 
     private bool TryTransition()
     {
+        if (!_transitionsDue)
+        {
+            return false;
+        }
+
+        _transitionsDue = false;
         foreach (var t in _transitions)
         {
             if (t.From is null ? t.To == CurrentState : t.From != CurrentState)
@@ -165,6 +185,7 @@ public sealed class Animator : Behaviour
     private void Enter(string state)
     {
         CurrentState = state;
+        _transitionsDue = true;
         _clip = _states[state];
         _time = 0f;
         _ended = false;
@@ -232,11 +253,17 @@ public sealed class Animator : Behaviour
     private void End(AnimationClip clip)
     {
         _ended = true;
+        _transitionsDue = true;
         clip.OnEnd?.Invoke();
     }
 
     private static void FireEvents(AnimationClip clip, float after, float upTo)
     {
+        if (clip.Events.Count == 0)
+        {
+            return;
+        }
+
         foreach (var (time, action) in clip.Events)
         {
             if (time > after && time <= upTo)
@@ -282,14 +309,14 @@ public sealed class Animator : Behaviour
     private void SetSprite(Sprite? sprite)
     {
         var o = Object;
-        var sr = o.GetComponent<SpriteRenderer>();
+        var sr = _renderer ??= o.GetComponent<SpriteRenderer>();
         if (sr is not null)
         {
             sr.Sprite = sprite;
             return;
         }
 
-        var image = o.GetComponent<ImageWidget>();
+        var image = _image ??= o.GetComponent<ImageWidget>();
         if (image is not null)
         {
             image.Sprite = sprite;

@@ -146,8 +146,9 @@ internal sealed class PhysicsWorld
                         _contacts.Add(contact);
                         _events.Add(new TriggerEvent(TriggerPhase.Entered, contact));
                     }
-                    else
+                    else if (m.Object.HearsTriggerStays || trigger.Object.HearsTriggerStays)
                     {
+                        // A crowd at the counter stays in its trigger every step; few listen for that.
                         _events.Add(new TriggerEvent(TriggerPhase.Stayed, contact));
                     }
 
@@ -180,6 +181,11 @@ internal sealed class PhysicsWorld
 
     private static bool HasBody(SceneObject o)
     {
+        if (!o.HasBodyComponent)
+        {
+            return false;
+        }
+
         var components = o.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
@@ -243,7 +249,7 @@ internal sealed class PhysicsWorld
 
     private void Deliver(TriggerPhase phase, SceneObject receiver, Collider other)
     {
-        if (receiver.IsDestroyed || !receiver.ActiveInHierarchy)
+        if (receiver.IsDestroyed || !receiver.ActiveInHierarchy || (phase == TriggerPhase.Stayed && !receiver.HearsTriggerStays))
         {
             return;
         }

@@ -20,7 +20,20 @@ public abstract class Behaviour
     public World World => Object.World;
 
     /// <summary>Disabled behaviours get no first-active, frame, physics, trigger or tap hooks.</summary>
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled != value)
+            {
+                _enabled = value;
+                _object?.World.ActivityChanged();
+            }
+        }
+    }
+
+    private bool _enabled = true;
 
     /// <summary>True once the object has been destroyed.</summary>
     public bool IsDestroyed => _object is null || _object.IsDestroyed;

@@ -43,9 +43,8 @@ public class Collider : Behaviour
     {
         get
         {
-            var o = Object;
-            var scale = o.LossyScale;
-            var centre = o.Position + Offset * scale;
+            Object.GetWorldTransform(out var position, out var scale);
+            var centre = position + Offset * scale;
             var half = new Vector2(MathF.Abs(Width * scale.X), MathF.Abs(Height * scale.Y)) * 0.5f;
             return (centre - half, centre + half);
         }

@@ -9,8 +9,10 @@ internal readonly struct HookSet
 {
     private static readonly ConcurrentDictionary<Type, HookSet> Cache = new();
 
-    public HookSet(bool frame, bool physics, bool entered, bool stayed, bool left, bool tapped)
+    public HookSet(bool firstActive, bool frame, bool physics, bool entered, bool stayed, bool left, bool tapped, bool keys)
     {
+        FirstActive = firstActive;
+        Keys = keys;
         Frame = frame;
         Physics = physics;
         TriggerEntered = entered;
@@ -19,8 +21,18 @@ internal readonly struct HookSet
         Tapped = tapped;
     }
 
+    public bool FirstActive { get; }
     public bool Frame { get; }
     public bool Physics { get; }
+
+    /// <summary>Hears keys (only once started).</summary>
+    public bool Keys { get; }
+
+    /// <summary>
+    /// Whether anything waits for the first tick the object is active: its own hook, or the frame, physics and
+    /// key hooks that start only after it. Others count as started at once and never join the waiting list.
+    /// </summary>
+    public bool NeedsStart => FirstActive || Frame || Physics || Keys;
 
     // Apart, because a stay is reported for every overlap on every step and few behaviours listen to it.
     public bool TriggerEntered { get; }
@@ -34,12 +46,14 @@ internal readonly struct HookSet
         Cache.TryGetValue(type, out var known) ? known : Cache.GetOrAdd(type, Read(type));
 
     private static HookSet Read([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type) => new(
+        Overrides(type, nameof(Behaviour.OnFirstActive)),
         Overrides(type, nameof(Behaviour.OnFrame)),
         Overrides(type, nameof(Behaviour.OnPhysicsStep)),
         Overrides(type, nameof(Behaviour.OnTriggerEntered)),
         Overrides(type, nameof(Behaviour.OnTriggerStayed)),
         Overrides(type, nameof(Behaviour.OnTriggerLeft)),
-        Overrides(type, nameof(Behaviour.OnTapped)));
+        Overrides(type, nameof(Behaviour.OnTapped)),
+        typeof(IKeyHandler).IsAssignableFrom(type));
 
     private static bool Overrides([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type, string name)
     {

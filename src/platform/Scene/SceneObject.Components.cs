@@ -19,9 +19,16 @@ public sealed partial class SceneObject
 
         component.Attach(this);
         _components.Add(component);
+        HearsTriggerStays |= component.Hooks.TriggerStayed;
+        HasBodyComponent |= component is Physics.Body;
         World.ComponentAdded(component);
         return component;
     }
+
+    // Components are never taken off an object, so these only ever turn true.
+    internal bool HearsTriggerStays { get; private set; }
+
+    internal bool HasBodyComponent { get; private set; }
 
     /// <summary>The first component of the type on this object, or null.</summary>
     public T? GetComponent<T>() where T : class

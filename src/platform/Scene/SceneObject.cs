@@ -46,7 +46,25 @@ public sealed partial class SceneObject
     public bool ActiveSelf { get; private set; } = true;
 
     /// <summary>True from the moment Destroy takes effect.</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _destroyed;
+        internal set
+        {
+            if (_destroyed != value)
+            {
+                _destroyed = value;
+                World.ActivityChanged();
+            }
+        }
+    }
+
+    private bool _destroyed;
+
+    // ActiveInHierarchy is asked for every hook of every object each frame; the answer is kept until any
+    // object is shown, hidden, moved to another parent or destroyed.
+    private int _activeStamp = -1;
+    private bool _activeCached;
 
     internal bool DetachPending { get; set; }
 
@@ -65,34 +83,72 @@ public sealed partial class SceneObject
     public SceneObject GetChild(int index) => _children[index];
 
     /// <summary>Shows (true) or hides (false) the object and, through it, its subtree.</summary>
-    public void SetActive(bool active) => ActiveSelf = active;
+    public void SetActive(bool active)
+    {
+        if (ActiveSelf != active)
+        {
+            ActiveSelf = active;
+            World.ActivityChanged();
+        }
+    }
 
     /// <summary>Active here and in every ancestor, and not destroyed.</summary>
     public bool ActiveInHierarchy
     {
-        get
-        {
-            for (var o = this; o is not null; o = o.Parent)
-            {
-                if (!o.ActiveSelf || o.IsDestroyed)
-                {
-                    return false;
-                }
-            }
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        get => _activeStamp == World.ActivityEpoch ? _activeCached : RefreshActive();
+    }
 
-            return true;
-        }
+    private bool RefreshActive()
+    {
+        _activeCached = ActiveSelf && !_destroyed && (Parent is null || Parent.ActiveInHierarchy);
+        _activeStamp = World.ActivityEpoch;
+        return _activeCached;
     }
 
     /// <summary>World position (the canvas coordinates for widgets).</summary>
     public Vector2 Position
     {
-        get => Parent is null ? LocalPosition : Parent.Position + LocalPosition * Parent.LossyScale;
-        set => LocalPosition = Parent is null ? value : SafeDivide(value - Parent.Position, Parent.LossyScale);
+        get
+        {
+            if (Parent is null)
+            {
+                return LocalPosition;
+            }
+
+            Parent.GetWorldTransform(out var parentPosition, out var parentScale);
+            return parentPosition + LocalPosition * parentScale;
+        }
+        set
+        {
+            if (Parent is null)
+            {
+                LocalPosition = value;
+                return;
+            }
+
+            Parent.GetWorldTransform(out var parentPosition, out var parentScale);
+            LocalPosition = SafeDivide(value - parentPosition, parentScale);
+        }
     }
 
     /// <summary>The scale in world space (product of the local scales up the hierarchy).</summary>
     public Vector2 LossyScale => Parent is null ? LocalScale : Parent.LossyScale * LocalScale;
+
+    /// <summary>Position and lossy scale in one walk up the hierarchy (the same arithmetic as the two properties).</summary>
+    internal void GetWorldTransform(out Vector2 position, out Vector2 scale)
+    {
+        if (Parent is null)
+        {
+            position = LocalPosition;
+            scale = LocalScale;
+            return;
+        }
+
+        Parent.GetWorldTransform(out var parentPosition, out var parentScale);
+        position = parentPosition + LocalPosition * parentScale;
+        scale = parentScale * LocalScale;
+    }
 
     /// <summary>Rotation in world space, in degrees.</summary>
     public float Rotation => Parent is null ? LocalRotation : Parent.Rotation + LocalRotation;
@@ -107,9 +163,21 @@ public sealed partial class SceneObject
         {
             var radians = Rotation * (MathF.PI / 180f);
             var sign = LossyScale.X < 0 ? -1f : 1f;
-            return new Vector2(MathF.Cos(radians) * sign, MathF.Sin(radians) * sign);
+            // Walkers ask every physics step and hardly ever turn.
+            if (radians != _rightRadians)
+            {
+                _rightRadians = radians;
+                _rightCos = MathF.Cos(radians);
+                _rightSin = MathF.Sin(radians);
+            }
+
+            return new Vector2(_rightCos * sign, _rightSin * sign);
         }
     }
+
+    private float _rightRadians = float.NaN;
+    private float _rightCos;
+    private float _rightSin;
 
     /// <summary>Creates an empty child at the end of the children.</summary>
     public SceneObject CreateChild(string name) => World.CreateObject(name, this);
@@ -133,6 +201,7 @@ public sealed partial class SceneObject
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        World.ActivityChanged();
     }
 
     /// <summary>Moves this object to a position among its siblings (0 is drawn first).</summary>
@@ -235,6 +304,7 @@ public sealed partial class SceneObject
     {
         Parent?._children.Remove(this);
         Parent = null;
+        World.ActivityChanged();
     }
 
     private static Vector2 SafeDivide(Vector2 v, Vector2 s)

@@ -117,7 +117,16 @@ public sealed partial class World
             }
 
             b.CreatedCalled = true;
-            _pendingStart.Add(b);
+            if (b.Hooks.NeedsStart)
+            {
+                _pendingStart.Add(b);
+                _startAdded = true;
+            }
+            else
+            {
+                b.Started = true;
+            }
+
             try
             {
                 b.OnCreated();
@@ -135,10 +144,14 @@ public sealed partial class World
 
     private bool RunFirstActive()
     {
-        if (_pendingStart.Count == 0)
+        // Behaviours waiting under hidden objects (closed menus, pooled customers) stay waiting until
+        // something is shown, enabled or re-parented, or a new one joins.
+        if (_pendingStart.Count == 0 || (!_startAdded && _startEpoch == ActivityEpoch))
         {
             return false;
         }
+
+        _startAdded = false;
 
         var started = false;
         var batch = _pendingStart;
@@ -170,6 +183,8 @@ public sealed partial class World
 
         batch.Clear();
         _spareStart = batch;
+        // Hooks that ran above may have shown or created something; that is seen on the next pass.
+        _startEpoch = started ? -1 : ActivityEpoch;
         return started;
     }
 

@@ -19,6 +19,8 @@ public sealed partial class World
     private readonly List<SceneObject> _destroyScratch = new();
     private bool _listsDirty;
     private int _objectCounter;
+    private int _startEpoch = -1;
+    private bool _startAdded;
 
     /// <summary>Creates an empty world around the given services.</summary>
     public World(PlatformServices services)
@@ -28,6 +30,11 @@ public sealed partial class World
         Tasks = new TaskRunner(this);
         Physics = new PhysicsWorld(this);
     }
+
+    /// <summary>Moves on whenever an object is shown, hidden, re-parented or destroyed, or a behaviour enabled or disabled.</summary>
+    internal int ActivityEpoch { get; private set; }
+
+    internal void ActivityChanged() => ActivityEpoch++;
 
     /// <summary>The services of this run.</summary>
     public PlatformServices Services { get; }

@@ -11,17 +11,31 @@ namespace Plumwick.Game.Tests.Extras;
 /// </summary>
 internal sealed class ConfigServer : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    private readonly HttpListener _listener;
     private readonly ConcurrentDictionary<string, (int Status, string Type, byte[] Body)> _routes = new();
     private readonly ConcurrentDictionary<string, int> _hits = new();
     private readonly ConcurrentDictionary<string, TimeSpan> _delays = new();
 
     public ConfigServer()
     {
-        // HttpListener cannot pick a free port itself; borrow one from the system.
-        Port = LoopbackListener.FreePort();
-        _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-        _listener.Start();
+        // HttpListener cannot pick a free port itself; borrow one from the system, and another if something
+        // else took it between the asking and the listening.
+        for (var attempt = 1; ; attempt++)
+        {
+            Port = LoopbackListener.FreePort();
+            _listener = new HttpListener();
+            _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
+            try
+            {
+                _listener.Start();
+                break;
+            }
+            catch (HttpListenerException) when (attempt < 5)
+            {
+                _listener.Close();
+            }
+        }
+
         _ = Loop();
     }
 

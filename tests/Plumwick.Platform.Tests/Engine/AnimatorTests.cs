@@ -87,6 +87,73 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal("Leave", anim.CurrentState);
     }
 
+    // Transitions are only looked at again after something they depend on changed: each kind of change
+    // must still be noticed after many frames in which nothing held.
+    [Theory]
+    [InlineData("bool")]
+    [InlineData("trigger set twice, consumed once")]
+    [InlineData("clip end")]
+    [InlineData("transition added later")]
+    [InlineData("played state")]
+    public void A_transition_that_did_not_hold_fires_once_its_condition_changes(string change)
+    {
+        var (host, anim) = Make(a => a
+            .AddState("Idle")
+            .AddState("Busy", new AnimationClip(0.5f))
+            .AddState("Done")
+            .AddState("Away")
+            .AddTransition("Idle", "Busy", AnimatorCondition.Bool("busy", true))
+            .AddTransition("Busy", "Done", AnimatorCondition.ClipEnded)
+            .AddTransition("Done", "Idle", AnimatorCondition.Trigger("again")));
+        host.Step(30);
+        Assert.Equal("Idle", anim.CurrentState);
+
+        switch (change)
+        {
+            case "bool":
+                anim.SetBool("busy", false);
+                host.Step(5);
+                Assert.Equal("Idle", anim.CurrentState);
+                anim.SetBool("busy", true);
+                host.Step();
+                Assert.Equal("Busy", anim.CurrentState);
+                break;
+            case "trigger set twice, consumed once":
+                anim.Play("Done");
+                host.Step(5);
+                anim.SetTrigger("again");
+                anim.SetTrigger("again");
+                host.Step();
+                Assert.Equal("Idle", anim.CurrentState);
+                Assert.False(anim.IsTriggerSet("again"));
+                break;
+            case "clip end":
+                anim.SetBool("busy", true);
+                host.Step();
+                Assert.Equal("Busy", anim.CurrentState);
+                anim.SetBool("busy", false);
+                host.RunFor(0.45f);
+                Assert.Equal("Busy", anim.CurrentState);
+                host.RunFor(0.1f);
+                Assert.Equal("Done", anim.CurrentState);
+                break;
+            case "transition added later":
+                anim.AddTransition("Idle", "Away");
+                host.Step();
+                Assert.Equal("Away", anim.CurrentState);
+                break;
+            default:
+                anim.SetBool("busy", true);
+                anim.Play("Away");
+                host.Step(5);
+                Assert.Equal("Away", anim.CurrentState);
+                anim.Play("Idle");
+                host.Step();
+                Assert.Equal("Busy", anim.CurrentState);
+                break;
+        }
+    }
+
     [Theory]
     [InlineData(Easing.Linear, 0.25f, 0.25f)]
     [InlineData(Easing.EaseIn, 0.5f, 0.25f)]

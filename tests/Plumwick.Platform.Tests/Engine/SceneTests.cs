@@ -71,6 +71,128 @@ public sealed class SceneTests : IDisposable
         Assert.Equal(-1, child.Right.X, 5);
     }
 
+    // Activity is remembered between changes; each way of changing it must be seen at once, however
+    // often it was read before.
+    [Theory]
+    [InlineData("hide the grandparent", false)]
+    [InlineData("hide the grandparent and show it again", true)]
+    [InlineData("move under a hidden object", false)]
+    [InlineData("move out from under a hidden object", true)]
+    [InlineData("detach", true)]
+    [InlineData("destroy the parent", false)]
+    [InlineData("disable the behaviour", false)]
+    public void Activity_read_before_a_change_follows_it_at_once(string change, bool activeAfter)
+    {
+        var host = Empty();
+        var w = host.World;
+        var top = w.CreateObject("Top");
+        var parent = top.CreateChild("Parent");
+        var child = parent.CreateChild("Child");
+        var marker = child.AddComponent(new Marker());
+        var hidden = w.CreateObject("Hidden");
+        hidden.SetActive(false);
+        var elsewhere = hidden.CreateChild("Elsewhere");
+        if (change == "move out from under a hidden object")
+        {
+            child.SetParent(elsewhere);
+        }
+
+        for (var i = 0; i < 3; i++)
+        {
+            _ = child.ActiveInHierarchy;
+            _ = marker.IsActiveAndEnabled;
+        }
+
+        switch (change)
+        {
+            case "hide the grandparent":
+                top.SetActive(false);
+                break;
+            case "hide the grandparent and show it again":
+                top.SetActive(false);
+                Assert.False(child.ActiveInHierarchy);
+                top.SetActive(true);
+                break;
+            case "move under a hidden object":
+                child.SetParent(elsewhere);
+                break;
+            case "move out from under a hidden object":
+                child.SetParent(parent);
+                break;
+            case "detach":
+                // Detached objects have no ancestors to hide them.
+                top.SetActive(false);
+                Assert.False(child.ActiveInHierarchy);
+                child.SetParent(null);
+                break;
+            case "destroy the parent":
+                parent.Destroy();
+                host.Step();
+                break;
+            case "disable the behaviour":
+                marker.Enabled = false;
+                Assert.True(child.ActiveInHierarchy);
+                break;
+        }
+
+        Assert.Equal(activeAfter, marker.IsActiveAndEnabled);
+        if (change != "disable the behaviour")
+        {
+            Assert.Equal(activeAfter, child.ActiveInHierarchy);
+        }
+    }
+
+    // A behaviour waiting under a hidden object starts the tick it is shown, whichever way it is shown,
+    // also when nothing else moved for many frames before.
+    [Theory]
+    [InlineData("show")]
+    [InlineData("re-parent")]
+    [InlineData("enable")]
+    [InlineData("shown by another behaviour's first tick")]
+    public void A_waiting_behaviour_starts_the_tick_it_becomes_active(string way)
+    {
+        var journal = new List<string>();
+        SceneObject? hidden = null;
+        SceneObject? visible = null;
+        Probe? waiting = null;
+        var host = new HeadlessHost(_services.Platform, w =>
+        {
+            hidden = w.CreateObject("Hidden");
+            hidden.SetActive(false);
+            visible = w.CreateObject("Visible");
+            waiting = hidden.CreateChild("Panel").AddComponent(new Probe(journal, "panel"));
+            if (way == "enable")
+            {
+                hidden.SetActive(true);
+                waiting.Enabled = false;
+            }
+        });
+        host.Step(10);
+        Assert.DoesNotContain("panel.first", journal);
+
+        switch (way)
+        {
+            case "show":
+                hidden!.SetActive(true);
+                break;
+            case "re-parent":
+                waiting!.Object.SetParent(visible);
+                break;
+            case "enable":
+                waiting!.Enabled = true;
+                break;
+            default:
+                var opener = visible!.CreateChild("Opener").AddComponent(new Probe(journal, "opener"));
+                opener.FirstActive = () => hidden!.SetActive(true);
+                host.Step();
+                break;
+        }
+
+        host.Step();
+        Assert.Contains("panel.first", journal);
+        Assert.Contains("panel.frame", journal);
+    }
+
     [Fact]
     public void Inactive_objects_and_disabled_behaviours_get_no_frame_hooks_and_start_when_shown()
     {
