@@ -179,6 +179,7 @@ internal sealed partial class DesktopHost
                 frame++;
                 if (screenshotFile is not null && frame >= screenshotFrames)
                 {
+                    times.NotePeakMemory();
                     exit = SaveScreenshot(screenshotFile, frame == 1 ? start : null);
                     Raylib.EndDrawing();
                     break;
@@ -190,6 +191,12 @@ internal sealed partial class DesktopHost
                 {
                     start.Mark("first frame");
                     _services.Log.Info(start.Summary());
+                }
+                else if (frame == 2)
+                {
+                    // Reading the catalogues and the save, building the scene and the first layouts leave
+                    // garbage the next collections would only reach much later; it goes now, once.
+                    GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                 }
 
                 var fps = world.TargetFrameRate > 0 ? world.TargetFrameRate : fallbackFps;

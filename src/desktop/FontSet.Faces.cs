@@ -9,7 +9,7 @@ namespace Plumwick.Desktop;
 internal sealed partial class FontSet
 {
     /// <summary>
-    /// A letter outside the rasterised ones brings in its whole block of 128; the fonts made so far are
+    /// A letter outside the rasterised ones (and in the font) is added alone: the fonts made so far are
     /// drawn this frame still (the batch holds their textures) and let go at the next <see cref="Trim"/>.
     /// </summary>
     private void AddMissing(string line)
@@ -17,19 +17,9 @@ internal sealed partial class FontSet
         var added = false;
         foreach (var rune in line.EnumerateRunes())
         {
-            var cp = rune.Value;
-            if (_known.Contains(cp))
+            if (_known.Add(rune.Value) && _regular!.Metrics.HasGlyph(rune.Value))
             {
-                continue;
-            }
-
-            var block = cp & ~0x7F;
-            for (var c = block; c < block + 0x80; c++)
-            {
-                if (_known.Add(c) && c >= 32 && (_regular!.Metrics.HasGlyph(c) || c == cp))
-                {
-                    added = true;
-                }
+                added = true;
             }
         }
 
@@ -38,7 +28,7 @@ internal sealed partial class FontSet
             return;
         }
 
-        _codepoints = [.. _known.Where(c => c >= 32 && (_regular!.Metrics.HasGlyph(c) || c < 127)).Order()];
+        _codepoints = [.. _known.Where(c => c >= 32 && (c < 127 || _regular!.Metrics.HasGlyph(c))).Order()];
         _retired.AddRange(_sized.Values);
         _sized.Clear();
     }
@@ -80,13 +70,24 @@ internal sealed partial class FontSet
             _sized[(pixels, bold)] = font;
             return font;
         }
-        else
-        {
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        }
 
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        DropGlyphImages(font);
         _sized[(pixels, bold)] = font;
         return font;
+    }
+
+    /// <summary>
+    /// raylib keeps a CPU copy of every glyph beside the texture for drawing into images; text here is
+    /// only drawn from the texture, so the copies go (the font's unloading skips the emptied ones).
+    /// </summary>
+    private static unsafe void DropGlyphImages(Font font)
+    {
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     // The built-in font stands in for a size that failed and belongs to raylib.

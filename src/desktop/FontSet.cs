@@ -32,6 +32,9 @@ internal sealed partial class FontSet : ITextMeasurer, IDisposable
         "C:\\Windows\\Fonts\\arial.ttf",
     ];
 
+    // No-break spaces (number groups in some cultures), the middle dot, times, minus, dashes and the ellipsis.
+    private static readonly int[] Typography = [0xA0, 0xB7, 0xD7, 0x2013, 0x2014, 0x2026, 0x202F, 0x2212];
+
     private readonly Dictionary<(string, float, bool, float), TextLayout> _layouts = new();
     private readonly Dictionary<(int Pixels, bool Bold), Font> _sized = new();
     private readonly Face? _regular;
@@ -45,9 +48,11 @@ internal sealed partial class FontSet : ITextMeasurer, IDisposable
     {
         _regular = regular;
         _bold = bold ?? regular;
-        // Printable ASCII first; other blocks are added the first time a text needs one of their letters.
-        _codepoints = regular is null ? [] : [.. Enumerable.Range(32, 95)];
-        _known.UnionWith(_codepoints);
+        // Printable ASCII and the few typographic marks the texts use; any other letter is added the first
+        // time a text needs it (every rasterised size holds every letter, so each one costs at every size).
+        _known.UnionWith(Enumerable.Range(32, 95));
+        _codepoints = regular is null ? [] : [.. _known.Concat(Typography.Where(regular.Metrics.HasGlyph)).Order()];
+        _known.UnionWith(Typography);
         _log = log;
         Path = path;
     }

@@ -16,6 +16,7 @@ internal sealed class FrameTimes
     private double _overdraw;
     private long _drawn;
     private long _start;
+    private double? _peakMB;
 
     public int Count => _ms.Count;
 
@@ -38,6 +39,12 @@ internal sealed class FrameTimes
     }
 
     /// <summary>
+    /// Takes the peak memory as it is when the frames end, so what is done after them (a screenshot's
+    /// read-back and PNG encoding) is not counted as the window's.
+    /// </summary>
+    public void NotePeakMemory() => _peakMB = PeakMB();
+
+    /// <summary>
     /// "Window: N frames, work p50 X ms, p95 Y ms, p99 Z ms, max W ms; F fps; D sprites, overdraw O canvases a frame; peak RSS M MB.",
     /// or null before the first frame.
     /// </summary>
@@ -52,11 +59,13 @@ internal sealed class FrameTimes
         Array.Sort(sorted);
         var seconds = _wall.Elapsed.TotalSeconds;
         var fps = seconds > 0 ? sorted.Length / seconds : 0;
-        var rss = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
+        var rss = _peakMB ?? PeakMB();
         return string.Format(CultureInfo.InvariantCulture,
             "Window: {0} frames, work p50 {1:F2} ms, p95 {2:F2} ms, p99 {3:F2} ms, max {4:F2} ms; {5:F1} fps; {6:F0} sprites, overdraw {7:F2} canvases a frame; peak RSS {8:F0} MB (managed heap {9:F0} MB).",
             sorted.Length, Percentile(sorted, 0.50), Percentile(sorted, 0.95), Percentile(sorted, 0.99), sorted[^1], fps, (double)_drawn / sorted.Length, _overdraw / sorted.Length, rss, GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0));
     }
+
+    private static double PeakMB() => Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
 
     internal static double Percentile(double[] sorted, double q) => sorted[Math.Clamp((int)Math.Ceiling(sorted.Length * q) - 1, 0, sorted.Length - 1)];
 }
