@@ -52,7 +52,11 @@ public sealed class AnimationClip
     /// <summary>Bound operation run when the clip reaches its end.</summary>
     public Action? OnEnd { get; set; }
 
-    internal IReadOnlyList<(float Time, Action Action)> Events => _events;
+    internal List<(float Time, Action Action)> Events => _events;
+
+    /// <summary>Shows one picture and moves nothing, with no moments or end action: after its first sample only its time runs.</summary>
+    internal bool IsStill => _events.Count == 0 && OnEnd is null && !PositionTo.HasValue && !ScaleTo.HasValue && !AlphaTo.HasValue
+        && (Frames is null || Frames.Count <= 1);
 
     /// <summary>Binds an operation to a moment of the clip (seconds from its start).</summary>
     public AnimationClip AddEvent(float time, Action action)

@@ -31,6 +31,11 @@ public sealed class Animator : Behaviour
     // walkers would otherwise look their conditions up every frame.
     private bool _transitionsDue = true;
 
+    // The current clip's timing, kept here: a crowd standing still at the counter then costs one object a tick.
+    private bool _still;
+    private bool _loop;
+    private float _duration;
+
     /// <summary>The state playing now, or null before the first tick / with no states.</summary>
     public string? CurrentState { get; private set; }
 
@@ -123,6 +128,12 @@ public sealed class Animator : Behaviour
             return;
         }
 
+        if (_still)
+        {
+            StepStill(dt);
+            return;
+        }
+
         Step(dt);
     }
 
@@ -187,6 +198,9 @@ public sealed class Animator : Behaviour
         CurrentState = state;
         _transitionsDue = true;
         _clip = _states[state];
+        _still = _clip is { IsStill: true };
+        _loop = _clip?.Loop ?? false;
+        _duration = _clip?.Duration ?? 0f;
         _time = 0f;
         _ended = false;
         _fresh = true;
@@ -250,6 +264,48 @@ public sealed class Animator : Behaviour
         Sample();
     }
 
+    // Step for a still clip: its picture was set when the state was entered and nothing else changes, so
+    // only the time runs, with the same ends as Step (a still clip has no end action or moments).
+    private void StepStill(float dt)
+    {
+        if (_ended && !_loop)
+        {
+            return;
+        }
+
+        _time += dt;
+        if (_duration <= 0f)
+        {
+            _time = 0f;
+            MarkEnded();
+            return;
+        }
+
+        if (_time < _duration)
+        {
+            return;
+        }
+
+        if (!_loop)
+        {
+            _time = _duration;
+            MarkEnded();
+            return;
+        }
+
+        while (_time >= _duration)
+        {
+            _time -= _duration;
+            MarkEnded();
+        }
+    }
+
+    private void MarkEnded()
+    {
+        _ended = true;
+        _transitionsDue = true;
+    }
+
     private void End(AnimationClip clip)
     {
         _ended = true;
@@ -282,6 +338,20 @@ public sealed class Animator : Behaviour
         }
 
         var o = Object;
+        if (clip.PositionTo.HasValue || clip.ScaleTo.HasValue || clip.AlphaTo.HasValue)
+        {
+            Tween(o, clip);
+        }
+
+        if (clip.Frames is { Count: > 0 } frames)
+        {
+            var index = (int)(_time * clip.FrameRate) % frames.Count;
+            SetSprite(frames[Math.Max(0, index)]);
+        }
+    }
+
+    private void Tween(SceneObject o, AnimationClip clip)
+    {
         var k = EasingFunctions.Apply(clip.Easing, clip.Duration > 0 ? _time / clip.Duration : 1f);
         if (clip.PositionTo is { } pos)
         {
@@ -298,12 +368,6 @@ public sealed class Animator : Behaviour
             var from = clip.AlphaFrom ?? _startAlpha;
             o.Alpha = from + (alpha - from) * k;
         }
-
-        if (clip.Frames is { Count: > 0 } frames)
-        {
-            var index = (int)(_time * clip.FrameRate) % frames.Count;
-            SetSprite(frames[Math.Max(0, index)]);
-        }
     }
 
     private void SetSprite(Sprite? sprite)
@@ -312,7 +376,12 @@ public sealed class Animator : Behaviour
         var sr = _renderer ??= o.GetComponent<SpriteRenderer>();
         if (sr is not null)
         {
-            sr.Sprite = sprite;
+            // A walk cycle shows each frame for many ticks; the same picture is not stored again.
+            if (!ReferenceEquals(sr.Sprite, sprite))
+            {
+                sr.Sprite = sprite;
+            }
+
             return;
         }
 

@@ -87,6 +87,40 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal("Leave", anim.CurrentState);
     }
 
+    // A clip that shows one picture and moves nothing only keeps time after its first tick; its time, its
+    // ends and the transitions waiting for them must match a clip that does move, tick for tick.
+    [Theory]
+    [InlineData(true, 0.3f)]
+    [InlineData(false, 0.3f)]
+    [InlineData(true, 0f)]
+    [InlineData(true, 0.004f)]
+    public void A_still_clip_keeps_the_same_time_and_ends_as_a_moving_one(bool loop, float duration)
+    {
+        (HeadlessHost, Animator) Build(bool moving) => Make(a => a
+            .AddState("Wait", new AnimationClip(duration) { Loop = loop, Frames = [null], AlphaTo = moving ? 1f : null })
+            .AddState("Next", new AnimationClip(1f))
+            .AddTransition("Wait", "Next", AnimatorCondition.Bool("go", true), AnimatorCondition.ClipEnded));
+        var (stillHost, still) = Build(false);
+        var (movingHost, moving) = Build(true);
+        var steps = new[] { 1f / 60, 0.05f, 1f / 60, 0.2f, 1f / 60, 0.31f, 0.001f, 1f / 60 };
+        for (var i = 0; i < 40; i++)
+        {
+            if (i == 25)
+            {
+                still.SetBool("go", true);
+                moving.SetBool("go", true);
+            }
+
+            var dt = steps[i % steps.Length];
+            stillHost.Step(1, dt);
+            movingHost.Step(1, dt);
+            Assert.Equal(moving.CurrentState, still.CurrentState);
+            Assert.Equal(moving.StateTime, still.StateTime);
+        }
+
+        Assert.Equal("Next", still.CurrentState);
+    }
+
     // Transitions are only looked at again after something they depend on changed: each kind of change
     // must still be noticed after many frames in which nothing held.
     [Theory]
