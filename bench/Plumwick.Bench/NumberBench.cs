@@ -1,37 +1,62 @@
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using Plumwick.Bench.Baseline;
 using Plumwick.Game.Core;
 
 namespace Plumwick.Bench;
 
-/// <summary>The three number operations that run on every sale and every frame.</summary>
+/// <summary>
+/// The three number operations that run on every sale and every frame; the sums beside the class pair they
+/// replaced (its code kept in Baseline/), as ratios in the same run.
+/// </summary>
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
 public class NumberBench
 {
     private readonly NumberManager numbers = NumberManager.CreateDetached();
     private readonly BigNumber money = new(512.25f, 7f);
     private readonly BigNumber cost = new(3.75f, 8f);
 
+    // Not readonly, so that the compiler cannot fold the sale into a constant.
+    private float sale = 12.7f;
+
     [GlobalSetup]
     public void Setup() => CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
 
     [Benchmark]
-    public BigNumber AddTwoUnits()
+    [BenchmarkCategory("pairs")]
+    public BigNumber AddTwoUnits() => numbers.AddTwoUnits(money, new BigNumber(sale, 5f));
+
+    [Benchmark(Baseline = true)]
+    [BenchmarkCategory("pairs")]
+    public ClassPair AddTwoUnitsOfClassPairs()
     {
-        // The pair form rescales its smaller operand, so each call starts from fresh pairs.
-        var sale = new BigNumber(12.7f, 5f);
-        var total = new BigNumber(money.Mantissa, money.Unit);
-        return numbers.AddTwoUnits(total, sale);
+        // The class form rescaled its smaller operand in place, so each call started from fresh pairs.
+        var total = new ClassPair(money.Mantissa, money.Unit);
+        return ClassNumbers.AddTwoUnits(total, new ClassPair(sale, 5f));
     }
 
     [Benchmark]
+    [BenchmarkCategory("separate")]
+    public BigNumber AddTwoUnitsOfSeparateNumbers() => numbers.AddTwoUnits(money.Mantissa, 7, sale, 5);
+
+    [Benchmark(Baseline = true)]
+    [BenchmarkCategory("separate")]
+    public ClassPair AddTwoUnitsOfSeparateNumbersToAClassPair() => ClassNumbers.AddTwoUnits(money.Mantissa, 7, sale, 5);
+
+    [Benchmark]
+    [BenchmarkCategory("other")]
     public bool IsGreaterThan() => numbers.IsGreaterThan(cost, money);
 
     [Benchmark]
+    [BenchmarkCategory("other")]
     public string FormatNumber() => numbers.FormatNumber(money);
 
     /// <summary>The runtime's "F2" and a concatenation, as amounts were written before: the baseline for the above.</summary>
     [Benchmark]
+    [BenchmarkCategory("other")]
     public string FormatWithToString()
         => string.Concat(money.Mantissa.ToString("F2", CultureInfo.CurrentCulture), numbers.Units[(int)money.Unit]);
 }

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Microsoft.Data.Sqlite;
+using Plumwick.Bench.Baseline;
 using Plumwick.Game.Core;
 using Plumwick.Platform.Services;
 using Plumwick.Table;
@@ -127,7 +128,8 @@ foreach (var build in builds)
 }
 
 Row($"headless peak RSS, {headlessSeconds} s at ~217 customers", headlessRss.Value is { } hr ? $"{hr:F0} MB" : "", "", "", "ok");
-Row("AddTwoUnits", $"{add.Value:F1} ns, {addBytes.Value:F0} B", "", "", "<= 10 ns, 0 B");
+Row("AddTwoUnits (money + a sale two units below)", $"{add.Value:F1} ns, {addBytes.Value:F0} B",
+    $"the class pair it replaced: {add.Baseline:F1} ns, {addBytes.Baseline:F0} B", Ratio(add), "<= 10 ns, 0 B");
 Row("FormatNumber", $"{format.Value:F0} ns", "", "", "<= 100 ns, same text");
 Row("one saved value", $"{save.Value:F1} us", $"raw SQLite upsert, same pragmas: {save.Baseline:F1} us", Ratio(save), "ok");
 return 0;
@@ -236,18 +238,30 @@ static void MeasureNumbers(Measured add, Measured addBytes, Measured format)
 {
     var numbers = NumberManager.CreateDetached();
     const int N = 1_000_000;
+    var money = new BigNumber(512.25f, 7f);
     var sink = 0f;
-    for (var pass = 0; pass < 2; pass++)
+    // A warm-up pass, then the value pair and the class pair it replaced in turn.
+    for (var pass = 0; pass < 6; pass++)
     {
         var before = GC.GetAllocatedBytesForCurrentThread();
         var w = Stopwatch.StartNew();
         for (var i = 0; i < N; i++)
         {
-            sink += numbers.AddTwoUnits(512.25f, 7, 12.7f + (i & 7), 5).Mantissa;
+            sink += numbers.AddTwoUnits(money, new BigNumber(12.7f + (i & 7), 5f)).Mantissa;
         }
 
         var ns = w.Elapsed.TotalNanoseconds / N;
         var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)N;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        w.Restart();
+        for (var i = 0; i < N; i++)
+        {
+            // The class form rescaled its smaller operand in place, so each call started from fresh pairs.
+            sink += ClassNumbers.AddTwoUnits(new ClassPair(money.Mantissa, money.Unit), new ClassPair(12.7f + (i & 7), 5f)).Mantissa;
+        }
+
+        var classNs = w.Elapsed.TotalNanoseconds / N;
+        var classBytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)N;
         w.Restart();
         var chars = 0;
         for (var i = 0; i < N / 4; i++)
@@ -255,10 +269,10 @@ static void MeasureNumbers(Measured add, Measured addBytes, Measured format)
             chars += numbers.FormatNumber(512.25f + (i & 15), 7).Length;
         }
 
-        if (pass == 1)
+        if (pass > 0)
         {
-            add.Add(ns);
-            addBytes.Add(bytes);
+            add.Add(ns, classNs);
+            addBytes.Add(bytes, classBytes);
             format.Add(w.Elapsed.TotalNanoseconds / (N / 4));
         }
 

@@ -85,7 +85,6 @@ public static class Program
 
                 // A copy of the save as the game starts, then every few minutes of play.
                 SaveCommands.LogLoadProblems(services);
-                services.Backups?.Create();
                 Action<World> scene = world =>
                 {
                     Scene(world);
@@ -94,10 +93,17 @@ public static class Program
 
                 if (options.Headless)
                 {
+                    services.Backups?.Create();
                     return HeadlessRunner.Run(services, scene, options.Seconds!.Value, Console.Out);
                 }
 
-                return new DesktopHost(services, scene) { LogInput = options.LogInput, DataFolder = dataDir, WarmupSeconds = options.Warmup ?? 0 }.Run(options.Screenshot, options.Frames ?? 30);
+                return new DesktopHost(services, scene)
+                {
+                    LogInput = options.LogInput,
+                    DataFolder = dataDir,
+                    WarmupSeconds = options.Warmup ?? 0,
+                    BeforeScene = () => services.Backups?.Create(),
+                }.Run(options.Screenshot, options.Frames ?? 30);
             }
             catch (CatalogueException ex)
             {

@@ -105,56 +105,82 @@ public sealed partial class NumberManager : Behaviour
 
     public BigNumber SimplifyNumber(BigNumber toSimplify) => Simplify(toSimplify.Mantissa, toSimplify.Unit);
 
-    /// <summary>The sum of two amounts given as separate numbers; the arguments are local copies.</summary>
+    /// <summary>The sum of two amounts given as separate numbers.</summary>
     public BigNumber AddTwoUnits(float numberOne, int unitOne, float numberTwo, int unitTwo)
     {
         if (unitOne > unitTwo)
         {
+            if (Negligible(numberTwo, (long)unitOne - unitTwo, numberOne))
+            {
+                return Simplify(numberOne, unitOne);
+            }
+
             numberTwo = Raise(numberTwo, unitTwo, unitOne);
         }
         else if (unitOne < unitTwo)
         {
+            if (Negligible(numberOne, (long)unitTwo - unitOne, numberTwo))
+            {
+                return Simplify(numberTwo, unitTwo);
+            }
+
             numberOne = Raise(numberOne, unitOne, unitTwo);
         }
 
         return Simplify(numberOne + numberTwo, Math.Max(unitOne, unitTwo));
     }
 
-    /// <summary>The sum of two pairs. The operand with the smaller unit is rescaled in place to the larger unit.</summary>
+    /// <summary>The sum of two pairs: the one with the smaller unit is first brought to the larger unit.</summary>
     public BigNumber AddTwoUnits(BigNumber numOne, BigNumber numTwo)
     {
-        if (numOne.Unit != numTwo.Unit)
+        var (m1, u1) = numOne;
+        var (m2, u2) = numTwo;
+        if (u1 == u2)
         {
-            if (numOne.Unit < numTwo.Unit)
-            {
-                RaiseInPlace(numOne, numTwo.Unit);
-            }
-            else
-            {
-                RaiseInPlace(numTwo, numOne.Unit);
-            }
+            return Simplify(m1 + m2, u1);
         }
 
-        return Simplify(numOne.Mantissa + numTwo.Mantissa, numOne.Unit);
+        if (u1 < u2)
+        {
+            if (Negligible(m1, WholeSteps(u1, u2), m2))
+            {
+                return Simplify(m2, u2);
+            }
+
+            var one = RaiseTo(numOne, u2);
+            return Simplify(one.Mantissa + m2, one.Unit);
+        }
+
+        if (Negligible(m2, WholeSteps(u2, u1), m1))
+        {
+            return Simplify(m1, u1);
+        }
+
+        return Simplify(m1 + RaiseTo(numTwo, u1).Mantissa, u1);
     }
 
     /// <summary>
-    /// <paramref name="numOne"/> − <paramref name="numTwo"/>; <paramref name="numTwo"/> is rescaled in place to the
-    /// first operand's unit. When the second operand has the greater unit, a copy of the first is rescaled instead
-    /// and both arguments stay as they are.
+    /// <paramref name="numOne"/> − <paramref name="numTwo"/>, the second brought to the first one's unit. When the
+    /// second has the greater unit, the first is brought to it instead.
     /// </summary>
     public BigNumber SubtractTwoUnits(BigNumber numOne, BigNumber numTwo)
     {
         if (numTwo.Unit > numOne.Unit)
         {
-            var one = numOne.Copy();
-            RaiseInPlace(one, numTwo.Unit);
+            var one = RaiseTo(numOne, numTwo.Unit);
             return Simplify(one.Mantissa - numTwo.Mantissa, numTwo.Unit);
         }
 
-        RaiseInPlace(numTwo, numOne.Unit);
-        return Simplify(numOne.Mantissa - numTwo.Mantissa, numOne.Unit);
+        return Simplify(numOne.Mantissa - RaiseTo(numTwo, numOne.Unit).Mantissa, numOne.Unit);
     }
+
+    /// <summary>
+    /// <paramref name="number"/> written at <paramref name="unit"/> as the addition and the subtraction of pairs
+    /// write their second operand before they add it: the mantissa divided by 1000 once per unit up, so the
+    /// value is kept up to float rounding and the mantissa may end below 1. A pair whose unit is already above
+    /// <paramref name="unit"/> comes back as it is.
+    /// </summary>
+    public BigNumber RescaleTo(BigNumber number, float unit) => number.Unit > unit ? number : RaiseTo(number, unit);
 
     /// <summary>The unit a plain number reaches when divided by 1000 while it is at least 1000.</summary>
     public int GetUnit(float number, int unit)
@@ -249,6 +275,41 @@ public sealed partial class NumberManager : Behaviour
         return new BigNumber(m, u);
     }
 
+    /// <summary>1.001 × 1000^-k for k = 1 to 12 steps: above every mantissa the steps can leave, float rounding included.</summary>
+    private static ReadOnlySpan<float> StepScales =>
+        [1.001e-3f, 1.001e-6f, 1.001e-9f, 1.001e-12f, 1.001e-15f, 1.001e-18f, 1.001e-21f, 1.001e-24f, 1.001e-27f, 1.001e-30f, 1.001e-33f, 1.001e-36f];
+
+    /// <summary>
+    /// The steps from unit <paramref name="from"/> up to <paramref name="to"/> when both are whole units a float
+    /// counts exactly (then each step adds exactly 1 and the walk ends on <paramref name="to"/> itself); 0 otherwise.
+    /// </summary>
+    private static int WholeSteps(float from, float to)
+        => from >= 0f && to <= 8_388_608f && MathF.Floor(from) == from && MathF.Floor(to) == to
+            ? float.ConvertToIntegerNative<int>(to - from)
+            : 0;
+
+    /// <summary>
+    /// True when <paramref name="small"/>, divided by 1000 <paramref name="steps"/> times as the sums align it,
+    /// is too small to change <paramref name="large"/>: below half the gap to its neighbouring floats, so the
+    /// sum rounds back to <paramref name="large"/> exactly. The sum then skips the divisions, giving the same bits.
+    /// Money far above a sale is the usual case.
+    /// </summary>
+    private static bool Negligible(float small, long steps, float large)
+    {
+        var bits = BitConverter.SingleToInt32Bits(large);
+        var exponent = (bits >> 23) & 0xFF;
+        // Zero, tiny and not-finite amounts take the walk; a small one that is not finite fails the test below.
+        if (steps <= 0 || (uint)(exponent - 27) > 254 - 27)
+        {
+            return false;
+        }
+
+        // At a power of two the gap below is half the gap above: take half of the smaller one.
+        var half = BitConverter.Int32BitsToSingle((exponent - ((bits & 0x7FFFFF) == 0 ? 25 : 24)) << 23);
+        // More steps than the table holds leave less than its last scale.
+        return MathF.Abs(small) * StepScales[(int)Math.Min(steps, StepScales.Length) - 1] < half;
+    }
+
     private static float Raise(float number, int unit, int target)
     {
         while (unit != target)
@@ -266,21 +327,22 @@ public sealed partial class NumberManager : Behaviour
         return number;
     }
 
-    private static void RaiseInPlace(BigNumber x, float target)
+    private static BigNumber RaiseTo(BigNumber number, float target)
     {
-        while (x.Unit != target)
+        var (mantissa, unit) = number;
+        while (unit != target)
         {
             // A unit that cannot step onto the target (NaN, not whole, beyond float precision) would spin forever,
             // and a mantissa of zero, infinity or NaN no longer changes: take the target unit at once.
-            if (!(x.Unit < target) || x.Mantissa == 0f || !float.IsFinite(x.Mantissa))
+            if (!(unit < target) || mantissa == 0f || !float.IsFinite(mantissa))
             {
-                x.Unit = target;
-                return;
+                return new BigNumber(mantissa, target);
             }
 
-            x.Mantissa /= 1000f;
-            x.Unit += 1f;
+            mantissa /= 1000f;
+            unit += 1f;
         }
-    }
 
+        return new BigNumber(mantissa, unit);
+    }
 }

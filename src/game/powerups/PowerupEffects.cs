@@ -114,12 +114,12 @@ public sealed class PowerupEffects : Behaviour
     {
         var average = World.Get<IncomeManager>()?.GetAverageIncome();
         var player = World.Game.CurrentPlayer;
-        if (average is null || player is null)
+        if (average is not { } income || player is null)
         {
             return;
         }
 
-        var (m, u) = average;
+        var (m, u) = income;
         if (!float.IsFinite(m) || !float.IsFinite(u))
         {
             // No flavor earns yet: a not-a-number credit would spoil the saved lifetime total.

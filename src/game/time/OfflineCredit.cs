@@ -105,9 +105,8 @@ public sealed class OfflineCredit : Behaviour
     public void UpdateComebackUI()
     {
         var level = EquipmentZeroLevel();
-        var average = World.Get<IncomeManager>()?.GetAverageIncome();
         var numbers = World.Game.Numbers;
-        if (average is null || !float.IsFinite(average.Mantissa) || !float.IsFinite(average.Unit))
+        if (World.Get<IncomeManager>()?.GetAverageIncome() is not { } average || !float.IsFinite(average.Mantissa) || !float.IsFinite(average.Unit))
         {
             // No flavor earns yet: there is nothing to average, so nothing is credited.
             if (TextWinnings is not null)

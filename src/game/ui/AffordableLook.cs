@@ -29,9 +29,7 @@ public sealed class AffordableLook : Behaviour
             return;
         }
 
-        var price = Price();
-        var money = World.Game.CurrentPlayer?.Money;
-        var short_ = price is not null && money is not null && World.Game.Numbers.IsGreaterThan(price, money);
+        var short_ = Price() is { } price && World.Game.CurrentPlayer?.Money is { } money && World.Game.Numbers.IsGreaterThan(price, money);
         if (short_ == LooksDisabled)
         {
             return;

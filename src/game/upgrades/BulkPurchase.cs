@@ -47,16 +47,20 @@ public static class BulkPurchase
                 break;
             }
 
+            var refusedNow = false;
             if (refused is null && !nm.IsGreaterThan(price, left))
             {
+                // The total adds up each price as the subtraction wrote it, at the unit of the money it came out of.
+                var paid = nm.RescaleTo(price, left.Unit);
                 left = nm.SubtractTwoUnits(left, price);
+                price = paid;
                 levels++;
             }
             else
             {
-                refused ??= price;
                 if (max)
                 {
+                    refused ??= price;
                     if (levels == 0)
                     {
                         total = price;
@@ -64,9 +68,18 @@ public static class BulkPurchase
 
                     break;
                 }
+
+                refusedNow = refused is null;
             }
 
-            total = nm.AddTwoUnits(total, price);
+            var sum = nm.AddTwoUnits(total, price);
+            if (refusedNow)
+            {
+                // The first price not covered is kept as the addition to the total wrote it.
+                refused = nm.RescaleTo(price, total.Unit);
+            }
+
+            total = sum;
         }
 
         return new Plan(levels, total, left, refused);

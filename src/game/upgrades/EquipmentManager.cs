@@ -189,8 +189,9 @@ public sealed partial class EquipmentManager : Behaviour
 
         var amount = World.Get<UpgradePanels>()?.EquipmentAmount ?? 1;
         var plan = amount == 1 ? default : PlanFor(amount);
-        ShownPrice = amount == 1 ? Cost() : plan.Total;
-        SetText(CostNum, World.Game.Numbers.FormatNumber(ShownPrice));
+        var shown = amount == 1 ? Cost() : plan.Total;
+        ShownPrice = shown;
+        SetText(CostNum, World.Game.Numbers.FormatNumber(shown));
         SetText(BuyButton?.Object.FindChild("Caption")?.GetComponent<TextLabel>(), BulkPurchase.ButtonCaption("Upgrade", amount, plan.Levels));
     }
 

@@ -34,9 +34,7 @@ public static class LevelPurchase
             return player;
         }
 
-        // On a copy: the subtraction rescales its second operand, and the player's own money must not change
-        // (nor lose mantissa bits) because a purchase was refused.
-        var shortfall = nm.SubtractTwoUnits(cost, player.Money.Copy());
+        var shortfall = nm.SubtractTwoUnits(cost, player.Money);
         world.Get<NoInternetPopup>()?.ShowPopup(string.Format(CultureInfo.CurrentCulture,
             "You need {0} more coins. Get more by playing the game.", nm.FormatNumber(shortfall)));
         PlaySFX.Play(world, SFXSelection.Error);

@@ -99,7 +99,6 @@ public class NumberManagerTests
         var result = Terminates(() => numbers.SimplifyNumber(argument));
 
         AssertPair(em, eu, result);
-        Assert.NotSame(argument, result);
         Assert.Equal(m, argument.Mantissa);
         Assert.Equal(u, argument.Unit);
     }
@@ -140,7 +139,8 @@ public class NumberManagerTests
 
     public static TheoryData<float, float, float, float, float, float, float, float, float, float> PairSums => new()
     {
-        // one, two, sum, then both arguments as they are left
+        // one, two, sum, then each operand written at the other's unit as the sum aligns it: the smaller-unit
+        // one at the larger unit, the other as it is
         { 900f, 1f, 200f, 1f, 1.1f, 2f, 900f, 1f, 200f, 1f },
         { 5f, 2f, 300f, 1f, 5.3f, 2f, 5f, 2f, 0.3f, 2f },
         { 300f, 1f, 5f, 2f, 5.3f, 2f, 0.3f, 2f, 5f, 2f },
@@ -150,7 +150,7 @@ public class NumberManagerTests
 
     [Theory]
     [MemberData(nameof(PairSums))]
-    public void AddTwoUnitsOfPairsRescalesTheSmallerUnitInPlace(
+    public void AddTwoUnitsOfPairsAlignsTheSmallerUnitAndLeavesBothArguments(
         float m1, float u1, float m2, float u2, float em, float eu, float a1, float b1, float a2, float b2)
     {
         var one = new BigNumber(m1, u1);
@@ -159,20 +159,20 @@ public class NumberManagerTests
         var sum = numbers.AddTwoUnits(one, two);
 
         AssertPair(em, eu, sum);
-        AssertPair(a1, b1, one);
-        AssertPair(a2, b2, two);
-        Assert.NotSame(one, sum);
-        Assert.NotSame(two, sum);
+        Assert.Equal(new BigNumber(m1, u1), one);
+        Assert.Equal(new BigNumber(m2, u2), two);
+        AssertPair(a1, b1, numbers.RescaleTo(one, u2));
+        AssertPair(a2, b2, numbers.RescaleTo(two, u1));
     }
 
     public static TheoryData<float, float, float, float, float, float, float, float> Differences => new()
     {
-        // one, two, difference, then the second argument as it is left
+        // one, two, difference, then the second operand as the difference aligns it to the first one's unit
         { 1f, 2f, 1f, 2f, 0f, 0f, 1f, 2f },
         { 1f, 1f, 2f, 1f, -1000f, 0f, 2f, 1f },
         { 2f, 2f, 500f, 1f, 1.5f, 2f, 0.5f, 2f },
         { 7f, 3f, 7f, 0f, 6.999999f, 3f, 7e-9f, 3f },
-        // The second operand has the greater unit: the first one's copy is rescaled and nothing is changed.
+        // The second operand has the greater unit: the first is brought to it and the second stays as it is.
         { 1f, 1f, 1f, 2f, -999000f, 0f, 1f, 2f },
         { 500f, 1f, 0.1f, 2f, 400f, 1f, 0.1f, 2f },
         { 0f, 0f, 5f, 1f, -5000f, 0f, 5f, 1f },
@@ -180,7 +180,7 @@ public class NumberManagerTests
 
     [Theory]
     [MemberData(nameof(Differences))]
-    public void SubtractTwoUnitsRescalesTheSecondOperand(
+    public void SubtractTwoUnitsAlignsTheSecondOperandAndLeavesBothArguments(
         float m1, float u1, float m2, float u2, float em, float eu, float a2, float b2)
     {
         var one = new BigNumber(m1, u1);
@@ -189,9 +189,9 @@ public class NumberManagerTests
         var difference = Terminates(() => numbers.SubtractTwoUnits(one, two));
 
         AssertPair(em, eu, difference);
-        Assert.Equal(m1, one.Mantissa);
-        Assert.Equal(u1, one.Unit);
-        AssertPair(a2, b2, two);
+        Assert.Equal(new BigNumber(m1, u1), one);
+        Assert.Equal(new BigNumber(m2, u2), two);
+        AssertPair(a2, b2, numbers.RescaleTo(two, u1));
     }
 
     public static TheoryData<float, float, float, float, float[]> StrangeUnitPairs => new()

@@ -80,7 +80,7 @@ public sealed class EndToEndTests
         Assert.All(Enumerable.Range(0, equipmentLevels.Length), i => Assert.Equal(equipmentLevels[i], prefs.GetInt($"EquipmentSave{i}")));
         Assert.Equal(player.LastFlavorUnlocked, player.CheckLastFlavor());
 
-        var money = player.Money.Copy();
+        var money = player.Money;
         w.Reopen();
         Assert.Equal((money.Mantissa, money.Unit), (w.Player.Money.Mantissa, w.Player.Money.Unit));
         Assert.Equal(flavorLevels, Enumerable.Range(0, w.Flavors.ChildCount).Select(i => w.Flavor(i).Level).ToArray());

@@ -35,9 +35,9 @@ public sealed class PrestigeTests
 
         // The first flavor's row against a sale actually made (no equipment after the reset).
         var numbers = w.World.Game.Numbers;
-        var before = w.Player.Money.Copy();
+        var before = w.Player.Money;
         w.World.Get<IncomeManager>()!.GetIncome(0);
-        var paid = numbers.SubtractTwoUnits(w.Player.Money.Copy(), before);
+        var paid = numbers.SubtractTwoUnits(w.Player.Money, before);
         Assert.Equal(numbers.FormatNumber(paid), w.Flavor(0).IncomeNum!.Text);
         Assert.Equal(numbers.FormatNumber(w.World.Game.Flavors.Items[0].Income * 1.5f, 0), w.Flavor(0).IncomeNum!.Text);
 
@@ -142,7 +142,7 @@ public sealed class PrestigeTests
         w.Step();
         Assert.True(w.Prestige.BuyButton!.Interactable);
 
-        w.Player.Money = nm.SubtractTwoUnits(exact.Copy(), new BigNumber(1f, 0f));
+        w.Player.Money = nm.SubtractTwoUnits(exact, new BigNumber(1f, 0f));
         w.Step();
         Assert.False(w.Prestige.BuyButton.Interactable);
         Assert.False(w.Prestige.BuyButton.Press());

@@ -26,7 +26,7 @@ public sealed class SaleFeedbackTests
         using var shop = new ShopFixture();
         shop.Step(3);
         var player = shop.World.Game.Player;
-        var before = player.Money.Copy();
+        var before = player.Money;
         var coins = Coins(shop);
         var income = shop.World.Get<IncomeManager>()!;
         Sale? paid = null;
@@ -39,7 +39,7 @@ public sealed class SaleFeedbackTests
         }
 
         Assert.NotNull(paid);
-        var earned = shop.World.Game.Numbers.SubtractTwoUnits(player.Money.Copy(), before);
+        var earned = shop.World.Game.Numbers.SubtractTwoUnits(player.Money, before);
         var floats = Visible(shop);
         var rising = Assert.Single(floats);
         Assert.Equal("+" + shop.World.Game.Numbers.FormatNumber(earned), AmountOf(rising));
