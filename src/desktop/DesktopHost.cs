@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
@@ -44,6 +45,9 @@ internal sealed partial class DesktopHost
     /// <summary>Game seconds ticked on the virtual clock before the first frame is drawn.</summary>
     public double WarmupSeconds { get; init; }
 
+    /// <summary>Work on the save to do before the scene is built (the start's backup); it runs while the window opens.</summary>
+    public Action? BeforeScene { get; init; }
+
     /// <summary>The app icon in the title bar and the task switcher; a missing or bad file only costs the icon.</summary>
     private void SetIcon()
     {
@@ -86,6 +90,23 @@ internal sealed partial class DesktopHost
             textures.Prefetch(anySprite, Letterbox.Fit(new Vector2(width, height), Canvas.ReferenceSize).Scale);
         }
 
+        // Sounds, fonts and the scene need no window: they are made on a worker while the window opens,
+        // and the world is handed to this thread before its first tick.
+        var audioEnabled = settings.GetBool("audio.enabled", true);
+        var fontPath = settings.GetString("font.path");
+        IAudioDevice? audio = null;
+        FontSet? fonts = null;
+        var prepared = Task.Run(() =>
+        {
+            var watch = Stopwatch.StartNew();
+            BeforeScene?.Invoke();
+            audio = RaylibAudioDevice.Open(_services.Log, audioEnabled);
+            fonts = FontSet.Load(fontPath, _services.Log);
+            var built = new World(_services) { DrawingEnabled = true, TextMeasurer = fonts, Audio = audio };
+            _buildScene(built);
+            return (World: built, Milliseconds: watch.Elapsed.TotalMilliseconds);
+        });
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Multisampling only smooths the edges of untextured and pie-cut shapes (sprites fade out in their
         // own pixels) and costs a third of the frame on software GL, so it is a choice.
@@ -102,6 +123,8 @@ internal sealed partial class DesktopHost
         if (!Raylib.IsWindowReady())
         {
             _services.Log.Error("Window: raylib could not open a window (is there a display?).");
+            ((IAsyncResult)prepared).AsyncWaitHandle.WaitOne();
+            (audio as IDisposable)?.Dispose();
             return 1;
         }
 
@@ -114,11 +137,6 @@ internal sealed partial class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0); // paced by the real clock below
 
-        var audio = RaylibAudioDevice.Open(_services.Log, settings.GetBool("audio.enabled", true));
-        start.Mark("audio");
-        var fonts = FontSet.Load(settings.GetString("font.path"), _services.Log);
-        start.Mark("fonts");
-        var renderer = new RaylibRenderer(textures, fonts);
         var clock = new RealClock();
         var times = new FrameTimes();
         World? world = null;
@@ -128,9 +146,11 @@ internal sealed partial class DesktopHost
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestClose);
         try
         {
-            world = new World(_services) { DrawingEnabled = true, TextMeasurer = fonts, Audio = audio, Fullscreen = window.Fullscreen };
-            _buildScene(world);
-            start.Mark("scene");
+            var (built, sceneMs) = prepared.GetAwaiter().GetResult();
+            world = built;
+            world.Fullscreen = window.Fullscreen;
+            start.Mark(string.Create(CultureInfo.InvariantCulture, $"scene waited (built in {sceneMs:F0} ms beside the window)"));
+            var renderer = new RaylibRenderer(textures, fonts!);
             for (var t = 0.0; t < WarmupSeconds; t += HeadlessHost.DefaultFrame)
             {
                 world.Tick(HeadlessHost.DefaultFrame);
@@ -162,7 +182,7 @@ internal sealed partial class DesktopHost
                     // The saved game was replaced: the old scene ends before it, the new one starts on it.
                     world.End();
                     between();
-                    world = new World(_services) { DrawingEnabled = true, TextMeasurer = fonts, Audio = audio, Fullscreen = window.Fullscreen };
+                    world = new World(_services) { DrawingEnabled = true, TextMeasurer = fonts!, Audio = audio!, Fullscreen = window.Fullscreen };
                     _buildScene(world);
                 }
 
@@ -235,9 +255,11 @@ internal sealed partial class DesktopHost
         }
         finally
         {
+            // A scene that failed to build has still finished with the services before they go.
+            ((IAsyncResult)prepared).AsyncWaitHandle.WaitOne();
             window.Save();
             textures.Dispose();
-            fonts.Dispose();
+            fonts?.Dispose();
             (audio as IDisposable)?.Dispose();
             Raylib.CloseWindow();
         }

@@ -82,7 +82,7 @@ public sealed class CustomerSpawner : Behaviour
         var services = World.Services;
         var promo = World.Game.State;
         var r = services.Random.Range(0f, 1f);
-        services.Log.Debug("PROMO: " + r.ToString(CultureInfo.InvariantCulture));
+        services.Log.Debug("PROMO: ", r);
 
         var flavors = World.Game.Flavors.Items;
         SceneObject? customer = null;

@@ -14,7 +14,10 @@ public abstract class Behaviour
     private SceneObject? _object;
 
     /// <summary>The scene object this component is attached to.</summary>
-    public SceneObject Object => _object ?? throw new InvalidOperationException("Behaviour is not attached to an object.");
+    public SceneObject Object => _object ?? NotAttached();
+
+    // Apart, so that the getter above stays small enough to be inlined: it is read everywhere, every frame.
+    private static SceneObject NotAttached() => throw new InvalidOperationException("Behaviour is not attached to an object.");
 
     /// <summary>The world the object lives in.</summary>
     public World World => Object.World;

@@ -54,16 +54,17 @@ public sealed partial class SceneObject
             if (_destroyed != value)
             {
                 _destroyed = value;
-                World.ActivityChanged();
+                ActivityChanged();
             }
         }
     }
 
     private bool _destroyed;
 
-    // ActiveInHierarchy is asked for every hook of every object each frame; the answer is kept until any
-    // object is shown, hidden, moved to another parent or destroyed.
-    private int _activeStamp = -1;
+    // ActiveInHierarchy is asked for every hook of every object each frame; the answer is kept until this
+    // object or one above it is shown, hidden, moved to another parent or destroyed. A kept answer needs its
+    // ancestors' answers, so below an object that must work its answer out again, every object must too.
+    private bool _activeUnknown = true;
     private bool _activeCached;
 
     internal bool DetachPending { get; set; }
@@ -88,7 +89,7 @@ public sealed partial class SceneObject
         if (ActiveSelf != active)
         {
             ActiveSelf = active;
-            World.ActivityChanged();
+            ActivityChanged();
         }
     }
 
@@ -96,14 +97,37 @@ public sealed partial class SceneObject
     public bool ActiveInHierarchy
     {
         [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-        get => _activeStamp == World.ActivityEpoch ? _activeCached : RefreshActive();
+        get => _activeUnknown ? RefreshActive() : _activeCached;
     }
 
     private bool RefreshActive()
     {
         _activeCached = ActiveSelf && !_destroyed && (Parent is null || Parent.ActiveInHierarchy);
-        _activeStamp = World.ActivityEpoch;
+        _activeUnknown = false;
         return _activeCached;
+    }
+
+    /// <summary>This object's activity, and that of everything under it, is worked out again when next asked.</summary>
+    private void ActivityChanged()
+    {
+        World.ActivityChanged();
+        ForgetActivity(this);
+    }
+
+    private static void ForgetActivity(SceneObject o)
+    {
+        // An object whose answer is already unknown has none kept below it either.
+        if (o._activeUnknown)
+        {
+            return;
+        }
+
+        o._activeUnknown = true;
+        var children = o._children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            ForgetActivity(children[i]);
+        }
     }
 
     /// <summary>World position (the canvas coordinates for widgets).</summary>
@@ -201,7 +225,7 @@ public sealed partial class SceneObject
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
-        World.ActivityChanged();
+        ActivityChanged();
     }
 
     /// <summary>Moves this object to a position among its siblings (0 is drawn first).</summary>
@@ -304,7 +328,7 @@ public sealed partial class SceneObject
     {
         Parent?._children.Remove(this);
         Parent = null;
-        World.ActivityChanged();
+        ActivityChanged();
     }
 
     private static Vector2 SafeDivide(Vector2 v, Vector2 s)

@@ -23,9 +23,12 @@ public sealed class FileLog : ILog, IDisposable
     /// <summary>The longest a line waits in the buffer when nothing else flushes it.</summary>
     public const int FlushMilliseconds = 250;
 
+    private const int KeptBufferLength = 16 * 1024;
+
     private readonly object _gate = new();
     private readonly TextWriter? _console;
     private readonly LogLine[] _recent;
+    private char[] _line = new char[256];
     private readonly Func<DateTimeOffset> _clock;
     private readonly long _rollOverBytes;
     private StreamWriter? _file;
@@ -76,6 +79,8 @@ public sealed class FileLog : ILog, IDisposable
 
     public void Error(string message) => Write(LogLevel.Error, message);
 
+    public void Debug(string text, float number) => Write(new LogLine(_clock(), LogLevel.Debug, text ?? "", number));
+
     /// <summary>A copy of the recent lines, oldest first.</summary>
     public IReadOnlyList<LogLine> Recent()
     {
@@ -114,16 +119,22 @@ public sealed class FileLog : ILog, IDisposable
         }
     }
 
-    private void Write(LogLevel level, string? message)
+    private void Write(LogLevel level, string? message) => Write(new LogLine(_clock(), level, message ?? ""));
+
+    private void Write(in LogLine line)
     {
-        var line = new LogLine(_clock(), level, message ?? "");
-        var text = line.ToString();
         lock (_gate)
         {
             _recent[_next] = line;
             _next = (_next + 1) % _recent.Length;
             _count = Math.Min(_count + 1, _recent.Length);
-            if (level >= ConsoleLevel)
+            if (line.Level < ConsoleLevel && _file is null)
+            {
+                return;
+            }
+
+            var text = Format(line);
+            if (line.Level >= ConsoleLevel)
             {
                 try
                 {
@@ -145,7 +156,7 @@ public sealed class FileLog : ILog, IDisposable
                 _file.WriteLine(text);
                 _fileBytes += Encoding.UTF8.GetByteCount(text) + 1;
                 _unflushed = true;
-                if (level >= LogLevel.Warning)
+                if (line.Level >= LogLevel.Warning)
                 {
                     FlushFile();
                 }
@@ -164,6 +175,22 @@ public sealed class FileLog : ILog, IDisposable
                 Write(LogLevel.Error, $"Log file '{FilePath}' stopped working: {ex.Message}");
             }
         }
+    }
+
+    // The line's text in a buffer kept for the next line (under the lock), so writing a line allocates nothing.
+    private ReadOnlySpan<char> Format(in LogLine line)
+    {
+        if (line.MaxLength > KeptBufferLength)
+        {
+            return line.ToString(); // a rare long line is not worth keeping its buffer for
+        }
+
+        if (_line.Length < line.MaxLength)
+        {
+            _line = new char[Math.Min(KeptBufferLength, Math.Max(line.MaxLength, 2 * _line.Length))];
+        }
+
+        return line.TryFormat(_line, out var written) ? _line.AsSpan(0, written) : line.ToString();
     }
 
     private void FlushFile()

@@ -8,6 +8,9 @@ public interface ILog
     {
     }
 
+    /// <summary>A trace line of <paramref name="text"/> followed by <paramref name="number"/> (invariant form); a log may make the line's text only when it is read.</summary>
+    void Debug(string text, float number) => Debug(text + number.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
     void Info(string message);
     void Warning(string message);
     void Error(string message);

@@ -148,7 +148,7 @@ internal sealed partial class PreferenceDatabase : IDisposable
     /// One row written through SQLite's own statement API: the command objects allocate on every run, and the
     /// game writes a few rows a sale. Keys are few, so their UTF-8 form is made once.
     /// </summary>
-    public void Upsert(string key, string kind, object? value)
+    public void Upsert(string key, in PreferenceEntry entry)
     {
         Writes(_upsert);
         var connection = _connection!;
@@ -157,15 +157,8 @@ internal sealed partial class PreferenceDatabase : IDisposable
         try
         {
             Check(connection, raw.sqlite3_bind_text(stmt, 1, Utf8(key)));
-            Check(connection, raw.sqlite3_bind_text(stmt, 2, Utf8(kind)));
-            Check(connection, value switch
-            {
-                null => raw.sqlite3_bind_null(stmt, 3),
-                long l => raw.sqlite3_bind_int64(stmt, 3, l),
-                double d => raw.sqlite3_bind_double(stmt, 3, d),
-                string text => raw.sqlite3_bind_text(stmt, 3, text),
-                _ => raw.sqlite3_bind_text(stmt, 3, Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture) ?? ""),
-            });
+            Check(connection, raw.sqlite3_bind_text(stmt, 2, Utf8(entry.Kind)));
+            Check(connection, BindValue(stmt, entry));
             var rc = raw.sqlite3_step(stmt);
             if (rc != raw.SQLITE_DONE)
             {
@@ -177,6 +170,26 @@ internal sealed partial class PreferenceDatabase : IDisposable
             raw.sqlite3_reset(stmt);
             raw.sqlite3_clear_bindings(stmt);
         }
+    }
+
+    private static int BindValue(sqlite3_stmt stmt, in PreferenceEntry entry)
+    {
+        if (entry.TryGetLong(out var l))
+        {
+            return raw.sqlite3_bind_int64(stmt, 3, l);
+        }
+
+        if (entry.TryGetDouble(out var d))
+        {
+            return raw.sqlite3_bind_double(stmt, 3, d);
+        }
+
+        return entry.Value switch
+        {
+            null => raw.sqlite3_bind_null(stmt, 3),
+            string text => raw.sqlite3_bind_text(stmt, 3, text),
+            var other => raw.sqlite3_bind_text(stmt, 3, Convert.ToString(other, System.Globalization.CultureInfo.InvariantCulture) ?? ""),
+        };
     }
 
     private byte[] Utf8(string text)

@@ -241,7 +241,7 @@ internal sealed class PreferenceWriter : IDisposable
         {
             if (entry is { } e)
             {
-                db.Upsert(key, e.Kind, e.Value);
+                db.Upsert(key, e);
             }
             else
             {
@@ -266,7 +266,7 @@ internal sealed class PreferenceWriter : IDisposable
             {
                 if (entry is { } e)
                 {
-                    db.Upsert(key, e.Kind, e.Value);
+                    db.Upsert(key, e);
                 }
                 else
                 {

@@ -37,7 +37,7 @@ public sealed partial class SqlitePreferenceStore
             _cache.Clear();
             foreach (var e in entries)
             {
-                _cache[e.Key] = new PreferenceEntry(SavedEntry.Text(e.Kind), e.Value);
+                _cache[e.Key] = PreferenceEntry.OfStored(SavedEntry.Text(e.Kind), e.Value);
             }
         }
     }

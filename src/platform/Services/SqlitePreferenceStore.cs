@@ -57,7 +57,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
         _writer = new PreferenceWriter(FilePath, opened, _log, notices, milliseconds);
         foreach (var (key, kind, value) in _writer.ReadAll())
         {
-            _cache[key] = new PreferenceEntry(kind, value);
+            _cache[key] = PreferenceEntry.OfStored(kind, value);
         }
     }
 
@@ -82,42 +82,40 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
     /// <summary>Changes kept in memory that the file has not taken yet.</summary>
     public int PendingCount => Locked(() => _writer.PendingCount);
 
-    public int GetInt(string key, int defaultValue = 0)
-    {
-        var v = Read(key, PreferenceEntry.Int, out var found);
-        return found && v is long l && l is >= int.MinValue and <= int.MaxValue ? (int)l : defaultValue;
-    }
+    public int GetInt(string key, int defaultValue = 0) =>
+        Read(key, PreferenceEntry.Int, out var entry) && entry.TryGetLong(out var l) && l is >= int.MinValue and <= int.MaxValue ? (int)l : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f)
     {
-        var v = Read(key, PreferenceEntry.Float, out var found);
-        if (!found)
+        if (!Read(key, PreferenceEntry.Float, out var entry))
         {
             return defaultValue;
         }
 
         // SQLite keeps NaN as NULL; a float row with no value is the NaN that was written.
-        return v switch
+        if (entry.TryGetDouble(out var d))
         {
-            double d => (float)d,
-            long l => l,
-            null => float.NaN,
-            _ => defaultValue,
-        };
+            return (float)d;
+        }
+
+        if (entry.TryGetLong(out var l))
+        {
+            return l;
+        }
+
+        return entry.IsNull ? float.NaN : defaultValue;
     }
 
-    public string GetString(string key, string defaultValue = "")
-    {
-        var v = Read(key, PreferenceEntry.String, out var found);
-        return found && v is string s ? s : defaultValue;
-    }
+    public string GetString(string key, string defaultValue = "") =>
+        Read(key, PreferenceEntry.String, out var entry) && entry.Text is { } s ? s : defaultValue;
 
-    public void SetInt(string key, int value) => Write(key, new PreferenceEntry(PreferenceEntry.Int, (long)value));
+    public void SetInt(string key, int value) => Write(key, PreferenceEntry.Of(PreferenceEntry.Int, (long)value));
 
     // The float widens to double exactly, so reading it back gives the same 32-bit value.
-    public void SetFloat(string key, float value) => Write(key, new PreferenceEntry(PreferenceEntry.Float, float.IsNaN(value) ? null : (double)value));
+    public void SetFloat(string key, float value) =>
+        Write(key, float.IsNaN(value) ? PreferenceEntry.Null(PreferenceEntry.Float) : PreferenceEntry.Of(PreferenceEntry.Float, (double)value));
 
-    public void SetString(string key, string value) => Write(key, new PreferenceEntry(PreferenceEntry.String, value ?? ""));
+    public void SetString(string key, string value) => Write(key, PreferenceEntry.Of(PreferenceEntry.String, value ?? ""));
 
     /// <summary>
     /// Writes made until the returned scope is disposed reach the file in one transaction at its end: a sale's
@@ -225,23 +223,17 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
         }
     }
 
-    private object? Read(string key, string kind, out bool found)
+    private bool Read(string key, string kind, out PreferenceEntry entry)
     {
-        found = false;
+        entry = default;
         lock (_gate)
         {
             ThrowIfDisposed();
-            if (!ValidKey(key, "Get") || !_cache.TryGetValue(key, out var entry) || entry.Kind != kind)
-            {
-                return null;
-            }
-
-            found = true;
-            return entry.Value;
+            return ValidKey(key, "Get") && _cache.TryGetValue(key, out entry) && entry.Kind == kind;
         }
     }
 
-    private void Write(string key, PreferenceEntry entry)
+    private void Write(string key, in PreferenceEntry entry)
     {
         lock (_gate)
         {

@@ -131,6 +131,80 @@ public class FileLogTests
         Assert.Equal(Enumerable.Range(numbers[0], numbers.Count), numbers);
     }
 
+    public static TheoryData<float, string, string> NumberLines => new()
+    {
+        { 0.25f, "", "PROMO: 0.25" },
+        { 0.25f, "de-DE", "PROMO: 0.25" },
+        { 0.1f, "fr-FR", "PROMO: 0.1" },
+        { 0.99999994f, "", "PROMO: 0.99999994" },
+        { 1.5E-07f, "", "PROMO: 1.5E-07" },
+        { -0f, "", "PROMO: -0" },
+        { float.NaN, "de-DE", "PROMO: NaN" },
+    };
+
+    // A text and a number are kept apart until the line is read or written, and must read exactly as if
+    // they had been joined in invariant form.
+    [Theory]
+    [MemberData(nameof(NumberLines))]
+    public void ALineOfATextAndANumberReadsAsTheJoinedText(float number, string culture, string expected)
+    {
+        using var dir = new TempFolder();
+        var console = new StringWriter();
+        var time = new DateTimeOffset(2026, 1, 2, 3, 4, 5, 678, TimeSpan.Zero);
+        var before = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo(culture);
+        try
+        {
+            using (var log = new FileLog(dir.Path, console, clock: () => time, consoleLevel: LogLevel.Debug))
+            {
+                log.Debug("PROMO: ", number);
+                var line = Assert.Single(log.Recent());
+                Assert.Equal(expected, line.Message);
+                Assert.Equal(LogLevel.Debug, line.Level);
+                Assert.True(log.Contains(LogLevel.Debug, expected));
+            }
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = before;
+        }
+
+        Assert.Equal("2026-01-02 03:04:05.678 DEBUG " + expected, Assert.Single(File.ReadAllLines(dir.File(FileLog.FileName))));
+        Assert.Equal("2026-01-02 03:04:05.678 DEBUG " + expected, console.ToString().TrimEnd());
+    }
+
+    [Fact]
+    public void WritingLinesToTheFileAllocatesNothing()
+    {
+        using var dir = new TempFolder();
+        using var log = new FileLog(dir.Path, keepLines: 100, flushMilliseconds: 0);
+        var message = "a line of " + new string('x', 300);
+        void Lines(int i)
+        {
+            log.Debug("PROMO: ", i / 7f);
+            log.Info(message);
+        }
+
+        for (var i = 0; i < 100; i++)
+        {
+            Lines(i);
+        }
+
+        log.Flush(); // the writer makes its byte buffer at its first flush
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 100; i < 1100; i++)
+        {
+            Lines(i);
+        }
+
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        log.Flush();
+        Assert.True(allocated == 0, $"{allocated} bytes for 2000 lines");
+        var last = File.ReadAllLines(dir.File(FileLog.FileName))[^2..];
+        Assert.EndsWith("DEBUG PROMO: " + (1099 / 7f).ToString(System.Globalization.CultureInfo.InvariantCulture), last[0]);
+        Assert.EndsWith("INFO  " + message, last[1]);
+    }
+
     private static string[] ReadShared(string file)
     {
         using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);

@@ -239,6 +239,60 @@ public class PreferenceStoreTests
         Assert.Equal(Describe(fresh), Describe(again));
     }
 
+    [Theory]
+    [MemberData(nameof(Rewrites))]
+    public void AValueReadBackFromTheFileIsComparedAsTheOneThatWasSet(string what, Action<IPreferenceStore> first, Action<IPreferenceStore> second, bool changes)
+    {
+        using var dir = new TempFolder();
+        using (var store = new SqlitePreferenceStore(dir.Path, new FileLog(null)))
+        {
+            first(store);
+        }
+
+        using var again = new SqlitePreferenceStore(dir.Path, new FileLog(null));
+        var before = again.WriteCount;
+        second(again);
+        Assert.True(again.WriteCount == before + (changes ? 1 : 0), $"{what}: {again.WriteCount - before} writes after reopening");
+    }
+
+    [Fact]
+    public void WritingChangedValuesAllocatesNothing()
+    {
+        using var dir = new TempFolder();
+        using var store = new SqlitePreferenceStore(dir.Path, new FileLog(null));
+        string[] names = ["Plum", "Wick"];
+        void Round(int i)
+        {
+            store.SetInt("i", i);
+            store.SetFloat("f", i * 0.5f);
+            store.SetFloat("nan", i % 2 == 0 ? float.NaN : i);
+            store.SetString("s", names[i % 2]);
+            using (store.Batch())
+            {
+                store.SetInt("bi", i);
+                store.SetFloat("bf", -i);
+            }
+
+            _ = store.GetInt("i") + store.GetFloat("f") + store.GetFloat("nan") + store.GetString("s").Length;
+        }
+
+        for (var i = 0; i < 50; i++)
+        {
+            Round(i);
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 50; i < 550; i++)
+        {
+            Round(i);
+        }
+
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        Assert.True(allocated == 0, $"{allocated} bytes in 500 rounds of writes");
+        Assert.Equal(549, store.GetInt("i"));
+        Assert.Equal(-549f, store.GetFloat("bf"));
+    }
+
     [Fact]
     public void ASecondCopyOfTheGamePlaysInMemoryAndLeavesTheSaveAlone()
     {
