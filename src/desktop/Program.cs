@@ -83,8 +83,14 @@ public static class Program
                     return SaveCommands.Run(services, options.Save, options.SaveArgument, Console.Out, Console.Error);
                 }
 
-                // A copy of the save as the game starts, then every few minutes of play.
-                SaveCommands.LogLoadProblems(services);
+                // The save's problems logged and a copy of it made as the game starts (a backup then every
+                // few minutes of play); in the window both run while it opens.
+                void CheckAndBackUp()
+                {
+                    SaveCommands.LogLoadProblems(services);
+                    services.Backups?.Create();
+                }
+
                 Action<World> scene = world =>
                 {
                     Scene(world);
@@ -93,7 +99,7 @@ public static class Program
 
                 if (options.Headless)
                 {
-                    services.Backups?.Create();
+                    CheckAndBackUp();
                     return HeadlessRunner.Run(services, scene, options.Seconds!.Value, Console.Out);
                 }
 
@@ -102,7 +108,7 @@ public static class Program
                     LogInput = options.LogInput,
                     DataFolder = dataDir,
                     WarmupSeconds = options.Warmup ?? 0,
-                    BeforeScene = () => services.Backups?.Create(),
+                    BeforeScene = CheckAndBackUp,
                 }.Run(options.Screenshot, options.Frames ?? 30);
             }
             catch (CatalogueException ex)

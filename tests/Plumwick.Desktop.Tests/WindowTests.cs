@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Plumwick.Platform.Services;
 
 namespace Plumwick.Desktop.Tests;
 
@@ -28,6 +29,29 @@ public class WindowTests
         Assert.Contains("Screenshot:", log);
         Assert.Contains("INFO  PAUSED", log);
         Assert.DoesNotContain("ERROR", log);
+    }
+
+    [DisplayFact]
+    public void OpeningTheWindowBacksUpTheSaveAsItWasBeforeTheGameStarted()
+    {
+        using var dir = new TempDir();
+        using (var store = new SqlitePreferenceStore(dir.Path, new FileLog(null)))
+        {
+            store.SetFloat("PlayerMoney", 49.97f);
+            store.SetFloat("PlayerMoneyUnit", 2f);
+            store.SetInt("PlayerPrestige", 3);
+            store.SetInt("FirstTime", 0);
+        }
+
+        // The backup is taken beside the opening window, before the scene reads the save.
+        var run = ProgramRunner.Run(Limit, "--data-dir", dir.Path, "--screenshot", dir.File("shot.png"), "--frames", "3");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
+
+        var list = ProgramRunner.Run(Limit, "--data-dir", dir.Path, "--list-backups");
+        Assert.Equal(0, list.ExitCode);
+        var line = Assert.Single(list.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("money 49.97M, prestige 3", line);
+        Assert.DoesNotContain("ERROR", File.ReadAllText(dir.File("plumwick.log")));
     }
 
     [DisplayTheory]
