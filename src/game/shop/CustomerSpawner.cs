@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Plumwick.Game.Core;
 using Plumwick.Game.Scene;

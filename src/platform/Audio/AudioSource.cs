@@ -63,6 +63,9 @@ public sealed class AudioSource : Behaviour
 
     private IAudioDevice Device => World.Audio;
 
+    /// <summary>One-shots still kept for pausing and stopping: those that had not ended at the last one-shot.</summary>
+    internal int OneShotCount => _oneShots.Count;
+
     /// <summary>Plays the main clip from its start, replacing the main voice.</summary>
     public void Play()
     {

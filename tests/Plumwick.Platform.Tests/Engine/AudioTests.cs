@@ -135,6 +135,26 @@ public sealed class AudioTests : IDisposable
         Assert.True(device.IsPlaying(frames));
     }
 
+    [Fact]
+    public void A_one_shot_every_frame_allocates_nothing_once_the_voices_are_as_many_as_ever()
+    {
+        var host = Host();
+        var w = host.World;
+        var clips = new[] { w.AudioClips.Get("tap"), w.AudioClips.Get("music") };
+        var o = w.CreateObject("Chatter");
+        var source = o.AddComponent(new AudioSource());
+        o.AddComponent(new Chatter(source, clips));
+        host.Step(600);
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(600);
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        Assert.True(allocated == 0, $"{allocated} bytes in 600 frames of one-shots");
+
+        // Half of them last 0.5 s and half 2 s: at 60 a second about 75 are alive, and no ended one is kept.
+        Assert.InRange(source.OneShotCount, 60, 80);
+    }
+
     /// <summary>Plays a one-shot every frame, as a busy shop plays a coin a sale.</summary>
     private sealed class Chatter(AudioSource source, AudioClip?[] clips) : Behaviour
     {
