@@ -38,6 +38,16 @@ public class NumberBench
         return ClassNumbers.AddTwoUnits(total, new ClassPair(sale, 5f));
     }
 
+    /// <summary>A sale one unit below the money: big enough to count, so the division runs.</summary>
+    [Benchmark]
+    [BenchmarkCategory("pairs, one unit apart")]
+    public BigNumber AddTwoUnitsOneUnitApart() => numbers.AddTwoUnits(money, new BigNumber(sale, 6f));
+
+    [Benchmark(Baseline = true)]
+    [BenchmarkCategory("pairs, one unit apart")]
+    public ClassPair AddTwoUnitsOneUnitApartOfClassPairs()
+        => ClassNumbers.AddTwoUnits(new ClassPair(money.Mantissa, money.Unit), new ClassPair(sale, 6f));
+
     [Benchmark]
     [BenchmarkCategory("separate")]
     public BigNumber AddTwoUnitsOfSeparateNumbers() => numbers.AddTwoUnits(money.Mantissa, 7, sale, 5);

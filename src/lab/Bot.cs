@@ -51,6 +51,9 @@ public sealed class Bot
         if (tapHeld)
         {
             world.Input.Release(controls.TapPoint);
+            // The finger lifts off, as on a touch screen: a pointer left over the street would be hit-tested
+            // for its hover every few frames for the rest of the run.
+            world.Input.Leave();
             tapHeld = false;
         }
         else if (time + 1e-9 >= nextTap)

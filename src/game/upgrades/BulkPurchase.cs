@@ -75,7 +75,8 @@ public static class BulkPurchase
             var sum = nm.AddTwoUnits(total, price);
             if (refusedNow)
             {
-                // The first price not covered is kept as the addition to the total wrote it.
+                // The first price not covered is kept as the addition to the total wrote it, so the shortfall a
+                // press reports stays what it always was, to the last bit.
                 refused = nm.RescaleTo(price, total.Unit);
             }
 

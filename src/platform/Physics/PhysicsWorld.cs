@@ -12,6 +12,10 @@ internal sealed class PhysicsWorld
     private readonly World _world;
     private readonly List<Body> _bodies = new();
     private readonly List<Collider> _colliders = new();
+
+    // Each collider's object at the same index: colliders of hidden objects (waiting customers) are passed over
+    // without reaching into them.
+    private readonly List<SceneObject> _colliderObjects = new();
     private readonly List<Contact> _contacts = new();
     private readonly List<TriggerEvent> _events = new();
     private readonly List<Contact> _ended = new();
@@ -34,6 +38,7 @@ internal sealed class PhysicsWorld
         else if (b is Collider c)
         {
             _colliders.Add(c);
+            _colliderObjects.Add(c.Object);
         }
     }
 
@@ -41,6 +46,7 @@ internal sealed class PhysicsWorld
     {
         _bodies.RemoveAll(static b => b.IsDestroyed);
         _colliders.RemoveAll(static c => c.IsDestroyed);
+        _colliderObjects.RemoveAll(static o => o.IsDestroyed);
     }
 
     public void Step(float dt)
@@ -84,6 +90,11 @@ internal sealed class PhysicsWorld
         var n = _colliders.Count;
         for (var i = 0; i < n; i++)
         {
+            if (!_colliderObjects[i].ActiveInHierarchy)
+            {
+                continue;
+            }
+
             var c = _colliders[i];
             if (c.IsTrigger && c.IsLive)
             {
@@ -106,8 +117,14 @@ internal sealed class PhysicsWorld
         {
             for (var i = 0; i < n; i++)
             {
+                var mover = _colliderObjects[i];
+                if (!mover.HasBodyComponent || !mover.ActiveInHierarchy)
+                {
+                    continue;
+                }
+
                 var m = _colliders[i];
-                if (!m.IsLive || !HasBody(m.Object))
+                if (!m.IsLive || !HasBody(mover))
                 {
                     continue;
                 }

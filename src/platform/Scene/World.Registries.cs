@@ -10,7 +10,8 @@ namespace Plumwick.Platform.Scene;
 public sealed partial class World
 {
     private readonly List<SpriteRenderer> _spriteRenderers = new();
-    private readonly List<Animator> _animators = new();
+    // Beside their objects, as the hooks are: animators of hidden objects are passed over without reaching into them.
+    private readonly List<(Animator Animator, SceneObject Object)> _animators = new();
     private IAudioDevice _audio = new NullAudioDevice();
     private AudioClipLibrary? _clips;
     private (float Key, int Order)[] _sortKeys = new (float, int)[64];
@@ -114,7 +115,7 @@ public sealed partial class World
                 Ui.Register(c);
                 break;
             case Animator a:
-                _animators.Add(a);
+                _animators.Add((a, a.Object));
                 break;
         }
 
@@ -133,7 +134,7 @@ public sealed partial class World
         Physics.Compact();
         _spriteRenderers.RemoveAll(static s => s.IsDestroyed);
         _ui?.Compact();
-        _animators.RemoveAll(static a => a.IsDestroyed);
+        _animators.RemoveAll(static a => a.Object.IsDestroyed);
         _keyHandlers.RemoveAll(static b => b.IsDestroyed);
         CompactMore();
     }
@@ -147,8 +148,8 @@ public sealed partial class World
         var n = _animators.Count;
         for (var i = 0; i < n; i++)
         {
-            var a = _animators[i];
-            if (!a.CreatedCalled || !a.IsActiveAndEnabled)
+            var (a, o) = _animators[i];
+            if (!o.ActiveInHierarchy || !a.CreatedCalled || !a.Enabled)
             {
                 continue;
             }

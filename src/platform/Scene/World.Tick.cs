@@ -201,8 +201,8 @@ public sealed partial class World
                 var n = _physicsHooks.Count;
                 for (var i = 0; i < n; i++)
                 {
-                    var b = _physicsHooks[i];
-                    if (b.Started && b.IsActiveAndEnabled)
+                    var (b, o) = _physicsHooks[i];
+                    if (o.ActiveInHierarchy && b.Started && b.Enabled)
                     {
                         try
                         {
@@ -234,8 +234,8 @@ public sealed partial class World
         var n = _frameHooks.Count;
         for (var i = 0; i < n; i++)
         {
-            var b = _frameHooks[i];
-            if (b.Started && b.IsActiveAndEnabled)
+            var (b, o) = _frameHooks[i];
+            if (o.ActiveInHierarchy && b.Started && b.Enabled)
             {
                 try
                 {
@@ -303,8 +303,8 @@ public sealed partial class World
         {
             _listsDirty = false;
             _all.RemoveAll(static b => b.IsDestroyed);
-            _frameHooks.RemoveAll(static b => b.IsDestroyed);
-            _physicsHooks.RemoveAll(static b => b.IsDestroyed);
+            _frameHooks.RemoveAll(static h => h.Object.IsDestroyed);
+            _physicsHooks.RemoveAll(static h => h.Object.IsDestroyed);
             _pendingStart.RemoveAll(static b => b.IsDestroyed);
             CompactRegistries();
         }

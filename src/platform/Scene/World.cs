@@ -8,8 +8,10 @@ namespace Plumwick.Platform.Scene;
 public sealed partial class World
 {
     private readonly List<Behaviour> _all = new();
-    private readonly List<Behaviour> _frameHooks = new();
-    private readonly List<Behaviour> _physicsHooks = new();
+    // Each hook beside its object: most hooks of a busy scene sit under hidden objects (closed windows, waiting
+    // customers), and the object alone tells, without reaching into the behaviour.
+    private readonly List<Hooked> _frameHooks = new();
+    private readonly List<Hooked> _physicsHooks = new();
     private List<Behaviour> _pendingCreate = new();
     private List<Behaviour> _spareCreate = new();
     private List<Behaviour> _pendingStart = new();
@@ -158,18 +160,20 @@ public sealed partial class World
         }
     }
 
+    private readonly record struct Hooked(Behaviour Behaviour, SceneObject Object);
+
     internal void ComponentAdded(Behaviour component)
     {
         _all.Add(component);
         _pendingCreate.Add(component);
         if (component.Hooks.Frame)
         {
-            _frameHooks.Add(component);
+            _frameHooks.Add(new Hooked(component, component.Object));
         }
 
         if (component.Hooks.Physics)
         {
-            _physicsHooks.Add(component);
+            _physicsHooks.Add(new Hooked(component, component.Object));
         }
 
         ComponentRegistered(component);
