@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using Plumwick.Platform.Scene;
 using Plumwick.Platform.UI;
@@ -276,7 +277,8 @@ public sealed partial class NumberManager : Behaviour
     }
 
     /// <summary>1.001 × 1000^-k for k = 1 to 12 steps: above every mantissa the steps can leave, float rounding included.</summary>
-    private static ReadOnlySpan<float> StepScales =>
+    /// <remarks>A field, not a span over constant data: unoptimised code (the test builds) makes a field handle object at every read of such a span.</remarks>
+    private static readonly ImmutableArray<float> StepScales =
         [1.001e-3f, 1.001e-6f, 1.001e-9f, 1.001e-12f, 1.001e-15f, 1.001e-18f, 1.001e-21f, 1.001e-24f, 1.001e-27f, 1.001e-30f, 1.001e-33f, 1.001e-36f];
 
     /// <summary>

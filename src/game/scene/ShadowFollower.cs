@@ -15,6 +15,8 @@ public sealed class ShadowFollower : Behaviour
 
     public Color ShadowColor { get; set; } = Widgets.TextShadow;
 
+    private Func<string>? _sourceText;
+
     public override void OnFrame()
     {
         var shadow = Object.GetComponent<TextLabel>();
@@ -23,10 +25,19 @@ public sealed class ShadowFollower : Behaviour
             return;
         }
 
-        shadow.Text = Source.Text;
+        // The shadow reads the label's text when it is drawn, so a label whose text is made when read is not
+        // made to format every frame.
+        _sourceText ??= SourceText;
+        if (shadow.TextSource != _sourceText)
+        {
+            shadow.TextSource = _sourceText;
+        }
+
         shadow.FontSize = Source.FontSize;
         shadow.Alignment = Source.Alignment;
         var visible = !Source.IsDestroyed && Source.IsActiveAndEnabled;
         shadow.Color = visible ? ShadowColor.WithAlpha(ShadowColor.A * Source.Color.A) : Color.Clear;
     }
+
+    private string SourceText() => Source?.Text ?? "";
 }

@@ -26,6 +26,7 @@ public sealed class IncomeManager : Behaviour
     private System.Globalization.CultureInfo? _shownCulture;
     private string? _shownText;
     private NumberNotation _shownNotation;
+    private Func<string>? _moneyText;
 
     /// <summary>The table is made when the manager is created, ahead of every flavor panel.</summary>
     public override void OnCreated()
@@ -41,25 +42,38 @@ public sealed class IncomeManager : Behaviour
 
     public override void OnFrame()
     {
-        if (MoneyText is not null && World.Game.CurrentPlayer is { } player)
+        // The label asks for its text when it is drawn or read: sales change the money many times between
+        // two drawings, and a headless run draws nothing. Someone else's text is replaced a frame later.
+        _moneyText ??= MoneyLabelText;
+        if (MoneyText is not null && World.Game.CurrentPlayer is not null && MoneyText.TextSource != _moneyText)
         {
-            // Formatted only when the amount (or the culture) changed: most frames see no sale.
-            var money = player.Money;
-            var culture = System.Globalization.CultureInfo.CurrentCulture;
-            var notation = World.Game.Numbers.Notation;
-            if (money.Mantissa.Equals(_shownMantissa) && money.Unit.Equals(_shownUnit) && ReferenceEquals(culture, _shownCulture)
-                && notation == _shownNotation && ReferenceEquals(MoneyText.Text, _shownText))
-            {
-                return;
-            }
-
-            _shownMantissa = money.Mantissa;
-            _shownUnit = money.Unit;
-            _shownCulture = culture;
-            _shownNotation = notation;
-            _shownText = World.Game.Numbers.FormatNumber(money);
-            MoneyText.Text = _shownText;
+            MoneyText.TextSource = _moneyText;
         }
+    }
+
+    // Formatted only when the amount (or the culture, or the notation) changed since the last read.
+    private string MoneyLabelText()
+    {
+        if (World.Game.CurrentPlayer is not { } player)
+        {
+            return _shownText ?? "";
+        }
+
+        var money = player.Money;
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        var notation = World.Game.Numbers.Notation;
+        if (_shownText is not null && money.Mantissa.Equals(_shownMantissa) && money.Unit.Equals(_shownUnit)
+            && ReferenceEquals(culture, _shownCulture) && notation == _shownNotation)
+        {
+            return _shownText;
+        }
+
+        _shownMantissa = money.Mantissa;
+        _shownUnit = money.Unit;
+        _shownCulture = culture;
+        _shownNotation = notation;
+        _shownText = World.Game.Numbers.FormatNumber(money);
+        return _shownText;
     }
 
     /// <summary>

@@ -82,12 +82,33 @@ public sealed class AudioSource : Behaviour
             return;
         }
 
-        _oneShots.RemoveAll(v => !Device.IsPlaying(v) && !_paused);
+        ForgetEndedOneShots();
         var voice = Device.Play(clip, Math.Clamp(_volume * volumeScale, 0f, 1f), loop: false);
         if (voice != 0)
         {
             _oneShots.Add(voice);
         }
+    }
+
+    // A loop rather than RemoveAll with a lambda: a coin is played every sale, and the lambda would be a new delegate each time.
+    private void ForgetEndedOneShots()
+    {
+        if (_paused)
+        {
+            return;
+        }
+
+        var device = Device;
+        var kept = 0;
+        for (var i = 0; i < _oneShots.Count; i++)
+        {
+            if (device.IsPlaying(_oneShots[i]))
+            {
+                _oneShots[kept++] = _oneShots[i];
+            }
+        }
+
+        _oneShots.RemoveRange(kept, _oneShots.Count - kept);
     }
 
     /// <summary>Pauses every voice of this source.</summary>

@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Plumwick.Platform.Audio;
 
 /// <summary>
@@ -10,7 +13,7 @@ public sealed class NullAudioDevice : IAudioDevice
     public const int HistoryLimit = 4096;
 
     private readonly Dictionary<int, Voice> _voices = new();
-    private readonly List<string> _history = new();
+    private readonly List<string> _history = new(HistoryLimit); // its full size at once: growing it would be a 32 KB copy mid-game
     private readonly List<int> _ended = new();
     private int _next;
 
@@ -49,7 +52,8 @@ public sealed class NullAudioDevice : IAudioDevice
     /// <inheritdoc />
     public void Pause(int voice)
     {
-        if (_voices.TryGetValue(voice, out var v))
+        ref var v = ref CollectionsMarshal.GetValueRefOrNullRef(_voices, voice);
+        if (!Unsafe.IsNullRef(ref v))
         {
             v.Paused = true;
         }
@@ -58,7 +62,8 @@ public sealed class NullAudioDevice : IAudioDevice
     /// <inheritdoc />
     public void Resume(int voice)
     {
-        if (_voices.TryGetValue(voice, out var v))
+        ref var v = ref CollectionsMarshal.GetValueRefOrNullRef(_voices, voice);
+        if (!Unsafe.IsNullRef(ref v))
         {
             v.Paused = false;
         }
@@ -67,7 +72,8 @@ public sealed class NullAudioDevice : IAudioDevice
     /// <inheritdoc />
     public void SetVolume(int voice, float volume)
     {
-        if (_voices.TryGetValue(voice, out var v))
+        ref var v = ref CollectionsMarshal.GetValueRefOrNullRef(_voices, voice);
+        if (!Unsafe.IsNullRef(ref v))
         {
             v.Volume = Math.Clamp(volume, 0f, 1f);
         }
@@ -84,8 +90,9 @@ public sealed class NullAudioDevice : IAudioDevice
             return;
         }
 
-        foreach (var (id, v) in _voices)
+        foreach (var id in _voices.Keys)
         {
+            ref var v = ref CollectionsMarshal.GetValueRefOrNullRef(_voices, id);
             if (v.Paused || v.Loop)
             {
                 continue;
@@ -106,11 +113,12 @@ public sealed class NullAudioDevice : IAudioDevice
         _ended.Clear();
     }
 
-    private sealed class Voice
+    // A struct kept in the book itself: a coin is played every sale.
+    private struct Voice
     {
-        public float Volume { get; set; }
-        public bool Loop { get; init; }
-        public bool Paused { get; set; }
-        public float Remaining { get; set; }
+        public float Volume;
+        public bool Loop;
+        public bool Paused;
+        public float Remaining;
     }
 }

@@ -6,8 +6,25 @@ namespace Plumwick.Platform.UI;
 /// <summary>Text drawn inside the widget's rect.</summary>
 public sealed class TextLabel : Widget
 {
-    /// <summary>The text shown.</summary>
-    public string Text { get; set; } = "";
+    private string _text = "";
+
+    /// <summary>The text shown. Setting it drops any <see cref="TextSource"/>.</summary>
+    public string Text
+    {
+        get => TextSource?.Invoke() ?? _text;
+        set
+        {
+            _text = value ?? "";
+            TextSource = null;
+        }
+    }
+
+    /// <summary>
+    /// Asked for the text at each read (drawing, measuring, code) in place of a set text: a figure that changes
+    /// every frame is then formatted only when it is shown, provided the source keeps its text until the figure
+    /// changes. Null: the set text.
+    /// </summary>
+    public Func<string>? TextSource { get; set; }
 
     /// <summary>Font size in canvas units.</summary>
     public float FontSize { get; set; } = 40f;

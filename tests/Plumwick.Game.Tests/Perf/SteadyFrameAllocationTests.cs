@@ -12,12 +12,14 @@ namespace Plumwick.Game.Tests.Perf;
 /// </summary>
 public sealed class SteadyFrameAllocationTests
 {
-    // What is left: the "PROMO: " trace of each spawn, the text of a changed money label, the boxed value of
-    // a changed saved float and the amounts of a sale (BigNumber is a class). It was 3.3 KB a frame.
-    private const long BytesPerFrame = 512;
+    // Nothing is allocated per frame or per customer. What is left in 600 frames (10 s) is the network-time
+    // request made every 10 s (about 0.7 KB on this thread, its answer included) and, now and then, a delivery
+    // rider's trip (0.2-0.4 KB) or a customer pool's stack growing to a new high (0.5 KB). It was 3.3 KB a
+    // frame, then 290 B.
+    private const long BytesIn600Frames = 2048;
 
     [Fact]
-    public void Steady_frames_on_a_crowded_street_allocate_almost_nothing()
+    public void Steady_frames_on_a_crowded_street_allocate_nothing_but_the_network_time_request()
     {
         var folder = Directory.CreateTempSubdirectory("pw-alloc-").FullName;
         try
@@ -34,7 +36,10 @@ public sealed class SteadyFrameAllocationTests
             }
 
             var host = new HeadlessHost(services, w => ShopScene.Build(w));
-            host.RunFor(60f);
+
+            // Two minutes fill the street and the customer pools (objects made for new highs of a character
+            // on the street), so what follows is the steady state.
+            host.RunFor(120f);
             var customers = host.World.Get<CustomerSpawner>()!.Object.Children.Count(c => c.ActiveSelf);
             Assert.InRange(customers, 150, 400);
 
@@ -42,7 +47,7 @@ public sealed class SteadyFrameAllocationTests
             host.Step(600);
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-            Assert.True(allocated < BytesPerFrame * 600, $"{allocated} bytes in 600 frames ({allocated / 600} a frame) with {customers} customers");
+            Assert.True(allocated <= BytesIn600Frames, $"{allocated} bytes in 600 frames with {customers} customers");
         }
         finally
         {

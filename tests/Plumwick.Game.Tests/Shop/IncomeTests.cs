@@ -235,6 +235,38 @@ public sealed class IncomeTests
     }
 
     [Fact]
+    public void The_money_label_and_its_shadow_read_the_money_of_the_moment_and_format_it_only_when_it_changed()
+    {
+        using var culture = new Core.CultureScope("en-US");
+        using var shop = new ShopFixture(seed: p =>
+        {
+            p.SetFloat("PlayerMoney", 100f);
+            p.SetFloat("PlayerMoneyUnit", 0f);
+        });
+        shop.Step();
+        var label = shop.World.Get<IncomeManager>()!.MoneyText!;
+        var shadow = shop.Get<Plumwick.Platform.UI.TextLabel>("MoneyTextShadow");
+        var shown = label.Text;
+        Assert.Equal("100", shown);
+        shop.Step(3);
+        Assert.Same(shown, label.Text); // the same amount is not formatted again
+        Assert.Same(shown, shadow.Text);
+
+        // A sale between two frames shows at the next drawing, whichever comes first.
+        shop.World.Get<IncomeManager>()!.GetIncome(0);
+        Assert.NotEqual("100", label.Text);
+        Assert.Equal(shop.World.Game.Numbers.FormatNumber(shop.World.Game.Player.Money), label.Text);
+        Assert.Equal(label.Text, shadow.Text);
+
+        // A text written over the label gives way to the money from the next frame on.
+        label.Text = "elsewhere";
+        shop.World.Game.Player.Money = new BigNumber(999f, 0f);
+        shop.Step();
+        Assert.Equal("999", label.Text);
+        Assert.Equal("999", shadow.Text);
+    }
+
+    [Fact]
     public void The_prestige_multiplier_is_the_percentage_per_level_times_the_level()
     {
         using var shop = new ShopFixture(seed: p => p.SetInt("PlayerPrestige", 3));

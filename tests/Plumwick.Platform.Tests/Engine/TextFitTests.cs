@@ -60,4 +60,49 @@ public sealed class TextFitTests : IDisposable
         Assert.Equal(1f, host.World.TextScale);
         Assert.Equal(40f, label.FittedFontSize, 0.01f);
     }
+
+    [Fact]
+    public void A_label_with_a_text_source_fits_and_draws_the_text_of_the_moment_and_a_set_text_replaces_the_source()
+    {
+        TextLabel? label = null;
+        var text = "12";
+        var host = new HeadlessHost(_services.Platform, w =>
+        {
+            var canvas = w.CreateObject("Canvas");
+            canvas.AddComponent(new Canvas());
+            label = canvas.CreateChild("Money").AddComponent(new TextLabel { Text = "0", FontSize = 40f, Size = new Vector2(200, 60), Wrap = false });
+        });
+        label!.TextSource = () => text;
+        host.World.TextScale = 1.25f;
+        host.World.DrawingEnabled = true;
+        host.Step();
+        Assert.Equal("12", label.Text);
+        Assert.Equal(50f, label.FittedFontSize, 0.01f);
+
+        // No frame in between: the fit follows the source at once.
+        text = "1234567.50aa";
+        Assert.Equal("1234567.50aa", label.Text);
+        Assert.True(label.FittedFontSize < 40f);
+        host.Step();
+        Assert.Contains("1234567.50aa", DrawnTexts(host));
+
+        label.Text = "fixed";
+        text = "ignored";
+        Assert.Null(label.TextSource);
+        host.Step();
+        Assert.Equal("fixed", label.Text);
+        Assert.Contains("fixed", DrawnTexts(host));
+        Assert.DoesNotContain("ignored", DrawnTexts(host));
+    }
+
+    private static List<string?> DrawnTexts(HeadlessHost host)
+    {
+        var texts = new List<string?>();
+        foreach (var c in host.World.DrawList.Commands)
+        {
+            texts.Add(c.Text);
+        }
+
+        return texts;
+    }
 }
