@@ -45,7 +45,7 @@ internal sealed class FrameTimes
     public void NotePeakMemory() => _peakMB = PeakMB();
 
     /// <summary>
-    /// "Window: N frames, work p50 X ms, p95 Y ms, p99 Z ms, max W ms; F fps; D sprites, overdraw O canvases a frame; peak RSS M MB.",
+    /// "Window: N frames, work p50 X ms, p95 Y ms, p99 Z ms, max W ms; F fps; D sprites, overdraw O canvases a frame; peak RSS M MB (managed heap H MB; GC runs G, paused P ms).",
     /// or null before the first frame.
     /// </summary>
     public string? Summary()
@@ -61,8 +61,9 @@ internal sealed class FrameTimes
         var fps = seconds > 0 ? sorted.Length / seconds : 0;
         var rss = _peakMB ?? PeakMB();
         return string.Format(CultureInfo.InvariantCulture,
-            "Window: {0} frames, work p50 {1:F2} ms, p95 {2:F2} ms, p99 {3:F2} ms, max {4:F2} ms; {5:F1} fps; {6:F0} sprites, overdraw {7:F2} canvases a frame; peak RSS {8:F0} MB (managed heap {9:F0} MB).",
-            sorted.Length, Percentile(sorted, 0.50), Percentile(sorted, 0.95), Percentile(sorted, 0.99), sorted[^1], fps, (double)_drawn / sorted.Length, _overdraw / sorted.Length, rss, GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0));
+            "Window: {0} frames, work p50 {1:F2} ms, p95 {2:F2} ms, p99 {3:F2} ms, max {4:F2} ms; {5:F1} fps; {6:F0} sprites, overdraw {7:F2} canvases a frame; peak RSS {8:F0} MB (managed heap {9:F0} MB; GC runs {10}, paused {11:F0} ms).",
+            sorted.Length, Percentile(sorted, 0.50), Percentile(sorted, 0.95), Percentile(sorted, 0.99), sorted[^1], fps, (double)_drawn / sorted.Length, _overdraw / sorted.Length, rss,
+            GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0), GC.CollectionCount(0), GC.GetTotalPauseDuration().TotalMilliseconds);
     }
 
     private static double PeakMB() => Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
