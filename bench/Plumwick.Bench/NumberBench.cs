@@ -1,14 +1,14 @@
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
-using Plumwick.Bench.Baseline;
+using Plumwick.Game.Tests.Core.Reference;
 using Plumwick.Game.Core;
 
 namespace Plumwick.Bench;
 
 /// <summary>
 /// The three number operations that run on every sale and every frame; the sums beside the class pair they
-/// replaced (its code kept in Baseline/), as ratios in the same run.
+/// replaced (its code as the tests keep it, in tests/Plumwick.Game.Tests/Core/Reference/), as ratios in the same run.
 /// </summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
@@ -31,11 +31,11 @@ public class NumberBench
 
     [Benchmark(Baseline = true)]
     [BenchmarkCategory("pairs")]
-    public ClassPair AddTwoUnitsOfClassPairs()
+    public ReferencePair AddTwoUnitsOfClassPairs()
     {
         // The class form rescaled its smaller operand in place, so each call started from fresh pairs.
-        var total = new ClassPair(money.Mantissa, money.Unit);
-        return ClassNumbers.AddTwoUnits(total, new ClassPair(sale, 5f));
+        var total = new ReferencePair(money.Mantissa, money.Unit);
+        return ReferenceNumbers.AddTwoUnits(total, new ReferencePair(sale, 5f));
     }
 
     /// <summary>A sale one unit below the money: big enough to count, so the division runs.</summary>
@@ -45,8 +45,8 @@ public class NumberBench
 
     [Benchmark(Baseline = true)]
     [BenchmarkCategory("pairs, one unit apart")]
-    public ClassPair AddTwoUnitsOneUnitApartOfClassPairs()
-        => ClassNumbers.AddTwoUnits(new ClassPair(money.Mantissa, money.Unit), new ClassPair(sale, 6f));
+    public ReferencePair AddTwoUnitsOneUnitApartOfClassPairs()
+        => ReferenceNumbers.AddTwoUnits(new ReferencePair(money.Mantissa, money.Unit), new ReferencePair(sale, 6f));
 
     [Benchmark]
     [BenchmarkCategory("separate")]
@@ -54,7 +54,7 @@ public class NumberBench
 
     [Benchmark(Baseline = true)]
     [BenchmarkCategory("separate")]
-    public ClassPair AddTwoUnitsOfSeparateNumbersToAClassPair() => ClassNumbers.AddTwoUnits(money.Mantissa, 7, sale, 5);
+    public ReferencePair AddTwoUnitsOfSeparateNumbersToAClassPair() => ReferenceNumbers.AddTwoUnits(money.Mantissa, 7, sale, 5);
 
     [Benchmark]
     [BenchmarkCategory("other")]

@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Microsoft.Data.Sqlite;
-using Plumwick.Bench.Baseline;
+using Plumwick.Game.Tests.Core.Reference;
 using Plumwick.Game.Core;
 using Plumwick.Platform.Services;
 using Plumwick.Table;
@@ -257,7 +257,7 @@ static void MeasureNumbers(Measured add, Measured addBytes, Measured format)
         for (var i = 0; i < N; i++)
         {
             // The class form rescaled its smaller operand in place, so each call started from fresh pairs.
-            sink += ClassNumbers.AddTwoUnits(new ClassPair(money.Mantissa, money.Unit), new ClassPair(12.7f + (i & 7), 5f)).Mantissa;
+            sink += ReferenceNumbers.AddTwoUnits(new ReferencePair(money.Mantissa, money.Unit), new ReferencePair(12.7f + (i & 7), 5f)).Mantissa;
         }
 
         var classNs = w.Elapsed.TotalNanoseconds / N;

@@ -102,36 +102,27 @@ public sealed class SavedGameWindow : Behaviour
         List.GetComponent<ListLayout>()?.Arrange();
     }
 
-    private void AskImport(string file)
+    private void AskImport(string file) =>
+        AskAbout(() => Actions.PrepareImport(file), "Not imported: ", "Load this save?", "Exported ");
+
+    private void AskRestore(BackupInfo backup) =>
+        AskAbout(() => Actions.PrepareRestore(backup), "Not restored: ", "Restore this backup?", "Saved ");
+
+    // A file that fails its checks is named in the status line; one that passes is shown for confirmation.
+    private void AskAbout(Func<PreparedSave> prepare, string refused, string title, string made)
     {
         PreparedSave save;
         try
         {
-            save = Actions.PrepareImport(file);
+            save = prepare();
         }
         catch (SaveFileException ex)
         {
-            SetStatus("Not imported: " + ex.Message);
+            SetStatus(refused + ex.Message);
             return;
         }
 
-        Ask("Load this save?", save, "Exported " + Local(save.MadeAt));
-    }
-
-    private void AskRestore(BackupInfo backup)
-    {
-        PreparedSave save;
-        try
-        {
-            save = Actions.PrepareRestore(backup);
-        }
-        catch (SaveFileException ex)
-        {
-            SetStatus("Not restored: " + ex.Message);
-            return;
-        }
-
-        Ask("Restore this backup?", save, "Saved " + Local(save.MadeAt));
+        Ask(title, save, made + Local(save.MadeAt));
     }
 
     private void Ask(string title, PreparedSave save, string when)

@@ -145,13 +145,8 @@ public sealed partial class EquipmentManager : Behaviour
         }
 
         var plan = PlanFor(amount);
-        if (plan.Levels == 0)
+        if (!LevelPurchase.Covers(World, plan))
         {
-            if (plan.Refused is { } price)
-            {
-                LevelPurchase.Buyer(World, price); // the shortfall of the first level, as a single press says it
-            }
-
             return;
         }
 
@@ -173,10 +168,7 @@ public sealed partial class EquipmentManager : Behaviour
         PlaySFX.Play(World, SFXSelection.Purchase);
         World.Get<AnimationTask>()?.PlayAnim();
         World.Get<MilestoneManager>()?.CheckMilestone();
-        if (plan.Refused is { } next && amount > 0)
-        {
-            LevelPurchase.Buyer(World, next); // the rest of the run was not covered: say by how much the next level is short
-        }
+        LevelPurchase.TellRest(World, plan, amount);
     }
 
     /// <summary>The price shown: the next level's, or that of the levels a press at the menu's amount buys.</summary>

@@ -134,13 +134,8 @@ public sealed class FlavorDataManager : Behaviour
         }
 
         var plan = PlanFor(amount);
-        if (plan.Levels == 0)
+        if (!LevelPurchase.Covers(World, plan))
         {
-            if (plan.Refused is { } price)
-            {
-                LevelPurchase.Buyer(World, price); // the shortfall of the first level, as a single press says it
-            }
-
             return;
         }
 
@@ -158,10 +153,7 @@ public sealed class FlavorDataManager : Behaviour
         }
 
         Bought(player, from);
-        if (plan.Refused is { } next && amount > 0)
-        {
-            LevelPurchase.Buyer(World, next); // the rest of the run was not covered: say by how much the next level is short
-        }
+        LevelPurchase.TellRest(World, plan, amount);
     }
 
     /// <summary>Buys the next level. The lock is not tested here: the overlay covers the button.</summary>

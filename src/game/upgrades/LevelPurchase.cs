@@ -40,4 +40,32 @@ public static class LevelPurchase
         PlaySFX.Play(world, SFXSelection.Error);
         return null;
     }
+
+    /// <summary>
+    /// Whether a bulk press's plan buys anything; when it buys nothing, the shortfall of its first level is told
+    /// as a single press tells it.
+    /// </summary>
+    public static bool Covers(World world, BulkPurchase.Plan plan)
+    {
+        if (plan.Levels > 0)
+        {
+            return true;
+        }
+
+        if (plan.Refused is { } price)
+        {
+            Buyer(world, price);
+        }
+
+        return false;
+    }
+
+    /// <summary>After a bulk press bought part of a run: how far the next level is short (not for Max, which stops at what it covers).</summary>
+    public static void TellRest(World world, BulkPurchase.Plan plan, int amount)
+    {
+        if (plan.Refused is { } next && amount > 0)
+        {
+            Buyer(world, next);
+        }
+    }
 }

@@ -31,10 +31,9 @@ public sealed class Animator : Behaviour
     // walkers would otherwise look their conditions up every frame.
     private bool _transitionsDue = true;
 
-    // The current clip's timing, kept here: a crowd standing still at the counter then costs one object a tick.
+    // A clip that shows one picture and moves nothing is sampled once, when its state is entered; after that
+    // only its time runs (a crowd standing still at the counter).
     private bool _still;
-    private bool _loop;
-    private float _duration;
 
     /// <summary>The state playing now, or null before the first tick / with no states.</summary>
     public string? CurrentState { get; private set; }
@@ -128,12 +127,6 @@ public sealed class Animator : Behaviour
             return;
         }
 
-        if (_still)
-        {
-            StepStill(dt);
-            return;
-        }
-
         Step(dt);
     }
 
@@ -199,8 +192,6 @@ public sealed class Animator : Behaviour
         _transitionsDue = true;
         _clip = _states[state];
         _still = _clip is { IsStill: true };
-        _loop = _clip?.Loop ?? false;
-        _duration = _clip?.Duration ?? 0f;
         _time = 0f;
         _ended = false;
         _fresh = true;
@@ -230,7 +221,7 @@ public sealed class Animator : Behaviour
         {
             _time = 0f;
             FireEvents(clip, -1f, 0f);
-            Sample();
+            Resample();
             End(clip);
             return;
         }
@@ -248,12 +239,12 @@ public sealed class Animator : Behaviour
                 }
 
                 FireEvents(clip, -1f, _time);
-                Sample();
+                Resample();
             }
             else
             {
                 _time = duration;
-                Sample();
+                Resample();
                 End(clip);
             }
 
@@ -261,49 +252,15 @@ public sealed class Animator : Behaviour
         }
 
         FireEvents(clip, before, _time);
-        Sample();
+        Resample();
     }
 
-    // Step for a still clip: its picture was set when the state was entered and nothing else changes, so
-    // only the time runs, with the same ends as Step (a still clip has no end action or moments).
-    private void StepStill(float dt)
+    private void Resample()
     {
-        if (_ended && !_loop)
+        if (!_still)
         {
-            return;
+            Sample();
         }
-
-        _time += dt;
-        if (_duration <= 0f)
-        {
-            _time = 0f;
-            MarkEnded();
-            return;
-        }
-
-        if (_time < _duration)
-        {
-            return;
-        }
-
-        if (!_loop)
-        {
-            _time = _duration;
-            MarkEnded();
-            return;
-        }
-
-        while (_time >= _duration)
-        {
-            _time -= _duration;
-            MarkEnded();
-        }
-    }
-
-    private void MarkEnded()
-    {
-        _ended = true;
-        _transitionsDue = true;
     }
 
     private void End(AnimationClip clip)

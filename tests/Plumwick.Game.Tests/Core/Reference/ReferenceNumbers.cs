@@ -1,7 +1,7 @@
 namespace Plumwick.Game.Tests.Core.Reference;
 
 /// <summary>The arithmetic of the class-based pair, copied unchanged: what every result must still be to the last bit.</summary>
-internal static class ReferenceNumbers
+public static class ReferenceNumbers
 {
     public static ReferencePair SimplifyNumber(ReferencePair toSimplify) => Simplify(toSimplify.Mantissa, toSimplify.Unit);
 
