@@ -54,10 +54,7 @@ internal sealed partial class ShopFixture : IDisposable
         _ownsFolder = folder is null;
         DataFolder = folder ?? Path.Combine(Path.GetTempPath(), "plumwick-shop-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
-        if (settingsJson is not null)
-        {
-            File.WriteAllText(Path.Combine(DataFolder, Settings.FileName), settingsJson);
-        }
+        File.WriteAllText(Path.Combine(DataFolder, Settings.FileName), OffTheInternet(settingsJson));
 
         _afterBuild = afterBuild;
         Services = OpenServices();
@@ -87,6 +84,39 @@ internal sealed partial class ShopFixture : IDisposable
     /// </summary>
     public static ShopFixture ForScene(Action<World> build, IReadOnlyDictionary<string, object>? settings = null, string? folder = null, bool recordBrowser = false)
         => new(null, settings is null ? null : System.Text.Json.JsonSerializer.Serialize(settings), true, null, null, null, 7, null, build, folder, recordBrowser);
+
+    /// <summary>
+    /// The shipped settings ask real hosts for the time; a test never does. Unless it names its own server,
+    /// the time and connectivity checks go to a loopback port that refuses at once (a name lookup can hang
+    /// for seconds and holds a pool thread meanwhile). A settings text that is no JSON object stays as given.
+    /// </summary>
+    private static string OffTheInternet(string? settingsJson)
+    {
+        System.Text.Json.Nodes.JsonObject? settings;
+        try
+        {
+            settings = System.Text.Json.Nodes.JsonNode.Parse(settingsJson ?? "{}") as System.Text.Json.Nodes.JsonObject;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            settings = null;
+        }
+
+        if (settings is null)
+        {
+            return settingsJson ?? "";
+        }
+
+        foreach (var key in new[] { Plumwick.Game.Time.NetworkClock.TimeSourceUrlKey, Plumwick.Game.Time.NetworkClock.ConnectivityUrlKey })
+        {
+            if (!settings.ContainsKey(key))
+            {
+                settings[key] = Time.TimeServer.AbsentUrl();
+            }
+        }
+
+        return settings.ToJsonString();
+    }
 
     public string DataFolder { get; }
 
@@ -326,6 +356,8 @@ internal sealed partial class ShopFixture : IDisposable
         }
 
         _disposed = true;
+        // Its first line is written from a worker thread; let it land before the folder goes.
+        Host?.World.Get<Plumwick.Game.LiveOps.AnalyticsManager>()?.DependencyCheck.Wait(TimeSpan.FromSeconds(5));
         Clock?.Dispose();
         Network?.Dispose();
         Services.Dispose();
@@ -334,12 +366,17 @@ internal sealed partial class ShopFixture : IDisposable
             return;
         }
 
-        try
+        // A file written from a worker thread of an earlier world can still land while the folder is deleted.
+        for (var attempt = 0; attempt < 5 && Directory.Exists(DataFolder); attempt++)
         {
-            Directory.Delete(DataFolder, recursive: true);
-        }
-        catch (IOException)
-        {
+            try
+            {
+                Directory.Delete(DataFolder, recursive: true);
+            }
+            catch (IOException)
+            {
+                Thread.Sleep(20);
+            }
         }
     }
 
