@@ -8,6 +8,9 @@ namespace Plumwick.Desktop;
 /// </summary>
 internal static class DisplayProbe
 {
+    private const int Attempts = 3;
+    private static readonly TimeSpan RetryDelay = TimeSpan.FromMilliseconds(150);
+
     /// <summary>Why no window can open, or null when one can.</summary>
     public static string? WhyNot()
     {
@@ -34,18 +37,27 @@ internal static class DisplayProbe
                 return "the X11 library has no XOpenDisplay";
             }
 
-            unsafe
+            // An X server that is resetting (its last client just left) refuses for a moment: ask again
+            // before saying there is none.
+            for (var attempt = 0; attempt < Attempts; attempt++)
             {
-                var connection = ((delegate* unmanaged<nint, nint>)open)(0);
-                if (connection == 0)
+                if (attempt > 0)
                 {
-                    return $"the display '{display}' cannot be opened (is the X server running?)";
+                    Thread.Sleep(RetryDelay);
                 }
 
-                _ = ((delegate* unmanaged<nint, int>)close)(connection);
+                unsafe
+                {
+                    var connection = ((delegate* unmanaged<nint, nint>)open)(0);
+                    if (connection != 0)
+                    {
+                        _ = ((delegate* unmanaged<nint, int>)close)(connection);
+                        return null;
+                    }
+                }
             }
 
-            return null;
+            return $"the display '{display}' cannot be opened (is the X server running?)";
         }
         finally
         {
