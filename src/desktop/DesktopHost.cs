@@ -104,6 +104,8 @@ internal sealed partial class DesktopHost
             fonts = FontSet.Load(fontPath, _services.Log);
             var built = new World(_services) { DrawingEnabled = true, TextMeasurer = fonts, Audio = audio };
             _buildScene(built);
+            // A tick that moves no time starts every behaviour here, not in the first frame.
+            built.Tick(0f);
             return (World: built, Milliseconds: watch.Elapsed.TotalMilliseconds);
         });
 
