@@ -36,6 +36,7 @@ public static class Program
             return LabCommand.Run(options);
         }
 
+        PlatformServicesFactory.Prewarm();
         var dataDir = options.DataDir ?? PlatformServicesFactory.DefaultDataFolder();
         PlatformServices services;
         try

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Microsoft.Data.Sqlite;
 
 namespace Plumwick.Platform.Services;
 
@@ -15,6 +16,30 @@ public static class PlatformServicesFactory
         }
 
         return Path.Combine(root, OperatingSystem.IsLinux() ? "plumwick" : "Plumwick");
+    }
+
+    /// <summary>
+    /// Loads the SQLite and HTTP stacks on worker threads, so that opening the store and making the web client
+    /// find them ready while the main thread reads the settings (about 50 ms of a cold start). Touches no file.
+    /// </summary>
+    public static void Prewarm()
+    {
+        _ = Task.Run(static () =>
+        {
+            try
+            {
+                using var connection = new SqliteConnection("Data Source=:memory:;Pooling=False");
+                connection.Open();
+            }
+            catch (Exception ex) when (ex is SqliteException or InvalidOperationException or DllNotFoundException)
+            {
+                // Opening the real store reports it.
+            }
+        });
+        _ = Task.Run(static () =>
+        {
+            using var client = new HttpClient(new SocketsHttpHandler());
+        });
     }
 
     /// <summary>Creates the data folder if needed and opens every service on it. Dispose the result at exit.</summary>
