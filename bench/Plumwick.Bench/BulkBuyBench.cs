@@ -43,6 +43,11 @@ public class BulkBuyBench
         _panels = _host.World.Get<UpgradePanels>()!;
         _low = _panels.Equipments!.GetChild(2).GetComponent<EquipmentManager>()!;
         _high = _panels.Equipments!.GetChild(4).GetComponent<EquipmentManager>()!;
+        // The money covers every level of the x100 plans, so no run is cut short by an unaffordable price.
+        if (_low.PlanFor(100).Levels != 100 || _high.PlanFor(100).Levels != 100)
+        {
+            throw new InvalidOperationException("The money does not cover the x100 plans.");
+        }
     }
 
     [GlobalSetup(Target = nameof(RefreshOneFlavorRowMax))]
@@ -61,9 +66,6 @@ public class BulkBuyBench
 
     [Benchmark]
     public int PlanX100AtLevel10() => _low.PlanFor(100).Levels;
-
-    /// <summary>The levels the x100 plan at level 100 covers (so the run is not cut short by an unaffordable price).</summary>
-    public int CoveredAtLevel100 => _high.PlanFor(100).Levels;
 
     [Benchmark]
     public int PlanX100AtLevel100() => _high.PlanFor(100).Levels;

@@ -49,9 +49,9 @@ internal sealed partial class DesktopHost
     public Action? BeforeScene { get; init; }
 
     /// <summary>The app icon in the title bar and the task switcher; a missing or bad file only costs the icon.</summary>
-    private void SetIcon()
+    private void SetIcon(string? file)
     {
-        if (_services.Resources.Locate("Sprites/app_icon", ".png") is not { } file)
+        if (file is null)
         {
             _services.Log.Warning("Window: no app icon (sprites/app_icon.png); the window keeps the default one.");
             return;
@@ -84,26 +84,33 @@ internal sealed partial class DesktopHost
         var (width, height) = window.OpeningSize;
         var input = new DesktopInput(_services.Log, LogInput);
         var textures = new TextureCache(_services.Log, DataFolder is null ? null : Path.Combine(DataFolder, "cache"));
-        // The sprite atlas for this size is decoded while the window opens.
-        if (_services.Resources.Locate("Sprites/app_icon", ".png") is { } anySprite)
+        // The sprite atlas for this size (beside the sprites folder the icon is in) is decoded while the window opens.
+        var icon = _services.Resources.Locate("Sprites/app_icon", ".png");
+        if (icon is not null)
         {
-            textures.Prefetch(anySprite, Letterbox.Fit(new Vector2(width, height), Canvas.ReferenceSize).Scale);
+            textures.Prefetch(icon, Letterbox.Fit(new Vector2(width, height), Canvas.ReferenceSize).Scale);
         }
 
         // Sounds, fonts and the scene need no window: they are made on a worker while the window opens,
-        // and the world is handed to this thread before its first tick.
+        // and the world is handed to this thread after a first tick that moves no time.
         var audioEnabled = settings.GetBool("audio.enabled", true);
         var fontPath = settings.GetString("font.path");
         IAudioDevice? audio = null;
         FontSet? fonts = null;
+        World NewWorld()
+        {
+            var built = new World(_services) { DrawingEnabled = true, TextMeasurer = fonts!, Audio = audio! };
+            _buildScene(built);
+            return built;
+        }
+
         var prepared = Task.Run(() =>
         {
             var watch = Stopwatch.StartNew();
             BeforeScene?.Invoke();
             audio = RaylibAudioDevice.Open(_services.Log, audioEnabled);
             fonts = FontSet.Load(fontPath, _services.Log);
-            var built = new World(_services) { DrawingEnabled = true, TextMeasurer = fonts, Audio = audio };
-            _buildScene(built);
+            var built = NewWorld();
             // A tick that moves no time starts every behaviour here, not in the first frame.
             built.Tick(0f);
             return (World: built, Milliseconds: watch.Elapsed.TotalMilliseconds);
@@ -131,7 +138,7 @@ internal sealed partial class DesktopHost
         }
 
         Raylib.SetWindowTitle(Title + " " + _services.App.Version);
-        SetIcon();
+        SetIcon(icon);
         start.Mark("window");
 
         Raylib.SetWindowMinSize(135, 240);
@@ -184,8 +191,8 @@ internal sealed partial class DesktopHost
                     // The saved game was replaced: the old scene ends before it, the new one starts on it.
                     world.End();
                     between();
-                    world = new World(_services) { DrawingEnabled = true, TextMeasurer = fonts!, Audio = audio!, Fullscreen = window.Fullscreen };
-                    _buildScene(world);
+                    world = NewWorld();
+                    world.Fullscreen = window.Fullscreen;
                 }
 
                 input.UpdateCursor(world);

@@ -28,10 +28,14 @@ internal sealed partial class FontSet
             return;
         }
 
-        _codepoints = [.. _known.Where(c => c >= 32 && (c < 127 || _regular!.Metrics.HasGlyph(c))).Order()];
+        _codepoints = Rasterised();
         _retired.AddRange(_sized.Values);
         _sized.Clear();
     }
+
+    // The letters every size holds: printable ASCII as it is, any other known letter the font has.
+    private int[] Rasterised() => _regular is not { } regular ? []
+        : [.. _known.Where(c => c >= 32 && (c < 127 || regular.Metrics.HasGlyph(c))).Order()];
 
     private float Width(bool bold, string s, float fontSize)
     {

@@ -51,8 +51,8 @@ internal sealed partial class FontSet : ITextMeasurer, IDisposable
         // Printable ASCII and the few typographic marks the texts use; any other letter is added the first
         // time a text needs it (every rasterised size holds every letter, so each one costs at every size).
         _known.UnionWith(Enumerable.Range(32, 95));
-        _codepoints = regular is null ? [] : [.. _known.Concat(Typography.Where(regular.Metrics.HasGlyph)).Order()];
         _known.UnionWith(Typography);
+        _codepoints = Rasterised();
         _log = log;
         Path = path;
     }
@@ -138,6 +138,15 @@ internal sealed partial class FontSet : ITextMeasurer, IDisposable
             widths.Add(lineWidth);
         }
 
+        // Every drawn line comes from a layout: its letters are made known once here, not each frame it is drawn.
+        if (_regular is not null)
+        {
+            foreach (var line in lines)
+            {
+                AddMissing(line);
+            }
+        }
+
         var lineHeight = fontSize * LineSpacing;
         var size = new Vector2(widths.Count == 0 ? 0 : widths.Max(), lines.Count * lineHeight);
         if (text.Length == 0)
@@ -168,7 +177,6 @@ internal sealed partial class FontSet : ITextMeasurer, IDisposable
         }
 
         var face = bold ? _bold! : _regular;
-        AddMissing(line);
         var pixels = Math.Clamp((int)MathF.Round(fontSize * windowScale), 1, 512);
         var font = Sized(pixels, bold, face);
         // Glyphs at exactly the rasterised size; the pen moves by the font's own widths at the asked size.

@@ -69,7 +69,9 @@ public static class Program
                 }
             }
 
-            if (options.Save == SaveCommand.None && !options.Headless && DisplayProbe.WhyNot() is { } noDisplay)
+            string? noDisplay = null;
+            using var display = options.Save == SaveCommand.None && !options.Headless ? DisplayProbe.Hold(out noDisplay) : null;
+            if (noDisplay is not null)
             {
                 Fail($"Window: cannot open the window: {noDisplay}.");
                 return ExitCodes.Failed;
@@ -121,7 +123,11 @@ public static class Program
     }
 
     /// <summary>True when a window can open (on Linux: an X display that answers).</summary>
-    internal static bool HasDisplay() => DisplayProbe.WhyNot() is null;
+    internal static bool HasDisplay()
+    {
+        using var display = DisplayProbe.Hold(out var whyNot);
+        return whyNot is null;
+    }
 
     private static void CheckCatalogues(PlatformServices services) => new Catalogues(services.Resources).LoadAll();
 }

@@ -73,7 +73,7 @@ internal sealed partial class TextureCache : IDisposable
     /// </summary>
     public void Prefetch(string spriteFile, float windowScale)
     {
-        _windowScale = windowScale > 0 ? windowScale : _windowScale;
+        UseWindowScale(windowScale);
         var sets = SetsOf(spriteFile);
         if (sets.Chosen is { } set && sets.Atlas is null && sets.Pending is null && File.Exists(set.AtlasFile))
         {

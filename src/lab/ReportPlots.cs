@@ -35,28 +35,34 @@ public static class ReportPlots
         for (var r = 0; r < runs.Count; r++)
         {
             var run = runs[r];
-            AddLogLine(plt, run.Samples, s => s.Money, labels[r], RunColors[r % RunColors.Length], LinePattern.Solid);
-            var f = RunFigures.Of(run);
             var color = RunColors[r % RunColors.Length];
-            var prestiges = f.PrestigeTimes.ToList();
+            AddLogLine(plt, run.Samples, s => s.Money, labels[r], color, LinePattern.Solid);
+            var f = RunFigures.Of(run);
+            var marked = new bool[f.PrestigeTimes.Count];
             for (var m = 0; m < f.MilestoneTimes.Count; m++)
             {
                 // A milestone that needed a prestige is completed in the same minute: one mark for both.
                 var t = f.MilestoneTimes[m];
-                var p = prestiges.FindIndex(x => Math.Abs(x - t) < 60);
                 var text = "M" + (m + 1);
-                if (p >= 0)
+                for (var p = 0; p < marked.Length; p++)
                 {
-                    text += " P" + (f.PrestigeTimes.ToList().IndexOf(prestiges[p]) + 1);
-                    prestiges.RemoveAt(p);
+                    if (!marked[p] && Math.Abs(f.PrestigeTimes[p] - t) < 60)
+                    {
+                        marked[p] = true;
+                        text += " P" + (p + 1);
+                        break;
+                    }
                 }
 
                 Marker(plt, t, text, color, LinePattern.Dashed);
             }
 
-            foreach (var t in prestiges)
+            for (var p = 0; p < marked.Length; p++)
             {
-                Marker(plt, t, "P" + (f.PrestigeTimes.ToList().IndexOf(t) + 1), Colors.Crimson, LinePattern.Dotted);
+                if (!marked[p])
+                {
+                    Marker(plt, f.PrestigeTimes[p], "P" + (p + 1), Colors.Crimson, LinePattern.Dotted);
+                }
             }
         }
 

@@ -12,7 +12,7 @@ namespace Plumwick.Game.UI;
 public sealed class AffordableLook : Behaviour
 {
     /// <summary>The look of a price the money does not cover (a disabled button's tint).</summary>
-    public static readonly Color Unaffordable = new(0.6f, 0.6f, 0.6f, 0.6f);
+    public static readonly Color Unaffordable = Button.DefaultDisabledTint;
 
     public ImageWidget? Target { get; set; }
 

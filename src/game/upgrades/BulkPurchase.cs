@@ -52,7 +52,7 @@ public static class BulkPurchase
             {
                 // The total adds up each price as the subtraction wrote it, at the unit of the money it came out of.
                 var paid = nm.RescaleTo(price, left.Unit);
-                left = nm.SubtractTwoUnits(left, price);
+                left = nm.SubtractTwoUnits(left, paid); // already at the money's unit: no second walk
                 price = paid;
                 levels++;
             }

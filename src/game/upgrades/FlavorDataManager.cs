@@ -244,7 +244,7 @@ public sealed class FlavorDataManager : Behaviour
             return;
         }
 
-        if (World.Services.Prefs.GetInt(FlavorKey(Index - 1), 0) == 0)
+        if (World.Services.Prefs.GetInt(SaveKeys.FlavorSave(Index - 1), 0) == 0)
         {
             ShowLock(LastFlavorLock);
         }
@@ -271,9 +271,6 @@ public sealed class FlavorDataManager : Behaviour
         UpdateFlavorUI();
         World.Game.CurrentPlayer?.SaveFlavorLevel(Index, level);
     }
-
-    /// <summary>The preference key of a flavor's saved level.</summary>
-    public static string FlavorKey(int flavorIndex) => "FlavorSave" + flavorIndex.ToString(CultureInfo.InvariantCulture);
 
     private BigNumber Cost() => CostAt(level);
 

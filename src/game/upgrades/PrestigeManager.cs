@@ -93,13 +93,11 @@ public sealed class PrestigeManager : Behaviour
             return;
         }
 
-        var panels = World.Get<UpgradePanels>();
-        panels?.ResetLevels();
         level++;
         player.PrestigeLevel = level;
+        // The new bonus first, so the flavor rows the reset shows again carry it in their Sale.
         World.Game.Figures.PrestigeMultiplier = PrestigeMultiplier();
-        // The flavor rows were reset under the old bonus: shown again, their Sale includes the new one.
-        panels?.UpdateAllFlavorUI();
+        World.Get<UpgradePanels>()?.ResetLevels();
         UpdatePrestigeUI();
         player.Money = new BigNumber(0f, 0f);
         player.SaveStats();

@@ -95,8 +95,9 @@ internal sealed class PhysicsWorld
                 continue;
             }
 
+            // The object's activity was just read: the rest of IsLive.
             var c = _colliders[i];
-            if (c.IsTrigger && c.IsLive)
+            if (c.IsTrigger && c.Enabled && !c.IsDestroyed)
             {
                 if (count == _triggers.Length)
                 {
@@ -118,13 +119,8 @@ internal sealed class PhysicsWorld
             for (var i = 0; i < n; i++)
             {
                 var mover = _colliderObjects[i];
-                if (!mover.HasBodyComponent || !mover.ActiveInHierarchy)
-                {
-                    continue;
-                }
-
                 var m = _colliders[i];
-                if (!m.IsLive || !HasBody(mover))
+                if (!mover.ActiveInHierarchy || !m.Enabled || m.IsDestroyed || !HasBody(mover))
                 {
                     continue;
                 }
@@ -133,7 +129,7 @@ internal sealed class PhysicsWorld
                 for (var t = 0; t < count; t++)
                 {
                     var trigger = _triggers[t];
-                    if (trigger.Object == m.Object)
+                    if (trigger.Object == mover)
                     {
                         continue;
                     }
@@ -163,7 +159,7 @@ internal sealed class PhysicsWorld
                         _contacts.Add(contact);
                         _events.Add(new TriggerEvent(TriggerPhase.Entered, contact));
                     }
-                    else if (m.Object.HearsTriggerStays || trigger.Object.HearsTriggerStays)
+                    else if (mover.HearsTriggerStays || trigger.Object.HearsTriggerStays)
                     {
                         // A crowd at the counter stays in its trigger every step; few listen for that.
                         _events.Add(new TriggerEvent(TriggerPhase.Stayed, contact));

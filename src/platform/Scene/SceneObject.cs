@@ -135,13 +135,8 @@ public sealed partial class SceneObject
     {
         get
         {
-            if (Parent is null)
-            {
-                return LocalPosition;
-            }
-
-            Parent.GetWorldTransform(out var parentPosition, out var parentScale);
-            return parentPosition + LocalPosition * parentScale;
+            GetWorldTransform(out var position, out _);
+            return position;
         }
         set
         {
@@ -159,7 +154,7 @@ public sealed partial class SceneObject
     /// <summary>The scale in world space (product of the local scales up the hierarchy).</summary>
     public Vector2 LossyScale => Parent is null ? LocalScale : Parent.LossyScale * LocalScale;
 
-    /// <summary>Position and lossy scale in one walk up the hierarchy (the same arithmetic as the two properties).</summary>
+    /// <summary>Position and lossy scale in one walk up the hierarchy (the same arithmetic as <see cref="LossyScale"/>).</summary>
     internal void GetWorldTransform(out Vector2 position, out Vector2 scale)
     {
         if (Parent is null)

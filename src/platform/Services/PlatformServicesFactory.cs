@@ -20,7 +20,7 @@ public static class PlatformServicesFactory
 
     /// <summary>
     /// Loads the SQLite and HTTP stacks on worker threads, so that opening the store and making the web client
-    /// find them ready while the main thread reads the settings (about 50 ms of a cold start). Touches no file.
+    /// find them loaded while the main thread reads the settings. Touches no file.
     /// </summary>
     public static void Prewarm()
     {
@@ -31,9 +31,9 @@ public static class PlatformServicesFactory
                 using var connection = new SqliteConnection("Data Source=:memory:;Pooling=False");
                 connection.Open();
             }
-            catch (Exception ex) when (ex is SqliteException or InvalidOperationException or DllNotFoundException)
+            catch (Exception)
             {
-                // Opening the real store reports it.
+                // Opening the real store says what is wrong.
             }
         });
         _ = Task.Run(static () =>

@@ -37,8 +37,11 @@ public sealed class Button : Scene.Behaviour, IPressHandler, IClickHandler, IHov
     /// <summary>Tint while the pointer is over the button (not pressed).</summary>
     public Color HoverTint { get; set; } = new(0.9f, 0.9f, 0.9f, 1f);
 
+    /// <summary>The tint a button has while not interactable, unless it is given another.</summary>
+    public static readonly Color DefaultDisabledTint = new(0.6f, 0.6f, 0.6f, 0.6f);
+
     /// <summary>Tint while not interactable.</summary>
-    public Color DisabledTint { get; set; } = new(0.6f, 0.6f, 0.6f, 0.6f);
+    public Color DisabledTint { get; set; } = DefaultDisabledTint;
 
     /// <summary>True while the pointer holds the button down.</summary>
     public bool IsPressed => _pressed;

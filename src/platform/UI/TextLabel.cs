@@ -42,7 +42,14 @@ public sealed class TextLabel : Widget
     public bool Bold { get; set; }
 
     /// <summary>The size the text needs, measured with the world's text measurer (wrapped at the rect width when wrapping).</summary>
-    public Vector2 PreferredSize => World.TextMeasurer.Measure(Text, FittedFontSize, Bold, Wrap ? Rect.Width : 0f);
+    public Vector2 PreferredSize
+    {
+        get
+        {
+            var text = Text;
+            return World.TextMeasurer.Measure(text, FitFor(text), Bold, Wrap ? Rect.Width : 0f);
+        }
+    }
 
     /// <summary>The least size <see cref="FittedFontSize"/> shrinks text to (text authored smaller stays as it is).</summary>
     public float MinFontSize { get; set; } = 28f;
@@ -51,53 +58,58 @@ public sealed class TextLabel : Widget
     /// The size the text is drawn at, before the object's scale: <see cref="FontSize"/> times the world's text
     /// scale, made smaller where it would run out of the box, down to <see cref="MinFontSize"/>.
     /// </summary>
-    public float FittedFontSize
-    {
-        get
-        {
-            var scale = World.TextScale;
-            if (string.IsNullOrEmpty(Text) || FontSize <= 0f)
-            {
-                return FontSize * scale;
-            }
-
-            var measurer = World.TextMeasurer;
-            var key = (Text, FontSize, scale, Size, Bold, Wrap, measurer);
-            if (_fitKey == key)
-            {
-                return _fitted;
-            }
-
-            _fitKey = key;
-            var size = FontSize * scale;
-            var floor = MathF.Min(FontSize, MinFontSize);
-            // Steps of 4 % keep the search short; measuring only happens when something changed.
-            while (size > floor && !Fits(measurer, size))
-            {
-                size = MathF.Max(floor, size * 0.96f);
-            }
-
-            _fitted = size;
-            return size;
-        }
-    }
+    public float FittedFontSize => FitFor(Text);
 
     /// <summary>Whether the text, at the size it is drawn at, stays inside the box (wrapped when wrapping).</summary>
-    public bool FitsInBox() => string.IsNullOrEmpty(Text) || Fits(World.TextMeasurer, FittedFontSize);
+    public bool FitsInBox()
+    {
+        var text = Text;
+        return string.IsNullOrEmpty(text) || Fits(World.TextMeasurer, FitFor(text), text);
+    }
 
     private (string, float, float, Vector2, bool, bool, ITextMeasurer)? _fitKey;
     private float _fitted;
 
-    private bool Fits(ITextMeasurer measurer, float size)
+    // The text is read once by the caller: a label's text may come from a source that works it out.
+    private float FitFor(string text)
     {
-        var need = measurer.Measure(Text, size, Bold, Wrap ? Size.X : 0f);
+        var scale = World.TextScale;
+        if (string.IsNullOrEmpty(text) || FontSize <= 0f)
+        {
+            return FontSize * scale;
+        }
+
+        var measurer = World.TextMeasurer;
+        var key = (text, FontSize, scale, Size, Bold, Wrap, measurer);
+        if (_fitKey == key)
+        {
+            return _fitted;
+        }
+
+        _fitKey = key;
+        var size = FontSize * scale;
+        var floor = MathF.Min(FontSize, MinFontSize);
+        // Steps of 4 % keep the search short; measuring only happens when something changed.
+        while (size > floor && !Fits(measurer, size, text))
+        {
+            size = MathF.Max(floor, size * 0.96f);
+        }
+
+        _fitted = size;
+        return size;
+    }
+
+    private bool Fits(ITextMeasurer measurer, float size, string text)
+    {
+        var need = measurer.Measure(text, size, Bold, Wrap ? Size.X : 0f);
         // Half a unit of slack for the float rounding of the measure.
         return need.X <= Size.X + 0.5f && need.Y <= Size.Y + 0.5f;
     }
 
     internal override void Draw(DrawList list, float alpha)
     {
-        if (string.IsNullOrEmpty(Text) || FontSize <= 0)
+        var text = Text;
+        if (string.IsNullOrEmpty(text) || FontSize <= 0)
         {
             return;
         }
@@ -112,8 +124,8 @@ public sealed class TextLabel : Widget
         {
             Kind = DrawKind.Text,
             Dest = Rect,
-            Text = Text,
-            FontSize = FittedFontSize * MathF.Abs(Object.LossyScale.Y),
+            Text = text,
+            FontSize = FitFor(text) * MathF.Abs(Object.LossyScale.Y),
             Tint = Color with { A = a },
             Align = Alignment,
             Wrap = Wrap,

@@ -94,10 +94,6 @@ internal sealed partial class ShopFixture
 
     public bool HasLine(string text) => Log.Recent().Any(l => l.Message.Contains(text, StringComparison.Ordinal));
 
-    public bool HasLine(LogLevel level, string text) => Log.Contains(level, text);
-
-    public int LineCount(string text) => Log.Recent().Count(l => l.Message.Contains(text, StringComparison.Ordinal));
-
     /// <summary>The platform reports a return to the application; the credit runs once the time source answers.</summary>
     public void Resume()
     {
@@ -111,18 +107,8 @@ internal sealed partial class ShopFixture
     /// <summary>Ticks without moving the game clock until <paramref name="done"/> holds.</summary>
     public void Until(Func<bool> done, double realSeconds = 8)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(realSeconds);
         Host.Step(1, 0f);
-        while (!done())
-        {
-            if (DateTime.UtcNow > deadline)
-            {
-                throw new TimeoutException("The scene did not reach the expected state in time.");
-            }
-
-            Thread.Sleep(2);
-            Host.Step(1, 0f);
-        }
+        StepUntil(done, realSeconds, 0f);
     }
 
     /// <summary>Advances the game clock in frames of 0.1 s, handling web answers as they come.</summary>

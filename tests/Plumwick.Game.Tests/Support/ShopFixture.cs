@@ -1,8 +1,12 @@
 using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using Plumwick.Game.Core;
+using Plumwick.Game.LiveOps;
 using Plumwick.Game.Scene;
 using Plumwick.Game.Shop;
 using Plumwick.Game.Tests.Sales;
+using Plumwick.Game.Time;
 using Plumwick.Game.UI;
 using Plumwick.Game.Upgrades;
 using Plumwick.Platform.Hosting;
@@ -83,7 +87,7 @@ internal sealed partial class ShopFixture : IDisposable
     /// folder first; <paramref name="recordBrowser"/> keeps the addresses the browser is asked to open.
     /// </summary>
     public static ShopFixture ForScene(Action<World> build, IReadOnlyDictionary<string, object>? settings = null, string? folder = null, bool recordBrowser = false)
-        => new(null, settings is null ? null : System.Text.Json.JsonSerializer.Serialize(settings), true, null, null, null, 7, null, build, folder, recordBrowser);
+        => new(null, settings is null ? null : JsonSerializer.Serialize(settings), true, null, null, null, 7, null, build, folder, recordBrowser);
 
     /// <summary>
     /// The shipped settings ask real hosts for the time; a test never does. Unless it names its own server,
@@ -92,12 +96,12 @@ internal sealed partial class ShopFixture : IDisposable
     /// </summary>
     private static string OffTheInternet(string? settingsJson)
     {
-        System.Text.Json.Nodes.JsonObject? settings;
+        JsonObject? settings;
         try
         {
-            settings = System.Text.Json.Nodes.JsonNode.Parse(settingsJson ?? "{}") as System.Text.Json.Nodes.JsonObject;
+            settings = JsonNode.Parse(settingsJson ?? "{}") as JsonObject;
         }
-        catch (System.Text.Json.JsonException)
+        catch (JsonException)
         {
             settings = null;
         }
@@ -107,7 +111,7 @@ internal sealed partial class ShopFixture : IDisposable
             return settingsJson ?? "";
         }
 
-        foreach (var key in new[] { Plumwick.Game.Time.NetworkClock.TimeSourceUrlKey, Plumwick.Game.Time.NetworkClock.ConnectivityUrlKey })
+        foreach (var key in new[] { NetworkClock.TimeSourceUrlKey, NetworkClock.ConnectivityUrlKey })
         {
             if (!settings.ContainsKey(key))
             {
@@ -220,7 +224,7 @@ internal sealed partial class ShopFixture : IDisposable
     }
 
     /// <summary>Steps frames until <paramref name="done"/> holds; web answers take real time, so this also waits.</summary>
-    public void StepUntil(Func<bool> done, double seconds = 10)
+    public void StepUntil(Func<bool> done, double seconds = 10, float dt = HeadlessHost.DefaultFrame)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!done())
@@ -230,7 +234,7 @@ internal sealed partial class ShopFixture : IDisposable
                 throw new TimeoutException("the condition did not hold in time; log:\n" + string.Join("\n", Log.Recent()));
             }
 
-            Host.Step();
+            Host.Step(1, dt);
             Thread.Sleep(1);
         }
     }
@@ -295,6 +299,7 @@ internal sealed partial class ShopFixture : IDisposable
     /// <summary>Quits (the store and log closed) and starts the game again on the same data folder.</summary>
     public void Restart(Action<IPreferenceStore>? between = null)
     {
+        AwaitAnalyticsCheck();
         Services.Dispose();
         Services = OpenServices();
         between?.Invoke(Services.Prefs);
@@ -356,8 +361,7 @@ internal sealed partial class ShopFixture : IDisposable
         }
 
         _disposed = true;
-        // Its first line is written from a worker thread; let it land before the folder goes.
-        Host?.World.Get<Plumwick.Game.LiveOps.AnalyticsManager>()?.DependencyCheck.Wait(TimeSpan.FromSeconds(5));
+        AwaitAnalyticsCheck();
         Clock?.Dispose();
         Network?.Dispose();
         Services.Dispose();
@@ -366,19 +370,19 @@ internal sealed partial class ShopFixture : IDisposable
             return;
         }
 
-        // A file written from a worker thread of an earlier world can still land while the folder is deleted.
-        for (var attempt = 0; attempt < 5 && Directory.Exists(DataFolder); attempt++)
+        try
         {
-            try
-            {
-                Directory.Delete(DataFolder, recursive: true);
-            }
-            catch (IOException)
-            {
-                Thread.Sleep(20);
-            }
+            Directory.Delete(DataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
         }
     }
+
+    // The analytics check writes its first line from a worker thread: it must land before the services close
+    // and the folder goes, or it lands in a folder being deleted.
+    private void AwaitAnalyticsCheck() =>
+        Host?.World.Get<AnalyticsManager>()?.DependencyCheck.Wait(TimeSpan.FromSeconds(5));
 
     private PlatformServices OpenServices()
     {

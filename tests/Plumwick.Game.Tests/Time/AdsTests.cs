@@ -139,7 +139,7 @@ public sealed class AdsTests
         Assert.False(ads.Secondary.Overlay.IsOpen);
         Assert.Equal(0, Amount(rig.Player.Money));
         Assert.True(rig.HasLine("Skipped"));
-        Assert.False(rig.HasLine(LogLevel.Warning, "The ad did not finish due to an error."));
+        Assert.False(rig.Logged(LogLevel.Warning, "The ad did not finish due to an error."));
     }
 
     [Fact]
@@ -156,7 +156,7 @@ public sealed class AdsTests
         rig.Host.Step();
 
         Assert.Equal(0, Amount(rig.Player.Money));
-        Assert.True(rig.HasLine(LogLevel.Warning, "The ad did not finish due to an error."));
+        Assert.True(rig.Logged(LogLevel.Warning, "The ad did not finish due to an error."));
         Assert.True(rig.HasLine("Failed"));
     }
 

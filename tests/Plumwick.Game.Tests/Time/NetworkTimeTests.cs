@@ -94,7 +94,7 @@ public sealed class NetworkTimeTests
         Assert.False(rig.Credit.WelcomeBackWindow!.ActiveSelf);
         // The later saved time stays the base: moving it back would pay the hour again on the next resume.
         Assert.Equal(Date(ShopFixture.Noon.AddSeconds(3600)), rig.Prefs.GetString(SaveKeys.PastTime));
-        Assert.True(rig.HasLine(LogLevel.Warning, "earlier than the saved PastTime"));
+        Assert.True(rig.Logged(LogLevel.Warning, "earlier than the saved PastTime"));
     }
 
     [Fact]
@@ -146,7 +146,7 @@ public sealed class NetworkTimeTests
             rig.RunInTenths(NetworkClock.ResumeRetrySeconds + 0.1f);
         }
 
-        Assert.Equal(NetworkClock.ResumeAttempts, rig.LineCount(" was response"));
+        Assert.Equal(NetworkClock.ResumeAttempts, rig.CountLogged(" was response"));
         Assert.Equal(0, Amount(rig.Player.Money));
     }
 
@@ -178,7 +178,7 @@ public sealed class NetworkTimeTests
         rig.SettleWithoutTime();
         Assert.Equal(Date(ShopFixture.Noon), rig.Prefs.GetString(SaveKeys.PastTime));
         Assert.Equal(Date(ShopFixture.Noon), rig.World.Game.State.PastTime);
-        Assert.True(rig.HasLine(LogLevel.Warning, "went back"));
+        Assert.True(rig.Logged(LogLevel.Warning, "went back"));
 
         rig.Host.ReportPause(true);
         rig.SettleWithoutTime();
@@ -207,7 +207,7 @@ public sealed class NetworkTimeTests
         rig.Resume();
 
         Assert.Equal(credited, rig.Credit.TimeDiffSeconds);
-        Assert.Equal(credited < network, rig.HasLine(LogLevel.Warning, "the pause lasted"));
+        Assert.Equal(credited < network, rig.Logged(LogLevel.Warning, "the pause lasted"));
     }
 
     public static TheoryData<string> FailedAnswers => new() { "no date", "slow", "absent", "not a date" };
@@ -262,8 +262,8 @@ public sealed class NetworkTimeTests
         rig.Resume();
 
         Assert.Equal(0, Amount(rig.Player.Money));
-        Assert.True(rig.HasLine(LogLevel.Warning, "is not a date"));
-        Assert.False(rig.HasLine(LogLevel.Error, "failed"));
+        Assert.True(rig.Logged(LogLevel.Warning, "is not a date"));
+        Assert.False(rig.Logged(LogLevel.Error, "failed"));
     }
 
     [Fact]
@@ -314,7 +314,7 @@ public sealed class NetworkTimeTests
         rig.RunInTenths(10f);
         rig.SettleWithoutTime();
         Assert.Equal(Date(ShopFixture.Noon), rig.Game.World.Game.State.PastTime);
-        Assert.True(rig.HasLine(LogLevel.Warning, "'soon'"));
+        Assert.True(rig.Logged(LogLevel.Warning, "'soon'"));
 
         rig.Clock!.AnswerAt(ShopFixture.Noon.AddSeconds(30));
         rig.RunInTenths(10f);

@@ -103,7 +103,7 @@ public sealed class PowerupTests
         Assert.True(panel!.PowerupAvailable);
         Assert.False(rig.Prefs.HasKey(Key(PowerupEffect.Double_Coins)));
         Assert.True(panel.BuyButton!.Interactable);
-        Assert.True(rig.HasLine(LogLevel.Warning, "'yesterday'"));
+        Assert.True(rig.Logged(LogLevel.Warning, "'yesterday'"));
     }
 
     [Fact]
@@ -120,7 +120,7 @@ public sealed class PowerupTests
         Assert.False(panel!.PowerupAvailable);
         Assert.False(panel.BadgeShown());
         Assert.True(rig.Prefs.HasKey(Key(PowerupEffect.Double_Coins)));
-        Assert.False(rig.HasLine(LogLevel.Error, "failed"));
+        Assert.False(rig.Logged(LogLevel.Error, "failed"));
     }
 
     public static TheoryData<int?[], int[]> Scans => new()
