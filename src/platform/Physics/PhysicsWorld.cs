@@ -194,9 +194,15 @@ internal sealed class PhysicsWorld
 
     private static bool HasBody(SceneObject o)
     {
-        if (!o.HasBodyComponent)
+        var first = o.FirstBody;
+        if (first is null)
         {
             return false;
+        }
+
+        if (first.Enabled || !o.HasMoreBodies)
+        {
+            return first.Enabled;
         }
 
         var components = o.ComponentList;

@@ -20,7 +20,18 @@ public sealed partial class SceneObject
         component.Attach(this);
         _components.Add(component);
         HearsTriggerStays |= component.Hooks.TriggerStayed;
-        HasBodyComponent |= component is Physics.Body;
+        if (component is Physics.Body body)
+        {
+            if (FirstBody is null)
+            {
+                FirstBody = body;
+            }
+            else
+            {
+                HasMoreBodies = true;
+            }
+        }
+
         World.ComponentAdded(component);
         return component;
     }
@@ -28,7 +39,10 @@ public sealed partial class SceneObject
     // Components are never taken off an object, so these only ever turn true.
     internal bool HearsTriggerStays { get; private set; }
 
-    internal bool HasBodyComponent { get; private set; }
+    // The physics step asks every collider's object for an enabled body.
+    internal Physics.Body? FirstBody { get; private set; }
+
+    internal bool HasMoreBodies { get; private set; }
 
     /// <summary>The first component of the type on this object, or null.</summary>
     public T? GetComponent<T>() where T : class

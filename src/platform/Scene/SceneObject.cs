@@ -31,13 +31,59 @@ public sealed partial class SceneObject
     public SceneObject? Parent { get; private set; }
 
     /// <summary>Position relative to the parent (scaled by the parent's scale).</summary>
-    public Vector2 LocalPosition { get; set; }
+    public Vector2 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            if (_localPosition != value)
+            {
+                _localPosition = value;
+                ForgetTransform(this);
+            }
+        }
+    }
 
     /// <summary>Scale relative to the parent; a negative x mirrors the object (it then faces left).</summary>
-    public Vector2 LocalScale { get; set; } = Vector2.One;
+    public Vector2 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            if (_localScale != value)
+            {
+                _localScale = value;
+                ForgetTransform(this);
+            }
+        }
+    }
 
     /// <summary>Rotation in degrees relative to the parent, clockwise on screen; used for drawing and <see cref="Right"/>.</summary>
-    public float LocalRotation { get; set; }
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            // Bit comparison, so that a NaN set twice is not forgotten twice and -0 still counts as a change.
+            if (BitConverter.SingleToInt32Bits(_localRotation) != BitConverter.SingleToInt32Bits(value))
+            {
+                _localRotation = value;
+                ForgetTransform(this);
+            }
+        }
+    }
+
+    private Vector2 _localPosition;
+    private Vector2 _localScale = Vector2.One;
+    private float _localRotation;
+
+    // The world transform, as ActiveInHierarchy keeps activity: walkers and their colliders ask for it several
+    // times a physics step, each time up the whole parent chain. A kept answer needs its parent's kept answer,
+    // so below an object whose transform must be worked out again, every object's must be too.
+    private bool _transformUnknown = true;
+    private Vector2 _worldPosition;
+    private Vector2 _worldScale;
+    private float _worldRotation;
 
     /// <summary>Opacity multiplier applied to this object and everything under it when drawn.</summary>
     public float Alpha { get; set; } = 1f;
@@ -152,25 +198,77 @@ public sealed partial class SceneObject
     }
 
     /// <summary>The scale in world space (product of the local scales up the hierarchy).</summary>
-    public Vector2 LossyScale => Parent is null ? LocalScale : Parent.LossyScale * LocalScale;
+    public Vector2 LossyScale
+    {
+        get
+        {
+            RefreshTransform();
+            return _worldScale;
+        }
+    }
 
     /// <summary>Position and lossy scale in one walk up the hierarchy (the same arithmetic as <see cref="LossyScale"/>).</summary>
     internal void GetWorldTransform(out Vector2 position, out Vector2 scale)
     {
-        if (Parent is null)
+        RefreshTransform();
+        position = _worldPosition;
+        scale = _worldScale;
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void RefreshTransform()
+    {
+        if (_transformUnknown)
         {
-            position = LocalPosition;
-            scale = LocalScale;
+            ComputeTransform();
+        }
+    }
+
+    private void ComputeTransform()
+    {
+        var parent = Parent;
+        if (parent is null)
+        {
+            _worldPosition = _localPosition;
+            _worldScale = _localScale;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            parent.RefreshTransform();
+            _worldPosition = parent._worldPosition + _localPosition * parent._worldScale;
+            _worldScale = parent._worldScale * _localScale;
+            _worldRotation = parent._worldRotation + _localRotation;
+        }
+
+        _transformUnknown = false;
+    }
+
+    private static void ForgetTransform(SceneObject o)
+    {
+        // An object whose transform is already unknown has none kept below it either.
+        if (o._transformUnknown)
+        {
             return;
         }
 
-        Parent.GetWorldTransform(out var parentPosition, out var parentScale);
-        position = parentPosition + LocalPosition * parentScale;
-        scale = parentScale * LocalScale;
+        o._transformUnknown = true;
+        var children = o._children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            ForgetTransform(children[i]);
+        }
     }
 
     /// <summary>Rotation in world space, in degrees.</summary>
-    public float Rotation => Parent is null ? LocalRotation : Parent.Rotation + LocalRotation;
+    public float Rotation
+    {
+        get
+        {
+            RefreshTransform();
+            return _worldRotation;
+        }
+    }
 
     /// <summary>Effective opacity: the product of <see cref="Alpha"/> up the hierarchy.</summary>
     public float HierarchyAlpha => Parent is null ? Alpha : Parent.HierarchyAlpha * Alpha;
@@ -221,6 +319,7 @@ public sealed partial class SceneObject
         Parent = parent;
         parent?._children.Add(this);
         ActivityChanged();
+        ForgetTransform(this);
     }
 
     /// <summary>Moves this object to a position among its siblings (0 is drawn first).</summary>
@@ -324,6 +423,7 @@ public sealed partial class SceneObject
         Parent?._children.Remove(this);
         Parent = null;
         ActivityChanged();
+        ForgetTransform(this);
     }
 
     private static Vector2 SafeDivide(Vector2 v, Vector2 s)
