@@ -142,6 +142,90 @@ public sealed class SceneTests : IDisposable
         }
     }
 
+    // The world transform is remembered too; whatever changes above or at the object must be seen at once,
+    // however often it was read before. Expected values are worked out by hand from the local values.
+    [Theory]
+    [InlineData("move the grandparent")]
+    [InlineData("scale the grandparent")]
+    [InlineData("turn the grandparent")]
+    [InlineData("move the object itself")]
+    [InlineData("move under another parent")]
+    [InlineData("detach")]
+    [InlineData("set the world position")]
+    [InlineData("move the grandparent twice")]
+    public void The_world_transform_read_before_a_change_follows_it_at_once(string change)
+    {
+        var w = Empty().World;
+        var top = w.CreateObject("Top");
+        top.LocalPosition = new Vector2(100, 50);
+        top.LocalScale = new Vector2(2, 3);
+        top.LocalRotation = 10;
+        var parent = top.CreateChild("Parent");
+        parent.LocalPosition = new Vector2(10, 20);
+        var child = parent.CreateChild("Child");
+        child.LocalPosition = new Vector2(1, 2);
+        child.LocalScale = new Vector2(-1, 1);
+        var other = w.CreateObject("Other");
+        other.LocalPosition = new Vector2(-5, 7);
+        other.LocalScale = new Vector2(4, 4);
+
+        for (var i = 0; i < 3; i++)
+        {
+            _ = child.Position;
+            _ = child.LossyScale;
+            _ = child.Rotation;
+            _ = child.Right;
+        }
+
+        Vector2 position, scale;
+        float rotation;
+        switch (change)
+        {
+            case "move the grandparent":
+                top.LocalPosition = new Vector2(0, 0);
+                (position, scale, rotation) = (new Vector2(0 + (10 * 2) + (1 * 2), 0 + (20 * 3) + (2 * 3)), new Vector2(-2, 3), 10);
+                break;
+            case "scale the grandparent":
+                top.LocalScale = new Vector2(1, 1);
+                (position, scale, rotation) = (new Vector2(111, 72), new Vector2(-1, 1), 10);
+                break;
+            case "turn the grandparent":
+                top.LocalRotation = -30;
+                (position, scale, rotation) = (new Vector2(122, 116), new Vector2(-2, 3), -30);
+                break;
+            case "move the object itself":
+                child.LocalPosition = new Vector2(5, 5);
+                (position, scale, rotation) = (new Vector2(130, 125), new Vector2(-2, 3), 10);
+                break;
+            case "move under another parent":
+                child.SetParent(other);
+                (position, scale, rotation) = (new Vector2(-1, 15), new Vector2(-4, 4), 0);
+                break;
+            case "detach":
+                child.SetParent(null);
+                (position, scale, rotation) = (new Vector2(1, 2), new Vector2(-1, 1), 0);
+                break;
+            case "set the world position":
+                child.Position = new Vector2(200, 200);
+                Assert.Equal(new Vector2(40, 30), child.LocalPosition);
+                (position, scale, rotation) = (new Vector2(200, 200), new Vector2(-2, 3), 10);
+                break;
+            default:
+                top.LocalPosition = new Vector2(0, 0);
+                _ = child.Position;
+                top.LocalPosition = new Vector2(1, 1);
+                (position, scale, rotation) = (new Vector2(23, 67), new Vector2(-2, 3), 10);
+                break;
+        }
+
+        Assert.Equal(position, child.Position);
+        Assert.Equal(scale, child.LossyScale);
+        Assert.Equal(rotation, child.Rotation);
+        var radians = rotation * (MathF.PI / 180f);
+        Assert.Equal(-MathF.Cos(radians), child.Right.X, 5);
+        Assert.Equal(-MathF.Sin(radians), child.Right.Y, 5);
+    }
+
     // A behaviour waiting under a hidden object starts the tick it is shown, whichever way it is shown,
     // also when nothing else moved for many frames before.
     [Theory]
