@@ -29,7 +29,19 @@ public sealed class CustomerNavMesh : Behaviour
     public const double ExitBatchSeconds = 0.5;
 
     public bool Order { get; set; }
-    public float Speed { get; set; }
+
+    /// <summary>Walking speed in world units per second along the way the customer faces; 0 stands still.</summary>
+    public float Speed
+    {
+        get => _speed;
+        set
+        {
+            _speed = value;
+            GoToDestination();
+        }
+    }
+
+    private float _speed;
     public float Time { get; set; } = 2f;
     public int OrderNum { get; set; }
     public Animator? CustomerAnim { get; set; }
@@ -61,6 +73,7 @@ public sealed class CustomerNavMesh : Behaviour
     {
         body = Object.GetComponent<Body>();
         _walkSpeed = Speed;
+        GoToDestination();
     }
 
     /// <summary>Back to how the template made it, for another walk down the street.</summary>
@@ -72,6 +85,7 @@ public sealed class CustomerNavMesh : Behaviour
         Speed = _walkSpeed;
         if (body is not null)
         {
+            // Until the first step of the new walk, as for a new customer.
             body.Velocity = System.Numerics.Vector2.Zero;
         }
 
@@ -83,14 +97,15 @@ public sealed class CustomerNavMesh : Behaviour
         }
     }
 
-    public override void OnPhysicsStep() => GoToDestination();
-
-    /// <summary>Velocity along the customer's right axis; world units become canvas pixels.</summary>
+    /// <summary>
+    /// Walks along the customer's right axis at its speed; world units become canvas pixels. The body works the
+    /// velocity out each physics step from the way the customer faces then.
+    /// </summary>
     public void GoToDestination()
     {
         if (body is not null)
         {
-            body.Velocity = Object.Right * (Speed * Layout.UnitPixels);
+            body.ForwardSpeed = Speed * Layout.UnitPixels;
         }
     }
 

@@ -67,16 +67,29 @@ internal sealed class PhysicsWorld
                 continue;
             }
 
-            var v = b.Velocity;
-            if (v == Vector2.Zero)
-            {
-                continue;
-            }
-
             var o = b.Object;
-            if (!o.ActiveInHierarchy)
+            Vector2 v;
+            if (b.ForwardSpeed is { } speed)
             {
-                continue;
+                if (!o.ActiveInHierarchy)
+                {
+                    continue;
+                }
+
+                v = o.Right * speed;
+                b.Velocity = v;
+                if (v == Vector2.Zero)
+                {
+                    continue;
+                }
+            }
+            else
+            {
+                v = b.Velocity;
+                if (v == Vector2.Zero || !o.ActiveInHierarchy)
+                {
+                    continue;
+                }
             }
 
             o.Position += v * dt;

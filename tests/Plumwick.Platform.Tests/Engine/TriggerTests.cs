@@ -55,6 +55,54 @@ public sealed class TriggerTests : IDisposable
         Assert.Equal(200, host.World.Find("Cus")!.Position.X, 2);
     }
 
+    // A walker's velocity follows the way it faces at each step, as a hook setting it every step would.
+    [Theory]
+    [InlineData("walk", 100f, 0f)]
+    [InlineData("mirrored", -100f, 0f)]
+    [InlineData("turned a quarter", 0f, 100f)]
+    [InlineData("turned after half a second", 50f, 50f)]
+    [InlineData("stopped after half a second", 50f, 0f)]
+    [InlineData("taken off, the last velocity stays", 100f, 0f)]
+    public void A_forward_speed_walks_the_way_the_object_faces_at_each_step(string way, float x, float y)
+    {
+        var host = new HeadlessHost(_services.Platform, w =>
+        {
+            var o = w.CreateObject("Walker");
+            var holder = w.CreateObject("Holder");
+            o.SetParent(holder);
+            if (way == "mirrored")
+            {
+                holder.LocalScale = new Vector2(-1, 1);
+            }
+
+            if (way == "turned a quarter")
+            {
+                holder.LocalRotation = 90;
+            }
+
+            o.AddComponent(new Body { ForwardSpeed = 100, Velocity = new Vector2(0, -100) });
+        });
+        var walker = host.World.Find("Walker")!;
+        var body = walker.GetComponent<Body>()!;
+        host.RunFor(0.5f, 0.02f);
+        switch (way)
+        {
+            case "turned after half a second":
+                walker.LocalRotation = 90;
+                break;
+            case "stopped after half a second":
+                body.ForwardSpeed = 0;
+                break;
+            case "taken off, the last velocity stays":
+                body.ForwardSpeed = null;
+                break;
+        }
+
+        host.RunFor(0.5f, 0.02f);
+        Assert.Equal(x, walker.Position.X, 2);
+        Assert.Equal(y, walker.Position.Y, 2);
+    }
+
     [Fact]
     public void Hiding_or_destroying_a_body_inside_a_trigger_tells_the_trigger_it_left()
     {
