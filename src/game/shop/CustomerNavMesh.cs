@@ -74,12 +74,15 @@ public sealed class CustomerNavMesh : Behaviour
         body = Object.GetComponent<Body>();
         _walkSpeed = Speed;
         GoToDestination();
+        // A walker has nothing to do each frame; it listens from reaching the counter until the sale.
+        ListensForFrames = _stage != Stage.Walking;
     }
 
     /// <summary>Back to how the template made it, for another walk down the street.</summary>
     public void Reuse()
     {
         _stage = Stage.Walking;
+        ListensForFrames = false;
         IsBuying = false;
         Order = false;
         Speed = _walkSpeed;
@@ -175,6 +178,7 @@ public sealed class CustomerNavMesh : Behaviour
     {
         IsBuying = true;
         _stage = Stage.Pausing;
+        ListensForFrames = true;
         _due = World.Time.TimeAsDouble + World.Services.Random.Range(0f, MaxOrderDelay);
     }
 
@@ -182,6 +186,7 @@ public sealed class CustomerNavMesh : Behaviour
     private void Served()
     {
         _stage = Stage.Walking;
+        ListensForFrames = false;
         World.Get<IncomeManager>()?.GetIncome(CharacterIndex, Object.Position);
         if (CustomerAnim is not null)
         {

@@ -38,6 +38,31 @@ public abstract class Behaviour
 
     private bool _enabled = true;
 
+    /// <summary>
+    /// False rests the frame hook: the world passes over this behaviour's OnFrame, at no cost, until it is set
+    /// true again. A change counts from the next frame-hook phase (set in a physics or trigger hook, from the
+    /// same tick's). For a crowd whose members need OnFrame only now and then.
+    /// </summary>
+    public bool ListensForFrames
+    {
+        get => _listensForFrames;
+        set
+        {
+            if (_listensForFrames != value)
+            {
+                _listensForFrames = value;
+                _object?.World.FrameListeningChanged(this);
+            }
+        }
+    }
+
+    private bool _listensForFrames = true;
+
+    // Where the behaviour's frame hook sits among the others (they run in the order they were added).
+    internal long FrameOrder { get; set; }
+
+    internal bool InFrameList { get; set; }
+
     /// <summary>True once the object has been destroyed.</summary>
     public bool IsDestroyed => _object is null || _object.IsDestroyed;
 

@@ -229,8 +229,67 @@ public sealed partial class World
         }
     }
 
+    internal void FrameListeningChanged(Behaviour b)
+    {
+        if (b.Hooks.Frame)
+        {
+            _frameListening.Add(b);
+        }
+    }
+
+    // Rested and woken frame hooks leave and rejoin the list between loops over it, in their first order.
+    private void ApplyFrameListening()
+    {
+        foreach (var b in _frameListening)
+        {
+            if (b.IsDestroyed || b.ListensForFrames == b.InFrameList)
+            {
+                continue;
+            }
+
+            var at = FrameHookIndex(b.FrameOrder);
+            if (b.ListensForFrames)
+            {
+                _frameHooks.Insert(at, new Hooked(b, b.Object));
+            }
+            else if (at < _frameHooks.Count && _frameHooks[at].Behaviour == b)
+            {
+                _frameHooks.RemoveAt(at);
+            }
+
+            b.InFrameList = b.ListensForFrames;
+        }
+
+        _frameListening.Clear();
+    }
+
+    // The first index whose hook was added at or after the order (the list is sorted by it).
+    private int FrameHookIndex(long order)
+    {
+        int lo = 0, hi = _frameHooks.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (_frameHooks[mid].Behaviour.FrameOrder < order)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        return lo;
+    }
+
     private void RunFrameHooks()
     {
+        if (_frameListening.Count > 0)
+        {
+            ApplyFrameListening();
+        }
+
         var n = _frameHooks.Count;
         for (var i = 0; i < n; i++)
         {
@@ -304,6 +363,7 @@ public sealed partial class World
             _listsDirty = false;
             _all.RemoveAll(static b => b.IsDestroyed);
             _frameHooks.RemoveAll(static h => h.Object.IsDestroyed);
+            _frameListening.RemoveAll(static b => b.IsDestroyed);
             _physicsHooks.RemoveAll(static h => h.Object.IsDestroyed);
             _pendingStart.RemoveAll(static b => b.IsDestroyed);
             CompactRegistries();

@@ -12,6 +12,8 @@ public sealed partial class World
     // customers), and the object alone tells, without reaching into the behaviour.
     private readonly List<Hooked> _frameHooks = new();
     private readonly List<Hooked> _physicsHooks = new();
+    private readonly List<Behaviour> _frameListening = new();
+    private long _frameOrder;
     private List<Behaviour> _pendingCreate = new();
     private List<Behaviour> _spareCreate = new();
     private List<Behaviour> _pendingStart = new();
@@ -168,7 +170,12 @@ public sealed partial class World
         _pendingCreate.Add(component);
         if (component.Hooks.Frame)
         {
-            _frameHooks.Add(new Hooked(component, component.Object));
+            component.FrameOrder = ++_frameOrder;
+            if (component.ListensForFrames)
+            {
+                _frameHooks.Add(new Hooked(component, component.Object));
+                component.InFrameList = true;
+            }
         }
 
         if (component.Hooks.Physics)

@@ -202,4 +202,65 @@ public sealed class TickOrderTests : IDisposable
         host.Step(3);
         Assert.DoesNotContain("resumed", journal);
     }
+    // Resting frame hooks leave the loop and rejoin it in their first order; a wake from a physics hook counts
+    // for the same tick, a rest from a frame hook from the next one, and one rested at creation never runs.
+    [Fact]
+    public void Rested_frame_hooks_rejoin_in_their_order_at_the_documented_moment()
+    {
+        var journal = new List<string>();
+        Probe a = null!, b = null!, c = null!, d = null!;
+        var host = new HeadlessHost(_services.Platform, w =>
+        {
+            a = w.CreateObject("A").AddComponent(new Probe(journal, "A"));
+            b = w.CreateObject("B").AddComponent(new Probe(journal, "B"));
+            c = w.CreateObject("C").AddComponent(new Probe(journal, "C"));
+            d = w.CreateObject("D").AddComponent(new Probe(journal, "D") { ListensForFrames = false });
+        });
+        string Frames() => string.Join(" ", journal.Where(j => j.EndsWith(".frame", StringComparison.Ordinal)).Select(j => j[0]));
+
+        host.Step(1, 0.02f);
+        Assert.Equal("A B C", Frames());
+
+        // Rested in its own frame hook: it runs this frame (it already did) and not the next.
+        journal.Clear();
+        b.Frame = () => b.ListensForFrames = false;
+        host.Step(1, 0.02f);
+        Assert.Equal("A B C", Frames());
+        journal.Clear();
+        host.Step(1, 0.02f);
+        Assert.Equal("A C", Frames());
+
+        // Woken in a physics hook (as a trigger would): its frame hook runs the same tick, back between A and C.
+        journal.Clear();
+        b.Frame = null;
+        a.Physics = () =>
+        {
+            b.ListensForFrames = true;
+            d.ListensForFrames = true;
+            c.ListensForFrames = false;
+        };
+        host.Step(1, 0.02f);
+        Assert.Equal("A B D", Frames());
+
+        // Rested and woken again before the loop: no change, no duplicate.
+        journal.Clear();
+        a.Physics = () =>
+        {
+            b.ListensForFrames = false;
+            b.ListensForFrames = true;
+            c.ListensForFrames = true;
+        };
+        host.Step(1, 0.02f);
+        Assert.Equal("A B C D", Frames());
+
+        // A destroyed resting behaviour stays gone when woken.
+        a.Physics = null;
+        c.ListensForFrames = false;
+        host.Step(1, 0.02f);
+        journal.Clear();
+        c.Object.Destroy();
+        c.ListensForFrames = true;
+        host.Step(2, 0.02f);
+        Assert.Equal("A B D A B D", Frames());
+    }
 }
