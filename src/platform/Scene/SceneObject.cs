@@ -36,7 +36,7 @@ public sealed partial class SceneObject
         get => _localPosition;
         set
         {
-            if (_localPosition != value)
+            if (!SameBits(_localPosition, value))
             {
                 _localPosition = value;
                 ForgetTransform(this);
@@ -50,7 +50,7 @@ public sealed partial class SceneObject
         get => _localScale;
         set
         {
-            if (_localScale != value)
+            if (!SameBits(_localScale, value))
             {
                 _localScale = value;
                 ForgetTransform(this);
@@ -64,7 +64,6 @@ public sealed partial class SceneObject
         get => _localRotation;
         set
         {
-            // Bit comparison, so that a NaN set twice is not forgotten twice and -0 still counts as a change.
             if (BitConverter.SingleToInt32Bits(_localRotation) != BitConverter.SingleToInt32Bits(value))
             {
                 _localRotation = value;
@@ -72,6 +71,11 @@ public sealed partial class SceneObject
             }
         }
     }
+
+    // Bit comparison, so that a NaN set again is not kept as a change and -0 after 0 still counts as one.
+    private static bool SameBits(Vector2 a, Vector2 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y);
 
     private Vector2 _localPosition;
     private Vector2 _localScale = Vector2.One;
