@@ -132,7 +132,8 @@ internal sealed partial class DesktopHost
         if (!Raylib.IsWindowReady())
         {
             _services.Log.Error("Window: raylib could not open a window (is there a display?).");
-            ((IAsyncResult)prepared).AsyncWaitHandle.WaitOne();
+            // Built or failed, the scene's worker has finished with the services before they go.
+            ((Task)prepared).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing).GetAwaiter().GetResult();
             (audio as IDisposable)?.Dispose();
             return 1;
         }
@@ -264,8 +265,7 @@ internal sealed partial class DesktopHost
         }
         finally
         {
-            // A scene that failed to build has still finished with the services before they go.
-            ((IAsyncResult)prepared).AsyncWaitHandle.WaitOne();
+            // The try's first step waited for the scene's worker, built or failed.
             window.Save();
             textures.Dispose();
             fonts?.Dispose();

@@ -12,12 +12,13 @@ internal sealed partial class FontSet
     /// A letter outside the rasterised ones (and in the font) is added alone: the fonts made so far are
     /// drawn this frame still (the batch holds their textures) and let go at the next <see cref="Trim"/>.
     /// </summary>
-    private void AddMissing(string line)
+    private void AddMissing(string text)
     {
         var added = false;
-        foreach (var rune in line.EnumerateRunes())
+        foreach (var rune in text.EnumerateRunes())
         {
-            if (_known.Add(rune.Value) && _regular!.Metrics.HasGlyph(rune.Value))
+            // Line breaks and other controls are never rasterised.
+            if (rune.Value >= 32 && _known.Add(rune.Value) && _regular!.Metrics.HasGlyph(rune.Value))
             {
                 added = true;
             }

@@ -141,10 +141,7 @@ internal sealed partial class FontSet : ITextMeasurer, IDisposable
         // Every drawn line comes from a layout: its letters are made known once here, not each frame it is drawn.
         if (_regular is not null)
         {
-            foreach (var line in lines)
-            {
-                AddMissing(line);
-            }
+            AddMissing(text);
         }
 
         var lineHeight = fontSize * LineSpacing;

@@ -108,28 +108,7 @@ public sealed partial class NumberManager : Behaviour
 
     /// <summary>The sum of two amounts given as separate numbers.</summary>
     public BigNumber AddTwoUnits(float numberOne, int unitOne, float numberTwo, int unitTwo)
-    {
-        if (unitOne > unitTwo)
-        {
-            if (Negligible(numberTwo, (long)unitOne - unitTwo, numberOne))
-            {
-                return Simplify(numberOne, unitOne);
-            }
-
-            numberTwo = Raise(numberTwo, unitTwo, unitOne);
-        }
-        else if (unitOne < unitTwo)
-        {
-            if (Negligible(numberOne, (long)unitTwo - unitOne, numberTwo))
-            {
-                return Simplify(numberTwo, unitTwo);
-            }
-
-            numberOne = Raise(numberOne, unitOne, unitTwo);
-        }
-
-        return Simplify(numberOne + numberTwo, Math.Max(unitOne, unitTwo));
-    }
+        => AddTwoUnits(new BigNumber(numberOne, unitOne), new BigNumber(numberTwo, unitTwo));
 
     /// <summary>The sum of two pairs: the one with the smaller unit is first brought to the larger unit.</summary>
     public BigNumber AddTwoUnits(BigNumber numOne, BigNumber numTwo)
@@ -310,23 +289,6 @@ public sealed partial class NumberManager : Behaviour
         var half = BitConverter.Int32BitsToSingle((exponent - ((bits & 0x7FFFFF) == 0 ? 25 : 24)) << 23);
         // More steps than the table holds leave less than its last scale.
         return MathF.Abs(small) * StepScales[(int)Math.Min(steps, StepScales.Length) - 1] < half;
-    }
-
-    private static float Raise(float number, int unit, int target)
-    {
-        while (unit != target)
-        {
-            // Zero, infinity and NaN no longer change when divided; the remaining steps are skipped.
-            if (number == 0f || !float.IsFinite(number))
-            {
-                break;
-            }
-
-            number /= 1000f;
-            unit += 1;
-        }
-
-        return number;
     }
 
     private static BigNumber RaiseTo(BigNumber number, float target)

@@ -56,6 +56,17 @@ public sealed class CustomerNavMesh : Behaviour
     private Stage _stage;
     private double _due;
 
+    // A walker has nothing to do each frame; it listens from reaching the counter until the sale.
+    private Stage CurrentStage
+    {
+        get => _stage;
+        set
+        {
+            _stage = value;
+            ListensForFrames = value != Stage.Walking;
+        }
+    }
+
     private enum Stage
     {
         Walking,
@@ -74,15 +85,13 @@ public sealed class CustomerNavMesh : Behaviour
         body = Object.GetComponent<Body>();
         _walkSpeed = Speed;
         GoToDestination();
-        // A walker has nothing to do each frame; it listens from reaching the counter until the sale.
-        ListensForFrames = _stage != Stage.Walking;
+        CurrentStage = _stage;
     }
 
     /// <summary>Back to how the template made it, for another walk down the street.</summary>
     public void Reuse()
     {
-        _stage = Stage.Walking;
-        ListensForFrames = false;
+        CurrentStage = Stage.Walking;
         IsBuying = false;
         Order = false;
         Speed = _walkSpeed;
@@ -145,7 +154,7 @@ public sealed class CustomerNavMesh : Behaviour
         {
             CustomerAnim?.SetBool(OrderParameter, true);
             Speed = 0f;
-            _stage = Stage.Ordering;
+            CurrentStage = Stage.Ordering;
             _due = World.Time.TimeAsDouble + World.Game.Figures.WaitTime;
             return; // even a wait of nothing ends on a later frame, as a timed wait does
         }
@@ -177,16 +186,14 @@ public sealed class CustomerNavMesh : Behaviour
     public void DelayBuy()
     {
         IsBuying = true;
-        _stage = Stage.Pausing;
-        ListensForFrames = true;
+        CurrentStage = Stage.Pausing;
         _due = World.Time.TimeAsDouble + World.Services.Random.Range(0f, MaxOrderDelay);
     }
 
     /// <summary>The sale at the end of the wait, and the start of the walk out.</summary>
     private void Served()
     {
-        _stage = Stage.Walking;
-        ListensForFrames = false;
+        CurrentStage = Stage.Walking;
         World.Get<IncomeManager>()?.GetIncome(CharacterIndex, Object.Position);
         if (CustomerAnim is not null)
         {

@@ -21,8 +21,7 @@ public sealed class IncomeManager : Behaviour
     /// <summary>Raised after each sale is credited; a struct, so listening costs no allocation.</summary>
     public event Action<Sale>? Sold;
 
-    private float _shownMantissa = float.NaN;
-    private float _shownUnit = float.NaN;
+    private BigNumber _shownMoney;
     private System.Globalization.CultureInfo? _shownCulture;
     private string? _shownText;
     private NumberNotation _shownNotation;
@@ -62,14 +61,13 @@ public sealed class IncomeManager : Behaviour
         var money = player.Money;
         var culture = System.Globalization.CultureInfo.CurrentCulture;
         var notation = World.Game.Numbers.Notation;
-        if (_shownText is not null && money.Mantissa.Equals(_shownMantissa) && money.Unit.Equals(_shownUnit)
+        if (_shownText is not null && money.Equals(_shownMoney)
             && ReferenceEquals(culture, _shownCulture) && notation == _shownNotation)
         {
             return _shownText;
         }
 
-        _shownMantissa = money.Mantissa;
-        _shownUnit = money.Unit;
+        _shownMoney = money;
         _shownCulture = culture;
         _shownNotation = notation;
         _shownText = World.Game.Numbers.FormatNumber(money);

@@ -47,7 +47,6 @@ public static class BulkPurchase
                 break;
             }
 
-            var refusedNow = false;
             if (refused is null && !nm.IsGreaterThan(price, left))
             {
                 // The total adds up each price as the subtraction wrote it, at the unit of the money it came out of.
@@ -69,18 +68,12 @@ public static class BulkPurchase
                     break;
                 }
 
-                refusedNow = refused is null;
-            }
-
-            var sum = nm.AddTwoUnits(total, price);
-            if (refusedNow)
-            {
-                // The first price not covered is kept as the addition to the total wrote it, so the shortfall a
+                // The first price not covered is kept as the addition to the total writes it, so the shortfall a
                 // press reports stays what it always was, to the last bit.
-                refused = nm.RescaleTo(price, total.Unit);
+                refused ??= nm.RescaleTo(price, total.Unit);
             }
 
-            total = sum;
+            total = nm.AddTwoUnits(total, price);
         }
 
         return new Plan(levels, total, left, refused);

@@ -150,18 +150,8 @@ public sealed partial class EquipmentManager : Behaviour
             return;
         }
 
-        var nm = World.Game.Numbers;
-        var k = 0;
-        foreach (var price in Prices())
-        {
-            if (k++ == plan.Levels)
-            {
-                break;
-            }
-
-            player.Money = nm.SubtractTwoUnits(player.Money, price);
-        }
-
+        // The plan subtracted each level's price as that many single purchases do.
+        player.Money = plan.MoneyLeft;
         level += plan.Levels;
         UpdateEquipmentUI();
         player.SaveStats();

@@ -144,13 +144,10 @@ public sealed class FlavorDataManager : Behaviour
             player.LastFlavorUnlocked = Index;
         }
 
+        // The plan subtracted each level's price as that many single purchases do.
         var from = level;
-        var nm = World.Game.Numbers;
-        for (var k = 0; k < plan.Levels; k++)
-        {
-            player.Money = nm.SubtractTwoUnits(player.Money, Cost());
-            level++;
-        }
+        player.Money = plan.MoneyLeft;
+        level += plan.Levels;
 
         Bought(player, from);
         LevelPurchase.TellRest(World, plan, amount);

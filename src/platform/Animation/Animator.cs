@@ -31,9 +31,6 @@ public sealed class Animator : Behaviour
     // walkers would otherwise look their conditions up every frame.
     private bool _transitionsDue = true;
 
-    // A clip that shows one picture and moves nothing is sampled once, when its state is entered; after that
-    // only its time runs (a crowd standing still at the counter).
-    private bool _still;
 
     /// <summary>The state playing now, or null before the first tick / with no states.</summary>
     public string? CurrentState { get; private set; }
@@ -191,7 +188,6 @@ public sealed class Animator : Behaviour
         CurrentState = state;
         _transitionsDue = true;
         _clip = _states[state];
-        _still = _clip is { IsStill: true };
         _time = 0f;
         _ended = false;
         _fresh = true;
@@ -255,9 +251,11 @@ public sealed class Animator : Behaviour
         Resample();
     }
 
+    // A clip that shows one picture and moves nothing was sampled when its state was entered; after that only
+    // its time runs (a crowd standing still at the counter). Asked each time: a clip may be changed while it plays.
     private void Resample()
     {
-        if (!_still)
+        if (_clip is { IsStill: false })
         {
             Sample();
         }

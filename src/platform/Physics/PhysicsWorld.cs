@@ -108,9 +108,9 @@ internal sealed class PhysicsWorld
                 continue;
             }
 
-            // The object's activity was just read: the rest of IsLive.
+            // The object's activity was just read (a destroyed object is never active): the rest of IsLive.
             var c = _colliders[i];
-            if (c.IsTrigger && c.Enabled && !c.IsDestroyed)
+            if (c.IsTrigger && c.Enabled)
             {
                 if (count == _triggers.Length)
                 {
@@ -133,7 +133,7 @@ internal sealed class PhysicsWorld
             {
                 var mover = _colliderObjects[i];
                 var m = _colliders[i];
-                if (!mover.ActiveInHierarchy || !m.Enabled || m.IsDestroyed || !HasBody(mover))
+                if (!mover.ActiveInHierarchy || !m.Enabled || !HasBody(mover))
                 {
                     continue;
                 }
@@ -213,9 +213,9 @@ internal sealed class PhysicsWorld
             return false;
         }
 
-        if (first.Enabled || !o.HasMoreBodies)
+        if (first.Enabled)
         {
-            return first.Enabled;
+            return true;
         }
 
         var components = o.ComponentList;

@@ -22,14 +22,7 @@ public sealed partial class SceneObject
         HearsTriggerStays |= component.Hooks.TriggerStayed;
         if (component is Physics.Body body)
         {
-            if (FirstBody is null)
-            {
-                FirstBody = body;
-            }
-            else
-            {
-                HasMoreBodies = true;
-            }
+            FirstBody ??= body;
         }
 
         World.ComponentAdded(component);
@@ -41,8 +34,6 @@ public sealed partial class SceneObject
 
     // The physics step asks every collider's object for an enabled body.
     internal Physics.Body? FirstBody { get; private set; }
-
-    internal bool HasMoreBodies { get; private set; }
 
     /// <summary>The first component of the type on this object, or null.</summary>
     public T? GetComponent<T>() where T : class

@@ -34,48 +34,42 @@ public sealed partial class SceneObject
     public Vector2 LocalPosition
     {
         get => _localPosition;
-        set
-        {
-            if (!SameBits(_localPosition, value))
-            {
-                _localPosition = value;
-                ForgetTransform(this);
-            }
-        }
+        set => SetLocal(ref _localPosition, value);
     }
 
     /// <summary>Scale relative to the parent; a negative x mirrors the object (it then faces left).</summary>
     public Vector2 LocalScale
     {
         get => _localScale;
-        set
-        {
-            if (!SameBits(_localScale, value))
-            {
-                _localScale = value;
-                ForgetTransform(this);
-            }
-        }
+        set => SetLocal(ref _localScale, value);
     }
 
     /// <summary>Rotation in degrees relative to the parent, clockwise on screen; used for drawing and <see cref="Right"/>.</summary>
     public float LocalRotation
     {
         get => _localRotation;
-        set
+        set => SetLocal(ref _localRotation, value);
+    }
+
+    // Bit comparison, so that a NaN set again is not taken for a change and -0 after 0 still is one.
+    private void SetLocal(ref Vector2 field, Vector2 value)
+    {
+        if (BitConverter.SingleToInt32Bits(field.X) != BitConverter.SingleToInt32Bits(value.X)
+            || BitConverter.SingleToInt32Bits(field.Y) != BitConverter.SingleToInt32Bits(value.Y))
         {
-            if (BitConverter.SingleToInt32Bits(_localRotation) != BitConverter.SingleToInt32Bits(value))
-            {
-                _localRotation = value;
-                ForgetTransform(this);
-            }
+            field = value;
+            ForgetTransform(this);
         }
     }
 
-    // Bit comparison, so that a NaN set again is not kept as a change and -0 after 0 still counts as one.
-    private static bool SameBits(Vector2 a, Vector2 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y);
+    private void SetLocal(ref float field, float value)
+    {
+        if (BitConverter.SingleToInt32Bits(field) != BitConverter.SingleToInt32Bits(value))
+        {
+            field = value;
+            ForgetTransform(this);
+        }
+    }
 
     private Vector2 _localPosition;
     private Vector2 _localScale = Vector2.One;

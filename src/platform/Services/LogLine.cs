@@ -36,7 +36,18 @@ public readonly struct LogLine : IEquatable<LogLine>
     public string Message => _hasNumber ? _text + _number.ToString(CultureInfo.InvariantCulture) : _text ?? "";
 
     /// <summary>The line as the log file holds it, e.g. "2026-01-01 12:00:00.000 INFO  message".</summary>
-    public override string ToString() => $"{Time.ToString(TimeFormat, CultureInfo.CurrentCulture)} {Label(Level)} {Message}";
+    public override string ToString()
+    {
+        // One layout, the one the file gets; a culture with longer dates than usual gets a longer buffer.
+        for (var size = MaxLength; ; size *= 2)
+        {
+            var buffer = new char[size];
+            if (TryFormat(buffer, out var written))
+            {
+                return new string(buffer, 0, written);
+            }
+        }
+    }
 
     /// <summary>Enough characters for <see cref="TryFormat"/> to write this line in any usual culture.</summary>
     public int MaxLength => 48 + (_text?.Length ?? 0) + (_hasNumber ? 16 : 0);

@@ -99,7 +99,8 @@ internal sealed partial class ShopFixture : IDisposable
         JsonObject? settings;
         try
         {
-            settings = JsonNode.Parse(settingsJson ?? "{}") as JsonObject;
+            // Read as leniently as the game reads its settings file, comments and trailing commas allowed.
+            settings = JsonNode.Parse(settingsJson ?? "{}", null, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject;
         }
         catch (JsonException)
         {
