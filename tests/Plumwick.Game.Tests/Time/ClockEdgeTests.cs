@@ -59,6 +59,7 @@ public sealed class ClockEdgeTests
         // Generous: under a fully loaded test run the answer can take a while to be handled.
         rig.Host.ReportPause(false);
         rig.SettleWithoutTime(realSeconds: 30);
+        rig.Credit.CloseWelcomeBack();
 
         Assert.True(rig.Credit.TimeDiffSeconds == 1000, string.Join("\n", rig.Log.Recent().Select(l => l.Level + " " + l.Message)));
         Assert.Equal(0.4f * 2 * 5 * 200, rig.Player.Money.Mantissa * MathF.Pow(1000, rig.Player.Money.Unit), 2);
