@@ -252,10 +252,10 @@ public sealed class OfflineCredit : Behaviour
             return $"You were away {Duration(away)}.";
         }
 
-        return $"You were away {Duration(away)}; {Duration(paid)} of it paid (time away pays up to {Duration(cap)}).";
+        return $"You were away {Duration(away)}. Paid: {Duration(paid)} (time away pays up to {Duration(cap)}).";
     }
 
-    /// <summary>"2 h 05 min", "12 min", "40 s".</summary>
+    /// <summary>"2 h 05 min", "3 h", "12 min", "40 s".</summary>
     public static string Duration(int seconds)
     {
         if (seconds < 60)
@@ -264,8 +264,13 @@ public sealed class OfflineCredit : Behaviour
         }
 
         var minutes = seconds / 60;
-        return minutes < 60
-            ? string.Format(CultureInfo.InvariantCulture, "{0} min", minutes)
+        if (minutes < 60)
+        {
+            return string.Format(CultureInfo.InvariantCulture, "{0} min", minutes);
+        }
+
+        return minutes % 60 == 0
+            ? string.Format(CultureInfo.InvariantCulture, "{0} h", minutes / 60)
             : string.Format(CultureInfo.InvariantCulture, "{0} h {1:00} min", minutes / 60, minutes % 60);
     }
 
