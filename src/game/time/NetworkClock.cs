@@ -19,6 +19,9 @@ public sealed class NetworkClock : Behaviour
     public const string DefaultConnectivityUrl = "https://www.wikipedia.org/";
     public const float DefaultRequestTimeoutSeconds = 10f;
 
+    /// <summary>The longest deadline a time or connectivity request may have.</summary>
+    public const float MaxRequestTimeoutSeconds = 600f;
+
     /// <summary>Seconds between two network-time requests while the game runs.</summary>
     public const float TimeLoopSeconds = 10f;
 
@@ -58,9 +61,10 @@ public sealed class NetworkClock : Behaviour
     {
         get
         {
-            // The settings' range already keeps the value a usable deadline; this guards what slips past it.
+            // The settings' range already keeps the value a usable deadline; this guards what slips past it
+            // (no ranges file): a deadline too long for a timer would stop the clock's task.
             var seconds = World.Services.Settings.GetFloat(RequestTimeoutKey, DefaultRequestTimeoutSeconds);
-            return TimeSpan.FromSeconds(float.IsFinite(seconds) && seconds > 0 ? seconds : DefaultRequestTimeoutSeconds);
+            return TimeSpan.FromSeconds(seconds is > 0 and <= MaxRequestTimeoutSeconds ? seconds : DefaultRequestTimeoutSeconds);
         }
     }
 
@@ -94,8 +98,9 @@ public sealed class NetworkClock : Behaviour
             return;
         }
 
-        // The base is taken now, before the loop or a late answer can record a newer time.
-        _resumeBase = (SavedPastTime(Prefs), SavedDeviceTime(Prefs));
+        // The base is taken now, before the loop or a late answer can record a newer time. A resume whose
+        // answer is still out keeps its base: the pause in between recorded a time past that absence.
+        _resumeBase ??= (SavedPastTime(Prefs), SavedDeviceTime(Prefs));
         StartTask(GetInternetTime());
     }
 

@@ -20,7 +20,8 @@ public sealed class TwoClockTests
     private static double Amount(BigNumber n) => n.Mantissa * Math.Pow(1000, n.Unit);
 
     /// <summary>A saved game last recorded at noon on both clocks, equipment 0 at level 2, one flavor earning 10.</summary>
-    private static (ShopFixture Rig, ManualClock Device) SavedAtNoon(int maxTime = 7200, Action<IPreferenceStore>? more = null, Action<Platform.Scene.World>? addMore = null)
+    private static (ShopFixture Rig, ManualClock Device) SavedAtNoon(int maxTime = 7200, Action<IPreferenceStore>? more = null, Action<Platform.Scene.World>? addMore = null,
+        DateTimeOffset? answer = null)
     {
         var rig = ShopFixture.ForClock(prefs =>
         {
@@ -29,6 +30,7 @@ public sealed class TwoClockTests
             prefs.SetInt("EquipmentSave0", 2);
             more?.Invoke(prefs);
         }, maxTime, addMore: addMore);
+        rig.Clock!.AnswerAt(answer ?? ShopFixture.Noon);
         rig.Host.Step();
         var device = new ManualClock(ShopFixture.Noon);
         rig.NetworkClock.Clock = device;
@@ -183,6 +185,88 @@ public sealed class TwoClockTests
         Assert.False(panel.PowerupAvailable);
         Assert.Equal("23h:30m", panel.CooldownTimer!.Text);
         Assert.Equal(Date(ShopFixture.Noon.AddSeconds(20)), rig.Prefs.GetString(SaveKeys.PastTime));
+    }
+
+    [Theory]
+    [InlineData(2 * 86400, 0, false)] // a time source two days ahead at start frees nothing
+    [InlineData(86400, 86400, true)] // a day that both clocks saw does
+    public void TheStartUpTimeFetchFreesAUseOnlyForADayBothClocksSaw(int network, int device, bool free)
+    {
+        PowerupManager? panel = null;
+        var clockAtStart = new ManualClock(ShopFixture.Noon.AddSeconds(device));
+        var (rig, _) = SavedAtNoon(more: prefs => prefs.SetString(CountdownManager.UseTimeKey(PowerupEffect.Double_Tap), Date(ShopFixture.Noon.AddHours(-1))),
+            addMore: world => panel = PowerupPanel.Add(world, 2), answer: ShopFixture.Noon.AddSeconds(network));
+        using var _ = rig;
+        rig.NetworkClock.Clock = clockAtStart;
+
+        rig.SettleWithoutTime();
+
+        Assert.Equal(free, panel!.PowerupAvailable);
+    }
+
+    [Fact]
+    public void ASecondResumeWhileTheFirstAnswerIsOutCreditsTheAbsenceOnce()
+    {
+        var (rig, clock) = SavedAtNoon(more: prefs =>
+        {
+            prefs.SetString(SaveKeys.PastTime, Date(ShopFixture.Noon.AddSeconds(-1000)));
+            prefs.SetString(SaveKeys.PastDeviceTime, Date(ShopFixture.Noon.AddSeconds(-1000)));
+        });
+        using var _ = rig;
+        rig.Clock!.DelayNext(TimeSpan.FromSeconds(1.5)); // the first resume's answer
+
+        rig.Host.ReportPause(false);
+        rig.Until(() => rig.Clock!.Requests == 1);
+        rig.Host.ReportPause(true);
+        rig.Until(() => rig.Prefs.GetString(SaveKeys.PastTime) == Date(ShopFixture.Noon));
+        Assert.Equal(1, rig.Services.Web.PendingCount);
+        rig.Host.ReportPause(false);
+        rig.SettleWithoutTime();
+        rig.Credit.CloseWelcomeBack();
+
+        // The pause's record came between: the absence still counts from the first base, and once.
+        Assert.Equal(1000, rig.Credit.TimeDiffSeconds);
+        Assert.Equal(0.4 * 2 * 10 * 200, Amount(rig.Player.Money), 3);
+    }
+
+    [Theory]
+    [InlineData(0, true, false)] // the same time: recorded, no "went back 0 s"
+    [InlineData(-5, false, true)] // a few seconds back (answers out of order): kept, cooldown counts go on
+    [InlineData(-86400, true, true)] // a day back: rewritten
+    public void ARecordOfATimeAtOrBeforeTheSavedOne(int step, bool recorded, bool wentBack)
+    {
+        var (rig, clock) = SavedAtNoon();
+        using var _ = rig;
+        rig.Clock!.AnswerAt(ShopFixture.Noon.AddSeconds(step));
+        clock.Advance(TimeSpan.FromSeconds(10));
+        rig.Countdown.CountedSeconds[0] = 7;
+
+        rig.RunInTenths(NetworkClock.TimeLoopSeconds + 0.1f);
+        rig.SettleWithoutTime();
+
+        Assert.Equal(Date(recorded ? ShopFixture.Noon.AddSeconds(step) : ShopFixture.Noon), rig.Prefs.GetString(SaveKeys.PastTime));
+        Assert.Equal(recorded ? 0 : 7, rig.Countdown.CountedSeconds[0]);
+        Assert.Equal(wentBack, rig.HasLine("went back"));
+    }
+
+    [Fact]
+    public void AResumeWithoutAnAnswerKeepsTheLastCreditAndItsBase()
+    {
+        var (rig, clock) = SavedAtNoon();
+        using var _ = rig;
+        clock.Advance(TimeSpan.FromSeconds(600));
+        rig.Clock!.AnswerAt(ShopFixture.Noon.AddSeconds(600));
+        rig.Resume();
+        rig.Credit.CloseWelcomeBack();
+
+        rig.Host.ReportPause(true);
+        rig.SettleWithoutTime();
+        rig.Clock!.Date = null;
+        clock.Advance(TimeSpan.FromSeconds(900));
+        rig.Resume();
+
+        Assert.Equal(600, rig.Credit.TimeDiffSeconds);
+        Assert.Equal(Date(ShopFixture.Noon.AddSeconds(600)), rig.Prefs.GetString(SaveKeys.PastTime));
     }
 
     [Fact]
