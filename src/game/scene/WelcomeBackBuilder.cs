@@ -23,7 +23,7 @@ public static class WelcomeBackBuilder
         var o = shell.Window;
         shell.AddTitle("Welcome Back!", 72f, left: false, side: 60f);
         Widgets.Image(o, "Shop", new RectF(360, 130, 180, 180), "staff_idle", preserveAspect: true);
-        var away = Widgets.Label(o, "TimeAway", new RectF(60, 310, 780, 100), "", 36f);
+        var away = Widgets.Label(o, "TimeAway", new RectF(60, 310, 780, 100), "", 40f);
         Widgets.Label(o, "Text", new RectF(70, 410, 760, 56), "While you were away your shop earned", 38f);
         var amount = Widgets.Box(o, "Amount", new RectF(150, 466, 600, 100)).Object;
         var coin = new RectF(40, 10, 80, 80);

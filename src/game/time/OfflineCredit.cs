@@ -249,7 +249,7 @@ public sealed class OfflineCredit : Behaviour
     {
         if (paid >= away)
         {
-            return $"You were away {Duration(away)}.";
+            return $"You were away {Duration(away)}. Paid: all of it.";
         }
 
         return $"You were away {Duration(away)}. Paid: {Duration(paid)} (time away pays up to {Duration(cap)}).";

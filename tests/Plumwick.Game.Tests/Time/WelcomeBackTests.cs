@@ -143,7 +143,7 @@ public sealed class WelcomeBackTests
         var both = r.Pay(1000) + r.Pay(30);
         Assert.Equal(both, Amount(r.Credit.Uncollected), both * 1e-5);
         Assert.Equal(shop.World.Game.Numbers.FormatNumber(r.Credit.Uncollected.Mantissa, (int)r.Credit.Uncollected.Unit), shop.Text("WelcomeBack/Window/Amount/Winnings"));
-        Assert.Equal("You were away 17 min.", shop.Text("WelcomeBack/Window/TimeAway"));
+        Assert.Equal("You were away 17 min. Paid: all of it.", shop.Text("WelcomeBack/Window/TimeAway"));
 
         shop.Press("WelcomeBack/Window/CollectButton");
         Assert.Equal(both, Amount(shop.Player.Money), both * 1e-5);
