@@ -95,6 +95,8 @@ internal sealed partial class DesktopHost
         // and the world is handed to this thread after a first tick that moves no time.
         var audioEnabled = settings.GetBool("audio.enabled", true);
         var fontPath = settings.GetString("font.path");
+        var shippedFont = _services.Resources.Locate("Fonts/DejaVuSans", ".ttf");
+        var builtInFont = new FontSet.BuiltInFont();
         IAudioDevice? audio = null;
         FontSet? fonts = null;
         World NewWorld()
@@ -109,7 +111,7 @@ internal sealed partial class DesktopHost
             var watch = Stopwatch.StartNew();
             BeforeScene?.Invoke();
             audio = RaylibAudioDevice.Open(_services.Log, audioEnabled);
-            fonts = FontSet.Load(fontPath, _services.Log);
+            fonts = FontSet.Load(fontPath, shippedFont, builtInFont, _services.Log);
             var built = NewWorld();
             // A tick that moves no time starts every behaviour here, not in the first frame.
             built.Tick(0f);
@@ -131,6 +133,7 @@ internal sealed partial class DesktopHost
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
+            builtInFont.NoWindow();
             _services.Log.Error("Window: raylib could not open a window (is there a display?).");
             // Built or failed, the scene's worker has finished with the services before they go.
             ((Task)prepared).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing).GetAwaiter().GetResult();
@@ -138,6 +141,8 @@ internal sealed partial class DesktopHost
             return 1;
         }
 
+        // raylib's own font exists from here; text measured with it on the worker waited for this.
+        builtInFont.WindowOpened();
         Raylib.SetWindowTitle(Title + " " + _services.App.Version);
         SetIcon(icon);
         start.Mark("window");
