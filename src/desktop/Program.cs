@@ -58,6 +58,8 @@ public static class Program
 
         using (services)
         {
+            var crashes = new CrashReport(Path.GetFullPath(dataDir), services.Log);
+            crashes.Watch();
             // Told plainly (also on stderr when the log echoes to stdout), never as a crash.
             var logOnStderr = options.Headless || options.Save != SaveCommand.None;
             void Fail(string message)
@@ -106,6 +108,8 @@ public static class Program
                     return HeadlessRunner.Run(services, scene, options.Seconds!.Value, Console.Out);
                 }
 
+                crashes.TellAboutLastRun(services.Notices);
+
                 return new DesktopHost(services, scene)
                 {
                     LogInput = options.LogInput,
@@ -118,6 +122,13 @@ public static class Program
             {
                 Fail($"Catalogue: {ex.Message}");
                 return ExitCodes.BadCatalogue;
+            }
+            catch (Exception ex)
+            {
+                // Caught here, not left to the runtime, so the log is still open to take it.
+                crashes.Record(ex, Thread.CurrentThread, fatal: true);
+                Console.Error.WriteLine($"plumwick: the game stopped on an error; see {crashes.LogPath}");
+                return ExitCodes.Failed;
             }
         }
     }
