@@ -11,6 +11,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // Before anything asks for a culture: without ICU .NET would stop the process there.
+        var noIcu = IcuCheck.StartInvariantIfMissing();
         var options = CommandLine.Parse(args, out var error);
         if (options is null)
         {
@@ -60,6 +62,11 @@ public static class Program
         {
             var crashes = new CrashReport(Path.GetFullPath(dataDir), services.Log);
             crashes.Watch();
+            if (noIcu is not null)
+            {
+                services.Log.Warning(noIcu);
+            }
+
             // Told plainly (also on stderr when the log echoes to stdout), never as a crash.
             var logOnStderr = options.Headless || options.Save != SaveCommand.None;
             void Fail(string message)
