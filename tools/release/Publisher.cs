@@ -32,7 +32,7 @@ internal sealed class Publisher(RepoPaths repo, string workFolder)
                     return new PublishResult(aot, NativeAot, null);
                 }
 
-                reason = "the NativeAOT build failed (it needs clang and zlib1g-dev): " + run.Reason();
+                reason = "the NativeAOT build failed (it links with clang, or gcc when there is no clang): " + run.Reason();
                 Console.Error.WriteLine($"release: {rid}: {reason}");
                 Console.Error.WriteLine($"release: {rid}: falling back to {SingleFile}.");
             }

@@ -92,11 +92,13 @@ internal sealed partial class ReleaseBuilder(RepoPaths repo, string outputFolder
     {
         var os = rid.Split('-')[0];
         var install = File.ReadAllText(Path.Combine(player, $"install-{os}.md")).TrimEnd();
+        var system = File.ReadAllText(Path.Combine(player, $"system-{os}.md")).TrimEnd();
         var build = published.Reason is null
             ? $"This is the {published.Kind} build for {rid}."
             : $"This is the {published.Kind} build for {rid} ({published.Reason}).";
         return File.ReadAllText(Path.Combine(player, "README.md"))
             .Replace("{{INSTALL}}", install, StringComparison.Ordinal)
+            .Replace("{{SYSTEM}}", system, StringComparison.Ordinal)
             .Replace("{{KEYS}}", keys, StringComparison.Ordinal)
             .Replace("{{BUILD}}", build, StringComparison.Ordinal)
             .Replace("{{VERSION}}", version, StringComparison.Ordinal)
