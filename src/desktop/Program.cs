@@ -11,6 +11,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToTerminal();
         // Before anything asks for a culture: without ICU .NET would stop the process there.
         var noIcu = IcuCheck.StartInvariantIfMissing();
         var options = CommandLine.Parse(args, out var error);
