@@ -121,7 +121,8 @@ internal sealed partial class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Multisampling only smooths the edges of untextured and pie-cut shapes (sprites fade out in their
         // own pixels) and costs a third of the frame on software GL, so it is a choice.
-        var flags = ConfigFlags.ResizableWindow;
+        // High-DPI: on a scaled display the window is sized in its logical units and drawn at the real pixels.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (settings.GetBool("window.msaa", false))
         {
             flags |= ConfigFlags.Msaa4xHint;
@@ -176,9 +177,12 @@ internal sealed partial class DesktopHost
             while (!Raylib.WindowShouldClose() && !_closeRequested)
             {
                 times.Begin();
-                var box = Letterbox.Fit(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Canvas.ReferenceSize);
+                // On a scaled display (high-DPI) the canvas is drawn into the real pixels, and the pointer, which
+                // raylib gives in the window's logical units, is mapped through the logical size.
+                var box = Letterbox.Fit(new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()), Canvas.ReferenceSize);
+                var pointerBox = Letterbox.Fit(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Canvas.ReferenceSize);
                 ReportFocus(world, input, screenshotFile is not null);
-                ReadPointer(world, box, input);
+                ReadPointer(world, pointerBox, input);
                 input.ReadKeys(world);
 
                 var dt = clock.NextDelta();
