@@ -42,6 +42,9 @@ internal sealed partial class DesktopHost
     /// <summary>Where the window's size and place are remembered; null remembers nothing.</summary>
     public string? DataFolder { get; init; }
 
+    /// <summary>Where the packed sprite atlas is kept; null: in the data folder's cache subfolder.</summary>
+    public string? CacheFolder { get; init; }
+
     /// <summary>Game seconds ticked on the virtual clock before the first frame is drawn.</summary>
     public double WarmupSeconds { get; init; }
 
@@ -83,7 +86,7 @@ internal sealed partial class DesktopHost
             Math.Clamp(settings.GetInt("window.height", 960), 64, 8192));
         var (width, height) = window.OpeningSize;
         var input = new DesktopInput(_services.Log, LogInput);
-        var textures = new TextureCache(_services.Log, DataFolder is null ? null : Path.Combine(DataFolder, "cache"));
+        var textures = new TextureCache(_services.Log, CacheFolder ?? (DataFolder is null ? null : Path.Combine(DataFolder, "cache")));
         // The sprite atlas for this size (beside the sprites folder the icon is in) is decoded while the window opens.
         var icon = _services.Resources.Locate("Sprites/app_icon", ".png");
         if (icon is not null)

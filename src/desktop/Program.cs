@@ -40,7 +40,9 @@ public static class Program
         }
 
         PlatformServicesFactory.Prewarm();
-        var dataDir = options.DataDir ?? PlatformServicesFactory.DefaultDataFolder();
+        var folders = DataFolders.ForThisUser();
+        var (defaultData, dataNote) = options.DataDir is null ? folders.Data() : ("", null);
+        var dataDir = options.DataDir ?? defaultData;
         PlatformServices services;
         try
         {
@@ -66,6 +68,11 @@ public static class Program
             if (noIcu is not null)
             {
                 services.Log.Warning(noIcu);
+            }
+
+            if (dataNote is not null)
+            {
+                services.Log.Info(dataNote);
             }
 
             // Told plainly (also on stderr when the log echoes to stdout), never as a crash.
@@ -122,6 +129,7 @@ public static class Program
                 {
                     LogInput = options.LogInput,
                     DataFolder = dataDir,
+                    CacheFolder = folders.Cache(dataDir, given: options.DataDir is not null),
                     WarmupSeconds = options.Warmup ?? 0,
                     BeforeScene = CheckAndBackUp,
                 }.Run(options.Screenshot, options.Frames ?? 30);
