@@ -9,7 +9,7 @@ public class IcuTests
         using var dir = new TempDir();
         File.WriteAllText(dir.File("settings.json"), """{ "culture": "de-DE" }""");
 
-        // .NET looks only for this ICU version, which no system has: as if none were installed.
+        // The game's own look-up honours .NET's version override: told to use a version no system has, it finds none.
         var run = ProgramRunner.RunWith(TimeSpan.FromSeconds(60), new Dictionary<string, string?> { ["CLR_ICU_VERSION_OVERRIDE"] = "999" }, null,
             "--headless", "--seconds", "2", "--data-dir", dir.Path);
 
