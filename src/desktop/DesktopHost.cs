@@ -109,6 +109,10 @@ internal sealed partial class DesktopHost
             return built;
         }
 
+        // Ctrl+C or a polite kill closes the window the normal way, pause steps included, also while it opens
+        // (the scene, built beside it, may already have started).
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestClose);
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestClose);
         var prepared = Task.Run(() =>
         {
             var watch = Stopwatch.StartNew();
@@ -160,9 +164,6 @@ internal sealed partial class DesktopHost
         var times = new FrameTimes();
         World? world = null;
         var exit = 0;
-        // Ctrl+C or a polite kill closes the window the normal way, pause steps included.
-        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestClose);
-        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestClose);
         try
         {
             var (built, sceneMs) = prepared.GetAwaiter().GetResult();
