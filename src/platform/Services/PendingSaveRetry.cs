@@ -12,13 +12,16 @@ public sealed class PendingSaveRetry : Behaviour
 {
     public const float IntervalSeconds = SqlitePreferenceStore.RetryMilliseconds / 1000f;
 
+    // One wait for every round: the loop runs as long as the game, and allocates nothing per round.
+    private readonly WaitSeconds _interval = new(IntervalSeconds);
+
     public override void OnFirstActive() => StartTask(Loop());
 
     private IEnumerator<object?> Loop()
     {
         while (true)
         {
-            yield return new WaitSeconds(IntervalSeconds);
+            yield return _interval;
             if (World.Services.Prefs is SqlitePreferenceStore { Health: PreferenceStoreHealth.NotSaving } store)
             {
                 store.TrySavePending();
