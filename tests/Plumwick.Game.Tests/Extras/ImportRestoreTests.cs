@@ -94,6 +94,7 @@ public sealed class ImportRestoreTests
         shop.RunFor(0.5f);
         OpenSavedGameWindow(shop);
 
+        Assert.DoesNotContain(shop.Warnings, l => l.Contains("cannot be listed", StringComparison.Ordinal)); // no exports yet is no fault
         // Newest first: the unsound one is listed, and refused when picked.
         Assert.StartsWith("Backup of ", shop.Text("List/Backup0/Text"));
         Assert.True(shop.Press("List/Backup0/Button"));
