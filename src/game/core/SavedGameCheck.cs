@@ -32,6 +32,22 @@ public sealed class SavedGameCheck
     public static SavedGameCheck ForCatalogues(Catalogues catalogues) =>
         new(catalogues.Flavors.Items.Count, catalogues.Equipment.Items.Count, catalogues.Milestones.Items.Count, catalogues.Shinies.Items.Count);
 
+    /// <summary>
+    /// The problems of <paramref name="entries"/> for the catalogues in <paramref name="resources"/>; none when the
+    /// catalogues themselves cannot be read (the start reports that on its own).
+    /// </summary>
+    public static IReadOnlyList<string> ProblemsIn(IResources resources, IReadOnlyList<SavedEntry> entries)
+    {
+        try
+        {
+            return ForCatalogues(resources).Problems(entries);
+        }
+        catch (CatalogueException)
+        {
+            return [];
+        }
+    }
+
     /// <summary>Each fault found, as a sentence naming the key; empty when the saved game is sound.</summary>
     public IReadOnlyList<string> Problems(IEnumerable<SavedEntry> entries)
     {

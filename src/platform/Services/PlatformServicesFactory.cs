@@ -59,10 +59,14 @@ public static class PlatformServicesFactory
             settings.GetInt("web.maxResponseBytes", 16 * 1024 * 1024),
             "Plumwick/" + app.Version);
         var notices = new NoticeBoard();
+        var clock = options.Clock ?? TimeProvider.System;
+        Func<IReadOnlyList<SavedEntry>, IReadOnlyList<string>>? check = options.SaveCheck is { } saveCheck ? entries => saveCheck(resources, entries) : null;
         SqlitePreferenceStore prefs;
         try
         {
-            prefs = new SqlitePreferenceStore(dataFolder, log, notices);
+            var backupsFolder = SaveBackups.FolderIn(dataFolder);
+            prefs = new SqlitePreferenceStore(dataFolder, log, notices, static () => Environment.TickCount64,
+                () => SaveBackups.NewestRestorable(backupsFolder, check, clock.GetUtcNow()) is not null);
         }
         catch
         {
@@ -71,7 +75,8 @@ public static class PlatformServicesFactory
             throw;
         }
 
-        var backups = new SaveBackups(prefs, log, options.Clock);
+        var backups = new SaveBackups(prefs, log, clock, check);
+        backups.RemoveStale();
         SaveRecovery.AfterOpen(prefs, backups, notices);
 
         log.Info($"Plumwick {app.Version}: data folder '{dataFolder}', assets '{resources.Root}'.");
