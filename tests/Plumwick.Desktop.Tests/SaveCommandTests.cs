@@ -153,6 +153,23 @@ public class SaveCommandTests
     }
 
     [Fact]
+    public void AnExportFileThatStartsWithAByteOrderMarkImports()
+    {
+        using var dir = new TempDir();
+        Change(dir, SeedGame);
+        var saved = Entries(dir);
+        var file = dir.File("save.json");
+        SaveFile.Write(file, saved, "1.0.0", DateTimeOffset.Now);
+        File.WriteAllBytes(file, [0xEF, 0xBB, 0xBF, .. File.ReadAllBytes(file)]); // as an editor on Windows saves it
+        Change(dir, p => p.SetInt("PlayerPrestige", 0));
+
+        var run = ProgramRunner.Run(Timeout, "--data-dir", dir.Path, "--import", file);
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Equal(saved, Entries(dir));
+    }
+
+    [Fact]
     public void ASaveInUseIsNeitherExportedNorReplaced()
     {
         using var dir = new TempDir();

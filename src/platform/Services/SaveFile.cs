@@ -77,17 +77,17 @@ public static class SaveFile
         try
         {
             var info = new FileInfo(full);
-            if (!info.Exists)
+            if (!info.Exists && info.LinkTarget is null)
             {
                 throw new SaveFileException($"'{full}' does not exist.");
             }
 
-            if (info.Length > MaxBytes)
+            if (info.LinkTarget is null && info.Length > MaxBytes)
             {
                 throw new SaveFileException($"'{full}' is {info.Length} bytes, too big to be a Plumwick save file.");
             }
 
-            bytes = File.ReadAllBytes(full);
+            bytes = RegularFile.ReadAllBytes(full, MaxBytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -97,7 +97,9 @@ public static class SaveFile
         SaveFileDocument? doc;
         try
         {
-            doc = JsonSerializer.Deserialize(bytes, SaveFileJsonContext.Default.SaveFileDocument);
+            // An editor may have saved it with a UTF-8 byte-order mark, which the JSON reader does not take.
+            ReadOnlySpan<byte> json = bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes;
+            doc = JsonSerializer.Deserialize(json, SaveFileJsonContext.Default.SaveFileDocument);
         }
         catch (JsonException ex)
         {

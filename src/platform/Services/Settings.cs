@@ -224,12 +224,12 @@ public sealed class Settings
                     return null;
                 }
 
-                return File.ReadAllText(file);
+                return RegularFile.ReadAllText(file, MaxFileBytes);
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Settings: '{file}' could not be read: {ex.Message}");
+            log.Error($"Settings: '{file}' could not be read: {ex.Message}; it is not read.");
             return null;
         }
 
