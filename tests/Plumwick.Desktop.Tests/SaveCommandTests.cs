@@ -170,6 +170,23 @@ public class SaveCommandTests
     }
 
     [Fact]
+    public void AHugeKeyOrDateIsShownCutWithItsSize()
+    {
+        using var dir = new TempDir();
+        Change(dir, SeedGame);
+        var file = dir.File("huge.json");
+        var huge = new string('x', 100 * 1024);
+        SaveFile.Write(file, [.. Entries(dir).Where(e => e.Key != "PastTime"), SavedEntry.String(huge, "1"), SavedEntry.String("PastTime", huge)], "1.0.0", DateTimeOffset.Now);
+
+        var run = ProgramRunner.Run(Timeout, "--data-dir", dir.Path, "--import", file);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains($"'{huge[..ShownText.MaxLength]}... (102400 characters)' is not a key", run.Stderr);
+        Assert.Contains($"'PastTime' holds \"{huge[..ShownText.MaxLength]}... (102400 characters)\", which is not a date", run.Stderr);
+        Assert.True(run.Stderr.Length < 2000, $"{run.Stderr.Length} characters of refusal");
+    }
+
+    [Fact]
     public void ASaveInUseIsNeitherExportedNorReplaced()
     {
         using var dir = new TempDir();

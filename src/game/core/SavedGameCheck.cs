@@ -54,21 +54,22 @@ public sealed class SavedGameCheck
         var problems = new List<string>();
         foreach (var e in entries)
         {
+            var key = ShownText.Cut(e.Key);
             if (Rule(e.Key) is not { } rule)
             {
-                problems.Add($"'{e.Key}' is not a key of Plumwick's saved game.");
+                problems.Add($"'{key}' is not a key of Plumwick's saved game.");
                 continue;
             }
 
             if (e.Kind != rule.Kind)
             {
-                problems.Add($"'{e.Key}' holds a {SavedEntry.Text(e.Kind)}; the game reads it as a {SavedEntry.Text(rule.Kind)}.");
+                problems.Add($"'{key}' holds a {SavedEntry.Text(e.Kind)}; the game reads it as a {SavedEntry.Text(rule.Kind)}.");
                 continue;
             }
 
             if (rule.Check(e) is { } why)
             {
-                problems.Add($"'{e.Key}' {why}.");
+                problems.Add($"'{key}' {why}.");
             }
         }
 
@@ -104,7 +105,7 @@ public sealed class SavedGameCheck
             case SaveKeys.FirstMilestoneClear:
             case SaveKeys.SecondMilestoneClear:
             case SaveKeys.ThirdMilestoneClear:
-                return new(SavedKind.String, e => bool.TryParse((string)e.Value!, out _) ? null : $"holds \"{e.Value}\", not true or false");
+                return new(SavedKind.String, e => bool.TryParse((string)e.Value!, out _) ? null : $"holds \"{ShownText.Cut((string)e.Value!)}\", not true or false");
         }
 
         foreach (var effect in Enum.GetValues<PowerupEffect>())
@@ -157,7 +158,7 @@ public sealed class SavedGameCheck
 
     private static string? Date(SavedEntry e) => NetworkTime.TryParse((string)e.Value!, out _)
         ? null
-        : $"holds \"{e.Value}\", which is not a date";
+        : $"holds \"{ShownText.Cut((string)e.Value!)}\", which is not a date";
 
     private static string Show(SavedEntry e) => e.Value is double d ? d.ToString("R", CultureInfo.InvariantCulture) : "NaN";
 }

@@ -128,7 +128,7 @@ public static class SaveFile
             var entry = ToEntry(doc.Keys[i], i, full);
             if (!seen.Add(entry.Key))
             {
-                throw new SaveFileException($"'{full}' is damaged: the key '{entry.Key}' appears twice.");
+                throw new SaveFileException($"'{full}' is damaged: the key '{ShownText.Cut(entry.Key)}' appears twice.");
             }
 
             entries.Add(entry);
@@ -151,7 +151,7 @@ public static class SaveFile
             throw new SaveFileException($"'{file}' is damaged: entry {index + 1} has no key.");
         }
 
-        var bad = new SaveFileException($"'{file}' is damaged: the key '{k.Key}' has a value that is not a {k.Kind ?? "known kind"}.");
+        var bad = new SaveFileException($"'{file}' is damaged: the key '{ShownText.Cut(k.Key)}' has a value that is not a {(k.Kind is null ? "known kind" : ShownText.Cut(k.Kind))}.");
         var v = k.Value;
         switch (SavedEntry.ParseKind(k.Kind))
         {
@@ -180,7 +180,7 @@ public static class SaveFile
             case SavedKind.String:
                 return v.ValueKind == JsonValueKind.String ? SavedEntry.String(k.Key, v.GetString()!) : throw bad;
             default:
-                throw new SaveFileException($"'{file}' is damaged: the key '{k.Key}' has the unknown kind '{k.Kind}'.");
+                throw new SaveFileException($"'{file}' is damaged: the key '{ShownText.Cut(k.Key)}' has the unknown kind '{ShownText.Cut(k.Kind)}'.");
         }
     }
 
