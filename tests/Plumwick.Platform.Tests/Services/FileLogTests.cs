@@ -35,6 +35,33 @@ public class FileLogTests
     }
 
     [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void AfterAFullDiskTheFileIsOpenedAgainAndSaysWhatItMissed()
+    {
+        using var dir = new TempFolder();
+        var file = dir.File(FileLog.FileName);
+        File.CreateSymbolicLink(file, "/dev/full"); // every write: no space left on the device
+        var now = new DateTimeOffset(2026, 12, 1, 9, 0, 0, TimeSpan.Zero);
+        var console = new StringWriter();
+        using var log = new FileLog(dir.Path, console, clock: () => now, flushMilliseconds: 0);
+
+        log.Warning("the disk is full");
+        Assert.Contains("stopped working", console.ToString());
+        log.Info("lost 1");
+        File.Delete(file); // space again: the next open makes a plain file
+        log.Info("lost 2");
+
+        now = now.AddSeconds(FileLog.RetrySeconds);
+        log.Warning("saving works again");
+        log.Flush();
+
+        var lines = File.ReadAllLines(file);
+        Assert.Contains("works again; 4 lines logged while it did not are not in it", lines[0]);
+        Assert.True(lines.Length > 1 && lines[1].EndsWith("WARN  saving works again", StringComparison.Ordinal), string.Join("\n", lines) + "\n--\n" + console);
+        Assert.Equal(2, lines.Length);
+    }
+
+    [Fact]
     public void LinesWaitInTheBufferUntilAWarningAFlushOrTheEnd()
     {
         using var dir = new TempFolder();

@@ -75,6 +75,8 @@ public class PreferenceStoreFaultTests
             now += SqlitePreferenceStore.RetryMilliseconds;
             store.SetInt("Level", 2);
             Assert.Equal(3, store.PendingCount);
+            Assert.True(notices.TryTake(out var shown)); // on screen now
+            Assert.Contains("cannot be saved", shown);
             unwritable.Dispose();
             now += SqlitePreferenceStore.RetryMilliseconds - 1;
             store.SetInt("Level", 3);
@@ -90,9 +92,11 @@ public class PreferenceStoreFaultTests
         }
 
         Assert.Single(log.Recent(), l => l.Message.Contains("takes writes again", StringComparison.Ordinal));
-        Assert.True(notices.TryTake(out _));
+        Assert.True(notices.TryTakeWithdrawn(out var withdrawn), "the notice on screen is withdrawn");
+        Assert.Contains("cannot be saved", withdrawn);
         Assert.True(notices.TryTake(out var resumed));
         Assert.Contains("saved again", resumed);
+        Assert.False(notices.TryTake(out _));
         using var again = new SqlitePreferenceStore(dir.Path, new FileLog(null));
         Assert.Equal(11, again.GetInt("Money"));
         Assert.Equal(5, again.GetInt("Level"));
