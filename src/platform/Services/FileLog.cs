@@ -42,6 +42,7 @@ public sealed class FileLog : ILog, IDisposable
     private DateTimeOffset _retryAt;
     private bool _reopening;
     private long _missed;
+    private volatile LogLevel _fileLevel;
     private int _next;
     private int _count;
 
@@ -51,9 +52,12 @@ public sealed class FileLog : ILog, IDisposable
     /// <param name="consoleLevel">The least level echoed to the console (the file takes every level).</param>
     /// <param name="rollOverBytes">The size at which the file rolls over.</param>
     /// <param name="flushMilliseconds">The longest a line waits in the buffer; 0: until a warning, a flush or the end.</param>
+    /// <param name="fileLevel">The least level the file takes (<see cref="FileLevel"/>).</param>
     public FileLog(string? dataFolder, TextWriter? console = null, int keepLines = 1000, Func<DateTimeOffset>? clock = null,
-        LogLevel consoleLevel = LogLevel.Info, long rollOverBytes = RollOverBytes, int flushMilliseconds = FlushMilliseconds)
+        LogLevel consoleLevel = LogLevel.Info, long rollOverBytes = RollOverBytes, int flushMilliseconds = FlushMilliseconds,
+        LogLevel fileLevel = LogLevel.Debug)
     {
+        _fileLevel = fileLevel;
         _console = console;
         _recent = new LogLine[Math.Max(1, keepLines)];
         _clock = clock ?? (() => DateTimeOffset.Now);
@@ -77,6 +81,16 @@ public sealed class FileLog : ILog, IDisposable
 
     /// <summary>The least level echoed to the console.</summary>
     public LogLevel ConsoleLevel { get; }
+
+    /// <summary>
+    /// The least level the file takes; the game sets it from the settings once they are read (a trace of
+    /// every customer would fill the file). Recent lines in memory keep every level.
+    /// </summary>
+    public LogLevel FileLevel
+    {
+        get => _fileLevel;
+        set => _fileLevel = value;
+    }
 
     public void Debug(string message) => Write(LogLevel.Debug, message);
 
@@ -135,13 +149,14 @@ public sealed class FileLog : ILog, IDisposable
             _recent[_next] = line;
             _next = (_next + 1) % _recent.Length;
             _count = Math.Min(_count + 1, _recent.Length);
-            if (line.Level < ConsoleLevel && _file is null)
+            var forFile = line.Level >= _fileLevel && FilePath is not null;
+            if (line.Level < ConsoleLevel && !forFile)
             {
                 return;
             }
 
             // Before the line is formatted: the line saying the file works again uses the same buffer.
-            var toFile = _file is not null || Reopen(line.Time);
+            var toFile = forFile && (_file is not null || Reopen(line.Time));
             var text = Format(line);
             if (line.Level >= ConsoleLevel)
             {

@@ -52,6 +52,7 @@ public static class PlatformServicesFactory
         var log = new FileLog(dataFolder, options.Console, consoleLevel: options.ConsoleLevel);
         var resources = new FileResources(log, options.AssetsFolder);
         var settings = Settings.Load(Path.Combine(resources.Root, Settings.FileName), Path.Combine(dataFolder, Settings.FileName), log);
+        log.FileLevel = (LogLevel)Math.Min((int)options.ConsoleLevel, (int)FileLevel(settings.GetString("log.level", "info"), log));
         var app = new AppInfo(dataFolder, log, options.VersionAssembly);
         var web = new HttpWebClient(
             log,
@@ -120,6 +121,21 @@ public static class PlatformServicesFactory
             ? $"Culture \"{name}\" is not a known culture name{hint}; using {system}."
             : $"Settings: 'culture' = \"{name}\" is not a known culture name{hint}; the default \"\" (the system's culture, {system}) is kept.");
         return CultureInfo.CurrentCulture;
+    }
+
+    // "debug" keeps every trace in the file too; a busy street logs a line per customer then.
+    private static LogLevel FileLevel(string name, ILog log)
+    {
+        switch (name.Trim().ToLowerInvariant())
+        {
+            case "debug": return LogLevel.Debug;
+            case "info" or "": return LogLevel.Info;
+            case "warning": return LogLevel.Warning;
+            case "error": return LogLevel.Error;
+            default:
+                log.Warning($"Settings: 'log.level' = \"{ShownText.Cut(name)}\" is not one of debug, info, warning, error; the default \"info\" is kept.");
+                return LogLevel.Info;
+        }
     }
 
     private static CultureInfo? Find(string name)
