@@ -52,7 +52,7 @@ public static class PlatformServicesFactory
         var log = new FileLog(dataFolder, options.Console, consoleLevel: options.ConsoleLevel);
         var resources = new FileResources(log, options.AssetsFolder);
         var settings = Settings.Load(Path.Combine(resources.Root, Settings.FileName), Path.Combine(dataFolder, Settings.FileName), log);
-        log.FileLevel = (LogLevel)Math.Min((int)options.ConsoleLevel, (int)FileLevel(settings.GetString("log.level", "info"), log));
+        log.FileLevel = (LogLevel)Math.Min((int)options.ConsoleLevel, (int)FileLevel(settings.Has("log.level") ? settings.GetString("log.level", "info") : "info", log));
         var app = new AppInfo(dataFolder, log, options.VersionAssembly);
         var web = new HttpWebClient(
             log,

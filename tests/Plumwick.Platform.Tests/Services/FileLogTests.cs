@@ -29,9 +29,25 @@ public class FileLogTests
             Assert.Equal(4, log.Recent().Count);
         }
 
-        Assert.Equal(shown, string.Join("|", console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l[24..].TrimEnd())));
-        Assert.Equal(["DEBUG d", "INFO  i", "WARN  w", "ERROR e"], File.ReadAllLines(dir.File(FileLog.FileName)).Select(l => l[24..]));
+        Assert.Equal(shown, string.Join("|", console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l[30..].TrimEnd())));
+        Assert.Equal(["DEBUG d", "INFO  i", "WARN  w", "ERROR e"], File.ReadAllLines(dir.File(FileLog.FileName)).Select(l => l[30..]));
         Assert.NotEqual(0xEF, File.ReadAllBytes(dir.File(FileLog.FileName))[0]); // no byte-order mark in a text log
+    }
+
+    [Theory]
+    [InlineData(0, "2026-12-01 09:00:00.000+00:00 INFO  at noon in Lisbon")]
+    [InlineData(330, "2026-12-01 09:00:00.000+05:30 INFO  at noon in Lisbon")]
+    [InlineData(-300, "2026-12-01 09:00:00.000-05:00 INFO  at noon in Lisbon")]
+    public void ALineSaysItsOffsetFromUtc(int offsetMinutes, string expected)
+    {
+        using var dir = new TempFolder();
+        var at = new DateTimeOffset(2026, 12, 1, 9, 0, 0, TimeSpan.FromMinutes(offsetMinutes));
+        using (var log = new FileLog(dir.Path, clock: () => at))
+        {
+            log.Info("at noon in Lisbon");
+        }
+
+        Assert.Equal(expected, File.ReadAllLines(dir.File(FileLog.FileName))[0]);
     }
 
     [Fact]
@@ -196,8 +212,8 @@ public class FileLogTests
             System.Globalization.CultureInfo.CurrentCulture = before;
         }
 
-        Assert.Equal("2026-01-02 03:04:05.678 DEBUG " + expected, Assert.Single(File.ReadAllLines(dir.File(FileLog.FileName))));
-        Assert.Equal("2026-01-02 03:04:05.678 DEBUG " + expected, console.ToString().TrimEnd());
+        Assert.Equal("2026-01-02 03:04:05.678+00:00 DEBUG " + expected, Assert.Single(File.ReadAllLines(dir.File(FileLog.FileName))));
+        Assert.Equal("2026-01-02 03:04:05.678+00:00 DEBUG " + expected, console.ToString().TrimEnd());
     }
 
     [Fact]
