@@ -429,7 +429,7 @@ public class PreferenceStoreFaultTests
     }
 
     /// <summary>Gives the primary-key index's root page an invalid page type; the table's own pages stay intact.</summary>
-    private static void BreakIndexPage(string file)
+    internal static void BreakIndexPage(string file)
     {
         var root = (long)RawScalar(file, "SELECT rootpage FROM sqlite_master WHERE type = 'index'")!;
         var pageSize = (long)RawScalar(file, "PRAGMA page_size")!;
@@ -438,7 +438,7 @@ public class PreferenceStoreFaultTests
         f.WriteByte(0x01);
     }
 
-    private static object? RawScalar(string file, string sql)
+    internal static object? RawScalar(string file, string sql)
     {
         using var c = new SqliteConnection($"Data Source={file};Pooling=False");
         c.Open();
@@ -447,7 +447,7 @@ public class PreferenceStoreFaultTests
         return cmd.ExecuteScalar();
     }
 
-    private static void MakeDb(string file, string sql)
+    internal static void MakeDb(string file, string sql)
     {
         using var c = new SqliteConnection($"Data Source={file};Pooling=False;Default Timeout=1");
         c.Open();
