@@ -43,4 +43,19 @@ public class SpecialFileTests
         Assert.True(run.ExitCode == 0, $"{what}: exit {run.ExitCode}: {run.Stderr}");
         Assert.Contains("could not be read: it is empty, or not a plain file (a device or a pipe); it is not read.", run.Stderr);
     }
+
+    [Theory]
+    [MemberData(nameof(Specials))]
+    public async Task AWindowStateThatIsASpecialFileGivesTheDefaultWindow(string what, Action<string> make)
+    {
+        using var dir = new TempDir();
+        make(dir.File(WindowStateFile.FileName));
+        var log = new FileLog(null);
+
+        var load = Task.Run(() => new WindowStateFile(dir.Path, log).Load());
+
+        Assert.True(await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(20))) == load, what + " hangs");
+        Assert.Null(await load);
+        Assert.Contains(log.Recent(), l => l.Message.Contains("not a plain file", StringComparison.Ordinal));
+    }
 }
