@@ -31,6 +31,17 @@ public class SpecialFileTests
         Assert.Contains("Nothing was changed.", run.Stderr);
     }
 
+    [Fact]
+    public void AnImportFromDevZeroItselfIsRefused()
+    {
+        using var dir = new TempDir();
+
+        var run = ProgramRunner.Run(Timeout, "--data-dir", dir.Path, "--import", "/dev/zero");
+
+        Assert.True(run.ExitCode == 1, $"exit {run.ExitCode}: {run.Stderr}");
+        Assert.Contains("'/dev/zero' could not be read: it is empty, or not a plain file", run.Stderr);
+    }
+
     [Theory]
     [MemberData(nameof(Specials))]
     public void ASettingsFileThatIsASpecialFileIsNotReadAndTheGameStarts(string what, Action<string> make)
