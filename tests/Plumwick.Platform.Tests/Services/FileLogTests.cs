@@ -234,17 +234,26 @@ public class FileLogTests
         }
 
         log.Flush(); // the writer makes its byte buffer at its first flush
-        var allocated = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 100; i < 1100; i++)
+
+        // A cost per line shows in every batch; the runtime's own work in this thread while the machine is busy
+        // (the loop's code replaced by its optimised form) shows in one at most.
+        var batches = new List<long>();
+        var next = 100;
+        for (var batch = 0; batch < 3 && (batches.Count == 0 || batches.Min() > 0); batch++)
         {
-            Lines(i);
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            for (var end = next + 1000; next < end; next++)
+            {
+                Lines(next);
+            }
+
+            batches.Add(GC.GetAllocatedBytesForCurrentThread() - allocated);
         }
 
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         log.Flush();
-        Assert.True(allocated == 0, $"{allocated} bytes for 2000 lines");
+        Assert.True(batches.Min() == 0, $"{string.Join(", ", batches)} bytes for batches of 2000 lines");
         var last = File.ReadAllLines(dir.File(FileLog.FileName))[^2..];
-        Assert.EndsWith("DEBUG PROMO: " + (1099 / 7f).ToString(System.Globalization.CultureInfo.InvariantCulture), last[0]);
+        Assert.EndsWith("DEBUG PROMO: " + ((next - 1) / 7f).ToString(System.Globalization.CultureInfo.InvariantCulture), last[0]);
         Assert.EndsWith("INFO  " + message, last[1]);
     }
 
