@@ -29,7 +29,7 @@ internal static class CommandLine
           --from DIR           start from a copy of the saved game in data folder DIR (never changed)
           --out DIR            where --simulate and --compare write their files
           --compare A B        lay two runs' report.json files over each other in --out
-          --verbose            show the log's debug lines on the console too (the log file always has them)
+          --verbose            keep the log's debug lines, on the console and in the log file
           --export FILE        write the saved game to FILE (every key, a version and a checksum) and exit
           --import FILE        check FILE and, if it is sound, back the current progress up and replace it
           --list-backups       list the automatic backups with their date, money and prestige

@@ -53,6 +53,7 @@ public static class Program
                 Console = options.Headless || options.Save != SaveCommand.None ? Console.Error : Console.Out,
                 ConsoleLevel = options.Verbose ? LogLevel.Debug : LogLevel.Info,
                 VersionAssembly = typeof(Program).Assembly,
+                SaveCheck = SavedGameCheck.ProblemsIn,
             });
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -94,8 +94,7 @@ internal static class SaveCommands
         var problems = SavedGameCheck.ForCatalogues(services.Resources).Problems(entries);
         if (problems.Count > 0)
         {
-            throw new SaveFileException("It does not hold a sound saved game: " + string.Join(" ", problems.Take(10))
-                + (problems.Count > 10 ? $" (and {problems.Count - 10} more)" : ""));
+            throw new SaveFileException(SaveBackups.Unsound(problems, 10));
         }
     }
 

@@ -37,7 +37,7 @@ internal sealed class WindowStateFile
 
         try
         {
-            var state = JsonSerializer.Deserialize(File.ReadAllText(_path), WindowStateJson.Default.WindowState);
+            var state = JsonSerializer.Deserialize(RegularFile.ReadAllText(_path, 64 * 1024), WindowStateJson.Default.WindowState);
             if (state is null || state.Width is < MinSize or > MaxSize || state.Height is < MinSize or > MaxSize)
             {
                 _log.Warning($"Window: '{_path}' holds no usable window size; the window opens at its default size.");

@@ -1,6 +1,6 @@
 namespace Plumwick.Desktop.Tests;
 
-/// <summary>What a window run prints: info and up on stdout (debug too with --verbose), no sound-library noise on stderr.</summary>
+/// <summary>What a window run prints: info and up on stdout and in the file (debug too with --verbose), no sound-library noise on stderr.</summary>
 public class ConsoleOutputTests
 {
     [DisplayFact]
@@ -14,7 +14,7 @@ public class ConsoleOutputTests
         Assert.DoesNotContain("ALSA lib", run.Stderr);
         Assert.Contains(" INFO  Screenshot: ", run.Stdout);
         Assert.DoesNotContain(" DEBUG ", run.Stdout);
-        Assert.Contains(" DEBUG ", File.ReadAllText(dir.File("plumwick.log")));
+        Assert.DoesNotContain(" DEBUG ", File.ReadAllText(dir.File("plumwick.log")));
     }
 
     [Fact]

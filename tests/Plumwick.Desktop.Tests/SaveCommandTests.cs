@@ -153,6 +153,40 @@ public class SaveCommandTests
     }
 
     [Fact]
+    public void AnExportFileThatStartsWithAByteOrderMarkImports()
+    {
+        using var dir = new TempDir();
+        Change(dir, SeedGame);
+        var saved = Entries(dir);
+        var file = dir.File("save.json");
+        SaveFile.Write(file, saved, "1.0.0", DateTimeOffset.Now);
+        File.WriteAllBytes(file, [0xEF, 0xBB, 0xBF, .. File.ReadAllBytes(file)]); // as an editor on Windows saves it
+        Change(dir, p => p.SetInt("PlayerPrestige", 0));
+
+        var run = ProgramRunner.Run(Timeout, "--data-dir", dir.Path, "--import", file);
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Equal(saved, Entries(dir));
+    }
+
+    [Fact]
+    public void AHugeKeyOrDateIsShownCutWithItsSize()
+    {
+        using var dir = new TempDir();
+        Change(dir, SeedGame);
+        var file = dir.File("huge.json");
+        var huge = new string('x', 100 * 1024);
+        SaveFile.Write(file, [.. Entries(dir).Where(e => e.Key != "PastTime"), SavedEntry.String(huge, "1"), SavedEntry.String("PastTime", huge)], "1.0.0", DateTimeOffset.Now);
+
+        var run = ProgramRunner.Run(Timeout, "--data-dir", dir.Path, "--import", file);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains($"'{huge[..ShownText.MaxLength]}... (102400 characters)' is not a key", run.Stderr);
+        Assert.Contains($"'PastTime' holds \"{huge[..ShownText.MaxLength]}... (102400 characters)\", which is not a date", run.Stderr);
+        Assert.True(run.Stderr.Length < 2000, $"{run.Stderr.Length} characters of refusal");
+    }
+
+    [Fact]
     public void ASaveInUseIsNeitherExportedNorReplaced()
     {
         using var dir = new TempDir();

@@ -101,8 +101,7 @@ public sealed class SavedGameActions
         var problems = SavedGameCheck.ForCatalogues(world.Game.Catalogues).Problems(entries);
         if (problems.Count > 0)
         {
-            throw new SaveFileException("It does not hold a sound saved game: " + string.Join(" ", problems.Take(5))
-                + (problems.Count > 5 ? $" (and {problems.Count - 5} more)" : ""));
+            throw new SaveFileException(SaveBackups.Unsound(problems, 5));
         }
     }
 }

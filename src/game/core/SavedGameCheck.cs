@@ -32,27 +32,44 @@ public sealed class SavedGameCheck
     public static SavedGameCheck ForCatalogues(Catalogues catalogues) =>
         new(catalogues.Flavors.Items.Count, catalogues.Equipment.Items.Count, catalogues.Milestones.Items.Count, catalogues.Shinies.Items.Count);
 
+    /// <summary>
+    /// The problems of <paramref name="entries"/> for the catalogues in <paramref name="resources"/>; none when the
+    /// catalogues themselves cannot be read (the start reports that on its own).
+    /// </summary>
+    public static IReadOnlyList<string> ProblemsIn(IResources resources, IReadOnlyList<SavedEntry> entries)
+    {
+        try
+        {
+            return ForCatalogues(resources).Problems(entries);
+        }
+        catch (CatalogueException)
+        {
+            return [];
+        }
+    }
+
     /// <summary>Each fault found, as a sentence naming the key; empty when the saved game is sound.</summary>
     public IReadOnlyList<string> Problems(IEnumerable<SavedEntry> entries)
     {
         var problems = new List<string>();
         foreach (var e in entries)
         {
+            var key = ShownText.Cut(e.Key);
             if (Rule(e.Key) is not { } rule)
             {
-                problems.Add($"'{e.Key}' is not a key of Plumwick's saved game.");
+                problems.Add($"'{key}' is not a key of Plumwick's saved game.");
                 continue;
             }
 
             if (e.Kind != rule.Kind)
             {
-                problems.Add($"'{e.Key}' holds a {SavedEntry.Text(e.Kind)}; the game reads it as a {SavedEntry.Text(rule.Kind)}.");
+                problems.Add($"'{key}' holds a {SavedEntry.Text(e.Kind)}; the game reads it as a {SavedEntry.Text(rule.Kind)}.");
                 continue;
             }
 
             if (rule.Check(e) is { } why)
             {
-                problems.Add($"'{e.Key}' {why}.");
+                problems.Add($"'{key}' {why}.");
             }
         }
 
@@ -96,7 +113,7 @@ public sealed class SavedGameCheck
             case SaveKeys.FirstMilestoneClear:
             case SaveKeys.SecondMilestoneClear:
             case SaveKeys.ThirdMilestoneClear:
-                return new(SavedKind.String, e => bool.TryParse((string)e.Value!, out _) ? null : $"holds \"{e.Value}\", not true or false");
+                return new(SavedKind.String, e => bool.TryParse((string)e.Value!, out _) ? null : $"holds \"{ShownText.Cut((string)e.Value!)}\", not true or false");
         }
 
         foreach (var effect in Enum.GetValues<PowerupEffect>())
@@ -149,7 +166,7 @@ public sealed class SavedGameCheck
 
     private static string? Date(SavedEntry e) => NetworkTime.TryParse((string)e.Value!, out _)
         ? null
-        : $"holds \"{e.Value}\", which is not a date";
+        : $"holds \"{ShownText.Cut((string)e.Value!)}\", which is not a date";
 
     private static string Show(SavedEntry e) => e.Value is double d ? d.ToString("R", CultureInfo.InvariantCulture) : "NaN";
 }

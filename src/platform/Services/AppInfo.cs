@@ -65,7 +65,7 @@ public sealed class AppInfo : IAppInfo
         {
             if (File.Exists(file))
             {
-                var kept = File.ReadAllText(file).Trim();
+                var kept = RegularFile.ReadAllText(file, 4096).Trim();
                 if (IsValid(kept))
                 {
                     return kept;

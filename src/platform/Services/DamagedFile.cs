@@ -52,7 +52,11 @@ public static class DamagedFile
         }
     }
 
-    /// <summary>Renames <paramref name="file"/> to <c>file.damaged-STAMP</c>, its companions beside it; returns the new name.</summary>
+    /// <summary>
+    /// Renames <paramref name="file"/> to <c>file.damaged-STAMP</c>, its companions beside it; returns the new
+    /// name. With no <paramref name="file"/> (a write-ahead log left on its own), only the companions move and
+    /// the name of the first of them is returned.
+    /// </summary>
     /// <param name="kept">The companions as they were before SQLite opened the file, from <see cref="KeepCompanions"/>.</param>
     /// <exception cref="IOException">The file could not be moved (nothing was moved then).</exception>
     /// <exception cref="UnauthorizedAccessException">The folder cannot be written.</exception>
@@ -60,12 +64,17 @@ public static class DamagedFile
     {
         var stamp = utcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
         var aside = $"{file}.damaged-{stamp}";
-        for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
+        for (var n = 2; Companions.Prepend("").Any(s => File.Exists(aside + s) || Directory.Exists(aside + s)); n++)
         {
             aside = $"{file}.damaged-{stamp}-{n}";
         }
 
-        File.Move(file, aside);
+        string? first = null;
+        if (File.Exists(file))
+        {
+            File.Move(file, aside);
+            first = aside;
+        }
 
         // A write-ahead log belongs to its database: left behind, SQLite would replay it into the fresh one.
         foreach (var suffix in Companions)
@@ -80,8 +89,14 @@ public static class DamagedFile
             {
                 File.Move(file + suffix, aside + suffix);
             }
+            else
+            {
+                continue;
+            }
+
+            first ??= aside + suffix;
         }
 
-        return aside;
+        return first ?? aside;
     }
 }

@@ -8,7 +8,8 @@ namespace Plumwick.Platform.Services;
 /// The file is written through a buffer that is flushed on every warning or error, within a quarter second of
 /// any other line, on <see cref="Flush"/> (the hosts call it at pause) and at dispose; it rolls over by size
 /// while running, keeping <see cref="KeepFiles"/> old files. Safe to call from any thread, and it never
-/// throws: a log that cannot write its file keeps going on the console.
+/// throws: a log that cannot write its file (a full disk) keeps going on the console and opens the file
+/// again every <see cref="RetrySeconds"/>, saying in it how many lines it missed.
 /// </summary>
 public sealed class FileLog : ILog, IDisposable
 {
@@ -23,6 +24,9 @@ public sealed class FileLog : ILog, IDisposable
     /// <summary>The longest a line waits in the buffer when nothing else flushes it.</summary>
     public const int FlushMilliseconds = 250;
 
+    /// <summary>How long a log whose file failed waits before it opens the file again.</summary>
+    public const double RetrySeconds = 5;
+
     private const int KeptBufferLength = 16 * 1024;
 
     private readonly object _gate = new();
@@ -35,6 +39,10 @@ public sealed class FileLog : ILog, IDisposable
     private Timer? _flusher;
     private long _fileBytes;
     private bool _unflushed;
+    private DateTimeOffset _retryAt;
+    private bool _reopening;
+    private long _missed;
+    private volatile LogLevel _fileLevel;
     private int _next;
     private int _count;
 
@@ -44,9 +52,12 @@ public sealed class FileLog : ILog, IDisposable
     /// <param name="consoleLevel">The least level echoed to the console (the file takes every level).</param>
     /// <param name="rollOverBytes">The size at which the file rolls over.</param>
     /// <param name="flushMilliseconds">The longest a line waits in the buffer; 0: until a warning, a flush or the end.</param>
+    /// <param name="fileLevel">The least level the file takes (<see cref="FileLevel"/>).</param>
     public FileLog(string? dataFolder, TextWriter? console = null, int keepLines = 1000, Func<DateTimeOffset>? clock = null,
-        LogLevel consoleLevel = LogLevel.Info, long rollOverBytes = RollOverBytes, int flushMilliseconds = FlushMilliseconds)
+        LogLevel consoleLevel = LogLevel.Info, long rollOverBytes = RollOverBytes, int flushMilliseconds = FlushMilliseconds,
+        LogLevel fileLevel = LogLevel.Debug)
     {
+        _fileLevel = fileLevel;
         _console = console;
         _recent = new LogLine[Math.Max(1, keepLines)];
         _clock = clock ?? (() => DateTimeOffset.Now);
@@ -70,6 +81,16 @@ public sealed class FileLog : ILog, IDisposable
 
     /// <summary>The least level echoed to the console.</summary>
     public LogLevel ConsoleLevel { get; }
+
+    /// <summary>
+    /// The least level the file takes; the game sets it from the settings once they are read (a trace of
+    /// every customer would fill the file). Recent lines in memory keep every level.
+    /// </summary>
+    public LogLevel FileLevel
+    {
+        get => _fileLevel;
+        set => _fileLevel = value;
+    }
 
     public void Debug(string message) => Write(LogLevel.Debug, message);
 
@@ -128,11 +149,14 @@ public sealed class FileLog : ILog, IDisposable
             _recent[_next] = line;
             _next = (_next + 1) % _recent.Length;
             _count = Math.Min(_count + 1, _recent.Length);
-            if (line.Level < ConsoleLevel && _file is null)
+            var forFile = line.Level >= _fileLevel && FilePath is not null;
+            if (line.Level < ConsoleLevel && !forFile)
             {
                 return;
             }
 
+            // Before the line is formatted: the line saying the file works again uses the same buffer.
+            var toFile = forFile && (_file is not null || Reopen(line.Time));
             var text = Format(line);
             if (line.Level >= ConsoleLevel)
             {
@@ -146,14 +170,14 @@ public sealed class FileLog : ILog, IDisposable
                 }
             }
 
-            if (_file is null)
+            if (!toFile)
             {
                 return;
             }
 
             try
             {
-                _file.WriteLine(text);
+                _file!.WriteLine(text);
                 _fileBytes += Encoding.UTF8.GetByteCount(text) + 1;
                 _unflushed = true;
                 if (line.Level >= LogLevel.Warning)
@@ -171,10 +195,67 @@ public sealed class FileLog : ILog, IDisposable
             }
             catch (Exception ex) when (ex is IOException or ObjectDisposedException or UnauthorizedAccessException)
             {
-                _file = null;
-                Write(LogLevel.Error, $"Log file '{FilePath}' stopped working: {ex.Message}");
+                Broken(ex, line.Time);
             }
         }
+    }
+
+    // Called under the lock when the file failed: dropped (what its buffer held is lost), tried again later.
+    private void Broken(Exception ex, DateTimeOffset at)
+    {
+        var file = _file;
+        _file = null;
+        _unflushed = false;
+        _retryAt = at.AddSeconds(RetrySeconds);
+        _missed++;
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception again) when (again is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        {
+            // Its buffer could not be written either; the handle is closed all the same.
+        }
+
+        Write(LogLevel.Error, $"Log file '{FilePath}' stopped working: {ex.Message}; lines go to the console only and the file is tried again every {RetrySeconds} s.");
+    }
+
+    // Under the lock: true when the file is open again (a line there says what it missed), false to skip it.
+    private bool Reopen(DateTimeOffset now)
+    {
+        if (FilePath is null || _reopening || now < _retryAt)
+        {
+            if (FilePath is not null)
+            {
+                _missed++;
+            }
+
+            return false;
+        }
+
+        _reopening = true;
+        try
+        {
+            _retryAt = now.AddSeconds(RetrySeconds);
+            if (!OpenFile(quiet: true))
+            {
+                _missed++;
+                return false;
+            }
+        }
+        finally
+        {
+            _reopening = false;
+        }
+
+        var missed = _missed;
+        _missed = 0;
+        if (missed > 0)
+        {
+            Write(LogLevel.Warning, $"Log file '{FilePath}' works again; {missed} lines logged while it did not are not in it (they went to the console).");
+        }
+
+        return _file is not null;
     }
 
     // The line's text in a buffer kept for the next line (under the lock), so writing a line allocates nothing.
@@ -205,13 +286,13 @@ public sealed class FileLog : ILog, IDisposable
             _file?.Flush();
             _unflushed = false;
         }
-        catch (Exception ex) when (ex is IOException or ObjectDisposedException)
+        catch (Exception ex) when (ex is IOException or ObjectDisposedException or UnauthorizedAccessException)
         {
-            _file = null;
+            Broken(ex, _clock());
         }
     }
 
-    private void OpenFile()
+    private bool OpenFile(bool quiet = false)
     {
         try
         {
@@ -225,11 +306,18 @@ public sealed class FileLog : ILog, IDisposable
             var stream = new FileStream(FilePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
             _fileBytes = stream.Length;
             _file = new StreamWriter(stream, new UTF8Encoding(false), bufferSize: 64 * 1024);
+            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _file = null;
-            Write(LogLevel.Error, $"Log file '{FilePath}' could not be opened, logging to the console only: {ex.Message}");
+            _retryAt = _clock().AddSeconds(RetrySeconds);
+            if (!quiet)
+            {
+                Write(LogLevel.Error, $"Log file '{FilePath}' could not be opened, logging to the console only: {ex.Message}");
+            }
+
+            return false;
         }
     }
 

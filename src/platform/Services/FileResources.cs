@@ -10,6 +10,9 @@ namespace Plumwick.Platform.Services;
 /// </summary>
 public sealed class FileResources : IResources
 {
+    /// <summary>The largest data asset read; a catalogue is a few KB.</summary>
+    public const long MaxTextBytes = 16L * 1024 * 1024;
+
     private readonly ILog _log;
     private readonly ConcurrentDictionary<string, string?> _texts = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<(string Path, Type Type), object> _parsed = new();
@@ -121,7 +124,7 @@ public sealed class FileResources : IResources
 
         try
         {
-            return File.Exists(file) ? File.ReadAllText(file) : null;
+            return File.Exists(file) ? RegularFile.ReadAllText(file, MaxTextBytes) : null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

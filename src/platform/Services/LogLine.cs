@@ -8,7 +8,8 @@ namespace Plumwick.Platform.Services;
 /// </summary>
 public readonly struct LogLine : IEquatable<LogLine>
 {
-    public const string TimeFormat = "yyyy-MM-dd HH:mm:ss.fff";
+    /// <summary>Local time with its offset from UTC, so lines from a trip across time zones still sort and compare.</summary>
+    public const string TimeFormat = "yyyy-MM-dd HH:mm:ss.fffzzz";
 
     private readonly string _text;
     private readonly float _number;
@@ -35,7 +36,7 @@ public readonly struct LogLine : IEquatable<LogLine>
 
     public string Message => _hasNumber ? _text + _number.ToString(CultureInfo.InvariantCulture) : _text ?? "";
 
-    /// <summary>The line as the log file holds it, e.g. "2026-01-01 12:00:00.000 INFO  message".</summary>
+    /// <summary>The line as the log file holds it, e.g. "2026-01-01 12:00:00.000+01:00 INFO  message".</summary>
     public override string ToString()
     {
         // One layout, the one the file gets; a culture with longer dates than usual gets a longer buffer.
@@ -56,7 +57,7 @@ public readonly struct LogLine : IEquatable<LogLine>
     public bool TryFormat(Span<char> destination, out int written)
     {
         written = 0;
-        if (!Time.TryFormat(destination, out var n, TimeFormat, CultureInfo.CurrentCulture))
+        if (!Time.TryFormat(destination, out var n, TimeFormat, CultureInfo.InvariantCulture))
         {
             return false;
         }

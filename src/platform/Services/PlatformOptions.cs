@@ -28,4 +28,11 @@ public sealed record PlatformOptions
 
     /// <summary>The wall clock that names and rotates backups; null: the system's.</summary>
     public TimeProvider? Clock { get; init; }
+
+    /// <summary>
+    /// The game's checks of a saved game read with the given resources: each problem found, empty when it is
+    /// sound. A backup passes them before it is restored in place of a damaged save or counted among the kept
+    /// ones; null: only that it reads as a preference database.
+    /// </summary>
+    public Func<IResources, IReadOnlyList<SavedEntry>, IReadOnlyList<string>>? SaveCheck { get; init; }
 }

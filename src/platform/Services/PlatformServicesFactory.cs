@@ -52,6 +52,7 @@ public static class PlatformServicesFactory
         var log = new FileLog(dataFolder, options.Console, consoleLevel: options.ConsoleLevel);
         var resources = new FileResources(log, options.AssetsFolder);
         var settings = Settings.Load(Path.Combine(resources.Root, Settings.FileName), Path.Combine(dataFolder, Settings.FileName), log);
+        log.FileLevel = (LogLevel)Math.Min((int)options.ConsoleLevel, (int)FileLevel(settings.Has("log.level") ? settings.GetString("log.level", "info") : "info", log));
         var app = new AppInfo(dataFolder, log, options.VersionAssembly);
         var web = new HttpWebClient(
             log,
@@ -59,10 +60,14 @@ public static class PlatformServicesFactory
             settings.GetInt("web.maxResponseBytes", 16 * 1024 * 1024),
             "Plumwick/" + app.Version);
         var notices = new NoticeBoard();
+        var clock = options.Clock ?? TimeProvider.System;
+        Func<IReadOnlyList<SavedEntry>, IReadOnlyList<string>>? check = options.SaveCheck is { } saveCheck ? entries => saveCheck(resources, entries) : null;
         SqlitePreferenceStore prefs;
         try
         {
-            prefs = new SqlitePreferenceStore(dataFolder, log, notices);
+            var backupsFolder = SaveBackups.FolderIn(dataFolder);
+            prefs = new SqlitePreferenceStore(dataFolder, log, notices, static () => Environment.TickCount64,
+                () => SaveBackups.NewestRestorable(backupsFolder, check, clock.GetUtcNow()) is not null);
         }
         catch
         {
@@ -71,7 +76,8 @@ public static class PlatformServicesFactory
             throw;
         }
 
-        var backups = new SaveBackups(prefs, log, options.Clock);
+        var backups = new SaveBackups(prefs, log, clock, check);
+        backups.RemoveStale();
         SaveRecovery.AfterOpen(prefs, backups, notices);
 
         log.Info($"Plumwick {app.Version}: data folder '{dataFolder}', assets '{resources.Root}'.");
@@ -121,6 +127,21 @@ public static class PlatformServicesFactory
             ? $"Culture \"{name}\" is not a known culture name{hint}; using {system}."
             : $"Settings: 'culture' = \"{name}\" is not a known culture name{hint}; the default \"\" (the system's culture, {system}) is kept.");
         return CultureInfo.CurrentCulture;
+    }
+
+    // "debug" keeps every trace in the file too; a busy street logs a line per customer then.
+    private static LogLevel FileLevel(string name, ILog log)
+    {
+        switch (name.Trim().ToLowerInvariant())
+        {
+            case "debug": return LogLevel.Debug;
+            case "info" or "": return LogLevel.Info;
+            case "warning": return LogLevel.Warning;
+            case "error": return LogLevel.Error;
+            default:
+                log.Warning($"Settings: 'log.level' = \"{ShownText.Cut(name)}\" is not one of debug, info, warning, error; the default \"info\" is kept.");
+                return LogLevel.Info;
+        }
     }
 
     private static CultureInfo? Find(string name)

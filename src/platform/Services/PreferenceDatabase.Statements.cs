@@ -38,7 +38,13 @@ internal sealed partial class PreferenceDatabase
 
         if (columns.Count == 0)
         {
-            return; // no table yet: a new store
+            // No table yet is a new store; other tables and no prefs are some other program's database.
+            if (Scalar(connection, "SELECT group_concat(name, ', ') FROM sqlite_master WHERE type = 'table';") is string others)
+            {
+                throw new InvalidDataException($"it holds no prefs table, only other tables ({(others.Length > 200 ? others[..200] + "..." : others)})");
+            }
+
+            return;
         }
 
         // name:primary-key-position for each column, in order.

@@ -5,7 +5,8 @@ namespace Plumwick.Platform.Services;
 /// <summary>
 /// Opens <c>prefs.db</c> for the store at start-up and tells "cannot write" from "cannot read": a file that
 /// reads well but cannot be written stays where it is; only a file that is not a preference database is
-/// set aside; a file held by another copy of the game, a folder of that name, or a data folder that
+/// set aside, and so is one that holds no game (empty, or a write-ahead log with no database) while a
+/// backup holds one; a file held by another copy of the game, a folder of that name, or a data folder that
 /// cannot be written leave the store playing on memory.
 /// </summary>
 internal static class PreferenceStoreOpener
@@ -20,7 +21,8 @@ internal static class PreferenceStoreOpener
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
 
-    public static Outcome Open(string folder, string file, DateTime utcNow)
+    /// <param name="backupsHoldAGame">Whether a backup that can be restored holds a game; asked only of a save that holds none.</param>
+    public static Outcome Open(string folder, string file, DateTime utcNow, Func<bool>? backupsHoldAGame = null)
     {
         try
         {
@@ -36,10 +38,23 @@ internal static class PreferenceStoreOpener
             return NotSaving($"'{file}' is a folder, not a save file; move it away so the game can save");
         }
 
+        var existed = File.Exists(file);
         var kept = DamagedFile.KeepCompanions(file);
         try
         {
-            return OpenExisting(file, utcNow, kept);
+            // SQLite deletes a write-ahead log that has no database, or an empty one, beside it: what it may
+            // hold is kept aside instead, as is an empty file where a backup holds the game.
+            if (!existed && kept is not null)
+            {
+                return SetAside(file, new InvalidDataException($"'{file}' is missing but its write-ahead log is there"), utcNow, kept);
+            }
+
+            if (existed && IsEmpty(file) && (kept is not null || backupsHoldAGame?.Invoke() == true))
+            {
+                return SetAside(file, new InvalidDataException("the file is empty (0 bytes)"), utcNow, kept);
+            }
+
+            return OpenExisting(file, utcNow, kept, existed ? backupsHoldAGame : null);
         }
         finally
         {
@@ -47,11 +62,17 @@ internal static class PreferenceStoreOpener
         }
     }
 
-    private static Outcome OpenExisting(string file, DateTime utcNow, string? kept)
+    private static Outcome OpenExisting(string file, DateTime utcNow, string? kept, Func<bool>? backupsHoldAGame)
     {
         try
         {
             var db = PreferenceDatabase.OpenFile(file);
+            if (db.IsWritable && backupsHoldAGame is not null && !db.ReadAll().Any() && backupsHoldAGame())
+            {
+                db.Dispose();
+                return SetAside(file, new InvalidDataException("it holds no saved keys"), utcNow, kept);
+            }
+
             return db.IsWritable
                 ? new Outcome(db, PreferenceStoreHealth.Saving, null, null, null)
                 : NotSaving($"'{file}' was read but cannot be written (a read-only file or folder)", db);
@@ -72,6 +93,18 @@ internal static class PreferenceStoreOpener
             // Neither damaged nor in use: no permission to read, an I/O error, a folder that cannot be written.
             var why = File.Exists(file) ? $"'{file}' cannot be opened ({ex.Message})" : $"'{file}' cannot be created ({ex.Message})";
             return NotSaving(why);
+        }
+    }
+
+    private static bool IsEmpty(string file)
+    {
+        try
+        {
+            return new FileInfo(file).Length == 0;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 

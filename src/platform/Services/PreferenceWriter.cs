@@ -10,6 +10,8 @@ namespace Plumwick.Platform.Services;
 /// </summary>
 internal sealed class PreferenceWriter : IDisposable
 {
+    internal const string SavedAgainNotice = "Your progress is being saved again.";
+
     private readonly string _file;
     private readonly ILog _log;
     private readonly NoticeBoard? _notices;
@@ -199,7 +201,12 @@ internal sealed class PreferenceWriter : IDisposable
             Health = PreferenceStoreHealth.Saving;
             Problem = null;
             _log.Info($"Preference store: '{_file}' takes writes again; every change kept in memory is saved.");
-            _notices?.Post("Your progress is being saved again.");
+
+            // The word that progress is not saved no longer holds; a player who saw it hears that it is over.
+            if (_notices?.Withdraw(PreferenceStoreOpener.NotSavedNotice) == true)
+            {
+                _notices.Post(SavedAgainNotice);
+            }
         }
     }
 

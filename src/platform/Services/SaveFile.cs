@@ -77,17 +77,17 @@ public static class SaveFile
         try
         {
             var info = new FileInfo(full);
-            if (!info.Exists)
+            if (!info.Exists && info.LinkTarget is null)
             {
                 throw new SaveFileException($"'{full}' does not exist.");
             }
 
-            if (info.Length > MaxBytes)
+            if (info.LinkTarget is null && info.Length > MaxBytes)
             {
                 throw new SaveFileException($"'{full}' is {info.Length} bytes, too big to be a Plumwick save file.");
             }
 
-            bytes = File.ReadAllBytes(full);
+            bytes = RegularFile.ReadAllBytes(full, MaxBytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -97,7 +97,9 @@ public static class SaveFile
         SaveFileDocument? doc;
         try
         {
-            doc = JsonSerializer.Deserialize(bytes, SaveFileJsonContext.Default.SaveFileDocument);
+            // An editor may have saved it with a UTF-8 byte-order mark, which the JSON reader does not take.
+            ReadOnlySpan<byte> json = bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes;
+            doc = JsonSerializer.Deserialize(json, SaveFileJsonContext.Default.SaveFileDocument);
         }
         catch (JsonException ex)
         {
@@ -126,7 +128,7 @@ public static class SaveFile
             var entry = ToEntry(doc.Keys[i], i, full);
             if (!seen.Add(entry.Key))
             {
-                throw new SaveFileException($"'{full}' is damaged: the key '{entry.Key}' appears twice.");
+                throw new SaveFileException($"'{full}' is damaged: the key '{ShownText.Cut(entry.Key)}' appears twice.");
             }
 
             entries.Add(entry);
@@ -149,7 +151,7 @@ public static class SaveFile
             throw new SaveFileException($"'{file}' is damaged: entry {index + 1} has no key.");
         }
 
-        var bad = new SaveFileException($"'{file}' is damaged: the key '{k.Key}' has a value that is not a {k.Kind ?? "known kind"}.");
+        var bad = new SaveFileException($"'{file}' is damaged: the key '{ShownText.Cut(k.Key)}' has a value that is not a {(k.Kind is null ? "known kind" : ShownText.Cut(k.Kind))}.");
         var v = k.Value;
         switch (SavedEntry.ParseKind(k.Kind))
         {
@@ -178,7 +180,7 @@ public static class SaveFile
             case SavedKind.String:
                 return v.ValueKind == JsonValueKind.String ? SavedEntry.String(k.Key, v.GetString()!) : throw bad;
             default:
-                throw new SaveFileException($"'{file}' is damaged: the key '{k.Key}' has the unknown kind '{k.Kind}'.");
+                throw new SaveFileException($"'{file}' is damaged: the key '{ShownText.Cut(k.Key)}' has the unknown kind '{ShownText.Cut(k.Kind)}'.");
         }
     }
 

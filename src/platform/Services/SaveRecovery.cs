@@ -13,20 +13,8 @@ internal static class SaveRecovery
         }
 
         // The store said a new game was started; that is no longer so.
-        var waiting = new List<string>();
-        while (notices.TryTake(out var text))
-        {
-            if (text != PreferenceStoreOpener.SetAsideNotice)
-            {
-                waiting.Add(text);
-            }
-        }
-
-        waiting.Add("Your save file could not be read. It was kept aside, and your progress from the backup of " +
+        notices.Withdraw(PreferenceStoreOpener.SetAsideNotice);
+        notices.Post("Your save file could not be read. It was kept aside, and your progress from the backup of " +
             restored.CreatedAt.ToLocalTime().ToString("g", CultureInfo.CurrentCulture) + " was restored.");
-        foreach (var text in waiting)
-        {
-            notices.Post(text);
-        }
     }
 }

@@ -84,7 +84,7 @@ public sealed class Settings
                 {
                     if (unknownCount++ < UnknownKeysNamed)
                     {
-                        unknown.Add(Shorten(p.Name));
+                        unknown.Add(p.Name);
                     }
                 }
                 else if (!SameType(def, p.Value))
@@ -98,7 +98,7 @@ public sealed class Settings
                 else
                 {
                     settings._values[p.Name] = p.Value.Clone();
-                    log.Info($"Settings: '{p.Name}' = {p.Value.GetRawText()} (from {overridesName}).");
+                    log.Info($"Settings: '{p.Name}' = {Raw(p.Value)} (from {overridesName}).");
                 }
             }
 
@@ -116,7 +116,7 @@ public sealed class Settings
             return;
         }
 
-        var names = string.Join(", ", named.Select(n => $"'{n}'"));
+        var names = string.Join(", ", named.Select(n => $"'{ShownText.Cut(n)}'"));
         log.Error(count switch
         {
             1 => $"Settings: unknown key {names} in {file}; ignored.",
@@ -125,9 +125,7 @@ public sealed class Settings
         });
     }
 
-    private static string Raw(JsonElement e) => Shorten(e.GetRawText());
-
-    private static string Shorten(string text) => text.Length <= 60 ? text : text[..57] + "...";
+    private static string Raw(JsonElement e) => ShownText.Cut(e.GetRawText());
 
     public bool Has(string key) => _values.ContainsKey(key);
 
@@ -224,12 +222,12 @@ public sealed class Settings
                     return null;
                 }
 
-                return File.ReadAllText(file);
+                return RegularFile.ReadAllText(file, MaxFileBytes);
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Settings: '{file}' could not be read: {ex.Message}");
+            log.Error($"Settings: '{file}' could not be read: {ex.Message}; it is not read.");
             return null;
         }
 

@@ -36,13 +36,19 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
     }
 
     internal SqlitePreferenceStore(string dataFolder, ILog log, NoticeBoard? notices, Func<long> milliseconds)
+        : this(dataFolder, log, notices, milliseconds, null)
+    {
+    }
+
+    /// <param name="backupsHoldAGame">Whether a backup holds a game: a save that holds none is then set aside for it.</param>
+    internal SqlitePreferenceStore(string dataFolder, ILog log, NoticeBoard? notices, Func<long> milliseconds, Func<bool>? backupsHoldAGame)
     {
         ArgumentNullException.ThrowIfNull(dataFolder);
         _log = log ?? throw new ArgumentNullException(nameof(log));
         var folder = Path.GetFullPath(dataFolder);
         FilePath = Path.Combine(folder, FileName);
 
-        var opened = PreferenceStoreOpener.Open(folder, FilePath, DateTime.UtcNow);
+        var opened = PreferenceStoreOpener.Open(folder, FilePath, DateTime.UtcNow, backupsHoldAGame);
         SetAsidePath = opened.SetAsidePath;
         if (opened.Problem is not null)
         {

@@ -103,7 +103,11 @@ public sealed class NumberValueTests
         }
     }
 
-    private static string Bits(float m, float u) => $"{BitConverter.SingleToInt32Bits(m):X8}/{BitConverter.SingleToInt32Bits(u):X8}";
+    // Every bit of a number; a NaN is only "NaN": which NaN an operation yields is the JIT's choice (a Release
+    // build folds some differently), and a player sees the same either way.
+    private static string Bits(float m, float u) => $"{Bits(m)}/{Bits(u)}";
+
+    private static string Bits(float f) => float.IsNaN(f) ? "NaN" : BitConverter.SingleToInt32Bits(f).ToString("X8", System.Globalization.CultureInfo.InvariantCulture);
 
     private static string Bits(BigNumber n) => Bits(n.Mantissa, n.Unit);
 

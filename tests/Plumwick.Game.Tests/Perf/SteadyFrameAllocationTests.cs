@@ -43,11 +43,19 @@ public sealed class SteadyFrameAllocationTests
             var customers = host.World.Get<CustomerSpawner>()!.Object.Children.Count(c => c.ActiveSelf);
             Assert.InRange(customers, 150, 400);
 
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            host.Step(600);
-            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            // Counted on the game's own thread, which the test is. Under load (several test runs at once) a
+            // window may still hold code the runtime has not yet optimised, or two network-time answers that
+            // came late: the least of a few windows is the steady figure, and a cost per frame or per customer
+            // shows in every one of them.
+            var windows = new List<long>();
+            for (var w = 0; w < 4 && (windows.Count == 0 || windows.Min() > BytesIn600Frames); w++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                host.Step(600);
+                windows.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            }
 
-            Assert.True(allocated <= BytesIn600Frames, $"{allocated} bytes in 600 frames with {customers} customers");
+            Assert.True(windows.Min() <= BytesIn600Frames, $"{string.Join(", ", windows)} bytes in windows of 600 frames with {customers} customers");
         }
         finally
         {

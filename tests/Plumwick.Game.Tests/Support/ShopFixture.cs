@@ -396,6 +396,9 @@ internal sealed partial class ShopFixture : IDisposable
             RandomSeed = _randomSeed,
             VersionAssembly = _scene is null ? typeof(ShopScene).Assembly : null,
         });
+
+        // The tests read the spawner's traces back from the file, as --verbose keeps them.
+        ((FileLog)services.Log).FileLevel = LogLevel.Debug;
         if (_recordBrowser)
         {
             // The real browser service, with its launcher writing down what it would start.

@@ -80,12 +80,15 @@ public sealed class PowerupTests
         {
             prefs.SetString(SaveKeys.PastTime, Date(ShopFixture.Noon.AddDays(-3)));
             prefs.SetString(Key(PowerupEffect.Fast_Forward), Date(ShopFixture.Noon.AddDays(-2)));
-        }, addMore: world => panel = PowerupPanel.Add(world, 1));
+        }, addMore: world => panel = PowerupPanel.Add(world, 1), requestTimeout: 120f);
         rig.Clock!.AnswerAt(ShopFixture.Noon);
 
         rig.Host.Step();
         Assert.False(panel!.PowerupAvailable);
-        rig.SettleWithoutTime();
+
+        // The first request of a cold run (runtime, sockets and HTTP stack loaded on a busy machine) has taken
+        // longer than the usual 5 s deadline: only the answer may decide here, never how long it took.
+        rig.SettleWithoutTime(realSeconds: 120);
 
         Assert.True(panel.PowerupAvailable);
         Assert.True(panel.TimeDiff.TotalSeconds >= 86400);

@@ -29,9 +29,52 @@ public class FileLogTests
             Assert.Equal(4, log.Recent().Count);
         }
 
-        Assert.Equal(shown, string.Join("|", console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l[24..].TrimEnd())));
-        Assert.Equal(["DEBUG d", "INFO  i", "WARN  w", "ERROR e"], File.ReadAllLines(dir.File(FileLog.FileName)).Select(l => l[24..]));
+        Assert.Equal(shown, string.Join("|", console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l[30..].TrimEnd())));
+        Assert.Equal(["DEBUG d", "INFO  i", "WARN  w", "ERROR e"], File.ReadAllLines(dir.File(FileLog.FileName)).Select(l => l[30..]));
         Assert.NotEqual(0xEF, File.ReadAllBytes(dir.File(FileLog.FileName))[0]); // no byte-order mark in a text log
+    }
+
+    [Theory]
+    [InlineData(0, "2026-12-01 09:00:00.000+00:00 INFO  at noon in Lisbon")]
+    [InlineData(330, "2026-12-01 09:00:00.000+05:30 INFO  at noon in Lisbon")]
+    [InlineData(-300, "2026-12-01 09:00:00.000-05:00 INFO  at noon in Lisbon")]
+    public void ALineSaysItsOffsetFromUtc(int offsetMinutes, string expected)
+    {
+        using var dir = new TempFolder();
+        var at = new DateTimeOffset(2026, 12, 1, 9, 0, 0, TimeSpan.FromMinutes(offsetMinutes));
+        using (var log = new FileLog(dir.Path, clock: () => at))
+        {
+            log.Info("at noon in Lisbon");
+        }
+
+        Assert.Equal(expected, File.ReadAllLines(dir.File(FileLog.FileName))[0]);
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void AfterAFullDiskTheFileIsOpenedAgainAndSaysWhatItMissed()
+    {
+        using var dir = new TempFolder();
+        var file = dir.File(FileLog.FileName);
+        File.CreateSymbolicLink(file, "/dev/full"); // every write: no space left on the device
+        var now = new DateTimeOffset(2026, 12, 1, 9, 0, 0, TimeSpan.Zero);
+        var console = new StringWriter();
+        using var log = new FileLog(dir.Path, console, clock: () => now, flushMilliseconds: 0);
+
+        log.Warning("the disk is full");
+        Assert.Contains("stopped working", console.ToString());
+        log.Info("lost 1");
+        File.Delete(file); // space again: the next open makes a plain file
+        log.Info("lost 2");
+
+        now = now.AddSeconds(FileLog.RetrySeconds);
+        log.Warning("saving works again");
+        log.Flush();
+
+        var lines = File.ReadAllLines(file);
+        Assert.Contains("works again; 4 lines logged while it did not are not in it", lines[0]);
+        Assert.True(lines.Length > 1 && lines[1].EndsWith("WARN  saving works again", StringComparison.Ordinal), string.Join("\n", lines) + "\n--\n" + console);
+        Assert.Equal(2, lines.Length);
     }
 
     [Fact]
@@ -169,8 +212,8 @@ public class FileLogTests
             System.Globalization.CultureInfo.CurrentCulture = before;
         }
 
-        Assert.Equal("2026-01-02 03:04:05.678 DEBUG " + expected, Assert.Single(File.ReadAllLines(dir.File(FileLog.FileName))));
-        Assert.Equal("2026-01-02 03:04:05.678 DEBUG " + expected, console.ToString().TrimEnd());
+        Assert.Equal("2026-01-02 03:04:05.678+00:00 DEBUG " + expected, Assert.Single(File.ReadAllLines(dir.File(FileLog.FileName))));
+        Assert.Equal("2026-01-02 03:04:05.678+00:00 DEBUG " + expected, console.ToString().TrimEnd());
     }
 
     [Fact]
@@ -191,17 +234,26 @@ public class FileLogTests
         }
 
         log.Flush(); // the writer makes its byte buffer at its first flush
-        var allocated = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 100; i < 1100; i++)
+
+        // A cost per line shows in every batch; the runtime's own work in this thread while the machine is busy
+        // (the loop's code replaced by its optimised form) shows in one at most.
+        var batches = new List<long>();
+        var next = 100;
+        for (var batch = 0; batch < 3 && (batches.Count == 0 || batches.Min() > 0); batch++)
         {
-            Lines(i);
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            for (var end = next + 1000; next < end; next++)
+            {
+                Lines(next);
+            }
+
+            batches.Add(GC.GetAllocatedBytesForCurrentThread() - allocated);
         }
 
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         log.Flush();
-        Assert.True(allocated == 0, $"{allocated} bytes for 2000 lines");
+        Assert.True(batches.Min() == 0, $"{string.Join(", ", batches)} bytes for batches of 2000 lines");
         var last = File.ReadAllLines(dir.File(FileLog.FileName))[^2..];
-        Assert.EndsWith("DEBUG PROMO: " + (1099 / 7f).ToString(System.Globalization.CultureInfo.InvariantCulture), last[0]);
+        Assert.EndsWith("DEBUG PROMO: " + ((next - 1) / 7f).ToString(System.Globalization.CultureInfo.InvariantCulture), last[0]);
         Assert.EndsWith("INFO  " + message, last[1]);
     }
 

@@ -75,6 +75,8 @@ public class PreferenceStoreFaultTests
             now += SqlitePreferenceStore.RetryMilliseconds;
             store.SetInt("Level", 2);
             Assert.Equal(3, store.PendingCount);
+            Assert.True(notices.TryTake(out var shown)); // on screen now
+            Assert.Contains("cannot be saved", shown);
             unwritable.Dispose();
             now += SqlitePreferenceStore.RetryMilliseconds - 1;
             store.SetInt("Level", 3);
@@ -90,9 +92,11 @@ public class PreferenceStoreFaultTests
         }
 
         Assert.Single(log.Recent(), l => l.Message.Contains("takes writes again", StringComparison.Ordinal));
-        Assert.True(notices.TryTake(out _));
+        Assert.True(notices.TryTakeWithdrawn(out var withdrawn), "the notice on screen is withdrawn");
+        Assert.Contains("cannot be saved", withdrawn);
         Assert.True(notices.TryTake(out var resumed));
         Assert.Contains("saved again", resumed);
+        Assert.False(notices.TryTake(out _));
         using var again = new SqlitePreferenceStore(dir.Path, new FileLog(null));
         Assert.Equal(11, again.GetInt("Money"));
         Assert.Equal(5, again.GetInt("Level"));
@@ -427,7 +431,7 @@ public class PreferenceStoreFaultTests
     }
 
     /// <summary>Gives the primary-key index's root page an invalid page type; the table's own pages stay intact.</summary>
-    private static void BreakIndexPage(string file)
+    internal static void BreakIndexPage(string file)
     {
         var root = (long)RawScalar(file, "SELECT rootpage FROM sqlite_master WHERE type = 'index'")!;
         var pageSize = (long)RawScalar(file, "PRAGMA page_size")!;
@@ -436,7 +440,7 @@ public class PreferenceStoreFaultTests
         f.WriteByte(0x01);
     }
 
-    private static object? RawScalar(string file, string sql)
+    internal static object? RawScalar(string file, string sql)
     {
         using var c = new SqliteConnection($"Data Source={file};Pooling=False");
         c.Open();
@@ -445,7 +449,7 @@ public class PreferenceStoreFaultTests
         return cmd.ExecuteScalar();
     }
 
-    private static void MakeDb(string file, string sql)
+    internal static void MakeDb(string file, string sql)
     {
         using var c = new SqliteConnection($"Data Source={file};Pooling=False;Default Timeout=1");
         c.Open();

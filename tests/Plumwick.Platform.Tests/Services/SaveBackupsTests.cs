@@ -61,6 +61,83 @@ public class SaveBackupsTests
     }
 
     [Fact]
+    public void BackupsThatCannotBeRestoredDoNotTakeThePlacesOfSoundOnes()
+    {
+        using var dir = new TempFolder();
+        var clock = new ManualTimeProvider(Start);
+        using var store = new SqlitePreferenceStore(dir.Path, new FileLog(null));
+        IReadOnlyList<string> Check(IReadOnlyList<SavedEntry> entries) =>
+            entries.Any(e => e.Key == "Money" && (long)e.Value! < 0) ? ["'Money' is negative."] : [];
+        var backups = new SaveBackups(store, new FileLog(null), clock, Check);
+
+        var sound = new List<string>();
+        for (var i = 0; i < 10; i++)
+        {
+            store.SetInt("Money", i);
+            sound.Add(backups.Create()!.Name);
+            clock.Advance(TimeSpan.FromMinutes(5));
+        }
+
+        // Fifteen more that a restore would refuse: the ten sound ones stay, beside the newest ten of all.
+        var unsound = new List<string>();
+        for (var i = 0; i < 15; i++)
+        {
+            store.SetInt("Money", -1 - i);
+            unsound.Add(backups.Create()!.Name);
+            clock.Advance(TimeSpan.FromMinutes(5));
+        }
+
+        Assert.Equal(sound.Concat(unsound.TakeLast(10)).Order(), backups.List().Select(b => b.Name).Order());
+    }
+
+    [Fact]
+    public void ABackupDatedAheadOfTheClockDoesNotStayTheNewest()
+    {
+        using var dir = new TempFolder();
+        var clock = new ManualTimeProvider(Start.AddYears(30));
+        using var store = new SqlitePreferenceStore(dir.Path, new FileLog(null));
+        var backups = new SaveBackups(store, new FileLog(null), clock);
+        store.SetInt("Step", -1);
+        var ahead = backups.Create()!.Name;
+
+        clock.Now = Start; // the clock put right
+        for (var i = 0; i < SaveBackups.KeepNewest; i++)
+        {
+            store.SetInt("Step", i);
+            backups.Create();
+            clock.Advance(TimeSpan.FromMinutes(5));
+        }
+
+        Assert.DoesNotContain(ahead, backups.List().Select(b => b.Name));
+        Assert.Equal(SaveBackups.KeepNewest, backups.List().Count);
+    }
+
+    [Fact]
+    public void WhatABackupCutShortLeftIsRemovedAtStart()
+    {
+        using var dir = new TempFolder();
+        var folder = Path.Combine(dir.Path, SaveBackups.FolderName);
+        Directory.CreateDirectory(folder);
+        string[] stale = ["prefs-20261201-090000-000.db.part", "prefs-20261201-090000-000.db.part-journal"];
+        string[] others = ["my.db.part", "prefs-notes.db.part", "prefs-20261201-090000-000.db"];
+        foreach (var name in stale.Concat(others))
+        {
+            File.WriteAllText(Path.Combine(folder, name), "x");
+        }
+
+        using (var services = PlatformServicesFactory.Create(new PlatformOptions { DataFolder = dir.Path }))
+        {
+            Assert.All(stale, n => Assert.False(File.Exists(Path.Combine(folder, n)), n));
+            Assert.All(others, n => Assert.True(File.Exists(Path.Combine(folder, n)), n));
+
+            // A second copy of the game, which does not own the save, leaves the folder alone.
+            File.WriteAllText(Path.Combine(folder, stale[0]), "x");
+            using var second = PlatformServicesFactory.Create(new PlatformOptions { DataFolder = dir.Path });
+            Assert.True(File.Exists(Path.Combine(folder, stale[0])));
+        }
+    }
+
+    [Fact]
     public void OtherFilesInTheFolderAreLeftAloneAndNamesAreNotPaths()
     {
         using var dir = new TempFolder();

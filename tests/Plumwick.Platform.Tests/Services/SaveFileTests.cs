@@ -86,7 +86,7 @@ public class SaveFileTests
         { "an entry with no key", "has no key" },
         { "cut short", "not a Plumwick save file" },
         { "not JSON", "not a Plumwick save file" },
-        { "empty", "not a Plumwick save file" },
+        { "empty", "it is empty, or not a plain file" },
         { "a JSON array", "not a Plumwick save file" },
     };
 

@@ -163,7 +163,7 @@ public class SmallServicesTests
 
         var lines = File.ReadAllLines(dir.File(FileLog.FileName));
         Assert.Equal(2002, lines.Length);
-        Assert.All(lines, l => Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} (INFO |WARN |ERROR) ", l));
+        Assert.All(lines, l => Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3}[+-]\d\d:\d\d (INFO |WARN |ERROR) ", l));
         Assert.Equal(2000, lines.Count(l => l.Contains(" INFO  thread ")));
         Assert.EndsWith("ERROR broken", lines[^1]);
         Assert.Equal(2002, console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
