@@ -23,9 +23,6 @@ public sealed class AnalyticsManagerTests
         Assert.True(DateTime.TryParse(started.Parameters[0].Value, shop.Services.Culture, DateTimeStyles.None, out var when));
         Assert.True(Math.Abs((DateTime.Now - when).TotalMinutes) < 5);
         Assert.Single(shop.Infos, l => l == SecondaryAnalyticsSdk.InitialisedLine);
-
-        // Plain lines of JSON: no byte-order mark in front of the first one.
-        Assert.Equal((byte)'{', File.ReadAllBytes(Path.Combine(shop.DataFolder, AnalyticsSdk.FileName))[0]);
     }
 
     [Fact]
@@ -50,8 +47,8 @@ public sealed class AnalyticsManagerTests
     public async Task A_failed_dependency_check_logs_one_error_sends_no_GameStarted_and_later_events_are_still_handed_over()
     {
         using var shop = new ShopFixture(build: false);
-        // The events file cannot be written: a folder stands in its way.
-        Directory.CreateDirectory(Path.Combine(shop.DataFolder, AnalyticsSdk.FileName));
+        // The outbox cannot be opened: a folder stands in its way.
+        Directory.CreateDirectory(Path.Combine(shop.DataFolder, AnalyticsOutbox.FileName));
         shop.Start();
         shop.Step();
         var analytics = shop.World.Get<AnalyticsManager>()!;
