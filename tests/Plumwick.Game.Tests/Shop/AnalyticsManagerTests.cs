@@ -76,4 +76,49 @@ public sealed class AnalyticsManagerTests
         Assert.Equal(200, unlocked.Count);
         Assert.Equal(Enumerable.Range(0, 200).Select(i => i.ToString(CultureInfo.InvariantCulture)).Order(), unlocked.Select(e => e.Parameters[3].Value).Order());
     }
+
+    [Fact]
+    public async Task The_settings_switch_empties_the_outbox_records_nothing_more_and_stays_off_after_a_restart()
+    {
+        using var shop = new ShopFixture();
+        shop.Step();
+        var analytics = shop.World.Get<AnalyticsManager>()!;
+        await analytics.DependencyCheck.WaitAsync(TimeSpan.FromSeconds(10));
+        analytics.LogEvent("TutorialCompleted");
+        Assert.Equal(2, AnalyticsEvents.Read(shop).Count);
+
+        shop.Click("SettingsButton");
+        shop.RunFor(0.5f);
+        Assert.Equal(AnalyticsSwitch.OnCaption, shop.Text("AnalyticsButton/Text"));
+        shop.Click("AnalyticsButton");
+        shop.Step(2);
+        Assert.Equal(AnalyticsSwitch.OffCaption, shop.Text("AnalyticsButton/Text"));
+        Assert.Empty(AnalyticsEvents.Read(shop));
+        analytics.LogEvent("TutorialCompleted");
+        Assert.Empty(AnalyticsEvents.Read(shop));
+
+        shop.Restart();
+        shop.Step();
+        await shop.World.Get<AnalyticsManager>()!.DependencyCheck.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(DependencyStatus.UnavailableDisabled, shop.World.Get<AnalyticsManager>()!.DependencyStatus);
+        Assert.Empty(AnalyticsEvents.Read(shop));
+        Assert.DoesNotContain(shop.Errors, e => e.Contains("analytics", StringComparison.OrdinalIgnoreCase));
+    }
+
+    [Fact]
+    public async Task Switched_off_in_the_settings_file_nothing_is_recorded_and_the_switch_cannot_turn_it_on()
+    {
+        using var shop = new ShopFixture(settingsJson: """{ "analytics.enabled": false }""");
+        shop.Step();
+        var analytics = shop.World.Get<AnalyticsManager>()!;
+        await analytics.DependencyCheck.WaitAsync(TimeSpan.FromSeconds(10));
+        analytics.LogEvent("TutorialCompleted");
+        Assert.Empty(AnalyticsEvents.Read(shop));
+
+        shop.Click("SettingsButton");
+        shop.RunFor(0.5f);
+        Assert.Equal(AnalyticsSwitch.LockedCaption, shop.Text("AnalyticsButton/Text"));
+        Assert.False(shop.Press("AnalyticsButton"));
+        Assert.False(analytics.IsEnabled);
+    }
 }
