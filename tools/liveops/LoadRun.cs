@@ -59,27 +59,36 @@ public static class LoadRun
             new("Device_Id", "load"),
             new("FlavorIndex", "3"),
         };
-        TimeSpan down = TimeSpan.Zero;
+        // The receiver dies at 40 % of the rounds and comes back at 70 %: meanwhile every player's outbox fills.
+        var killAt = eventsEach * 4 / 10;
+        var backAt = eventsEach * 7 / 10;
+        var gone = new Stopwatch();
+        var backlogAt = TimeSpan.Zero;
+        long backlog = 0; // what the receiver held when it came back
         for (var round = 0; round < eventsEach; round++)
         {
             Parallel.For(0, players, i => sdks[i].LogEvent("UnlockedFlavor", parameters));
-            if (round == eventsEach / 2)
+            if (round == killAt)
             {
-                // The receiver dies mid-run: every player's outbox fills meanwhile and is sent once it is back.
                 receiver.Kill(entireProcessTree: true);
                 receiver.WaitForExit();
+                gone.Start();
                 output.WriteLine($"{wall.Elapsed.TotalSeconds:0.0} s: receiver killed after round {round}");
-                var gone = Stopwatch.StartNew();
-                Thread.Sleep(3000);
+            }
+            else if (round == backAt)
+            {
                 (outboxPeakBytes, outboxPeakEvents) = OutboxSize(sdks);
                 receiver = StartReceiver(port, config, store);
-                down = gone.Elapsed;
-                output.WriteLine($"{wall.Elapsed.TotalSeconds:0.0} s: receiver started again");
+                gone.Stop();
+                backlogAt = wall.Elapsed;
+                backlog = StoredCount(store);
+                output.WriteLine($"{wall.Elapsed.TotalSeconds:0.0} s: receiver started again; {outboxPeakEvents} events waiting in the outboxes");
             }
 
-            Thread.Sleep(20);
+            Thread.Sleep(100);
         }
 
+        var down = gone.Elapsed;
         var expected = (long)players * eventsEach;
         var deadline = Stopwatch.StartNew();
         long received;
@@ -94,6 +103,7 @@ public static class LoadRun
         }
 
         var elapsed = wall.Elapsed;
+        var drain = elapsed - backlogAt;
         foreach (var s in sdks)
         {
             s.Close(TimeSpan.Zero);
@@ -105,11 +115,13 @@ public static class LoadRun
         receiver.Kill(entireProcessTree: true);
         receiver.WaitForExit();
         var (distinct, inOrder) = Check(store, players, eventsEach);
-        output.WriteLine($"received {received} of {expected} ({distinct} distinct ids; sessions in order: {inOrder}); acknowledged {sent} (resends after the kill included)");
-        output.WriteLine($"events per second received: {expected / elapsed.TotalSeconds:0} over {elapsed.TotalSeconds:0.0} s (receiver down {down.TotalSeconds:0.0} s)");
+        output.WriteLine($"received {received} of {expected} ({distinct} distinct ids; sessions in order: {inOrder}); acknowledged {sent} (an event sent again after a lost answer counts twice here)");
+        output.WriteLine($"run: {elapsed.TotalSeconds:0.0} s, receiver down {down.TotalSeconds:0.0} s; the last event arrived {drain.TotalSeconds:0.0} s after the restart");
+        output.WriteLine($"events per second received after the restart (the backlog and the rounds still to come): {(received - backlog) / drain.TotalSeconds:0}");
         output.WriteLine($"game-side CPU per 1,000 events: {cpu.TotalMilliseconds / (expected / 1000.0):0.0} ms (outbox writes, encoding, sending)");
         output.WriteLine($"bytes per event on the wire: {wire / (double)Math.Max(sent, 1):0} (protobuf request bodies)");
-        output.WriteLine($"outbox bytes per event: {outboxPeakBytes / (double)Math.Max(outboxPeakEvents, 1):0} (files on disk while the receiver was down, {outboxPeakEvents} events held)");
+        output.WriteLine($"outbox files while the receiver was down: {outboxPeakBytes / 1024.0 / players:0} KB per player for {outboxPeakEvents / (double)players:0} events each (the log and its index are most of it)");
+        output.WriteLine($"outbox bytes per event, 10,000 events in one outbox: {MarginalOutboxBytes(root, parameters):0}");
         output.WriteLine($"warnings logged by the senders: {log.Warnings}");
         var ok = received == expected && distinct == expected && inOrder;
         output.WriteLine(ok ? "every event counted once" : "FAILED: events missing or doubled");
@@ -125,6 +137,23 @@ public static class LoadRun
         }
 
         return ok ? 0 : 1;
+    }
+
+    private static double MarginalOutboxBytes(string root, List<KeyValuePair<string, string>> parameters)
+    {
+        var file = Path.Combine(root, "marginal", AnalyticsOutbox.FileName);
+        using (var sdk = new AnalyticsSdk(file, new CountingLog(), new AnalyticsOptions { AppVersion = "1.0.0" }))
+        {
+            sdk.CheckDependenciesAsync().Wait();
+            for (var i = 0; i < 10_000; i++)
+            {
+                sdk.LogEvent("UnlockedFlavor", parameters);
+            }
+        }
+
+        // Closing checkpoints the log into the file: what is left is what the events take.
+        var bytes = new FileInfo(file).Length + (File.Exists(file + "-wal") ? new FileInfo(file + "-wal").Length : 0);
+        return bytes / 10_000.0;
     }
 
     private static Process StartReceiver(int port, string config, string store)

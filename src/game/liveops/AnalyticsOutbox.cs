@@ -74,6 +74,10 @@ public sealed class AnalyticsOutbox : IDisposable
             Exec(connection, "PRAGMA journal_mode=WAL;");
             // A committed event survives the game being killed; only a power cut may cost the last few.
             Exec(connection, "PRAGMA synchronous=NORMAL;");
+            // Every event is its own commit of whole pages: checkpoint often and cut the log back after, so
+            // the log stays a few hundred kilobytes instead of growing to megabytes between checkpoints.
+            Exec(connection, "PRAGMA wal_autocheckpoint=64;");
+            Exec(connection, "PRAGMA journal_size_limit=262144;");
             if (Scalar(connection, "PRAGMA quick_check;") is not "ok")
             {
                 throw new InvalidDataException("the outbox fails its integrity check");
