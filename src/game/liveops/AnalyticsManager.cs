@@ -18,7 +18,7 @@ public sealed class AnalyticsManager : Behaviour
     public const string DroppedCountParameter = "Count";
 
     /// <summary>How long the sender may still send when the scene ends (the game closing).</summary>
-    public static readonly TimeSpan ExitDrain = TimeSpan.FromSeconds(2);
+    public static readonly TimeSpan ExitDrain = TimeSpan.FromSeconds(1);
 
     private volatile DependencyStatus dependencyStatus = DependencyStatus.UnavailableOther;
 
