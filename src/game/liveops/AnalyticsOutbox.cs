@@ -113,20 +113,27 @@ public sealed class AnalyticsOutbox : IDisposable
     /// <summary>Keeps <paramref name="e"/>; committed when this returns. Drops the oldest events past the limits.</summary>
     public void Append(AnalyticsEvent e) => Append(e, enforceLimits: true);
 
-    /// <summary>Adds the count of dropped events as an event, once the count is known to be above zero; resets the count.</summary>
+    /// <summary>Adds the count of dropped events as an event, once the count is above zero, and takes it off the count.</summary>
     public void AppendDroppedCount(Func<long, AnalyticsEvent> make)
     {
+        long dropped;
         lock (_gate)
         {
-            var dropped = Counter("dropped");
-            if (dropped <= 0)
-            {
-                return;
-            }
+            dropped = Counter("dropped");
+        }
 
+        if (dropped <= 0)
+        {
+            return;
+        }
+
+        // Made outside the lock: the maker takes the analytics service's own lock, which is taken before this one elsewhere.
+        var e = make(dropped);
+        lock (_gate)
+        {
             using var tx = _connection.BeginTransaction();
-            Insert(make(dropped), tx);
-            SetCounter("dropped", 0, tx);
+            Insert(e, tx);
+            SetCounter("dropped", Counter("dropped", tx) - dropped, tx);
             tx.Commit();
         }
     }

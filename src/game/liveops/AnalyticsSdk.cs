@@ -134,6 +134,7 @@ public sealed class AnalyticsSdk : IDisposable
             _disposed = true;
         }
 
+        AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
         _sender?.Stop(drain);
         _sender?.Dispose();
         lock (_gate)
@@ -207,8 +208,12 @@ public sealed class AnalyticsSdk : IDisposable
         {
             _sender = new AnalyticsSender(_outbox, endpoint, _log, _options.Sender, _options.Http, DroppedEvent, () => Enabled);
             _sender.Start();
+            // The game may end without ending its scene: the last events still get their moment to go.
+            AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
         }
     }
+
+    private void OnProcessExit(object? sender, EventArgs e) => Close(AnalyticsManager.ExitDrain);
 
     private AnalyticsEvent Make(string name, IReadOnlyList<KeyValuePair<string, string>> parameters)
     {
