@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using System.Text.Json;
 using Microsoft.Data.Sqlite;
 
 namespace Plumwick.LiveOps;
@@ -72,7 +71,7 @@ public sealed class EventStore : IDisposable
                 p[5].Value = DateTimeOffset.UnixEpoch.AddTicks(e.TimeUnixNano / 100).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
                 p[6].Value = e.AppVersion;
                 p[7].Value = e.Platform;
-                p[8].Value = Attributes(e.Attributes);
+                p[8].Value = Plumwick.Game.LiveOps.AnalyticsOutbox.ParametersJson(e.Attributes);
                 p[9].Value = received;
                 added += cmd.ExecuteNonQuery();
             }
@@ -140,26 +139,6 @@ public sealed class EventStore : IDisposable
         }
 
         text.Append('\n');
-    }
-
-    private static string Attributes(IReadOnlyList<KeyValuePair<string, string>> attributes)
-    {
-        using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer))
-        {
-            json.WriteStartArray();
-            foreach (var a in attributes)
-            {
-                json.WriteStartArray();
-                json.WriteStringValue(a.Key);
-                json.WriteStringValue(a.Value);
-                json.WriteEndArray();
-            }
-
-            json.WriteEndArray();
-        }
-
-        return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
     private void Exec(string sql)

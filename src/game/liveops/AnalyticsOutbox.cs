@@ -287,7 +287,7 @@ public sealed class AnalyticsOutbox : IDisposable
 
     private void Insert(AnalyticsEvent e, SqliteTransaction tx)
     {
-        var parameters = WriteParameters(e.Parameters);
+        var parameters = ParametersJson(e.Parameters);
         var size = RowOverhead + Encoding.UTF8.GetByteCount(e.Name) + Encoding.UTF8.GetByteCount(parameters);
         using var cmd = Command("""
             INSERT INTO events(id, session, seq, time_ns, network_ns, schema, app_version, platform, name, params, bytes)
@@ -405,8 +405,8 @@ public sealed class AnalyticsOutbox : IDisposable
 
     private static DateTimeOffset FromNanos(long ns) => DateTimeOffset.UnixEpoch.AddTicks(ns / 100);
 
-    // [["name","value"], ...]: the parameters in their order.
-    private static string WriteParameters(IReadOnlyList<KeyValuePair<string, string>> parameters)
+    /// <summary>Name-value pairs as a JSON array of [name, value] pairs, in their order (the outbox's and the receiver's column).</summary>
+    public static string ParametersJson(IReadOnlyList<KeyValuePair<string, string>> parameters)
     {
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer))

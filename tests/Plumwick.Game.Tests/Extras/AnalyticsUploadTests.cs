@@ -101,7 +101,7 @@ public sealed class AnalyticsUploadTests : IDisposable
     public void A_busy_receiver_is_asked_again_after_the_wait_it_names_or_a_backoff_and_nothing_is_lost(int status, string? retryAfter, double leastWait)
     {
         using var server = new OtlpScriptedServer();
-        server.Answer(status, retryAfter);
+        server.AnswerNext(status, retryAfter);
         using var sdk = Sdk(server.Endpoint);
         for (var i = 1; i <= 5; i++)
         {
@@ -124,7 +124,7 @@ public sealed class AnalyticsUploadTests : IDisposable
     public void A_batch_refused_with_400_is_set_aside_logged_once_and_later_events_still_go()
     {
         using var server = new OtlpScriptedServer();
-        server.Answer(400);
+        server.AnswerNext(400);
         using var sdk = Sdk(server.Endpoint);
         Log(sdk, "Refused", 1);
         server.WaitFor(s => s.Requests.Count == 1);

@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
 using Plumwick.LiveOps;
-using Plumwick.Tests.Support;
 
 namespace Plumwick.Game.Tests.Extras;
 
@@ -10,42 +9,18 @@ namespace Plumwick.Game.Tests.Extras;
 /// A loopback OTLP/HTTP logs receiver whose answers the test lines up (status, Retry-After), 200 once they
 /// run out. Every request is kept with when it came and what it held, decoded as the operator's server does.
 /// </summary>
-internal sealed class OtlpScriptedServer : IDisposable
+internal sealed class OtlpScriptedServer : LoopbackHttpServer
 {
-    private readonly HttpListener _listener;
     private readonly ConcurrentQueue<(int Status, string? RetryAfter)> _answers = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
 
-    public OtlpScriptedServer()
-    {
-        for (var attempt = 1; ; attempt++)
-        {
-            Port = LoopbackListener.FreePort();
-            _listener = new HttpListener();
-            _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-            try
-            {
-                _listener.Start();
-                break;
-            }
-            catch (HttpListenerException) when (attempt < 5)
-            {
-                _listener.Close();
-            }
-        }
-
-        _ = Loop();
-    }
-
     public sealed record Request(TimeSpan At, int Status, string ContentType, List<ReceivedEvent> Events);
-
-    public int Port { get; }
 
     public Uri Endpoint => new($"http://127.0.0.1:{Port}/v1/logs");
 
     public ConcurrentQueue<Request> Requests { get; } = new();
 
-    public void Answer(int status, string? retryAfter = null) => _answers.Enqueue((status, retryAfter));
+    public void AnswerNext(int status, string? retryAfter = null) => _answers.Enqueue((status, retryAfter));
 
     /// <summary>Ids of the events in requests answered 2xx, in the order they came.</summary>
     public List<string> Acknowledged() => Requests.Where(r => r.Status is >= 200 and < 300).SelectMany(r => r.Events).Select(e => e.Id).ToList();
@@ -64,56 +39,19 @@ internal sealed class OtlpScriptedServer : IDisposable
         }
     }
 
-    public void Dispose()
+    protected override async Task Answer(HttpListenerContext ctx)
     {
-        try
+        using var buffer = new MemoryStream();
+        await ctx.Request.InputStream.CopyToAsync(buffer);
+        var (status, retryAfter) = _answers.TryDequeue(out var a) ? a : (200, null);
+        Requests.Enqueue(new Request(_clock.Elapsed, status, ctx.Request.ContentType ?? "", OtlpLogsReader.Read(buffer.ToArray())));
+        ctx.Response.StatusCode = status;
+        if (retryAfter is not null)
         {
-            _listener.Stop();
-            _listener.Close();
+            ctx.Response.Headers["Retry-After"] = retryAfter;
         }
-        catch (ObjectDisposedException)
-        {
-        }
-    }
 
-    private async Task Loop()
-    {
-        while (_listener.IsListening)
-        {
-            HttpListenerContext ctx;
-            try
-            {
-                ctx = await _listener.GetContextAsync();
-            }
-            catch (Exception)
-            {
-                return;
-            }
-
-            _ = Task.Run(() => Serve(ctx));
-        }
-    }
-
-    private async Task Serve(HttpListenerContext ctx)
-    {
-        try
-        {
-            using var buffer = new MemoryStream();
-            await ctx.Request.InputStream.CopyToAsync(buffer);
-            var (status, retryAfter) = _answers.TryDequeue(out var a) ? a : (200, null);
-            Requests.Enqueue(new Request(_clock.Elapsed, status, ctx.Request.ContentType ?? "", OtlpLogsReader.Read(buffer.ToArray())));
-            ctx.Response.StatusCode = status;
-            if (retryAfter is not null)
-            {
-                ctx.Response.Headers["Retry-After"] = retryAfter;
-            }
-
-            ctx.Response.ContentLength64 = 0;
-            ctx.Response.Close();
-        }
-        catch (Exception)
-        {
-            // The sender gave up on this request; the next one is served as usual.
-        }
+        ctx.Response.ContentLength64 = 0;
+        ctx.Response.Close();
     }
 }
