@@ -121,4 +121,29 @@ public sealed class AnalyticsManagerTests
         Assert.False(shop.Press("AnalyticsButton"));
         Assert.False(analytics.IsEnabled);
     }
+
+    [Fact]
+    public async Task An_event_carries_the_network_time_once_the_clock_has_been_read_and_the_device_time_in_UTC()
+    {
+        using var rig = ShopFixture.ForClock();
+        rig.Step();
+        var analytics = rig.World.Get<AnalyticsManager>()!;
+        await analytics.DependencyCheck.WaitAsync(TimeSpan.FromSeconds(10));
+        analytics.LogEvent("Before");
+        rig.Clock!.AnswerAt(ShopFixture.Noon);
+        rig.Resume();
+        rig.Step(2);
+        analytics.LogEvent("After");
+
+        using var outbox = AnalyticsOutbox.Open(Path.Combine(rig.DataFolder, AnalyticsOutbox.FileName));
+        var events = outbox.ReadAll();
+        var before = events.Single(e => e.Name == "Before");
+        var after = events.Single(e => e.Name == "After");
+        Assert.Null(before.NetworkTime);
+        Assert.InRange(after.NetworkTime!.Value, ShopFixture.Noon, ShopFixture.Noon.AddSeconds(30));
+        Assert.InRange(after.Time, DateTimeOffset.UtcNow.AddMinutes(-1), DateTimeOffset.UtcNow);
+        Assert.Equal(before.Session, after.Session);
+        Assert.Equal(before.Sequence + 1, after.Sequence);
+        Assert.Equal(rig.Services.App.Version, after.AppVersion);
+    }
 }
