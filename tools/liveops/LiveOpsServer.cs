@@ -1,149 +1,238 @@
 using System.Globalization;
 using System.Net;
 using System.Text;
+using Google.Protobuf;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Microsoft.Net.Http.Headers;
+using Plumwick.Game.LiveOps;
 
 namespace Plumwick.LiveOps;
 
 /// <summary>
-/// Serves the remote values, a poster and the time on 127.0.0.1 only. The values file is read again on every
-/// request, so an operator edits it and the next fetch of the game sees the change.
+/// The operator's server on Kestrel: the remote values and the poster as a CDN can cache them (strong ETag,
+/// Last-Modified, 304, Cache-Control public max-age), an OTLP/HTTP logs receiver at /v1/logs that keeps each
+/// event once in a SQLite file, and a summary page. Every answer carries a Date header (a network clock).
 /// </summary>
 public sealed class LiveOpsServer : IDisposable
 {
-    private readonly HttpListener _listener = new();
-    private readonly string _configFile;
-    private readonly string? _posterFile;
+    private readonly ServerOptions _options;
     private readonly TextWriter _out;
-    private Task? _loop;
+    private readonly ServedFile _config;
+    private readonly ServedFile? _poster;
+    private WebApplication? _app;
 
-    public LiveOpsServer(int port, string configFile, string? posterFile, TextWriter output)
+    public LiveOpsServer(ServerOptions options, TextWriter output)
     {
-        Port = port;
-        _configFile = configFile;
-        _posterFile = posterFile;
+        _options = options;
         _out = output;
-        _listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+        _config = new ServedFile(options.ConfigFile, "application/json", RemoteConfigService.MaxAnswerBytes, RemoteValuesCheck.Check, output);
+        _poster = options.PosterFile is null ? null : new ServedFile(options.PosterFile, "image/png", PosterImage.MaxBytes, PosterCheck, output);
+        Store = new EventStore(options.StoreFile);
     }
 
-    public int Port { get; }
+    /// <summary>The older form: values and poster on a port, events kept in a file beside the values.</summary>
+    public LiveOpsServer(int port, string configFile, string? posterFile, TextWriter output)
+        : this(new ServerOptions
+        {
+            Port = port,
+            ConfigFile = configFile,
+            PosterFile = posterFile,
+            StoreFile = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(configFile)) ?? ".", "liveops-events.db"),
+        }, output)
+    {
+    }
 
-    public string BaseAddress => $"http://127.0.0.1:{Port}/";
+    public int Port { get; private set; }
 
+    public string BaseAddress => $"http://{(_options.Bind.Equals(IPAddress.Any) ? "127.0.0.1" : _options.Bind.ToString())}:{Port}/";
+
+    public EventStore Store { get; }
+
+    /// <summary>Checks the files and starts listening. Throws <see cref="InvalidDataException"/> with the reason when the values cannot be served.</summary>
     public void Start()
     {
-        _listener.Start();
-        _loop = Task.Run(LoopAsync);
+        if (_config.Load() is { } reason)
+        {
+            throw new InvalidDataException($"the values file {_options.ConfigFile} is refused: {reason}");
+        }
+
+        if (_poster?.Load() is { } posterReason)
+        {
+            _out.WriteLine($"{Now()} the poster is not served until it is fixed: {posterReason}");
+        }
+
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.Listen(_options.Bind, _options.Port);
+            k.AddServerHeader = false;
+            k.Limits.MaxRequestBodySize = _options.MaxLogsBytes;
+            k.Limits.MaxRequestHeadersTotalSize = 32 * 1024;
+        });
+        var app = builder.Build();
+        app.Use(async (context, next) =>
+        {
+            context.Response.Headers.Date = DateTimeOffset.UtcNow.ToString("R", CultureInfo.InvariantCulture);
+            try
+            {
+                await next(context);
+            }
+            catch (BadHttpRequestException ex)
+            {
+                // Too large, cut short, or sent too slowly: the request is answered and the server goes on.
+                if (!context.Response.HasStarted)
+                {
+                    context.Response.StatusCode = ex.StatusCode;
+                }
+            }
+
+            _out.WriteLine($"{Now()} {context.Request.Method} {context.Request.Path} -> {context.Response.StatusCode}");
+        });
+        app.MapMethods("/config", ["GET", "HEAD"], context => ServeFile(context, _config));
+        app.MapMethods("/config.json", ["GET", "HEAD"], context => ServeFile(context, _config));
+        app.MapMethods("/poster.png", ["GET", "HEAD"], context => _poster is null ? Text(context, 404, "no poster\n") : ServeFile(context, _poster));
+        app.MapMethods("/", ["GET", "HEAD"], context => Text(context, 200, "Plumwick live-ops server\n"));
+        app.MapMethods("/time", ["GET", "HEAD"], context => Text(context, 200, "Plumwick live-ops server\n"));
+        app.MapGet("/summary", context => Text(context, 200, Store.Summary()));
+        app.MapPost("/v1/logs", ReceiveLogs);
+        app.MapFallback(context => context.Request.Path.Value is "/config" or "/config.json" or "/poster.png" or "/summary" or "/time" or "/"
+            ? Text(context, 405, "GET only\n")
+            : context.Request.Path.Value == "/v1/logs" ? Text(context, 405, "POST only\n") : Text(context, 404, "not found\n"));
+        app.StartAsync().GetAwaiter().GetResult();
+        _app = app;
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        Port = new Uri(address.Replace("[::]", "127.0.0.1", StringComparison.Ordinal)).Port;
     }
 
     public void Dispose()
     {
-        if (_listener.IsListening)
+        if (_app is not null)
         {
-            _listener.Stop();
+            using (var stop = new CancellationTokenSource(TimeSpan.FromSeconds(2)))
+            {
+                _app.StopAsync(stop.Token).GetAwaiter().GetResult();
+            }
+
+            _app.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            _app = null;
         }
 
-        _listener.Close();
-        try
-        {
-            _loop?.Wait(TimeSpan.FromSeconds(2));
-        }
-        catch (AggregateException)
-        {
-            // The loop ends with the listener; how it ended does not matter any more.
-        }
+        Store.Dispose();
     }
 
-    private async Task LoopAsync()
+    private Task ServeFile(HttpContext context, ServedFile file)
     {
-        while (_listener.IsListening)
+        var snapshot = file.Current();
+        if (snapshot is null)
         {
-            HttpListenerContext context;
-            try
-            {
-                context = await _listener.GetContextAsync().ConfigureAwait(false);
-            }
-            catch (Exception ex) when (ex is HttpListenerException or ObjectDisposedException or InvalidOperationException)
-            {
-                return;
-            }
-
-            try
-            {
-                Serve(context);
-            }
-            catch (Exception ex) when (ex is HttpListenerException or IOException)
-            {
-                _out.WriteLine($"{Now()} the client went away: {ex.Message}");
-            }
+            return Text(context, 503, "not available: see the server's output\n");
         }
-    }
 
-    private void Serve(HttpListenerContext context)
-    {
         var response = context.Response;
-        // The game may take its network time from this header too.
-        response.Headers["Date"] = DateTime.UtcNow.ToString("R", CultureInfo.InvariantCulture);
-        var path = context.Request.Url?.AbsolutePath ?? "/";
-        if (context.Request.HttpMethod is not ("GET" or "HEAD"))
+        response.Headers.ETag = snapshot.ETag;
+        response.Headers.LastModified = snapshot.LastModified.ToString("R", CultureInfo.InvariantCulture);
+        response.Headers.CacheControl = $"public, max-age={_options.MaxAgeSeconds}";
+        if (NotModified(context.Request, snapshot))
         {
-            Send(response, 405, "text/plain", "GET only\n"u8.ToArray());
-        }
-        else if (path is "/config" or "/config.json")
-        {
-            ServeConfig(response);
-        }
-        else if (path == "/poster.png")
-        {
-            ServePoster(response);
-        }
-        else if (path is "/" or "/time")
-        {
-            Send(response, 200, "text/plain", Encoding.UTF8.GetBytes("Plumwick live-ops server\n"));
-        }
-        else
-        {
-            Send(response, 404, "text/plain", "not found\n"u8.ToArray());
+            response.StatusCode = 304;
+            return Task.CompletedTask;
         }
 
-        _out.WriteLine($"{Now()} {context.Request.HttpMethod} {path} -> {response.StatusCode}");
+        response.StatusCode = 200;
+        response.ContentType = file.ContentType;
+        response.ContentLength = snapshot.Body.Length;
+        return HttpMethods.IsHead(context.Request.Method) ? Task.CompletedTask : response.Body.WriteAsync(snapshot.Body).AsTask();
     }
 
-    private void ServeConfig(HttpListenerResponse response)
+    // If-None-Match wins over If-Modified-Since when both are sent.
+    private static bool NotModified(HttpRequest request, ServedFile.Snapshot snapshot)
     {
-        string text;
+        var noneMatch = request.Headers.IfNoneMatch;
+        if (noneMatch.Count > 0)
+        {
+            foreach (var value in noneMatch)
+            {
+                foreach (var tag in (value ?? "").Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+                {
+                    // A weak tag of the same bytes matches too (a CDN may weaken it after compressing).
+                    if (tag == "*" || tag == snapshot.ETag || tag == "W/" + snapshot.ETag)
+                    {
+                        return true;
+                    }
+                }
+            }
+
+            return false;
+        }
+
+        return DateTimeOffset.TryParseExact(request.Headers.IfModifiedSince.ToString(), "R", CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var since)
+               && snapshot.LastModified <= since;
+    }
+
+    private async Task ReceiveLogs(HttpContext context)
+    {
+        var type = context.Request.ContentType ?? "";
+        if (!type.StartsWith(OtlpLogEncoder.ContentType, StringComparison.OrdinalIgnoreCase))
+        {
+            await Text(context, 415, $"send {OtlpLogEncoder.ContentType}\n");
+            return;
+        }
+
+        if (context.Request.ContentLength is > 0 and var declared && declared > _options.MaxLogsBytes)
+        {
+            await Text(context, 413, "too large\n");
+            return;
+        }
+
+        byte[] body;
+        using (var buffer = new MemoryStream())
+        {
+            await context.Request.Body.CopyToAsync(buffer, context.RequestAborted);
+            body = buffer.ToArray();
+        }
+
+        if (body.Length == 0)
+        {
+            await Text(context, 400, "empty request\n");
+            return;
+        }
+
+        List<ReceivedEvent> events;
         try
         {
-            text = File.ReadAllText(_configFile);
+            events = OtlpLogsReader.Read(body);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (InvalidProtocolBufferException ex)
         {
-            _out.WriteLine($"{Now()} cannot read {_configFile}: {ex.Message}");
-            Send(response, 500, "text/plain", Encoding.UTF8.GetBytes("values file unreadable\n"));
+            await Text(context, 400, "not an OTLP logs request: " + ex.Message + "\n");
             return;
         }
 
-        Send(response, 200, "application/json", Encoding.UTF8.GetBytes(text));
+        var added = Store.Add(events);
+        _out.WriteLine($"{Now()} /v1/logs: {events.Count} event(s), {added} new");
+        // An empty ExportLogsServiceResponse: everything was taken.
+        context.Response.StatusCode = 200;
+        context.Response.ContentType = OtlpLogEncoder.ContentType;
+        context.Response.ContentLength = 0;
     }
 
-    private void ServePoster(HttpListenerResponse response)
-    {
-        if (_posterFile is null || !File.Exists(_posterFile))
-        {
-            Send(response, 404, "text/plain", "no poster\n"u8.ToArray());
-            return;
-        }
+    private static string? PosterCheck(byte[] body) => PosterImage.TryValidate(body, out _, out _, out var error) ? null : error;
 
-        Send(response, 200, "image/png", File.ReadAllBytes(_posterFile));
-    }
-
-    private static void Send(HttpListenerResponse response, int status, string type, byte[] body)
+    private static Task Text(HttpContext context, int status, string text)
     {
-        response.StatusCode = status;
-        response.ContentType = type;
-        response.Headers["Cache-Control"] = "no-store";
-        response.ContentLength64 = body.Length;
-        response.OutputStream.Write(body);
-        response.OutputStream.Close();
+        context.Response.StatusCode = status;
+        context.Response.ContentType = "text/plain; charset=utf-8";
+        var bytes = Encoding.UTF8.GetBytes(text);
+        context.Response.ContentLength = bytes.Length;
+        return HttpMethods.IsHead(context.Request.Method) ? Task.CompletedTask : context.Response.Body.WriteAsync(bytes).AsTask();
     }
 
     private static string Now() => DateTime.Now.ToString("HH:mm:ss", CultureInfo.InvariantCulture);

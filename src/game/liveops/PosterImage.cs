@@ -6,8 +6,9 @@ namespace Plumwick.Game.LiveOps;
 
 /// <summary>
 /// Checks that downloaded poster bytes are a whole PNG picture before it is shown: signature, every chunk's
-/// checksum, a sane header, image data that inflates to exactly the size the header promises and, for a
-/// palette picture, a palette before the image data that every pixel's index lies within.
+/// checksum, a sane header, image data that inflates to exactly the size the header promises, every row's
+/// filter one that exists and, for a palette picture, a palette before the image data that every pixel's
+/// index lies within.
 /// </summary>
 public static partial class PosterImage
 {
@@ -161,35 +162,9 @@ public static partial class PosterImage
         var expected = ExpectedSize(width, height, Channels(colorType) * bitDepth, interlace == 1);
         idat.Position = 0;
         using var inflate = new ZLibStream(idat, CompressionMode.Decompress);
-        // A palette picture's pixels are read back to check their indices; other pictures are only counted.
-        using var pixels = colorType == 3 ? new MemoryStream((int)Math.Min(expected, int.MaxValue)) : null;
-        var buffer = new byte[16 * 1024];
-        long total = 0;
-        int n;
-        while ((n = inflate.Read(buffer, 0, buffer.Length)) > 0)
-        {
-            total += n;
-            if (total > expected)
-            {
-                break;
-            }
-
-            pixels?.Write(buffer, 0, n);
-        }
-
-        if (total != expected)
-        {
-            error = $"the image data holds {total} bytes where {expected} are needed";
-            return false;
-        }
-
-        if (pixels is not null && !IndicesWithin(pixels.GetBuffer().AsSpan(0, (int)pixels.Length), width, height, bitDepth, interlace == 1, paletteEntries, out error))
-        {
-            return false;
-        }
-
-        error = null;
-        return true;
+        // Every row is unfiltered, as the window's decoder will do it, so a picture that would not draw is
+        // refused here and no popup opens for it.
+        return DecodeRows(inflate, width, height, Channels(colorType) * bitDepth, bitDepth, colorType == 3 ? paletteEntries : 0, interlace == 1, expected, out error);
     }
 
     private static readonly uint[] CrcTable = BuildCrcTable();

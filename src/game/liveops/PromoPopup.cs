@@ -7,7 +7,11 @@ using Plumwick.Platform.UI;
 
 namespace Plumwick.Game.LiveOps;
 
-/// <summary>Downloads the promotion's poster and opens the popup with it, once per run.</summary>
+/// <summary>
+/// Shows the promotion's poster in its popup, once per run: a poster kept from an earlier download opens at
+/// once (and is asked for again only conditionally, once it is no longer fresh); otherwise it is downloaded.
+/// A poster is checked in full before the popup opens; one that would not draw opens nothing.
+/// </summary>
 public sealed class PromoPopup : Behaviour
 {
     public bool IsShown { get; set; }
@@ -46,25 +50,60 @@ public sealed class PromoPopup : Behaviour
 
     private IEnumerator<object?> Download()
     {
-        var request = World.Services.Web.Get(Url, TimeSpan.FromSeconds(20), PosterImage.MaxBytes);
+        var services = World.Services;
+        var cache = string.IsNullOrEmpty(services.App.DataFolder) ? null : new PosterCache(services.App.DataFolder, Log);
+        var kept = cache?.Find(Url);
+        if (kept is { } k)
+        {
+            Show(k.Png);
+            if (k.Facts is { } fresh && fresh.IsFresh(DateTimeOffset.UtcNow))
+            {
+                yield break;
+            }
+        }
+
+        var request = kept is { Facts: { } facts }
+            ? services.Web.Get(Url, facts.Validators(), TimeSpan.FromSeconds(20), PosterImage.MaxBytes)
+            : services.Web.Get(Url, TimeSpan.FromSeconds(20), PosterImage.MaxBytes);
         yield return request;
         if (request.IsError)
         {
-            Log.Warning($"Promo: the poster at {Url} did not download: {request.ErrorText ?? "error " + request.StatusCode}; no popup.");
+            // A kept poster is already up; the next start asks again.
+            if (kept is null)
+            {
+                Log.Warning($"Promo: the poster at {Url} did not download: {request.ErrorText ?? "error " + request.StatusCode}; no popup.");
+            }
+
+            yield break;
+        }
+
+        if (request.StatusCode == 304 && kept is not null)
+        {
+            cache!.KeepFacts(Url, KeptAnswer.From(Url, request, DateTimeOffset.UtcNow, kept.Value.Facts));
             yield break;
         }
 
         if (!PosterImage.TryValidate(request.Data, out _, out _, out var error))
         {
-            Log.Warning($"Promo: the poster at {Url} is refused: {error}; no popup.");
+            Log.Warning($"Promo: the poster at {Url} is refused: {error}; {(kept is null ? "no popup" : "the kept one stays")}.");
             yield break;
         }
 
-        var sprite = Sprite.FromPng("promo_poster", request.Data!, out error);
+        cache?.Keep(Url, request.Data!, KeptAnswer.From(Url, request, DateTimeOffset.UtcNow));
+        // A changed poster shows from the next start; this run already showed the kept one.
+        if (kept is null)
+        {
+            Show(request.Data!);
+        }
+    }
+
+    private void Show(byte[] png)
+    {
+        var sprite = Sprite.FromPng("promo_poster", png, out var error);
         if (sprite is null)
         {
             Log.Warning($"Promo: the poster at {Url} is refused: {error}; no popup.");
-            yield break;
+            return;
         }
 
         if (Image is not null)

@@ -5,8 +5,10 @@ using Plumwick.Platform.Services;
 namespace Plumwick.Game.LiveOps;
 
 /// <summary>
-/// Stand-in for a remote configuration service: an HTTP GET of a JSON object of typed values. A good answer
-/// is kept in the data folder; when a later fetch gets no good answer the kept values are reported as
+/// Stand-in for a remote configuration service: an HTTP GET of a JSON object of typed values, made as a CDN
+/// expects. A good answer is kept in the data folder with its validators and freshness: while its max-age
+/// lasts no request goes out, after it the request is conditional and a 304 confirms the kept values; either
+/// way they count as the remote's answer. When a fetch gets no good answer the kept values are reported as
 /// cached, and with nothing kept as defaults. Completions arrive on the main thread, inside a timed task of
 /// the behaviour that asked.
 /// </summary>
@@ -15,6 +17,9 @@ public sealed class RemoteConfigService
     /// <summary>The file in the data folder that keeps the last remote answer.</summary>
     public const string CacheFileName = "remote_config.json";
 
+    /// <summary>Beside it: the validators and freshness of that answer.</summary>
+    public const string CacheFactsFileName = "remote_config.http.json";
+
     /// <summary>A configuration is a handful of values; anything bigger is not one.</summary>
     public const long MaxAnswerBytes = 64 * 1024;
 
@@ -22,7 +27,10 @@ public sealed class RemoteConfigService
     private readonly ILog _log;
     private readonly string _url;
     private readonly string? _cacheFile;
+    private readonly string? _factsFile;
     private readonly TimeSpan _timeout;
+    private bool _fetching;
+    private ConfigResponse? _last;
 
     public RemoteConfigService(IWebClient web, ILog log, string url, string? cacheFile, TimeSpan? timeout = null)
     {
@@ -30,8 +38,12 @@ public sealed class RemoteConfigService
         _log = log ?? throw new ArgumentNullException(nameof(log));
         _url = url ?? "";
         _cacheFile = cacheFile;
+        _factsFile = cacheFile is null ? null : Path.Combine(Path.GetDirectoryName(cacheFile) ?? "", CacheFactsFileName);
         _timeout = timeout ?? TimeSpan.FromSeconds(10);
     }
+
+    /// <summary>The clock the freshness of the kept answer is measured on.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
 
     /// <summary>Raised on the main thread when a fetch has finished, whatever its outcome.</summary>
     public event Action<ConfigResponse>? FetchCompleted;
@@ -77,20 +89,68 @@ public sealed class RemoteConfigService
         }
         else
         {
-            var request = _web.Get(_url, _timeout, MaxAnswerBytes);
-            yield return request;
-            response = Read(request);
+            // A fetch asked for while one is out waits for its answer, which may make this one needless.
+            while (_fetching)
+            {
+                yield return null;
+            }
+
+            _fetching = true;
+            try
+            {
+                foreach (var step in Request())
+                {
+                    yield return step;
+                }
+            }
+            finally
+            {
+                _fetching = false;
+            }
+
+            response = _last!;
         }
 
         Raise(response);
     }
 
-    private ConfigResponse Read(IWebRequest request)
+    /// <summary>One fetch over the network, or none while the kept answer is fresh; its outcome lands in <see cref="_last"/>.</summary>
+    private IEnumerable<object?> Request()
+    {
+        var facts = _factsFile is null ? null : KeptAnswer.Load(_factsFile, _url);
+        var kept = facts is null ? null : ReadKept(quiet: true);
+        if (facts is not null && kept is not null && facts.IsFresh(Clock.GetUtcNow()))
+        {
+            _log.Debug($"Remote config: the kept answer is fresh for {facts.Remaining(Clock.GetUtcNow()).TotalSeconds:0} s more; no request.");
+            yield return null;
+            _last = new ConfigResponse(ConfigOrigin.Remote, kept);
+            yield break;
+        }
+
+        var request = kept is null ? _web.Get(_url, _timeout, MaxAnswerBytes) : _web.Get(_url, facts!.Validators(), _timeout, MaxAnswerBytes);
+        yield return request;
+        _last = Read(request, kept is null ? null : facts, kept);
+    }
+
+    private ConfigResponse Read(IWebRequest request, KeptAnswer? facts, RuntimeConfig? kept)
     {
         if (request.IsError)
         {
             _log.Warning($"Remote config: fetch from {_url} failed: {request.ErrorText ?? "error " + request.StatusCode}.");
             return Fallback();
+        }
+
+        if (request.StatusCode == 304)
+        {
+            if (kept is null)
+            {
+                _log.Warning($"Remote config: {_url} answered 304 to a request that kept nothing.");
+                return Fallback();
+            }
+
+            // The kept values stand, for as long as this answer says.
+            KeepFacts(request, facts);
+            return new ConfigResponse(ConfigOrigin.Remote, kept);
         }
 
         var config = RuntimeConfig.TryParse(request.Text, _log, out var error);
@@ -101,30 +161,67 @@ public sealed class RemoteConfigService
         }
 
         Keep(request.Text!);
+        KeepFacts(request, null);
         return new ConfigResponse(ConfigOrigin.Remote, config);
     }
 
     private ConfigResponse Fallback()
     {
-        if (_cacheFile is not null && File.Exists(_cacheFile))
-        {
-            try
-            {
-                var config = RuntimeConfig.TryParse(File.ReadAllText(_cacheFile), _log, out var error);
-                if (config is not null)
-                {
-                    return new ConfigResponse(ConfigOrigin.Cached, config);
-                }
+        var config = ReadKept(quiet: false);
+        return config is null ? new ConfigResponse(ConfigOrigin.Default, RuntimeConfig.Empty) : new ConfigResponse(ConfigOrigin.Cached, config);
+    }
 
+    private RuntimeConfig? ReadKept(bool quiet)
+    {
+        if (_cacheFile is null || !File.Exists(_cacheFile))
+        {
+            return null;
+        }
+
+        try
+        {
+            var text = System.Text.Encoding.UTF8.GetString(RegularFile.Read(_cacheFile, MaxAnswerBytes));
+            var config = RuntimeConfig.TryParse(text, _log, out var error);
+            if (config is null && !quiet)
+            {
                 _log.Warning($"Remote config: the kept values in {_cacheFile} are unreadable ({error}); using defaults.");
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+
+            return config;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            if (!quiet)
             {
                 _log.Warning($"Remote config: the kept values in {_cacheFile} could not be read: {ex.Message}");
             }
+
+            return null;
+        }
+    }
+
+    private void KeepFacts(IWebRequest request, KeptAnswer? previous)
+    {
+        if (_factsFile is null)
+        {
+            return;
         }
 
-        return new ConfigResponse(ConfigOrigin.Default, RuntimeConfig.Empty);
+        try
+        {
+            if (KeptAnswer.From(_url, request, Clock.GetUtcNow(), previous) is { } facts)
+            {
+                facts.Save(_factsFile);
+            }
+            else
+            {
+                KeptAnswer.Forget(_factsFile);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Remote config: the answer's validators could not be kept in {_factsFile}: {ex.Message}");
+        }
     }
 
     private void Keep(string json)

@@ -61,13 +61,13 @@ public static class SettingsMenuBuilder
             title.Text = switcher.IsOpen ? "Statistics" : "Settings";
         }
 
-        // The four buttons stand in a column under the sliders.
-        var firstButton = Place.TopCentre(Place.SizeOf(View), new Vector2(600, 116), 440);
-        Sounding(Widgets.Button(main, "StatisticsButton", Place.Below(firstButton, 0, 14), Widgets.Blue, "Statistics", ShowStats, 54f));
+        // The five buttons stand in a column under the sliders.
+        var firstButton = Place.TopCentre(Place.SizeOf(View), new Vector2(600, 100), 432);
+        Sounding(Widgets.Button(main, "StatisticsButton", Place.Below(firstButton, 0, 8), Widgets.Blue, "Statistics", ShowStats, 54f));
         var credits = CreditsBuilder.Build(ctx.Overlays);
-        Sounding(Widgets.Button(main, "CreditsButton", Place.Below(firstButton, 1, 14), Widgets.Blue, "Credits", credits.ShowCredits, 54f));
+        Sounding(Widgets.Button(main, "CreditsButton", Place.Below(firstButton, 1, 8), Widgets.Blue, "Credits", credits.ShowCredits, 54f));
         var saved = SavedGameBuilder.Build(ctx);
-        Sounding(Widgets.Button(main, "SavedGameButton", Place.Below(firstButton, 2, 14), Widgets.Blue, "Saved game", saved.Open, 54f));
+        Sounding(Widgets.Button(main, "SavedGameButton", Place.Below(firstButton, 2, 8), Widgets.Blue, "Saved game", saved.Open, 54f));
         SceneObject? optionsPage = null;
         void ShowOptions(bool show)
         {
@@ -78,11 +78,15 @@ public static class SettingsMenuBuilder
 
         var (page, refreshOptions) = OptionsViewBuilder.Build(ctx, window, View, () => ShowOptions(false));
         optionsPage = page;
-        Sounding(Widgets.Button(main, "OptionsButton", Place.Below(firstButton, 3, 14), Widgets.Blue, "Text, numbers, keys", () =>
+        Sounding(Widgets.Button(main, "OptionsButton", Place.Below(firstButton, 3, 8), Widgets.Blue, "Text, numbers, keys", () =>
         {
             refreshOptions();
             ShowOptions(true);
         }, 48f));
+        var analytics = Widgets.Button(main, "AnalyticsButton", Place.Below(firstButton, 4, 8), Widgets.Blue, LiveOps.AnalyticsSwitch.OnCaption, null, 48f);
+        var analyticsSwitch = analytics.Object.AddComponent(new LiveOps.AnalyticsSwitch { Button = analytics, Caption = analytics.Object.FindChild("Text")?.GetComponent<TextLabel>() });
+        Sounding(analytics);
+        analytics.OnClick.Add(analyticsSwitch.Toggle);
         Widgets.Label(main, "Version", new RectF(0, 966, View.Width, 56), "Version " + ctx.Services.App.Version, 30f, Widgets.TextBrown.WithAlpha(0.75f));
         Sounding(Widgets.Button(stats, "BackButton", new RectF(250, 880, 400, 130), Widgets.Blue, "Back", ShowStats, 54f));
 

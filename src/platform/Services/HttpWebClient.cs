@@ -30,11 +30,17 @@ public sealed class HttpWebClient : IWebClient, IDisposable
             ConnectTimeout = DefaultTimeout,
             UseCookies = false,
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+            // A redirect from https to http is never followed (the handler refuses it); a chain ends at 5.
+            AllowAutoRedirect = true,
+            MaxAutomaticRedirections = MaxRedirects,
         };
         // Each request carries its own deadline; the client-wide one is off.
         _http = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
         _http.DefaultRequestHeaders.UserAgent.ParseAdd(userAgent ?? "Plumwick");
     }
+
+    /// <summary>Redirects followed for one request; the sixth is answered as an error.</summary>
+    public const int MaxRedirects = 5;
 
     /// <summary>Used when a request gives no timeout.</summary>
     public TimeSpan DefaultTimeout { get; }
@@ -49,12 +55,16 @@ public sealed class HttpWebClient : IWebClient, IDisposable
 
     /// <summary>Starts a GET; only absolute http/https addresses are fetched, anything else fails at once.</summary>
     public IWebRequest Get(string url, TimeSpan? timeout = null, long maxBytes = long.MaxValue) =>
-        Start(HttpMethod.Get, url, timeout, maxBytes);
+        Start(HttpMethod.Get, url, timeout, maxBytes, null);
+
+    /// <summary>A GET with extra headers; when they hold a validator, a 304 answer is no error (its body is empty).</summary>
+    public IWebRequest Get(string url, IReadOnlyDictionary<string, string> headers, TimeSpan? timeout = null, long maxBytes = long.MaxValue) =>
+        Start(HttpMethod.Get, url, timeout, maxBytes, headers);
 
     /// <summary>Starts a HEAD, for callers that read only a header; the same address rules as a GET.</summary>
-    public IWebRequest Head(string url, TimeSpan? timeout = null) => Start(HttpMethod.Head, url, timeout, long.MaxValue);
+    public IWebRequest Head(string url, TimeSpan? timeout = null) => Start(HttpMethod.Head, url, timeout, long.MaxValue, null);
 
-    private IWebRequest Start(HttpMethod method, string url, TimeSpan? timeout, long maxBytes)
+    private IWebRequest Start(HttpMethod method, string url, TimeSpan? timeout, long maxBytes, IReadOnlyDictionary<string, string>? headers)
     {
         var request = new WebRequest(url ?? "");
         Interlocked.Increment(ref _pending);
@@ -68,7 +78,7 @@ public sealed class HttpWebClient : IWebClient, IDisposable
 
         var limit = Math.Min(maxBytes > 0 ? maxBytes : DefaultMaxBytes, DefaultMaxBytes);
         var deadline = timeout is { } t && t > TimeSpan.Zero ? t : DefaultTimeout;
-        _ = Task.Run(() => RunAsync(method, request, uri, deadline, limit));
+        _ = Task.Run(() => RunAsync(method, request, uri, deadline, limit, headers));
         return request;
     }
 
@@ -89,13 +99,23 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         _http.Dispose();
     }
 
-    private async Task RunAsync(HttpMethod method, WebRequest request, Uri uri, TimeSpan timeout, long limit)
+    private async Task RunAsync(HttpMethod method, WebRequest request, Uri uri, TimeSpan timeout, long limit, IReadOnlyDictionary<string, string>? headers)
     {
+        var conditional = false;
         try
         {
             using var cts = CancellationTokenSource.CreateLinkedTokenSource(_shutdown.Token);
             cts.CancelAfter(timeout);
             using var message = new HttpRequestMessage(method, uri);
+            foreach (var (name, value) in headers ?? new Dictionary<string, string>())
+            {
+                // A header the caller got wrong is left out, never sent half-formed.
+                if (message.Headers.TryAddWithoutValidation(name, value))
+                {
+                    conditional |= name.Equals("If-None-Match", StringComparison.OrdinalIgnoreCase) || name.Equals("If-Modified-Since", StringComparison.OrdinalIgnoreCase);
+                }
+            }
+
             using var response = await _http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
             request.PendingStatus = (int)response.StatusCode;
             request.PendingHeaders = CollectHeaders(response);
@@ -119,7 +139,7 @@ public sealed class HttpWebClient : IWebClient, IDisposable
                 {
                     request.PendingError = $"response is over the limit of {limit} bytes";
                 }
-                else if (!response.IsSuccessStatusCode)
+                else if (!response.IsSuccessStatusCode && !(conditional && response.StatusCode == HttpStatusCode.NotModified))
                 {
                     request.PendingError = $"HTTP {(int)response.StatusCode} {response.ReasonPhrase}";
                 }

@@ -5,6 +5,13 @@ public interface IWebClient
     /// <summary>Starts a GET; it completes in the background and is observed on the main thread.</summary>
     IWebRequest Get(string url, TimeSpan? timeout = null, long maxBytes = long.MaxValue);
 
+    /// <summary>
+    /// Starts a GET with extra request headers, such as the validators of a kept copy (If-None-Match,
+    /// If-Modified-Since); a 304 answer to such a request is no error. Clients that cannot send headers send none.
+    /// </summary>
+    IWebRequest Get(string url, IReadOnlyDictionary<string, string> headers, TimeSpan? timeout = null, long maxBytes = long.MaxValue)
+        => Get(url, timeout, maxBytes);
+
     /// <summary>Starts a HEAD: status and headers only, no body is fetched (Data is empty).</summary>
     IWebRequest Head(string url, TimeSpan? timeout = null);
 

@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Net;
 using System.Text;
-using Plumwick.Tests.Support;
 
 namespace Plumwick.Game.Tests.Extras;
 
@@ -9,37 +8,11 @@ namespace Plumwick.Game.Tests.Extras;
 /// An HTTP server on 127.0.0.1 for the live-ops tests: each path answers with what the test put there;
 /// an unknown path answers 404. Requests are counted per path.
 /// </summary>
-internal sealed class ConfigServer : IDisposable
+internal sealed class ConfigServer : LoopbackHttpServer
 {
-    private readonly HttpListener _listener;
     private readonly ConcurrentDictionary<string, (int Status, string Type, byte[] Body)> _routes = new();
     private readonly ConcurrentDictionary<string, int> _hits = new();
     private readonly ConcurrentDictionary<string, TimeSpan> _delays = new();
-
-    public ConfigServer()
-    {
-        // HttpListener cannot pick a free port itself; borrow one from the system, and another if something
-        // else took it between the asking and the listening.
-        for (var attempt = 1; ; attempt++)
-        {
-            Port = LoopbackListener.FreePort();
-            _listener = new HttpListener();
-            _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-            try
-            {
-                _listener.Start();
-                break;
-            }
-            catch (HttpListenerException) when (attempt < 5)
-            {
-                _listener.Close();
-            }
-        }
-
-        _ = Loop();
-    }
-
-    public int Port { get; }
 
     public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
 
@@ -54,57 +27,20 @@ internal sealed class ConfigServer : IDisposable
 
     public int Hits(string path) => _hits.TryGetValue(path, out var n) ? n : 0;
 
-    public void Dispose()
+    protected override async Task Answer(HttpListenerContext ctx)
     {
-        try
+        var path = ctx.Request.Url!.AbsolutePath;
+        _hits.AddOrUpdate(path, 1, (_, n) => n + 1);
+        if (_delays.TryGetValue(path, out var delay))
         {
-            _listener.Stop();
-            _listener.Close();
+            await Task.Delay(delay);
         }
-        catch (ObjectDisposedException)
-        {
-        }
-    }
 
-    private async Task Loop()
-    {
-        while (_listener.IsListening)
-        {
-            HttpListenerContext ctx;
-            try
-            {
-                ctx = await _listener.GetContextAsync();
-            }
-            catch (Exception)
-            {
-                return;
-            }
-
-            _ = Task.Run(() => Answer(ctx));
-        }
-    }
-
-    private async Task Answer(HttpListenerContext ctx)
-    {
-        try
-        {
-            var path = ctx.Request.Url!.AbsolutePath;
-            _hits.AddOrUpdate(path, 1, (_, n) => n + 1);
-            if (_delays.TryGetValue(path, out var delay))
-            {
-                await Task.Delay(delay);
-            }
-
-            var (status, type, body) = _routes.TryGetValue(path, out var r) ? r : (404, "text/plain", "missing"u8.ToArray());
-            ctx.Response.StatusCode = status;
-            ctx.Response.ContentType = type;
-            ctx.Response.ContentLength64 = body.Length;
-            await ctx.Response.OutputStream.WriteAsync(body);
-            ctx.Response.Close();
-        }
-        catch (Exception)
-        {
-            // The client went away; the next request is served as usual.
-        }
+        var (status, type, body) = _routes.TryGetValue(path, out var r) ? r : (404, "text/plain", "missing"u8.ToArray());
+        ctx.Response.StatusCode = status;
+        ctx.Response.ContentType = type;
+        ctx.Response.ContentLength64 = body.Length;
+        await ctx.Response.OutputStream.WriteAsync(body);
+        ctx.Response.Close();
     }
 }

@@ -27,6 +27,10 @@ public sealed class PosterImageTests
             { "colour type", badColour },
             { "out of range", huge },
             { "more than", new byte[PosterImage.MaxBytes + 1] },
+            // Colour pictures have their rows' filters checked too, not only palette ones.
+            { "row filter 5", TestPng.Encode(2, 1, [5, 1, 2, 3, 255, 4, 5, 6, 255]) },
+            { "row filter 200", TestPng.Encode(1, 2, [0, 1, 2, 3, 200, 5, 6, 7], colorType: 2) },
+            { "row filter 9", TestPng.Encode(1, 1, [9, 0, 1, 0, 2], bitDepth: 16, colorType: 4) },
         };
     }
 
@@ -102,6 +106,14 @@ public sealed class PosterImageTests
         [0, 0, 1], // pass 6: pixels (1, 2), (3, 2)
         [0, 0, 1, 2, 3], // pass 7: row 1
         [0, 3, 2, 1, last]); // pass 7: row 3
+
+    [Fact]
+    public void A_colour_picture_with_every_filter_passes()
+    {
+        // 2 x 5 RGBA, one row per filter 0..4.
+        var rows = Enumerable.Range(0, 5).SelectMany(f => new byte[] { (byte)f, 1, 2, 3, 4, 5, 6, 7, 8 }).ToArray();
+        Assert.True(PosterImage.TryValidate(TestPng.Encode(2, 5, rows), out _, out _, out var error), error);
+    }
 
     [Fact]
     public void A_whole_picture_passes_with_its_size()

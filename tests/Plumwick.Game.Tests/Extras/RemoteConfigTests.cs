@@ -76,6 +76,8 @@ public sealed class RemoteConfigTests : IDisposable
         { "good", "" },
         { "missing", "did not download" },
         { "garbage", "is refused" },
+        // Whole in every chunk and size, but a row's filter does not exist: it would draw blank.
+        { "badfilter", "row filter 5" },
     };
 
     [Theory]
@@ -84,7 +86,8 @@ public sealed class RemoteConfigTests : IDisposable
     {
         _server.Bytes("/good.png", TestPng.Solid(240, 300));
         _server.Bytes("/garbage.png", "<html>not a picture</html>"u8.ToArray());
-        foreach (var path in new[] { "/good.png", "/missing.png", "/garbage.png" })
+        _server.Bytes("/badfilter.png", TestPng.Encode(2, 2, [0, 1, 2, 3, 255, 4, 5, 6, 255, 5, 1, 2, 3, 255, 4, 5, 6, 255]));
+        foreach (var path in new[] { "/good.png", "/missing.png", "/garbage.png", "/badfilter.png" })
         {
             _server.Delay(path, TimeSpan.FromSeconds(0.6));
         }

@@ -160,28 +160,10 @@ public sealed class BulkBuyTests
 
     private static List<SavedEntry> Entries(ShopFixture w) => ((SqlitePreferenceStore)w.Prefs).Entries().Where(e => e.Key != "PastTime").ToList();
 
-    private static List<string> Events(ShopFixture w)
-    {
-        var file = Path.Combine(w.Services.App.DataFolder, AnalyticsSdk.FileName);
-        if (!File.Exists(file))
-        {
-            return [];
-        }
-
-        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        using var reader = new StreamReader(stream);
-        var lines = new List<string>();
-        while (reader.ReadLine() is { } line)
-        {
-            // The time of an event differs between the two runs; its name and parameters must not.
-            using var doc = System.Text.Json.JsonDocument.Parse(line);
-            var parameters = doc.RootElement.GetProperty("parameters").EnumerateArray()
-                .Where(p => p.GetProperty("name").GetString() is not ("Date_and_Time" or "Device_Id")).Select(p => p.GetRawText());
-            lines.Add(doc.RootElement.GetProperty("event").GetString() + " " + string.Join(",", parameters));
-        }
-
-        return lines;
-    }
+    // The time of an event differs between the two runs; its name and parameters must not.
+    private static List<string> Events(ShopFixture w) => Support.AnalyticsEvents.Read(w)
+        .Select(e => e.Name + " " + string.Join(",", e.Parameters.Where(p => p.Name is not ("Date_and_Time" or "Device_Id")).Select(p => p.Name + "=" + p.Value)))
+        .ToList();
 
     private static bool Open(ShopFixture w) => w.World.Get<UnlockedPopup>()?.Anim is { } anim && PopupAnimation.IsOpenOrOpening(anim);
 }

@@ -23,9 +23,6 @@ public sealed class AnalyticsManagerTests
         Assert.True(DateTime.TryParse(started.Parameters[0].Value, shop.Services.Culture, DateTimeStyles.None, out var when));
         Assert.True(Math.Abs((DateTime.Now - when).TotalMinutes) < 5);
         Assert.Single(shop.Infos, l => l == SecondaryAnalyticsSdk.InitialisedLine);
-
-        // Plain lines of JSON: no byte-order mark in front of the first one.
-        Assert.Equal((byte)'{', File.ReadAllBytes(Path.Combine(shop.DataFolder, AnalyticsSdk.FileName))[0]);
     }
 
     [Fact]
@@ -50,8 +47,8 @@ public sealed class AnalyticsManagerTests
     public async Task A_failed_dependency_check_logs_one_error_sends_no_GameStarted_and_later_events_are_still_handed_over()
     {
         using var shop = new ShopFixture(build: false);
-        // The events file cannot be written: a folder stands in its way.
-        Directory.CreateDirectory(Path.Combine(shop.DataFolder, AnalyticsSdk.FileName));
+        // The outbox cannot be opened: a folder stands in its way.
+        Directory.CreateDirectory(Path.Combine(shop.DataFolder, AnalyticsOutbox.FileName));
         shop.Start();
         shop.Step();
         var analytics = shop.World.Get<AnalyticsManager>()!;
@@ -78,5 +75,75 @@ public sealed class AnalyticsManagerTests
         var unlocked = AnalyticsEvents.Read(shop).Where(e => e.Name == "UnlockedFlavor").ToList();
         Assert.Equal(200, unlocked.Count);
         Assert.Equal(Enumerable.Range(0, 200).Select(i => i.ToString(CultureInfo.InvariantCulture)).Order(), unlocked.Select(e => e.Parameters[3].Value).Order());
+    }
+
+    [Fact]
+    public async Task The_settings_switch_empties_the_outbox_records_nothing_more_and_stays_off_after_a_restart()
+    {
+        using var shop = new ShopFixture();
+        shop.Step();
+        var analytics = shop.World.Get<AnalyticsManager>()!;
+        await analytics.DependencyCheck.WaitAsync(TimeSpan.FromSeconds(10));
+        analytics.LogEvent("TutorialCompleted");
+        Assert.Equal(2, AnalyticsEvents.Read(shop).Count);
+
+        shop.Click("SettingsButton");
+        shop.RunFor(0.5f);
+        Assert.Equal(AnalyticsSwitch.OnCaption, shop.Text("AnalyticsButton/Text"));
+        shop.Click("AnalyticsButton");
+        shop.Step(2);
+        Assert.Equal(AnalyticsSwitch.OffCaption, shop.Text("AnalyticsButton/Text"));
+        Assert.Empty(AnalyticsEvents.Read(shop));
+        analytics.LogEvent("TutorialCompleted");
+        Assert.Empty(AnalyticsEvents.Read(shop));
+
+        shop.Restart();
+        shop.Step();
+        await shop.World.Get<AnalyticsManager>()!.DependencyCheck.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(DependencyStatus.UnavailableDisabled, shop.World.Get<AnalyticsManager>()!.DependencyStatus);
+        Assert.Empty(AnalyticsEvents.Read(shop));
+        Assert.DoesNotContain(shop.Errors, e => e.Contains("analytics", StringComparison.OrdinalIgnoreCase));
+    }
+
+    [Fact]
+    public async Task Switched_off_in_the_settings_file_nothing_is_recorded_and_the_switch_cannot_turn_it_on()
+    {
+        using var shop = new ShopFixture(settingsJson: """{ "analytics.enabled": false }""");
+        shop.Step();
+        var analytics = shop.World.Get<AnalyticsManager>()!;
+        await analytics.DependencyCheck.WaitAsync(TimeSpan.FromSeconds(10));
+        analytics.LogEvent("TutorialCompleted");
+        Assert.Empty(AnalyticsEvents.Read(shop));
+
+        shop.Click("SettingsButton");
+        shop.RunFor(0.5f);
+        Assert.Equal(AnalyticsSwitch.LockedCaption, shop.Text("AnalyticsButton/Text"));
+        Assert.False(shop.Press("AnalyticsButton"));
+        Assert.False(analytics.IsEnabled);
+    }
+
+    [Fact]
+    public async Task An_event_carries_the_network_time_once_the_clock_has_been_read_and_the_device_time_in_UTC()
+    {
+        using var rig = ShopFixture.ForClock();
+        rig.Step();
+        var analytics = rig.World.Get<AnalyticsManager>()!;
+        await analytics.DependencyCheck.WaitAsync(TimeSpan.FromSeconds(10));
+        analytics.LogEvent("Before");
+        rig.Clock!.AnswerAt(ShopFixture.Noon);
+        rig.Resume();
+        rig.Step(2);
+        analytics.LogEvent("After");
+
+        using var outbox = AnalyticsOutbox.Open(Path.Combine(rig.DataFolder, AnalyticsOutbox.FileName));
+        var events = outbox.ReadAll();
+        var before = events.Single(e => e.Name == "Before");
+        var after = events.Single(e => e.Name == "After");
+        Assert.Null(before.NetworkTime);
+        Assert.InRange(after.NetworkTime!.Value, ShopFixture.Noon, ShopFixture.Noon.AddSeconds(30));
+        Assert.InRange(after.Time, DateTimeOffset.UtcNow.AddMinutes(-1), DateTimeOffset.UtcNow);
+        Assert.Equal(before.Session, after.Session);
+        Assert.Equal(before.Sequence + 1, after.Sequence);
+        Assert.Equal(rig.Services.App.Version, after.AppVersion);
     }
 }

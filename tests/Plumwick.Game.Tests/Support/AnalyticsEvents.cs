@@ -1,32 +1,42 @@
-using System.Text.Json;
+using Microsoft.Data.Sqlite;
 using Plumwick.Game.LiveOps;
 
 namespace Plumwick.Game.Tests.Support;
 
-/// <summary>Reads back the analytics events a shop run recorded in its data folder.</summary>
+/// <summary>Reads back the analytics events a shop run keeps in the outbox of its data folder.</summary>
 internal static class AnalyticsEvents
 {
     public sealed record Event(string Name, IReadOnlyList<(string Name, string Value)> Parameters);
 
-    /// <summary>The events recorded in the data folder's events file, in order.</summary>
-    public static List<Event> Read(ShopFixture shop)
+    /// <summary>The events in the data folder's outbox, in order.</summary>
+    public static List<Event> Read(ShopFixture shop) => Read(Path.Combine(shop.DataFolder, AnalyticsOutbox.FileName));
+
+    /// <summary>The events in an outbox file, read beside the game that writes it.</summary>
+    public static List<Event> Read(string file)
     {
-        var file = Path.Combine(shop.DataFolder, AnalyticsSdk.FileName);
         if (!File.Exists(file))
         {
             return new List<Event>();
         }
 
-        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        using var reader = new StreamReader(stream);
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = file, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        connection.Open();
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "SELECT name, params FROM events ORDER BY row;";
         var result = new List<Event>();
-        while (reader.ReadLine() is { } line)
+        try
         {
-            using var doc = JsonDocument.Parse(line);
-            var root = doc.RootElement;
-            var parameters = root.GetProperty("parameters").EnumerateArray()
-                .Select(p => (p.GetProperty("name").GetString()!, p.GetProperty("value").GetString()!)).ToList();
-            result.Add(new Event(root.GetProperty("event").GetString()!, parameters));
+            using var reader = cmd.ExecuteReader();
+            while (reader.Read())
+            {
+                using var doc = System.Text.Json.JsonDocument.Parse(reader.GetString(1));
+                var parameters = doc.RootElement.EnumerateArray().Select(p => (p[0].GetString()!, p[1].GetString()!)).ToList();
+                result.Add(new Event(reader.GetString(0), parameters));
+            }
+        }
+        catch (SqliteException)
+        {
+            // The game has not made its table yet.
         }
 
         return result;

@@ -382,10 +382,14 @@ internal sealed partial class ShopFixture : IDisposable
         }
     }
 
-    // The analytics check writes its first line from a worker thread: it must land before the services close
-    // and the folder goes, or it lands in a folder being deleted.
-    private void AwaitAnalyticsCheck() =>
-        Host?.World.Get<AnalyticsManager>()?.DependencyCheck.Wait(TimeSpan.FromSeconds(5));
+    // The analytics check writes its first event from a worker thread: it must land before the services close
+    // and the folder goes, or it lands in a folder being deleted. The outbox then closes, as at a quit.
+    private void AwaitAnalyticsCheck()
+    {
+        var analytics = Host?.World.Get<AnalyticsManager>();
+        analytics?.DependencyCheck.Wait(TimeSpan.FromSeconds(5));
+        analytics?.Sdk?.Dispose();
+    }
 
     private PlatformServices OpenServices()
     {

@@ -8,7 +8,7 @@ namespace Plumwick.Platform.Tests.ServiceTests;
 /// <summary>
 /// A small HTTP/1.1 server on 127.0.0.1 (a free port) for web tests. Routes: /ok (a text body and a Date
 /// header), /status/N, /bytes/N (a body of N bytes with a length), /stream/N (N bytes without a length),
-/// /slow (answers after 10 s), /hold (waits until <see cref="Release"/>). A HEAD gets the same head
+/// /slow (answers after 10 s), /redirect/N (a chain of N redirects ending at /ok), /hold (waits until <see cref="Release"/>). A HEAD gets the same head
 /// without the body, as HTTP has it.
 /// </summary>
 internal sealed class LoopbackServer : LoopbackListener
@@ -60,6 +60,10 @@ internal sealed class LoopbackServer : LoopbackListener
                 await Task.Delay(TimeSpan.FromSeconds(10), Stopping);
                 await Write(stream, 200, [], withLength: true);
                 break;
+            case "redirect":
+                var left = int.Parse(parts[1]);
+                await Write(stream, 302, [], withLength: true, location: left <= 1 ? "/ok" : $"/redirect/{left - 1}");
+                break;
             case "hold":
                 await _release.Task;
                 await Write(stream, 200, Encoding.UTF8.GetBytes(OkBody), withLength: true);
@@ -88,7 +92,7 @@ internal sealed class LoopbackServer : LoopbackListener
         return (requestLine[0], requestLine.Length > 1 ? requestLine[1] : "/");
     }
 
-    private static async Task Write(Stream stream, int status, byte[] body, bool withLength)
+    private static async Task Write(Stream stream, int status, byte[] body, bool withLength, string? location = null)
     {
         var head = new StringBuilder()
             .Append($"HTTP/1.1 {status} {(status == 200 ? "OK" : "Status")}\r\n")
@@ -99,6 +103,11 @@ internal sealed class LoopbackServer : LoopbackListener
         if (withLength)
         {
             head.Append($"Content-Length: {body.Length}\r\n");
+        }
+
+        if (location is not null)
+        {
+            head.Append($"Location: {location}\r\n");
         }
 
         head.Append("\r\n");

@@ -49,6 +49,9 @@ public class WebClientTests
         { "/bytes/5000", 1000, 200, "over the limit" },
         { "/stream/50000", 1000, 200, "over the limit" },
         { "/nowhere", long.MaxValue, 404, "HTTP 404" },
+        // Five redirects are followed; a sixth is not, and the answer is an error.
+        { "/redirect/5", long.MaxValue, 200, null },
+        { "/redirect/6", long.MaxValue, 302, "HTTP 302" },
     };
 
     [Theory]
