@@ -31,11 +31,6 @@ public static class Program
             return 0;
         }
 
-        if (options.IsLab)
-        {
-            return LabCommand.Run(options);
-        }
-
         PlatformServicesFactory.Prewarm();
         var dataDir = options.DataDir ?? PlatformServicesFactory.DefaultDataFolder();
         PlatformServices services;

@@ -1,0 +1,94 @@
+using Plumwick.Lab;
+
+namespace Plumwick.Game.Tests.Lab;
+
+/// <summary>The lab's own command line: its options, its mistakes, and short runs through its entry point.</summary>
+public sealed class LabCommandLineTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "plumwick-labcli-" + Guid.NewGuid().ToString("N"));
+
+    public LabCommandLineTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Fact]
+    public void Simulate_takes_its_options_and_compare_its_two_reports()
+    {
+        var o = LabCommandLine.Parse(["--simulate", "6", "--strategy", "idle", "--taps-per-second=2.5", "--seed", "-4", "--from", "/tmp/save", "--no-powerups", "--out", "/tmp/run"], out var error);
+        Assert.Null(error);
+        Assert.Equal(new LabOptions { Hours = 6, Strategy = "idle", TapsPerSecond = 2.5, Seed = -4, From = "/tmp/save", NoPowerups = true, Out = "/tmp/run" }, o);
+
+        var c = LabCommandLine.Parse(["--compare", "a/report.json", "b/report.json", "--out", "both"], out error);
+        Assert.Null(error);
+        Assert.Equal(["a/report.json", "b/report.json"], c!.Compare);
+        Assert.Equal("both", c.Out);
+    }
+
+    [Theory]
+    [InlineData("--simulate needs a number of virtual hours", "--simulate", "--out", "x")]
+    [InlineData("--simulate needs a number of virtual hours", "--simulate", "0", "--out", "x")]
+    [InlineData("--simulate needs a number of virtual hours", "--simulate", "NaN", "--out", "x")]
+    [InlineData("--simulate needs --out DIR", "--simulate", "1")]
+    [InlineData("--strategy needs one of greedy, idle, milestone-first", "--simulate", "1", "--strategy", "lazy", "--out", "x")]
+    [InlineData("--taps-per-second needs a number from 0 to 30", "--simulate", "1", "--taps-per-second", "-1", "--out", "x")]
+    [InlineData("--taps-per-second needs a number from 0 to 30", "--simulate", "1", "--taps-per-second", "60", "--out", "x")]
+    [InlineData("--seed needs a whole number", "--simulate", "1", "--seed", "1.5", "--out", "x")]
+    [InlineData("--compare needs two report.json files", "--compare", "a.json", "--out", "x")]
+    [InlineData("--compare needs --out DIR", "--compare", "a.json", "b.json")]
+    [InlineData("--compare reads finished runs", "--compare", "a.json", "b.json", "--seed", "2", "--out", "x")]
+    [InlineData("separate runs", "--simulate", "1", "--compare", "a.json", "b.json", "--out", "x")]
+    [InlineData("Give --simulate HOURS", "--strategy", "idle", "--out", "x")]
+    [InlineData("--no-powerups takes no value", "--simulate", "1", "--out", "x", "--no-powerups=yes")]
+    [InlineData("Unknown argument '--headless'", "--simulate", "1", "--out", "x", "--headless")]
+    public void Mistakes_are_explained(string message, params string[] args)
+    {
+        Assert.Null(LabCommandLine.Parse(args, out var error));
+        Assert.Contains(message, error);
+
+        var stderr = new StringWriter();
+        Assert.Equal(LabCommandLine.UsageError, LabProgram.Run(args, new StringWriter(), stderr, null));
+        Assert.Contains(message, stderr.ToString());
+    }
+
+    [Fact]
+    public void A_short_run_writes_its_files_and_two_runs_compare()
+    {
+        var a = Path.Combine(folder, "a");
+        var (code, stdout, stderr) = Lab("--simulate", "0.05", "--out", a);
+        Assert.True(code == 0, stderr);
+        Assert.Contains("greedy: 0.05 virtual hours", stdout);
+        foreach (var file in new[] { "report.json", "report.md", "money.png", "income.png", "levels.png", "simulation.log" })
+        {
+            Assert.True(File.Exists(Path.Combine(a, file)), $"{file} is missing");
+        }
+
+        (code, _, stderr) = Lab("--compare", Path.Combine(a, "report.json"), Path.Combine(a, "report.json"), "--out", Path.Combine(folder, "both"));
+        Assert.True(code == 0, stderr);
+        Assert.True(File.Exists(Path.Combine(folder, "both", "compare.md")));
+
+        (code, _, stderr) = Lab("--compare", Path.Combine(a, "report.md"), Path.Combine(a, "report.json"), "--out", Path.Combine(folder, "x"));
+        Assert.Equal(1, code);
+        Assert.Contains("is not a lab report", stderr);
+
+        (code, _, stderr) = Lab("--simulate", "1", "--from", Path.Combine(folder, "nowhere"), "--out", Path.Combine(folder, "y"));
+        Assert.Equal(1, code);
+        Assert.Contains("holds no prefs.db", stderr);
+    }
+
+    private static (int Code, string Stdout, string Stderr) Lab(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        var code = LabProgram.Run(args, stdout, stderr, null);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+}
