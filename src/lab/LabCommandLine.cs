@@ -9,7 +9,9 @@ public static class LabCommandLine
 
     public const string Usage = """
         Usage: plumwick-lab --simulate HOURS [options] --out DIR
-               plumwick-lab --compare A B --out DIR
+               plumwick-lab --simulate HOURS [options] --sweep NAME=A,B,C --out DIR
+               plumwick-lab --compare A/report.json B/report.json --out DIR
+               plumwick-lab --compare OVERLAY-A OVERLAY-B --simulate HOURS [options] --out DIR
 
           --simulate HOURS     play the shop headless for HOURS virtual hours with a bot, in a temporary
                                save, and write report.json, report.md and plots into --out
@@ -18,8 +20,18 @@ public static class LabCommandLine
           --seed N             the random seed of the run (default 1)
           --no-powerups        the bot leaves the powerups alone
           --from DIR           start from a copy of the saved game in data folder DIR (never changed)
+          --seeds N            run N seeds (from --seed up) side by side; every figure becomes a median
+                               with p10 and p90 (default 1)
+          --data DIR           a data overlay: the catalogue and settings files in DIR replace the shipped
+                               ones, checked as the game checks them; the report names DIR and a hash
+          --sessions PLAN      play and time away, as "20m play, 8h away, ..." (repeated until HOURS), or
+                               "three visits a day", "one visit a day", "hourly check-ins"
+          --sweep NAME=A,B,C   one set of runs per value: taps-per-second, strategy, or a catalogue or
+                               settings field such as PrestigeData.prestigeCost or FlavorList.0.Income
+          --csv                also write samples.csv and events.csv
           --out DIR            where the lab writes its files
-          --compare A B        lay two runs' report.json files over each other in --out
+          --compare A B        lay two sets of runs over each other in --out: each a report.json, or a data
+                               overlay folder ("shipped" for the shipped data) run now with the options given
           --help               print this help and exit
 
         Exit codes:
@@ -136,6 +148,47 @@ public static class LabCommandLine
 
                     o = o with { Compare = [first, second] };
                     break;
+                case "--seeds":
+                    var count = Value();
+                    if (!int.TryParse(count, NumberStyles.None, CultureInfo.InvariantCulture, out var seeds) || seeds < 1 || seeds > 1000)
+                    {
+                        error = $"--seeds needs a whole number from 1 to 1000, not '{count}'.";
+                        return null;
+                    }
+
+                    o = o with { Seeds = seeds };
+                    break;
+                case "--data":
+                    var data = Value();
+                    if (string.IsNullOrWhiteSpace(data))
+                    {
+                        error = "--data needs an overlay folder.";
+                        return null;
+                    }
+
+                    o = o with { Data = data };
+                    break;
+                case "--sessions":
+                    var plan = SessionPlan.Parse(Value(), out error);
+                    if (plan is null)
+                    {
+                        return null;
+                    }
+
+                    o = o with { Sessions = plan };
+                    break;
+                case "--sweep":
+                    var sweep = SweepSpec.Parse(Value(), out error);
+                    if (sweep is null)
+                    {
+                        return null;
+                    }
+
+                    o = o with { Sweep = sweep };
+                    break;
+                case "--csv":
+                    o = o with { Csv = true };
+                    break;
                 case "--help" or "-h" or "-?":
                     o = o with { ShowHelp = true };
                     break;
@@ -144,7 +197,7 @@ public static class LabCommandLine
                     return null;
             }
 
-            if (value is not null && arg is "--no-powerups" or "--help")
+            if (value is not null && arg is "--no-powerups" or "--csv" or "--help")
             {
                 error = $"{arg} takes no value.";
                 return null;
@@ -165,11 +218,6 @@ public static class LabCommandLine
 
     private static string? Check(LabOptions o)
     {
-        if (o.Hours is not null && o.Compare is not null)
-        {
-            return "--simulate and --compare are separate runs; give one of them.";
-        }
-
         if (o.Hours is null && o.Compare is null)
         {
             return "Give --simulate HOURS or --compare A B (see --help).";
@@ -180,9 +228,37 @@ public static class LabCommandLine
             return o.Compare is not null ? "--compare needs --out DIR." : "--simulate needs --out DIR.";
         }
 
-        if (o.Compare is not null && (o.Strategy is not null || o.TapsPerSecond is not null || o.Seed is not null || o.From is not null || o.NoPowerups))
+        if (o.Compare is not null)
         {
-            return "--compare reads finished runs; --strategy, --taps-per-second, --seed, --no-powerups and --from belong to --simulate.";
+            if (o.Sweep is not null || o.Data is not null)
+            {
+                return "--compare names its two data sets itself; leave out --sweep and --data.";
+            }
+
+            if (o.ComparesReports)
+            {
+                return o.Hours is not null || o.Strategy is not null || o.TapsPerSecond is not null || o.Seed is not null || o.Seeds is not null
+                    || o.From is not null || o.NoPowerups || o.Sessions is not null
+                    ? "--compare reads finished runs; the run options (--simulate, --strategy, --seeds, ...) are for comparing overlays, run now."
+                    : null;
+            }
+
+            if (o.Compare.Any(LabOptions.IsReport))
+            {
+                return "--compare takes two reports or two data overlays, not one of each.";
+            }
+
+            return o.Hours is null ? "--compare of two data overlays runs them: give --simulate HOURS." : null;
+        }
+
+        if (o.Sweep is { Name: "strategy" } && o.Strategy is not null)
+        {
+            return "--sweep strategy gives the strategies; leave out --strategy.";
+        }
+
+        if (o.Sweep is { Name: "taps-per-second" } && o.TapsPerSecond is not null)
+        {
+            return "--sweep taps-per-second gives the taps; leave out --taps-per-second.";
         }
 
         return null;

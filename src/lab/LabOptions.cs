@@ -21,5 +21,23 @@ public sealed record LabOptions
     /// <summary>The two operands of --compare: finished reports, or data overlays to run now.</summary>
     public IReadOnlyList<string>? Compare { get; init; }
 
+    /// <summary>How many seeds each setting runs, from --seed up (--seeds).</summary>
+    public int? Seeds { get; init; }
+
+    /// <summary>A data overlay folder (--data).</summary>
+    public string? Data { get; init; }
+
+    public SweepSpec? Sweep { get; init; }
+
+    public SessionPlan? Sessions { get; init; }
+
+    /// <summary>Also writes samples.csv and events.csv (--csv).</summary>
+    public bool Csv { get; init; }
+
     public bool ShowHelp { get; init; }
+
+    /// <summary>True when both --compare operands are finished reports, so nothing is run.</summary>
+    public bool ComparesReports => Compare is { } c && c.All(IsReport);
+
+    public static bool IsReport(string operand) => operand.EndsWith(".json", StringComparison.OrdinalIgnoreCase);
 }

@@ -45,7 +45,17 @@ public sealed class LabCommandLineTests : IDisposable
     [InlineData("--compare needs two report.json files", "--compare", "a.json", "--out", "x")]
     [InlineData("--compare needs --out DIR", "--compare", "a.json", "b.json")]
     [InlineData("--compare reads finished runs", "--compare", "a.json", "b.json", "--seed", "2", "--out", "x")]
-    [InlineData("separate runs", "--simulate", "1", "--compare", "a.json", "b.json", "--out", "x")]
+    [InlineData("--compare reads finished runs", "--simulate", "1", "--compare", "a.json", "b.json", "--out", "x")]
+    [InlineData("not one of each", "--compare", "a.json", "overlay", "--out", "x")]
+    [InlineData("give --simulate HOURS", "--compare", "shipped", "overlay", "--out", "x")]
+    [InlineData("leave out --sweep and --data", "--compare", "shipped", "overlay", "--simulate", "1", "--data", "d", "--out", "x")]
+    [InlineData("--seeds needs a whole number from 1 to 1000", "--simulate", "1", "--seeds", "0", "--out", "x")]
+    [InlineData("--sessions needs a list", "--simulate", "1", "--sessions", "all day", "--out", "x")]
+    [InlineData("--sweep needs NAME=A,B,C", "--simulate", "1", "--sweep", "taps-per-second", "--out", "x")]
+    [InlineData("--sweep cannot vary 'luck'", "--simulate", "1", "--sweep", "luck=1,2", "--out", "x")]
+    [InlineData("--sweep taps-per-second needs a number from 0 to 30", "--simulate", "1", "--sweep", "taps-per-second=1,99", "--out", "x")]
+    [InlineData("--sweep PrestigeData.prestigeCost needs a number", "--simulate", "1", "--sweep", "PrestigeData.prestigeCost=1e7,cheap", "--out", "x")]
+    [InlineData("leave out --strategy", "--simulate", "1", "--sweep", "strategy=idle,greedy", "--strategy", "idle", "--out", "x")]
     [InlineData("Give --simulate HOURS", "--strategy", "idle", "--out", "x")]
     [InlineData("--no-powerups takes no value", "--simulate", "1", "--out", "x", "--no-powerups=yes")]
     [InlineData("Unknown argument '--headless'", "--simulate", "1", "--out", "x", "--headless")]
@@ -75,7 +85,9 @@ public sealed class LabCommandLineTests : IDisposable
         Assert.True(code == 0, stderr);
         Assert.True(File.Exists(Path.Combine(folder, "both", "compare.md")));
 
-        (code, _, stderr) = Lab("--compare", Path.Combine(a, "report.md"), Path.Combine(a, "report.json"), "--out", Path.Combine(folder, "x"));
+        var notReport = Path.Combine(folder, "notes.json");
+        File.Copy(Path.Combine(a, "report.md"), notReport);
+        (code, _, stderr) = Lab("--compare", notReport, Path.Combine(a, "report.json"), "--out", Path.Combine(folder, "x"));
         Assert.Equal(1, code);
         Assert.Contains("is not a lab report", stderr);
 
