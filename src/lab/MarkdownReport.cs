@@ -132,17 +132,32 @@ public static class MarkdownReport
             return $"One finished loop ({minutes}): too few to say whether loops lengthen.";
         }
 
-        var longer = 0;
-        for (var i = 1; i < medianLengths.Count; i++)
+        // How many loops from the first each take longer than the one before.
+        var rising = 1;
+        while (rising < medianLengths.Count && medianLengths[rising] > medianLengths[rising - 1])
         {
-            longer += medianLengths[i] > medianLengths[i - 1] ? 1 : 0;
+            rising++;
         }
 
-        return longer == medianLengths.Count - 1
-            ? $"**Loops lengthen**: each takes longer than the one before ({minutes})."
-            : longer == 0
-                ? $"Loops shorten: each takes less time than the one before ({minutes})."
-                : $"Loops do not lengthen steadily ({minutes}).";
+        var falling = 1;
+        while (falling < medianLengths.Count && medianLengths[falling] < medianLengths[falling - 1])
+        {
+            falling++;
+        }
+
+        if (rising == medianLengths.Count)
+        {
+            return $"**Loops lengthen**: each takes longer than the one before ({minutes}).";
+        }
+
+        if (rising >= 3)
+        {
+            return $"**Loops lengthen** through loop {rising}: each of loops 1 to {rising} takes longer than the one before; loop {rising + 1} takes {Format.Minutes(medianLengths[rising])} ({minutes}).";
+        }
+
+        return falling == medianLengths.Count
+            ? $"Loops shorten: each takes less time than the one before ({minutes})."
+            : $"Loops do not lengthen steadily ({minutes}).";
     }
 
     private static void Source(StringBuilder md, SetFigures f, string name, Func<IncomeShares, double> source)

@@ -96,6 +96,51 @@ public sealed class LabCommandLineTests : IDisposable
         Assert.Contains("holds no prefs.db", stderr);
     }
 
+    [Fact]
+    public void Two_overlays_compare_in_one_command_and_a_sweep_gives_a_row_per_value()
+    {
+        var cheap = Path.Combine(folder, "cheap-sign");
+        Directory.CreateDirectory(cheap);
+        var equipment = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Platform.Services.FileResources.DefaultRoot, "EquipmentList.json")))!;
+        File.WriteAllText(Path.Combine(cheap, "EquipmentList.json"), CatalogueField.Set(equipment, "EquipmentList.json", ["0", "Cost"], 1).ToJsonString());
+        var out1 = Path.Combine(folder, "cmp");
+
+        var (code, stdout, stderr) = Lab("--compare", "shipped", cheap, "--simulate", "0.1", "--seeds", "3", "--csv", "--out", out1);
+        Assert.True(code == 0, stderr);
+        Assert.Contains("Compared shipped and cheap-sign", stdout);
+        var md = File.ReadAllText(Path.Combine(out1, ReportComparison.FileName));
+        Assert.Contains("- A, shipped: greedy, 0.1 h, 1 taps/s, 3 seeds from 1, on the shipped data", md);
+        Assert.Contains("- B, cheap-sign: greedy, 0.1 h, 1 taps/s, 3 seeds from 1, on overlay", md);
+        Assert.Matches(@"\| milestone 1 at \| [^|]+ \| [^|]+ \| [+-]?\d+ s \| x \d\.\d{3} \| (beyond noise|within noise|outside A's p10-p90) \|", md);
+        foreach (var file in new[] { "money.png", "income.png", "levels.png", "ratio.png", "a/report.json", "b/report.md", "b/samples.csv", "b/events.csv" })
+        {
+            Assert.True(File.Exists(Path.Combine(out1, file)), $"{file} is missing");
+        }
+
+        // Every sample of every seed, one row each, with a column per level.
+        var set = ReportJson.Read(Path.Combine(out1, "b", "report.json"));
+        Assert.Equal("cheap-sign", set.Label);
+        var rows = File.ReadAllLines(Path.Combine(out1, "b", "samples.csv"));
+        Assert.Equal(1 + set.Runs.Sum(r => r.Samples.Count), rows.Length);
+        Assert.All(rows, r => Assert.Equal(9 + set.Runs[0].FlavorNames.Length + set.Runs[0].EquipmentNames.Length, r.Split(',').Length));
+        Assert.Equal(1 + set.Runs.Sum(r => r.Events.Count), File.ReadAllLines(Path.Combine(out1, "b", "events.csv")).Length);
+
+        var out2 = Path.Combine(folder, "sweep");
+        (code, _, stderr) = Lab("--simulate", "0.03", "--sweep", "taps-per-second=0,2", "--out", out2);
+        Assert.True(code == 0, stderr);
+        var sweep = File.ReadAllText(Path.Combine(out2, SweepReport.FileName));
+        Assert.Contains("| [0](taps-per-second=0/report.md) |", sweep);
+        Assert.Contains("| [2](taps-per-second=2/report.md) |", sweep);
+        Assert.Equal(2.0, ReportJson.Read(Path.Combine(out2, "taps-per-second=2", "report.json")).Runs[0].TapsPerSecond);
+
+        // A broken overlay stops the lab before either side runs, naming the file.
+        File.WriteAllText(Path.Combine(cheap, "PrestigeData.json"), "{ not json");
+        (code, _, stderr) = Lab("--compare", "shipped", cheap, "--simulate", "0.05", "--out", Path.Combine(folder, "cmp2"));
+        Assert.Equal(1, code);
+        Assert.Contains("PrestigeData.json", stderr);
+        Assert.False(Directory.Exists(Path.Combine(folder, "cmp2")));
+    }
+
     private static (int Code, string Stdout, string Stderr) Lab(params string[] args)
     {
         var stdout = new StringWriter();

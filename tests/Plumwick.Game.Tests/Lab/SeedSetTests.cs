@@ -87,4 +87,21 @@ public sealed class SeedSetTests
         Assert.Equal(180, report.Samples.Count(s => s.Away));
         Assert.All(report.Samples.Where(s => s.Away).Skip(1), s => Assert.Equal(0, s.IncomePerSecond));
     }
+
+    [Theory]
+    [InlineData(new[] { 55.0, 68, 82, 91 }, "**Loops lengthen**: each takes longer than the one before (55 min, 68 min, 82 min, 91 min).")]
+    [InlineData(new[] { 54.0, 68, 82, 91, 48 }, "**Loops lengthen** through loop 4: each of loops 1 to 4 takes longer than the one before; loop 5 takes 48 min")]
+    [InlineData(new[] { 60.0, 50, 40 }, "Loops shorten")]
+    [InlineData(new[] { 60.0, 70, 65 }, "Loops do not lengthen steadily")]
+    [InlineData(new[] { 60.0 }, "One finished loop (60 min): too few to say")]
+    public void The_report_says_plainly_whether_loops_lengthen(double[] minutes, string says)
+        => Assert.StartsWith(says, MarkdownReport.LoopVerdict(minutes.Select(m => m * 60).ToList()));
+
+    [Theory]
+    [InlineData(new[] { 60.0, 61, 62 }, new[] { 50.0, 51, 52 }, "beyond noise")]
+    [InlineData(new[] { 60.0, 61, 70 }, new[] { 55.0, 58, 61 }, "outside A's p10-p90")]
+    [InlineData(new[] { 50.0, 60, 70 }, new[] { 52.0, 62, 72 }, "within noise")]
+    [InlineData(new[] { 60.0 }, new[] { 50.0 }, "one seed")]
+    public void A_difference_is_judged_against_the_spread_of_the_seeds(double[] a, double[] b, string verdict)
+        => Assert.StartsWith(verdict, ReportComparison.Verdict(Spread.Of(a)!.Value, Spread.Of(b)!.Value));
 }
