@@ -103,7 +103,7 @@ public static class ReportPlots
             {
                 if (!marked[p] && f.Prestige(p) is { } pt)
                 {
-                    Marker(plt, pt.Median, "P" + (p + 1), Colors.Crimson, LinePattern.Dotted);
+                    Marker(plt, pt.Median, "P" + (p + 1), sets.Count == 1 ? Colors.Crimson : color, LinePattern.Dotted);
                 }
             }
         }
@@ -129,16 +129,43 @@ public static class ReportPlots
         return plt;
     }
 
+    private static readonly Color[] LineColors =
+        [Colors.SteelBlue, Colors.DarkOrange, Colors.SeaGreen, Colors.Crimson, Colors.MediumPurple, Colors.SaddleBrown, Colors.HotPink, Colors.Gray, Colors.Olive, Colors.Teal];
+
     private static Plot Levels(IReadOnlyList<SetFigures> sets, IReadOnlyList<string> labels)
     {
-        var plt = NewPlot("levels (all flavors, all equipment; median)");
-        for (var r = 0; r < sets.Count; r++)
+        var plt = NewPlot(sets.Count == 1 ? "level (median)" : "levels (all flavors, all equipment; median)");
+        if (sets.Count == 1)
         {
-            var color = RunColors[r % RunColors.Length];
-            Band(plt, sets[r].Series(s => s.FlavorLevels.Sum()), labels[r] + ": flavor levels", color, log: false);
-            Band(plt, sets[r].Series(s => s.EquipmentLevels.Sum()), labels[r] + ": equipment levels", color, log: false, LinePattern.Dashed);
-            var prestige = sets[r].Series(s => s.Prestige * 100.0);
-            Add(plt, prestige.Select(p => p.Time / 3600).ToList(), prestige.Select(p => p.Value.Median).ToList(), labels[r] + ": prestige x 100", Colors.Black, LinePattern.Dotted);
+            // One set: every equipment item on its own; flavor levels add up to thousands, so they get the right axis.
+            var f = sets[0];
+            var flavors = f.Series(s => s.FlavorLevels.Sum());
+            var line = Add(plt, flavors.Select(p => p.Time / 3600).ToList(), flavors.Select(p => p.Value.Median).ToList(), "all flavor levels (right axis)", LineColors[0], LinePattern.Solid);
+            if (line is not null)
+            {
+                line.Axes.YAxis = plt.Axes.Right;
+                plt.Axes.Right.Label.Text = "all flavor levels";
+            }
+
+            var names = f.Set.Runs[0].EquipmentNames;
+            for (var j = 0; j < names.Length; j++)
+            {
+                var item = j;
+                var series = f.Series(s => item < s.EquipmentLevels.Length ? s.EquipmentLevels[item] : 0);
+                Add(plt, series.Select(p => p.Time / 3600).ToList(), series.Select(p => p.Value.Median).ToList(), names[j], LineColors[(j + 1) % LineColors.Length], LinePattern.Solid);
+            }
+
+            var prestige = f.Series(s => s.Prestige);
+            Add(plt, prestige.Select(p => p.Time / 3600).ToList(), prestige.Select(p => p.Value.Median).ToList(), "prestige", Colors.Black, LinePattern.Dashed);
+        }
+        else
+        {
+            for (var r = 0; r < sets.Count; r++)
+            {
+                var color = RunColors[r % RunColors.Length];
+                Band(plt, sets[r].Series(s => s.FlavorLevels.Sum()), labels[r] + ": flavor levels", color, log: false);
+                Band(plt, sets[r].Series(s => s.EquipmentLevels.Sum()), labels[r] + ": equipment levels", color, log: false, LinePattern.Dashed);
+            }
         }
 
         // Levels start at 0; no room below it.
@@ -162,7 +189,8 @@ public static class ReportPlots
             }
 
             xs.Add(time / 3600);
-            low.Add(log ? Math.Log10(Math.Max(v.P10, v.Median / 1e6)) : v.P10);
+            // A seed at 0 would pull the band to minus infinity: on a log axis below one coin is nothing.
+            low.Add(log ? Math.Log10(Math.Max(v.P10, Math.Min(v.Median, 1))) : v.P10);
             high.Add(log ? Math.Log10(v.P90) : v.P90);
             banded |= v.Count > 1 && v.P90 > v.P10;
         }
