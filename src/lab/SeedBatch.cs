@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using System.Diagnostics;
 
 namespace Plumwick.Lab;
@@ -27,7 +28,7 @@ public static class SeedBatch
         {
             var done = 0;
             var gate = new object();
-            Parallel.For(0, total, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
+            void RunOne(int i)
             {
                 var (s, seed) = (i / seeds, i % seeds);
                 var setting = settings[s];
@@ -48,7 +49,18 @@ public static class SeedBatch
 
                     progress?.Flush();
                 }
-            });
+            }
+
+            try
+            {
+                Parallel.For(0, total, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, RunOne);
+            }
+            catch (AggregateException ex) when (ex.InnerExceptions.Count > 0)
+            {
+                // The first run's own fault (a missing save, a refused file), as a single run would report it.
+                ExceptionDispatchInfo.Capture(ex.InnerExceptions[0]).Throw();
+                throw;
+            }
         }
 
         var sets = new RunSet[settings.Count];

@@ -91,9 +91,14 @@ public sealed class LabCommandLineTests : IDisposable
         Assert.Equal(1, code);
         Assert.Contains("is not a lab report", stderr);
 
-        (code, _, stderr) = Lab("--simulate", "1", "--from", Path.Combine(folder, "nowhere"), "--out", Path.Combine(folder, "y"));
-        Assert.Equal(1, code);
-        Assert.Contains("holds no prefs.db", stderr);
+        foreach (var seeds in new[] { "1", "3" })
+        {
+            // Seeds side by side report a run's fault as one run does, not as a crash.
+            (code, _, stderr) = Lab("--simulate", "1", "--seeds", seeds, "--from", Path.Combine(folder, "nowhere"), "--out", Path.Combine(folder, "y"));
+            Assert.Equal(1, code);
+            Assert.StartsWith("plumwick-lab: '", stderr);
+            Assert.Contains("holds no prefs.db", stderr);
+        }
     }
 
     [Fact]
