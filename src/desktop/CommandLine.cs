@@ -28,7 +28,8 @@ internal static class CommandLine
           --version            print the version and exit
           --help               print this help and exit
 
-        With no options the game opens its window.
+        With no options the game opens its window. The balance lab (--simulate, --compare) is its own
+        program: dotnet run -c Release --project src/lab -- --help
 
         Exit codes:
           0  the game ended normally, or a save command succeeded
