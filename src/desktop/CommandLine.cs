@@ -20,15 +20,6 @@ internal static class CommandLine
                                (a busy street to look at or to measure)
           --log-input          log each mouse or touch press and release in the window, with its window
                                and canvas point and the widget under it (for checking input by hand or in tests)
-          --simulate HOURS     play the shop headless for HOURS virtual hours with a bot, in a temporary
-                               save, and write report.json, report.md and plots into --out
-          --strategy NAME      the bot's way of playing: greedy (default), idle or milestone-first
-          --taps-per-second R  how often the bot taps the shop (default 1; idle never taps)
-          --seed N             the random seed of the run (default 1)
-          --no-powerups        the bot leaves the powerups alone
-          --from DIR           start from a copy of the saved game in data folder DIR (never changed)
-          --out DIR            where --simulate and --compare write their files
-          --compare A B        lay two runs' report.json files over each other in --out
           --verbose            keep the log's debug lines, on the console and in the log file
           --export FILE        write the saved game to FILE (every key, a version and a checksum) and exit
           --import FILE        check FILE and, if it is sound, back the current progress up and replace it
@@ -37,7 +28,8 @@ internal static class CommandLine
           --version            print the version and exit
           --help               print this help and exit
 
-        With no options the game opens its window.
+        With no options the game opens its window. The balance lab (--simulate, --compare) is its own
+        program: dotnet run -c Release --project src/lab -- --help
 
         Exit codes:
           0  the game ended normally, or a save command succeeded
@@ -123,80 +115,9 @@ internal static class CommandLine
 
                     o = o with { Frames = frames };
                     break;
-                case "--simulate":
-                    var h = Value();
-                    if (!double.TryParse(h, NumberStyles.Float, CultureInfo.InvariantCulture, out var hours) || !(hours > 0) || hours > 1000)
-                    {
-                        error = $"--simulate needs a number of virtual hours above 0 and up to 1000, not '{h}'.";
-                        return null;
-                    }
-
-                    o = o with { SimulateHours = hours };
-                    break;
-                case "--strategy":
-                    var name = Value();
-                    if (name is null || !Lab.Strategies.Names.Contains(name))
-                    {
-                        error = $"--strategy needs one of {string.Join(", ", Lab.Strategies.Names)}, not '{name}'.";
-                        return null;
-                    }
-
-                    o = o with { Strategy = name };
-                    break;
-                case "--taps-per-second":
-                    var r = Value();
-                    if (!double.TryParse(r, NumberStyles.Float, CultureInfo.InvariantCulture, out var taps) || !(taps >= 0) || taps > 30)
-                    {
-                        error = $"--taps-per-second needs a number from 0 to 30 (a tap takes two frames), not '{r}'.";
-                        return null;
-                    }
-
-                    o = o with { TapsPerSecond = taps };
-                    break;
-                case "--seed":
-                    var n = Value();
-                    if (!int.TryParse(n, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
-                    {
-                        error = $"--seed needs a whole number, not '{n}'.";
-                        return null;
-                    }
-
-                    o = o with { Seed = seed };
-                    break;
-                case "--no-powerups":
-                    o = o with { NoPowerups = true };
-                    break;
-                case "--from":
-                    var from = Value();
-                    if (string.IsNullOrWhiteSpace(from))
-                    {
-                        error = "--from needs a data folder.";
-                        return null;
-                    }
-
-                    o = o with { From = from };
-                    break;
-                case "--out":
-                    var outDir = Value();
-                    if (string.IsNullOrWhiteSpace(outDir))
-                    {
-                        error = "--out needs a folder.";
-                        return null;
-                    }
-
-                    o = o with { Out = outDir };
-                    break;
-                case "--compare":
-                    var first = Value();
-                    var second = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null;
-                    if (string.IsNullOrWhiteSpace(first) || string.IsNullOrWhiteSpace(second))
-                    {
-                        error = "--compare needs two report.json files: --compare A/report.json B/report.json.";
-                        return null;
-                    }
-
-                    o = o with { Compare = [first, second] };
-                    break;
+                case "--simulate" or "--compare" or "--strategy" or "--taps-per-second" or "--seed" or "--no-powerups" or "--from" or "--out":
+                    error = LabCommand.Moved(arg);
+                    return null;
                 case "--warmup":
                     var wu = Value();
                     if (!double.TryParse(wu, NumberStyles.Float, CultureInfo.InvariantCulture, out var warmup) || !(warmup >= 0) || warmup > 86400)
@@ -249,17 +170,11 @@ internal static class CommandLine
                     return null;
             }
 
-            if (value is not null && arg is "--headless" or "--log-input" or "--verbose" or "--version" or "--help" or "--no-powerups" or "--list-backups")
+            if (value is not null && arg is "--headless" or "--log-input" or "--verbose" or "--version" or "--help" or "--list-backups")
             {
                 error = $"{arg} takes no value.";
                 return null;
             }
-        }
-
-        if (LabError(o) is { } labError)
-        {
-            error = labError;
-            return null;
         }
 
         if (o.Save != SaveCommand.None && (o.Headless || o.Screenshot is not null || o.LogInput))
@@ -305,37 +220,5 @@ internal static class CommandLine
         }
 
         return o;
-    }
-
-    private static string? LabError(CommandLineOptions o)
-    {
-        if (o.SimulateHours is not null && o.Compare is not null)
-        {
-            return "--simulate and --compare are separate runs; give one of them.";
-        }
-
-        if (!o.IsLab)
-        {
-            return o.Strategy is not null || o.TapsPerSecond is not null || o.Seed is not null || o.From is not null || o.Out is not null || o.NoPowerups
-                ? "--strategy, --taps-per-second, --seed, --no-powerups, --from and --out belong to --simulate (--out also to --compare)."
-                : null;
-        }
-
-        if (o.Out is null)
-        {
-            return o.Compare is not null ? "--compare needs --out DIR." : "--simulate needs --out DIR.";
-        }
-
-        if (o.Compare is not null && (o.Strategy is not null || o.TapsPerSecond is not null || o.Seed is not null || o.From is not null || o.NoPowerups))
-        {
-            return "--compare reads finished runs; --strategy, --taps-per-second, --seed, --no-powerups and --from belong to --simulate.";
-        }
-
-        if (o.Headless || o.Screenshot is not null || o.LogInput || o.DataDir is not null || o.Save != SaveCommand.None)
-        {
-            return "--simulate and --compare run on their own temporary save; leave out --headless, --screenshot, --log-input, --data-dir and the save commands.";
-        }
-
-        return null;
     }
 }

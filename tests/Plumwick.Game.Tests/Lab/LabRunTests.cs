@@ -108,13 +108,13 @@ public sealed class LabRunTests : IDisposable
         var ran = LabSimulation.Run(new SimulationOptions { Hours = 2 / 60.0, OutDir = a, Seed = 1 });
         LabSimulation.Run(new SimulationOptions { Hours = 2 / 60.0, OutDir = b, Seed = 2, Strategy = "milestone-first" });
 
-        var read = ReportJson.Read(Path.Combine(a, ReportJson.FileName));
+        var read = Assert.Single(ReportJson.Read(Path.Combine(a, ReportJson.FileName)).Runs);
         Assert.Equal("greedy", read.Strategy);
         Assert.Equal(2, read.Samples.Count);
         Assert.NotEmpty(read.Events);
         Assert.Equal(ran.Events, read.Events);
         var md = File.ReadAllText(Path.Combine(a, MarkdownReport.FileName));
-        Assert.Contains("| 1 h | (run ended before)", md);
+        Assert.Contains("| 0.03 h | ", md);
         Assert.Contains("| sales |", md);
 
         var both = Path.Combine(folder, "both");
