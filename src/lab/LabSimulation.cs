@@ -143,7 +143,6 @@ public static class LabSimulation
                     }
 
                     host.ReportPause(false);
-                    recorder.Resumed(world.Time.TimeAsDouble);
                 }
 
                 if (bot.BeforeTick())

@@ -11,7 +11,6 @@ namespace Plumwick.Lab;
 public sealed class RunRecorder
 {
     /// <summary>Money that arrives this soon after start is the credit for the time away: no customer has reached the counter yet.</summary>
-    public const double OfflineWindowSeconds = 0.5;
 
     private const double SampleSeconds = 60;
 
@@ -25,8 +24,6 @@ public sealed class RunRecorder
     private int fastForwardPending = -1;
     private readonly Dictionary<(LabEventKind Kind, int Index), int> openPurchases = new();
     private int openDecision = -1;
-    private double resumedAt;
-    private bool offlinePending = true;
 
     public RunRecorder(RunReport report, ShopControls controls, GameData data, Stopwatch wall)
     {
@@ -52,13 +49,6 @@ public sealed class RunRecorder
             TakeSample(nextSample, away: true);
             nextSample += SampleSeconds;
         }
-    }
-
-    /// <summary>The player is back: what arrives in the first moments is the credit for the time away.</summary>
-    public void Resumed(double time)
-    {
-        resumedAt = time + AwaySeconds;
-        offlinePending = true;
     }
 
     public void Add(double time, LabEventKind kind, int index, int level, double amount, string name)
@@ -127,13 +117,6 @@ public sealed class RunRecorder
                 Report.Income.FastForward += credit;
                 Report.Events[fastForwardPending] = Report.Events[fastForwardPending] with { Amount = credit };
                 Sales(delta - credit);
-            }
-            else if (offlinePending && time - resumedAt <= OfflineWindowSeconds)
-            {
-                // The credit lands in one step; what follows is the counter selling again.
-                offlinePending = false;
-                Report.Income.Offline += delta;
-                Add(gameTime, LabEventKind.Offline, -1, 0, delta, "time away");
             }
             else
             {

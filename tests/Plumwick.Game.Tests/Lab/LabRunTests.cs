@@ -87,7 +87,7 @@ public sealed class LabRunTests : IDisposable
         Assert.Equal(before, Snapshot(save));
         Assert.Equal(Path.GetFullPath(save), report.From);
         var offline = Assert.Single(report.Events, e => e.Kind == LabEventKind.Offline);
-        Assert.True(offline.Time <= RunRecorder.OfflineWindowSeconds);
+        Assert.True(offline.Time <= Bot.DecisionSeconds + 0.2, "the bot collects the credit from the welcome-back window at its first decisions");
         Assert.True(report.Income.Offline > 0, "an hour away with the neon sign at level 3 earns something");
         Assert.Equal(offline.Amount, report.Income.Offline);
         Assert.All(report.Samples, s => Assert.True(s.EquipmentLevels[0] >= 3 && s.FlavorLevels[0] >= 6, "the run did not start from the save"));

@@ -74,7 +74,8 @@ public sealed class SeedSetTests
         Assert.Equal(300, away[0].Time, precision: 0);
         Assert.Equal(3 * 3600, away[0].Amount);
         var offline = Assert.Single(report.Events, e => e.Kind == LabEventKind.Offline);
-        Assert.InRange(offline.Time, away[0].Time + away[0].Amount, away[0].Time + away[0].Amount + RunRecorder.OfflineWindowSeconds + 0.2);
+        Assert.InRange(offline.Time, away[0].Time + away[0].Amount, away[0].Time + away[0].Amount + Bot.DecisionSeconds + 0.2);
+        // (The bot collects it from the welcome-back window at its next decision.)
         Assert.True(report.Income.Offline > 0, "three hours away earned nothing");
         Assert.Equal(offline.Amount, report.Income.Offline);
 
