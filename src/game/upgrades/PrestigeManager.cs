@@ -102,7 +102,10 @@ public sealed class PrestigeManager : Behaviour
         player.Money = new BigNumber(0f, 0f);
         player.SaveStats();
         UI.PlaySFX.Play(World, UI.SFXSelection.Purchase);
-        StartTask(ClearDelay());
+        // The clean-up belongs to the game, not to this menu: a task of a closed menu would wait until it
+        // opened again and then wipe whatever was earned meanwhile.
+        var owner = (Behaviour?)World.Get<UpgradePanels>() ?? this;
+        owner.StartTask(ClearDelay());
         World.Get<MilestoneManager>()?.CheckMilestone();
     }
 
