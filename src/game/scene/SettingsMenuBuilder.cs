@@ -88,8 +88,12 @@ public static class SettingsMenuBuilder
 
         var menu = root.AddComponent(new DisplaySettings { SettingsMenu = window, BlackOverlay = overlay });
         var anim = shell.Anim!;
-        // The next opening starts on the main page.
-        shell.AddClose(menu.CloseSettings, () => ShowOptions(false), () => anim.SetTrigger(PopupAnimation.CloseTrigger));
+        // The next opening starts on the main page, whichever view was shown when it closed.
+        shell.AddClose(menu.CloseSettings, () =>
+        {
+            switcher.ShowMain();
+            ShowOptions(false);
+        }, () => anim.SetTrigger(PopupAnimation.CloseTrigger));
 
         var open = Widgets.IconButton(ctx.TopBar, "SettingsButton", Layout.SettingsButton, "tab_settings_on");
         open.OnClick.Add(menu.OpenSettings);

@@ -113,4 +113,31 @@ public sealed class TopWindowTests
         Assert.False(welcome.ActiveInHierarchy);
         Assert.False(shop.World.IsPaused);
     }
+
+    [Fact]
+    public void Settings_closed_from_the_statistics_open_again_on_their_own_view()
+    {
+        const string button = "StatisticsButton", view = "StatsView";
+        using var shop = new ShopFixture();
+        shop.RunFor(0.5f);
+        shop.Click("SettingsButton");
+        shop.RunFor(0.6f);
+        shop.Click(button);
+        shop.Step();
+        Assert.True(shop.IsShown("SettingsMenu/" + view));
+
+        shop.Host.PressKey(Key.Escape);
+        shop.RunFor(0.8f);
+        Assert.False(shop.IsShown("SettingsMenu"));
+        shop.Click("SettingsButton");
+        shop.RunFor(0.6f);
+        Assert.True(shop.IsShown("SettingsMenu/MainView"));
+        Assert.False(shop.IsShown("SettingsMenu/" + view));
+        Assert.Equal("Settings", shop.Text("SettingsMenu/Title"));
+
+        // Only the main view's buttons take clicks: the credits open from their own button.
+        shop.Click("CreditsButton");
+        shop.Step();
+        Assert.True(shop.IsShown("Credits"));
+    }
 }
