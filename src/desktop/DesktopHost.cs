@@ -182,6 +182,7 @@ internal sealed partial class DesktopHost
                 // Paused, game time stands still, but the pause screen is drawn and hears the keys and clicks that end it.
                 var stopped = world.IsUserPaused || (_paused && !world.RunInBackground);
                 world.Tick(stopped ? 0f : dt);
+                input.Sample(); // a tap during a long tick is kept for the next frame
                 if (frame == 0)
                 {
                     start.Mark("first tick");
@@ -215,6 +216,7 @@ internal sealed partial class DesktopHost
                     break;
                 }
 
+                input.Sample();
                 Raylib.EndDrawing();
                 times.End(renderer.LastOverdraw, renderer.LastDrawn);
                 if (frame == 1)
@@ -230,7 +232,7 @@ internal sealed partial class DesktopHost
                 }
 
                 var fps = world.TargetFrameRate > 0 ? world.TargetFrameRate : fallbackFps;
-                clock.WaitForFrame(_paused && !world.RunInBackground ? 10 : fps);
+                clock.WaitForFrame(_paused && !world.RunInBackground ? 10 : fps, input.Sample);
             }
 
         }
