@@ -17,6 +17,17 @@ public static class PopupBuilder
         BuildMessage(ctx);
         BuildNewCharacter(ctx);
         BuildUnlocked(ctx);
+        BuildNote(ctx);
+    }
+
+    /// <summary>The note of a refused purchase: a dark pill over the pressed button that no click can hit.</summary>
+    private static void BuildNote(ShopContext ctx)
+    {
+        var size = new Vector2(720, 150);
+        var back = Widgets.Image(ctx.Overlays, "PurchaseNote", new RectF(0, 0, size.X, size.Y), Widgets.PanelDark);
+        back.Tint = PurchaseNote.Background;
+        var text = Widgets.Label(back.Object, "Text", Place.Inset(new RectF(0, 0, size.X, size.Y), 30, 12), "", 40f, Color.White);
+        back.Object.AddComponent(new PurchaseNote { Text = text, Bounds = new Vector2(Layout.Width, Layout.Height) });
     }
 
     /// <summary>A popup's frame: a centred window of the popup size that "menuTrigger" toggles, starting closed.</summary>

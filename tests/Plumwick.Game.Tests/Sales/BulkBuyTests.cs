@@ -103,7 +103,7 @@ public sealed class BulkBuyTests
         Assert.Equal(Bits(single.Player.Money), Bits(bulk.Player.Money));
         Assert.Equal(Entries(single), Entries(bulk));
         Assert.Equal(Events(single), Events(bulk));
-        Assert.Equal(single.Message, bulk.Message);
+        Assert.Equal(single.Note, bulk.Note);
         Assert.Equal(Open(single), Open(bulk));
         Assert.Equal(single.Player.LastFlavorUnlocked, bulk.Player.LastFlavorUnlocked);
         if (locked)
@@ -116,7 +116,7 @@ public sealed class BulkBuyTests
             Assert.Equal(firstAffordable, bulk.Prefs.GetInt((kind == "flavor" ? "FlavorSave" : "EquipmentSave") + index) > level);
             if (!firstAffordable)
             {
-                Assert.StartsWith("You need", bulk.Message);
+                Assert.StartsWith("You need", bulk.Note);
             }
         }
     }

@@ -109,7 +109,7 @@ public sealed class EquipmentTests
         Assert.Equal(5f, w.Spawner.World.Game.Figures.SpawnerTime);
 
         w.Equipment(0).BuyButton!.Press();
-        Assert.Equal("You need 720 more coins. Get more by playing the game.", w.Message);
+        Assert.Equal("You need 720 more coins. Get more by playing the game.", w.Note);
         Assert.Equal(3, w.Prefs.GetInt("EquipmentSave0"));
     }
 
