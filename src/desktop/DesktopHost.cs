@@ -82,7 +82,7 @@ internal sealed partial class DesktopHost
             Math.Clamp(settings.GetInt("window.width", 540), 64, 8192),
             Math.Clamp(settings.GetInt("window.height", 960), 64, 8192));
         var (width, height) = window.OpeningSize;
-        var input = new DesktopInput(_services.Log, LogInput);
+        using var input = new DesktopInput(_services.Log, LogInput);
         var textures = new TextureCache(_services.Log, DataFolder is null ? null : Path.Combine(DataFolder, "cache"));
         // The sprite atlas for this size (beside the sprites folder the icon is in) is decoded while the window opens.
         var icon = _services.Resources.Locate("Sprites/app_icon", ".png");

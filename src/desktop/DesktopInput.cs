@@ -10,7 +10,7 @@ namespace Plumwick.Desktop;
 /// The keyboard, the wheel and the pointer's shape between raylib and the world: keys and wheel turns are
 /// queued as the world's input events, and the pointer turns into a hand over what a press acts on.
 /// </summary>
-internal sealed class DesktopInput
+internal sealed class DesktopInput : IDisposable
 {
     private readonly ILog _log;
     private readonly bool _logInput;
@@ -21,6 +21,9 @@ internal sealed class DesktopInput
     private readonly List<(bool Down, Vector2 At)> _edges = new();
     private readonly List<(bool Down, Vector2 At)> _takenEdges = new();
     private bool _buttonDown;
+    private readonly RawClicks? _raw;
+    private long _rawClicks;
+    private long _seenClicks;
     private readonly List<Vector2> _wheel = new();
     private bool _hand;
 
@@ -28,7 +31,10 @@ internal sealed class DesktopInput
     {
         _log = log;
         _logInput = logInput;
+        _raw = RawClicks.TryOpen(log);
     }
+
+    public void Dispose() => _raw?.Dispose();
 
     /// <summary>
     /// Reads what raylib's last poll saw, and polls again: called while the frame waits, so a press and
@@ -96,6 +102,26 @@ internal sealed class DesktopInput
         {
             _buttonDown = down;
             _edges.Add((down, touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition()));
+            if (!down)
+            {
+                _seenClicks++;
+            }
+        }
+
+        // Clicks the server reported whose press and release raylib saw as one unchanged state: added as a
+        // press and a release where the pointer is. Totals, so a report a little ahead of raylib evens out.
+        if (_raw is not null)
+        {
+            _rawClicks += _raw.TakeClicks(() => Raylib.IsCursorOnScreen());
+            if (!_buttonDown && _rawClicks > _seenClicks)
+            {
+                var at = Raylib.GetMousePosition();
+                for (; _seenClicks < _rawClicks; _seenClicks++)
+                {
+                    _edges.Add((true, at));
+                    _edges.Add((false, at));
+                }
+            }
         }
     }
 

@@ -33,8 +33,9 @@ public partial class ClickTests
                 ((int)street.X).ToString(CultureInfo.InvariantCulture), ((int)street.Y).ToString(CultureInfo.InvariantCulture), "sleep", "0.3" };
             for (var i = 0; i < taps; i++)
             {
-                // A 5 ms tap every 75 ms: press and release land between the same two frames.
-                args.AddRange(["mousedown", "1", "sleep", "0.005", "mouseup", "1", "sleep", "0.07"]);
+                // Press and release at once, as a touchpad tap sends them, or 5 ms apart; one every 70 ms. Neither
+                // may be lost, and neither counted twice.
+                args.AddRange(["mousedown", "1", "sleep", i % 2 == 0 ? "0" : "0.005", "mouseup", "1", "sleep", "0.07"]);
             }
 
             Xdotool.Run(Command, [.. args]);
