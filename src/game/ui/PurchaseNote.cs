@@ -60,10 +60,11 @@ public sealed class PurchaseNote : Behaviour
         if (Object.GetComponent<Widget>() is { } self)
         {
             var centre = over?.Rect.Center ?? Bounds / 2f;
-            var half = self.Size / 2f;
+            // A little room from the canvas edge, so the pill does not touch it.
+            var half = self.Size / 2f + new Vector2(16f, 16f);
             var x = Math.Clamp(centre.X, half.X, Math.Max(half.X, Bounds.X - half.X));
             var y = Math.Clamp(centre.Y, half.Y, Math.Max(half.Y, Bounds.Y - half.Y));
-            Object.Position = new Vector2(x - half.X, y - half.Y) + self.Size * self.Pivot;
+            Object.Position = new Vector2(x, y) - self.Size / 2f + self.Size * self.Pivot;
         }
 
         shownAt = World.Time.TimeAsDouble;
