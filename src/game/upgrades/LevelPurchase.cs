@@ -34,6 +34,7 @@ public static class LevelPurchase
         if (!nm.IsGreaterThan(cost, player.Money))
         {
             note?.Purchased();
+            world.Get<Powerups.InterstitialGate>()?.NotePurchase();
             return player;
         }
 
@@ -67,6 +68,7 @@ public static class LevelPurchase
         if (plan.Levels > 0)
         {
             world.Get<PurchaseNote>()?.Purchased();
+            world.Get<Powerups.InterstitialGate>()?.NotePurchase();
             return true;
         }
 
