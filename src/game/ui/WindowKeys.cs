@@ -32,6 +32,12 @@ public sealed class WindowKeys : Behaviour, IKeyHandler
             return Modal;
         }
 
+        // Tab, the arrows, Enter and Space move and press the focus ring, kept inside this window.
+        if (World.Get<FocusRing>() is { } ring && ring.Handle(e, Object, pagesTurn: Previous is not null || Next is not null))
+        {
+            return true;
+        }
+
         if (e.Kind == KeyEventKind.Down)
         {
             switch (e.Key)
