@@ -85,6 +85,10 @@ public sealed class SavedGameCheck
                 return new(SavedKind.Int, e => Between(e, 0, 2));
             case SaveKeys.TextSize:
                 return new(SavedKind.Int, e => (long)e.Value! is 100 or 125 or 150 ? null : $"holds {e.Value}, not 100, 125 or 150");
+            case SaveKeys.TimeMachineAdDay:
+                return new(SavedKind.String, e => DateTime.TryParseExact((string)e.Value!, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out _) ? null : $"holds \"{e.Value}\", not a day");
+            case SaveKeys.TimeMachineAdUses:
+                return new(SavedKind.Int, e => Between(e, 0, int.MaxValue));
             case SaveKeys.FirstMilestoneClear:
             case SaveKeys.SecondMilestoneClear:
             case SaveKeys.ThirdMilestoneClear:

@@ -88,6 +88,7 @@ public static class AdsBuilder
         }
 
         ads.AddComponent(new InterstitialGate());
+        ads.AddComponent(new TimeMachineAdCap { PerDay = settings.GetInt(TimeMachineAdCap.SettingKey, TimeMachineAdCap.DefaultPerDay) });
         BuildPopup(ctx.Overlays);
     }
 
