@@ -7,7 +7,7 @@ namespace Plumwick.Game.Scene;
 /// <summary>The prestige menu's body: what a prestige costs and gives, and the button that performs it.</summary>
 public static class PrestigePanelBuilder
 {
-    public const float PanelHeight = 630f;
+    public const float PanelHeight = 700f;
 
     public const string Title = "Prestige";
     public const string Description =
@@ -34,7 +34,9 @@ public static class PrestigePanelBuilder
         Widgets.Label(o, "BonusCaption", new RectF(w / 2 + 20, 350, boxWidth, 40), "Income Bonus", 28f, Widgets.TextBrown.WithAlpha(0.75f));
         manager.MultiplierNum = Widgets.Label(o, "MultiplierNum", new RectF(w / 2 + 20, 392, boxWidth, 60), "", 50f, bold: true);
 
-        var (button, price) = SalesWidgets.BuyButton(o, new RectF(w / 2 - 210, 484, 420, 120), "Prestige", manager.AskToPrestige, Widgets.Orange);
+        // What the next prestige does to every sale, before the press.
+        manager.SalePreview = Widgets.Label(o, "SalePreview", new RectF(50, 468, w - 100, 62), "", 40f, Widgets.TextBrown, bold: true);
+        var (button, price) = SalesWidgets.BuyButton(o, new RectF(w / 2 - 210, 550, 420, 120), "Prestige", manager.AskToPrestige, Widgets.Orange);
         manager.BuyButton = button;
         SalesWidgets.SqueezeOnClick(button);
         manager.CostNum = price;
