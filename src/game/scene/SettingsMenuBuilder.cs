@@ -83,7 +83,7 @@ public static class SettingsMenuBuilder
             refreshOptions();
             ShowOptions(true);
         }, 48f));
-        Widgets.Label(main, "Version", new RectF(0, 966, View.Width, 56), "Version " + ctx.Services.App.Version, 30f, Widgets.TextBrown.WithAlpha(0.75f));
+        Widgets.Label(main, "Version", new RectF(0, 966, View.Width, 56), "Version " + ctx.Services.App.Version, 30f, Widgets.TextBrown.WithAlpha(0.85f));
         Sounding(Widgets.Button(stats, "BackButton", new RectF(250, 880, 400, 130), Widgets.Blue, "Back", ShowStats, 54f));
 
         var menu = root.AddComponent(new DisplaySettings { SettingsMenu = window, BlackOverlay = overlay });

@@ -26,6 +26,16 @@ public sealed class SaleFeedback : Behaviour
     /// <summary>Coins closer together than this sound once: a busy street would otherwise buzz.</summary>
     public const float CoinGapSeconds = 0.08f;
 
+    /// <summary>Sales this close together rise as one amount that grows, not as a heap of numbers.</summary>
+    public const float MergeSeconds = 0.25f;
+
+    /// <summary>The dark pill behind each amount.</summary>
+    public static readonly Platform.Rendering.Color Backing = Platform.Rendering.Color.FromBytes(0x3A, 0x25, 0x1A).WithAlpha(0.9f);
+
+    private int lastSlot = -1;
+    private double lastStartedAt = double.NegativeInfinity;
+    private BigNumber merged;
+
     private const int TextCacheSize = 16;
 
     /// <summary>Side steps taken in turn, so that customers paying at the same spot do not print over each other.</summary>
@@ -125,6 +135,16 @@ public sealed class SaleFeedback : Behaviour
     public void Show(Sale sale)
     {
         Shown++;
+        var now = World.Time.TimeAsDouble;
+        if (lastSlot >= 0 && now - lastStartedAt < MergeSeconds && ages[lastSlot] < RiseSeconds)
+        {
+            // The amount already rising grows; it keeps its place and its time.
+            merged = World.Game.Numbers.AddTwoUnits(merged, new BigNumber(sale.Mantissa, sale.Unit));
+            labels[lastSlot].Text = TextOf(merged.Mantissa, (int)merged.Unit);
+            Chime(now);
+            return;
+        }
+
         var slot = OldestFloat();
         if (slot >= 0)
         {
@@ -136,10 +156,17 @@ public sealed class SaleFeedback : Behaviour
             floats[slot].Position = starts[slot];
             floats[slot].Alpha = 1f;
             floats[slot].SetActive(true);
+            lastSlot = slot;
+            lastStartedAt = now;
+            merged = new BigNumber(sale.Mantissa, sale.Unit);
         }
 
+        Chime(now);
+    }
+
+    private void Chime(double now)
+    {
         pulseAge = 0f;
-        var now = World.Time.TimeAsDouble;
         if (now - lastCoin >= CoinGapSeconds)
         {
             lastCoin = now;
