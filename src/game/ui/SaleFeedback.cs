@@ -36,7 +36,8 @@ public sealed class SaleFeedback : Behaviour
     private double lastStartedAt = double.NegativeInfinity;
     private BigNumber merged;
 
-    private const int TextCacheSize = 16;
+    // The sums of merged sales vary more than single sales, but a steady street repeats them: each is made once.
+    private const int TextCacheSize = 2048;
 
     /// <summary>Side steps taken in turn, so that customers paying at the same spot do not print over each other.</summary>
     private static readonly float[] Jitter = [0f, -48f, 36f, -20f, 56f, -60f, 18f];
@@ -47,9 +48,9 @@ public sealed class SaleFeedback : Behaviour
     private readonly List<TextLabel> labels = [];
     private float[] ages = [];
     private Vector2[] starts = [];
-    private readonly (float Mantissa, int Unit, NumberNotation Notation, CultureInfo Culture, string Text)[] texts =
-        new (float, int, NumberNotation, CultureInfo, string)[TextCacheSize];
-    private int nextText;
+    private readonly Dictionary<(float Mantissa, int Unit), string> texts = new(TextCacheSize);
+    private NumberNotation textNotation;
+    private CultureInfo? textCulture;
     private IncomeManager? source;
     private Powerups.PowerupEffects? machine;
     private float pulseAge = PulseSeconds;
@@ -214,18 +215,20 @@ public sealed class SaleFeedback : Behaviour
         var numbers = World.Game.Numbers;
         var notation = numbers.Notation;
         var culture = CultureInfo.CurrentCulture;
-        foreach (var entry in texts)
+        if (notation != textNotation || !ReferenceEquals(culture, textCulture) || texts.Count >= TextCacheSize)
         {
-            if (entry.Text is not null && entry.Mantissa == mantissa && entry.Unit == unit && entry.Notation == notation
-                && ReferenceEquals(entry.Culture, culture))
-            {
-                return entry.Text;
-            }
+            texts.Clear();
+            textNotation = notation;
+            textCulture = culture;
+        }
+
+        if (texts.TryGetValue((mantissa, unit), out var known))
+        {
+            return known;
         }
 
         var text = "+" + numbers.FormatNumber(mantissa, unit);
-        texts[nextText] = (mantissa, unit, notation, culture, text);
-        nextText = (nextText + 1) % TextCacheSize;
+        texts[(mantissa, unit)] = text;
         return text;
     }
 
