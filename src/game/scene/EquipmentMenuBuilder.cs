@@ -18,7 +18,7 @@ public static class EquipmentMenuBuilder
         var content = ctx.EquipmentMenu.Content.Object;
         content.AddComponent(new EquipmentScript { EquipmentTemplate = PanelTemplate() });
         ctx.UpgradePanels.Equipments = content;
-        BulkBuySwitchBuilder.Build(ctx.EquipmentMenu, ctx.UpgradePanels.SetEquipmentAmount);
+        BulkBuySwitchBuilder.Build(ctx.EquipmentMenu, ctx.UpgradePanels.SetEquipmentAmount, () => ctx.UpgradePanels.EquipmentAmount);
     }
 
     /// <summary>One equipment row: picture, name, level, two effect lines and the upgrade button.</summary>

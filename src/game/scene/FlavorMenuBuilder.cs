@@ -18,7 +18,7 @@ public static class FlavorMenuBuilder
         var content = ctx.FlavorMenu.Content.Object;
         content.AddComponent(new FlavorScript { FlavorTemplate = PanelTemplate() });
         ctx.UpgradePanels.Flavors = content;
-        BulkBuySwitchBuilder.Build(ctx.FlavorMenu, ctx.UpgradePanels.SetFlavorAmount);
+        BulkBuySwitchBuilder.Build(ctx.FlavorMenu, ctx.UpgradePanels.SetFlavorAmount, () => ctx.UpgradePanels.FlavorAmount);
     }
 
     /// <summary>Where the lock covers a locked row: its buy button, with a little margin.</summary>

@@ -13,7 +13,7 @@ namespace Plumwick.Game.Upgrades;
 /// </summary>
 public sealed partial class EquipmentManager : Behaviour
 {
-    public const string IncomeTitle = "Plumwick Value:";
+    public const string IncomeTitle = "Sale value:";
     public const string SpawnRateTitle = "Spawn Rate:";
     public const string WaitTimeTitle = "Wait Time:";
 

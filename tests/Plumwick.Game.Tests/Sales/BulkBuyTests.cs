@@ -158,7 +158,9 @@ public sealed class BulkBuyTests
 
     private static (int, int) Bits(BigNumber n) => (BitConverter.SingleToInt32Bits(n.Mantissa), BitConverter.SingleToInt32Bits(n.Unit));
 
-    private static List<SavedEntry> Entries(ShopFixture w) => ((SqlitePreferenceStore)w.Prefs).Entries().Where(e => e.Key != "PastTime").ToList();
+    // The buy mode itself is kept too; the single presses never chose one.
+    private static List<SavedEntry> Entries(ShopFixture w) => ((SqlitePreferenceStore)w.Prefs).Entries()
+        .Where(e => e.Key is not ("PastTime" or SaveKeys.FlavorBuyAmount or SaveKeys.EquipmentBuyAmount)).ToList();
 
     private static List<string> Events(ShopFixture w)
     {
