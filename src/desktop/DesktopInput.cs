@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Plumwick.Platform.Scene;
@@ -22,6 +23,8 @@ internal sealed class DesktopInput : IDisposable
     private readonly List<(bool Down, Vector2 At)> _takenEdges = new();
     private bool _buttonDown;
     private readonly RawClicks? _raw;
+    private static readonly TimeSpan RawSettle = TimeSpan.FromMilliseconds(4);
+    private readonly Queue<long> _rawTimes = new();
     private long _rawClicks;
     private long _seenClicks;
     private readonly List<Vector2> _wheel = new();
@@ -109,17 +112,29 @@ internal sealed class DesktopInput : IDisposable
         }
 
         // Clicks the server reported whose press and release raylib saw as one unchanged state: added as a
-        // press and a release where the pointer is. Totals, so a report a little ahead of raylib evens out.
+        // press and a release where the pointer is. Totals, so a report a little ahead of raylib evens out;
+        // a click is added only once raylib has polled past it, so a move sent just before it has landed.
         if (_raw is not null)
         {
-            _rawClicks += _raw.TakeClicks(() => Raylib.IsCursorOnScreen());
+            var now = Stopwatch.GetTimestamp();
+            for (var n = _raw.TakeClicks(() => Raylib.IsCursorOnScreen()); n > 0; n--)
+            {
+                _rawTimes.Enqueue(now);
+            }
+
+            while (_rawTimes.TryPeek(out var at) && Stopwatch.GetElapsedTime(at, now) >= RawSettle)
+            {
+                _rawTimes.Dequeue();
+                _rawClicks++;
+            }
+
             if (!_buttonDown && _rawClicks > _seenClicks)
             {
-                var at = Raylib.GetMousePosition();
+                var where = Raylib.GetMousePosition();
                 for (; _seenClicks < _rawClicks; _seenClicks++)
                 {
-                    _edges.Add((true, at));
-                    _edges.Add((false, at));
+                    _edges.Add((true, where));
+                    _edges.Add((false, where));
                 }
             }
         }

@@ -43,6 +43,17 @@ public partial class ClickTests
             var lines = log.Text.Split('\n').Where(l => l.Contains("Input: press", StringComparison.Ordinal) || l.Contains("Input: release", StringComparison.Ordinal)).ToList();
             var order = string.Concat(lines.Select(l => l.Contains("Input: press", StringComparison.Ordinal) ? 'P' : 'R'));
             Assert.True(string.Concat(Enumerable.Repeat("PR", taps)) == order, $"{order.Length / 2.0} taps seen: {order}");
+
+            // A move and a 0 ms click sent together: the tap lands where the pointer went, not where it was.
+            var tab = fit.ToWindow(FlavorsTab);
+            Xdotool.Run(Command, "mousemove", "--window", window, ((int)tab.X).ToString(CultureInfo.InvariantCulture), ((int)tab.Y).ToString(CultureInfo.InvariantCulture), "click", "1");
+            var press = log.NextPress(Limit);
+            for (var i = 0; i < taps && press is { } p && !p.Target.Contains("FlavorTab", StringComparison.Ordinal); i++)
+            {
+                press = log.NextPress(TimeSpan.FromSeconds(2));
+            }
+
+            Assert.True(press is { } last && last.Target.EndsWith("/FlavorTab'", StringComparison.Ordinal), $"the click after the move landed elsewhere:\n{log.Text}");
             Assert.DoesNotContain("ERROR", log.Text);
         }
         finally
