@@ -39,49 +39,44 @@ internal sealed partial class DesktopHost
 
     private void ReadPointer(World world, Letterbox box, DesktopInput input)
     {
-        // Touch arrives as the first touch point; the mouse otherwise.
+        // Every press and release since the last frame, in order: a tap shorter than a frame is one tap.
+        foreach (var (down, at) in input.TakeButtonEdges())
+        {
+            var canvas = box.ToCanvas(at);
+            if (down && !_pointerDown)
+            {
+                Press(world, box, at, canvas);
+            }
+            else if (!down && _pointerDown)
+            {
+                if (canvas != _lastPointer)
+                {
+                    world.Input.Move(canvas);
+                }
+
+                world.Input.Release(canvas);
+                _pointerDown = false;
+                if (LogInput)
+                {
+                    _services.Log.Info($"Input: release at window {Point(at)}, canvas {Point(canvas)}.");
+                    _services.Log.Flush();
+                }
+            }
+
+            if (!down)
+            {
+                _barPressLogged = false;
+            }
+
+            _lastPointer = canvas;
+        }
+
         var touching = Raylib.GetTouchPointCount() > 0;
         var window = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         var p = box.ToCanvas(window);
-        var down = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
-
-        if (down && !_pointerDown)
-        {
-            // A press in the letterbox bars is not a press on the game.
-            var inside = box.InsideCanvas(p);
-            if (inside)
-            {
-                world.Input.Press(p);
-                _pointerDown = true;
-            }
-
-            if (LogInput && (inside || !_barPressLogged))
-            {
-                _services.Log.Info($"Input: press at window {Point(window)}, canvas {Point(p)}, {(inside ? "on " + Describe(world.HitTestUi(p)) : "in the letterbox bar (ignored)")}.");
-                _services.Log.Flush(); // read live by whoever checks the input
-            }
-
-            // A press held in a bar is one press, not one per frame.
-            _barPressLogged = !inside;
-        }
-        else if (!down && _pointerDown)
-        {
-            world.Input.Release(p);
-            _pointerDown = false;
-            if (LogInput)
-            {
-                _services.Log.Info($"Input: release at window {Point(window)}, canvas {Point(p)}.");
-                _services.Log.Flush();
-            }
-        }
-        else if (p != _lastPointer && (_pointerDown || box.InsideCanvas(p)))
+        if (p != _lastPointer && (_pointerDown || box.InsideCanvas(p)))
         {
             world.Input.Move(p);
-        }
-
-        if (!down)
-        {
-            _barPressLogged = false;
         }
 
         var over = box.InsideCanvas(p) && Raylib.IsCursorOnScreen();
@@ -93,6 +88,26 @@ internal sealed partial class DesktopHost
 
         _wasOverCanvas = over;
         _lastPointer = p;
+    }
+
+    private void Press(World world, Letterbox box, Vector2 window, Vector2 p)
+    {
+        // A press in the letterbox bars is not a press on the game.
+        var inside = box.InsideCanvas(p);
+        if (inside)
+        {
+            world.Input.Press(p);
+            _pointerDown = true;
+        }
+
+        if (LogInput && (inside || !_barPressLogged))
+        {
+            _services.Log.Info($"Input: press at window {Point(window)}, canvas {Point(p)}, {(inside ? "on " + Describe(world.HitTestUi(p)) : "in the letterbox bar (ignored)")}.");
+            _services.Log.Flush(); // read live by whoever checks the input
+        }
+
+        // A press held in a bar is one press, not one per frame.
+        _barPressLogged = !inside;
     }
 
     private static string Point(Vector2 v) => string.Create(CultureInfo.InvariantCulture, $"({v.X:0.#}, {v.Y:0.#})");

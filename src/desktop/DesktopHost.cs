@@ -85,7 +85,7 @@ internal sealed partial class DesktopHost
             Math.Clamp(settings.GetInt("window.width", 540), 64, 8192),
             Math.Clamp(settings.GetInt("window.height", 960), 64, 8192));
         var (width, height) = window.OpeningSize;
-        var input = new DesktopInput(_services.Log, LogInput);
+        using var input = new DesktopInput(_services.Log, LogInput);
         var textures = new TextureCache(_services.Log, CacheFolder ?? (DataFolder is null ? null : Path.Combine(DataFolder, "cache")));
         // The sprite atlas for this size (beside the sprites folder the icon is in) is decoded while the window opens.
         var icon = _services.Resources.Locate("Sprites/app_icon", ".png");
@@ -195,6 +195,7 @@ internal sealed partial class DesktopHost
                 // Paused, game time stands still, but the pause screen is drawn and hears the keys and clicks that end it.
                 var stopped = world.IsUserPaused || (_paused && !world.RunInBackground);
                 world.Tick(stopped ? 0f : dt);
+                input.Sample(); // a tap during a long tick is kept for the next frame
                 if (frame == 0)
                 {
                     start.Mark("first tick");
@@ -228,6 +229,7 @@ internal sealed partial class DesktopHost
                     break;
                 }
 
+                input.Sample();
                 Raylib.EndDrawing();
                 times.End(renderer.LastOverdraw, renderer.LastDrawn);
                 if (frame == 1)
@@ -243,7 +245,7 @@ internal sealed partial class DesktopHost
                 }
 
                 var fps = world.TargetFrameRate > 0 ? world.TargetFrameRate : fallbackFps;
-                clock.WaitForFrame(_paused && !world.RunInBackground ? 10 : fps);
+                clock.WaitForFrame(_paused && !world.RunInBackground ? 10 : fps, input.Sample);
             }
 
         }

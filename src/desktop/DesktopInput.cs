@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Plumwick.Platform.Scene;
@@ -10,38 +11,66 @@ namespace Plumwick.Desktop;
 /// The keyboard, the wheel and the pointer's shape between raylib and the world: keys and wheel turns are
 /// queued as the world's input events, and the pointer turns into a hand over what a press acts on.
 /// </summary>
-internal sealed class DesktopInput
+internal sealed class DesktopInput : IDisposable
 {
     private readonly ILog _log;
     private readonly bool _logInput;
     private static readonly Dictionary<KeyboardKey, Key> KeyOf = KeyboardMap.Keys.ToDictionary(k => k.Code, k => k.Key);
     private readonly HashSet<KeyboardKey> _down = new();
     private readonly List<KeyboardKey> _released = new();
+    private readonly List<(KeyEventKind, KeyboardKey, KeyModifiers)> _keyEvents = new();
+    private readonly List<(bool Down, Vector2 At)> _edges = new();
+    private readonly List<(bool Down, Vector2 At)> _takenEdges = new();
+    private bool _buttonDown;
+    private readonly RawClicks? _raw;
+    private static readonly TimeSpan RawSettle = TimeSpan.FromMilliseconds(4);
+    private readonly Queue<long> _rawTimes = new();
+    private long _rawClicks;
+    private long _seenClicks;
+    private readonly List<Vector2> _wheel = new();
     private bool _hand;
 
     public DesktopInput(ILog log, bool logInput)
     {
         _log = log;
         _logInput = logInput;
+        _raw = RawClicks.TryOpen(log);
     }
 
+    public void Dispose() => _raw?.Dispose();
+
     /// <summary>
-    /// Queues this frame's key events. Presses come from raylib's queue, which keeps a tap that went down
-    /// and up within one frame; a key counts as released once raylib no longer sees it down.
+    /// Reads what raylib's last poll saw, and polls again: called while the frame waits, so a press and
+    /// release that both fall between two frames are still seen as two events, in order. Raylib keeps only
+    /// the state at each poll (and clears its key queue and wheel then), so everything is taken at once.
     /// </summary>
-    public void ReadKeys(World world)
+    public void Sample()
     {
-        var modifiers = Modifiers();
+        Collect();
+        Raylib.PollInputEvents();
+        Collect();
+    }
+
+    /// <summary>The pointer's presses and releases since the last frame, oldest first, in window pixels.</summary>
+    public IReadOnlyList<(bool Down, Vector2 At)> TakeButtonEdges()
+    {
+        Collect();
+        _takenEdges.Clear();
+        _takenEdges.AddRange(_edges);
+        _edges.Clear();
+        return _takenEdges;
+    }
+
+    private void Collect()
+    {
         int code;
         while ((code = Raylib.GetKeyPressed()) != 0)
         {
-            if (!KeyOf.TryGetValue((KeyboardKey)code, out var key))
+            if (KeyOf.ContainsKey((KeyboardKey)code))
             {
-                continue;
+                _down.Add((KeyboardKey)code);
+                _keyEvents.Add((KeyEventKind.Down, (KeyboardKey)code, Modifiers()));
             }
-
-            _down.Add((KeyboardKey)code);
-            Send(world, new KeyEvent(KeyEventKind.Down, key, modifiers));
         }
 
         foreach (var held in _down)
@@ -52,23 +81,85 @@ internal sealed class DesktopInput
             }
             else if (Raylib.IsKeyPressedRepeat(held))
             {
-                Send(world, new KeyEvent(KeyEventKind.Repeat, KeyOf[held], modifiers));
+                _keyEvents.Add((KeyEventKind.Repeat, held, Modifiers()));
             }
         }
 
         foreach (var gone in _released)
         {
             _down.Remove(gone);
-            Send(world, new KeyEvent(KeyEventKind.Up, KeyOf[gone], modifiers));
+            _keyEvents.Add((KeyEventKind.Up, gone, Modifiers()));
         }
 
         _released.Clear();
+        var turn = Raylib.GetMouseWheelMoveV();
+        if (turn != Vector2.Zero)
+        {
+            _wheel.Add(turn);
+        }
+
+        // Touch arrives as the first touch point; the mouse otherwise.
+        var touching = Raylib.GetTouchPointCount() > 0;
+        var down = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (down != _buttonDown)
+        {
+            _buttonDown = down;
+            _edges.Add((down, touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition()));
+            if (!down)
+            {
+                _seenClicks++;
+            }
+        }
+
+        // Clicks the server reported whose press and release raylib saw as one unchanged state: added as a
+        // press and a release where the pointer is. Totals, so a report a little ahead of raylib evens out;
+        // a click is added only once raylib has polled past it, so a move sent just before it has landed.
+        if (_raw is not null)
+        {
+            var now = Stopwatch.GetTimestamp();
+            for (var n = _raw.TakeClicks(() => Raylib.IsCursorOnScreen()); n > 0; n--)
+            {
+                _rawTimes.Enqueue(now);
+            }
+
+            while (_rawTimes.TryPeek(out var at) && Stopwatch.GetElapsedTime(at, now) >= RawSettle)
+            {
+                _rawTimes.Dequeue();
+                _rawClicks++;
+            }
+
+            if (!_buttonDown && _rawClicks > _seenClicks)
+            {
+                var where = Raylib.GetMousePosition();
+                for (; _seenClicks < _rawClicks; _seenClicks++)
+                {
+                    _edges.Add((true, where));
+                    _edges.Add((false, where));
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Queues the key events since the last frame. Presses come from raylib's queue, which keeps a tap that
+    /// went down and up within one poll; a key counts as released once raylib no longer sees it down.
+    /// </summary>
+    public void ReadKeys(World world)
+    {
+        Collect();
+        foreach (var (kind, code, modifiers) in _keyEvents)
+        {
+            Send(world, new KeyEvent(kind, KeyOf[code], modifiers));
+        }
+
+        _keyEvents.Clear();
     }
 
     /// <summary>Forgets the keys held when the focus went elsewhere (their release never comes here).</summary>
     public void ReleaseAll(World world)
     {
         _down.Clear();
+        _keyEvents.Clear();
         world.Keys.ReleaseAll();
     }
 
@@ -81,20 +172,23 @@ internal sealed class DesktopInput
         }
     }
 
-    /// <summary>Queues a wheel turn with the pointer at <paramref name="canvas"/>, if the wheel turned.</summary>
+    /// <summary>Queues each wheel turn since the last frame with the pointer at <paramref name="canvas"/>.</summary>
     public void ReadWheel(World world, Vector2 canvas, bool overCanvas)
     {
-        var turn = Raylib.GetMouseWheelMoveV();
-        if (turn == Vector2.Zero || !overCanvas)
+        Collect();
+        if (overCanvas)
         {
-            return;
+            foreach (var turn in _wheel)
+            {
+                world.Input.Wheel(canvas, turn);
+                if (_logInput)
+                {
+                    _log.Info(string.Create(CultureInfo.InvariantCulture, $"Input: wheel {turn.Y:0.##} at canvas ({canvas.X:0.#}, {canvas.Y:0.#})."));
+                }
+            }
         }
 
-        world.Input.Wheel(canvas, turn);
-        if (_logInput)
-        {
-            _log.Info(string.Create(CultureInfo.InvariantCulture, $"Input: wheel {turn.Y:0.##} at canvas ({canvas.X:0.#}, {canvas.Y:0.#})."));
-        }
+        _wheel.Clear();
     }
 
     /// <summary>A hand over what a press acts on, the arrow elsewhere; set only when it changes.</summary>

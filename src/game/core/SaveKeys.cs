@@ -68,6 +68,18 @@ public static class SaveKeys
     /// <summary>int, default 100: the text size in percent (100, 125 or 150).</summary>
     public const string TextSize = "TextSize";
 
+    /// <summary>The buy mode of the flavors menu: 1, 10, 100, or 0 for Max.</summary>
+    public const string FlavorBuyAmount = "FlavorBuyAmount";
+
+    /// <summary>The buy mode of the equipment menu: 1, 10, 100, or 0 for Max.</summary>
+    public const string EquipmentBuyAmount = "EquipmentBuyAmount";
+
+    /// <summary>The network day ("yyyy-MM-dd", UTC) the rewarded Time Machine uses were counted on.</summary>
+    public const string TimeMachineAdDay = "TimeMachineAdDay";
+
+    /// <summary>Rewarded Time Machine uses on that day.</summary>
+    public const string TimeMachineAdUses = "TimeMachineAdUses";
+
     public const int TextSizeDefault = 100;
 
     public const float VolumeDefault = 1f;

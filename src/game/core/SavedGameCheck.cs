@@ -110,6 +110,13 @@ public sealed class SavedGameCheck
                 return new(SavedKind.Int, e => Between(e, 0, 2));
             case SaveKeys.TextSize:
                 return new(SavedKind.Int, e => (long)e.Value! is 100 or 125 or 150 ? null : $"holds {e.Value}, not 100, 125 or 150");
+            case SaveKeys.FlavorBuyAmount:
+            case SaveKeys.EquipmentBuyAmount:
+                return new(SavedKind.Int, e => (long)e.Value! is 0 or 1 or 10 or 100 ? null : $"holds {e.Value}, not 1, 10, 100 or 0 (Max)");
+            case SaveKeys.TimeMachineAdDay:
+                return new(SavedKind.String, e => DateTime.TryParseExact((string)e.Value!, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out _) ? null : $"holds \"{e.Value}\", not a day");
+            case SaveKeys.TimeMachineAdUses:
+                return new(SavedKind.Int, e => Between(e, 0, int.MaxValue));
             case SaveKeys.FirstMilestoneClear:
             case SaveKeys.SecondMilestoneClear:
             case SaveKeys.ThirdMilestoneClear:

@@ -21,6 +21,9 @@ public sealed class AdOverlay : Behaviour
     public Button? CloseButton { get; set; }
     public Button? SkipButton { get; set; }
 
+    /// <summary>The quiet first moment of the ad's buttons.</summary>
+    public UI.OpenGrace? Grace { get; set; }
+
     private Action? _onClose;
     private Action? _onSkip;
     private Vector2 _pictureScale = Vector2.One;
@@ -62,6 +65,7 @@ public sealed class AdOverlay : Behaviour
         ShowClose(false);
         ShowSkip(false);
         Object.SetActive(true);
+        Grace?.Begin();
     }
 
     /// <summary>The progress bar (0..1) and the line under it.</summary>

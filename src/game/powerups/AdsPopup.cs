@@ -58,6 +58,12 @@ public sealed class AdsPopup : TriggeredPopup<AdsPopup>
     /// </summary>
     public void OnTap()
     {
+        if (CurrentEffect == PowerupEffect.Fast_Forward && World.Get<TimeMachineAdCap>() is { Left: <= 0 })
+        {
+            World.Services.Notices.Post(TimeMachineAdCap.UsedUpMessage);
+            return;
+        }
+
         var shown = CurrentEffect == PowerupEffect.Fast_Forward
             ? World.Get<SecondaryAdsManager>()?.ShowRewardedAd() ?? false
             : World.Get<PrimaryAdsManager>()?.ShowRewardedVideo(CurrentEffect, Duration) ?? false;

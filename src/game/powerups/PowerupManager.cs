@@ -133,8 +133,11 @@ public sealed class PowerupManager : Behaviour
         var loaded = Effect == PowerupEffect.Fast_Forward
             ? World.Get<SecondaryAdsManager>()?.IsRewardedReady == true
             : World.Get<PrimaryAdsManager>()?.IsRewardedLoaded == true;
-        SetText(BuyCaption, running ? ActiveCaption(left) : loaded ? "Watch ad" : NoAdCaption);
-        SetInteractable(loaded && !running);
+        // The Time Machine's ads are counted per day: its button says how many are left.
+        var cap = Effect == PowerupEffect.Fast_Forward ? World.Get<TimeMachineAdCap>() : null;
+        var capLeft = cap?.Left ?? 1;
+        SetText(BuyCaption, running ? ActiveCaption(left) : cap is not null && capLeft <= 0 ? UsedUpCaption : !loaded ? NoAdCaption : cap is not null ? AdsLeftCaption(capLeft, cap.PerDay) : "Watch ad");
+        SetInteractable(loaded && !running && capLeft > 0);
         SetFill((float)TimeDiff.TotalSeconds / CountdownManager.CooldownSeconds);
         SetText(CooldownTimer, CooldownLabel(TimeDiff));
     }
@@ -158,6 +161,26 @@ public sealed class PowerupManager : Behaviour
         var seconds = (now - used).TotalSeconds;
         return seconds >= CountdownManager.CooldownSeconds ? 1f : (float)seconds / CountdownManager.CooldownSeconds;
     }
+
+    /// <summary>The Time Machine's button once the day's ads are used.</summary>
+    public const string UsedUpCaption = "None left today";
+
+    /// <summary>The Time Machine's ad offer with the day's uses left, e.g. "Watch ad 3/5".</summary>
+    public string AdsLeftCaption(int left, int perDay)
+    {
+        if (left != _capShown || perDay != _capPerDay || _capText is null)
+        {
+            _capShown = left;
+            _capPerDay = perDay;
+            _capText = string.Format(CultureInfo.CurrentCulture, "Watch ad {0}/{1}", left, perDay);
+        }
+
+        return _capText;
+    }
+
+    private int _capShown = -1;
+    private int _capPerDay = -1;
+    private string? _capText;
 
     /// <summary>The use button while no ad has loaded.</summary>
     public const string NoAdCaption = "No ad yet";
@@ -216,6 +239,12 @@ public sealed class PowerupManager : Behaviour
             if (!PowerupAvailable)
             {
                 _checking = false;
+                if (Effect == PowerupEffect.Fast_Forward && World.Get<TimeMachineAdCap>() is { Left: <= 0 })
+                {
+                    World.Get<NoInternetPopup>()?.ShowPopup(TimeMachineAdCap.UsedUpMessage);
+                    return;
+                }
+
                 World.Get<AdsPopup>()?.PopupWindow(Effect, duration);
                 return;
             }

@@ -63,6 +63,7 @@ public sealed class SecondaryAdsManager : Behaviour, ISecondaryAdsListener
         }
         else if (result == ShowResult.Finished && placementId == RewardedId)
         {
+            World.Get<TimeMachineAdCap>()?.Count();
             World.Get<PowerupEffects>()?.UsePowerup(PowerupEffect.Fast_Forward, 0);
         }
     }

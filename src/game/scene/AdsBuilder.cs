@@ -87,6 +87,8 @@ public static class AdsBuilder
             secondary.Placements[manager.RewardedId] = PlacementKind.Rewarded;
         }
 
+        ads.AddComponent(new InterstitialGate());
+        ads.AddComponent(new TimeMachineAdCap { PerDay = settings.GetInt(TimeMachineAdCap.SettingKey, TimeMachineAdCap.DefaultPerDay) });
         BuildPopup(ctx.Overlays);
     }
 
@@ -165,6 +167,9 @@ public static class AdsBuilder
         });
         overlay.CloseButton = Widgets.IconButton(o, "CloseButton", new RectF(Layout.Width - 140, 40, 100, 100), "close", overlay.Close);
         overlay.SkipButton = Widgets.Button(o, "SkipButton", new RectF(Layout.Width - 300, 1650, 260, 110), Widgets.Grey, "Skip", overlay.Skip, 46f);
+        // An ad that appears under a tap must not take it: its buttons hear nothing for half a second.
+        var cover = Widgets.Box(o, "Grace", new RectF(0, 0, Layout.Width, Layout.Height));
+        overlay.Grace = cover.Object.AddComponent(new Game.UI.OpenGrace { Cover = cover });
         return overlay;
     }
 

@@ -1,3 +1,4 @@
+using Plumwick.Game.UI;
 using Plumwick.Game.Upgrades;
 using Plumwick.Platform.Rendering;
 using Plumwick.Platform.UI;
@@ -11,33 +12,36 @@ public static class BulkBuySwitchBuilder
     public const float Width = 100f;
     public const float Gap = 8f;
 
-    /// <summary>Adds the switch to <paramref name="menu"/>; a choice goes to <paramref name="choose"/>.</summary>
-    public static void Build(MenuPanel menu, Action<int> choose)
+    /// <summary>Adds the switch to <paramref name="menu"/>; a choice goes to <paramref name="choose"/>, <paramref name="chosen"/> says the amount now.</summary>
+    public static void Build(MenuPanel menu, Action<int> choose, Func<int> chosen)
     {
         var box = Widgets.Box(menu.Root, "BulkBuy", new RectF(Left, 26, 4 * Width + 3 * Gap, 84)).Object;
         var buttons = new List<(int Amount, Button Button)>();
-        void Show(int chosen)
-        {
-            foreach (var (amount, button) in buttons)
-            {
-                if (button.Target is { } image)
-                {
-                    image.Sprite = menu.Root.World.Sprites.Get(amount == chosen ? Widgets.Orange : Widgets.Blue);
-                }
-            }
-        }
-
+        var captions = new List<TextLabel>();
         for (var i = 0; i < BulkPurchase.Amounts.Count; i++)
         {
             var amount = BulkPurchase.Amounts[i];
             var button = Widgets.Button(box, "Amount" + BulkPurchase.Caption(amount), new RectF(i * (Width + Gap), 0, Width, 84),
-                amount == 1 ? Widgets.Orange : Widgets.Blue, BulkPurchase.Caption(amount), null, 32f);
-            button.OnClick.Add(() =>
-            {
-                choose(amount);
-                Show(amount);
-            });
+                Widgets.Blue, BulkPurchase.Caption(amount), () => choose(amount), 32f);
             buttons.Add((amount, button));
+            if (button.Object.FindChild("Text")?.GetComponent<TextLabel>() is { } caption)
+            {
+                captions.Add(caption);
+            }
         }
+
+        // "x100" needs the most room: the four captions share its size, so no choice reads smaller.
+        foreach (var caption in captions)
+        {
+            caption.FitGroup = captions;
+        }
+
+        box.AddComponent(new BuyModeSwitch
+        {
+            Buttons = buttons,
+            Chosen = chosen,
+            On = (Widgets.Orange, Widgets.ButtonShade(Widgets.Orange)),
+            Off = (Widgets.Blue, Widgets.ButtonShade(Widgets.Blue)),
+        });
     }
 }

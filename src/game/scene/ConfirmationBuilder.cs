@@ -10,9 +10,11 @@ public static class ConfirmationBuilder
 {
     public static readonly RectF Window = RectF.FromCenter(Layout.Centre, new Vector2(940, 1060));
 
+    public const string PanelName = "ConfirmationWindow";
+
     public static ConfirmationWindow Build(ShopContext ctx)
     {
-        var shell = WindowShell.Create(ctx.Overlays, "Confirmation", Window, WindowMotion.None, "ConfirmationWindow", "ConfirmationOverlay");
+        var shell = WindowShell.Create(ctx.Overlays, "Confirmation", Window, WindowMotion.None, PanelName, "ConfirmationOverlay");
         var root = shell.Root;
         var o = shell.Window;
         var w = Window.Width;

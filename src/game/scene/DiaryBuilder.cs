@@ -41,14 +41,14 @@ public static class DiaryBuilder
 
         var characters = Widgets.Box(window, "Characters", PagesArea).Object;
         Widgets.Label(characters, "Subtitle", new RectF(0, 0, PagesArea.Width, 70), "Everyone who has come by for a drink", 42f,
-            Widgets.TextBrown.WithAlpha(0.8f));
+            Widgets.TextBrown.WithAlpha(0.85f));
         var shinies = Widgets.Box(window, "RareGuests", PagesArea).Object;
         Widgets.Label(shinies, "Subtitle", new RectF(0, 0, PagesArea.Width, 70), "Golden guests only come by during promotions", 42f,
-            Widgets.TextBrown.WithAlpha(0.8f));
+            Widgets.TextBrown.WithAlpha(0.85f));
         var sparkle = Widgets.Image(shinies, "Sparkle", new RectF(PagesArea.Width / 2 - 260, 420, 520, 520), "burst", preserveAspect: true);
         sparkle.Tint = Widgets.Gold.WithAlpha(0.35f);
         Widgets.Label(shinies, "Hint", new RectF(60, 960, PagesArea.Width - 120, 200),
-            "Keep an eye on the street when a poster goes up: a golden guest may stop by.", 40f, Widgets.TextBrown.WithAlpha(0.75f));
+            "Keep an eye on the street when a poster goes up: a golden guest may stop by.", 40f, Widgets.TextBrown.WithAlpha(0.85f));
 
         var (profile, diary) = BuildProfile(window, characters, shinies);
         diary.CharProfile = EntryTemplate();
@@ -144,7 +144,7 @@ public static class DiaryBuilder
         glow.Tint = Widgets.Gold.WithAlpha(0.35f);
         var picture = Widgets.Image(p, "Picture", new RectF(60, 80, 340, 540), null, preserveAspect: true);
         var name = Widgets.Label(p, "Name", new RectF(450, 70, 440, 100), "", 62f, bold: true, align: TextAlign.MiddleLeft);
-        Widgets.Label(p, "FavouriteCaption", new RectF(450, 180, 440, 50), "Favourite drink", 36f, Widgets.TextBrown.WithAlpha(0.75f), align: TextAlign.MiddleLeft);
+        Widgets.Label(p, "FavouriteCaption", new RectF(450, 180, 440, 50), "Favourite drink", 36f, Widgets.TextBrown.WithAlpha(0.85f), align: TextAlign.MiddleLeft);
         var flavor = Widgets.Label(p, "FlavorName", new RectF(450, 230, 440, 70), "", 46f, bold: true, align: TextAlign.MiddleLeft);
         var description = Widgets.Label(p, "Description", new RectF(450, 320, 440, 330), "", 40f, align: TextAlign.TopLeft);
 

@@ -18,7 +18,7 @@ public static class EquipmentMenuBuilder
         var content = ctx.EquipmentMenu.Content.Object;
         content.AddComponent(new EquipmentScript { EquipmentTemplate = PanelTemplate() });
         ctx.UpgradePanels.Equipments = content;
-        BulkBuySwitchBuilder.Build(ctx.EquipmentMenu, ctx.UpgradePanels.SetEquipmentAmount);
+        BulkBuySwitchBuilder.Build(ctx.EquipmentMenu, ctx.UpgradePanels.SetEquipmentAmount, () => ctx.UpgradePanels.EquipmentAmount);
     }
 
     /// <summary>One equipment row: picture, name, level, two effect lines and the upgrade button.</summary>
@@ -34,9 +34,9 @@ public static class EquipmentMenuBuilder
         // Each effect has a line for its name and one for its figure: at a readable size the two do not fit side by side.
         manager.Header = Widgets.Label(o, "Header", new RectF(190, 10, 470, 54), "", 40f, bold: true, align: TextAlign.MiddleLeft);
         manager.LevelNum = SalesWidgets.CaptionedValue(o, "Level", new RectF(190, 62, 100, 40), "Level", new RectF(290, 62, 200, 40), 30f);
-        manager.EffectOneTitle = Widgets.Label(o, "EffectOneTitle", new RectF(190, 104, 500, 36), "", 28f, Widgets.TextBrown.WithAlpha(0.75f), align: TextAlign.MiddleLeft);
+        manager.EffectOneTitle = Widgets.Label(o, "EffectOneTitle", new RectF(190, 104, 500, 36), "", 28f, Widgets.TextBrown.WithAlpha(0.85f), align: TextAlign.MiddleLeft);
         manager.EffectOneNum = Widgets.Label(o, "EffectOneNum", new RectF(190, 140, 500, 36), "", 28f, Widgets.TextBrown, bold: true, align: TextAlign.MiddleLeft);
-        manager.EffectTwoTitle = Widgets.Label(o, "EffectTwoTitle", new RectF(190, 176, 500, 36), "", 28f, Widgets.TextBrown.WithAlpha(0.75f), align: TextAlign.MiddleLeft);
+        manager.EffectTwoTitle = Widgets.Label(o, "EffectTwoTitle", new RectF(190, 176, 500, 36), "", 28f, Widgets.TextBrown.WithAlpha(0.85f), align: TextAlign.MiddleLeft);
         manager.EffectTwoNum = Widgets.Label(o, "EffectTwoNum", new RectF(190, 212, 500, 36), "", 28f, Widgets.TextBrown, bold: true, align: TextAlign.MiddleLeft);
 
         var (button, price) = SalesWidgets.BuyButton(o, new RectF(706, 32, 272, 126), "Upgrade", manager.OnBuy);

@@ -47,7 +47,8 @@ public static class ExtrasMenuBuilder
         var description = Widgets.Label(o, "Description", new RectF(196, 82, width - 470, 90), "", 32f,
             Widgets.TextBrown.WithAlpha(0.85f), align: TextAlign.TopLeft);
         var badge = Widgets.Image(o, "TimerBadge", new RectF(14, 128, 166, 50), Widgets.PanelDark);
-        var timer = Widgets.Label(badge.Object, "CooldownTimer", new RectF(0, 0, 166, 50), "", 32f, Color.White, bold: true);
+        // Inside the pill's rounded ends, so a grown "24h:00m" shrinks before it spills out.
+        var timer = Widgets.Label(badge.Object, "CooldownTimer", new RectF(12, 4, 142, 42), "", 32f, Color.White, bold: true);
         badge.Object.SetActive(false);
         var button = Widgets.Button(o, "UseButton", new RectF(width - 258, 40, 230, 110), Widgets.Orange, "Use", null, 40f);
         var manager = o.AddComponent(new PowerupManager

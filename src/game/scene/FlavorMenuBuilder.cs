@@ -18,7 +18,7 @@ public static class FlavorMenuBuilder
         var content = ctx.FlavorMenu.Content.Object;
         content.AddComponent(new FlavorScript { FlavorTemplate = PanelTemplate() });
         ctx.UpgradePanels.Flavors = content;
-        BulkBuySwitchBuilder.Build(ctx.FlavorMenu, ctx.UpgradePanels.SetFlavorAmount);
+        BulkBuySwitchBuilder.Build(ctx.FlavorMenu, ctx.UpgradePanels.SetFlavorAmount, () => ctx.UpgradePanels.FlavorAmount);
     }
 
     /// <summary>Where the lock covers a locked row: its buy button, with a little margin.</summary>
@@ -36,7 +36,7 @@ public static class FlavorMenuBuilder
         manager.Artwork = Widgets.Image(o, "Artwork", new RectF(24, 20, 138, 150), null, preserveAspect: true);
         manager.Header = Widgets.Label(o, "Header", new RectF(190, 14, 470, 60), "", 42f, bold: true, align: TextAlign.MiddleLeft);
         manager.LevelNum = SalesWidgets.CaptionedValue(o, "Level", new RectF(190, 76, 100, 44), "Level", new RectF(288, 76, 200, 44));
-        Widgets.Label(o, "IncomeCaption", new RectF(190, 124, 100, 48), "Sale", 32f, Widgets.TextBrown.WithAlpha(0.75f), align: TextAlign.MiddleLeft);
+        Widgets.Label(o, "IncomeCaption", new RectF(190, 124, 100, 48), "Sale", 32f, Widgets.TextBrown.WithAlpha(0.85f), align: TextAlign.MiddleLeft);
         Widgets.Image(o, "IncomeCoin", new RectF(288, 128, 40, 40), "coin", preserveAspect: true);
         manager.IncomeNum = Widgets.Label(o, "Income", new RectF(336, 124, 320, 48), "", 34f, bold: true, align: TextAlign.MiddleLeft);
 

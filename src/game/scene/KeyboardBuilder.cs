@@ -1,4 +1,5 @@
 using Plumwick.Game.UI;
+using Plumwick.Platform.Rendering;
 using Plumwick.Platform.Scene;
 using Plumwick.Platform.UI;
 
@@ -18,7 +19,8 @@ public static class KeyboardBuilder
     /// <summary>The keys as the settings window and the README list them.</summary>
     public static readonly IReadOnlyList<(string Keys, string Action)> Help =
     [
-        ("Space / Enter", "Tap the shop"),
+        ("Space / Enter", "Tap the shop, or press the button in the ring"),
+        ("Tab / arrows", "Move the ring between the buttons (Shift+Tab back)"),
         ("1 - 5", "Flavors, Equipment, Extras, Prestige, Milestones"),
         ("Left / Right", "Turn the pages of the diary and the tutorial"),
         ("Esc", "Close the window on top, or pause"),
@@ -52,13 +54,50 @@ public static class KeyboardBuilder
             });
         }
 
+        // Windows without a close button still answer Esc, and keep the shop's keys from the menus behind them:
+        // the question is cancelled, the welcome back is collected.
+        if (ctx.Overlays.FindChild("Confirmation") is { } question && question.GetComponent<ConfirmationWindow>() is { } confirmation
+            && question.FindChild(ConfirmationBuilder.PanelName) is { } asked && asked.GetComponent<WindowKeys>() is null)
+        {
+            asked.AddComponent(new WindowKeys { OnEscape = confirmation.Cancel, Modal = true });
+        }
+
+        if (ctx.Overlays.Find("WelcomeBack/Window") is { } welcome && welcome.GetComponent<WindowKeys>() is null)
+        {
+            welcome.AddComponent(new WindowKeys { Close = welcome.FindChild("CollectButton")?.GetComponent<Button>(), Modal = true });
+        }
+
         var tabs = ctx.AllMenus.Select(m => m.Tab?.Object.GetComponent<Button>()).OfType<Button>().ToList();
-        ctx.Managers.AddComponent(new ShopKeys { Tabs = tabs, ShopTap = shopTap });
+        ctx.Managers.AddComponent(new ShopKeys { Tabs = tabs, ShopTap = shopTap, FocusScope = ctx.Hud });
+        BuildFocusRing(ctx);
 
         // The drag that swiped between tabs on the phone, kept for the mouse.
         var swipe = ctx.Menus.AddComponent(new Swipe());
         ctx.Menus.AddComponent(new TabSwipe { Swipe = swipe, Menus = ctx.AllMenus.Select(m => m.Root).ToList(), Tabs = tabs });
     }
+
+    /// <summary>The ring drawn over the focused button, on a canvas of its own above every window and ad.</summary>
+    private static void BuildFocusRing(ShopContext ctx)
+    {
+        var canvas = ctx.World.CreateObject("FocusCanvas");
+        canvas.AddComponent(new Canvas { SortOrder = FocusSortOrder });
+        var ring = canvas.CreateChild("FocusRing");
+        var sides = new List<Widget>();
+        foreach (var color in new[] { FocusRing.OuterColor, FocusRing.InnerColor })
+        {
+            foreach (var side in new[] { "Top", "Bottom", "Left", "Right" })
+            {
+                var bar = Widgets.Tinted(ring, side + (color == FocusRing.InnerColor ? "Inner" : "Outer"), new RectF(0, 0, 1, 1), color);
+                bar.Object.SetActive(false);
+                sides.Add(bar);
+            }
+        }
+
+        ring.AddComponent(new FocusRing { Sides = sides });
+    }
+
+    /// <summary>Above the ads' player canvas, so the ring shows over every window.</summary>
+    public const int FocusSortOrder = 1000;
 
     private static void Collect(SceneObject o, List<Button> into)
     {

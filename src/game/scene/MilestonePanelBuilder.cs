@@ -1,3 +1,4 @@
+using Plumwick.Game.UI;
 using Plumwick.Game.Core;
 using System.Numerics;
 using Plumwick.Game.Upgrades;
@@ -34,10 +35,23 @@ public static class MilestonePanelBuilder
         var celebration = Celebration(ctx);
         var complete = Widgets.Button(root, "CompleteButton", new RectF(Layout.Width / 2 - 260, 740, 520, 130), Widgets.Green, "Complete", null, 56f);
         complete.OnClick.Add(mm.OnCompleteMilestone);
+        // The celebration waits for the menu to close (and any window to go): behind a menu no one saw it.
         complete.OnClick.Add(() =>
         {
-            celebration.Object.SetActive(true);
-            celebration.Play(CelebrationState);
+            void Celebrate()
+            {
+                celebration.Object.SetActive(true);
+                celebration.Play(CelebrationState);
+            }
+
+            if (root.World.Get<PopupQueue>() is { } queue)
+            {
+                queue.Show(Celebrate);
+            }
+            else
+            {
+                Celebrate();
+            }
         });
         complete.Interactable = false;
         mm.CompleteButton = complete;
@@ -71,7 +85,8 @@ public static class MilestonePanelBuilder
         var o = row.Object;
         Widgets.Image(o, "StarEmpty", new RectF(24, 25, 130, 130), "star_empty", preserveAspect: true);
         var star = Widgets.Image(o, "Star", new RectF(24, 25, 130, 130), "star_full", preserveAspect: true);
-        star.FillMethod = FillMethod.Vertical;
+        // A slice of the pie: filled from the bottom, 7 of 10 already looked like a whole star.
+        star.FillMethod = FillMethod.Radial;
         star.FillAmount = 0f;
         var width = Layout.Width - 80;
         var title = Widgets.Label(o, "Title", new RectF(176, 22, width - 420, 64), "", 44f, bold: true, align: TextAlign.MiddleLeft);

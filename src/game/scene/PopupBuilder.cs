@@ -17,6 +17,24 @@ public static class PopupBuilder
         BuildMessage(ctx);
         BuildNewCharacter(ctx);
         BuildUnlocked(ctx);
+        BuildNote(ctx);
+    }
+
+    /// <summary>A clear cover over the whole panel, last so it lies on top, that takes input while the window is new.</summary>
+    public static OpenGrace AddGrace(WindowShell shell)
+    {
+        var cover = Widgets.Box(shell.Window, "Grace", new RectF(0, 0, shell.Size.X, shell.Size.Y));
+        return cover.Object.AddComponent(new OpenGrace { Cover = cover });
+    }
+
+    /// <summary>The note of a refused purchase: a dark pill over the pressed button that no click can hit.</summary>
+    private static void BuildNote(ShopContext ctx)
+    {
+        var size = new Vector2(720, 150);
+        var back = Widgets.Image(ctx.Overlays, "PurchaseNote", new RectF(0, 0, size.X, size.Y), Widgets.PanelDark);
+        back.Tint = PurchaseNote.Background;
+        var text = Widgets.Label(back.Object, "Text", Place.Inset(new RectF(0, 0, size.X, size.Y), 30, 12), "", 40f, Color.White);
+        back.Object.AddComponent(new PurchaseNote { Text = text, Bounds = new Vector2(Layout.Width, Layout.Height) });
     }
 
     /// <summary>A popup's frame: a centred window of the popup size that "menuTrigger" toggles, starting closed.</summary>
@@ -69,6 +87,8 @@ public static class PopupBuilder
         var popup = shell.Window.AddComponent(create(shell.Window, shell.Overlay.Object, header, picture));
         Widgets.Button(shell.Window, "OkButton", Place.BottomCentre(size, new Vector2(300, 110), 30), Widgets.Green, "OK", popup.OnClose, 52f);
         shell.AddClose(popup.OnClose);
+        // It opens by itself, often right under a tap meant for the shop: the first half second it hears nothing.
+        popup.Grace = AddGrace(shell);
         shell.StartClosed();
     }
 }

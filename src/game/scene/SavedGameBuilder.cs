@@ -20,7 +20,7 @@ public static class SavedGameBuilder
         var saved = root.AddComponent(new SavedGameWindow { Window = root });
         shell.AddTitle("Saved Game", 64f);
         shell.AddClose(saved.Close);
-        saved.Folder = Widgets.Label(o, "Folder", new RectF(50, 140, w - 100, 130), "", 30f, Widgets.TextBrown.WithAlpha(0.8f), align: TextAlign.TopLeft);
+        saved.Folder = Widgets.Label(o, "Folder", new RectF(50, 140, w - 100, 130), "", 30f, Widgets.TextBrown.WithAlpha(0.85f), align: TextAlign.TopLeft);
         Widgets.Button(o, "ExportButton", new RectF(w / 2 - 250, 280, 500, 120), Widgets.Green, "Export save", saved.Export, 50f);
         saved.Status = Widgets.Label(o, "Status", new RectF(50, 410, w - 100, 90), "", 30f, align: TextAlign.Center);
 

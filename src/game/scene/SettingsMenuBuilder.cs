@@ -87,13 +87,17 @@ public static class SettingsMenuBuilder
         var analyticsSwitch = analytics.Object.AddComponent(new LiveOps.AnalyticsSwitch { Button = analytics, Caption = analytics.Object.FindChild("Text")?.GetComponent<TextLabel>() });
         Sounding(analytics);
         analytics.OnClick.Add(analyticsSwitch.Toggle);
-        Widgets.Label(main, "Version", new RectF(0, 966, View.Width, 56), "Version " + ctx.Services.App.Version, 30f, Widgets.TextBrown.WithAlpha(0.75f));
+        Widgets.Label(main, "Version", new RectF(0, 966, View.Width, 56), "Version " + ctx.Services.App.Version, 30f, Widgets.TextBrown.WithAlpha(0.85f));
         Sounding(Widgets.Button(stats, "BackButton", new RectF(250, 880, 400, 130), Widgets.Blue, "Back", ShowStats, 54f));
 
         var menu = root.AddComponent(new DisplaySettings { SettingsMenu = window, BlackOverlay = overlay });
         var anim = shell.Anim!;
-        // The next opening starts on the main page.
-        shell.AddClose(menu.CloseSettings, () => ShowOptions(false), () => anim.SetTrigger(PopupAnimation.CloseTrigger));
+        // The next opening starts on the main page, whichever view was shown when it closed.
+        shell.AddClose(menu.CloseSettings, () =>
+        {
+            switcher.ShowMain();
+            ShowOptions(false);
+        }, () => anim.SetTrigger(PopupAnimation.CloseTrigger));
 
         var open = Widgets.IconButton(ctx.TopBar, "SettingsButton", Layout.SettingsButton, "tab_settings_on");
         open.OnClick.Add(menu.OpenSettings);

@@ -30,8 +30,10 @@ public static class TopBarBuilder
         for (var i = 0; i < SaleFloatCount; i++)
         {
             var holder = Widgets.Box(layer, "SaleFloat", new RectF(-160, -40, 320, 80)).Object;
-            var label = Widgets.ShadowLabel(holder, "Amount", new RectF(0, 0, 320, 80), "", 60f);
-            label.Color = Widgets.Gold;
+            // Gold on a dark pill: readable on the cream shop front and on a busy street alike.
+            var back = Widgets.Image(holder, "Back", new RectF(10, 2, 300, 76), Widgets.PanelDark);
+            back.Tint = SaleFeedback.Backing;
+            var label = Widgets.Label(holder, "Amount", new RectF(0, 0, 320, 80), "", 56f, Widgets.Gold, bold: true);
             label.Wrap = false;
             feedback.AddFloat(holder, label);
         }

@@ -108,6 +108,7 @@ public static class Widgets
         Action? onClick = null, float fontSize = 44f)
     {
         var img = Image(parent, name, rect, spriteId, raycast: true);
+        img.Tint = ButtonShade(spriteId);
         var button = img.Object.AddComponent(new Button { Target = img });
         if (onClick is not null)
         {
@@ -121,6 +122,19 @@ public static class Widgets
 
         return button;
     }
+
+    /// <summary>
+    /// The shade of a coloured button's picture: the light greens, oranges and blues drawn as they are left
+    /// white captions at 2:1; shaded, every caption reads at 4.5:1 or better.
+    /// </summary>
+    public static Color ButtonShade(string spriteId) => spriteId switch
+    {
+        Green => new Color(0.6f, 0.6f, 0.6f, 1f),
+        Orange => new Color(0.58f, 0.58f, 0.58f, 1f),
+        Blue => new Color(0.68f, 0.68f, 0.68f, 1f),
+        Grey => new Color(0.62f, 0.62f, 0.62f, 1f),
+        _ => Color.White,
+    };
 
     /// <summary>A button that is only a picture (close, arrows, tabs).</summary>
     public static Button IconButton(SceneObject parent, string name, RectF rect, string spriteId, Action? onClick = null)

@@ -138,6 +138,12 @@ public sealed class GameManager : Behaviour
             return false;
         }
 
+        // A new player's first purchase, a quiet moment after the last click and no open window come first.
+        if (World.Get<Powerups.InterstitialGate>() is { } gate && !gate.Allows())
+        {
+            return false;
+        }
+
         // Only a returning player (a saved time) can be owed a welcome back.
         return credit is null || credit.StartChecked || !Prefs.HasKey(SaveKeys.PastTime) || World.Time.Time >= CreditWaitSeconds;
     }

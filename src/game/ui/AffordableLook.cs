@@ -11,8 +11,10 @@ namespace Plumwick.Game.UI;
 /// </summary>
 public sealed class AffordableLook : Behaviour
 {
-    /// <summary>The look of a price the money does not cover (a disabled button's tint).</summary>
+    /// <summary>The look of a price the money does not cover: the button's own shade, darker and grey.</summary>
     public static readonly Color Unaffordable = Button.DefaultDisabledTint;
+
+    private Color? shade;
 
     public ImageWidget? Target { get; set; }
 
@@ -36,10 +38,8 @@ public sealed class AffordableLook : Behaviour
         }
 
         LooksDisabled = short_;
-        Target.Tint = short_ ? Unaffordable : Color.White;
-        foreach (var label in Object.GetComponentsInChildren<TextLabel>())
-        {
-            label.Color = label.Color.WithAlpha(short_ ? 0.6f : 1f);
-        }
+        shade ??= Target.Tint;
+        // Darker, never see-through: the price on it must stay readable (it was 1.9:1 when faded).
+        Target.Tint = short_ ? shade.Value * Unaffordable : shade.Value;
     }
 }

@@ -38,6 +38,7 @@ public sealed class NewCharacterPopup : TriggeredPopup<NewCharacterPopup>
     private void Open(int index, bool isShiny)
     {
         Toggle();
+        Grace?.Begin();
         string name;
         string character;
         if (isShiny)

@@ -67,7 +67,8 @@ public sealed class PopupQueue : Behaviour
 
     private void TryOpen()
     {
-        if (pending.Count == 0 || World.Time.FrameCount - lastOpened < SettleFrames || IsScreenBusy())
+        // Never under a press still held: its release would land on the new window.
+        if (pending.Count == 0 || World.Time.FrameCount - lastOpened < SettleFrames || World.Input.IsHeld || IsScreenBusy())
         {
             return;
         }

@@ -26,7 +26,18 @@ public sealed class SaleFeedback : Behaviour
     /// <summary>Coins closer together than this sound once: a busy street would otherwise buzz.</summary>
     public const float CoinGapSeconds = 0.08f;
 
-    private const int TextCacheSize = 16;
+    /// <summary>Sales this close together rise as one amount that grows, not as a heap of numbers.</summary>
+    public const float MergeSeconds = 0.25f;
+
+    /// <summary>The dark pill behind each amount.</summary>
+    public static readonly Platform.Rendering.Color Backing = Platform.Rendering.Color.FromBytes(0x3A, 0x25, 0x1A).WithAlpha(0.9f);
+
+    private int lastSlot = -1;
+    private double lastStartedAt = double.NegativeInfinity;
+    private BigNumber merged;
+
+    // The sums of merged sales vary more than single sales, but a steady street repeats them: each is made once.
+    private const int TextCacheSize = 2048;
 
     /// <summary>Side steps taken in turn, so that customers paying at the same spot do not print over each other.</summary>
     private static readonly float[] Jitter = [0f, -48f, 36f, -20f, 56f, -60f, 18f];
@@ -37,9 +48,9 @@ public sealed class SaleFeedback : Behaviour
     private readonly List<TextLabel> labels = [];
     private float[] ages = [];
     private Vector2[] starts = [];
-    private readonly (float Mantissa, int Unit, NumberNotation Notation, CultureInfo Culture, string Text)[] texts =
-        new (float, int, NumberNotation, CultureInfo, string)[TextCacheSize];
-    private int nextText;
+    private readonly Dictionary<(float Mantissa, int Unit), string> texts = new(TextCacheSize);
+    private NumberNotation textNotation;
+    private CultureInfo? textCulture;
     private IncomeManager? source;
     private Powerups.PowerupEffects? machine;
     private float pulseAge = PulseSeconds;
@@ -125,6 +136,16 @@ public sealed class SaleFeedback : Behaviour
     public void Show(Sale sale)
     {
         Shown++;
+        var now = World.Time.TimeAsDouble;
+        if (lastSlot >= 0 && now - lastStartedAt < MergeSeconds && ages[lastSlot] < RiseSeconds)
+        {
+            // The amount already rising grows; it keeps its place and its time.
+            merged = World.Game.Numbers.AddTwoUnits(merged, new BigNumber(sale.Mantissa, sale.Unit));
+            labels[lastSlot].Text = TextOf(merged.Mantissa, (int)merged.Unit);
+            Chime(now);
+            return;
+        }
+
         var slot = OldestFloat();
         if (slot >= 0)
         {
@@ -136,10 +157,17 @@ public sealed class SaleFeedback : Behaviour
             floats[slot].Position = starts[slot];
             floats[slot].Alpha = 1f;
             floats[slot].SetActive(true);
+            lastSlot = slot;
+            lastStartedAt = now;
+            merged = new BigNumber(sale.Mantissa, sale.Unit);
         }
 
+        Chime(now);
+    }
+
+    private void Chime(double now)
+    {
         pulseAge = 0f;
-        var now = World.Time.TimeAsDouble;
         if (now - lastCoin >= CoinGapSeconds)
         {
             lastCoin = now;
@@ -187,18 +215,20 @@ public sealed class SaleFeedback : Behaviour
         var numbers = World.Game.Numbers;
         var notation = numbers.Notation;
         var culture = CultureInfo.CurrentCulture;
-        foreach (var entry in texts)
+        if (notation != textNotation || !ReferenceEquals(culture, textCulture) || texts.Count >= TextCacheSize)
         {
-            if (entry.Text is not null && entry.Mantissa == mantissa && entry.Unit == unit && entry.Notation == notation
-                && ReferenceEquals(entry.Culture, culture))
-            {
-                return entry.Text;
-            }
+            texts.Clear();
+            textNotation = notation;
+            textCulture = culture;
+        }
+
+        if (texts.TryGetValue((mantissa, unit), out var known))
+        {
+            return known;
         }
 
         var text = "+" + numbers.FormatNumber(mantissa, unit);
-        texts[nextText] = (mantissa, unit, notation, culture, text);
-        nextText = (nextText + 1) % TextCacheSize;
+        texts[(mantissa, unit)] = text;
         return text;
     }
 

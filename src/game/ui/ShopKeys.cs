@@ -16,8 +16,17 @@ public sealed class ShopKeys : Behaviour, IKeyHandler
     /// <summary>The area whose tap calls a customer in.</summary>
     public SceneObject? ShopTap { get; init; }
 
+    /// <summary>What the focus ring moves over when no window is open (the shop's bars).</summary>
+    public SceneObject? FocusScope { get; init; }
+
     public bool OnKey(KeyEvent e)
     {
+        // With the ring on a button, Enter and Space press it; without, they tap the shop.
+        if (FocusScope is not null && World.Get<FocusRing>() is { } ring && ring.Handle(e, FocusScope, dropAfterPress: true))
+        {
+            return true;
+        }
+
         if (e.Kind != KeyEventKind.Down)
         {
             // Repeats and releases of the shop's keys do nothing; others have no use here either.

@@ -14,6 +14,14 @@ public sealed class SwitchView : Behaviour
     /// <summary>True while the statistics view is shown.</summary>
     public bool IsOpen => isOpen;
 
+    /// <summary>Back to the main view (a window opened again starts there).</summary>
+    public void ShowMain()
+    {
+        Main?.SetActive(true);
+        Stats?.SetActive(false);
+        isOpen = false;
+    }
+
     public void OpenStats()
     {
         Main?.SetActive(isOpen);

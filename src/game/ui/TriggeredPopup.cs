@@ -26,6 +26,9 @@ public abstract class TriggeredPopup<T> : Behaviour
 
     public void OnClose() => Toggle();
 
+    /// <summary>The window's quiet first moment, when it has one.</summary>
+    public OpenGrace? Grace { get; set; }
+
     /// <summary>Flips the window: open when closed, closed when open.</summary>
     protected void Toggle() => Anim?.SetTrigger(PopupAnimation.Trigger);
 }

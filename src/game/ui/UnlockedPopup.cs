@@ -23,6 +23,7 @@ public sealed class UnlockedPopup : TriggeredPopup<UnlockedPopup>
         }
 
         Toggle();
+        Grace?.Begin();
         var flavor = flavors[index];
         if (Header is not null)
         {

@@ -10,7 +10,7 @@ namespace Plumwick.Game.UI;
 public sealed class WindowKeys : Behaviour, IKeyHandler
 {
     /// <summary>Pressed by Esc.</summary>
-    public Button? Close { get; init; }
+    public Button? Close { get; set; }
 
     /// <summary>Pressed by Left.</summary>
     public Button? Previous { get; init; }
@@ -19,7 +19,7 @@ public sealed class WindowKeys : Behaviour, IKeyHandler
     public Button? Next { get; init; }
 
     /// <summary>Also run by Esc (after the close button), e.g. for a window without one.</summary>
-    public Action? OnEscape { get; init; }
+    public Action? OnEscape { get; set; }
 
     /// <summary>Keys the window does not use stop here.</summary>
     public bool Modal { get; init; }
@@ -30,6 +30,12 @@ public sealed class WindowKeys : Behaviour, IKeyHandler
         if (Object.HierarchyAlpha < 0.99f)
         {
             return Modal;
+        }
+
+        // Tab, the arrows, Enter and Space move and press the focus ring, kept inside this window.
+        if (World.Get<FocusRing>() is { } ring && ring.Handle(e, Object, pagesTurn: Previous is not null || Next is not null))
+        {
+            return true;
         }
 
         if (e.Kind == KeyEventKind.Down)

@@ -13,7 +13,7 @@ namespace Plumwick.Game.Upgrades;
 /// </summary>
 public sealed partial class EquipmentManager : Behaviour
 {
-    public const string IncomeTitle = "Plumwick Value:";
+    public const string IncomeTitle = "Sale value:";
     public const string SpawnRateTitle = "Spawn Rate:";
     public const string WaitTimeTitle = "Wait Time:";
 
@@ -77,7 +77,7 @@ public sealed partial class EquipmentManager : Behaviour
     /// <summary>Buys the next level.</summary>
     public void OnLevelUp()
     {
-        var player = ready ? LevelPurchase.Buyer(World, Cost()) : null;
+        var player = ready ? LevelPurchase.Buyer(World, Cost(), BuyButton?.Target) : null;
         if (player is null)
         {
             return;
@@ -145,7 +145,7 @@ public sealed partial class EquipmentManager : Behaviour
         }
 
         var plan = PlanFor(amount);
-        if (!LevelPurchase.Covers(World, plan))
+        if (!LevelPurchase.Covers(World, plan, BuyButton?.Target))
         {
             return;
         }
@@ -158,7 +158,7 @@ public sealed partial class EquipmentManager : Behaviour
         PlaySFX.Play(World, SFXSelection.Purchase);
         World.Get<AnimationTask>()?.PlayAnim();
         World.Get<MilestoneManager>()?.CheckMilestone();
-        LevelPurchase.TellRest(World, plan, amount);
+        LevelPurchase.TellRest(World, plan, amount, BuyButton?.Target);
     }
 
     /// <summary>The price shown: the next level's, or that of the levels a press at the menu's amount buys.</summary>

@@ -134,7 +134,7 @@ public sealed class FlavorDataManager : Behaviour
         }
 
         var plan = PlanFor(amount);
-        if (!LevelPurchase.Covers(World, plan))
+        if (!LevelPurchase.Covers(World, plan, BuyButton?.Target))
         {
             return;
         }
@@ -150,13 +150,13 @@ public sealed class FlavorDataManager : Behaviour
         level += plan.Levels;
 
         Bought(player, from);
-        LevelPurchase.TellRest(World, plan, amount);
+        LevelPurchase.TellRest(World, plan, amount, BuyButton?.Target);
     }
 
     /// <summary>Buys the next level. The lock is not tested here: the overlay covers the button.</summary>
     public void OnLevelUp()
     {
-        var player = ready ? LevelPurchase.Buyer(World, Cost()) : null;
+        var player = ready ? LevelPurchase.Buyer(World, Cost(), BuyButton?.Target) : null;
         if (player is null)
         {
             return;

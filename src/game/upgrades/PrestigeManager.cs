@@ -16,6 +16,9 @@ public sealed class PrestigeManager : Behaviour
     public TextLabel? MultiplierNum { get; set; }
     public Button? BuyButton { get; set; }
 
+    /// <summary>"Sale x1.5 -> x2.0": what every sale is multiplied by now and after the next prestige.</summary>
+    public TextLabel? SalePreview { get; set; }
+
     private int level;
     private float initialCost;
     private int initialCostInc;
@@ -102,9 +105,16 @@ public sealed class PrestigeManager : Behaviour
         player.Money = new BigNumber(0f, 0f);
         player.SaveStats();
         UI.PlaySFX.Play(World, UI.SFXSelection.Purchase);
-        StartTask(ClearDelay());
+        // The clean-up belongs to the game, not to this menu: a task of a closed menu would wait until it
+        // opened again and then wipe whatever was earned meanwhile.
+        var owner = (Behaviour?)World.Get<UpgradePanels>() ?? this;
+        owner.StartTask(ClearDelay());
         World.Get<MilestoneManager>()?.CheckMilestone();
     }
+
+    /// <summary>The preview line for sale factors <paramref name="now"/> and <paramref name="next"/>.</summary>
+    public static string SalePreviewText(float now, float next) =>
+        string.Format(CultureInfo.CurrentCulture, "Sale x{0:0.0} -> x{1:0.0}", now, next);
 
     private BigNumber Cost()
     {
@@ -129,6 +139,12 @@ public sealed class PrestigeManager : Behaviour
         if (MultiplierNum is not null)
         {
             MultiplierNum.Text = ((int)PrestigeMultiplier()).ToString(CultureInfo.CurrentCulture) + "%";
+        }
+
+        if (SalePreview is not null)
+        {
+            var percent = World.Game.Prestige.Record.MultiplierPercent;
+            SalePreview.Text = SalePreviewText(1f + percent * level / 100f, 1f + percent * (level + 1) / 100f);
         }
     }
 

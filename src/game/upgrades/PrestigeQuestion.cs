@@ -25,8 +25,10 @@ public static class PrestigeQuestion
             "Prestige bonus: {0}% -> {1}%\nMilestones completed: {2}\nThe diary: {3} of {4} characters met\nLifetime earnings",
             (int)bonusNow, (int)bonusAfter, player?.MilestoneLevel ?? 0, met, game.Flavors.Items.Count);
         var money = player is null ? "0" : game.Numbers.FormatNumber(player.Money);
+        // The street goes quiet too: with the sign at level 0 no one walks in unless the shop is tapped.
+        var sign = game.Equipment.Items.Count > 0 ? game.Equipment.Items[0].Name : "Neon Sign";
         var lost = string.Format(culture,
-            "Money: {0} -> 0\nFlavors: back to the first flavor\nEquipment: back to level 0", money);
+            "Money: {0} -> 0\nFlavors: back to the first flavor\nEquipment: back to level 0\nCustomers come only when you tap, until the {1} is bought again", money, sign);
         return (kept, lost);
     }
 }

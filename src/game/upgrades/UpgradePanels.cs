@@ -24,18 +24,38 @@ public sealed class UpgradePanels : Behaviour
     /// <summary>Levels one press of an equipment buy button buys: 1, 10, 100, or 0 for Max.</summary>
     public int EquipmentAmount { get; private set; } = 1;
 
-    public override void OnCreated() => World.Register(this);
+    public override void OnCreated()
+    {
+        World.Register(this);
+        // The buy modes chosen last time: a player on Max should not find x1 at every start.
+        FlavorAmount = SavedAmount(SaveKeys.FlavorBuyAmount);
+        EquipmentAmount = SavedAmount(SaveKeys.EquipmentBuyAmount);
+    }
 
     public void SetFlavorAmount(int amount)
     {
         FlavorAmount = amount;
+        World.Services.Prefs.SetInt(SaveKeys.FlavorBuyAmount, amount);
         UpdateAllFlavorUI();
     }
 
     public void SetEquipmentAmount(int amount)
     {
         EquipmentAmount = amount;
+        World.Services.Prefs.SetInt(SaveKeys.EquipmentBuyAmount, amount);
         RefreshEquipmentPrices();
+    }
+
+    private int SavedAmount(string key)
+    {
+        var saved = World.Services.Prefs.GetInt(key, 1);
+        if (BulkPurchase.Amounts.Contains(saved))
+        {
+            return saved;
+        }
+
+        World.Services.Log.Warning($"'{key}' holds {saved}, not a buy mode; x1 is used.");
+        return 1;
     }
 
     /// <summary>

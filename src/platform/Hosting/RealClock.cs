@@ -24,10 +24,17 @@ public sealed class RealClock
     }
 
     /// <summary>Sleeps until a frame of 1/<paramref name="targetFps"/> s since the previous <see cref="NextDelta"/> has passed; does nothing for fps &lt;= 0.</summary>
-    public void WaitForFrame(int targetFps)
+    public void WaitForFrame(int targetFps) => WaitForFrame(targetFps, null);
+
+    /// <summary>
+    /// As <see cref="WaitForFrame(int)"/>, running <paramref name="meanwhile"/> about every millisecond of the
+    /// wait (the window reads its input then, so nothing that happens between two frames is missed).
+    /// </summary>
+    public void WaitForFrame(int targetFps, Action? meanwhile)
     {
         if (targetFps <= 0)
         {
+            meanwhile?.Invoke();
             return;
         }
 
@@ -40,7 +47,15 @@ public sealed class RealClock
                 return;
             }
 
-            if (remaining > 0.002)
+            if (meanwhile is not null)
+            {
+                meanwhile();
+                if (remaining > 0.002)
+                {
+                    Thread.Sleep(1);
+                }
+            }
+            else if (remaining > 0.002)
             {
                 Thread.Sleep(TimeSpan.FromSeconds(remaining - 0.001));
             }

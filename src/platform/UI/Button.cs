@@ -38,7 +38,7 @@ public sealed class Button : Scene.Behaviour, IPressHandler, IClickHandler, IHov
     public Color HoverTint { get; set; } = new(0.9f, 0.9f, 0.9f, 1f);
 
     /// <summary>The tint a button has while not interactable, unless it is given another.</summary>
-    public static readonly Color DefaultDisabledTint = new(0.6f, 0.6f, 0.6f, 0.6f);
+    public static readonly Color DefaultDisabledTint = new(0.62f, 0.62f, 0.62f, 1f);
 
     /// <summary>Tint while not interactable.</summary>
     public Color DisabledTint { get; set; } = DefaultDisabledTint;

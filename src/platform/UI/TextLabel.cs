@@ -58,13 +58,37 @@ public sealed class TextLabel : Widget
     /// The size the text is drawn at, before the object's scale: <see cref="FontSize"/> times the world's text
     /// scale, made smaller where it would run out of the box, down to <see cref="MinFontSize"/>.
     /// </summary>
-    public float FittedFontSize => FitFor(Text);
+    public float FittedFontSize => GroupFit(Text);
+
+    /// <summary>
+    /// Labels drawn at one size, the least any of them fits at (this one among them): a row of captions, one
+    /// of which is longer, reads as one size.
+    /// </summary>
+    public IReadOnlyList<TextLabel>? FitGroup { get; set; }
+
+    private float GroupFit(string text)
+    {
+        var size = FitFor(text);
+        if (FitGroup is { } group)
+        {
+            for (var i = 0; i < group.Count; i++)
+            {
+                var other = group[i];
+                if (other != this && !other.IsDestroyed && other.Object.ActiveInHierarchy)
+                {
+                    size = MathF.Min(size, other.FitFor(other.Text));
+                }
+            }
+        }
+
+        return size;
+    }
 
     /// <summary>Whether the text, at the size it is drawn at, stays inside the box (wrapped when wrapping).</summary>
     public bool FitsInBox()
     {
         var text = Text;
-        return string.IsNullOrEmpty(text) || Fits(World.TextMeasurer, FitFor(text), text);
+        return string.IsNullOrEmpty(text) || Fits(World.TextMeasurer, GroupFit(text), text);
     }
 
     private (string, float, float, Vector2, bool, bool, ITextMeasurer)? _fitKey;
@@ -125,7 +149,7 @@ public sealed class TextLabel : Widget
             Kind = DrawKind.Text,
             Dest = Rect,
             Text = text,
-            FontSize = FitFor(text) * MathF.Abs(Object.LossyScale.Y),
+            FontSize = GroupFit(text) * MathF.Abs(Object.LossyScale.Y),
             Tint = Color with { A = a },
             Align = Alignment,
             Wrap = Wrap,

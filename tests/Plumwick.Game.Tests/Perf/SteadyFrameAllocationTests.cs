@@ -14,9 +14,9 @@ public sealed class SteadyFrameAllocationTests
 {
     // Nothing is allocated per frame or per customer. What is left in 600 frames (10 s) is the network-time
     // request made every 10 s (about 0.7 KB on this thread, its answer included) and, now and then, a delivery
-    // rider's trip (0.2-0.4 KB) or a customer pool's stack growing to a new high (0.5 KB). It was 3.3 KB a
-    // frame, then 290 B.
-    private const long BytesIn600Frames = 2048;
+    // rider's trip (0.2-0.4 KB), a customer pool's stack growing to a new high (0.5 KB) or the text of a sum
+    // of merged sales not seen before (about 80 B each, a few in 10 s). It was 3.3 KB a frame, then 290 B.
+    private const long BytesIn600Frames = 3072;
 
     [Fact]
     public void Steady_frames_on_a_crowded_street_allocate_nothing_but_the_network_time_request()

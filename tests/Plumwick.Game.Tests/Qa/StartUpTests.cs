@@ -14,6 +14,9 @@ public sealed class StartUpTests
     public void TheShippedSettingsShowTheStartUpInterstitial()
     {
         using var shop = new ShopFixture();
+        // A first session shows it only once something was bought.
+        shop.Step();
+        shop.World.Get<Powerups.InterstitialGate>()!.NotePurchase();
         shop.RunFor(2.9f);
         Assert.False(shop.IsShown("SecondaryAdPlayer"));
 
@@ -32,6 +35,7 @@ public sealed class StartUpTests
         Assert.False(shop.IsShown("SecondaryAdPlayer"));
 
         shop.World.Get<TutorialManager>()!.StartButton!.Object.SetActive(true);
+        shop.World.Get<Powerups.InterstitialGate>()!.NotePurchase();
         Assert.True(shop.Press("Tutorial/Window/StartButton"));
         shop.RunFor(GameManager.InterstitialRecheckSeconds + 0.1f);
         Assert.False(shop.IsShown("Tutorial"));
@@ -47,6 +51,12 @@ public sealed class StartUpTests
         using var shop = new ShopFixture(p =>
         {
             p.SetInt("EquipmentSave0", 2);
+            // Everyone met: a first-meeting popup is a window, and no ad shows over one.
+            for (var i = 0; i < 24; i++)
+            {
+                p.SetInt(SaveKeys.DiarySave(i), 1);
+            }
+
             p.SetString(SaveKeys.PastTime, NetworkTime.Format(ShopFixture.Noon.AddHours(-1)));
         }, settings);
         var credit = shop.Scene.OfflineCredit;

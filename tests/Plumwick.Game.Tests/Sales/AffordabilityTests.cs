@@ -22,7 +22,8 @@ public sealed class AffordabilityTests
         w.Step(2);
         var look = w.Flavor(row).BuyButton!.Object.GetComponent<AffordableLook>()!;
         Assert.Equal(disabled, look.LooksDisabled);
-        Assert.Equal(disabled ? AffordableLook.Unaffordable : Platform.Rendering.Color.White, w.Flavor(row).BuyButton!.Target!.Tint);
+        var shade = Scene.Widgets.ButtonShade(Scene.Widgets.Green);
+        Assert.Equal(disabled ? shade * AffordableLook.Unaffordable : shade, w.Flavor(row).BuyButton!.Target!.Tint);
         // Still pressable: a press tells how much is missing.
         Assert.True(w.Flavor(row).BuyButton!.Interactable);
 

@@ -103,7 +103,7 @@ public sealed class BulkBuyTests
         Assert.Equal(Bits(single.Player.Money), Bits(bulk.Player.Money));
         Assert.Equal(Entries(single), Entries(bulk));
         Assert.Equal(Events(single), Events(bulk));
-        Assert.Equal(single.Message, bulk.Message);
+        Assert.Equal(single.Note, bulk.Note);
         Assert.Equal(Open(single), Open(bulk));
         Assert.Equal(single.Player.LastFlavorUnlocked, bulk.Player.LastFlavorUnlocked);
         if (locked)
@@ -116,7 +116,7 @@ public sealed class BulkBuyTests
             Assert.Equal(firstAffordable, bulk.Prefs.GetInt((kind == "flavor" ? "FlavorSave" : "EquipmentSave") + index) > level);
             if (!firstAffordable)
             {
-                Assert.StartsWith("You need", bulk.Message);
+                Assert.StartsWith("You need", bulk.Note);
             }
         }
     }
@@ -158,7 +158,9 @@ public sealed class BulkBuyTests
 
     private static (int, int) Bits(BigNumber n) => (BitConverter.SingleToInt32Bits(n.Mantissa), BitConverter.SingleToInt32Bits(n.Unit));
 
-    private static List<SavedEntry> Entries(ShopFixture w) => ((SqlitePreferenceStore)w.Prefs).Entries().Where(e => e.Key != "PastTime").ToList();
+    // The buy mode itself is kept too; the single presses never chose one.
+    private static List<SavedEntry> Entries(ShopFixture w) => ((SqlitePreferenceStore)w.Prefs).Entries()
+        .Where(e => e.Key is not ("PastTime" or SaveKeys.FlavorBuyAmount or SaveKeys.EquipmentBuyAmount)).ToList();
 
     // The time of an event differs between the two runs; its name and parameters must not.
     private static List<string> Events(ShopFixture w) => Support.AnalyticsEvents.Read(w)

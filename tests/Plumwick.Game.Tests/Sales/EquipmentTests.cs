@@ -20,7 +20,7 @@ public sealed class EquipmentTests
         Assert.Equal(("0", "500"), (w.Equipment(0).LevelNum!.Text, w.Equipment(0).CostNum!.Text));
         Assert.Equal(("Spawn Rate:", "0 customers / 5 secs."), Line(w.Equipment(0), 1));
         Assert.Equal(("Wait Time:", "0%"), Line(w.Equipment(1), 1));
-        Assert.Equal(("Plumwick Value:", "+0%"), Line(w.Equipment(2), 1));
+        Assert.Equal(("Sale value:", "+0%"), Line(w.Equipment(2), 1));
         Assert.Equal(("", ""), Line(w.Equipment(0), 2));
         // Every refresh saves the level, the one at start included.
         Assert.Equal(0, w.Prefs.GetInt("EquipmentSave3", -1));
@@ -51,8 +51,8 @@ public sealed class EquipmentTests
     [InlineData(1, 3, "Wait Time:", "-15%", -15f, 0f)]
     [InlineData(1, 0, "Wait Time:", "0%", 0f, 0f)]
     [InlineData(3, 2, "Wait Time:", "+10%", 10f, 0f)]
-    [InlineData(2, 1, "Plumwick Value:", "+15%", 0f, 15f)]
-    [InlineData(2, 3, "Plumwick Value:", "+25%", 0f, 25f)]
+    [InlineData(2, 1, "Sale value:", "+15%", 0f, 15f)]
+    [InlineData(2, 3, "Sale value:", "+25%", 0f, 25f)]
     public void EffectLinesAndThePercentagesTheGameManagerSums(int item, int level, string title, string value, float wait, float income)
     {
         using var culture = new CultureScope("en-US");
@@ -75,18 +75,18 @@ public sealed class EquipmentTests
         using var w = ShopFixture.ForSales(p => p.SetInt("EquipmentSave4", 1), assets: data.Root);
         w.Open(w.Scene.EquipmentMenu);
         var both = w.Equipment(4);
-        Assert.Equal(("Plumwick Value:", "+15%"), Line(both, 1));
+        Assert.Equal(("Sale value:", "+15%"), Line(both, 1));
         Assert.Equal(("Wait Time:", "-5%"), Line(both, 2));
 
         w.Money(999, 3);
         both.BuyButton!.Press();
         both.BuyButton.Press();
-        Assert.Equal(("Plumwick Value:", "+35%"), Line(both, 1));
+        Assert.Equal(("Sale value:", "+35%"), Line(both, 1));
         Assert.Equal(("Wait Time:", "-15%"), Line(both, 2));
 
         // Income and spawn rate on one item: income first, spawn second.
         var spawnToo = w.Equipment(5);
-        Assert.Equal(("Plumwick Value:", "+0%"), Line(spawnToo, 1));
+        Assert.Equal(("Sale value:", "+0%"), Line(spawnToo, 1));
         Assert.Equal(("Spawn Rate:", "0 customers / 4 secs."), Line(spawnToo, 2));
     }
 
@@ -109,7 +109,7 @@ public sealed class EquipmentTests
         Assert.Equal(5f, w.Spawner.World.Game.Figures.SpawnerTime);
 
         w.Equipment(0).BuyButton!.Press();
-        Assert.Equal("You need 720 more coins. Get more by playing the game.", w.Message);
+        Assert.Equal("You need 720 more coins. Get more by playing the game.", w.Note);
         Assert.Equal(3, w.Prefs.GetInt("EquipmentSave0"));
     }
 

@@ -105,7 +105,7 @@ public sealed class FlavorTests
 
         w.Flavor(0).BuyButton!.Press();
 
-        Assert.Equal("You need 5 more coins. Get more by playing the game.", w.Message);
+        Assert.Equal("You need 5 more coins. Get more by playing the game.", w.Note);
         Assert.Equal(Record(0).Cost - 5, w.Player.Money.Mantissa);
         Assert.Equal(1, w.Flavor(0).Level);
         Assert.False(w.Prefs.HasKey("FlavorSave0"));
@@ -124,7 +124,7 @@ public sealed class FlavorTests
 
         Assert.Equal(Record(0).Cost - 1, w.Player.Money.Mantissa);
         Assert.False(w.Prefs.HasKey("FlavorSave0"));
-        Assert.Equal("You need 1 more coins. Get more by playing the game.", w.Message);
+        Assert.Equal("You need 1 more coins. Get more by playing the game.", w.Note);
         Assert.Single(w.LogLines("not a number at a purchase"));
     }
 

@@ -177,6 +177,6 @@ public sealed class PanelEdgeTests
         var money = shop.World.Game.Player.Money;
         Assert.Equal((BitConverter.SingleToInt32Bits(999.123f), 0f), (BitConverter.SingleToInt32Bits(money.Mantissa), money.Unit));
         Assert.Equal((999.123f, 0f), (shop.Prefs.GetFloat("PlayerMoney"), shop.Prefs.GetFloat("PlayerMoneyUnit")));
-        Assert.Contains("more coins", shop.World.Get<UI.NoInternetPopup>()!.Text!.Text);
+        Assert.Contains("more coins", shop.Note);
     }
 }

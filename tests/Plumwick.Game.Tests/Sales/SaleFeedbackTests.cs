@@ -97,23 +97,38 @@ public sealed class SaleFeedbackTests
         var coins = Coins(shop);
         var texts = new HashSet<string>(ReferenceEqualityComparer.Instance);
 
-        // Many more sales at once than there are floats: the oldest float moves to the newest sale.
+        // Many sales at once rise as one amount that adds them up, not as a heap of numbers.
+        var before = shop.World.Game.Player.Money;
         for (var i = 0; i < 3 * TopBarBuilder.SaleFloatCount; i++)
         {
             income.GetIncome(i % 2, new Vector2(100f + i, 1400f));
+        }
+
+        var rising = Assert.Single(Visible(shop));
+        var paid = shop.World.Game.Numbers.SubtractTwoUnits(shop.World.Game.Player.Money, before);
+        Assert.Equal("+" + shop.World.Game.Numbers.FormatNumber(paid), AmountOf(rising));
+        // Sales in the same frame sound one coin.
+        Assert.Equal(coins + 1, Coins(shop));
+
+        // Spaced beyond the merge, more sales than floats: the oldest float moves to the newest sale.
+        for (var i = 0; i < TopBarBuilder.SaleFloatCount + 3; i++)
+        {
+            shop.RunFor(SaleFeedback.MergeSeconds + 0.02f);
+            income.GetIncome(0, new Vector2(100f + i, 1400f));
             foreach (var f in Visible(shop))
             {
                 texts.Add(AmountOf(f));
             }
         }
 
-        Assert.Equal(TopBarBuilder.SaleFloatCount, Visible(shop).Length);
         Assert.True(holders.SetEquals(feedback.Floats));
-        Assert.Equal(shop.World.Game.Player.Money.Mantissa > 0 ? 2 : 0, texts.Count);
-        Assert.Contains(Visible(shop), f => MathF.Abs(f.Position.X - (100f + 3 * TopBarBuilder.SaleFloatCount - 1)) < 80f);
+        Assert.True(Visible(shop).Length > 1);
+        // The same amount again is the same text: no new string per sale.
+        Assert.Single(texts, t => t == "+" + shop.World.Game.Numbers.FormatNumber(new Plumwick.Game.Core.BigNumber(40f, 0)));
 
-        // Sales in the same frame sound one coin; one a frame apart at 60 frames a second sound every few frames.
-        Assert.Equal(coins + 1, Coins(shop));
+        // One a frame apart at 60 frames a second sound every few frames.
+        shop.RunFor(0.2f);
+        coins = Coins(shop) - 1;
         for (var i = 0; i < 60; i++)
         {
             income.GetIncome(0);

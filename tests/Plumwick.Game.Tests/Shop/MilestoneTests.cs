@@ -147,6 +147,10 @@ public sealed class MilestoneTests
         Assert.Equal("shop_1", shop.World.Get<GameManager>()!.Background!.Sprite!.Id);
         Assert.True(shop.World.Get<GameManager>()!.Counters[1].ActiveSelf);
         Assert.False(mm.CompleteButton!.Interactable);
+        // The celebration waits for the menu to close: behind it no one saw it.
+        Assert.False(shop.IsShown("MilestoneAnim"));
+        shop.Host.PressKey(Platform.Scene.Key.Escape);
+        shop.RunFor(0.8f);
         Assert.True(shop.IsShown("MilestoneAnim"));
 
         AnalyticsEvents.WaitFor(() => AnalyticsEvents.Read(shop).Any(e => e.Name == "MilestoneReached"));

@@ -148,6 +148,9 @@ internal sealed partial class ShopFixture : IDisposable
     /// <summary>The text of the message popup.</summary>
     public string Message => World.Get<NoInternetPopup>()?.Text?.Text ?? "";
 
+    /// <summary>The text of the refused-purchase note while it shows, else empty.</summary>
+    public string Note => World.Get<PurchaseNote>() is { IsShown: true, Text: { } text } ? text.Text : "";
+
     public PlatformServices Services { get; private set; }
 
     public HeadlessHost Host { get; private set; } = null!;
