@@ -50,7 +50,9 @@ internal static class DisplayProbe
         {
             if (attempt > 0)
             {
+#pragma warning disable RS0030 // before any window exists: a short pause between asks for the display
                 Thread.Sleep(RetryDelay);
+#pragma warning restore RS0030
             }
 
             nint connection;

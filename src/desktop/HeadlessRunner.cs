@@ -39,7 +39,9 @@ internal static class HeadlessRunner
             drainTicks++;
             if (services.Web.PendingCount > 0)
             {
+#pragma warning disable RS0030 // after the last frame: the drain only waits for the open requests, bounded by their timeout
                 Thread.Sleep(1);
+#pragma warning restore RS0030
             }
         }
         while (services.Web.PendingCount > 0 && drainLimit.Elapsed < limit);

@@ -147,7 +147,7 @@ public sealed class RemoteConfigManager : Behaviour
             {
                 if (IsWebAddress(PromoURL))
                 {
-                    World.Get<PromoPopup>()?.ShowPromo(PromoURL);
+                    World.Optional<PromoPopup>()?.ShowPromo(PromoURL);
                 }
                 else
                 {
@@ -158,7 +158,7 @@ public sealed class RemoteConfigManager : Behaviour
 
         if (!string.Equals(AppVersion, running, StringComparison.Ordinal) && AppVersion.Length > 0 && !AppStoreWindowShown)
         {
-            if (World.Get<NoInternetPopup>() is { } popup)
+            if (World.Optional<NoInternetPopup>() is { } popup)
             {
                 popup.ShowPopup(OutdatedText);
                 if (popup.YesButton is { } yes)

@@ -65,8 +65,8 @@ public sealed class AdsPopup : TriggeredPopup<AdsPopup>
         }
 
         var shown = CurrentEffect == PowerupEffect.Fast_Forward
-            ? World.Get<SecondaryAdsManager>()?.ShowRewardedAd() ?? false
-            : World.Get<PrimaryAdsManager>()?.ShowRewardedVideo(CurrentEffect, Duration) ?? false;
+            ? World.Optional<SecondaryAdsManager>()?.ShowRewardedAd() ?? false
+            : World.Optional<PrimaryAdsManager>()?.ShowRewardedVideo(CurrentEffect, Duration) ?? false;
         if (!shown)
         {
             World.Services.Log.Info($"No ad to play for {CurrentEffect}; the player is told.");

@@ -53,7 +53,7 @@ public sealed class PowerupEffects : Behaviour
     {
         if (duration == 0)
         {
-            duration = World.Get<AdsPopup>()?.Duration ?? 0;
+            duration = World.Optional<AdsPopup>()?.Duration ?? 0;
         }
 
         Log.Debug(effect.ToString());
@@ -112,9 +112,9 @@ public sealed class PowerupEffects : Behaviour
     /// <summary>Credits <paramref name="duration"/> minutes of average income at once.</summary>
     public void FastForward(int duration)
     {
-        var average = World.Get<IncomeManager>()?.GetAverageIncome();
+        var income = World.Require<IncomeManager>(this).GetAverageIncome();
         var player = World.Game.CurrentPlayer;
-        if (average is not { } income || player is null)
+        if (player is null)
         {
             return;
         }

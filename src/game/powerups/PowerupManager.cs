@@ -83,8 +83,8 @@ public sealed class PowerupManager : Behaviour
             return;
         }
 
-        var clock = World.Get<NetworkClock>();
-        clock?.StartTask(clock.InternetTime(time =>
+        var clock = World.Require<NetworkClock>(this);
+        clock.StartTask(clock.InternetTime(time =>
         {
             // Counted only as far as the device's clock agrees: a time source running ahead frees nothing.
             if (clock.AgreedNow(time) is { } now && UseTimes.TryGet(Effect, out var used))
@@ -128,7 +128,7 @@ public sealed class PowerupManager : Behaviour
 
         badge?.SetActive(true);
         // A greyed button says why: the powerup still runs (and for how long), or no ad has loaded yet.
-        var left = World.Get<PowerupEffects>()?.Remaining(Effect) ?? 0;
+        var left = World.Require<PowerupEffects>(this).Remaining(Effect);
         var running = left > 0;
         var loaded = Effect == PowerupEffect.Fast_Forward
             ? World.Get<SecondaryAdsManager>()?.IsRewardedReady == true
@@ -213,8 +213,8 @@ public sealed class PowerupManager : Behaviour
     /// <summary>The use button: free when ready, otherwise the offer of an ad; needs a connection either way.</summary>
     public void UsePowerup()
     {
-        var clock = World.Get<NetworkClock>();
-        if (clock is null || _checking)
+        var clock = World.Require<NetworkClock>(this);
+        if (_checking)
         {
             return; // one check at a time, or a double tap would grant two free uses
         }
@@ -231,7 +231,7 @@ public sealed class PowerupManager : Behaviour
             if (!connected)
             {
                 _checking = false;
-                World.Get<NoInternetPopup>()?.ShowPopup(NoConnectionMessage);
+                World.Optional<NoInternetPopup>()?.ShowPopup(NoConnectionMessage);
                 return;
             }
 
@@ -262,7 +262,7 @@ public sealed class PowerupManager : Behaviour
                 if (clock.AgreedNow(time) is not { } now)
                 {
                     Log.Warning("No network time for the powerup use; the free use is not granted.");
-                    World.Get<NoInternetPopup>()?.ShowPopup(NoClockMessage);
+                    World.Optional<NoInternetPopup>()?.ShowPopup(NoClockMessage);
                     return;
                 }
 
@@ -270,8 +270,8 @@ public sealed class PowerupManager : Behaviour
                 var stored = NetworkTime.Format(now);
                 UseTimes.Set(Effect, stored);
                 Log.Debug("SAVED " + stored);
-                World.Get<PowerupEffects>()?.UsePowerup(Effect, duration);
-                World.Get<CountdownManager>()?.StartCooldownTimer(Index);
+                World.Require<PowerupEffects>(this).UsePowerup(Effect, duration);
+                World.Require<CountdownManager>(this).StartCooldownTimer(Index);
                 PowerupAvailable = false;
                 Log.Debug(PowerupAvailable.ToString());
             }));
@@ -295,7 +295,8 @@ public sealed class PowerupManager : Behaviour
 
         var past = _past;
 
-        var counted = World.Get<CountdownManager>() is { } cm && Index < cm.CountedSeconds.Length ? cm.CountedSeconds[Index] : 0;
+        var cm = World.Require<CountdownManager>(this);
+        var counted = Index < cm.CountedSeconds.Length ? cm.CountedSeconds[Index] : 0;
         return NetworkTime.Add(past, TimeSpan.FromSeconds(counted));
     }
 

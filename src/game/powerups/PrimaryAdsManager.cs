@@ -88,9 +88,9 @@ public sealed class PrimaryAdsManager : Behaviour
 
     public void HandleUserEarnedReward(object? sender, AdReward reward)
     {
-        World.Get<PowerupEffects>()?.UsePowerup(EffectReward, Duration);
-        World.Get<AnalyticsManager>()?.LogDynamicEvent("AdsWatched", "RewardType", EffectReward.ToString());
+        World.Require<PowerupEffects>(this).UsePowerup(EffectReward, Duration);
+        World.Optional<AnalyticsManager>()?.LogDynamicEvent("AdsWatched", "RewardType", EffectReward.ToString());
     }
 
-    private PrimaryAdNetwork? Network => World.Get<PrimaryAdNetwork>();
+    private PrimaryAdNetwork? Network => World.Optional<PrimaryAdNetwork>();
 }

@@ -80,5 +80,5 @@ public sealed class SecondaryAdsManager : Behaviour, ISecondaryAdsListener
         return false;
     }
 
-    private SecondaryAdNetwork? Network => World.Get<SecondaryAdNetwork>();
+    private SecondaryAdNetwork? Network => World.Optional<SecondaryAdNetwork>();
 }

@@ -30,7 +30,7 @@ public static class SalesWidgets
         {
             if (text() is { Length: > 0 } t)
             {
-                row.World.Get<NoInternetPopup>()?.ShowPopup(t);
+                row.World.Optional<NoInternetPopup>()?.ShowPopup(t);
             }
         });
         return desc;

@@ -104,7 +104,7 @@ public static class StreetBuilder
             GoldenEffect = TapEffect(world, "GoldenTapEffect", "tap_fx_gold"),
         });
         var tapAction = tapObject.AddComponent(new TapAction());
-        tapAction.OnTap.Add(() => world.Get<CustomerSpawner>()?.OnSpawnCustomer());
+        tapAction.OnTap.Add(() => world.Require<CustomerSpawner>(typeof(StreetBuilder)).OnSpawnCustomer());
 
         return new Street(root, spawner, tap, [rider], staff, counterStaff, runnerZone);
     }

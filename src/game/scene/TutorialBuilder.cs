@@ -12,6 +12,20 @@ public static class TutorialBuilder
 {
     public const int PageCount = 3;
 
+    // The names the parts are built with; tests find them by the paths below.
+    public const string RootName = "Tutorial";
+    private const string WindowName = "Window";
+    private const string DotsName = "Dots";
+    private const string DotName = "Dot";
+    private const string StartName = "StartButton";
+    private const string NextName = "NextButton";
+    private const string BackwardName = "BackwardButton";
+
+    public const string DotsPath = RootName + "/" + WindowName + "/" + DotsName;
+    public const string StartButtonPath = RootName + "/" + WindowName + "/" + StartName;
+    public const string NextButtonPath = RootName + "/" + WindowName + "/" + NextName;
+    public const string BackwardButtonPath = RootName + "/" + WindowName + "/" + BackwardName;
+
     public static readonly RectF Window = new(60, 200, 960, 1520);
     public static readonly RectF Pages = new(50, 150, 860, 1120);
 
@@ -30,11 +44,16 @@ public static class TutorialBuilder
         return tutorial;
     }
 
+    /// <summary>The path of page <paramref name="page"/>'s dot (counted from 1).</summary>
+    public static string DotPath(int page) => DotsPath + "/" + DotPart(page);
+
+    private static string DotPart(int page) => DotName + page;
+
     /// <summary>Builds the tutorial under a canvas object; it removes itself when it has been seen.</summary>
     public static TutorialManager Build(SceneObject canvas)
     {
         // Shown at the first start and gone for good once seen: it needs no animation and no close button.
-        var shell = WindowShell.Create(canvas, "Tutorial", Window, WindowMotion.None, overlayName: "TutorialOverlay");
+        var shell = WindowShell.Create(canvas, RootName, Window, WindowMotion.None, WindowName, overlayName: "TutorialOverlay");
         var root = shell.Root;
         var window = shell.Window;
         shell.AddTitle("Welcome to Plumwick!", 64f, left: false, side: 40f);
@@ -57,16 +76,16 @@ public static class TutorialBuilder
         bar.RaycastTarget = false;
         scroll.HorizontalScrollbar = bar;
 
-        var dots = Widgets.Box(window, "Dots", new RectF((Window.Width - 240) / 2, 1330, 240, 80)).Object;
+        var dots = Widgets.Box(window, DotsName, new RectF((Window.Width - 240) / 2, 1330, 240, 80)).Object;
         var circles = new List<ImageWidget>();
         for (var i = 0; i < PageCount; i++)
         {
-            circles.Add(Widgets.Image(dots, "Dot" + (i + 1), new RectF(10 + i * 80, 10, 60, 60), "dot", preserveAspect: true));
+            circles.Add(Widgets.Image(dots, DotPart(i + 1), new RectF(10 + i * 80, 10, 60, 60), "dot", preserveAspect: true));
         }
 
-        var start = Widgets.Button(window, "StartButton", new RectF((Window.Width - 440) / 2, 1300, 440, 140), Widgets.Green, "Start!", fontSize: 60f);
-        var next = Widgets.Button(window, "NextButton", new RectF(Window.Width - 300, 1310, 260, 120), Widgets.Green, "Next", fontSize: 52f);
-        var back = Widgets.IconButton(window, "BackwardButton", new RectF(40, 1310, 120, 120), "arrow_left");
+        var start = Widgets.Button(window, StartName, new RectF((Window.Width - 440) / 2, 1300, 440, 140), Widgets.Green, "Start!", fontSize: 60f);
+        var next = Widgets.Button(window, NextName, new RectF(Window.Width - 300, 1310, 260, 120), Widgets.Green, "Next", fontSize: 52f);
+        var back = Widgets.IconButton(window, BackwardName, new RectF(40, 1310, 120, 120), "arrow_left");
         var tutorial = root.AddComponent(new TutorialManager
         {
             ScrollBar = bar,

@@ -194,7 +194,7 @@ public sealed class CustomerNavMesh : Behaviour
     private void Served()
     {
         CurrentStage = Stage.Walking;
-        World.Get<IncomeManager>()?.GetIncome(CharacterIndex, Object.Position);
+        World.Require<IncomeManager>(this).GetIncome(CharacterIndex, Object.Position);
         if (CustomerAnim is not null)
         {
             CustomerAnim.SetBool(OrderParameter, false);

@@ -197,7 +197,7 @@ public sealed class CustomerSpawner : Behaviour
         if (player is not null && player.LoadShinyDiary(shinyIndex) == 0)
         {
             player.SaveShinyDiary(shinyIndex, 1);
-            World.Get<NewCharacterPopup>()?.PopupWindow(shinyIndex, true);
+            World.Optional<NewCharacterPopup>()?.PopupWindow(shinyIndex, true);
             Notification?.SetActive(true);
         }
 
@@ -216,7 +216,7 @@ public sealed class CustomerSpawner : Behaviour
         if (player is not null && player.LoadDiary(flavorIndex) == 0)
         {
             player.SaveDiary(flavorIndex, 1);
-            World.Get<NewCharacterPopup>()?.PopupWindow(flavorIndex, false);
+            World.Optional<NewCharacterPopup>()?.PopupWindow(flavorIndex, false);
             Notification?.SetActive(true);
         }
 

@@ -41,7 +41,7 @@ public sealed class GameManager : Behaviour
         World.RunInBackground = false;
         World.TargetFrameRate = 60;
         World.Register(this);
-        World.Get<NetworkClock>()?.Start();
+        World.Require<NetworkClock>(this).Start();
         UpdateBackground(Prefs.GetInt(SaveKeys.MilestoneLevel, 0));
         Restore(BgmSlider, Prefs.GetFloat(SaveKeys.GameBGM, SaveKeys.VolumeDefault));
         Restore(SfxSlider, Prefs.GetFloat(SaveKeys.GameSFX, SaveKeys.VolumeDefault));
@@ -57,14 +57,14 @@ public sealed class GameManager : Behaviour
         {
             Log.Info("PAUSED");
             Bgm?.Pause();
-            World.Get<NetworkClock>()?.RecordTimeOnPause();
+            World.Require<NetworkClock>(this).RecordTimeOnPause();
         }
         else
         {
             Log.Info("UNPAUSED");
             Bgm?.Resume();
-            World.Get<NetworkClock>()?.CreditAbsence();
-            World.Get<RemoteConfigManager>()?.UpdateRemoteConfig();
+            World.Require<NetworkClock>(this).CreditAbsence();
+            World.Optional<RemoteConfigManager>()?.UpdateRemoteConfig();
         }
     }
 
@@ -101,14 +101,14 @@ public sealed class GameManager : Behaviour
     {
         yield return new Platform.Tasks.WaitSeconds(LoadingDelaySeconds);
         LoadingDelayRuns++;
-        World.Get<RemoteConfigManager>()?.UpdateRemoteConfig();
+        World.Optional<RemoteConfigManager>()?.UpdateRemoteConfig();
         while (!ClearForInterstitial())
         {
             yield return new Platform.Tasks.WaitSeconds(InterstitialRecheckSeconds);
         }
 
         InterstitialShown = true;
-        World.Get<SecondaryAdsManager>()?.ShowInterstitialAd();
+        World.Optional<SecondaryAdsManager>()?.ShowInterstitialAd();
     }
 
     /// <summary>True once the start-up interstitial was asked for.</summary>
@@ -127,7 +127,7 @@ public sealed class GameManager : Behaviour
     /// </summary>
     public bool ClearForInterstitial()
     {
-        if (World.Get<TutorialManager>() is { IsDestroyed: false } tutorial && tutorial.Object.ActiveSelf)
+        if (World.Optional<TutorialManager>() is { IsDestroyed: false } tutorial && tutorial.Object.ActiveSelf)
         {
             return false;
         }

@@ -155,7 +155,7 @@ public sealed class NetworkClock : Behaviour
 
         var (network, device) = _resumeBase ?? (SavedPastTime(Prefs), SavedDeviceTime(Prefs));
         _resumeBase = null;
-        World.Get<OfflineCredit>()?.CalculateStartTime(CurrentTime, network, device, Clock.GetUtcNow());
+        World.Require<OfflineCredit>(this).CalculateStartTime(CurrentTime, network, device, Clock.GetUtcNow());
     }
 
     /// <summary>One connectivity check; hands true when the request completed without error.</summary>
@@ -238,7 +238,7 @@ public sealed class NetworkClock : Behaviour
         }
 
         World.Game.State.PastTime = time;
-        World.Get<CountdownManager>()?.ResetTimers();
+        World.Require<CountdownManager>(this).ResetTimers();
         return true;
     }
 

@@ -63,7 +63,7 @@ public sealed class OfflineCredit : Behaviour
 
     /// <summary>Credits the time between the stored "PastTime" and <paramref name="currentTime"/>.</summary>
     public void CalculateStartTime(string currentTime)
-        => CalculateStartTime(currentTime, NetworkClock.SavedPastTime(Prefs), NetworkClock.SavedDeviceTime(Prefs), World.Get<NetworkClock>()?.Clock.GetUtcNow() ?? DateTimeOffset.UtcNow);
+        => CalculateStartTime(currentTime, NetworkClock.SavedPastTime(Prefs), NetworkClock.SavedDeviceTime(Prefs), World.Require<NetworkClock>(this).Clock.GetUtcNow());
 
     /// <summary>
     /// Credits the time away: from <paramref name="saved"/>, the "PastTime" saved before the resume (null when
@@ -94,13 +94,13 @@ public sealed class OfflineCredit : Behaviour
         var network = now - then;
         TimeSpan? device = NetworkTime.TryParse(savedDevice, out var deviceThen) ? deviceNow - deviceThen : null;
         Log.Debug(saved + " " + ((long)network.TotalSeconds).ToString(CultureInfo.InvariantCulture));
-        var clock = World.Get<NetworkClock>();
+        var clock = World.Require<NetworkClock>(this);
         if (network < TimeSpan.Zero)
         {
             // The saved time lies ahead: nothing is owed, and the base heals to the network's time.
             TimeDiffSeconds = 0;
             Log.Warning($"Network time is {(long)-network.TotalSeconds} s earlier than the saved PastTime; nothing credited.");
-            clock?.RecordTime(currentTime);
+            clock.RecordTime(currentTime);
             return;
         }
 
@@ -123,7 +123,7 @@ public sealed class OfflineCredit : Behaviour
         }
 
         UpdateComebackUI();
-        clock?.RecordTime(currentTime);
+        clock.RecordTime(currentTime);
     }
 
     /// <summary>
@@ -135,7 +135,7 @@ public sealed class OfflineCredit : Behaviour
         var level = EquipmentZeroLevel();
         var numbers = World.Game.Numbers;
         var waits = WelcomeBackWindow is { ActiveSelf: true } || HasUncollected;
-        if (World.Get<IncomeManager>()?.GetAverageIncome() is not { } average || !float.IsFinite(average.Mantissa) || !float.IsFinite(average.Unit))
+        if (World.Optional<IncomeManager>()?.GetAverageIncome() is not { } average || !float.IsFinite(average.Mantissa) || !float.IsFinite(average.Unit))
         {
             // No flavor earns yet: there is nothing to average, so nothing is credited.
             if (waits)

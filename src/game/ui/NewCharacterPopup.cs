@@ -25,7 +25,7 @@ public sealed class NewCharacterPopup : TriggeredPopup<NewCharacterPopup>
             return;
         }
 
-        if (World.Get<PopupQueue>() is { IsDestroyed: false } queue)
+        if (World.Optional<PopupQueue>() is { IsDestroyed: false } queue)
         {
             queue.Show(() => Open(index, isShiny));
         }

@@ -36,7 +36,7 @@ public sealed class PlaySFX : Behaviour
     /// <summary>Plays clip <paramref name="clip"/> once on the world's shared player; nothing when there is none.</summary>
     public static void Play(World world, int clip)
     {
-        var shared = world.Get<SFXSelection>();
+        var shared = world.Optional<SFXSelection>();
         if (shared is null || shared.IsDestroyed || shared.World != world)
         {
             return;
@@ -93,7 +93,7 @@ public sealed class PlaySFX : Behaviour
 
     private static SFXSelection? SharedOf(World world)
     {
-        var shared = world.Get<SFXSelection>();
+        var shared = world.Optional<SFXSelection>();
         return shared is not null && !shared.IsDestroyed && shared.World == world ? shared : null;
     }
 }

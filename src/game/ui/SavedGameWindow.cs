@@ -131,7 +131,7 @@ public sealed class SavedGameWindow : Behaviour
         var now = World.Services.Prefs is SqlitePreferenceStore store ? SaveSummary.Of(store.Entries()).Describe(numbers) : "";
         var kept = $"{Cap(save.Summary.Describe(numbers))}\n{when}";
         var lost = $"Your progress now: {now}\n(it is backed up first, so it can be restored)";
-        if (World.Get<ConfirmationWindow>() is not { } question)
+        if (World.Optional<ConfirmationWindow>() is not { } question)
         {
             return;
         }

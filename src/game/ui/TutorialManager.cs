@@ -121,7 +121,7 @@ public sealed class TutorialManager : Behaviour
     public void OnStart()
     {
         World.Services.Prefs.SetInt(FirstTimeKey, 0);
-        World.Get<AnalyticsManager>()?.LogEvent("TutorialCompleted");
+        World.Optional<AnalyticsManager>()?.LogEvent("TutorialCompleted");
         Object.SetActive(false);
     }
 }

@@ -88,8 +88,8 @@ public sealed partial class EquipmentManager : Behaviour
         UpdateEquipmentUI();
         player.SaveStats();
         PlaySFX.Play(World, SFXSelection.Purchase);
-        World.Get<AnimationTask>()?.PlayAnim();
-        World.Get<MilestoneManager>()?.CheckMilestone();
+        World.Optional<AnimationTask>()?.PlayAnim();
+        World.Require<MilestoneManager>(this).CheckMilestone();
     }
 
     /// <summary>The prestige reset: level 0 and every effect back to nothing.</summary>
@@ -116,7 +116,7 @@ public sealed partial class EquipmentManager : Behaviour
     /// <summary>The buy button: one level, or as many as the menu's x10 / x100 / Max switch asks for.</summary>
     public void OnBuy()
     {
-        var amount = World.Get<UpgradePanels>()?.EquipmentAmount ?? 1;
+        var amount = World.Require<UpgradePanels>(this).EquipmentAmount;
         if (amount == 1)
         {
             OnLevelUp();
@@ -169,7 +169,7 @@ public sealed partial class EquipmentManager : Behaviour
             return;
         }
 
-        var amount = World.Get<UpgradePanels>()?.EquipmentAmount ?? 1;
+        var amount = World.Require<UpgradePanels>(this).EquipmentAmount;
         var plan = amount == 1 ? default : PlanFor(amount);
         var shown = amount == 1 ? Cost() : plan.Total;
         ShownPrice = shown;

@@ -101,7 +101,7 @@ public sealed class FlavorDataManager : Behaviour
     /// <summary>The buy button: one level, or as many as the menu's x10 / x100 / Max switch asks for.</summary>
     public void OnBuy()
     {
-        var amount = World.Get<UpgradePanels>()?.FlavorAmount ?? 1;
+        var amount = World.Require<UpgradePanels>(this).FlavorAmount;
         if (amount == 1)
         {
             OnLevelUp();
@@ -182,11 +182,11 @@ public sealed class FlavorDataManager : Behaviour
         // The reduced money is saved with the level, so a crash now cannot keep both the coins and the level.
         player.SaveStats();
         PlaySFX.Play(World, fromLevel == 0 ? SFXSelection.Unlock : SFXSelection.Purchase);
-        World.Get<AnimationTask>()?.PlayAnim();
+        World.Optional<AnimationTask>()?.PlayAnim();
         if (fromLevel == 0)
         {
-            World.Get<UnlockedPopup>()?.PopupWindow(Index);
-            World.Get<AnalyticsManager>()?.LogDynamicEvent("UnlockedFlavor", "FlavorIndex", Index.ToString(CultureInfo.InvariantCulture));
+            World.Optional<UnlockedPopup>()?.PopupWindow(Index);
+            World.Optional<AnalyticsManager>()?.LogDynamicEvent("UnlockedFlavor", "FlavorIndex", Index.ToString(CultureInfo.InvariantCulture));
         }
 
         if (World.Get<UpgradePanels>() is { } panels)
@@ -198,7 +198,7 @@ public sealed class FlavorDataManager : Behaviour
             UpdateFlavorUI();
         }
 
-        World.Get<MilestoneManager>()?.CheckMilestone();
+        World.Require<MilestoneManager>(this).CheckMilestone();
     }
 
     /// <summary>Refreshes the texts, the tint and the lock from the current level.</summary>
@@ -212,7 +212,7 @@ public sealed class FlavorDataManager : Behaviour
         var nm = World.Game.Numbers;
         var record = World.Game.Flavors.Items[Index];
         // The price of the levels a press buys; a lock shown below covers it with "??????".
-        var amount = World.Get<UpgradePanels>()?.FlavorAmount ?? 1;
+        var amount = World.Require<UpgradePanels>(this).FlavorAmount;
         var plan = amount == 1 ? default : BulkPurchase.Work(nm, World.Game.CurrentPlayer?.Money ?? new BigNumber(0f, 0f), amount, k => CostAt(level + k));
         var shown = amount == 1 ? Cost() : plan.Total;
         ShownPrice = shown;
@@ -258,7 +258,7 @@ public sealed class FlavorDataManager : Behaviour
             return true;
         }
 
-        return World.Get<MilestoneManager>()?.NamesFlavor(Index) ?? false;
+        return World.Require<MilestoneManager>(this).NamesFlavor(Index);
     }
 
     /// <summary>The prestige reset: the first flavor back to level 1, every other to 0.</summary>
@@ -280,7 +280,7 @@ public sealed class FlavorDataManager : Behaviour
     private BigNumber Income()
     {
         var nm = World.Game.Numbers;
-        var table = World.Get<IncomeManager>();
+        var table = World.Require<IncomeManager>(this);
         if (level == 0)
         {
             table?.SaveIncome(Index, initialIncome, incomeUnit);

@@ -117,9 +117,9 @@ public sealed class MilestoneManager : Behaviour
         prefs.SetString(ThirdClearKey, "false");
 
         UpdateMilestoneUI();
-        World.Get<UpgradePanels>()?.UpdateAllFlavorUI();
-        World.Get<GameManager>()?.UpdateBackground(level);
-        World.Get<AnalyticsManager>()?.LogDynamicEvent(ReachedEvent, "MilestoneLevel", level.ToString(CultureInfo.InvariantCulture));
+        World.Require<UpgradePanels>(this).UpdateAllFlavorUI();
+        World.Require<GameManager>(this).UpdateBackground(level);
+        World.Optional<AnalyticsManager>()?.LogDynamicEvent(ReachedEvent, "MilestoneLevel", level.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>Plays the panel's closing animation.</summary>

@@ -77,7 +77,7 @@ public sealed class PrestigeManager : Behaviour
     /// </summary>
     public void AskToPrestige()
     {
-        if (World.Get<UI.ConfirmationWindow>() is not { } question)
+        if (World.Optional<UI.ConfirmationWindow>() is not { } question)
         {
             OnLevelUp();
             return;
@@ -100,7 +100,7 @@ public sealed class PrestigeManager : Behaviour
         player.PrestigeLevel = level;
         // The new bonus first, so the flavor rows the reset shows again carry it in their Sale.
         World.Game.Figures.PrestigeMultiplier = PrestigeMultiplier();
-        World.Get<UpgradePanels>()?.ResetLevels();
+        World.Require<UpgradePanels>(this).ResetLevels();
         UpdatePrestigeUI();
         player.Money = new BigNumber(0f, 0f);
         player.SaveStats();

@@ -57,7 +57,9 @@ public sealed class RealClock
             }
             else if (remaining > 0.002)
             {
+#pragma warning disable RS0030 // the frame pacing itself: sleeping out the rest of the frame is its job
                 Thread.Sleep(TimeSpan.FromSeconds(remaining - 0.001));
+#pragma warning restore RS0030
             }
             else
             {

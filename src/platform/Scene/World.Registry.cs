@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Plumwick.Platform.Scene;
 
 /// <summary>
@@ -22,6 +24,33 @@ public sealed partial class World
 
     /// <summary>The world's <typeparamref name="T"/>, or null when none is registered.</summary>
     public T? Get<T>() where T : class => _registered.TryGetValue(typeof(T), out var value) ? (T)value : null;
+
+    /// <summary>
+    /// The world's <typeparamref name="T"/> for a caller that cannot work without it: a missing one throws, naming
+    /// <paramref name="asker"/> (an object, its type, or a name), what it asked for and what is registered.
+    /// </summary>
+    public T Require<T>(object asker, [CallerMemberName] string member = "") where T : class
+    {
+        if (_registered.TryGetValue(typeof(T), out var value))
+        {
+            return (T)value;
+        }
+
+        var who = asker switch
+        {
+            string name => name,
+            Type type => type.Name,
+            _ => asker.GetType().Name,
+        };
+        var known = _registered.Count == 0 ? "none" : string.Join(", ", _registered.Keys.Select(k => k.Name).Order(StringComparer.Ordinal));
+        throw new InvalidOperationException($"{who}.{member} requires {typeof(T).Name}, which is not registered in this world (registered: {known}).");
+    }
+
+    /// <summary>
+    /// The world's <typeparamref name="T"/> where the caller works without it (a scene may leave it out):
+    /// null when none is registered.
+    /// </summary>
+    public T? Optional<T>() where T : class => Get<T>();
 
     /// <summary>The world's <typeparamref name="T"/>, made by <paramref name="create"/> and registered on first use.</summary>
     public T GetOrAdd<T>(Func<World, T> create) where T : class

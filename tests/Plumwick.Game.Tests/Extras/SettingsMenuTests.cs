@@ -1,4 +1,5 @@
 using Plumwick.Game.Core;
+using Plumwick.Game.Scene;
 using Plumwick.Game.Tests.Support;
 
 namespace Plumwick.Game.Tests.Extras;
@@ -108,12 +109,12 @@ public sealed class SettingsMenuTests
     {
         using var shop = new ShopFixture(p => p.SetInt("FirstTime", 1));
         shop.Step(2);
-        Assert.True(shop.IsShown("Tutorial"));
-        Assert.True(shop.Find("Tutorial").SiblingIndex < shop.Find("NoInternetPopup").SiblingIndex);
-        shop.Find("Tutorial").GetComponent<UI.TutorialManager>()!.OnStart();
+        Assert.True(shop.IsShown(TutorialBuilder.RootName));
+        Assert.True(shop.Find(TutorialBuilder.RootName).SiblingIndex < shop.Find("NoInternetPopup").SiblingIndex);
+        shop.Find(TutorialBuilder.RootName).GetComponent<UI.TutorialManager>()!.OnStart();
         AnalyticsEvents.WaitFor(() => AnalyticsEvents.Read(shop).Any(e => e.Name == "TutorialCompleted"));
         shop.Restart();
         shop.Step(2);
-        Assert.False(shop.IsShown("Tutorial"));
+        Assert.False(shop.IsShown(TutorialBuilder.RootName));
     }
 }

@@ -1,4 +1,5 @@
 using Plumwick.Game.Core;
+using Plumwick.Game.Scene;
 using Plumwick.Game.Shop;
 using Plumwick.Game.Tests.Support;
 using Plumwick.Game.Tests.Time;
@@ -31,14 +32,14 @@ public sealed class StartUpTests
     {
         using var shop = new ShopFixture(p => p.SetInt("FirstTime", 1));
         shop.RunFor(8f);
-        Assert.True(shop.IsShown("Tutorial"));
+        Assert.True(shop.IsShown(TutorialBuilder.RootName));
         Assert.False(shop.IsShown("SecondaryAdPlayer"));
 
         shop.World.Get<TutorialManager>()!.StartButton!.Object.SetActive(true);
         shop.World.Get<Powerups.InterstitialGate>()!.NotePurchase();
         Assert.True(shop.Press("Tutorial/Window/StartButton"));
         shop.RunFor(GameManager.InterstitialRecheckSeconds + 0.1f);
-        Assert.False(shop.IsShown("Tutorial"));
+        Assert.False(shop.IsShown(TutorialBuilder.RootName));
         Assert.True(shop.IsShown("SecondaryAdPlayer"));
     }
 
@@ -75,7 +76,7 @@ public sealed class StartUpTests
         Assert.True(credit.WelcomeBackWindow!.ActiveSelf, string.Join("\n", shop.Lines));
         Assert.False(shop.IsShown("SecondaryAdPlayer"));
 
-        Assert.True(shop.Press("WelcomeBack/Window/CollectButton"));
+        Assert.True(shop.Press(WelcomeBackBuilder.CollectButtonPath));
         shop.RunFor(GameManager.InterstitialRecheckSeconds + 0.1f);
         Assert.True(shop.IsShown("SecondaryAdPlayer"));
     }

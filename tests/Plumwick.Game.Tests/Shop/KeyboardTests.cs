@@ -65,13 +65,13 @@ public class KeyboardTests
     public void Esc_with_nothing_open_pauses_and_any_key_or_a_click_goes_on()
     {
         using var shop = Shop();
-        var screen = shop.Find("PauseScreen/Dim");
+        var screen = shop.Find(PauseScreenBuilder.DimPath);
         Assert.False(screen.ActiveInHierarchy);
 
         shop.Host.PressKey(Key.Escape);
         Assert.True(shop.World.IsPaused);
         Assert.True(screen.ActiveInHierarchy);
-        Assert.Equal(PauseScreen.PlayerText, shop.Text("PauseScreen/Dim/HowToGoOn"));
+        Assert.Equal(PauseScreen.PlayerText, shop.Text(PauseScreenBuilder.HowToGoOnPath));
         Assert.Contains("PAUSED", shop.Infos);
 
         // While paused the shop's keys are not heard: 1 does not open a menu behind the screen.
@@ -82,7 +82,7 @@ public class KeyboardTests
 
         shop.Host.PressKey(Key.Escape);
         Assert.True(shop.World.IsPaused);
-        shop.Click("PauseScreen/Dim");
+        shop.Click(PauseScreenBuilder.DimPath);
         Assert.False(shop.World.IsPaused);
         Assert.Equal(2, shop.Infos.Count(l => l == "UNPAUSED") - 1);
     }
@@ -93,17 +93,17 @@ public class KeyboardTests
         using var shop = Shop();
         shop.Host.ReportPause(true);
         shop.Step();
-        Assert.True(shop.IsShown("PauseScreen/Dim"));
-        Assert.Equal(PauseScreen.WindowText, shop.Text("PauseScreen/Dim/HowToGoOn"));
+        Assert.True(shop.IsShown(PauseScreenBuilder.DimPath));
+        Assert.Equal(PauseScreen.WindowText, shop.Text(PauseScreenBuilder.HowToGoOnPath));
 
         // A key or a click while the window is away does not end it.
         shop.Host.PressKey(Key.Space);
-        shop.Click("PauseScreen/Dim");
+        shop.Click(PauseScreenBuilder.DimPath);
         Assert.True(shop.World.IsPaused);
 
         shop.Host.ReportPause(false);
         shop.Step();
-        Assert.False(shop.IsShown("PauseScreen/Dim"));
+        Assert.False(shop.IsShown(PauseScreenBuilder.DimPath));
     }
 
     [Fact]
@@ -152,20 +152,20 @@ public class KeyboardTests
     public void The_tutorial_turns_with_its_buttons_dots_and_arrow_keys_and_Esc_ends_it_for_good()
     {
         using var shop = Shop(p => p.SetInt("FirstTime", 1));
-        var tutorial = shop.Find("Tutorial").GetComponent<TutorialManager>()!;
-        Assert.True(shop.IsShown("Tutorial/Window/NextButton"));
-        Assert.False(shop.IsShown("Tutorial/Window/BackwardButton"));
+        var tutorial = shop.Find(TutorialBuilder.RootName).GetComponent<TutorialManager>()!;
+        Assert.True(shop.IsShown(TutorialBuilder.NextButtonPath));
+        Assert.False(shop.IsShown(TutorialBuilder.BackwardButtonPath));
 
-        shop.Click("Tutorial/Window/NextButton");
+        shop.Click(TutorialBuilder.NextButtonPath);
         Assert.Equal(1, tutorial.CurrentPage);
         Assert.Equal(0.5f, tutorial.ScrollBar!.Value);
-        Assert.True(shop.IsShown("Tutorial/Window/BackwardButton"));
+        Assert.True(shop.IsShown(TutorialBuilder.BackwardButtonPath));
 
-        shop.Click("Tutorial/Window/Dots/Dot3");
+        shop.Click(TutorialBuilder.DotPath(3));
         Assert.Equal(2, tutorial.CurrentPage);
-        Assert.True(shop.IsShown("Tutorial/Window/StartButton"));
-        Assert.False(shop.IsShown("Tutorial/Window/NextButton"));
-        Assert.False(shop.IsShown("Tutorial/Window/Dots"));
+        Assert.True(shop.IsShown(TutorialBuilder.StartButtonPath));
+        Assert.False(shop.IsShown(TutorialBuilder.NextButtonPath));
+        Assert.False(shop.IsShown(TutorialBuilder.DotsPath));
 
         shop.Host.PressKey(Key.Left);
         Assert.Equal(1, tutorial.CurrentPage);
@@ -180,7 +180,7 @@ public class KeyboardTests
         Assert.DoesNotContain(shop.Scene.AllMenus, m => m.Root.ActiveInHierarchy);
 
         shop.Host.PressKey(Key.Escape);
-        Assert.False(shop.IsShown("Tutorial"));
+        Assert.False(shop.IsShown(TutorialBuilder.RootName));
         Assert.Equal(0, shop.Prefs.GetInt("FirstTime", 1));
         Assert.False(shop.World.IsPaused);
     }

@@ -1,5 +1,6 @@
 using Plumwick.Game.Core;
 using Plumwick.Game.Powerups;
+using Plumwick.Game.Scene;
 using Plumwick.Game.Shop;
 using Plumwick.Game.Tests.Support;
 using Plumwick.Game.Time;
@@ -164,10 +165,10 @@ public sealed class ShopAdsTests
         shop.Step();
         Settle(shop);
 
-        Assert.True(shop.IsShown("WelcomeBack"));
-        Assert.NotEqual("0", shop.Text("WelcomeBack/Window/Amount/Winnings"));
-        Assert.True(shop.Press("WelcomeBack/Window/CollectButton"));
-        Assert.False(shop.IsShown("WelcomeBack"));
+        Assert.True(shop.IsShown(WelcomeBackBuilder.RootName));
+        Assert.NotEqual("0", shop.Text(WelcomeBackBuilder.WinningsPath));
+        Assert.True(shop.Press(WelcomeBackBuilder.CollectButtonPath));
+        Assert.False(shop.IsShown(WelcomeBackBuilder.RootName));
         Assert.Equal(shop.Services.Settings.GetString("adBannerIdAndroid"), shop.World.Get<PrimaryAdsManager>()!.BannerView!.AdUnitId);
     }
 

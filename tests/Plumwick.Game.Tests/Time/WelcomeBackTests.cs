@@ -1,4 +1,5 @@
 using Plumwick.Game.Core;
+using Plumwick.Game.Scene;
 using Plumwick.Game.Shop;
 using Plumwick.Game.Time;
 using Plumwick.Platform.Scene;
@@ -99,9 +100,9 @@ public sealed class WelcomeBackTests
         var shop = r.Shop;
         var pay = r.Pay(7200);
 
-        Assert.True(shop.IsShown("WelcomeBack/Window"));
-        Assert.Equal("You were away 3 h 12 min. Paid: 2 h (time away pays up to 2 h).", shop.Text("WelcomeBack/Window/TimeAway"));
-        Assert.Equal(shop.World.Game.Numbers.FormatNumber(r.Credit.Uncollected.Mantissa, (int)r.Credit.Uncollected.Unit), shop.Text("WelcomeBack/Window/Amount/Winnings"));
+        Assert.True(shop.IsShown(WelcomeBackBuilder.WindowPath));
+        Assert.Equal("You were away 3 h 12 min. Paid: 2 h (time away pays up to 2 h).", shop.Text(WelcomeBackBuilder.TimeAwayPath));
+        Assert.Equal(shop.World.Game.Numbers.FormatNumber(r.Credit.Uncollected.Mantissa, (int)r.Credit.Uncollected.Unit), shop.Text(WelcomeBackBuilder.WinningsPath));
         Assert.Equal(pay, Amount(r.Credit.Uncollected), pay * 1e-5);
         // Not paid before the player sees it.
         Assert.Equal(0, Amount(shop.Player.Money));
@@ -110,20 +111,20 @@ public sealed class WelcomeBackTests
         r.Clock.Date = null;
         shop.Reopen();
         shop.SettleWithoutTime();
-        Assert.True(shop.IsShown("WelcomeBack/Window"));
-        Assert.Equal("You were away 3 h 12 min. Paid: 2 h (time away pays up to 2 h).", shop.Text("WelcomeBack/Window/TimeAway"));
+        Assert.True(shop.IsShown(WelcomeBackBuilder.WindowPath));
+        Assert.Equal("You were away 3 h 12 min. Paid: 2 h (time away pays up to 2 h).", shop.Text(WelcomeBackBuilder.TimeAwayPath));
         Assert.Equal(0, Amount(shop.Player.Money));
 
-        shop.Click("WelcomeBack/Window/CollectButton");
-        Assert.False(shop.IsShown("WelcomeBack/Window"));
+        shop.Click(WelcomeBackBuilder.CollectButtonPath);
+        Assert.False(shop.IsShown(WelcomeBackBuilder.WindowPath));
         Assert.Equal(pay, Amount(shop.Player.Money), pay * 1e-5);
-        Assert.True(shop.IsShown("CollectedCoins/Coin0"));
+        Assert.True(shop.IsShown(WelcomeBackBuilder.FirstCoinPath));
         Assert.False(shop.Prefs.HasKey(SaveKeys.OfflineCredit));
 
         // Collected once: the next start pays nothing more.
         shop.Reopen();
         shop.SettleWithoutTime();
-        Assert.False(shop.IsShown("WelcomeBack/Window"));
+        Assert.False(shop.IsShown(WelcomeBackBuilder.WindowPath));
         Assert.Equal(pay, Amount(shop.Player.Money), pay * 1e-5);
     }
 
@@ -142,10 +143,10 @@ public sealed class WelcomeBackTests
 
         var both = r.Pay(1000) + r.Pay(30);
         Assert.Equal(both, Amount(r.Credit.Uncollected), both * 1e-5);
-        Assert.Equal(shop.World.Game.Numbers.FormatNumber(r.Credit.Uncollected.Mantissa, (int)r.Credit.Uncollected.Unit), shop.Text("WelcomeBack/Window/Amount/Winnings"));
-        Assert.Equal("You were away 17 min. Paid: all of it.", shop.Text("WelcomeBack/Window/TimeAway"));
+        Assert.Equal(shop.World.Game.Numbers.FormatNumber(r.Credit.Uncollected.Mantissa, (int)r.Credit.Uncollected.Unit), shop.Text(WelcomeBackBuilder.WinningsPath));
+        Assert.Equal("You were away 17 min. Paid: all of it.", shop.Text(WelcomeBackBuilder.TimeAwayPath));
 
-        shop.Press("WelcomeBack/Window/CollectButton");
+        shop.Press(WelcomeBackBuilder.CollectButtonPath);
         Assert.Equal(both, Amount(shop.Player.Money), both * 1e-5);
     }
 }

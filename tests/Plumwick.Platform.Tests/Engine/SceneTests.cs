@@ -48,6 +48,32 @@ public sealed class SceneTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => shop.SetParent(counter));
     }
 
+    private sealed class Asker : Behaviour
+    {
+        public Marker Needed() => World.Require<Marker>(this);
+    }
+
+    [Fact]
+    public void A_required_service_asked_for_before_it_is_registered_fails_naming_who_asked_and_for_what()
+    {
+        var w = Empty().World;
+        var asker = w.CreateObject("Asker").AddComponent(new Asker());
+        w.Register(new WorldTime());
+        Assert.Null(w.Optional<Marker>());
+
+        var error = Assert.Throws<InvalidOperationException>(() => asker.Needed());
+        Assert.Equal("Asker.Needed requires Marker, which is not registered in this world (registered: WorldTime).", error.Message);
+        var fromBuilder = Assert.Throws<InvalidOperationException>(() => w.Require<Marker>(typeof(SceneTests), "Build"));
+        Assert.StartsWith("SceneTests.Build requires Marker,", fromBuilder.Message);
+
+        var marker = w.CreateObject("M").AddComponent(new Marker());
+        w.Register(marker);
+        Assert.Same(marker, asker.Needed());
+        Assert.Same(marker, w.Optional<Marker>());
+        w.Unregister(marker);
+        Assert.Throws<InvalidOperationException>(() => asker.Needed());
+    }
+
     [Fact]
     public void Positions_scale_and_active_state_follow_the_parent()
     {
