@@ -52,7 +52,9 @@ public sealed class RealClock
                 meanwhile();
                 if (remaining > 0.002)
                 {
+#pragma warning disable RS0030 // the frame pacing itself, in steps of a millisecond so input is read between them
                     Thread.Sleep(1);
+#pragma warning restore RS0030
                 }
             }
             else if (remaining > 0.002)
