@@ -1,3 +1,8 @@
+using System.CommandLine;
+using System.CommandLine.Completions;
+using System.CommandLine.Help;
+using System.CommandLine.Invocation;
+using System.CommandLine.Parsing;
 using System.Globalization;
 
 namespace Plumwick.Desktop;
@@ -7,38 +12,7 @@ internal static class CommandLine
 {
     public const int UsageError = ExitCodes.Usage;
 
-    public const string Usage = """
-        Usage: plumwick [options]
-
-          --data-dir DIR       where saves, settings and logs live
-                               (default: the per-user application data folder, e.g. ~/.local/share/plumwick)
-          --headless           run without a window on a virtual clock; needs --seconds
-          --seconds N          game seconds to run headless; prints one JSON line with the figures
-          --screenshot FILE    open the window, render --frames frames, save them as a PNG and exit
-          --frames N           frames to render before the screenshot (default 30)
-          --warmup N           game seconds run on the virtual clock before the screenshot's first frame
-                               (a busy street to look at or to measure)
-          --log-input          log each mouse or touch press and release in the window, with its window
-                               and canvas point and the widget under it (for checking input by hand or in tests)
-          --simulate HOURS     play the shop headless for HOURS virtual hours with a bot, in a temporary
-                               save, and write report.json, report.md and plots into --out
-          --strategy NAME      the bot's way of playing: greedy (default), idle or milestone-first
-          --taps-per-second R  how often the bot taps the shop (default 1; idle never taps)
-          --seed N             the random seed of the run (default 1)
-          --no-powerups        the bot leaves the powerups alone
-          --from DIR           start from a copy of the saved game in data folder DIR (never changed)
-          --out DIR            where --simulate and --compare write their files
-          --compare A B        lay two runs' report.json files over each other in --out
-          --verbose            keep the log's debug lines, on the console and in the log file
-          --export FILE        write the saved game to FILE (every key, a version and a checksum) and exit
-          --import FILE        check FILE and, if it is sound, back the current progress up and replace it
-          --list-backups       list the automatic backups with their date, money and prestige
-          --restore-backup NAME  back the current progress up and replace it with the backup NAME
-          --version            print the version and exit
-          --help               print this help and exit
-
-        With no options the game opens its window.
-
+    private const string ExitCodeHelp = """
         Exit codes:
           0  the game ended normally, or a save command succeeded
           1  the window could not run (no display, the game loop failed), the data folder cannot be used,
@@ -47,264 +21,228 @@ internal static class CommandLine
           3  a catalogue file in the game's data folder is malformed (the message names file, record and field)
         """;
 
-    /// <summary>The options, or null with <paramref name="error"/> set.</summary>
+    private const string OnlyOneSaveCommand = "Only one of --export, --import, --list-backups and --restore-backup at a time.";
+
+    // Every option, in the order --help lists them. An option is one row here and a property in CommandLineOptions;
+    // a rule between options goes in Check or LabError.
+    private static readonly Row[] Rows =
+    [
+        Text("--data-dir", "DIR", "where saves, settings and logs live (default: the per-user application data folder, e.g. ~/.local/share/plumwick)",
+            "--data-dir needs a folder.", (o, v) => o with { DataDir = v }),
+        Flag("--headless", "run without a window on a virtual clock; needs --seconds", o => o with { Headless = true }),
+        Value("--seconds", "N", "game seconds to run headless; prints one JSON line with the figures",
+            "--seconds needs a number of seconds from 0 to 10000000, not '{0}'.", v => Real(v, 0, 1e7), (o, v) => o with { Seconds = v }),
+        Text("--screenshot", "FILE", "open the window, render --frames frames, save them as a PNG and exit",
+            "--screenshot needs a file name.", (o, v) => o with { Screenshot = v }),
+        Value("--frames", "N", "frames to render before the screenshot (default 30)",
+            "--frames needs a whole number from 1 to 1000000, not '{0}'.", v => Whole(v, NumberStyles.None, 1, 1_000_000), (o, v) => o with { Frames = v }),
+        Value("--warmup", "N", "game seconds run on the virtual clock before the screenshot's first frame (a busy street to look at or to measure)",
+            "--warmup needs a number of seconds from 0 to 86400, not '{0}'.", v => Real(v, 0, 86400), (o, v) => o with { Warmup = v }),
+        Flag("--log-input", "log each mouse or touch press and release in the window, with its window and canvas point and the widget under it (for checking input by hand or in tests)",
+            o => o with { LogInput = true }),
+        Value("--simulate", "HOURS", "play the shop headless for HOURS virtual hours with a bot, in a temporary save, and write report.json, report.md and plots into --out",
+            "--simulate needs a number of virtual hours above 0 and up to 1000, not '{0}'.", v => Real(v, 0, 1000) is > 0 and var h ? h : (double?)null, (o, v) => o with { SimulateHours = v }),
+        Value("--strategy", "NAME", "the bot's way of playing: greedy (default), idle or milestone-first",
+            $"--strategy needs one of {string.Join(", ", Lab.Strategies.Names)}, not '{{0}}'.", v => Lab.Strategies.Names.Contains(v) ? v : null, (o, v) => o with { Strategy = v },
+            [.. Lab.Strategies.Names]),
+        Value("--taps-per-second", "R", "how often the bot taps the shop (default 1; idle never taps)",
+            "--taps-per-second needs a number from 0 to 30 (a tap takes two frames), not '{0}'.", v => Real(v, 0, 30), (o, v) => o with { TapsPerSecond = v }),
+        Value("--seed", "N", "the random seed of the run (default 1)",
+            "--seed needs a whole number, not '{0}'.", v => Whole(v, NumberStyles.AllowLeadingSign, int.MinValue, int.MaxValue), (o, v) => o with { Seed = v }),
+        Flag("--no-powerups", "the bot leaves the powerups alone", o => o with { NoPowerups = true }),
+        Text("--from", "DIR", "start from a copy of the saved game in data folder DIR (never changed)", "--from needs a data folder.", (o, v) => o with { From = v }),
+        Text("--out", "DIR", "where --simulate and --compare write their files", "--out needs a folder.", (o, v) => o with { Out = v }),
+        Pair("--compare", "A B", "lay two runs' report.json files over each other in --out",
+            "--compare needs two report.json files: --compare A/report.json B/report.json.", (o, a, b) => o with { Compare = [a, b] }),
+        Flag("--verbose", "keep the log's debug lines, on the console and in the log file", o => o with { Verbose = true }),
+        Text("--export", "FILE", "write the saved game to FILE (every key, a version and a checksum) and exit",
+            "--export needs a file name.", (o, v) => o with { Save = SaveCommand.Export, SaveArgument = v }),
+        Text("--import", "FILE", "check FILE and, if it is sound, back the current progress up and replace it",
+            "--import needs a file name.", (o, v) => o with { Save = SaveCommand.Import, SaveArgument = v }),
+        Flag("--list-backups", "list the automatic backups with their date, money and prestige", o => o with { Save = SaveCommand.ListBackups }),
+        Text("--restore-backup", "NAME", "back the current progress up and replace it with the backup NAME",
+            "--restore-backup needs a backup name (see --list-backups).", (o, v) => o with { Save = SaveCommand.RestoreBackup, SaveArgument = v }),
+        Flag("--version", "print the version and exit", o => o with { ShowVersion = true }),
+    ];
+
+    private static readonly string[] SaveOptions = ["--export", "--import", "--list-backups", "--restore-backup"];
+
+    /// <summary>The options, or null with <paramref name="error"/> set (one line per mistake).</summary>
     public static CommandLineOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
-        var o = new CommandLineOptions();
-        error = null;
-        for (var i = 0; i < args.Count; i++)
+        var (root, options) = Build();
+        error = FlagWithValue(args);
+        if (error is not null)
         {
-            var arg = args[i];
-            string? value = null;
-            var eq = arg.StartsWith("--", StringComparison.Ordinal) ? arg.IndexOf('=', StringComparison.Ordinal) : -1;
-            if (eq > 0)
-            {
-                value = arg[(eq + 1)..];
-                arg = arg[..eq];
-            }
+            return null;
+        }
 
-            string? Value()
+        // No @file expansion: a path may start with '@'.
+        var result = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+        var complete = root.Directives.Any(d => result.GetResult(d) is not null);
+        // --help would hide the other words' mistakes; they still count as one.
+        if (result.Errors.Count > 0 || (!complete && result.UnmatchedTokens.Count > 0))
+        {
+            error = Explain(result);
+            return null;
+        }
+
+        if (complete)
+        {
+            return new CommandLineOptions { Complete = true };
+        }
+
+        var o = new CommandLineOptions { ShowHelp = result.Action is HelpAction };
+        for (var i = 0; i < Rows.Length; i++)
+        {
+            if (result.GetResult(options[i]) is { Implicit: false })
             {
-                if (value is not null)
+                try
                 {
-                    return value;
+                    o = (result.GetValue(options[i]) ?? Rows[i].Bare!)(o);
                 }
-
-                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                catch (InvalidOperationException ex)
                 {
-                    return args[++i];
-                }
-
-                return null;
-            }
-
-            switch (arg)
-            {
-                case "--data-dir":
-                    var dir = Value();
-                    if (string.IsNullOrWhiteSpace(dir))
-                    {
-                        error = "--data-dir needs a folder.";
-                        return null;
-                    }
-
-                    o = o with { DataDir = dir };
-                    break;
-                case "--headless":
-                    o = o with { Headless = true };
-                    break;
-                case "--seconds":
-                    var s = Value();
-                    if (!double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !(seconds >= 0) || seconds > 1e7)
-                    {
-                        error = $"--seconds needs a number of seconds from 0 to 10000000, not '{s}'.";
-                        return null;
-                    }
-
-                    o = o with { Seconds = seconds };
-                    break;
-                case "--screenshot":
-                    var file = Value();
-                    if (string.IsNullOrWhiteSpace(file))
-                    {
-                        error = "--screenshot needs a file name.";
-                        return null;
-                    }
-
-                    o = o with { Screenshot = file };
-                    break;
-                case "--frames":
-                    var f = Value();
-                    if (!int.TryParse(f, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1 || frames > 1_000_000)
-                    {
-                        error = $"--frames needs a whole number from 1 to 1000000, not '{f}'.";
-                        return null;
-                    }
-
-                    o = o with { Frames = frames };
-                    break;
-                case "--simulate":
-                    var h = Value();
-                    if (!double.TryParse(h, NumberStyles.Float, CultureInfo.InvariantCulture, out var hours) || !(hours > 0) || hours > 1000)
-                    {
-                        error = $"--simulate needs a number of virtual hours above 0 and up to 1000, not '{h}'.";
-                        return null;
-                    }
-
-                    o = o with { SimulateHours = hours };
-                    break;
-                case "--strategy":
-                    var name = Value();
-                    if (name is null || !Lab.Strategies.Names.Contains(name))
-                    {
-                        error = $"--strategy needs one of {string.Join(", ", Lab.Strategies.Names)}, not '{name}'.";
-                        return null;
-                    }
-
-                    o = o with { Strategy = name };
-                    break;
-                case "--taps-per-second":
-                    var r = Value();
-                    if (!double.TryParse(r, NumberStyles.Float, CultureInfo.InvariantCulture, out var taps) || !(taps >= 0) || taps > 30)
-                    {
-                        error = $"--taps-per-second needs a number from 0 to 30 (a tap takes two frames), not '{r}'.";
-                        return null;
-                    }
-
-                    o = o with { TapsPerSecond = taps };
-                    break;
-                case "--seed":
-                    var n = Value();
-                    if (!int.TryParse(n, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
-                    {
-                        error = $"--seed needs a whole number, not '{n}'.";
-                        return null;
-                    }
-
-                    o = o with { Seed = seed };
-                    break;
-                case "--no-powerups":
-                    o = o with { NoPowerups = true };
-                    break;
-                case "--from":
-                    var from = Value();
-                    if (string.IsNullOrWhiteSpace(from))
-                    {
-                        error = "--from needs a data folder.";
-                        return null;
-                    }
-
-                    o = o with { From = from };
-                    break;
-                case "--out":
-                    var outDir = Value();
-                    if (string.IsNullOrWhiteSpace(outDir))
-                    {
-                        error = "--out needs a folder.";
-                        return null;
-                    }
-
-                    o = o with { Out = outDir };
-                    break;
-                case "--compare":
-                    var first = Value();
-                    var second = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null;
-                    if (string.IsNullOrWhiteSpace(first) || string.IsNullOrWhiteSpace(second))
-                    {
-                        error = "--compare needs two report.json files: --compare A/report.json B/report.json.";
-                        return null;
-                    }
-
-                    o = o with { Compare = [first, second] };
-                    break;
-                case "--warmup":
-                    var wu = Value();
-                    if (!double.TryParse(wu, NumberStyles.Float, CultureInfo.InvariantCulture, out var warmup) || !(warmup >= 0) || warmup > 86400)
-                    {
-                        error = $"--warmup needs a number of seconds from 0 to 86400, not '{wu}'.";
-                        return null;
-                    }
-
-                    o = o with { Warmup = warmup };
-                    break;
-                case "--log-input":
-                    o = o with { LogInput = true };
-                    break;
-                case "--verbose":
-                    o = o with { Verbose = true };
-                    break;
-                case "--export" or "--import" or "--restore-backup":
-                    var target = Value();
-                    if (string.IsNullOrWhiteSpace(target))
-                    {
-                        error = arg == "--restore-backup" ? "--restore-backup needs a backup name (see --list-backups)." : $"{arg} needs a file name.";
-                        return null;
-                    }
-
-                    if (o.Save != SaveCommand.None)
-                    {
-                        error = "Only one of --export, --import, --list-backups and --restore-backup at a time.";
-                        return null;
-                    }
-
-                    o = o with { Save = arg switch { "--export" => SaveCommand.Export, "--import" => SaveCommand.Import, _ => SaveCommand.RestoreBackup }, SaveArgument = target };
-                    break;
-                case "--list-backups":
-                    if (o.Save != SaveCommand.None)
-                    {
-                        error = "Only one of --export, --import, --list-backups and --restore-backup at a time.";
-                        return null;
-                    }
-
-                    o = o with { Save = SaveCommand.ListBackups };
-                    break;
-                case "--version":
-                    o = o with { ShowVersion = true };
-                    break;
-                case "--help" or "-h" or "-?":
-                    o = o with { ShowHelp = true };
-                    break;
-                default:
-                    error = $"Unknown argument '{args[i]}'.";
+                    // --help clears the other options' mistakes from the result; reading the value brings them back.
+                    error = ex.Message;
                     return null;
+                }
             }
+        }
 
-            if (value is not null && arg is "--headless" or "--log-input" or "--verbose" or "--version" or "--help" or "--no-powerups" or "--list-backups")
+        error = o.ShowHelp ? null : Check(o, SaveOptions.Count(name => result.GetResult(name) is not null));
+        return error is null ? o : null;
+    }
+
+    /// <summary>The generated option list, then the exit codes.</summary>
+    public static void WriteHelp(TextWriter output)
+    {
+        Build().Root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = output });
+        output.WriteLine(ExitCodeHelp);
+    }
+
+    /// <summary>Answers the shell's completion directive ([suggest]).</summary>
+    public static int Complete(IReadOnlyList<string> args) => Build().Root.Parse(args).Invoke();
+
+    private static (RootCommand Root, Option<Setter?>[] Options) Build()
+    {
+        var root = new RootCommand(
+            "Plumwick, an idle drinks shop. With no options the game opens its window; with --headless it runs "
+            + "on a virtual clock, and the save commands (--export, --import, --list-backups, --restore-backup) "
+            + "run without the game.");
+        // Its own help (no /? or /h, which could be paths) and its own --version (with the build's commit).
+        root.Options.Clear();
+        var help = new HelpOption("--help", "-h", "-?") { Description = "print this help and exit" };
+        if (help.Action is HelpAction show)
+        {
+            show.MaxWidth = Console.IsOutputRedirected || Console.WindowWidth < 60 ? 110 : Console.WindowWidth;
+        }
+
+        root.Options.Add(help);
+        var options = Rows.Select(r => r.Create()).ToArray();
+        foreach (var option in options)
+        {
+            root.Options.Add(option);
+        }
+
+        // Only the shell's completion: no [diagram] or [env] in a game's arguments.
+        root.Directives.Clear();
+        root.Directives.Add(new SuggestDirective());
+        root.Validators.Add(Once);
+        return (root, options);
+    }
+
+    // The library takes a repeated option's last value; here it is a mistake.
+    private static void Once(CommandResult command)
+    {
+        foreach (var given in command.Children.OfType<OptionResult>().Where(r => r.IdentifierTokenCount > 1))
+        {
+            command.AddError($"{given.Option.Name} is given more than once.");
+        }
+    }
+
+    // '--flag=value' would otherwise read as the flag and a stray 'value'.
+    private static string? FlagWithValue(IReadOnlyList<string> args)
+    {
+        foreach (var arg in args)
+        {
+            var eq = arg.StartsWith("--", StringComparison.Ordinal) ? arg.IndexOf('=', StringComparison.Ordinal) : -1;
+            if (eq > 0 && Rows.Any(r => r.Bare is not null && r.Name == arg[..eq]))
             {
-                error = $"{arg} takes no value.";
-                return null;
+                return $"{arg[..eq]} takes no value.";
             }
+        }
+
+        return null;
+    }
+
+    private static string Explain(ParseResult result)
+    {
+        var lines = new List<string>();
+        foreach (var e in result.Errors)
+        {
+            var stray = e.SymbolResult is null or CommandResult ? result.UnmatchedTokens.FirstOrDefault(t => e.Message.Contains($"'{t}'", StringComparison.Ordinal)) : null;
+            lines.Add(stray is null ? e.Message : $"Unknown argument '{stray}'.");
+        }
+
+        lines.AddRange(result.UnmatchedTokens.Select(t => $"Unknown argument '{t}'."));
+
+        lines.AddRange(TypoCorrections(result));
+        return string.Join('\n', lines.Distinct());
+    }
+
+    // The library's "did you mean" for each unknown option-like word.
+    private static IEnumerable<string> TypoCorrections(ParseResult result)
+    {
+        if (result.Action is not ParseErrorAction action || !result.UnmatchedTokens.Any(t => t.StartsWith('-')))
+        {
+            yield break;
+        }
+
+        action.ShowHelp = false;
+        using var text = new StringWriter();
+        result.Invoke(new InvocationConfiguration { Output = text, Error = TextWriter.Null });
+        string? word = null;
+        foreach (var line in text.ToString().Split('\n', StringSplitOptions.TrimEntries))
+        {
+            if (line.StartsWith('\''))
+            {
+                word = line[1..line.IndexOf('\'', 1)];
+            }
+            else if (word is not null && word.StartsWith('-') && line.StartsWith("--", StringComparison.Ordinal))
+            {
+                yield return $"'{word}': did you mean {line}?";
+            }
+        }
+    }
+
+    private static string? Check(CommandLineOptions o, int saveCommands)
+    {
+        if (saveCommands > 1)
+        {
+            return OnlyOneSaveCommand;
         }
 
         if (LabError(o) is { } labError)
         {
-            error = labError;
-            return null;
+            return labError;
         }
 
         if (o.Save != SaveCommand.None && (o.Headless || o.Screenshot is not null || o.LogInput))
         {
-            error = "The save commands run without the game; they cannot be combined with --headless, --screenshot or --log-input.";
-            return null;
+            return "The save commands run without the game; they cannot be combined with --headless, --screenshot or --log-input.";
         }
 
-        if (o.Headless && o.Seconds is null)
+        return o switch
         {
-            error = "--headless needs --seconds N.";
-            return null;
-        }
-
-        if (!o.Headless && o.Seconds is not null)
-        {
-            error = "--seconds is only for --headless runs.";
-            return null;
-        }
-
-        if (o.Headless && o.Screenshot is not null)
-        {
-            error = "--screenshot needs the window; it cannot be combined with --headless.";
-            return null;
-        }
-
-        if (o.Headless && o.LogInput)
-        {
-            error = "--log-input needs the window; it cannot be combined with --headless.";
-            return null;
-        }
-
-        if (o.Frames is not null && o.Screenshot is null)
-        {
-            error = "--frames is only for --screenshot.";
-            return null;
-        }
-
-        if (o.Warmup is not null && o.Screenshot is null)
-        {
-            error = "--warmup is only for --screenshot.";
-            return null;
-        }
-
-        return o;
+            { Headless: true, Seconds: null } => "--headless needs --seconds N.",
+            { Headless: false, Seconds: not null } => "--seconds is only for --headless runs.",
+            { Headless: true, Screenshot: not null } => "--screenshot needs the window; it cannot be combined with --headless.",
+            { Headless: true, LogInput: true } => "--log-input needs the window; it cannot be combined with --headless.",
+            { Frames: not null, Screenshot: null } => "--frames is only for --screenshot.",
+            { Warmup: not null, Screenshot: null } => "--warmup is only for --screenshot.",
+            _ => null,
+        };
     }
 
     private static string? LabError(CommandLineOptions o)
@@ -337,5 +275,69 @@ internal static class CommandLine
         }
 
         return null;
+    }
+
+    private static double? Real(string text, double min, double max) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max ? v : null;
+
+    private static int? Whole(string text, NumberStyles style, int min, int max) =>
+        int.TryParse(text, style, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max ? v : null;
+
+    private static Row Flag(string name, string description, Setter set) => new(name, null, description, 0, _ => set, set, "", []);
+
+    private static Row Text(string name, string valueName, string description, string problem, Func<CommandLineOptions, string, CommandLineOptions> set) =>
+        new(name, valueName, description, 1, v => string.IsNullOrWhiteSpace(v[0]) ? null : o => set(o, v[0]), null, problem, []);
+
+    private static Row Value<T>(string name, string valueName, string description, string problem, Func<string, T?> read, Func<CommandLineOptions, T, CommandLineOptions> set, string[]? choices = null)
+        where T : struct =>
+        new(name, valueName, description, 1, v => read(v[0]) is { } x ? o => set(o, x) : null, null, problem, choices ?? []);
+
+    private static Row Value(string name, string valueName, string description, string problem, Func<string, string?> read, Func<CommandLineOptions, string, CommandLineOptions> set, string[] choices) =>
+        new(name, valueName, description, 1, v => read(v[0]) is { } x ? o => set(o, x) : null, null, problem, choices);
+
+    private static Row Pair(string name, string valueName, string description, string problem, Func<CommandLineOptions, string, string, CommandLineOptions> set) =>
+        new(name, valueName, description, 2, v => v.Any(string.IsNullOrWhiteSpace) ? null : o => set(o, v[0], v[1]), null, problem, []);
+
+    /// <summary>What a given option does to the options.</summary>
+    private delegate CommandLineOptions Setter(CommandLineOptions options);
+
+    /// <summary>One option: its name and help, how many values it takes, and how they turn into a setter (null: a mistake).</summary>
+    private sealed record Row(string Name, string? ValueName, string Description, int Values, Func<string[], Setter?> Read, Setter? Bare, string Problem, string[] Choices)
+    {
+        public Option<Setter?> Create()
+        {
+            var option = new Option<Setter?>(Name)
+            {
+                Description = Description,
+                HelpName = ValueName,
+                // Up to the count, so a missing value reaches Parse below and gets this option's own message.
+                Arity = new ArgumentArity(0, Values),
+                AllowMultipleArgumentsPerToken = Values > 1,
+                CustomParser = Parse,
+            };
+            if (Choices.Length > 0)
+            {
+                option.CompletionSources.Add(Choices);
+            }
+
+            return option;
+        }
+
+        private Setter? Parse(ArgumentResult result)
+        {
+            if (Values == 0)
+            {
+                return Bare;
+            }
+
+            var values = result.Tokens.Select(t => t.Value).ToArray();
+            var set = values.Length == Values && !values.Any(v => v.StartsWith("--", StringComparison.Ordinal)) ? Read(values) : null;
+            if (set is null)
+            {
+                result.AddError(string.Format(CultureInfo.InvariantCulture, Problem, values.FirstOrDefault() ?? ""));
+            }
+
+            return set;
+        }
     }
 }

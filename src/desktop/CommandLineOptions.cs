@@ -27,6 +27,9 @@ internal sealed record CommandLineOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>The shell asked for completions ([suggest]); the library answers it.</summary>
+    public bool Complete { get; init; }
+
     /// <summary>Virtual hours of a simulated run (--simulate).</summary>
     public double? SimulateHours { get; init; }
 

@@ -17,14 +17,23 @@ public static class Program
         var options = CommandLine.Parse(args, out var error);
         if (options is null)
         {
-            Console.Error.WriteLine($"plumwick: {error}");
+            foreach (var line in error!.Split('\n'))
+            {
+                Console.Error.WriteLine($"plumwick: {line}");
+            }
+
             Console.Error.WriteLine("Run 'plumwick --help' for the options.");
             return CommandLine.UsageError;
         }
 
+        if (options.Complete)
+        {
+            return CommandLine.Complete(args);
+        }
+
         if (options.ShowHelp)
         {
-            Console.WriteLine(CommandLine.Usage);
+            CommandLine.WriteHelp(Console.Out);
             return 0;
         }
 
