@@ -40,20 +40,6 @@ internal static class CommandLine
             "--warmup needs a number of seconds from 0 to 86400, not '{0}'.", v => Real(v, 0, 86400), (o, v) => o with { Warmup = v }),
         Flag("--log-input", "log each mouse or touch press and release in the window, with its window and canvas point and the widget under it (for checking input by hand or in tests)",
             o => o with { LogInput = true }),
-        Value("--simulate", "HOURS", "play the shop headless for HOURS virtual hours with a bot, in a temporary save, and write report.json, report.md and plots into --out",
-            "--simulate needs a number of virtual hours above 0 and up to 1000, not '{0}'.", v => Real(v, 0, 1000) is > 0 and var h ? h : (double?)null, (o, v) => o with { SimulateHours = v }),
-        Value("--strategy", "NAME", "the bot's way of playing: greedy (default), idle or milestone-first",
-            $"--strategy needs one of {string.Join(", ", Lab.Strategies.Names)}, not '{{0}}'.", v => Lab.Strategies.Names.Contains(v) ? v : null, (o, v) => o with { Strategy = v },
-            [.. Lab.Strategies.Names]),
-        Value("--taps-per-second", "R", "how often the bot taps the shop (default 1; idle never taps)",
-            "--taps-per-second needs a number from 0 to 30 (a tap takes two frames), not '{0}'.", v => Real(v, 0, 30), (o, v) => o with { TapsPerSecond = v }),
-        Value("--seed", "N", "the random seed of the run (default 1)",
-            "--seed needs a whole number, not '{0}'.", v => Whole(v, NumberStyles.AllowLeadingSign, int.MinValue, int.MaxValue), (o, v) => o with { Seed = v }),
-        Flag("--no-powerups", "the bot leaves the powerups alone", o => o with { NoPowerups = true }),
-        Text("--from", "DIR", "start from a copy of the saved game in data folder DIR (never changed)", "--from needs a data folder.", (o, v) => o with { From = v }),
-        Text("--out", "DIR", "where --simulate and --compare write their files", "--out needs a folder.", (o, v) => o with { Out = v }),
-        Pair("--compare", "A B", "lay two runs' report.json files over each other in --out",
-            "--compare needs two report.json files: --compare A/report.json B/report.json.", (o, a, b) => o with { Compare = [a, b] }),
         Flag("--verbose", "keep the log's debug lines, on the console and in the log file", o => o with { Verbose = true }),
         Text("--export", "FILE", "write the saved game to FILE (every key, a version and a checksum) and exit",
             "--export needs a file name.", (o, v) => o with { Save = SaveCommand.Export, SaveArgument = v }),
@@ -65,13 +51,16 @@ internal static class CommandLine
         Flag("--version", "print the version and exit", o => o with { ShowVersion = true }),
     ];
 
+    // The balance lab's options, answered with where the lab went.
+    private static readonly string[] LabOptions = ["--simulate", "--compare", "--strategy", "--taps-per-second", "--seed", "--no-powerups", "--from", "--out"];
+
     private static readonly string[] SaveOptions = ["--export", "--import", "--list-backups", "--restore-backup"];
 
     /// <summary>The options, or null with <paramref name="error"/> set (one line per mistake).</summary>
     public static CommandLineOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
         var (root, options) = Build();
-        error = FlagWithValue(args);
+        error = Moved(args) ?? FlagWithValue(args);
         if (error is not null)
         {
             return null;
@@ -129,7 +118,8 @@ internal static class CommandLine
         var root = new RootCommand(
             "Plumwick, an idle drinks shop. With no options the game opens its window; with --headless it runs "
             + "on a virtual clock, and the save commands (--export, --import, --list-backups, --restore-backup) "
-            + "run without the game.");
+            + "run without the game. The balance lab (--simulate, --compare) is its own program: "
+            + "dotnet run -c Release --project src/lab -- --help");
         // Its own help (no /? or /h, which could be paths) and its own --version (with the build's commit).
         root.Options.Clear();
         var help = new HelpOption("--help", "-h", "-?") { Description = "print this help and exit" };
@@ -160,6 +150,9 @@ internal static class CommandLine
             command.AddError($"{given.Option.Name} is given more than once.");
         }
     }
+
+    private static string? Moved(IReadOnlyList<string> args) =>
+        args.Select(a => a.Split('=', 2)[0]).FirstOrDefault(LabOptions.Contains) is { } lab ? LabCommand.Moved(lab) : null;
 
     // '--flag=value' would otherwise read as the flag and a stray 'value'.
     private static string? FlagWithValue(IReadOnlyList<string> args)
@@ -223,11 +216,6 @@ internal static class CommandLine
             return OnlyOneSaveCommand;
         }
 
-        if (LabError(o) is { } labError)
-        {
-            return labError;
-        }
-
         if (o.Save != SaveCommand.None && (o.Headless || o.Screenshot is not null || o.LogInput))
         {
             return "The save commands run without the game; they cannot be combined with --headless, --screenshot or --log-input.";
@@ -245,64 +233,26 @@ internal static class CommandLine
         };
     }
 
-    private static string? LabError(CommandLineOptions o)
-    {
-        if (o.SimulateHours is not null && o.Compare is not null)
-        {
-            return "--simulate and --compare are separate runs; give one of them.";
-        }
-
-        if (!o.IsLab)
-        {
-            return o.Strategy is not null || o.TapsPerSecond is not null || o.Seed is not null || o.From is not null || o.Out is not null || o.NoPowerups
-                ? "--strategy, --taps-per-second, --seed, --no-powerups, --from and --out belong to --simulate (--out also to --compare)."
-                : null;
-        }
-
-        if (o.Out is null)
-        {
-            return o.Compare is not null ? "--compare needs --out DIR." : "--simulate needs --out DIR.";
-        }
-
-        if (o.Compare is not null && (o.Strategy is not null || o.TapsPerSecond is not null || o.Seed is not null || o.From is not null || o.NoPowerups))
-        {
-            return "--compare reads finished runs; --strategy, --taps-per-second, --seed, --no-powerups and --from belong to --simulate.";
-        }
-
-        if (o.Headless || o.Screenshot is not null || o.LogInput || o.DataDir is not null || o.Save != SaveCommand.None)
-        {
-            return "--simulate and --compare run on their own temporary save; leave out --headless, --screenshot, --log-input, --data-dir and the save commands.";
-        }
-
-        return null;
-    }
-
     private static double? Real(string text, double min, double max) =>
         double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max ? v : null;
 
     private static int? Whole(string text, NumberStyles style, int min, int max) =>
         int.TryParse(text, style, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max ? v : null;
 
-    private static Row Flag(string name, string description, Setter set) => new(name, null, description, 0, _ => set, set, "", []);
+    private static Row Flag(string name, string description, Setter set) => new(name, null, description, 0, _ => set, set, "");
 
     private static Row Text(string name, string valueName, string description, string problem, Func<CommandLineOptions, string, CommandLineOptions> set) =>
-        new(name, valueName, description, 1, v => string.IsNullOrWhiteSpace(v[0]) ? null : o => set(o, v[0]), null, problem, []);
+        new(name, valueName, description, 1, v => string.IsNullOrWhiteSpace(v[0]) ? null : o => set(o, v[0]), null, problem);
 
-    private static Row Value<T>(string name, string valueName, string description, string problem, Func<string, T?> read, Func<CommandLineOptions, T, CommandLineOptions> set, string[]? choices = null)
+    private static Row Value<T>(string name, string valueName, string description, string problem, Func<string, T?> read, Func<CommandLineOptions, T, CommandLineOptions> set)
         where T : struct =>
-        new(name, valueName, description, 1, v => read(v[0]) is { } x ? o => set(o, x) : null, null, problem, choices ?? []);
-
-    private static Row Value(string name, string valueName, string description, string problem, Func<string, string?> read, Func<CommandLineOptions, string, CommandLineOptions> set, string[] choices) =>
-        new(name, valueName, description, 1, v => read(v[0]) is { } x ? o => set(o, x) : null, null, problem, choices);
-
-    private static Row Pair(string name, string valueName, string description, string problem, Func<CommandLineOptions, string, string, CommandLineOptions> set) =>
-        new(name, valueName, description, 2, v => v.Any(string.IsNullOrWhiteSpace) ? null : o => set(o, v[0], v[1]), null, problem, []);
+        new(name, valueName, description, 1, v => read(v[0]) is { } x ? o => set(o, x) : null, null, problem);
 
     /// <summary>What a given option does to the options.</summary>
     private delegate CommandLineOptions Setter(CommandLineOptions options);
 
     /// <summary>One option: its name and help, how many values it takes, and how they turn into a setter (null: a mistake).</summary>
-    private sealed record Row(string Name, string? ValueName, string Description, int Values, Func<string[], Setter?> Read, Setter? Bare, string Problem, string[] Choices)
+    private sealed record Row(string Name, string? ValueName, string Description, int Values, Func<string[], Setter?> Read, Setter? Bare, string Problem)
     {
         public Option<Setter?> Create()
         {
@@ -315,11 +265,6 @@ internal static class CommandLine
                 AllowMultipleArgumentsPerToken = Values > 1,
                 CustomParser = Parse,
             };
-            if (Choices.Length > 0)
-            {
-                option.CompletionSources.Add(Choices);
-            }
-
             return option;
         }
 

@@ -29,24 +29,4 @@ internal sealed record CommandLineOptions
 
     /// <summary>The shell asked for completions ([suggest]); the library answers it.</summary>
     public bool Complete { get; init; }
-
-    /// <summary>Virtual hours of a simulated run (--simulate).</summary>
-    public double? SimulateHours { get; init; }
-
-    public string? Strategy { get; init; }
-
-    public double? TapsPerSecond { get; init; }
-
-    public int? Seed { get; init; }
-
-    public string? From { get; init; }
-
-    public bool NoPowerups { get; init; }
-
-    public string? Out { get; init; }
-
-    /// <summary>The two reports of --compare.</summary>
-    public IReadOnlyList<string>? Compare { get; init; }
-
-    public bool IsLab => SimulateHours is not null || Compare is not null;
 }

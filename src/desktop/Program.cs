@@ -43,11 +43,6 @@ public static class Program
             return 0;
         }
 
-        if (options.IsLab)
-        {
-            return LabCommand.Run(options);
-        }
-
         PlatformServicesFactory.Prewarm();
         var folders = DataFolders.ForThisUser();
         var (defaultData, dataNote) = options.DataDir is null ? folders.Data() : ("", null);

@@ -23,4 +23,8 @@ public enum LabEventKind : byte
 
     [JsonStringEnumMemberName("offline")]
     Offline,
+
+    /// <summary>The player left for Amount virtual seconds.</summary>
+    [JsonStringEnumMemberName("away")]
+    Away,
 }

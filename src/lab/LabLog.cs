@@ -5,7 +5,7 @@ namespace Plumwick.Lab;
 
 /// <summary>
 /// The log of a simulated run. Debug and information lines are only looked at (a long run writes hundreds of thousands);
-/// warnings and errors go to simulation.log in the output folder with their virtual time. The game names
+/// warnings and errors are kept with their virtual time (simulation.log in the output folder). The game names
 /// each powerup effect in the log as it applies it, which is how the run learns when an effect took hold.
 /// </summary>
 public sealed class LabLog : ILog, IDisposable
@@ -14,13 +14,24 @@ public sealed class LabLog : ILog, IDisposable
 
     private readonly Func<double> clock;
     private readonly Dictionary<string, int> effects = new(StringComparer.Ordinal);
-    private readonly object gate = new();
-    private StreamWriter? file;
+    /// <summary>A run that goes wrong every frame would fill the report; the count goes on past this.</summary>
+    public const int MaxLines = 1000;
 
-    public LabLog(string outDir, Func<double> clock)
+    private readonly object gate = new();
+    private readonly List<string> lines = new();
+
+    public LabLog(Func<double> clock) => this.clock = clock;
+
+    /// <summary>The warning and error lines, at most <see cref="MaxLines"/>.</summary>
+    public IReadOnlyList<string> Lines
     {
-        this.clock = clock;
-        file = new StreamWriter(Path.Combine(outDir, FileName), append: false);
+        get
+        {
+            lock (gate)
+            {
+                return lines.ToArray();
+            }
+        }
     }
 
     /// <summary>Watches for the names of the powerup effects, by powerup index.</summary>
@@ -64,19 +75,10 @@ public sealed class LabLog : ILog, IDisposable
 
     public void Flush()
     {
-        lock (gate)
-        {
-            file?.Flush();
-        }
     }
 
     public void Dispose()
     {
-        lock (gate)
-        {
-            file?.Dispose();
-            file = null;
-        }
     }
 
     // The game names an effect in the log as it applies it; the level of that line is not the point.
@@ -92,8 +94,10 @@ public sealed class LabLog : ILog, IDisposable
     {
         lock (gate)
         {
-            file?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{clock(),10:0.00}s {level} {message}"));
-            file?.Flush();
+            if (lines.Count < MaxLines)
+            {
+                lines.Add(string.Create(CultureInfo.InvariantCulture, $"{clock(),10:0.00}s {level} {message}"));
+            }
         }
     }
 }

@@ -1,16 +1,24 @@
 namespace Plumwick.Lab;
 
-/// <summary>Writes a run's files into its output folder.</summary>
+/// <summary>Writes a set's files into its output folder.</summary>
 public static class LabOutput
 {
-    public static void Write(RunReport report, string outDir, bool plots)
+    public static void Write(RunSet set, string outDir, bool plots, bool csv = false)
     {
+        ArgumentNullException.ThrowIfNull(set);
         Directory.CreateDirectory(outDir);
-        ReportJson.Write(report, Path.Combine(outDir, ReportJson.FileName));
-        File.WriteAllText(Path.Combine(outDir, MarkdownReport.FileName), MarkdownReport.Render(report, plots));
+        ReportJson.Write(set, Path.Combine(outDir, ReportJson.FileName));
+        File.WriteAllText(Path.Combine(outDir, MarkdownReport.FileName), MarkdownReport.Render(set, plots));
+        File.WriteAllLines(Path.Combine(outDir, LabLog.FileName),
+            set.Runs.SelectMany(r => r.Log.Select(line => set.Runs.Count > 1 ? $"seed {r.Seed}: {line}" : line)));
+        if (csv)
+        {
+            CsvExport.Write(set, outDir);
+        }
+
         if (plots)
         {
-            ReportPlots.Write([report], outDir);
+            ReportPlots.Write([set], outDir);
         }
     }
 }

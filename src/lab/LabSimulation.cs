@@ -30,10 +30,10 @@ public static class LabSimulation
         try
         {
             PrepareSave(options.From, temp);
-            var report = Play(options, temp, outDir ?? temp, progress);
+            var report = Play(options, temp, progress);
             if (outDir is not null)
             {
-                LabOutput.Write(report, outDir, options.Plots);
+                LabOutput.Write(RunSet.Of([report]), outDir, options.Plots, options.Csv);
             }
 
             return report;
@@ -44,25 +44,27 @@ public static class LabSimulation
         }
     }
 
-    private static RunReport Play(SimulationOptions options, string dataDir, string logDir, TextWriter? progress)
+    private static RunReport Play(SimulationOptions options, string dataDir, TextWriter? progress)
     {
         var wall = Stopwatch.StartNew();
-        Directory.CreateDirectory(logDir);
         var opened = PlatformServicesFactory.Create(new PlatformOptions
         {
             DataFolder = dataDir,
+            AssetsFolder = options.AssetsFolder,
             RandomSeed = options.Seed,
             VersionAssembly = typeof(ShopScene).Assembly,
         });
 
-        // The network clock starts now and runs with the virtual one; answers come from no server.
+        // The network clock starts now and runs with the virtual one, time away included; answers come from no server.
         var start = DateTimeOffset.UtcNow;
         HeadlessHost? host = null;
+        var away = 0.0;
+        double Timeline() => (host?.World.Time.TimeAsDouble ?? 0) + away;
         var settings = opened.Settings;
         var network = new VirtualNetwork(
-            () => start + TimeSpan.FromSeconds(host?.World.Time.TimeAsDouble ?? 0),
+            () => start + TimeSpan.FromSeconds(Timeline()),
             [settings.GetString("timeSourceUrl", ""), settings.GetString("connectivityUrl", "")]);
-        using var log = new LabLog(logDir, () => host?.World.Time.TimeAsDouble ?? 0);
+        using var log = new LabLog(Timeline);
         (opened.Web as IDisposable)?.Dispose();
         var services = opened with { Web = network, Log = log };
         try
@@ -76,6 +78,10 @@ public static class LabSimulation
             host = new HeadlessHost(services, world => ShopScene.Build(world));
             host.Step(1);
             var world = host.World;
+
+            // Pauses are measured on the same clock as the time away, not on this process's own.
+            var clock = world.Get<NetworkClock>() ?? throw new InvalidOperationException("The shop scene has no network clock to measure time away with.");
+            clock.Clock = new LabTimeProvider(start, Timeline);
             var data = GameData.From(world.Game.Catalogues);
             log.WatchEffects(data.PowerupEffects);
             var strategy = Strategies.Create(options.Strategy, data)
@@ -93,6 +99,7 @@ public static class LabSimulation
                 FlavorNames = data.FlavorNames,
                 EquipmentNames = data.EquipmentNames,
                 MilestoneCount = data.Milestones.Length,
+                Sessions = options.Sessions?.Text ?? "",
             };
             var recorder = new RunRecorder(report, controls, data, wall);
             log.EffectApplied += i => recorder.EffectApplied(world.Time.TimeAsDouble, i);
@@ -108,9 +115,36 @@ public static class LabSimulation
             var bar = new ProgressBar(progress, total);
             var frames = 1L;
             var money = controls.Money;
+            var sessions = options.Sessions?.Start();
             recorder.AfterTick(world.Time.TimeAsDouble, money, frames);
-            while (world.Time.TimeAsDouble + 1e-9 < total)
+            while (Timeline() + 1e-9 < total)
             {
+                if (sessions is not null && Timeline() + 1e-9 >= sessions.PlayEnds)
+                {
+                    // The player leaves: the game hears the pause, and its time request on pause is answered.
+                    host.ReportPause(true);
+                    for (var i = 0; i < 3; i++)
+                    {
+                        host.Step(1);
+                        frames++;
+                        var now = controls.Money;
+                        recorder.AfterTick(world.Time.TimeAsDouble, now - money, frames);
+                        money = now;
+                    }
+
+                    var gone = Math.Min(sessions.AwaySeconds, total - Timeline());
+                    recorder.Away(world.Time.TimeAsDouble, gone);
+                    away += gone;
+                    recorder.AwaySeconds = away;
+                    sessions.Next(Timeline());
+                    if (Timeline() + 1e-9 >= total)
+                    {
+                        break;
+                    }
+
+                    host.ReportPause(false);
+                }
+
                 if (bot.BeforeTick())
                 {
                     money = controls.Money;
@@ -123,7 +157,7 @@ public static class LabSimulation
                 money = after;
                 if ((frames & 1023) == 0)
                 {
-                    bar.Show(world.Time.TimeAsDouble, wall.Elapsed.TotalSeconds, money);
+                    bar.Show(Timeline(), wall.Elapsed.TotalSeconds, money);
                     if (options.StopAtMilestone is { } last && controls.MilestoneLevel >= last)
                     {
                         break;
@@ -135,6 +169,7 @@ public static class LabSimulation
             recorder.Measure(world.Time.TimeAsDouble, frames);
             report.Warnings = log.Warnings;
             report.Errors = log.Errors;
+            report.Log = [.. log.Lines];
             return report;
         }
         finally

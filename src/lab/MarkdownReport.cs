@@ -3,90 +3,114 @@ using System.Text;
 
 namespace Plumwick.Lab;
 
-/// <summary>report.md: the run at a glance.</summary>
+/// <summary>report.md: the runs at a glance, every figure a median with its p10 and p90 over the seeds.</summary>
 public static class MarkdownReport
 {
     public const string FileName = "report.md";
 
-    /// <summary>The hours at which the money is shown.</summary>
-    public static IReadOnlyList<double> CheckHours { get; } = [1, 3, 6];
+    /// <summary>The line that carries the wall time and memory: the one line that differs between two makings of the same report.</summary>
+    public const string WallLinePrefix = "Wall time:";
 
-    public static string Render(RunReport report, bool plots)
+    public static string Render(RunSet set, bool plots)
     {
-        var f = RunFigures.Of(report);
+        ArgumentNullException.ThrowIfNull(set);
+        var f = SetFigures.Of(set);
+        var first = set.Runs[0];
         var md = new StringBuilder();
         var inv = CultureInfo.InvariantCulture;
-        md.AppendLine(inv, $"# Balance run: {report.Strategy}, {report.Hours:0.##} h, {report.TapsPerSecond:0.##} taps/s, seed {report.Seed}");
+        var seeds = f.Seeds == 1 ? $"seed {first.Seed}" : $"seeds {first.Seed} to {set.Runs[^1].Seed}";
+        md.AppendLine(inv, $"# Balance run: {first.Strategy}, {first.Hours:0.##} h, {first.TapsPerSecond:0.##} taps/s, {seeds}");
         md.AppendLine();
-        var start = string.IsNullOrEmpty(report.From) ? "a fresh save" : $"a copy of `{report.From}`";
-        md.Append(inv, $"Game {report.GameVersion}, from {start}.");
-        if (f.Speed is { } speed && speed.WallSeconds > 0)
+        var start = string.IsNullOrEmpty(first.From) ? "a fresh save" : $"a copy of `{first.From}`";
+        md.AppendLine(inv, $"Game {first.GameVersion}, from {start}, on {set.DescribeData()}.");
+        md.AppendLine(string.IsNullOrEmpty(first.Sessions) ? "The shop stays open the whole run." : $"Sessions: {first.Sessions}.");
+        if (f.Seeds > 1)
         {
-            md.Append(inv, $" {speed.WallSeconds:0.0} s wall for {speed.VirtualSeconds / 3600:0.##} virtual hours ({speed.VirtualSeconds / speed.WallSeconds:0}x), {speed.WorkingSetBytes / (1024.0 * 1024):0} MB resident at the end.");
+            md.AppendLine(inv, $"Every figure is the median over {f.Seeds} seeds, with the 10th to 90th percentile in brackets.");
         }
 
         md.AppendLine();
-        if (report.Warnings + report.Errors > 0)
+        var speed = first.Performance.Count > 0 ? first.Performance[^1] : null;
+        md.AppendLine(inv, $"{WallLinePrefix} {set.WallSeconds:0.0} s for {f.Seeds} run(s) of {(speed?.VirtualSeconds ?? 0) / 3600:0.##} played hours, {Format.Spread(f.Over(r => r.Speed?.WallSeconds ?? 0), x => x.ToString("0.0", inv) + " s")} each, {(speed?.WorkingSetBytes ?? 0) / (1024.0 * 1024):0} MB resident at the end.");
+        var warnings = set.Runs.Sum(r => r.Warnings);
+        var errors = set.Runs.Sum(r => r.Errors);
+        if (warnings + errors > 0)
         {
             md.AppendLine();
-            md.AppendLine(inv, $"The game logged {report.Warnings} warning(s) and {report.Errors} error(s); see `{LabLog.FileName}`.");
+            md.AppendLine(inv, $"The game logged {warnings} warning(s) and {errors} error(s); see `{LabLog.FileName}`.");
         }
 
         md.AppendLine();
-        md.AppendLine("## Milestones and prestige");
+        md.AppendLine("## Milestones");
         md.AppendLine();
-        md.AppendLine("| milestone | completed at (h:mm) | after the one before |");
+        md.AppendLine("| milestone | completed at (h:mm) | reached in |");
         md.AppendLine("|---|---|---|");
-        for (var m = 0; m < report.MilestoneCount; m++)
+        for (var m = 0; m < f.MilestoneCount; m++)
         {
-            if (m < f.MilestoneTimes.Count)
-            {
-                var gap = f.MilestoneTimes[m] - (m == 0 ? 0 : f.MilestoneTimes[m - 1]);
-                md.AppendLine(inv, $"| {m + 1} | {Format.Clock(f.MilestoneTimes[m])} | {gap / 60:0} min |");
-            }
-            else
-            {
-                md.AppendLine(inv, $"| {m + 1} | not reached | |");
-            }
+            var reached = f.MilestoneReached(m);
+            md.AppendLine(inv, $"| {m + 1} | {(reached == 0 ? "not reached" : Format.Spread(f.Milestone(m), Format.Clock))} | {reached} of {f.Seeds} |");
         }
 
         md.AppendLine();
-        md.AppendLine(f.FirstPrestige is { } p
-            ? string.Create(inv, $"First prestige at {Format.Clock(p)}; {f.PrestigeTimes.Count} in all ({string.Join(", ", f.PrestigeTimes.Select(Format.Clock))}).")
-            : "No prestige.");
+        md.AppendLine("## Prestige loops");
         md.AppendLine();
-
-        md.AppendLine("## Money");
-        md.AppendLine();
-        md.AppendLine("| after | money | income / s | lifetime total | prestige | milestone |");
-        md.AppendLine("|---|---|---|---|---|---|");
-        foreach (var h in CheckHours)
+        if (f.MostPrestiges == 0)
         {
-            if (f.At(h * 3600) is { } s)
+            md.AppendLine("No prestige.");
+        }
+        else
+        {
+            md.AppendLine("| loop | prestige at (h:mm) | length | income / s at its start | income / s at its end | finished in |");
+            md.AppendLine("|---|---|---|---|---|---|");
+            var medians = new List<double>();
+            for (var k = 0; k < f.MostPrestiges; k++)
             {
-                md.AppendLine(inv, $"| {h:0} h | {Format.Money(s.Money)} | {Format.Money(s.IncomePerSecond)} | {Format.Money(s.TotalIncome)} | {s.Prestige} | {s.Milestone} |");
+                var loop = f.Loop(k)!.Value;
+                medians.Add(loop.Length.Median);
+                md.AppendLine(inv, $"| {k + 1} | {Format.Spread(f.Prestige(k), Format.Clock)} | {Format.Spread(loop.Length, Format.Minutes)} | {Format.Spread(loop.Start, Format.Money)} | {Format.Spread(loop.End, Format.Money)} | {loop.Runs} of {f.Seeds} |");
             }
-            else
+
+            md.AppendLine();
+            md.AppendLine(LoopVerdict(medians));
+        }
+
+        if (f.LongestWithoutIncome is { } idle && idle.Median >= 600)
+        {
+            md.AppendLine();
+            md.AppendLine(inv, $"The shop earned nothing for {Format.Spread(idle, Format.Minutes)} at a stretch while open (the longest stretch in a run).");
+        }
+
+        md.AppendLine();
+        md.AppendLine("## Over time");
+        md.AppendLine();
+        md.AppendLine("| after | money | income / s | of it sales / s | lifetime total | prestige | milestone |");
+        md.AppendLine("|---|---|---|---|---|---|---|");
+        foreach (var h in Format.HourMarks(first.Hours))
+        {
+            var t = h * 3600;
+            if (f.At(t, s => s.Money) is null)
             {
-                md.AppendLine(inv, $"| {h:0} h | (run ended before) | | | | |");
+                md.AppendLine(inv, $"| {h:0.##} h | (runs ended before) | | | | | |");
+                continue;
             }
+
+            md.AppendLine(inv, $"| {h:0.##} h | {Format.Spread(f.At(t, s => s.Money), Format.Money)} | {Format.Spread(f.At(t, s => s.IncomePerSecond), Format.Money)} | {Format.Spread(f.At(t, s => s.SalesPerSecond), Format.Money)} | {Format.Spread(f.At(t, s => s.TotalIncome), Format.Money)} | {Format.Spread(f.At(t, s => s.Prestige), Whole)} | {Format.Spread(f.At(t, s => s.Milestone), Whole)} |");
         }
 
         md.AppendLine();
         md.AppendLine("## Income by source");
         md.AppendLine();
-        var income = report.Income;
         md.AppendLine("| source | earned | share |");
         md.AppendLine("|---|---|---|");
-        md.AppendLine(inv, $"| sales | {Format.Money(income.Sales)} | {Format.Percent(income.Sales, income.Total)} |");
-        md.AppendLine(inv, $"| offline | {Format.Money(income.Offline)} | {Format.Percent(income.Offline, income.Total)} |");
-        md.AppendLine(inv, $"| fast forward | {Format.Money(income.FastForward)} | {Format.Percent(income.FastForward, income.Total)} |");
+        Source(md, f, "sales", i => i.Sales);
+        Source(md, f, "offline (time away)", i => i.Offline);
+        Source(md, f, "powerups (fast forward)", i => i.FastForward);
+        md.AppendLine("| ads | 0 | 0.0 % |");
+        md.AppendLine();
+        md.AppendLine("A rewarded ad gives a powerup, never money; a powerup that multiplies sales counts as sales.");
         md.AppendLine();
 
-        var flavorBuys = report.Events.Where(e => e.Kind == LabEventKind.Flavor).Sum(e => e.Count);
-        var equipmentBuys = report.Events.Where(e => e.Kind == LabEventKind.Equipment).Sum(e => e.Count);
-        var powerups = report.Events.Where(e => e.Kind == LabEventKind.Powerup).GroupBy(e => e.Name).Select(g => $"{g.Key} {g.Count()}x");
-        md.AppendLine(inv, $"The bot bought {flavorBuys} flavor levels and {equipmentBuys} equipment levels and used the powerups {string.Join(", ", powerups.DefaultIfEmpty("never"))}.");
+        md.AppendLine(inv, $"The bot bought {Format.Spread(f.Count(LabEventKind.Flavor), Whole)} flavor levels and {Format.Spread(f.Count(LabEventKind.Equipment), Whole)} equipment levels and used a powerup {Format.Spread(f.Count(LabEventKind.Powerup), Whole)} times.");
         if (plots)
         {
             md.AppendLine();
@@ -97,4 +121,47 @@ public static class MarkdownReport
 
         return md.ToString();
     }
+
+    /// <summary>Says plainly whether each loop takes longer than the one before.</summary>
+    public static string LoopVerdict(IReadOnlyList<double> medianLengths)
+    {
+        ArgumentNullException.ThrowIfNull(medianLengths);
+        var minutes = string.Join(", ", medianLengths.Select(l => Format.Minutes(l)));
+        if (medianLengths.Count < 2)
+        {
+            return $"One finished loop ({minutes}): too few to say whether loops lengthen.";
+        }
+
+        // How many loops from the first each take longer than the one before.
+        var rising = 1;
+        while (rising < medianLengths.Count && medianLengths[rising] > medianLengths[rising - 1])
+        {
+            rising++;
+        }
+
+        var falling = 1;
+        while (falling < medianLengths.Count && medianLengths[falling] < medianLengths[falling - 1])
+        {
+            falling++;
+        }
+
+        if (rising == medianLengths.Count)
+        {
+            return $"**Loops lengthen**: each takes longer than the one before ({minutes}).";
+        }
+
+        if (rising >= 3)
+        {
+            return $"**Loops lengthen** through loop {rising}: each of loops 1 to {rising} takes longer than the one before; loop {rising + 1} takes {Format.Minutes(medianLengths[rising])} ({minutes}).";
+        }
+
+        return falling == medianLengths.Count
+            ? $"Loops shorten: each takes less time than the one before ({minutes})."
+            : $"Loops do not lengthen steadily ({minutes}).";
+    }
+
+    private static void Source(StringBuilder md, SetFigures f, string name, Func<IncomeShares, double> source)
+        => md.AppendLine(CultureInfo.InvariantCulture, $"| {name} | {Format.Spread(f.Earned(source), Format.Money)} | {Format.Spread(f.Share(source), x => Format.Percent(x, 1))} |");
+
+    private static string Whole(double x) => x.ToString("0.#", CultureInfo.InvariantCulture);
 }

@@ -11,7 +11,6 @@ namespace Plumwick.Lab;
 public sealed class RunRecorder
 {
     /// <summary>Money that arrives this soon after start is the credit for the time away: no customer has reached the counter yet.</summary>
-    public const double OfflineWindowSeconds = 0.5;
 
     private const double SampleSeconds = 60;
 
@@ -36,9 +35,25 @@ public sealed class RunRecorder
 
     public RunReport Report { get; }
 
+    /// <summary>The virtual seconds the player has been away so far: every time given in game seconds is moved on by it.</summary>
+    public double AwaySeconds { get; set; }
+
+    /// <summary>The player leaves at game second <paramref name="time"/> for <paramref name="seconds"/>: the minutes away are sampled with nothing earned.</summary>
+    public void Away(double time, double seconds)
+    {
+        var from = time + AwaySeconds;
+        Report.Events.Add(new LabEvent { Time = from, Kind = LabEventKind.Away, Amount = seconds, Name = "away" });
+        openPurchases.Clear();
+        while (nextSample <= from + seconds + 1e-9)
+        {
+            TakeSample(nextSample, away: true);
+            nextSample += SampleSeconds;
+        }
+    }
+
     public void Add(double time, LabEventKind kind, int index, int level, double amount, string name)
     {
-        Append(time, kind, index, level, amount, name);
+        Append(time + AwaySeconds, kind, index, level, amount, name);
 
         // A prestige or a milestone in between starts new purchase events.
         openPurchases.Clear();
@@ -64,7 +79,7 @@ public sealed class RunRecorder
             return;
         }
 
-        Append(time, kind, index, level, cost, name);
+        Append(time + AwaySeconds, kind, index, level, cost, name);
         openPurchases[key] = Report.Events.Count - 1;
     }
 
@@ -90,8 +105,9 @@ public sealed class RunRecorder
     }
 
     /// <summary>Books the money a tick brought in; <paramref name="delta"/> is after minus before.</summary>
-    public void AfterTick(double time, double delta, long frames)
+    public void AfterTick(double gameTime, double delta, long frames)
     {
+        var time = gameTime + AwaySeconds;
         if (delta > 0)
         {
             if (fastForwardPending >= 0)
@@ -101,11 +117,6 @@ public sealed class RunRecorder
                 Report.Income.FastForward += credit;
                 Report.Events[fastForwardPending] = Report.Events[fastForwardPending] with { Amount = credit };
                 Sales(delta - credit);
-            }
-            else if (time <= OfflineWindowSeconds)
-            {
-                Report.Income.Offline += delta;
-                Add(time, LabEventKind.Offline, -1, 0, delta, "time away");
             }
             else
             {
@@ -118,8 +129,14 @@ public sealed class RunRecorder
         fastForwardPending = -1;
         if (time + 1e-9 >= nextSample)
         {
-            TakeSample(time, frames);
+            TakeSample(time, away: false);
             nextSample += SampleSeconds;
+
+            // Every virtual hour: how far the wall clock and the memory have come.
+            if (Report.Samples.Count % 60 == 0)
+            {
+                Measure(gameTime, frames);
+            }
         }
     }
 
@@ -152,7 +169,7 @@ public sealed class RunRecorder
         minuteSales += amount;
     }
 
-    private void TakeSample(double time, long frames)
+    private void TakeSample(double time, bool away)
     {
         var flavors = new int[data.FlavorCount];
         for (var i = 0; i < flavors.Length; i++)
@@ -177,15 +194,10 @@ public sealed class RunRecorder
             EquipmentLevels = equipment,
             Prestige = controls.PrestigeLevel,
             Milestone = controls.MilestoneLevel,
+            Away = away,
         });
         lastMinuteSales = minuteSales;
         minuteSales = 0;
         minuteAll = 0;
-
-        // Every virtual hour: how far the wall clock and the memory have come.
-        if (Report.Samples.Count % 60 == 0)
-        {
-            Measure(time, frames);
-        }
     }
 }

@@ -36,4 +36,10 @@ public sealed class RunReport
     public int Warnings { get; set; }
 
     public int Errors { get; set; }
+
+    /// <summary>The game's warning and error lines with their virtual time.</summary>
+    public List<string> Log { get; set; } = new();
+
+    /// <summary>The play and away schedule the run followed; empty when the shop stayed open.</summary>
+    public string Sessions { get; set; } = "";
 }

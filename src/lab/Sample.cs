@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Plumwick.Lab;
 
 /// <summary>The shop at one virtual minute.</summary>
@@ -24,4 +26,8 @@ public sealed class Sample
     public int Prestige { get; set; }
 
     public int Milestone { get; set; }
+
+    /// <summary>The player was away this minute: the shop was closed and nothing was earned.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public bool Away { get; set; }
 }

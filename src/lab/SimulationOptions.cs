@@ -25,4 +25,13 @@ public sealed record SimulationOptions
 
     /// <summary>False: report.json and report.md only.</summary>
     public bool Plots { get; init; } = true;
+
+    /// <summary>The shipped data folder the game reads, or a merged copy with an overlay's files; null: the one beside the program.</summary>
+    public string? AssetsFolder { get; init; }
+
+    /// <summary>When the player plays and when they are away; null: the shop stays open the whole run.</summary>
+    public SessionPlan? Sessions { get; init; }
+
+    /// <summary>Also writes samples.csv and events.csv.</summary>
+    public bool Csv { get; init; }
 }

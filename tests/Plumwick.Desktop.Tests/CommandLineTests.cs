@@ -75,10 +75,9 @@ public class CommandLineTests
         Assert.Null(error);
         Assert.Equal(new CommandLineOptions { DataDir = "@saves", Screenshot = "/h", Frames = 5 }, o);
 
-        var lab = CommandLine.Parse(["--simulate", "1", "--seed", "-4", "--out", "-dir"], out error);
+        var negative = CommandLine.Parse(["--screenshot", "-shot.png", "--warmup", "-0"], out error);
         Assert.Null(error);
-        Assert.Equal(-4, lab!.Seed);
-        Assert.Equal("-dir", lab.Out);
+        Assert.Equal(new CommandLineOptions { Screenshot = "-shot.png", Warmup = 0 }, negative);
     }
 
     [Fact]
@@ -94,14 +93,15 @@ public class CommandLineTests
     [Fact]
     public void TheShellIsToldTheOptions()
     {
-        var run = ProgramRunner.Run(TimeSpan.FromSeconds(60), "[suggest]", "--str");
+        var run = ProgramRunner.Run(TimeSpan.FromSeconds(60), "[suggest]", "--scr");
         Assert.Equal(0, run.ExitCode);
-        Assert.Equal(["--strategy"], run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.Equal(["--screenshot"], run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
 
-        // The shell passes the line as typed and the cursor's place; a half-typed value is no mistake here.
-        var strategies = ProgramRunner.Run(TimeSpan.FromSeconds(60), "[suggest:12]", "--strategy i");
-        Assert.Equal(0, strategies.ExitCode);
-        Assert.Equal(["idle", "milestone-first"], strategies.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        // The shell passes the line as typed and the cursor's place.
+        var line = ProgramRunner.Run(TimeSpan.FromSeconds(60), "[suggest:13]", "--headless --");
+        Assert.Equal(0, line.ExitCode);
+        Assert.Contains("--seconds", line.Stdout);
+        Assert.DoesNotContain("--simulate", line.Stdout);
     }
 
     [Theory]

@@ -77,7 +77,7 @@ public sealed class ServedFile
         byte[] body;
         try
         {
-            body = Plumwick.Game.LiveOps.RegularFile.Read(Path, _maxBytes);
+            body = Plumwick.Platform.Services.RegularFile.ReadAllBytes(Path, _maxBytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -85,7 +85,7 @@ public sealed record KeptAnswer(string Url, string? ETag, string? LastModified, 
                 return null;
             }
 
-            using var doc = JsonDocument.Parse(RegularFile.Read(file, MaxFileBytes));
+            using var doc = JsonDocument.Parse(RegularFile.ReadAllBytes(file, MaxFileBytes));
             var root = doc.RootElement;
             var kept = new KeptAnswer(
                 root.GetProperty("url").GetString() ?? "",

@@ -33,7 +33,7 @@ public sealed class PosterCache
 
         try
         {
-            var png = RegularFile.Read(file, PosterImage.MaxBytes);
+            var png = RegularFile.ReadAllBytes(file, PosterImage.MaxBytes);
             if (!PosterImage.TryValidate(png, out _, out _, out var error))
             {
                 _log.Warning($"Promo: the kept poster {file} is refused ({error}); it is downloaded again.");

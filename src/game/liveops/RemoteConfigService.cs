@@ -180,7 +180,7 @@ public sealed class RemoteConfigService
 
         try
         {
-            var text = System.Text.Encoding.UTF8.GetString(RegularFile.Read(_cacheFile, MaxAnswerBytes));
+            var text = System.Text.Encoding.UTF8.GetString(RegularFile.ReadAllBytes(_cacheFile, MaxAnswerBytes));
             var config = RuntimeConfig.TryParse(text, _log, out var error);
             if (config is null && !quiet)
             {

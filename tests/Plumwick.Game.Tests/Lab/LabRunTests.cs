@@ -87,7 +87,7 @@ public sealed class LabRunTests : IDisposable
         Assert.Equal(before, Snapshot(save));
         Assert.Equal(Path.GetFullPath(save), report.From);
         var offline = Assert.Single(report.Events, e => e.Kind == LabEventKind.Offline);
-        Assert.True(offline.Time <= RunRecorder.OfflineWindowSeconds);
+        Assert.True(offline.Time <= Bot.DecisionSeconds + 0.2, "the bot collects the credit from the welcome-back window at its first decisions");
         Assert.True(report.Income.Offline > 0, "an hour away with the neon sign at level 3 earns something");
         Assert.Equal(offline.Amount, report.Income.Offline);
         Assert.All(report.Samples, s => Assert.True(s.EquipmentLevels[0] >= 3 && s.FlavorLevels[0] >= 6, "the run did not start from the save"));
@@ -108,13 +108,13 @@ public sealed class LabRunTests : IDisposable
         var ran = LabSimulation.Run(new SimulationOptions { Hours = 2 / 60.0, OutDir = a, Seed = 1 });
         LabSimulation.Run(new SimulationOptions { Hours = 2 / 60.0, OutDir = b, Seed = 2, Strategy = "milestone-first" });
 
-        var read = ReportJson.Read(Path.Combine(a, ReportJson.FileName));
+        var read = Assert.Single(ReportJson.Read(Path.Combine(a, ReportJson.FileName)).Runs);
         Assert.Equal("greedy", read.Strategy);
         Assert.Equal(2, read.Samples.Count);
         Assert.NotEmpty(read.Events);
         Assert.Equal(ran.Events, read.Events);
         var md = File.ReadAllText(Path.Combine(a, MarkdownReport.FileName));
-        Assert.Contains("| 1 h | (run ended before)", md);
+        Assert.Contains("| 0.03 h | ", md);
         Assert.Contains("| sales |", md);
 
         var both = Path.Combine(folder, "both");

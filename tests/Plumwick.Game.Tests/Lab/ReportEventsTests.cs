@@ -48,8 +48,8 @@ public sealed class ReportEventsTests : IDisposable
         Assert.Throws<ArgumentOutOfRangeException>(() => report.Events[count]);
         Assert.Throws<ArgumentOutOfRangeException>(() => report.Events[-1]);
 
-        ReportJson.Write(report, file);
-        var read = ReportJson.Read(file);
+        ReportJson.Write(RunSet.Of([report]), file);
+        var read = Assert.Single(ReportJson.Read(file).Runs);
         Assert.Equal(expected, read.Events);
         if (count > 5)
         {

@@ -1,10 +1,10 @@
 using System.Text;
 
-namespace Plumwick.Desktop.Tests;
+namespace Plumwick.Game.Tests.Lab;
 
 /// <summary>
-/// The native libraries the release ships have other libraries built into them; the notices the release
-/// tool writes must name each one found in them, with its licence.
+/// The native libraries of the lab's plotting library have other libraries built into them; the notices
+/// must name each one found in them, with its licence. (Here because only the lab carries them now.)
 /// </summary>
 public sealed class ThirdPartyNoticesTests
 {
