@@ -24,7 +24,7 @@ internal static class CommandLine
     private const string OnlyOneSaveCommand = "Only one of --export, --import, --list-backups and --restore-backup at a time.";
 
     // Every option, in the order --help lists them. An option is one row here and a property in CommandLineOptions;
-    // a rule between options goes in Check or LabError.
+    // a rule between options goes in Check.
     private static readonly Row[] Rows =
     [
         Text("--data-dir", "DIR", "where saves, settings and logs live (default: the per-user application data folder, e.g. ~/.local/share/plumwick)",
@@ -106,8 +106,27 @@ internal static class CommandLine
     /// <summary>The generated option list, then the exit codes.</summary>
     public static void WriteHelp(TextWriter output)
     {
-        Build().Root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = output });
+        var root = Build().Root;
+        if (root.Options.OfType<HelpOption>().Single().Action is HelpAction help)
+        {
+            help.MaxWidth = HelpWidth();
+        }
+
+        root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = output });
         output.WriteLine(ExitCodeHelp);
+    }
+
+    // The terminal's width; a file or a pipe gets lines a reader can still follow.
+    private static int HelpWidth()
+    {
+        try
+        {
+            return Console.IsOutputRedirected || Console.WindowWidth < 60 ? 110 : Console.WindowWidth;
+        }
+        catch (IOException)
+        {
+            return 110;
+        }
     }
 
     /// <summary>Answers the shell's completion directive ([suggest]).</summary>
@@ -122,13 +141,7 @@ internal static class CommandLine
             + "dotnet run -c Release --project src/lab -- --help");
         // Its own help (no /? or /h, which could be paths) and its own --version (with the build's commit).
         root.Options.Clear();
-        var help = new HelpOption("--help", "-h", "-?") { Description = "print this help and exit" };
-        if (help.Action is HelpAction show)
-        {
-            show.MaxWidth = Console.IsOutputRedirected || Console.WindowWidth < 60 ? 110 : Console.WindowWidth;
-        }
-
-        root.Options.Add(help);
+        root.Options.Add(new HelpOption("--help", "-h", "-?") { Description = "print this help and exit" });
         var options = Rows.Select(r => r.Create()).ToArray();
         foreach (var option in options)
         {
@@ -179,7 +192,6 @@ internal static class CommandLine
         }
 
         lines.AddRange(result.UnmatchedTokens.Select(t => $"Unknown argument '{t}'."));
-
         lines.AddRange(TypoCorrections(result));
         return string.Join('\n', lines.Distinct());
     }
@@ -239,47 +251,42 @@ internal static class CommandLine
     private static int? Whole(string text, NumberStyles style, int min, int max) =>
         int.TryParse(text, style, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max ? v : null;
 
-    private static Row Flag(string name, string description, Setter set) => new(name, null, description, 0, _ => set, set, "");
+    private static Row Flag(string name, string description, Setter set) => new(name, null, description, null, set, "");
 
     private static Row Text(string name, string valueName, string description, string problem, Func<CommandLineOptions, string, CommandLineOptions> set) =>
-        new(name, valueName, description, 1, v => string.IsNullOrWhiteSpace(v[0]) ? null : o => set(o, v[0]), null, problem);
+        new(name, valueName, description, v => string.IsNullOrWhiteSpace(v) ? null : o => set(o, v), null, problem);
 
     private static Row Value<T>(string name, string valueName, string description, string problem, Func<string, T?> read, Func<CommandLineOptions, T, CommandLineOptions> set)
         where T : struct =>
-        new(name, valueName, description, 1, v => read(v[0]) is { } x ? o => set(o, x) : null, null, problem);
+        new(name, valueName, description, v => read(v) is { } x ? o => set(o, x) : null, null, problem);
 
     /// <summary>What a given option does to the options.</summary>
     private delegate CommandLineOptions Setter(CommandLineOptions options);
 
-    /// <summary>One option: its name and help, how many values it takes, and how they turn into a setter (null: a mistake).</summary>
-    private sealed record Row(string Name, string? ValueName, string Description, int Values, Func<string[], Setter?> Read, Setter? Bare, string Problem)
+    /// <summary>One option: its name and help, and either how its value turns into a setter (null: a mistake) or, for a flag, its setter.</summary>
+    private sealed record Row(string Name, string? ValueName, string Description, Func<string, Setter?>? Read, Setter? Bare, string Problem)
     {
-        public Option<Setter?> Create()
+        public Option<Setter?> Create() => new(Name)
         {
-            var option = new Option<Setter?>(Name)
-            {
-                Description = Description,
-                HelpName = ValueName,
-                // Up to the count, so a missing value reaches Parse below and gets this option's own message.
-                Arity = new ArgumentArity(0, Values),
-                AllowMultipleArgumentsPerToken = Values > 1,
-                CustomParser = Parse,
-            };
-            return option;
-        }
+            Description = Description,
+            HelpName = ValueName,
+            // A value may be missing, so that it reaches Parse below and gets this option's own message.
+            Arity = Read is null ? ArgumentArity.Zero : ArgumentArity.ZeroOrOne,
+            CustomParser = Parse,
+        };
 
         private Setter? Parse(ArgumentResult result)
         {
-            if (Values == 0)
+            if (Read is null)
             {
                 return Bare;
             }
 
-            var values = result.Tokens.Select(t => t.Value).ToArray();
-            var set = values.Length == Values && !values.Any(v => v.StartsWith("--", StringComparison.Ordinal)) ? Read(values) : null;
+            var value = result.Tokens.Count == 1 ? result.Tokens[0].Value : null;
+            var set = value is null || value.StartsWith("--", StringComparison.Ordinal) ? null : Read(value);
             if (set is null)
             {
-                result.AddError(string.Format(CultureInfo.InvariantCulture, Problem, values.FirstOrDefault() ?? ""));
+                result.AddError(string.Format(CultureInfo.InvariantCulture, Problem, value ?? ""));
             }
 
             return set;
