@@ -26,4 +26,7 @@ internal sealed record CommandLineOptions
     public bool ShowVersion { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>The shell asked for completions ([suggest]); the library answers it.</summary>
+    public bool Complete { get; init; }
 }

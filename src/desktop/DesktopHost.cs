@@ -255,6 +255,13 @@ internal sealed partial class DesktopHost
             exit = 1;
         }
 
+        return Close(world, times, window, textures, fonts, audio) ? exit : 1;
+    }
+
+    /// <summary>The frame figures logged, the pause steps run and the window closed with what it drew with; false if the steps failed.</summary>
+    private bool Close(World? world, FrameTimes times, DesktopWindow window, TextureCache textures, FontSet? fonts, IAudioDevice? audio)
+    {
+        var closed = true;
         if (times.Summary() is { } summary)
         {
             _services.Log.Info(summary);
@@ -276,7 +283,7 @@ internal sealed partial class DesktopHost
         catch (Exception ex)
         {
             _services.Log.Error($"Window: the pause steps at exit failed: {ex}");
-            exit = 1;
+            closed = false;
         }
         finally
         {
@@ -288,7 +295,7 @@ internal sealed partial class DesktopHost
             Raylib.CloseWindow();
         }
 
-        return exit;
+        return closed;
     }
 
     private void RequestClose(PosixSignalContext context)

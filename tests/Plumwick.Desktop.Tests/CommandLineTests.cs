@@ -53,6 +53,58 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--seconds is given more than once", "--headless", "--seconds", "1", "--seconds", "2")]
+    [InlineData("--headless is given more than once", "--headless", "--headless", "--seconds", "1")]
+    [InlineData("--data-dir is given more than once", "--data-dir", "a", "--data-dir=b")]
+    [InlineData("--export is given more than once", "--export", "a.json", "--export", "b.json")]
+    [InlineData("Unknown argument '--bogus'", "--help", "--bogus")]
+    [InlineData("Unknown argument '[diagram]'", "[diagram]")]
+    [InlineData("--seconds needs a number", "--headless", "--seconds", "--log-input")]
+    [InlineData("--seconds needs a number", "--help", "--headless", "--seconds", "soon")]
+    public void RepeatsAndHiddenMistakesAreExplained(string message, params string[] args)
+    {
+        Assert.Null(CommandLine.Parse(args, out var error));
+        Assert.Contains(message, error);
+    }
+
+    [Fact]
+    public void ValuesAreTakenAsWritten()
+    {
+        // No response files: a folder named '@saves' is a folder, not a list of arguments to read.
+        var o = CommandLine.Parse(["--data-dir", "@saves", "--screenshot", "/h", "--frames", "5"], out var error);
+        Assert.Null(error);
+        Assert.Equal(new CommandLineOptions { DataDir = "@saves", Screenshot = "/h", Frames = 5 }, o);
+
+        var negative = CommandLine.Parse(["--screenshot", "-shot.png", "--warmup", "-0"], out error);
+        Assert.Null(error);
+        Assert.Equal(new CommandLineOptions { Screenshot = "-shot.png", Warmup = 0 }, negative);
+    }
+
+    [Fact]
+    public void ATypoIsAnsweredWithTheNearestOption()
+    {
+        var run = ProgramRunner.Run(TimeSpan.FromSeconds(60), "--headles", "--seconds", "1");
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("plumwick: Unknown argument '--headles'.", run.Stderr);
+        Assert.Contains("plumwick: '--headles': did you mean --headless?", run.Stderr);
+        Assert.Equal("", run.Stdout);
+    }
+
+    [Fact]
+    public void TheShellIsToldTheOptions()
+    {
+        var run = ProgramRunner.Run(TimeSpan.FromSeconds(60), "[suggest]", "--scr");
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal(["--screenshot"], run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+
+        // The shell passes the line as typed and the cursor's place.
+        var line = ProgramRunner.Run(TimeSpan.FromSeconds(60), "[suggest:13]", "--headless --");
+        Assert.Equal(0, line.ExitCode);
+        Assert.Contains("--seconds", line.Stdout);
+        Assert.DoesNotContain("--simulate", line.Stdout);
+    }
+
+    [Theory]
     [InlineData("--log-input")]
     [InlineData("--log-input", "--screenshot", "a.png")]
     public void LogInputIsASwitchForTheWindow(params string[] args)
