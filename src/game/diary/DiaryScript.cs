@@ -181,7 +181,7 @@ public sealed class DiaryScript : Behaviour
         SetText(FlavorName, f.Name);
         SetText(Description, characterDesc);
 
-        var income = World.Get<IncomeManager>();
+        var income = World.Optional<IncomeManager>();
         var mantissa = income is not null && flavorIndex < income.Incomes.Length ? income.Incomes[flavorIndex] : 0f;
         var unit = income is not null && flavorIndex < income.IncomesUnit.Length ? income.IncomesUnit[flavorIndex] : 0;
         var bonus = World.Game.Figures.PrestigeMultiplier;

@@ -67,7 +67,7 @@ public sealed class AnalyticsManager : Behaviour
     public override void OnFrame()
     {
         // The network clock reads a new time every few seconds; each reading is kept with when it came.
-        if (World.Get<NetworkClock>() is { } clock && !ReferenceEquals(clock.CurrentTime, _networkText))
+        if (World.Optional<NetworkClock>() is { } clock && !ReferenceEquals(clock.CurrentTime, _networkText))
         {
             _networkText = clock.CurrentTime;
             if (NetworkTime.TryParse(_networkText, out var instant))

@@ -20,7 +20,7 @@ public sealed class AnalyticsSwitch : Behaviour
     /// <summary>The button's click: the other state.</summary>
     public void Toggle()
     {
-        if (World.Get<AnalyticsManager>() is { CanEnable: true } analytics)
+        if (World.Optional<AnalyticsManager>() is { CanEnable: true } analytics)
         {
             analytics.SetEnabled(!analytics.IsEnabled);
         }
@@ -33,7 +33,7 @@ public sealed class AnalyticsSwitch : Behaviour
 
     private void Show()
     {
-        var analytics = World.Get<AnalyticsManager>();
+        var analytics = World.Optional<AnalyticsManager>();
         var caption = analytics is null || !analytics.CanEnable ? LockedCaption : analytics.IsEnabled ? OnCaption : OffCaption;
         if (Caption is not null && Caption.Text != caption)
         {

@@ -58,7 +58,7 @@ public sealed class AdsPopup : TriggeredPopup<AdsPopup>
     /// </summary>
     public void OnTap()
     {
-        if (CurrentEffect == PowerupEffect.Fast_Forward && World.Get<TimeMachineAdCap>() is { Left: <= 0 })
+        if (CurrentEffect == PowerupEffect.Fast_Forward && World.Optional<TimeMachineAdCap>() is { Left: <= 0 })
         {
             World.Services.Notices.Post(TimeMachineAdCap.UsedUpMessage);
             return;

@@ -66,6 +66,6 @@ public sealed class InterstitialGate : Behaviour
             return false;
         }
 
-        return World.Get<PopupQueue>() is not { IsDestroyed: false } screen || !screen.IsScreenBusy();
+        return World.Optional<PopupQueue>() is not { IsDestroyed: false } screen || !screen.IsScreenBusy();
     }
 }

@@ -131,10 +131,10 @@ public sealed class PowerupManager : Behaviour
         var left = World.Require<PowerupEffects>(this).Remaining(Effect);
         var running = left > 0;
         var loaded = Effect == PowerupEffect.Fast_Forward
-            ? World.Get<SecondaryAdsManager>()?.IsRewardedReady == true
-            : World.Get<PrimaryAdsManager>()?.IsRewardedLoaded == true;
+            ? World.Optional<SecondaryAdsManager>()?.IsRewardedReady == true
+            : World.Optional<PrimaryAdsManager>()?.IsRewardedLoaded == true;
         // The Time Machine's ads are counted per day: its button says how many are left.
-        var cap = Effect == PowerupEffect.Fast_Forward ? World.Get<TimeMachineAdCap>() : null;
+        var cap = Effect == PowerupEffect.Fast_Forward ? World.Optional<TimeMachineAdCap>() : null;
         var capLeft = cap?.Left ?? 1;
         SetText(BuyCaption, running ? ActiveCaption(left) : cap is not null && capLeft <= 0 ? UsedUpCaption : !loaded ? NoAdCaption : cap is not null ? AdsLeftCaption(capLeft, cap.PerDay) : "Watch ad");
         SetInteractable(loaded && !running && capLeft > 0);
@@ -239,13 +239,13 @@ public sealed class PowerupManager : Behaviour
             if (!PowerupAvailable)
             {
                 _checking = false;
-                if (Effect == PowerupEffect.Fast_Forward && World.Get<TimeMachineAdCap>() is { Left: <= 0 })
+                if (Effect == PowerupEffect.Fast_Forward && World.Optional<TimeMachineAdCap>() is { Left: <= 0 })
                 {
-                    World.Get<NoInternetPopup>()?.ShowPopup(TimeMachineAdCap.UsedUpMessage);
+                    World.Optional<NoInternetPopup>()?.ShowPopup(TimeMachineAdCap.UsedUpMessage);
                     return;
                 }
 
-                World.Get<AdsPopup>()?.PopupWindow(Effect, duration);
+                World.Optional<AdsPopup>()?.PopupWindow(Effect, duration);
                 return;
             }
 

@@ -26,7 +26,7 @@ public sealed class PowerupTimeCaption : Behaviour
         }
 
         var left = 0.0;
-        if (World.Get<PowerupEffects>() is { } effects)
+        if (World.Optional<PowerupEffects>() is { } effects)
         {
             var coins = effects.Remaining(PowerupEffect.Double_Coins);
             var tap = effects.Remaining(PowerupEffect.Double_Tap);

@@ -63,8 +63,8 @@ public sealed class SecondaryAdsManager : Behaviour, ISecondaryAdsListener
         }
         else if (result == ShowResult.Finished && placementId == RewardedId)
         {
-            World.Get<TimeMachineAdCap>()?.Count();
-            World.Get<PowerupEffects>()?.UsePowerup(PowerupEffect.Fast_Forward, 0);
+            World.Optional<TimeMachineAdCap>()?.Count();
+            World.Require<PowerupEffects>(this).UsePowerup(PowerupEffect.Fast_Forward, 0);
         }
     }
 

@@ -44,7 +44,7 @@ public static class MilestonePanelBuilder
                 celebration.Play(CelebrationState);
             }
 
-            if (root.World.Get<PopupQueue>() is { } queue)
+            if (root.World.Optional<PopupQueue>() is { } queue)
             {
                 queue.Show(Celebrate);
             }

@@ -169,7 +169,7 @@ public sealed class CustomerNavMesh : Behaviour
     private void Leave()
     {
         Object.SetActive(false);
-        if (PoolKey is { } key && World.Get<CustomerSpawner>() is { } spawner)
+        if (PoolKey is { } key && World.Optional<CustomerSpawner>() is { } spawner)
         {
             // Kept for the next customer of this character: a busy street would otherwise make and drop
             // several objects a second.

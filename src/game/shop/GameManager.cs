@@ -132,14 +132,14 @@ public sealed class GameManager : Behaviour
             return false;
         }
 
-        var credit = World.Get<OfflineCredit>();
+        var credit = World.Optional<OfflineCredit>();
         if (credit?.WelcomeBackWindow is { ActiveSelf: true })
         {
             return false;
         }
 
         // A new player's first purchase, a quiet moment after the last click and no open window come first.
-        if (World.Get<Powerups.InterstitialGate>() is { } gate && !gate.Allows())
+        if (World.Optional<Powerups.InterstitialGate>() is { } gate && !gate.Allows())
         {
             return false;
         }

@@ -102,7 +102,7 @@ public sealed class SaleFeedback : Behaviour
     public void Attach()
     {
         // The Time Machine's lump rises from the counter like a sale, so the player sees that it paid.
-        if (World.Get<Powerups.PowerupEffects>() is { } effects && effects != machine)
+        if (World.Optional<Powerups.PowerupEffects>() is { } effects && effects != machine)
         {
             if (machine is not null)
             {
@@ -113,7 +113,7 @@ public sealed class SaleFeedback : Behaviour
             effects.FastForwarded += ShowFastForward;
         }
 
-        var income = World.Get<IncomeManager>();
+        var income = World.Optional<IncomeManager>();
         if (income is null || income == source)
         {
             return;

@@ -22,7 +22,7 @@ public sealed class ShopKeys : Behaviour, IKeyHandler
     public bool OnKey(KeyEvent e)
     {
         // With the ring on a button, Enter and Space press it; without, they tap the shop.
-        if (FocusScope is not null && World.Get<FocusRing>() is { } ring && ring.Handle(e, FocusScope, dropAfterPress: true))
+        if (FocusScope is not null && World.Optional<FocusRing>() is { } ring && ring.Handle(e, FocusScope, dropAfterPress: true))
         {
             return true;
         }

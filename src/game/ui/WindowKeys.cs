@@ -33,7 +33,7 @@ public sealed class WindowKeys : Behaviour, IKeyHandler
         }
 
         // Tab, the arrows, Enter and Space move and press the focus ring, kept inside this window.
-        if (World.Get<FocusRing>() is { } ring && ring.Handle(e, Object, pagesTurn: Previous is not null || Next is not null))
+        if (World.Optional<FocusRing>() is { } ring && ring.Handle(e, Object, pagesTurn: Previous is not null || Next is not null))
         {
             return true;
         }
