@@ -87,7 +87,7 @@ public partial class ExitCodeTests
         Assert.Contains("| 3 |", readme);
     }
 
-    private static string RepositoryRoot()
+    internal static string RepositoryRoot()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Plumwick.sln")))

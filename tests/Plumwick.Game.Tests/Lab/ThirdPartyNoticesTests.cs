@@ -4,7 +4,7 @@ namespace Plumwick.Game.Tests.Lab;
 
 /// <summary>
 /// The native libraries of the lab's plotting library have other libraries built into them; the notices
-/// must name each one found in them, with its licence. (Here because only the lab carries them now.)
+/// must name each one found in them, with its licence, in the lab's own notices (the game's archive carries none of them).
 /// </summary>
 public sealed class ThirdPartyNoticesTests
 {
@@ -33,7 +33,7 @@ public sealed class ThirdPartyNoticesTests
         }
 
         Assert.NotNull(dir);
-        return File.ReadAllText(Path.Combine(dir.FullName, "tools", "release", "player", "THIRD-PARTY-NOTICES.txt"));
+        return File.ReadAllText(Path.Combine(dir.FullName, "src", "lab", "THIRD-PARTY-NOTICES.txt"));
     }
 
     private static byte[] Binary(string relative)
@@ -57,7 +57,7 @@ public sealed class ThirdPartyNoticesTests
     [InlineData("Expat", "not well-formed (invalid token)", "MIT License (Expat")]
     [InlineData("libjpeg-turbo", "libjpeg-turbo version", "libjpeg-turbo Licences")]
     [InlineData("libwebp", "VP8L", "BSD-3-Clause (libwebp")]
-    [InlineData("Wuffs", "wuffs_base", "Apache License 2.0 (SQLitePCLRaw; piex and Wuffs")]
+    [InlineData("Wuffs", "wuffs_base", "Apache License 2.0 (piex and Wuffs")]
     [InlineData("DNG SDK", "dng_exception", "DNG SDK License Agreement")]
     [InlineData("SPIR-V Headers", "SPIRVCodeGenerator", "Khronos licence (SPIR-V Headers")]
     public void Every_library_built_into_libSkiaSharp_is_named_with_its_licence(string library, string marker, string licenceHeading)
