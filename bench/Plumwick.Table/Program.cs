@@ -174,7 +174,7 @@ string Seed(string name, int equipmentLevel, int waitTime)
     Directory.CreateDirectory(dir);
     // No network (a closed local port answers at once), no start-up interstitial over the street.
     File.WriteAllText(Path.Combine(dir, "settings.json"), $$"""
-        { "customerBaseWaitTime": {{waitTime}}, "adsLoadDelaySeconds": 3600, "timeSourceUrl": "http://127.0.0.1:9/",
+        { "customerBaseWaitTime": {{waitTime}}, "adsPrimaryFill": "nofill", "adsSecondaryFill": "nofill", "timeSourceUrl": "http://127.0.0.1:9/",
           "connectivityUrl": "http://127.0.0.1:9/", "window.width": 540, "window.height": 960 }
         """);
     using var prefs = new SqlitePreferenceStore(dir, new FileLog(null));

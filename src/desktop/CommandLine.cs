@@ -16,7 +16,7 @@ internal static class CommandLine
           --seconds N          game seconds to run headless; prints one JSON line with the figures
           --screenshot FILE    open the window, render --frames frames, save them as a PNG and exit
           --frames N           frames to render before the screenshot (default 30)
-          --warmup N           game seconds run on the virtual clock before the screenshot's first frame
+          --warmup N           game seconds run on the virtual clock before the window's first frame
                                (a busy street to look at or to measure)
           --log-input          log each mouse or touch press and release in the window, with its window
                                and canvas point and the widget under it (for checking input by hand or in tests)
@@ -298,9 +298,9 @@ internal static class CommandLine
             return null;
         }
 
-        if (o.Warmup is not null && o.Screenshot is null)
+        if (o.Warmup is not null && o.Headless)
         {
-            error = "--warmup is only for --screenshot.";
+            error = "--warmup is only for the window.";
             return null;
         }
 
