@@ -28,6 +28,8 @@ internal sealed class Build(string name, (string File, string? Dll) game, (strin
 
     public Measured Cpu { get; } = new();
 
+    public Measured Allocated { get; } = new();
+
     /// <summary>CPU in % of a core by state of the window, beside the bare loop's.</summary>
     public Dictionary<string, Measured> Idle { get; } = new()
     {

@@ -88,6 +88,7 @@ try
             build.Overdraw.Add(g["overdraw"], b["overdraw"]);
             build.Sprites.Add(g["sprites"], b["sprites"]);
             build.Cpu.Add(g["cpu"], b["cpu"]);
+            build.Allocated.Add(g["bytes"]);
             build.Rss.Add(g["rss"], b["rss"]);
             if (idle)
             {
@@ -139,16 +140,17 @@ foreach (var build in builds)
         $"bare Raylib-cs loop, 540x960, the game's camera, background, half-size atlas and font sizes, 300 walkers ({build.Sprites.Baseline:F0} draws): {build.Frame.Baseline:F1} ms ({build.FrameP99.Baseline:F1}); {build.Fps.Baseline:F0} fps",
         Ratio(build.Frame), "<= 1.3x, 60 fps");
     Row($"{build.Name}: window CPU per frame (all threads, the GL driver's too)", $"{build.Cpu.Value:F1} ms", $"the same bare loop: {build.Cpu.Baseline:F1} ms", Ratio(build.Cpu), "<= 1.3x");
+    Row($"{build.Name}: window, bytes allocated a frame (every thread, from the second second)", $"{build.Allocated.Value:F0} B", "", "", "0");
     Row($"{build.Name}: window overdraw", $"{build.Overdraw.Value:F2} canvases a frame", $"bare loop {build.Overdraw.Baseline:F2}", Ratio(build.Overdraw), "measured");
     foreach (var (state, m) in build.Idle)
     {
-        Row($"{build.Name}: CPU, {state}, ~300 customers ({idleSeconds} s)", m.Value is { } v && double.IsFinite(v) ? $"{v:F1} % of a core" : "not measured (no window manager to minimise)",
-            $"the bare loop drawing at 60 fps: {m.Baseline:F0} %", Ratio(m), state is "playing" ? "" : "<= 3 %");
+        Row($"{build.Name}: CPU, {state}, ~300 customers ({idleSeconds} s)", m.Value is { } v && double.IsFinite(v) ? $"{v:F1} % of a core" : "not measured (no openbox to minimise the window)",
+            $"the bare loop drawing at 60 fps: {m.Baseline:F0} %", state is "playing" ? Ratio(m) : "", state is "playing" ? "" : "<= 3 %");
     }
 
     if (build.Answer.Value is { } answer)
     {
-        Row($"{build.Name}: a key while paused, sent to the log line that it went on", $"{answer:F0} ms", "one frame at 60 fps: 17 ms (xdotool's own start included)", "", "within a frame");
+        Row($"{build.Name}: a key while paused, from starting xdotool to the game's log line that it went on", $"{answer:F0} ms (xdotool's own start included)", "one frame at 60 fps: 17 ms", "", "within a frame");
     }
     Row($"{build.Name}: start to first frame (`--screenshot F --frames 1`: process start to the frame read back)", S(build.FirstFrame.Value),
         $"bare window that draws one frame: {S(build.FirstFrame.Baseline)}", Ratio(build.FirstFrame), "<= 1.5x");
@@ -262,6 +264,7 @@ static Dictionary<string, double> Parse(string output, string prefix)
         ["rss"] = Get(@"peak RSS ([\d.]+) MB"),
         ["sprites"] = Get(@"([\d.]+) sprites"),
         ["cpu"] = Get(@"CPU ([\d.]+) ms a frame"),
+        ["bytes"] = Get(@"([\d.]+) B allocated a frame"),
     };
 }
 
@@ -437,17 +440,24 @@ Dictionary<string, double> Idle(Build build, string dir)
         states["unfocused"] = CpuPercent(game.Id, idleSeconds);
         Tool("xdotool", $"windowfocus {w}");
         WaitFor("INFO  UNPAUSED");
-        // Without a window manager nothing minimises a window.
-        Tool("xdotool", $"windowminimize {w}");
-        try
+        // Only a window manager minimises a window: openbox is started for this step when there is one.
+        states["minimised"] = double.NaN;
+        if (OnPath("openbox"))
         {
-            WaitFor("INFO  PAUSED", 3);
-            Thread.Sleep(1000);
-            states["minimised"] = CpuPercent(game.Id, idleSeconds);
-        }
-        catch (InvalidOperationException)
-        {
-            states["minimised"] = double.NaN;
+            using var manager = Started(("openbox", null), "");
+            try
+            {
+                Thread.Sleep(1500);
+                Tool("xdotool", $"windowminimize {w}");
+                WaitFor("INFO  PAUSED", 5);
+                Thread.Sleep(1000);
+                states["minimised"] = CpuPercent(game.Id, idleSeconds);
+            }
+            finally
+            {
+                manager.Kill();
+                manager.WaitForExit();
+            }
         }
     }
     finally

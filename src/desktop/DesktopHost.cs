@@ -23,6 +23,9 @@ internal sealed partial class DesktopHost
     // Nothing can be clicked or seen while minimised: the window wakes seldom.
     private const int MinimisedFps = 10;
 
+    // Frames between two looks at the window's place and mode.
+    private const int FollowEvery = 15;
+
     // Standing still, the world ticks every this many frames unless input waits.
     private const int StillTickEvery = 6;
 
@@ -235,7 +238,13 @@ internal sealed partial class DesktopHost
                     shown.Forget();
                 }
 
-                window.Follow(world);
+                // Asking for the window's place is a round trip to the display server: a few times a second is
+                // enough to remember it, but a wish for fullscreen is followed at once.
+                if (frame % FollowEvery == 0 || world.Fullscreen != window.Fullscreen || still)
+                {
+                    window.Follow(world);
+                }
+
                 Raylib.BeginDrawing();
                 renderer.Draw(world.DrawList, box);
                 if (frame == 0)
@@ -269,6 +278,8 @@ internal sealed partial class DesktopHost
                 clock.WaitForFrame(Raylib.IsWindowMinimized() ? MinimisedFps : fps);
             }
 
+            // Where the window stands as it closes is what is remembered.
+            window.Follow(world);
         }
         catch (Exception ex)
         {
