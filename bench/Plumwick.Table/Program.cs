@@ -156,7 +156,7 @@ foreach (var build in builds)
         $"bare window that draws one frame: {S(build.FirstFrame.Baseline)}", Ratio(build.FirstFrame), "<= 1.5x");
     Row($"{build.Name}: the same, whole process (PNG written, pause steps, window closed)", S(build.Start.Value),
         $"bare window that draws one frame, saves it and exits: {S(build.Start.Baseline)}", Ratio(build.Start), "");
-    Row($"{build.Name}: window peak RSS", $"{build.Rss.Value:F0} MB", $"bare loop {build.Rss.Baseline:F0} MB", Ratio(build.Rss), "<= 1.3x");
+    Row($"{build.Name}: window peak RSS", $"{build.Rss.Value:F0} MB", $"the same bare loop, same art: {build.Rss.Baseline:F0} MB", Ratio(build.Rss), "<= 1.2x");
 }
 
 Row($"headless peak RSS, {headlessSeconds} s at ~217 customers", headlessRss.Value is { } hr ? $"{hr:F0} MB" : "", "", "", "ok");

@@ -198,8 +198,9 @@ internal sealed partial class DesktopHost
                 // within one, but the world ticks only when input waits or a few times a second (web answers),
                 // and a frame is drawn only when its picture changed.
                 var still = stopped && frame > 0 && screenshotFile is null;
-                if (still && !world.InputWaiting && ++stillFrames % StillTickEvery != 0)
+                if (still && !world.InputWaiting && !Raylib.IsWindowResized() && ++stillFrames % StillTickEvery != 0)
                 {
+                    times.Skip();
                     Raylib.PollInputEvents();
                     clock.RestForFrame(Raylib.IsWindowMinimized() ? MinimisedFps : fps);
                     continue;
@@ -226,6 +227,7 @@ internal sealed partial class DesktopHost
                     var now = Stopwatch.GetElapsedTime(opened).TotalSeconds;
                     if (!shown.NeedsDraw(world.DrawList.Commands, box, now))
                     {
+                        times.Skip();
                         Raylib.PollInputEvents();
                         clock.RestForFrame(Raylib.IsWindowMinimized() ? MinimisedFps : fps);
                         continue;

@@ -39,6 +39,9 @@ internal sealed class FrameTimes
         _wall.Start();
     }
 
+    /// <summary>The frame begun drew nothing (the window stood still): it counts neither as a frame nor as time.</summary>
+    public void Skip() => _wall.Stop();
+
     /// <param name="overdraw">Pixels drawn in the frame, in canvases (1 = every canvas pixel once).</param>
     /// <param name="drawn">Sprites, rectangles and texts drawn in the frame.</param>
     public void End(double overdraw = 0, int drawn = 0)
