@@ -42,6 +42,9 @@ internal sealed class Build(string name, (string File, string? Dll) game, (strin
     /// <summary>Milliseconds from a key sent to the paused window to the log line that it went on.</summary>
     public Measured Answer { get; } = new();
 
+    /// <summary>Milliseconds from a click sent to the paused window to the log line that read it, beside the same while playing.</summary>
+    public Measured Click { get; } = new();
+
     public Measured Start { get; } = new();
 
     public Measured FirstFrame { get; } = new();

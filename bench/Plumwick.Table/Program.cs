@@ -148,6 +148,12 @@ foreach (var build in builds)
             $"the bare loop drawing at 60 fps: {m.Baseline:F0} %", state is "playing" ? Ratio(m) : "", state is "playing" ? "" : "<= 3 %");
     }
 
+    if (build.Click.Value is { } click)
+    {
+        Row($"{build.Name}: a click while paused, from starting xdotool to the game's log line that it read it", $"{click:F0} ms (xdotool's own start included)",
+            $"the same click while playing at 60 fps: {build.Click.Baseline:F0} ms", Ratio(build.Click), "within a frame");
+    }
+
     if (build.Answer.Value is { } answer)
     {
         Row($"{build.Name}: a key while paused, from starting xdotool to the game's log line that it went on", $"{answer:F0} ms (xdotool's own start included)", "one frame at 60 fps: 17 ms", "", "within a frame");
@@ -389,7 +395,7 @@ static string FontArguments(string log)
 // The game's window on the busy street: playing, paused with Esc, in the background, minimised; CPU of each.
 Dictionary<string, double> Idle(Build build, string dir)
 {
-    var game = Started(build.Game, $"--data-dir {dir} --warmup 30");
+    var game = Started(build.Game, $"--data-dir {dir} --warmup 30 --log-input");
     var log = Path.Combine(dir, "plumwick.log");
     var read = 0;
     // The line that logged the text (lines reach the file up to a quarter second later than they are logged).
@@ -416,23 +422,44 @@ Dictionary<string, double> Idle(Build build, string dir)
         }
     }
 
+    var w = "";
+
+    // Milliseconds from starting xdotool to the time of the game's log line.
+    double Answered(string input, string line)
+    {
+        var sent = DateTime.Now;
+        // The window reads whether the button is down each frame: it is let go once the press is read.
+        Tool("xdotool", input == "click" ? $"mousemove --window {w} 270 700 mousedown 1" : $"{input.Split(' ')[0]} --window {w} {input.Split(' ')[1]}");
+        var logged = DateTime.ParseExact(WaitFor(line, 5).Trim()[..LogLine.TimeFormat.Length], LogLine.TimeFormat, CultureInfo.InvariantCulture);
+        if (input == "click")
+        {
+            Tool("xdotool", "mouseup 1");
+        }
+
+        return (logged - sent).TotalMilliseconds;
+    }
+
     var states = new Dictionary<string, double>();
     try
     {
         WaitFor("first frame");
-        var w = Tool("xdotool", $"search --sync --onlyvisible --pid {game.Id} --name ^Plumwick").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        w = Tool("xdotool", $"search --sync --onlyvisible --pid {game.Id} --name ^Plumwick").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
         var rootWindow = Regex.Match(Tool("xwininfo", "-root"), @"Window id: (0x[0-9a-fA-F]+)").Groups[1].Value;
         Tool("xdotool", $"windowfocus {w}");
         Thread.Sleep(3000);
         states["playing"] = CpuPercent(game.Id, idleSeconds);
+        // A click on the street is logged as the window reads it: playing, then paused.
+        var playingClick = Answered("click", "Input: press");
         Tool("xdotool", $"key --window {w} Escape");
         WaitFor("INFO  PAUSED");
         Thread.Sleep(1000);
         states["paused (Esc)"] = CpuPercent(game.Id, idleSeconds);
-        var sent = DateTime.Now;
-        Tool("xdotool", $"key --window {w} space");
-        var answered = DateTime.ParseExact(WaitFor("INFO  UNPAUSED", 5).Trim(), LogLine.TimeFormat, CultureInfo.InvariantCulture);
-        build.Answer.Add((answered - sent).TotalMilliseconds);
+        build.Click.Add(Answered("click", "Input: press"), playingClick);
+        WaitFor("INFO  UNPAUSED", 5);
+        Tool("xdotool", $"key --window {w} Escape");
+        WaitFor("INFO  PAUSED");
+        Thread.Sleep(1000);
+        build.Answer.Add(Answered("key space", "INFO  UNPAUSED"));
         Thread.Sleep(1000);
         Tool("xdotool", $"windowfocus {rootWindow}");
         WaitFor("INFO  PAUSED");
