@@ -51,6 +51,9 @@ internal sealed partial class DesktopHost
     /// <summary>Where the window's size and place are remembered; null remembers nothing.</summary>
     public string? DataFolder { get; init; }
 
+    /// <summary>Where the packed sprite atlas is kept; null: in the data folder's cache subfolder.</summary>
+    public string? CacheFolder { get; init; }
+
     /// <summary>Game seconds ticked on the virtual clock before the first frame is drawn.</summary>
     public double WarmupSeconds { get; init; }
 
@@ -92,7 +95,7 @@ internal sealed partial class DesktopHost
             Math.Clamp(settings.GetInt("window.height", 960), 64, 8192));
         var (width, height) = window.OpeningSize;
         var input = new DesktopInput(_services.Log, LogInput);
-        var textures = new TextureCache(_services.Log, DataFolder is null ? null : Path.Combine(DataFolder, "cache"));
+        var textures = new TextureCache(_services.Log, CacheFolder ?? (DataFolder is null ? null : Path.Combine(DataFolder, "cache")));
         // The sprite atlas for this size (beside the sprites folder the icon is in) is decoded while the window opens.
         var icon = _services.Resources.Locate("Sprites/app_icon", ".png");
         if (icon is not null)
@@ -104,6 +107,8 @@ internal sealed partial class DesktopHost
         // and the world is handed to this thread after a first tick that moves no time.
         var audioEnabled = settings.GetBool("audio.enabled", true);
         var fontPath = settings.GetString("font.path");
+        var shippedFont = _services.Resources.Locate("Fonts/DejaVuSans", ".ttf");
+        var builtInFont = new FontSet.BuiltInFont();
         IAudioDevice? audio = null;
         FontSet? fonts = null;
         World NewWorld()
@@ -113,12 +118,16 @@ internal sealed partial class DesktopHost
             return built;
         }
 
+        // Ctrl+C or a polite kill closes the window the normal way, pause steps included, also while it opens
+        // (the scene, built beside it, may already have started).
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestClose);
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestClose);
         var prepared = Task.Run(() =>
         {
             var watch = Stopwatch.StartNew();
             BeforeScene?.Invoke();
             audio = RaylibAudioDevice.Open(_services.Log, audioEnabled);
-            fonts = FontSet.Load(fontPath, _services.Log);
+            fonts = FontSet.Load(fontPath, shippedFont, builtInFont, _services.Log);
             var built = NewWorld();
             // A tick that moves no time starts every behaviour here, not in the first frame.
             built.Tick(0f);
@@ -128,7 +137,8 @@ internal sealed partial class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Multisampling only smooths the edges of untextured and pie-cut shapes (sprites fade out in their
         // own pixels) and costs a third of the frame on software GL, so it is a choice.
-        var flags = ConfigFlags.ResizableWindow;
+        // High-DPI: on a scaled display the window is sized in its logical units and drawn at the real pixels.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (settings.GetBool("window.msaa", false))
         {
             flags |= ConfigFlags.Msaa4xHint;
@@ -140,6 +150,7 @@ internal sealed partial class DesktopHost
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
+            builtInFont.NoWindow();
             _services.Log.Error("Window: raylib could not open a window (is there a display?).");
             // Built or failed, the scene's worker has finished with the services before they go.
             ((Task)prepared).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing).GetAwaiter().GetResult();
@@ -147,6 +158,8 @@ internal sealed partial class DesktopHost
             return 1;
         }
 
+        // raylib's own font exists from here; text measured with it on the worker waited for this.
+        builtInFont.WindowOpened();
         Raylib.SetWindowTitle(Title + " " + _services.App.Version);
         SetIcon(icon);
         start.Mark("window");
@@ -160,9 +173,6 @@ internal sealed partial class DesktopHost
         var times = new FrameTimes();
         World? world = null;
         var exit = 0;
-        // Ctrl+C or a polite kill closes the window the normal way, pause steps included.
-        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestClose);
-        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestClose);
         try
         {
             var (built, sceneMs) = prepared.GetAwaiter().GetResult();
@@ -183,9 +193,12 @@ internal sealed partial class DesktopHost
             while (!Raylib.WindowShouldClose() && !_closeRequested)
             {
                 times.Begin();
-                var box = Letterbox.Fit(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Canvas.ReferenceSize);
+                // On a scaled display (high-DPI) the canvas is drawn into the real pixels, and the pointer, which
+                // raylib gives in the window's logical units, is mapped through the logical size.
+                var box = Letterbox.Fit(new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()), Canvas.ReferenceSize);
+                var pointerBox = Letterbox.Fit(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Canvas.ReferenceSize);
                 ReportFocus(world, input, screenshotFile is not null);
-                ReadPointer(world, box, input);
+                ReadPointer(world, pointerBox, input);
                 input.ReadKeys(world);
 
                 var dt = clock.NextDelta();

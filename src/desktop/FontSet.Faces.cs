@@ -47,7 +47,7 @@ internal sealed partial class FontSet
 
         if (_regular is null)
         {
-            return Raylib.MeasureTextEx(Raylib.GetFontDefault(), s, fontSize, Spacing(fontSize)).X;
+            return _builtIn.Width(s, fontSize, Spacing(fontSize));
         }
 
         var metrics = (bold ? _bold! : _regular).Metrics;
@@ -102,36 +102,5 @@ internal sealed partial class FontSet
         {
             Raylib.UnloadFont(f);
         }
-    }
-
-    private static string? FindRegular(string? configured, ILog log)
-    {
-        if (!string.IsNullOrWhiteSpace(configured))
-        {
-            if (File.Exists(configured))
-            {
-                return configured;
-            }
-
-            log.Warning($"Fonts: the configured font '{configured}' does not exist; looking for a system font.");
-        }
-
-        return Candidates.FirstOrDefault(File.Exists);
-    }
-
-    private static string? BoldSibling(string path)
-    {
-        var name = System.IO.Path.GetFileNameWithoutExtension(path);
-        var dir = System.IO.Path.GetDirectoryName(path) ?? "";
-        foreach (var bold in new[] { name + "-Bold", name.Replace("-Regular", "-Bold", StringComparison.Ordinal), name + "bd", name + "b" })
-        {
-            var candidate = System.IO.Path.Combine(dir, bold + System.IO.Path.GetExtension(path));
-            if (bold != name && File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        return null;
     }
 }

@@ -6,7 +6,7 @@ using Raylib_cs;
 namespace Plumwick.Desktop;
 
 /// <summary>
-/// The TrueType fonts the window draws with (DejaVu Sans or another system font, regular and bold),
+/// The TrueType fonts the window draws with (DejaVu Sans, shipped in data/fonts, or a system font; regular and bold),
 /// rasterised at each pixel size text is drawn at, when first needed, so glyphs land 1:1 with bilinear
 /// filtering and no mipmaps; the built-in font when none is found. Also the text measurer of the scene:
 /// widths come from the font's own advance table, the same at every window size, and glyphs are placed
@@ -18,19 +18,6 @@ internal sealed partial class FontSet : ITextMeasurer, IDisposable
 
     // Sizes a resize leaves behind are let go when this many are loaded.
     private const int MaxLoadedSizes = 48;
-
-    private static readonly string[] Candidates =
-    [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
-        "/usr/share/fonts/truetype/freefont/FreeSans.ttf",
-        "/System/Library/Fonts/Supplemental/Arial.ttf",
-        "/Library/Fonts/Arial.ttf",
-        "C:\\Windows\\Fonts\\segoeui.ttf",
-        "C:\\Windows\\Fonts\\arial.ttf",
-    ];
 
     // No-break spaces (number groups in some cultures), the middle dot, times, minus, dashes and the ellipsis.
     private static readonly int[] Typography = [0xA0, 0xB7, 0xD7, 0x2013, 0x2014, 0x2026, 0x202F, 0x2212];
@@ -44,9 +31,11 @@ internal sealed partial class FontSet : ITextMeasurer, IDisposable
     private readonly List<Font> _retired = new();
     private int[] _codepoints;
     private readonly ILog? _log;
+    private readonly BuiltInFont _builtIn;
 
-    private FontSet(Face? regular, Face? bold, string? path, ILog? log)
+    private FontSet(Face? regular, Face? bold, string? path, ILog? log, BuiltInFont builtIn)
     {
+        _builtIn = builtIn;
         _regular = regular;
         _bold = bold ?? regular;
         // Printable ASCII and the few typographic marks the texts use; any other letter is added the first
@@ -64,27 +53,23 @@ internal sealed partial class FontSet : ITextMeasurer, IDisposable
     /// <summary>Pixel sizes (regular or bold) rasterised so far.</summary>
     public int LoadedSizes => _sized.Count;
 
-    /// <summary>Finds the configured or a system font and reads its metrics; glyphs are rasterised when drawn (needs an open window).</summary>
-    public static FontSet Load(string? configuredPath, ILog log)
+    /// <summary>
+    /// Reads the configured font, else the game's own copy, else a system font (fontconfig, then the fonts
+    /// folders); raylib's built-in font when none can be read. Glyphs are rasterised when drawn (needs an open
+    /// window); nothing here touches raylib, so it may run before the window exists.
+    /// </summary>
+    public static FontSet Load(string? configuredPath, string? shippedPath, BuiltInFont builtIn, ILog log)
     {
-        var path = FindRegular(configuredPath, log);
-        if (path is null)
+        if (FindRegular(configuredPath, shippedPath, log) is not { } found)
         {
-            log.Warning("Fonts: no TrueType font found (install fonts-dejavu-core); using the built-in font.");
-            return BuiltIn();
+            log.Warning("Fonts: no TrueType font could be read (not the game's own, nor a system one); using raylib's built-in font.");
+            return new FontSet(null, null, null, log, builtIn);
         }
 
-        var regular = Face.Read(path);
-        if (regular is null)
-        {
-            log.Warning($"Fonts: '{path}' could not be read as a TrueType font; using the built-in font.");
-            return BuiltIn();
-        }
-
-        var boldPath = BoldSibling(path);
-        var bold = boldPath is null ? null : Face.Read(boldPath);
-        log.Info($"Fonts: {path}{(bold is null ? "" : " and " + boldPath)}, rasterised at the sizes drawn.");
-        return new FontSet(regular, bold, path, log);
+        var (regular, path, source) = found;
+        var bold = FindBold(path, source);
+        log.Info($"Fonts: '{path}' ({source}){(bold is { } b ? $" and '{b.Path}'" : ", no bold face")}, rasterised at the sizes drawn.");
+        return new FontSet(regular, bold?.Face, path, log, builtIn);
     }
 
     public Vector2 Measure(string text, float fontSize, bool bold, float wrapWidth) => Layout(text, fontSize, bold, wrapWidth).Size;
@@ -240,24 +225,5 @@ internal sealed partial class FontSet : ITextMeasurer, IDisposable
 
         _sized.Clear();
         Trim();
-    }
-
-    private static FontSet BuiltIn() => new(null, null, null, null);
-
-    /// <summary>A font file's bytes (raylib rasterises from them) and its advance widths.</summary>
-    private sealed record Face(byte[] Data, TrueTypeMetrics Metrics)
-    {
-        public static Face? Read(string path)
-        {
-            try
-            {
-                var data = File.ReadAllBytes(path);
-                return TrueTypeMetrics.Read(data) is { } metrics ? new Face(data, metrics) : null;
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                return null;
-            }
-        }
     }
 }

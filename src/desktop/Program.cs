@@ -11,6 +11,9 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToTerminal();
+        // Before anything asks for a culture: without ICU .NET would stop the process there.
+        var noIcu = IcuCheck.StartInvariantIfMissing();
         var options = CommandLine.Parse(args, out var error);
         if (options is null)
         {
@@ -37,7 +40,9 @@ public static class Program
         }
 
         PlatformServicesFactory.Prewarm();
-        var dataDir = options.DataDir ?? PlatformServicesFactory.DefaultDataFolder();
+        var folders = DataFolders.ForThisUser();
+        var (defaultData, dataNote) = options.DataDir is null ? folders.Data() : ("", null);
+        var dataDir = options.DataDir ?? defaultData;
         PlatformServices services;
         try
         {
@@ -58,6 +63,18 @@ public static class Program
 
         using (services)
         {
+            var crashes = new CrashReport(Path.GetFullPath(dataDir), services.Log);
+            crashes.Watch();
+            if (noIcu is not null)
+            {
+                services.Log.Warning(noIcu);
+            }
+
+            if (dataNote is not null)
+            {
+                services.Log.Info(dataNote);
+            }
+
             // Told plainly (also on stderr when the log echoes to stdout), never as a crash.
             var logOnStderr = options.Headless || options.Save != SaveCommand.None;
             void Fail(string message)
@@ -106,10 +123,13 @@ public static class Program
                     return HeadlessRunner.Run(services, scene, options.Seconds!.Value, Console.Out);
                 }
 
+                crashes.TellAboutLastRun(services.Notices);
+
                 return new DesktopHost(services, scene)
                 {
                     LogInput = options.LogInput,
                     DataFolder = dataDir,
+                    CacheFolder = folders.Cache(dataDir, given: options.DataDir is not null),
                     WarmupSeconds = options.Warmup ?? 0,
                     BeforeScene = CheckAndBackUp,
                 }.Run(options.Screenshot, options.Frames ?? 30);
@@ -118,6 +138,13 @@ public static class Program
             {
                 Fail($"Catalogue: {ex.Message}");
                 return ExitCodes.BadCatalogue;
+            }
+            catch (Exception ex)
+            {
+                // Caught here, not left to the runtime, so the log is still open to take it.
+                crashes.Record(ex, Thread.CurrentThread, fatal: true);
+                Console.Error.WriteLine($"plumwick: the game stopped on an error; see {crashes.LogPath}");
+                return ExitCodes.Failed;
             }
         }
     }

@@ -278,7 +278,10 @@ internal sealed partial class RaylibRenderer : IDrawShapes
         var r = (int)MathF.Ceiling(w.Right);
         var b = (int)MathF.Ceiling(w.Bottom);
         Raylib.EndScissorMode();
-        Raylib.BeginScissorMode(x, y, Math.Max(0, r - x), Math.Max(0, b - y));
+        // In the framebuffer's own pixels (GL counts rows from the bottom): raylib's BeginScissorMode would
+        // scale them once more on a high-DPI window, whose canvas is already drawn in real pixels.
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, Raylib.GetRenderHeight() - b, Math.Max(0, r - x), Math.Max(0, b - y));
     }
 
     private static Rectangle ToRl(RectF r) => new(r.X, r.Y, r.Width, r.Height);

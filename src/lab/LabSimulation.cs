@@ -3,6 +3,7 @@ using System.Globalization;
 using Plumwick.Game.Core;
 using Plumwick.Game.LiveOps;
 using Plumwick.Game.Scene;
+using Plumwick.Game.Time;
 using Plumwick.Platform.Hosting;
 using Plumwick.Platform.Services;
 
@@ -95,6 +96,12 @@ public static class LabSimulation
             };
             var recorder = new RunRecorder(report, controls, data, wall);
             log.EffectApplied += i => recorder.EffectApplied(world.Time.TimeAsDouble, i);
+            // The time away is paid when the bot collects it, inside its own step: the tick's money delta never sees it.
+            if (world.Get<OfflineCredit>() is { } offline)
+            {
+                offline.Collected += amount => recorder.OfflineCollected(world.Time.TimeAsDouble, amount.Mantissa * Math.Pow(1000, amount.Unit));
+            }
+
             var bot = new Bot(world, controls, strategy, data, options.TapsPerSecond, recorder, options.Powerups);
 
             var total = options.Hours * 3600;

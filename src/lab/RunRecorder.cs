@@ -81,6 +81,14 @@ public sealed class RunRecorder
         }
     }
 
+    /// <summary>Books the time-away credit the bot collected from the welcome-back window.</summary>
+    public void OfflineCollected(double time, double amount)
+    {
+        Report.Income.Offline += amount;
+        Add(time, LabEventKind.Offline, -1, 0, amount, "time away");
+        minuteAll += amount;
+    }
+
     /// <summary>Books the money a tick brought in; <paramref name="delta"/> is after minus before.</summary>
     public void AfterTick(double time, double delta, long frames)
     {

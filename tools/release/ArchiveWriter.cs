@@ -4,8 +4,10 @@ using System.IO.Compression;
 namespace Plumwick.Tools.Release;
 
 /// <summary>
-/// Packs a staged folder under one top folder, files in name order with fixed owners, modes and times, so the
-/// same commit packs to the same bytes. Programs and scripts are executable; everything else is read-only data.
+/// Packs a staged folder under one top folder, files in name order with fixed owners (root, uid 0), modes and
+/// times, so the same commit packs to the same bytes. Programs and scripts are executable; everything else is
+/// read-only data. GNU tar headers: pax ones name their extended header after the process id. The gzip
+/// header carries no time.
 /// </summary>
 internal static class ArchiveWriter
 {
@@ -19,30 +21,54 @@ internal static class ArchiveWriter
         var temp = archive + ".tmp";
         using (var file = File.Create(temp))
         using (var gzip = new GZipStream(file, CompressionLevel.SmallestSize))
-        using (var tar = new TarWriter(gzip, TarEntryFormat.Pax, leaveOpen: false))
+        using (var tar = new TarWriter(gzip, TarEntryFormat.Gnu, leaveOpen: false))
         {
             foreach (var dir in Folders(stage))
             {
-                tar.WriteEntry(new PaxTarEntry(TarEntryType.Directory, topFolder + "/" + dir + (dir.Length > 0 ? "/" : ""))
-                {
-                    Mode = Executable,
-                    ModificationTime = time,
-                });
+                tar.WriteEntry(Entry(TarEntryType.Directory, topFolder + "/" + dir + (dir.Length > 0 ? "/" : ""), Executable, time));
             }
 
             foreach (var rel in Files(stage))
             {
                 using var data = File.OpenRead(Path.Combine(stage, rel));
-                tar.WriteEntry(new PaxTarEntry(TarEntryType.RegularFile, topFolder + "/" + rel)
-                {
-                    Mode = executables.Contains(rel) ? Executable : Plain,
-                    ModificationTime = time,
-                    DataStream = data,
-                });
+                var entry = Entry(TarEntryType.RegularFile, topFolder + "/" + rel, executables.Contains(rel) ? Executable : Plain, time);
+                entry.DataStream = data;
+                tar.WriteEntry(entry);
             }
         }
 
         File.Move(temp, archive, overwrite: true);
+    }
+
+    private static GnuTarEntry Entry(TarEntryType type, string name, UnixFileMode mode, DateTimeOffset time) => new(type, name)
+    {
+        Mode = mode,
+        Uid = 0,
+        Gid = 0,
+        UserName = "root",
+        GroupName = "root",
+        ModificationTime = time,
+        AccessTime = time,
+        ChangeTime = time,
+    };
+
+    /// <summary>
+    /// Writes SHA256SUMS beside the archives: one "checksum  name" line (as sha256sum writes and checks them)
+    /// for every archive in the folder, in name order.
+    /// </summary>
+    public static string WriteChecksums(string folder)
+    {
+        var lines = Directory.EnumerateFiles(folder, "plumwick-*")
+            .Where(f => f.EndsWith(".tar.gz", StringComparison.Ordinal) || f.EndsWith(".zip", StringComparison.Ordinal))
+            .Order(StringComparer.Ordinal)
+            .Select(f =>
+            {
+                using var stream = File.OpenRead(f);
+                return Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(stream)) + "  " + Path.GetFileName(f) + "\n";
+            });
+        var sums = Path.Combine(folder, "SHA256SUMS");
+        File.WriteAllText(sums, string.Concat(lines));
+        return sums;
     }
 
     public static void WriteZip(string stage, string topFolder, string archive, DateTimeOffset time)

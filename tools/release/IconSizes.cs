@@ -66,6 +66,42 @@ internal static class IconSizes
         }
     }
 
+    /// <summary>
+    /// A macOS .icns with PNG-coded images: each type code names a size (the @2x ones a doubled size), written
+    /// for the sizes the source reaches without scaling up.
+    /// </summary>
+    public static void WriteIcns(string sourcePng, string file)
+    {
+        using var source = SKBitmap.Decode(sourcePng) ?? throw new ReleaseException($"the app icon '{sourcePng}' cannot be read");
+        (string Type, int Size)[] kinds = [("icp4", 16), ("icp5", 32), ("ic11", 32), ("icp6", 64), ("ic12", 64), ("ic07", 128), ("ic08", 256), ("ic13", 256)];
+        var images = new List<(string Type, byte[] Png)>();
+        foreach (var (type, size) in kinds.Where(k => k.Size <= source.Width && k.Size <= source.Height))
+        {
+            using var scaled = Scale(source, size);
+            using var data = scaled.Encode(SKEncodedImageFormat.Png, 100);
+            images.Add((type, data.ToArray()));
+        }
+
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        using var stream = File.Create(file);
+        // "icns", the whole length, then per image its type, its length with this 8-byte head, the PNG; big-endian.
+        stream.Write("icns"u8);
+        WriteBigEndian(stream, 8 + images.Sum(i => 8 + i.Png.Length));
+        foreach (var (type, png) in images)
+        {
+            stream.Write(System.Text.Encoding.ASCII.GetBytes(type));
+            WriteBigEndian(stream, 8 + png.Length);
+            stream.Write(png);
+        }
+    }
+
+    private static void WriteBigEndian(Stream stream, int value)
+    {
+        Span<byte> bytes = stackalloc byte[4];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes, value);
+        stream.Write(bytes);
+    }
+
     /// <summary>Halves with a box filter while more than twice too big, then one cubic step: small sizes stay crisp, not aliased.</summary>
     private static SKBitmap Scale(SKBitmap source, int size)
     {

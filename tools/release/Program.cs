@@ -33,4 +33,9 @@ foreach (var rid in options.Rids)
     }
 }
 
+if (failed < options.Rids.Count)
+{
+    Console.WriteLine($"release: {ArchiveWriter.WriteChecksums(output)}");
+}
+
 return failed == 0 ? 0 : 1;

@@ -5,7 +5,9 @@ namespace Plumwick.Tools.Release;
 /// small), when the native tool chain (clang, zlib) is there; NativeAOT cannot cross-compile to another OS,
 /// so win-x64 and osx-arm64 are single-file self-contained. Both are trimmed: the code is trim-clean. The
 /// single file is also ReadyToRun: trimming drops the framework's precompiled code, and without it every
-/// start JIT-compiles the whole program (five times slower to start than the untrimmed build).
+/// start JIT-compiles the whole program (five times slower to start than the untrimmed build). Its native
+/// libraries (raylib, SQLite) stay files beside the executable: bundled, they would be unpacked into
+/// ~/.net on the first start and never removed.
 /// </summary>
 internal sealed class Publisher(RepoPaths repo, string workFolder)
 {
@@ -32,7 +34,7 @@ internal sealed class Publisher(RepoPaths repo, string workFolder)
                     return new PublishResult(aot, NativeAot, null);
                 }
 
-                reason = "the NativeAOT build failed (it needs clang and zlib1g-dev): " + run.Reason();
+                reason = "the NativeAOT build failed (it links with clang, or gcc when there is no clang): " + run.Reason();
                 Console.Error.WriteLine($"release: {rid}: {reason}");
                 Console.Error.WriteLine($"release: {rid}: falling back to {SingleFile}.");
             }
@@ -45,11 +47,12 @@ internal sealed class Publisher(RepoPaths repo, string workFolder)
         var single = Folder(rid, "single");
         Console.WriteLine($"release: {rid}: publishing {SingleFile} ...");
         string[] args = ["publish", repo.DesktopProject, "-c", "Release", "-r", rid,
-            "--self-contained", "true", "-p:PublishSingleFile=true", "-p:IncludeNativeLibrariesForSelfExtract=true",
+            "--self-contained", "true", "-p:PublishSingleFile=true", "-p:IncludeNativeLibrariesForSelfExtract=false",
             "-p:PublishTrimmed=true", "-p:PublishReadyToRun=true", "-o", single];
         if (rid.StartsWith("win-", StringComparison.Ordinal))
         {
-            // Explorer and the taskbar show the .exe's own icon before the window sets one.
+            // Explorer and the taskbar show the .exe's own icon before the window sets one. (The project makes a
+            // Windows build a GUI program with its DPI manifest.)
             var ico = Path.Combine(workFolder, "plumwick.ico");
             IconSizes.WriteIco(repo.AppIcon, ico);
             args = [.. args, "-p:ApplicationIcon=" + ico];

@@ -24,17 +24,25 @@ internal sealed partial class ReleaseBuilder(RepoPaths repo, string outputFolder
         Directory.CreateDirectory(stage);
         var windows = rid.StartsWith("win-", StringComparison.Ordinal);
         var linux = rid.StartsWith("linux-", StringComparison.Ordinal);
+        var mac = rid.StartsWith("osx-", StringComparison.Ordinal);
         var executables = new HashSet<string>(StringComparer.Ordinal);
-        CopyGame(published.Folder, stage, executables);
+        // On a Mac the game is an application bundle: the program, its libraries and data/ inside it.
+        var gameFolder = mac ? AppBundle + "/Contents/MacOS/" : "";
+        CopyGame(published.Folder, stage, gameFolder, executables);
         var program = windows ? "plumwick.exe" : "plumwick";
-        if (!File.Exists(Path.Combine(stage, program)))
+        if (!File.Exists(Path.Combine(stage, gameFolder + program)))
         {
             throw new ReleaseException($"the published folder has no '{program}'");
         }
 
-        if (!File.Exists(Path.Combine(stage, "data", "FlavorList.json")))
+        if (!File.Exists(Path.Combine(stage, gameFolder + "data", "FlavorList.json")))
         {
             throw new ReleaseException("the published folder has no data/ with the catalogues");
+        }
+
+        if (mac)
+        {
+            WriteBundle(stage, version);
         }
 
         var player = RepoPaths.PlayerFiles;
@@ -50,6 +58,14 @@ internal sealed partial class ReleaseBuilder(RepoPaths repo, string outputFolder
         }
 
         var time = CommitTime();
+        if (linux)
+        {
+            // Software centres list the game from this, beside the menu entry.
+            File.WriteAllText(Path.Combine(stage, "plumwick.metainfo.xml"), File.ReadAllText(Path.Combine(player, "plumwick.metainfo.xml"))
+                .Replace("{{VERSION}}", version, StringComparison.Ordinal)
+                .Replace("{{DATE}}", time.UtcDateTime.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture), StringComparison.Ordinal));
+        }
+
         var archive = Path.Combine(outputFolder, name + (windows ? ".zip" : ".tar.gz"));
         if (windows)
         {
@@ -67,8 +83,10 @@ internal sealed partial class ReleaseBuilder(RepoPaths repo, string outputFolder
         return archive;
     }
 
-    /// <summary>The program, its native libraries and data/; no debug symbols.</summary>
-    private static void CopyGame(string published, string stage, HashSet<string> executables)
+    public const string AppBundle = "Plumwick.app";
+
+    /// <summary>The program, its native libraries and data/ into <paramref name="folder"/> of the stage; no debug symbols.</summary>
+    private static void CopyGame(string published, string stage, string folder, HashSet<string> executables)
     {
         foreach (var file in Directory.EnumerateFiles(published, "*", SearchOption.AllDirectories))
         {
@@ -78,25 +96,37 @@ internal sealed partial class ReleaseBuilder(RepoPaths repo, string outputFolder
                 continue;
             }
 
-            var to = Path.Combine(stage, rel);
+            var to = Path.Combine(stage, folder + rel);
             Directory.CreateDirectory(Path.GetDirectoryName(to)!);
             File.Copy(file, to);
             if (rel is "plumwick" || (!rel.Contains('/') && (rel.EndsWith(".so", StringComparison.Ordinal) || rel.EndsWith(".dylib", StringComparison.Ordinal))))
             {
-                executables.Add(rel);
+                executables.Add(folder + rel);
             }
         }
+    }
+
+    /// <summary>The bundle's Info.plist (its version numbers only, as macOS reads them) and its icon.</summary>
+    private void WriteBundle(string stage, string version)
+    {
+        var contents = Path.Combine(stage, AppBundle, "Contents");
+        var plist = File.ReadAllText(Path.Combine(RepoPaths.PlayerFiles, "Info.plist"))
+            .Replace("{{BUNDLE_VERSION}}", version.Split('-', '+')[0], StringComparison.Ordinal);
+        File.WriteAllText(Path.Combine(contents, "Info.plist"), plist);
+        IconSizes.WriteIcns(repo.AppIcon, Path.Combine(contents, "Resources", "plumwick.icns"));
     }
 
     private static string PlayerReadme(string player, string version, string rid, PublishResult published, string keys)
     {
         var os = rid.Split('-')[0];
         var install = File.ReadAllText(Path.Combine(player, $"install-{os}.md")).TrimEnd();
+        var system = File.ReadAllText(Path.Combine(player, $"system-{os}.md")).TrimEnd();
         var build = published.Reason is null
             ? $"This is the {published.Kind} build for {rid}."
             : $"This is the {published.Kind} build for {rid} ({published.Reason}).";
         return File.ReadAllText(Path.Combine(player, "README.md"))
             .Replace("{{INSTALL}}", install, StringComparison.Ordinal)
+            .Replace("{{SYSTEM}}", system, StringComparison.Ordinal)
             .Replace("{{KEYS}}", keys, StringComparison.Ordinal)
             .Replace("{{BUILD}}", build, StringComparison.Ordinal)
             .Replace("{{VERSION}}", version, StringComparison.Ordinal)

@@ -26,6 +26,24 @@ public static class SaveKeys
     /// <summary>string, default "": the network time last recorded (an HTTP date header text).</summary>
     public const string PastTime = "PastTime";
 
+    /// <summary>
+    /// string, default "": the device's own clock (UTC, as an HTTP date text) when "PastTime" was last recorded.
+    /// Time away counts only as far as both clocks saw it pass.
+    /// </summary>
+    public const string PastDeviceTime = "PastDeviceTime";
+
+    /// <summary>float, default 0: mantissa of the time-away credit shown but not yet collected.</summary>
+    public const string OfflineCredit = "OfflineCredit";
+
+    /// <summary>float, default 0: unit of that credit.</summary>
+    public const string OfflineCreditUnit = "OfflineCreditUnit";
+
+    /// <summary>int, default 0: seconds away behind the uncollected credit.</summary>
+    public const string OfflineAwaySeconds = "OfflineAwaySeconds";
+
+    /// <summary>int, default 0: seconds of those paid (the absence cap may stop short of them).</summary>
+    public const string OfflinePaidSeconds = "OfflinePaidSeconds";
+
     /// <summary>float, default 1: music volume.</summary>
     public const string GameBGM = "GameBGM";
 

@@ -75,7 +75,15 @@ public sealed class SavedGameCheck
             case SaveKeys.MilestoneLevel:
                 return new(SavedKind.Int, e => Between(e, 0, milestones));
             case SaveKeys.PastTime:
+            case SaveKeys.PastDeviceTime:
                 return new(SavedKind.String, e => (string)e.Value! is "" ? null : Date(e));
+            case SaveKeys.OfflineCredit:
+                return new(SavedKind.Float, Amount);
+            case SaveKeys.OfflineCreditUnit:
+                return new(SavedKind.Float, Unit);
+            case SaveKeys.OfflineAwaySeconds:
+            case SaveKeys.OfflinePaidSeconds:
+                return new(SavedKind.Int, e => Between(e, 0, int.MaxValue));
             case SaveKeys.GameBGM:
             case SaveKeys.GameSFX:
                 return new(SavedKind.Float, Volume);

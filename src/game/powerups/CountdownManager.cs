@@ -110,6 +110,6 @@ public sealed class CountdownManager : Behaviour
             return null;
         }
 
-        return now.AddSeconds(CountedSeconds[index]) - used;
+        return now - used + TimeSpan.FromSeconds(CountedSeconds[index]);
     }
 }

@@ -83,12 +83,14 @@ public sealed class PowerupManager : Behaviour
             return;
         }
 
-        World.Get<NetworkClock>()?.StartTask(World.Get<NetworkClock>()!.InternetTime(time =>
+        var clock = World.Get<NetworkClock>();
+        clock?.StartTask(clock.InternetTime(time =>
         {
-            if (NetworkTime.Between(UseTimes.Text(Effect) ?? "", time) is { } diff && UseTimes.Has(Effect))
+            // Counted only as far as the device's clock agrees: a time source running ahead frees nothing.
+            if (clock.AgreedNow(time) is { } now && UseTimes.TryGet(Effect, out var used))
             {
-                TimeDiff = diff;
-                PowerupAvailable = diff.TotalSeconds >= CountdownManager.CooldownSeconds;
+                TimeDiff = now - used;
+                PowerupAvailable = TimeDiff.TotalSeconds >= CountdownManager.CooldownSeconds;
             }
         }));
     }
@@ -228,15 +230,17 @@ public sealed class PowerupManager : Behaviour
                     return;
                 }
 
-                if (!NetworkTime.TryParse(time, out _))
+                if (clock.AgreedNow(time) is not { } now)
                 {
                     Log.Warning("No network time for the powerup use; the free use is not granted.");
                     World.Get<NoInternetPopup>()?.ShowPopup(NoClockMessage);
                     return;
                 }
 
-                UseTimes.Set(Effect, time!);
-                Log.Debug("SAVED " + time);
+                // On the same footing as the cooldowns' clock, so a jump of the time source moves both.
+                var stored = NetworkTime.Format(now);
+                UseTimes.Set(Effect, stored);
+                Log.Debug("SAVED " + stored);
                 World.Get<PowerupEffects>()?.UsePowerup(Effect, duration);
                 World.Get<CountdownManager>()?.StartCooldownTimer(Index);
                 PowerupAvailable = false;
@@ -263,7 +267,7 @@ public sealed class PowerupManager : Behaviour
         var past = _past;
 
         var counted = World.Get<CountdownManager>() is { } cm && Index < cm.CountedSeconds.Length ? cm.CountedSeconds[Index] : 0;
-        return past.AddSeconds(counted);
+        return NetworkTime.Add(past, TimeSpan.FromSeconds(counted));
     }
 
     private void SetInteractable(bool on)

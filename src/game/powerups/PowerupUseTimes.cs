@@ -40,6 +40,26 @@ public sealed class PowerupUseTimes
         entries[effect] = Read(text);
     }
 
+    /// <summary>
+    /// Moves every readable use time by <paramref name="by"/>: when the network clock jumps by time the device
+    /// did not see pass, the uses move with it, so the jump neither ends nor lengthens a cooldown.
+    /// </summary>
+    public void Shift(TimeSpan by)
+    {
+        if (by == TimeSpan.Zero)
+        {
+            return;
+        }
+
+        foreach (var effect in Enum.GetValues<PowerupEffect>())
+        {
+            if (TryGet(effect, out var used))
+            {
+                Set(effect, NetworkTime.Format(NetworkTime.Add(used, by)));
+            }
+        }
+    }
+
     public void Clear(PowerupEffect effect)
     {
         prefs.DeleteKey(SaveKeys.PowerupUseTime(effect));

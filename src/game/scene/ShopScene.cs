@@ -5,6 +5,7 @@ using Plumwick.Game.Shop;
 using Plumwick.Game.Time;
 using Plumwick.Game.Upgrades;
 using Plumwick.Platform.Scene;
+using Plumwick.Platform.Services;
 
 namespace Plumwick.Game.Scene;
 
@@ -70,5 +71,6 @@ public static class ShopScene
         ctx.GameManager = managers.AddComponent(new GameManager());
         managers.AddComponent(new PowerupEffects { Counters = ctx.GameManager.Counters });
         managers.AddComponent(new AnalyticsManager());
+        managers.AddComponent(new PendingSaveRetry());
     }
 }

@@ -23,8 +23,14 @@ public sealed class CustomerSpawner : Behaviour
     public Dictionary<string, Template> Characters { get; set; } = new(StringComparer.Ordinal);
 
     private readonly Dictionary<string, Stack<SceneObject>> _pool = new(StringComparer.Ordinal);
-    private WaitSeconds? _wait;
-    private int _waitLevel;
+    /// <summary>At most this many customers come on their own in one frame; a hitch's or a huge level's rest is let go.</summary>
+    public const int MaxSpawnsPerFrame = 8;
+
+    private static readonly WaitSeconds OneSecond = new(1f);
+
+    // The game time the current wait ends at. Each wait starts where the last one ended, not at the frame
+    // that saw it end, so no frame's overshoot is lost and the rate does not depend on the frame rate.
+    private double _due = double.NaN;
 
     public override void OnCreated()
     {
@@ -50,30 +56,49 @@ public sealed class CustomerSpawner : Behaviour
     /// <summary>The spawner loop: the level is read before each wait, the spawn count after it.</summary>
     public IEnumerator<object?> Spawner()
     {
+        var frame = double.NaN;
+        var inFrame = 0;
         while (true)
         {
             var level = World.Game.CurrentPlayer?.LoadEquipmentLevel(0) ?? 0;
-            if (level != 0)
+            if (level == 0)
             {
-                // One wait object per level, not one per customer.
-                if (level != _waitLevel || _wait is null)
-                {
-                    _waitLevel = level;
-                    _wait = new WaitSeconds(5f / (2f * level));
-                }
-
-                yield return _wait;
-                if (World.Game.Figures.CustomersToSpawn != 0f)
-                {
-                    SpawnCustomer();
-                }
+                _due = double.NaN;
+                yield return OneSecond;
+                continue;
             }
-            else
+
+            var wait = 5.0 / (2.0 * level);
+            _due = double.IsNaN(_due) ? World.Time.TimeAsDouble + wait : _due + wait;
+            while (World.Time.TimeAsDouble + 1e-9 < _due)
             {
-                yield return new WaitSeconds(1f);
+                yield return null;
+            }
+
+            var now = World.Time.TimeAsDouble;
+            if (now != frame)
+            {
+                frame = now;
+                inFrame = 0;
+            }
+
+            if (++inFrame > MaxSpawnsPerFrame)
+            {
+                _due = now;
+                yield return null;
+                continue;
+            }
+
+            if (World.Game.Figures.CustomersToSpawn != 0f)
+            {
+                Arrivals++;
+                SpawnCustomer();
             }
         }
     }
+
+    /// <summary>Customers the loop has brought on its own (taps not counted).</summary>
+    public long Arrivals { get; private set; }
 
     /// <summary>Creates one customer: a promoted or shiny character during a promotion, else a random unlocked flavor.</summary>
     public void SpawnCustomer()

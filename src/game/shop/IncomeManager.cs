@@ -150,13 +150,14 @@ public sealed class IncomeManager : Behaviour
     /// <summary>The mean of the non-zero entries of the flavors owned (the first always is); zero when there is none.</summary>
     public BigNumber GetAverageIncome()
     {
-        if (Incomes.Length > 0 && Incomes[0] == 0f)
+        // The table is rebuilt from the saved levels, which only a player has.
+        var player = World.Game.CurrentPlayer;
+        if (Incomes.Length > 0 && Incomes[0] == 0f && player is not null)
         {
             LoadIncome();
         }
 
         var numbers = World.Game.Numbers;
-        var player = World.Game.CurrentPlayer;
         var sumMantissa = 0f;
         var sumUnit = 0;
         var count = 0;

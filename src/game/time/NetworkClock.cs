@@ -19,6 +19,9 @@ public sealed class NetworkClock : Behaviour
     public const string DefaultConnectivityUrl = "https://www.wikipedia.org/";
     public const float DefaultRequestTimeoutSeconds = 10f;
 
+    /// <summary>The longest deadline a time or connectivity request may have.</summary>
+    public const float MaxRequestTimeoutSeconds = 600f;
+
     /// <summary>Seconds between two network-time requests while the game runs.</summary>
     public const float TimeLoopSeconds = 10f;
 
@@ -28,14 +31,20 @@ public sealed class NetworkClock : Behaviour
     /// <summary>Seconds between two resume attempts.</summary>
     public const float ResumeRetrySeconds = 2f;
 
+    /// <summary>
+    /// How far the network clock may run ahead of the device's clock before only the device's span counts: the
+    /// two readings are taken a request apart, and a date header has whole seconds.
+    /// </summary>
+    public static readonly TimeSpan Tolerance = TimeSpan.FromMinutes(1);
+
     private int _resumeRun;
-    private long? _pausedAt;
-    private (string? Saved, long? PausedAt)? _resumeBase;
+    private bool _playerPause;
+    private (string? Network, string? Device)? _resumeBase;
 
     /// <summary>The "date" of the last resume request; empty when there was no answer.</summary>
     public string CurrentTime { get; private set; } = "";
 
-    /// <summary>The monotonic clock that measures pauses within one run.</summary>
+    /// <summary>The device's wall clock: it runs on while the machine sleeps, and the player can move it.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
     private IPreferenceStore Prefs => World.Services.Prefs;
@@ -52,9 +61,10 @@ public sealed class NetworkClock : Behaviour
     {
         get
         {
-            // The settings' range already keeps the value a usable deadline; this guards what slips past it.
+            // The settings' range already keeps the value a usable deadline; this guards what slips past it
+            // (no ranges file): a deadline too long for a timer would stop the clock's task.
             var seconds = World.Services.Settings.GetFloat(RequestTimeoutKey, DefaultRequestTimeoutSeconds);
-            return TimeSpan.FromSeconds(float.IsFinite(seconds) && seconds > 0 ? seconds : DefaultRequestTimeoutSeconds);
+            return TimeSpan.FromSeconds(seconds is > 0 and <= MaxRequestTimeoutSeconds ? seconds : DefaultRequestTimeoutSeconds);
         }
     }
 
@@ -69,19 +79,28 @@ public sealed class NetworkClock : Behaviour
         StartTask(GetTime());
     }
 
-    /// <summary>On pause: records the network time once more, and notes when the pause began.</summary>
+    /// <summary>On pause: records the network time once more.</summary>
     public void RecordTimeOnPause()
     {
-        _pausedAt = Clock.GetTimestamp();
-        StartTask(InternetTime(RecordTime));
+        // The pause screen says the shop's time stands still: a pause the player chose earns nothing.
+        _playerPause = World.IsUserPaused && !World.IsHostPaused;
+        StartTask(InternetTime(t => RecordTime(t)));
     }
 
     /// <summary>On resume: fetches the network time and credits the time away.</summary>
     public void CreditAbsence()
     {
-        // The base is taken now, before the loop or a late answer can record a newer time.
-        _resumeBase = (SavedPastTime(Prefs), _pausedAt);
-        _pausedAt = null;
+        if (_playerPause)
+        {
+            _playerPause = false;
+            // Nothing to credit; a fresh record moves the base past the pause.
+            StartTask(InternetTime(t => RecordTime(t)));
+            return;
+        }
+
+        // The base is taken now, before the loop or a late answer can record a newer time. A resume whose
+        // answer is still out keeps its base: the pause in between recorded a time past that absence.
+        _resumeBase ??= (SavedPastTime(Prefs), SavedDeviceTime(Prefs));
         StartTask(GetInternetTime());
     }
 
@@ -92,7 +111,7 @@ public sealed class NetworkClock : Behaviour
         {
             yield return new WaitSeconds(TimeLoopSeconds);
             // The loop does not wait for the answer: a slow server must not stretch the period.
-            StartTask(InternetTime(RecordTime));
+            StartTask(InternetTime(t => RecordTime(t)));
         }
     }
 
@@ -120,7 +139,7 @@ public sealed class NetworkClock : Behaviour
             CurrentTime = DateOf(request) ?? "";
             Log.Debug((CurrentTime.Length == 0 ? "(no date)" : CurrentTime) + " was response");
             // Without a saved time there is nothing to credit, and so nothing to try again for.
-            var hasBase = (_resumeBase is { } pending ? pending.Saved : SavedPastTime(Prefs)) is not null;
+            var hasBase = (_resumeBase is { } pending ? pending.Network : SavedPastTime(Prefs)) is not null;
             if (NetworkTime.TryParse(CurrentTime, out _) || attempt >= ResumeAttempts || !hasBase)
             {
                 break;
@@ -134,11 +153,9 @@ public sealed class NetworkClock : Behaviour
             }
         }
 
-        var (saved, pausedAt) = _resumeBase ?? (SavedPastTime(Prefs), null);
+        var (network, device) = _resumeBase ?? (SavedPastTime(Prefs), SavedDeviceTime(Prefs));
         _resumeBase = null;
-        // Measured now that the answer is here, so the request's own time lies inside the bound.
-        TimeSpan? pausedFor = pausedAt is { } at ? Clock.GetElapsedTime(at) : null;
-        World.Get<OfflineCredit>()?.CalculateStartTime(CurrentTime, saved, pausedFor);
+        World.Get<OfflineCredit>()?.CalculateStartTime(CurrentTime, network, device, Clock.GetUtcNow());
     }
 
     /// <summary>One connectivity check; hands true when the request completed without error.</summary>
@@ -149,56 +166,107 @@ public sealed class NetworkClock : Behaviour
         action(!request.IsError);
     }
 
-    /// <summary>The record-time callback of the loop and of the pause: keeps a good time, ignores the rest.</summary>
-    private void RecordTime(string? time)
+    /// <summary>
+    /// The time that both the network clock and the device's clock saw pass: the network's span, unless it runs
+    /// more than <see cref="Tolerance"/> ahead of the device's, and then the device's. Never below zero. Without
+    /// a device reading the network's span stands alone.
+    /// </summary>
+    public static TimeSpan BothSaw(TimeSpan network, TimeSpan? device)
     {
-        if (time is null)
+        if (network <= TimeSpan.Zero)
         {
-            return;
+            return TimeSpan.Zero;
         }
 
-        if (!NetworkTime.TryParse(time, out _))
+        if (device is not { } seen || network <= seen + Tolerance)
         {
-            Log.Warning($"Time source sent a date header that is not a date: '{time}'; ignored.");
-            return;
+            return network;
         }
 
-        if (!SavePastTime(World, time, RequestTimeout))
-        {
-            return;
-        }
-
-        World.Get<CountdownManager>()?.ResetTimers();
+        return seen > TimeSpan.Zero ? seen : TimeSpan.Zero;
     }
 
     /// <summary>
-    /// Records a network time as "PastTime" unless it is earlier than the one saved: a base moved back would
-    /// pay the same hours again. True when recorded.
+    /// The record-time callback of the loop, the pause and the resume: keeps a good time with the device's
+    /// reading beside it, ignores the rest. True when recorded.
     /// </summary>
-    public static bool SavePastTime(World world, string time, TimeSpan tolerance)
+    public bool RecordTime(string? time)
     {
-        var prefs = world.Services.Prefs;
-        var stored = prefs.GetString(SaveKeys.PastTime, "");
-        if (NetworkTime.Between(stored, time) is { } step && step < TimeSpan.Zero)
+        if (time is null)
         {
-            // Two answers may arrive out of order by a request's time; only a larger step is news.
-            var message = $"Time source went back {(long)-step.TotalSeconds} s (from '{stored}' to '{time}'); PastTime kept.";
-            if (-step > tolerance)
-            {
-                world.Services.Log.Warning(message);
-            }
-            else
-            {
-                world.Services.Log.Info(message);
-            }
-
             return false;
         }
 
-        world.Game.State.PastTime = time;
-        prefs.SetString(SaveKeys.PastTime, time);
+        if (!NetworkTime.TryParse(time, out var now))
+        {
+            Log.Warning($"Time source sent a date header that is not a date: '{time}'; ignored.");
+            return false;
+        }
+
+        var deviceNow = Clock.GetUtcNow();
+        var stored = Prefs.GetString(SaveKeys.PastTime, "");
+        if (NetworkTime.TryParse(stored, out var then))
+        {
+            var step = now - then;
+            // Two answers may arrive out of order by a request's time; the later one stays.
+            if (step < TimeSpan.Zero && -step <= RequestTimeout)
+            {
+                Log.Info($"Time source went back {(long)-step.TotalSeconds} s (from '{stored}' to '{time}'); PastTime kept.");
+                return false;
+            }
+
+            var device = DeviceSpan(Prefs, deviceNow);
+            var skew = device is null ? TimeSpan.Zero : step - BothSaw(step, device);
+            if (step < TimeSpan.Zero)
+            {
+                // A saved time ahead of the network heals here, or it would freeze the clock for ever.
+                Log.Warning($"Time source went back {(long)-step.TotalSeconds} s (from '{stored}' to '{time}'); PastTime rewritten.");
+            }
+            else if (skew > Tolerance)
+            {
+                Log.Warning($"Time source moved {(long)step.TotalSeconds} s while the device clock moved {(long)device!.Value.TotalSeconds} s; the difference does not count.");
+            }
+
+            // The uses move with a jump the device did not see, so it neither ends a cooldown nor lengthens it.
+            PowerupUseTimes.Of(World).Shift(skew);
+        }
+
+        using (Prefs.Batch())
+        {
+            Prefs.SetString(SaveKeys.PastTime, time);
+            Prefs.SetString(SaveKeys.PastDeviceTime, NetworkTime.Format(deviceNow));
+        }
+
+        World.Game.State.PastTime = time;
+        World.Get<CountdownManager>()?.ResetTimers();
         return true;
     }
+
+    /// <summary>
+    /// The network time an answer stands for, counted on from the saved "PastTime" only as far as both clocks
+    /// saw; the answer itself when no reading is saved. Null when the answer is no date.
+    /// </summary>
+    public DateTimeOffset? AgreedNow(string? answer)
+    {
+        if (!NetworkTime.TryParse(answer, out var now))
+        {
+            return null;
+        }
+
+        if (!NetworkTime.TryParse(Prefs.GetString(SaveKeys.PastTime, ""), out var then) || DeviceSpan(Prefs, Clock.GetUtcNow()) is not { } device)
+        {
+            return now;
+        }
+
+        return NetworkTime.Add(then, BothSaw(now - then, device));
+    }
+
+    /// <summary>The device's time since the saved "PastDeviceTime", or null when none reads.</summary>
+    private static TimeSpan? DeviceSpan(IPreferenceStore prefs, DateTimeOffset deviceNow)
+        => NetworkTime.TryParse(prefs.GetString(SaveKeys.PastDeviceTime, ""), out var then) ? deviceNow - then : null;
+
+    /// <summary>The saved "PastDeviceTime", or null when there is none.</summary>
+    public static string? SavedDeviceTime(IPreferenceStore prefs) => prefs.HasKey(SaveKeys.PastDeviceTime) ? prefs.GetString(SaveKeys.PastDeviceTime, "") : null;
 
     /// <summary>The saved "PastTime", or null when there is none.</summary>
     public static string? SavedPastTime(IPreferenceStore prefs) => prefs.HasKey(SaveKeys.PastTime) ? prefs.GetString(SaveKeys.PastTime, "") : null;

@@ -32,6 +32,25 @@ public static class NetworkTime
     public static TimeSpan? Between(string? from, string? to)
         => TryParse(from, out var a) && TryParse(to, out var b) ? b - a : null;
 
+    /// <summary>
+    /// <paramref name="instant"/> moved by <paramref name="by"/>, held at the ends of the calendar: a time source
+    /// may send the last second of year 9999, and nothing that counts on from it may throw.
+    /// </summary>
+    public static DateTimeOffset Add(DateTimeOffset instant, TimeSpan by)
+    {
+        if (by > TimeSpan.Zero && instant > DateTimeOffset.MaxValue - by)
+        {
+            return DateTimeOffset.MaxValue;
+        }
+
+        if (by < TimeSpan.Zero && instant < DateTimeOffset.MinValue - by)
+        {
+            return DateTimeOffset.MinValue;
+        }
+
+        return instant + by;
+    }
+
     /// <summary>The header text of an instant, in the form the servers send.</summary>
     public static string Format(DateTimeOffset instant) => instant.UtcDateTime.ToString("r", CultureInfo.InvariantCulture);
 }

@@ -49,7 +49,8 @@ public sealed partial class EquipmentManager
         }
     }
 
-    private int IncomeIncrease()
+    // Levels reach int.MaxValue: the effects are worked out in long, where no level times a rate overflows.
+    private long IncomeIncrease()
     {
         if (level == 0)
         {
@@ -58,24 +59,24 @@ public sealed partial class EquipmentManager
         }
 
         var record = World.Game.Equipment.Items[Index];
-        var v = record.IncomeIncrease + level * record.IncomeIncreaseInc;
+        var v = record.IncomeIncrease + (long)level * record.IncomeIncreaseInc;
         IncomeIncreasePercentage = v;
         return v;
     }
 
-    private int SpawnRate()
+    private long SpawnRate()
     {
         var record = World.Game.Equipment.Items[Index];
-        var v = level * record.CusSpawnRate;
+        var v = (long)level * record.CusSpawnRate;
         var figures = World.Game.Figures;
         figures.CustomersToSpawn = v;
         figures.SpawnerTime = record.SpawnTime;
         return v;
     }
 
-    private int WaitTime()
+    private long WaitTime()
     {
-        var v = World.Game.Equipment.Items[Index].WaitTime * level;
+        var v = (long)World.Game.Equipment.Items[Index].WaitTime * level;
         WaitTimePercentage = v;
         return v;
     }

@@ -100,6 +100,12 @@ public static class PlatformServicesFactory
             return CultureInfo.CurrentCulture;
         }
 
+        if (AppContext.TryGetSwitch("System.Globalization.Invariant", out var invariant) && invariant)
+        {
+            log.Warning($"Settings: 'culture' = \"{name}\" is unavailable: without ICU only the invariant culture can be used.");
+            return CultureInfo.InvariantCulture;
+        }
+
         // ICU answers for near-names too ("de_DE" is a sort order of German): only a language tag
         // naming exactly the culture found is taken.
         var found = Find(name);

@@ -85,6 +85,32 @@ public class NumberNotationTests
     [Theory]
     [InlineData(3)]
     [InlineData(-1)]
+    public void A_notation_that_is_none_of_the_three_is_neither_taken_nor_saved(int value)
+    {
+        using var culture = new CultureScope("en-US");
+        using var shop = new ShopFixture(seed: p =>
+        {
+            p.SetFloat(SaveKeys.PlayerMoney, 12.5f);
+            p.SetFloat(SaveKeys.PlayerMoneyUnit, 5f);
+        });
+        shop.Host.Step(2);
+        var numbers = shop.World.Game.Numbers;
+        numbers.SetNotation(NumberNotation.Engineering);
+        var changes = 0;
+        numbers.OnNotationChanged.Add(() => changes++);
+
+        numbers.SetNotation((NumberNotation)value);
+        shop.Host.Step();
+
+        Assert.Equal(NumberNotation.Engineering, numbers.Notation);
+        Assert.Equal((int)NumberNotation.Engineering, shop.Prefs.GetInt(SaveKeys.NumberNotation, -9));
+        Assert.Equal(0, changes);
+        Assert.Equal("12.50e15", shop.Scene.IncomeManager.MoneyText!.Text);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(-1)]
     public void An_unknown_saved_notation_falls_back_to_unit_names_and_says_so(int saved)
     {
         using var shop = new ShopFixture(seed: p => p.SetInt(SaveKeys.NumberNotation, saved));

@@ -42,6 +42,8 @@ public sealed class OfflineEarningsTests
         }
 
         shop.Step(2, 0f);
+        Assert.True(shop.Scene.GameManager!.World.Get<OfflineCredit>()!.WelcomeBackWindow!.ActiveSelf);
+        shop.World.Get<OfflineCredit>()!.CloseWelcomeBack();
 
         var flavors = shop.World.Game.Flavors.Items;
         float Income(int i, int level) => flavors[i].Income + flavors[i].IncomeInc * (level - 1);
@@ -56,6 +58,5 @@ public sealed class OfflineEarningsTests
         var money = shop.World.Game.Player.Money;
         var amount = money.Mantissa * MathF.Pow(1000f, money.Unit);
         Assert.Equal(expected, amount, 0.01f * expected);
-        Assert.True(shop.Scene.GameManager!.World.Get<OfflineCredit>()!.WelcomeBackWindow!.ActiveSelf);
     }
 }

@@ -39,11 +39,14 @@ internal sealed partial class ShopFixture
 
     public CountdownManager Countdown => World.Get<CountdownManager>()!;
 
-    /// <summary>The small clock shop; the start-up resume is reported by the test unless <paramref name="resumeAtStart"/>.</summary>
+    /// <summary>
+    /// The small clock shop; the start-up resume is reported by the test unless <paramref name="resumeAtStart"/>;
+    /// <paramref name="assets"/> is another data folder (catalogues, default settings and their ranges).
+    /// </summary>
     public static ShopFixture ForClock(Action<IPreferenceStore>? seed = null, int maxTime = 7200, string? timeUrl = null, string? connectivityUrl = null,
         Action<World>? addMore = null, bool resumeAtStart = false, string extraSettings = "",
         AdFill primaryFill = AdFill.NoFill, AdFill secondaryFill = AdFill.NoFill, float adLoadDelay = 1f, bool isDebug = false,
-        float requestTimeout = 5f)
+        float requestTimeout = 5f, string? assets = null)
     {
         var clock = new TimeServer();
         var network = new TimeServer();
@@ -85,7 +88,7 @@ internal sealed partial class ShopFixture
             addMore?.Invoke(world);
         }
 
-        var fixture = new ShopFixture(seed, settings, true, null, null, null, 1, null, Build, null, false);
+        var fixture = new ShopFixture(seed, settings, true, null, null, assets, 1, null, Build, null, false);
         fixture.Clock = clock;
         fixture.Network = network;
         fixture.Ads = ads!;

@@ -298,10 +298,12 @@ internal sealed partial class ShopFixture : IDisposable
     public List<T> All<T>(SceneObject? root = null) where T : class => (root ?? World.Root).GetComponentsInChildren<T>();
 
     /// <summary>Quits (the store and log closed) and starts the game again on the same data folder.</summary>
-    public void Restart(Action<IPreferenceStore>? between = null)
+    /// <param name="closed">Runs while the game is closed (the data folder's files free to change).</param>
+    public void Restart(Action<IPreferenceStore>? between = null, Action? closed = null)
     {
         AwaitAnalyticsCheck();
         Services.Dispose();
+        closed?.Invoke();
         Services = OpenServices();
         between?.Invoke(Services.Prefs);
         Start();

@@ -14,12 +14,12 @@ public sealed class ClockEdgeTests
 {
     private static string Date(DateTimeOffset t) => NetworkTime.Format(t);
 
-    private static ShopFixture AwayFor(double seconds, float requestTimeout = 5f, float money = 0f) => Started(ShopFixture.ForClock(prefs =>
+    private static ShopFixture AwayFor(double seconds, float requestTimeout = 5f, float money = 0f, string? assets = null) => Started(ShopFixture.ForClock(prefs =>
     {
         prefs.SetString(SaveKeys.PastTime, Date(ShopFixture.Noon.AddSeconds(-seconds)));
         prefs.SetInt("EquipmentSave0", 2);
         prefs.SetFloat("PlayerMoney", money);
-    }, requestTimeout: requestTimeout));
+    }, requestTimeout: requestTimeout, assets: assets));
 
     private static ShopFixture Started(ShopFixture rig)
     {
@@ -46,12 +46,15 @@ public sealed class ClockEdgeTests
     [Theory]
     [InlineData(0f)]
     [InlineData(-3f)]
-    // Too long for a timer: the clock's task used to die on it; the settings' range now refuses them.
+    // Too long for a timer: the clock's task died on it.
     [InlineData(1e30f)]
     [InlineData(3e6f)]
     public void A_request_timeout_that_is_not_a_positive_time_falls_back_to_ten_seconds(float setting)
     {
-        using var rig = AwayFor(1000, requestTimeout: setting);
+        // Without the ranges file nothing refuses the setting before the clock reads it.
+        using var data = new Core.CatalogueFolder();
+        File.Delete(Path.Combine(data.Root, SettingRanges.FileName));
+        using var rig = AwayFor(1000, requestTimeout: setting, assets: data.Root);
         rig.SetIncomes((5f, 0));
         // Slower than nothing, well inside ten seconds.
         rig.Clock!.DelayNext(TimeSpan.FromSeconds(1.5));
@@ -59,6 +62,7 @@ public sealed class ClockEdgeTests
         // Generous: under a fully loaded test run the answer can take a while to be handled.
         rig.Host.ReportPause(false);
         rig.SettleWithoutTime(realSeconds: 30);
+        rig.Credit.CloseWelcomeBack();
 
         Assert.True(rig.Credit.TimeDiffSeconds == 1000, string.Join("\n", rig.Log.Recent().Select(l => l.Level + " " + l.Message)));
         Assert.Equal(0.4f * 2 * 5 * 200, rig.Player.Money.Mantissa * MathF.Pow(1000, rig.Player.Money.Unit), 2);

@@ -46,10 +46,19 @@ public sealed class NetworkTimeTests
         rig.Resume();
 
         var credit = 0.4 * level * 10 * periods;
+        Assert.Equal(window, rig.Credit.WelcomeBackWindow!.ActiveSelf);
+        Assert.Equal(rig.World.Game.Numbers.FormatNumber((float)credit, 0), rig.Credit.TextWinnings!.Text);
+        if (window)
+        {
+            // Shown and saved, paid on Collect.
+            Assert.Equal(0, Amount(rig.Player.Money));
+            Near(credit, rig.Prefs.GetFloat(SaveKeys.OfflineCredit));
+            rig.Credit.CloseWelcomeBack();
+            Assert.False(rig.Prefs.HasKey(SaveKeys.OfflineCredit));
+        }
+
         Near(credit, Amount(rig.Player.Money));
         Assert.Equal(Math.Min(away, 7200), rig.Game.World.Get<OfflineCredit>()!.TimeDiffSeconds);
-        Assert.Equal(window, rig.Game.World.Get<OfflineCredit>()!.WelcomeBackWindow!.ActiveSelf);
-        Assert.Equal(rig.World.Game.Numbers.FormatNumber((float)credit, 0), rig.Game.World.Get<OfflineCredit>()!.TextWinnings!.Text);
         Assert.Equal(Date(ShopFixture.Noon), rig.Prefs.GetString(SaveKeys.PastTime));
         Near(Amount(rig.Player.Money), rig.Prefs.GetFloat("PlayerMoney") * Math.Pow(1000, rig.Prefs.GetFloat("PlayerMoneyUnit")));
         Assert.True(rig.HasLine(Date(ShopFixture.Noon) + " was response"));
@@ -62,6 +71,7 @@ public sealed class NetworkTimeTests
         rig.SetIncomes((12f, 1));
 
         rig.Resume();
+        rig.Credit.CloseWelcomeBack();
 
         // rate 24 per period, 120 periods: 2880 thousand.
         Near(2_880_000, Amount(rig.Player.Money));
@@ -92,8 +102,9 @@ public sealed class NetworkTimeTests
 
         Assert.Equal(0, Amount(rig.Player.Money));
         Assert.False(rig.Credit.WelcomeBackWindow!.ActiveSelf);
-        // The later saved time stays the base: moving it back would pay the hour again on the next resume.
-        Assert.Equal(Date(ShopFixture.Noon.AddSeconds(3600)), rig.Prefs.GetString(SaveKeys.PastTime));
+        // The saved time ahead heals to the network's; the device's clock keeps the hour from being paid again.
+        Assert.Equal(Date(ShopFixture.Noon), rig.Prefs.GetString(SaveKeys.PastTime));
+        Assert.True(rig.Prefs.HasKey(SaveKeys.PastDeviceTime));
         Assert.True(rig.Logged(LogLevel.Warning, "earlier than the saved PastTime"));
     }
 
@@ -108,6 +119,7 @@ public sealed class NetworkTimeTests
         rig.Until(() => rig.Clock!.Requests == 1);
         rig.RunInTenths(10.1f);
         rig.Until(() => rig.Clock!.Requests == 2 && rig.Services.Web.PendingCount == 0);
+        rig.Credit.CloseWelcomeBack();
 
         Assert.Equal(1000, rig.Credit.TimeDiffSeconds);
         Near(0.4 * 5 * 200, Amount(rig.Player.Money));
@@ -126,6 +138,7 @@ public sealed class NetworkTimeTests
         Assert.Equal(0, Amount(rig.Player.Money));
         rig.RunInTenths(10.1f); // the retry and then the loop's first record
         rig.SettleWithoutTime();
+        rig.Credit.CloseWelcomeBack();
 
         Assert.Equal(1000, rig.Credit.TimeDiffSeconds);
         Near(0.4 * 5 * 200, Amount(rig.Player.Money));
@@ -170,44 +183,28 @@ public sealed class NetworkTimeTests
     public void ATimeSourceThatJumpsBackADayAndReturnsCreditsOnlyTheRealPause()
     {
         using var rig = AwayFor(0, 1, maxTime: 7200);
+        var device = new ManualClock(ShopFixture.Noon);
+        rig.NetworkClock.Clock = device;
         rig.SetIncomes((5f, 0));
         rig.Resume();
 
         rig.Clock!.AnswerAt(ShopFixture.Noon.AddDays(-1));
+        device.Advance(TimeSpan.FromSeconds(10));
         rig.RunInTenths(10.1f);
         rig.SettleWithoutTime();
-        Assert.Equal(Date(ShopFixture.Noon), rig.Prefs.GetString(SaveKeys.PastTime));
-        Assert.Equal(Date(ShopFixture.Noon), rig.World.Game.State.PastTime);
+        // The base follows the network back, or a saved time ahead would freeze the clock for ever.
+        Assert.Equal(Date(ShopFixture.Noon.AddDays(-1)), rig.Prefs.GetString(SaveKeys.PastTime));
         Assert.True(rig.Logged(LogLevel.Warning, "went back"));
 
         rig.Host.ReportPause(true);
         rig.SettleWithoutTime();
-        rig.Clock!.AnswerAt(ShopFixture.Noon.AddSeconds(20));
+        device.Advance(TimeSpan.FromSeconds(20));
+        rig.Clock!.AnswerAt(ShopFixture.Noon.AddSeconds(30));
         rig.Resume();
 
+        // The network says a day and 30 s, the device 20 s: the day is not paid.
         Assert.Equal(20, rig.Credit.TimeDiffSeconds);
-        Assert.Equal(Date(ShopFixture.Noon.AddSeconds(20)), rig.Prefs.GetString(SaveKeys.PastTime));
-    }
-
-    [Theory]
-    [InlineData(100, 86400, 160)] // the source jumped a day ahead: the measured pause plus the slack
-    [InlineData(2000, 1000, 1000)] // the network time is within the measured pause: it stands
-    [InlineData(0, 30, 30)]
-    public void WithinARunTheCreditedAbsenceIsBoundByThePauseTheProcessMeasured(int measured, int network, int credited)
-    {
-        using var rig = AwayFor(0, 1, maxTime: 100_000);
-        var clock = new ManualClock();
-        rig.NetworkClock.Clock = clock;
-        rig.Resume();
-
-        rig.Host.ReportPause(true);
-        rig.SettleWithoutTime();
-        clock.Advance(TimeSpan.FromSeconds(measured));
-        rig.Clock!.AnswerAt(ShopFixture.Noon.AddSeconds(network));
-        rig.Resume();
-
-        Assert.Equal(credited, rig.Credit.TimeDiffSeconds);
-        Assert.Equal(credited < network, rig.Logged(LogLevel.Warning, "the pause lasted"));
+        Assert.Equal(Date(ShopFixture.Noon.AddSeconds(30)), rig.Prefs.GetString(SaveKeys.PastTime));
     }
 
     public static TheoryData<string> FailedAnswers => new() { "no date", "slow", "absent", "not a date" };
@@ -357,10 +354,11 @@ public sealed class NetworkTimeTests
         rig.Host.Step();
         rig.SetIncomes((5f, 0));
         rig.SettleWithoutTime();
+        Assert.True(rig.Game.World.Get<OfflineCredit>()!.WelcomeBackWindow!.ActiveSelf);
+        rig.Credit.CloseWelcomeBack();
 
         Assert.Equal(1000, rig.Game.World.Get<OfflineCredit>()!.TimeDiffSeconds);
         Near(0.4 * 5 * 200, Amount(rig.Player.Money));
-        Assert.True(rig.Game.World.Get<OfflineCredit>()!.WelcomeBackWindow!.ActiveSelf);
     }
 
     public static TheoryData<string, bool> Connectivity => new() { { "up", true }, { "absent", false }, { "slow", false } };

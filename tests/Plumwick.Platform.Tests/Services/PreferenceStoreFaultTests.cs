@@ -388,6 +388,8 @@ public class PreferenceStoreFaultTests
         { "DeleteKey of a missing key", p => p.DeleteKey("k") },
         { "DeleteAll", p => p.DeleteAll() },
         { "TrySavePending", p => p.TrySavePending() },
+        { "Batch", p => p.Batch() },
+        { "GetStored", p => p.GetStored("there") },
         { "GetInt with a null key", p => p.GetInt(null!) },
         { "SetInt with a null key", p => p.SetInt(null!, 1) },
         { "DeleteKey with a null key", p => p.DeleteKey(null!) },

@@ -8,6 +8,7 @@ prefix=${PLUMWICK_PREFIX:-$HOME/.local/lib/plumwick}
 bin_dir=${PLUMWICK_BIN_DIR:-$HOME/.local/bin}
 apps=$data_home/applications
 icons=$data_home/icons/hicolor
+metainfo=$data_home/metainfo
 marker=.plumwick-install
 
 usage() {
@@ -19,6 +20,7 @@ Installs Plumwick for you alone, no root needed:
   command      $bin_dir/plumwick  (PLUMWICK_BIN_DIR)
   menu entry   $apps/plumwick.desktop
   icons        $icons/<size>/apps/plumwick.png
+  AppStream    $metainfo/plumwick.metainfo.xml (software centres list the game from it)
 --uninstall removes all of these. Saved progress ($data_home/plumwick) is never touched.
 USAGE
 }
@@ -51,7 +53,7 @@ desktop_string() {
 
 uninstall() {
   check_prefix
-  rm -f "$apps/plumwick.desktop"
+  rm -f "$apps/plumwick.desktop" "$metainfo/plumwick.metainfo.xml"
   for icon in "$icons"/*/apps/plumwick.png; do
     if [ -e "$icon" ]; then rm -f "$icon"; fi
   done
@@ -102,6 +104,11 @@ install() {
     mkdir -p "$icons/$size/apps"
     cp "$icon" "$icons/$size/apps/plumwick.png"
   done
+
+  if [ -f "$here/plumwick.metainfo.xml" ]; then
+    mkdir -p "$metainfo"
+    cp "$here/plumwick.metainfo.xml" "$metainfo/plumwick.metainfo.xml"
+  fi
 
   mkdir -p "$bin_dir"
   if [ ! -e "$bin_dir/plumwick" ] || [ -L "$bin_dir/plumwick" ]; then

@@ -1,0 +1,79 @@
+using Plumwick.Game.Core;
+using Plumwick.Game.Tests.Support;
+using Plumwick.Platform.Services;
+using Plumwick.Tests.Support;
+
+namespace Plumwick.Game.Tests.Extras;
+
+/// <summary>The exports folder as the saved-game window sees it: what it lists, and an export that cannot be written.</summary>
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+public sealed class ExportFilesTests
+{
+    [Fact]
+    public void TheListOffersOnlyJsonFilesNewestFirst()
+    {
+        using var shop = new ShopFixture();
+        var exports = Path.Combine(shop.DataFolder, SavedGameActions.ExportFolderName);
+        Directory.CreateDirectory(exports);
+        foreach (var (name, month) in new[] { ("a-old.json", 1), ("b-new.json", 6), ("c-mid.json", 3), ("notes.txt", 7), ("d.json.tmp-1a2b3c4d", 8) })
+        {
+            var file = Path.Combine(exports, name);
+            File.WriteAllText(file, "{}");
+            File.SetLastWriteTimeUtc(file, new DateTime(2026, month, 1, 0, 0, 0, DateTimeKind.Utc));
+        }
+
+        Directory.CreateDirectory(Path.Combine(exports, "folder.json"));
+        shop.RunFor(0.5f);
+        OpenSavedGameWindow(shop);
+
+        var rows = shop.Find("List").Children.Where(c => c.Name.StartsWith("File", StringComparison.Ordinal)).Select(c => shop.Text("List/" + c.Name + "/Text"));
+        Assert.Equal(["b-new.json", "c-mid.json", "a-old.json"], rows);
+    }
+
+    [UnwritableFact]
+    public void AnExportIntoAReadOnlyFolderSaysItCouldNotBeWritten()
+    {
+        using var shop = new ShopFixture(p => p.SetInt("PlayerPrestige", 2));
+        var exports = Path.Combine(shop.DataFolder, SavedGameActions.ExportFolderName);
+        Directory.CreateDirectory(exports);
+        shop.RunFor(0.5f);
+        OpenSavedGameWindow(shop);
+        using (Unwritable.Make(exports))
+        {
+            Assert.True(shop.Press("ExportButton"));
+            shop.Step();
+        }
+
+        Assert.Contains("could not be written", shop.Text("SavedGameWindow/Status"));
+        Assert.Contains(exports, shop.Text("SavedGameWindow/Status"));
+        Assert.Empty(Directory.GetFileSystemEntries(exports));
+        Assert.True(shop.IsShown("SavedGameWindow"));
+    }
+
+    [Fact]
+    public void AnExportThatCannotTakeItsPlaceLeavesNoTemporaryFile()
+    {
+        using var shop = new ShopFixture(p => p.SetInt("PlayerPrestige", 2));
+        shop.RunFor(0.5f);
+        var actions = new SavedGameActions(shop.World);
+        var at = new DateTimeOffset(2026, 12, 20, 9, 30, 0, TimeSpan.Zero);
+
+        // A folder already has the export's name: the file is written beside it, then cannot be moved there.
+        var taken = Path.Combine(actions.ExportFolder, "plumwick-save-20261220-093000.json");
+        Directory.CreateDirectory(taken);
+        var ex = Assert.Throws<SaveFileException>(() => actions.Export(at));
+
+        Assert.Contains("could not be written", ex.Message);
+        Assert.Equal([taken], Directory.GetFileSystemEntries(actions.ExportFolder));
+        Assert.Empty(actions.ImportFiles());
+    }
+
+    private static void OpenSavedGameWindow(ShopFixture shop)
+    {
+        Assert.True(shop.Press("SettingsButton"));
+        shop.Step();
+        Assert.True(shop.Press("SavedGameButton"));
+        shop.Step();
+        Assert.True(shop.IsShown("SavedGameWindow"));
+    }
+}
