@@ -4,10 +4,14 @@ namespace Plumwick.Desktop.Tests;
 
 public class TextLayoutTests
 {
+    // The game's own font, which every build ships.
+    private static FontSet Fonts() =>
+        FontSet.Load(null, Path.Combine(AppContext.BaseDirectory, "data", "fonts", "DejaVuSans.ttf"), new FontSet.BuiltInFont(), new FileLog(null));
+
     [Fact]
     public void A_new_one_line_text_each_frame_is_laid_out_without_allocating()
     {
-        using var fonts = FontSet.Load(null, new FileLog(null));
+        using var fonts = Fonts();
         // A money label shows a new amount with nearly every sale.
         var amounts = Enumerable.Range(0, 2000).Select(i => $"{12.5 + (i * 0.01):F2}K").ToArray();
         fonts.Measure(amounts[0], 40, bold: true, wrapWidth: 0);
@@ -44,7 +48,7 @@ public class TextLayoutTests
     [InlineData("Come back\r\nto go on", 2000f, new[] { "Come back", "to go on" })]
     public void A_text_breaks_only_at_its_line_ends_when_it_fits(string text, float wrapWidth, string[] lines)
     {
-        using var fonts = FontSet.Load(null, new FileLog(null));
+        using var fonts = Fonts();
         var layout = fonts.Layout(text, 40, bold: false, wrapWidth);
         // A one-line layout is filled again by the next one: read it first.
         var (got, widths, size) = (layout.Lines.ToArray(), layout.Widths.ToArray(), layout.Size);
@@ -56,7 +60,7 @@ public class TextLayoutTests
     [Fact]
     public void A_text_wider_than_its_box_breaks_at_spaces_into_lines_that_fit()
     {
-        using var fonts = FontSet.Load(null, new FileLog(null));
+        using var fonts = Fonts();
         const string Text = "Press any key or click to go on";
         var wrap = fonts.Measure(Text, 40, bold: false, wrapWidth: 0).X / 2.5f;
         var layout = fonts.Layout(Text, 40, bold: false, wrap);
