@@ -5,8 +5,8 @@ using System.Text.Json;
 using Raylib_cs;
 
 // The floor the game's window is measured against: plain Raylib-cs with nothing of the game in it.
-//   plumwick-bare loop DATA [--frames N | --seconds S] [--width W --height H] [--count C] [--font FILE [--bold FILE] --font-sizes 20,30b]
-//     the game's shop background and C walking customers (default 300) from the game's half-size atlas in DATA,
+//   plumwick-bare loop DATA [--frames N | --seconds S] [--width W --height H] [--count C | --overdraw X] [--font FILE [--bold FILE] --font-sizes 20,30b]
+//     the game's shop background and C walking customers (default 300; or as many as draw X canvases) from the game's half-size atlas in DATA,
 //     at their size on the 1080 x 1920 canvas through the same camera as the game's, bilinear, a line of text in
 //     each of the game's font sizes, 60 fps paced; prints one line with the work per frame (p50/p95/p99), the
 //     overdraw, the CPU per frame and the peak RSS.
@@ -59,7 +59,7 @@ if (mode == "start")
 
 if (mode != "loop" || args.Length < 2)
 {
-    Console.Error.WriteLine("usage: plumwick-bare loop DATA [--frames N | --seconds S] [--count C] [--width W --height H] [--font FILE [--bold FILE] --font-sizes 20,30b,...] | start [--screenshot FILE] | noop");
+    Console.Error.WriteLine("usage: plumwick-bare loop DATA [--frames N | --seconds S] [--count C | --overdraw X] [--width W --height H] [--font FILE [--bold FILE] --font-sizes 20,30b,...] | start [--screenshot FILE] | noop");
     return 2;
 }
 
@@ -101,6 +101,13 @@ if (Str("--font") is { } regularFile)
 }
 
 var canvas = new Vector2(1080, 1920);
+// "--overdraw X": as many walkers as make X canvases of pixels with the background, the game's own figure.
+if (Str("--overdraw") is { } wanted && walkers.Count > 0)
+{
+    var mean = walkers.Average(w => w.Size.X * w.Size.Y);
+    count = Math.Max(0, (int)Math.Round((double.Parse(wanted, CultureInfo.InvariantCulture) - 1) * canvas.X * canvas.Y / mean));
+}
+
 var scale = MathF.Min(width / canvas.X, height / canvas.Y);
 var camera = new Camera2D { Offset = (new Vector2(width, height) - (canvas * scale)) / 2, Target = Vector2.Zero, Rotation = 0, Zoom = scale };
 var rng = new Random(7);

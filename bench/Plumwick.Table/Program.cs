@@ -81,7 +81,9 @@ try
             var win = Seed($"window-{build.Name}-{r}", equipmentLevel: 100, waitTime: 5);
             var g = Parse(Run(build.Game, $"--data-dir {win} --warmup 30 --screenshot {Path.Combine(work, "street.png")} --frames {windowFrames}", out _).Stdout, "Window:");
             var fonts = FontArguments(CheckedLog(win));
-            var b = Parse(Run(build.Bare, $"loop {gameData} --frames {windowFrames} {fonts}", out _).Stdout, "Bare:");
+            // The bare loop draws as many pixels as the game did this round.
+            var fill = string.Create(CultureInfo.InvariantCulture, $"--overdraw {g["overdraw"]:F2}");
+            var b = Parse(Run(build.Bare, $"loop {gameData} --frames {windowFrames} {fill} {fonts}", out _).Stdout, "Bare:");
             build.Frame.Add(g["p50"], b["p50"]);
             build.FrameP99.Add(g["p99"], b["p99"]);
             build.Fps.Add(g["fps"], b["fps"]);
@@ -93,7 +95,7 @@ try
             if (idle)
             {
                 var states = Idle(build, Seed($"idle-{build.Name}-{r}", equipmentLevel: 100, waitTime: 5));
-                var bare = Started(build.Bare, $"loop {gameData} --seconds {idleSeconds + 6} {fonts}");
+                var bare = Started(build.Bare, $"loop {gameData} --seconds {idleSeconds + 6} {fill} {fonts}");
                 Thread.Sleep(3000);
                 var bareCpu = CpuPercent(bare.Id, idleSeconds);
                 bare.WaitForExit();
@@ -135,16 +137,16 @@ foreach (var build in builds)
         continue;
     }
 
-    Row($"{build.Name}: window, ~300 customers ({build.Sprites.Value:F0} sprites drawn a frame), work per frame p50 (p99)",
+    Row($"{build.Name}: window, the busy street ({build.Sprites.Value:F0} sprites drawn a frame), work per frame p50 (p99)",
         $"{build.Frame.Value:F1} ms ({build.FrameP99.Value:F1}); {build.Fps.Value:F0} fps",
-        $"bare Raylib-cs loop, 540x960, the game's camera, background, half-size atlas and font sizes, 300 walkers ({build.Sprites.Baseline:F0} draws): {build.Frame.Baseline:F1} ms ({build.FrameP99.Baseline:F1}); {build.Fps.Baseline:F0} fps",
+        $"bare Raylib-cs loop, 540x960, the game's camera, background, half-size atlas and font sizes, walkers to the game's overdraw ({build.Sprites.Baseline:F0} draws): {build.Frame.Baseline:F1} ms ({build.FrameP99.Baseline:F1}); {build.Fps.Baseline:F0} fps",
         Ratio(build.Frame), "<= 1.3x, 60 fps");
     Row($"{build.Name}: window CPU per frame (all threads, the GL driver's too)", $"{build.Cpu.Value:F1} ms", $"the same bare loop: {build.Cpu.Baseline:F1} ms", Ratio(build.Cpu), "<= 1.3x");
     Row($"{build.Name}: window, bytes allocated a frame (every thread, from the second second)", $"{build.Allocated.Value:F0} B", "", "", "0");
     Row($"{build.Name}: window overdraw", $"{build.Overdraw.Value:F2} canvases a frame", $"bare loop {build.Overdraw.Baseline:F2}", Ratio(build.Overdraw), "measured");
     foreach (var (state, m) in build.Idle)
     {
-        Row($"{build.Name}: CPU, {state}, ~300 customers ({idleSeconds} s)", m.Value is { } v && double.IsFinite(v) ? $"{v:F1} % of a core" : "not measured (no openbox to minimise the window)",
+        Row($"{build.Name}: CPU, {state}, the busy street ({idleSeconds} s)", m.Value is { } v && double.IsFinite(v) ? $"{v:F1} % of a core" : "not measured (no openbox to minimise the window)",
             $"the bare loop drawing at 60 fps: {m.Baseline:F0} %", state is "playing" ? Ratio(m) : "", state is "playing" ? "" : "<= 3 %");
     }
 
