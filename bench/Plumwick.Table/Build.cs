@@ -26,6 +26,25 @@ internal sealed class Build(string name, (string File, string? Dll) game, (strin
 
     public Measured Rss { get; } = new();
 
+    public Measured Cpu { get; } = new();
+
+    public Measured Allocated { get; } = new();
+
+    /// <summary>CPU in % of a core by state of the window, beside the bare loop's.</summary>
+    public Dictionary<string, Measured> Idle { get; } = new()
+    {
+        ["playing"] = new(),
+        ["paused (Esc)"] = new(),
+        ["unfocused"] = new(),
+        ["minimised"] = new(),
+    };
+
+    /// <summary>Milliseconds from a key sent to the paused window to the log line that it went on.</summary>
+    public Measured Answer { get; } = new();
+
+    /// <summary>Milliseconds from a click sent to the paused window to the log line that read it, beside the same while playing.</summary>
+    public Measured Click { get; } = new();
+
     public Measured Start { get; } = new();
 
     public Measured FirstFrame { get; } = new();

@@ -17,13 +17,16 @@ CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 var rounds = Option("--rounds", 3);
 var headlessSeconds = Option("--headless-seconds", 600);
 var windowFrames = Option("--frames", 600);
+var idleSeconds = Option("--idle-seconds", 10);
 var native = !args.Contains("--no-native");
 var root = FindRoot();
 var config = Path.GetFileName(Path.GetDirectoryName(AppContext.BaseDirectory.TrimEnd('/'))) ?? "Release";
-var customerSprite = Path.Combine(root, "data", "sprites", "char_00_walk1.png");
+var gameData = Path.Combine(root, "data");
 var work = Path.Combine(Path.GetTempPath(), "plumwick-table-" + Environment.ProcessId);
 Directory.CreateDirectory(work);
 var window = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+// The idle rows drive the real window with xdotool: a key, the focus moved to the screen's root, a minimise.
+var idle = window && new[] { "xdotool", "xwininfo" }.All(OnPath);
 
 // "--seed DIR" only prepares a data folder with the crowded street of the window rows, to look at.
 if (args.Length == 2 && args[0] == "--seed")
@@ -60,6 +63,7 @@ try
         Console.Error.WriteLine($"round {r + 1} of {rounds}");
         var hl = Seed("headless-" + r, equipmentLevel: 75, waitTime: 2);
         var json = JsonDocument.Parse(Run(builds[0].Game, $"--data-dir {hl} --headless --seconds {headlessSeconds}", out _).Stdout.Trim().Split('\n')[^1]).RootElement;
+        CheckedLog(hl);
         headless.Add(json.GetProperty("wallSeconds").GetDouble(), headlessSeconds);
         headlessRss.Add(json.GetProperty("peakRssMB").GetDouble());
 
@@ -76,16 +80,34 @@ try
 
             var win = Seed($"window-{build.Name}-{r}", equipmentLevel: 100, waitTime: 5);
             var g = Parse(Run(build.Game, $"--data-dir {win} --warmup 30 --screenshot {Path.Combine(work, "street.png")} --frames {windowFrames}", out _).Stdout, "Window:");
-            var b = Parse(Run(build.Bare, $"loop {customerSprite} --frames {windowFrames}", out _).Stdout, "Bare:");
+            var fonts = FontArguments(CheckedLog(win));
+            // The bare loop draws as many pixels as the game did this round.
+            var fill = string.Create(CultureInfo.InvariantCulture, $"--overdraw {g["overdraw"]:F2}");
+            var b = Parse(Run(build.Bare, $"loop {gameData} --frames {windowFrames} {fill} {fonts}", out _).Stdout, "Bare:");
             build.Frame.Add(g["p50"], b["p50"]);
             build.FrameP99.Add(g["p99"], b["p99"]);
             build.Fps.Add(g["fps"], b["fps"]);
-            build.Overdraw.Add(g["overdraw"]);
-            build.Sprites.Add(g["sprites"]);
+            build.Overdraw.Add(g["overdraw"], b["overdraw"]);
+            build.Sprites.Add(g["sprites"], b["sprites"]);
+            build.Cpu.Add(g["cpu"], b["cpu"]);
+            build.Allocated.Add(g["bytes"]);
             build.Rss.Add(g["rss"], b["rss"]);
+            if (idle)
+            {
+                var states = Idle(build, Seed($"idle-{build.Name}-{r}", equipmentLevel: 100, waitTime: 5));
+                var bare = Started(build.Bare, $"loop {gameData} --seconds {idleSeconds + 6} {fill} {fonts}");
+                Thread.Sleep(3000);
+                var bareCpu = CpuPercent(bare.Id, idleSeconds);
+                bare.WaitForExit();
+                foreach (var (state, percent) in states)
+                {
+                    build.Idle[state].Add(percent, bareCpu);
+                }
+            }
 
             var st = Seed($"start-{build.Name}-{r}", equipmentLevel: 100, waitTime: 5);
             var gf = FirstFrame(Run(build.Game, $"--data-dir {st} --screenshot {Path.Combine(work, "first.png")} --frames 1", out var gs).Stdout);
+            CheckedLog(st);
             var bf = FirstFrame(Run(build.Bare, $"start --screenshot {Path.Combine(work, "bare.png")}", out var bs).Stdout);
             build.FirstFrame.Add(gf, bf);
             build.Start.Add(gs, bs);
@@ -115,16 +137,34 @@ foreach (var build in builds)
         continue;
     }
 
-    Row($"{build.Name}: window, ~300 customers ({build.Sprites.Value:F0} sprites drawn a frame), work per frame p50 (p99)",
+    Row($"{build.Name}: window, the busy street ({build.Sprites.Value:F0} sprites drawn a frame), work per frame p50 (p99)",
         $"{build.Frame.Value:F1} ms ({build.FrameP99.Value:F1}); {build.Fps.Value:F0} fps",
-        $"bare Raylib-cs loop, 300 sprites 160x260, one texture, bilinear, 540x960: {build.Frame.Baseline:F1} ms ({build.FrameP99.Baseline:F1}); {build.Fps.Baseline:F0} fps",
+        $"bare Raylib-cs loop, 540x960, the game's camera, background, half-size atlas and font sizes, walkers to the game's overdraw ({build.Sprites.Baseline:F0} draws): {build.Frame.Baseline:F1} ms ({build.FrameP99.Baseline:F1}); {build.Fps.Baseline:F0} fps",
         Ratio(build.Frame), "<= 1.3x, 60 fps");
-    Row($"{build.Name}: window overdraw", $"{build.Overdraw.Value:F2} canvases a frame", "", "", "measured");
+    Row($"{build.Name}: window CPU per frame (all threads, the GL driver's too)", $"{build.Cpu.Value:F1} ms", $"the same bare loop: {build.Cpu.Baseline:F1} ms", Ratio(build.Cpu), "<= 1.3x");
+    Row($"{build.Name}: window, bytes allocated a frame (every thread, from the second second)", $"{build.Allocated.Value:F0} B", "", "", "0");
+    Row($"{build.Name}: window overdraw", $"{build.Overdraw.Value:F2} canvases a frame", $"bare loop {build.Overdraw.Baseline:F2}", Ratio(build.Overdraw), "measured");
+    foreach (var (state, m) in build.Idle)
+    {
+        Row($"{build.Name}: CPU, {state}, the busy street ({idleSeconds} s)", m.Value is { } v && double.IsFinite(v) ? $"{v:F1} % of a core" : "not measured (no openbox to minimise the window)",
+            $"the bare loop drawing at 60 fps: {m.Baseline:F0} %", state is "playing" ? Ratio(m) : "", state is "playing" ? "" : "<= 3 %");
+    }
+
+    if (build.Click.Value is { } click)
+    {
+        Row($"{build.Name}: a click while paused, from starting xdotool to the game's log line that it read it", $"{click:F0} ms (xdotool's own start included)",
+            $"the same click while playing at 60 fps: {build.Click.Baseline:F0} ms", Ratio(build.Click), "within a frame");
+    }
+
+    if (build.Answer.Value is { } answer)
+    {
+        Row($"{build.Name}: a key while paused, from starting xdotool to the game's log line that it went on", $"{answer:F0} ms (xdotool's own start included)", "one frame at 60 fps: 17 ms", "", "within a frame");
+    }
     Row($"{build.Name}: start to first frame (`--screenshot F --frames 1`: process start to the frame read back)", S(build.FirstFrame.Value),
         $"bare window that draws one frame: {S(build.FirstFrame.Baseline)}", Ratio(build.FirstFrame), "<= 1.5x");
     Row($"{build.Name}: the same, whole process (PNG written, pause steps, window closed)", S(build.Start.Value),
         $"bare window that draws one frame, saves it and exits: {S(build.Start.Baseline)}", Ratio(build.Start), "");
-    Row($"{build.Name}: window peak RSS", $"{build.Rss.Value:F0} MB", $"bare loop {build.Rss.Baseline:F0} MB", Ratio(build.Rss), "<= 1.3x");
+    Row($"{build.Name}: window peak RSS", $"{build.Rss.Value:F0} MB", $"the same bare loop, same art: {build.Rss.Baseline:F0} MB", Ratio(build.Rss), "<= 1.2x");
 }
 
 Row($"headless peak RSS, {headlessSeconds} s at ~217 customers", headlessRss.Value is { } hr ? $"{hr:F0} MB" : "", "", "", "ok");
@@ -166,7 +206,7 @@ static void Row(string figure, string now, string baseline, string ratio, string
 
 static string S(double? seconds) => seconds is { } s ? $"{s:F2} s" : "";
 
-static string Ratio(Measured m) => m.Value is { } v && m.Baseline is { } b && b > 0 ? $"{v / b:F2}x" : "";
+static string Ratio(Measured m) => m.Value is { } v && m.Baseline is { } b && b > 0 && double.IsFinite(v / b) ? $"{v / b:F2}x" : "";
 
 string Seed(string name, int equipmentLevel, int waitTime)
 {
@@ -174,7 +214,7 @@ string Seed(string name, int equipmentLevel, int waitTime)
     Directory.CreateDirectory(dir);
     // No network (a closed local port answers at once), no start-up interstitial over the street.
     File.WriteAllText(Path.Combine(dir, "settings.json"), $$"""
-        { "customerBaseWaitTime": {{waitTime}}, "adsLoadDelaySeconds": 3600, "timeSourceUrl": "http://127.0.0.1:9/",
+        { "customerBaseWaitTime": {{waitTime}}, "adsPrimaryFill": "nofill", "adsSecondaryFill": "nofill", "timeSourceUrl": "http://127.0.0.1:9/",
           "connectivityUrl": "http://127.0.0.1:9/", "window.width": 540, "window.height": 960 }
         """);
     using var prefs = new SqlitePreferenceStore(dir, new FileLog(null));
@@ -231,6 +271,8 @@ static Dictionary<string, double> Parse(string output, string prefix)
         ["overdraw"] = Get(@"overdraw ([\d.]+)"),
         ["rss"] = Get(@"peak RSS ([\d.]+) MB"),
         ["sprites"] = Get(@"([\d.]+) sprites"),
+        ["cpu"] = Get(@"CPU ([\d.]+) ms a frame"),
+        ["bytes"] = Get(@"([\d.]+) B allocated a frame"),
     };
 }
 
@@ -329,6 +371,180 @@ static void MeasureSave(Measured save, string folder)
         }
     }
 }
+
+// A setting the game refuses would measure another game than the one meant (an ad over the street, say).
+static string CheckedLog(string dir)
+{
+    var log = File.ReadAllText(Path.Combine(dir, "plumwick.log"));
+    var refused = log.Split('\n').FirstOrDefault(l => Regex.IsMatch(l, @"(WARN |ERROR) Settings:"));
+    return refused is null ? log : throw new InvalidOperationException($"The game refused a setting of the table's seed, so the rows would measure something else:\n{refused}");
+}
+
+// The font files and the sizes the game rasterised, for the bare loop to load the same.
+static string FontArguments(string log)
+{
+    var files = Regex.Match(log, @"Fonts: (\S+\.ttf)(?: and (\S+\.ttf))?, rasterised");
+    var sizes = Regex.Matches(log, @"Fonts: \d+ sizes? rasterised \(([^)]*)\)");
+    if (!files.Success || sizes.Count == 0)
+    {
+        return "";
+    }
+
+    var list = string.Join(',', sizes[^1].Groups[1].Value.Split(',', StringSplitOptions.TrimEntries).Select(x => x.Replace(" bold", "b", StringComparison.Ordinal)));
+    return $"--font {files.Groups[1].Value} --bold {(files.Groups[2].Success ? files.Groups[2].Value : files.Groups[1].Value)} --font-sizes {list}";
+}
+
+// The game's window on the busy street: playing, paused with Esc, in the background, minimised; CPU of each.
+Dictionary<string, double> Idle(Build build, string dir)
+{
+    var game = Started(build.Game, $"--data-dir {dir} --warmup 30 --log-input");
+    var log = Path.Combine(dir, "plumwick.log");
+    var read = 0;
+    // The line that logged the text (lines reach the file up to a quarter second later than they are logged).
+    string WaitFor(string text, double seconds = 60)
+    {
+        var watch = Stopwatch.StartNew();
+        while (true)
+        {
+            var all = File.Exists(log) ? ReadShared(log) : "";
+            var at = all.IndexOf(text, read, StringComparison.Ordinal);
+            if (at >= 0)
+            {
+                read = at + text.Length;
+                var from = all.LastIndexOf('\n', at) + 1;
+                return all[from..at];
+            }
+
+            if (game.HasExited || watch.Elapsed.TotalSeconds > seconds)
+            {
+                throw new InvalidOperationException($"'{text}' was not logged:\n{all}");
+            }
+
+            Thread.Sleep(5);
+        }
+    }
+
+    var w = "";
+
+    // Milliseconds from starting xdotool to the time of the game's log line.
+    double Answered(string input, string line)
+    {
+        var sent = DateTime.Now;
+        // The window reads whether the button is down each frame: it is let go once the press is read.
+        Tool("xdotool", input == "click" ? $"mousemove --window {w} 270 700 mousedown 1" : $"{input.Split(' ')[0]} --window {w} {input.Split(' ')[1]}");
+        var logged = DateTime.ParseExact(WaitFor(line, 5).Trim()[..LogLine.TimeFormat.Length], LogLine.TimeFormat, CultureInfo.InvariantCulture);
+        if (input == "click")
+        {
+            Tool("xdotool", "mouseup 1");
+        }
+
+        return (logged - sent).TotalMilliseconds;
+    }
+
+    var states = new Dictionary<string, double>();
+    try
+    {
+        WaitFor("first frame");
+        w = Tool("xdotool", $"search --sync --onlyvisible --pid {game.Id} --name ^Plumwick").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        var rootWindow = Regex.Match(Tool("xwininfo", "-root"), @"Window id: (0x[0-9a-fA-F]+)").Groups[1].Value;
+        Tool("xdotool", $"windowfocus {w}");
+        Thread.Sleep(3000);
+        states["playing"] = CpuPercent(game.Id, idleSeconds);
+        // A click on the street is logged as the window reads it: playing, then paused.
+        var playingClick = Answered("click", "Input: press");
+        Tool("xdotool", $"key --window {w} Escape");
+        WaitFor("INFO  PAUSED");
+        Thread.Sleep(1000);
+        states["paused (Esc)"] = CpuPercent(game.Id, idleSeconds);
+        build.Click.Add(Answered("click", "Input: press"), playingClick);
+        WaitFor("INFO  UNPAUSED", 5);
+        Tool("xdotool", $"key --window {w} Escape");
+        WaitFor("INFO  PAUSED");
+        Thread.Sleep(1000);
+        build.Answer.Add(Answered("key space", "INFO  UNPAUSED"));
+        Thread.Sleep(1000);
+        Tool("xdotool", $"windowfocus {rootWindow}");
+        WaitFor("INFO  PAUSED");
+        Thread.Sleep(1000);
+        states["unfocused"] = CpuPercent(game.Id, idleSeconds);
+        Tool("xdotool", $"windowfocus {w}");
+        WaitFor("INFO  UNPAUSED");
+        // Only a window manager minimises a window: openbox is started for this step when there is one.
+        states["minimised"] = double.NaN;
+        if (OnPath("openbox"))
+        {
+            using var manager = Started(("openbox", null), "");
+            try
+            {
+                Thread.Sleep(1500);
+                Tool("xdotool", $"windowminimize {w}");
+                WaitFor("INFO  PAUSED", 5);
+                Thread.Sleep(1000);
+                states["minimised"] = CpuPercent(game.Id, idleSeconds);
+            }
+            finally
+            {
+                manager.Kill();
+                manager.WaitForExit();
+            }
+        }
+    }
+    finally
+    {
+        if (!game.HasExited)
+        {
+            game.Kill();
+        }
+
+        game.WaitForExit();
+    }
+
+    CheckedLog(dir);
+    return states;
+}
+
+static string ReadShared(string file)
+{
+    using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+    return new StreamReader(stream).ReadToEnd();
+}
+
+static Process Started((string File, string? Dll) program, string arguments)
+{
+    var psi = new ProcessStartInfo(program.File, program.Dll is null ? arguments : $"{program.Dll} {arguments}") { RedirectStandardOutput = true, RedirectStandardError = true };
+    var p = Process.Start(psi)!;
+    _ = p.StandardOutput.ReadToEndAsync();
+    _ = p.StandardError.ReadToEndAsync();
+    return p;
+}
+
+// CPU of every thread of a process over some seconds, from /proc, in % of one core.
+static double CpuPercent(int pid, int seconds)
+{
+    static double Ticks(int pid)
+    {
+        var fields = File.ReadAllText($"/proc/{pid}/stat").Split(')')[^1].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        return double.Parse(fields[11], CultureInfo.InvariantCulture) + double.Parse(fields[12], CultureInfo.InvariantCulture);
+    }
+
+    var before = Ticks(pid);
+    var watch = Stopwatch.StartNew();
+    Thread.Sleep(TimeSpan.FromSeconds(seconds));
+    var after = Ticks(pid);
+    // Linux counts in clock ticks of 1/100 s.
+    return (after - before) / 100.0 / watch.Elapsed.TotalSeconds * 100;
+}
+
+static string Tool(string tool, string arguments)
+{
+    using var p = Process.Start(new ProcessStartInfo(tool, arguments) { RedirectStandardOutput = true, RedirectStandardError = true })!;
+    var stdout = p.StandardOutput.ReadToEnd();
+    p.WaitForExit();
+    return p.ExitCode == 0 ? stdout : throw new InvalidOperationException($"{tool} {arguments} failed with {p.ExitCode}: {p.StandardError.ReadToEnd()}");
+}
+
+static bool OnPath(string tool) =>
+    (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(d => File.Exists(Path.Combine(d, tool)));
 
 static string FindRoot()
 {

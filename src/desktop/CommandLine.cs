@@ -36,7 +36,7 @@ internal static class CommandLine
             "--screenshot needs a file name.", (o, v) => o with { Screenshot = v }),
         Value("--frames", "N", "frames to render before the screenshot (default 30)",
             "--frames needs a whole number from 1 to 1000000, not '{0}'.", v => Whole(v, NumberStyles.None, 1, 1_000_000), (o, v) => o with { Frames = v }),
-        Value("--warmup", "N", "game seconds run on the virtual clock before the screenshot's first frame (a busy street to look at or to measure)",
+        Value("--warmup", "N", "game seconds run on the virtual clock before the window's first frame (a busy street to look at or to measure)",
             "--warmup needs a number of seconds from 0 to 86400, not '{0}'.", v => Real(v, 0, 86400), (o, v) => o with { Warmup = v }),
         Flag("--log-input", "log each mouse or touch press and release in the window, with its window and canvas point and the widget under it (for checking input by hand or in tests)",
             o => o with { LogInput = true }),
@@ -240,7 +240,7 @@ internal static class CommandLine
             { Headless: true, Screenshot: not null } => "--screenshot needs the window; it cannot be combined with --headless.",
             { Headless: true, LogInput: true } => "--log-input needs the window; it cannot be combined with --headless.",
             { Frames: not null, Screenshot: null } => "--frames is only for --screenshot.",
-            { Warmup: not null, Screenshot: null } => "--warmup is only for --screenshot.",
+            { Warmup: not null, Headless: true } => "--warmup is only for the window.",
             _ => null,
         };
     }

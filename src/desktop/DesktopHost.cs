@@ -20,6 +20,15 @@ internal sealed partial class DesktopHost
 {
     public const string Title = "Plumwick";
 
+    // Nothing can be clicked or seen while minimised: the window wakes seldom.
+    private const int MinimisedFps = 10;
+
+    // Frames between two looks at the window's place and mode.
+    private const int FollowEvery = 15;
+
+    // Standing still, the world ticks every this many frames unless input waits.
+    private const int StillTickEvery = 6;
+
     private readonly PlatformServices _services;
     private readonly Action<World> _buildScene;
     private bool _pointerDown;
@@ -178,6 +187,9 @@ internal sealed partial class DesktopHost
 
             var fallbackFps = Math.Clamp(settings.GetInt("window.targetFps", 60), 1, 1000);
             var frame = 0;
+            var shown = new StillFrame();
+            var stillFrames = 0;
+            var opened = Stopwatch.GetTimestamp();
             while (!Raylib.WindowShouldClose() && !_closeRequested)
             {
                 times.Begin();
@@ -194,6 +206,19 @@ internal sealed partial class DesktopHost
                 dt = screenshotFile is not null ? HeadlessHost.DefaultFrame : dt;
                 // Paused, game time stands still, but the pause screen is drawn and hears the keys and clicks that end it.
                 var stopped = world.IsUserPaused || (_paused && !world.RunInBackground);
+                var fps = world.TargetFrameRate > 0 ? world.TargetFrameRate : fallbackFps;
+                // Standing still, nothing moves: the input is read every frame, so a key or click is answered
+                // within one, but the world ticks only when input waits or a few times a second (web answers),
+                // and a frame is drawn only when its picture changed.
+                var still = stopped && frame > 0 && screenshotFile is null;
+                if (still && !world.InputWaiting && !Raylib.IsWindowResized() && ++stillFrames % StillTickEvery != 0)
+                {
+                    times.Skip();
+                    input.Sample(); // raylib clears its key queue at each poll: what it holds is taken first
+                    clock.RestForFrame(Raylib.IsWindowMinimized() ? MinimisedFps : fps);
+                    continue;
+                }
+
                 world.Tick(stopped ? 0f : dt);
                 input.Sample(); // a tap during a long tick is kept for the next frame
                 if (frame == 0)
@@ -211,7 +236,30 @@ internal sealed partial class DesktopHost
                 }
 
                 input.UpdateCursor(world);
-                window.Follow(world);
+                if (still)
+                {
+                    var now = Stopwatch.GetElapsedTime(opened).TotalSeconds;
+                    if (!shown.NeedsDraw(world.DrawList.Commands, box, now))
+                    {
+                        times.Skip();
+                        input.Sample();
+                        clock.RestForFrame(Raylib.IsWindowMinimized() ? MinimisedFps : fps);
+                        continue;
+                    }
+
+                    shown.Drawn(world.DrawList.Commands, box, now);
+                }
+                else
+                {
+                    shown.Forget();
+                }
+
+                // Asking for the window's place is a round trip to the display server: a few times a second is
+                // enough to remember it, but a wish for fullscreen is followed at once.
+                if (frame % FollowEvery == 0 || world.Fullscreen != window.Fullscreen || still)
+                {
+                    window.Follow(world);
+                }
 
                 Raylib.BeginDrawing();
                 renderer.Draw(world.DrawList, box);
@@ -244,10 +292,11 @@ internal sealed partial class DesktopHost
                     GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                 }
 
-                var fps = world.TargetFrameRate > 0 ? world.TargetFrameRate : fallbackFps;
-                clock.WaitForFrame(_paused && !world.RunInBackground ? 10 : fps, input.Sample);
+                clock.WaitForFrame(Raylib.IsWindowMinimized() ? MinimisedFps : fps, input.Sample);
             }
 
+            // Where the window stands as it closes is what is remembered.
+            window.Follow(world);
         }
         catch (Exception ex)
         {

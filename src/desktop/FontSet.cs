@@ -23,6 +23,7 @@ internal sealed partial class FontSet : ITextMeasurer, IDisposable
     private static readonly int[] Typography = [0xA0, 0xB7, 0xD7, 0x2013, 0x2014, 0x2026, 0x202F, 0x2212];
 
     private readonly Dictionary<(string, float, bool, float), TextLayout> _layouts = new();
+    private readonly TextLayout _line = TextLayout.Reused();
     private readonly Dictionary<(int Pixels, bool Bold), Font> _sized = new();
     private readonly Face? _regular;
     private readonly Face? _bold;
@@ -73,13 +74,24 @@ internal sealed partial class FontSet : ITextMeasurer, IDisposable
 
     public Vector2 Measure(string text, float fontSize, bool bold, float wrapWidth) => Layout(text, fontSize, bold, wrapWidth).Size;
 
-    /// <summary>Breaks text into lines at spaces to fit <paramref name="wrapWidth"/> (no wrapping when &lt;= 0).</summary>
+    /// <summary>Breaks text into lines at spaces to fit <paramref name="wrapWidth"/> (no wrapping when &lt;= 0); read the layout before the next one is made.</summary>
     public TextLayout Layout(string? text, float fontSize, bool bold, float wrapWidth)
     {
         text ??= "";
         if (fontSize <= 0 || !float.IsFinite(fontSize))
         {
             fontSize = 1;
+        }
+
+        // One line that fits (most texts, and the ones that change every frame) needs no breaking and no cache.
+        if (!text.Contains('\n', StringComparison.Ordinal) && Width(bold, text, fontSize) is var whole && (wrapWidth <= 0 || whole <= wrapWidth))
+        {
+            if (_regular is not null)
+            {
+                AddMissing(text);
+            }
+
+            return _line.Refill(text, whole, fontSize * LineSpacing);
         }
 
         var key = (text, fontSize, bold, wrapWidth);

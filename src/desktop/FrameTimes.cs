@@ -11,20 +11,36 @@ internal sealed class FrameTimes
 {
     private const int MaxFrames = 1_000_000;
 
+    // CPU is counted from this frame on, past the start's compilation and first uploads.
+    private const int CpuFromFrame = 60;
+
     private readonly List<double> _ms = new(4096);
     private readonly Stopwatch _wall = new();
     private double _overdraw;
     private long _drawn;
     private long _start;
     private double? _peakMB;
+    private TimeSpan _cpuFrom;
+    private TimeSpan _cpuTo;
+    private long _bytesFrom;
+    private long _bytesTo;
 
     public int Count => _ms.Count;
 
     public void Begin()
     {
+        if (_ms.Count == CpuFromFrame)
+        {
+            _cpuFrom = Environment.CpuUsage.TotalTime;
+            _bytesFrom = GC.GetTotalAllocatedBytes();
+        }
+
         _start = Stopwatch.GetTimestamp();
         _wall.Start();
     }
+
+    /// <summary>The frame begun drew nothing (the window stood still): it counts neither as a frame nor as time.</summary>
+    public void Skip() => _wall.Stop();
 
     /// <param name="overdraw">Pixels drawn in the frame, in canvases (1 = every canvas pixel once).</param>
     /// <param name="drawn">Sprites, rectangles and texts drawn in the frame.</param>
@@ -35,6 +51,11 @@ internal sealed class FrameTimes
             _ms.Add(Stopwatch.GetElapsedTime(_start).TotalMilliseconds);
             _overdraw += overdraw;
             _drawn += drawn;
+            if (_ms.Count > CpuFromFrame)
+            {
+                _cpuTo = Environment.CpuUsage.TotalTime;
+                _bytesTo = GC.GetTotalAllocatedBytes();
+            }
         }
     }
 
@@ -45,7 +66,7 @@ internal sealed class FrameTimes
     public void NotePeakMemory() => _peakMB = PeakMB();
 
     /// <summary>
-    /// "Window: N frames, work p50 X ms, p95 Y ms, p99 Z ms, max W ms; F fps; D sprites, overdraw O canvases a frame; peak RSS M MB (managed heap H MB; GC runs G, paused P ms).",
+    /// "Window: N frames, work p50 X ms, p95 Y ms, p99 Z ms, max W ms; F fps; D sprites, overdraw O canvases a frame; CPU C ms a frame, A B allocated a frame; peak RSS M MB (managed heap H MB; GC runs G, paused P ms).",
     /// or null before the first frame.
     /// </summary>
     public string? Summary()
@@ -60,10 +81,14 @@ internal sealed class FrameTimes
         var seconds = _wall.Elapsed.TotalSeconds;
         var fps = seconds > 0 ? sorted.Length / seconds : 0;
         var rss = _peakMB ?? PeakMB();
+        // All threads of the process (the GL driver draws on its own), over the frames after the first second.
+        var counted = sorted.Length - CpuFromFrame;
+        var cpu = counted > 0 ? (_cpuTo - _cpuFrom).TotalMilliseconds / counted : double.NaN;
+        var bytes = counted > 0 ? (double)(_bytesTo - _bytesFrom) / counted : double.NaN;
         return string.Format(CultureInfo.InvariantCulture,
-            "Window: {0} frames, work p50 {1:F2} ms, p95 {2:F2} ms, p99 {3:F2} ms, max {4:F2} ms; {5:F1} fps; {6:F0} sprites, overdraw {7:F2} canvases a frame; peak RSS {8:F0} MB (managed heap {9:F0} MB; GC runs {10}, paused {11:F0} ms).",
+            "Window: {0} frames, work p50 {1:F2} ms, p95 {2:F2} ms, p99 {3:F2} ms, max {4:F2} ms; {5:F1} fps; {6:F0} sprites, overdraw {7:F2} canvases a frame; CPU {12:F2} ms a frame, {13:F0} B allocated a frame; peak RSS {8:F0} MB (managed heap {9:F0} MB; GC runs {10}, paused {11:F0} ms).",
             sorted.Length, Percentile(sorted, 0.50), Percentile(sorted, 0.95), Percentile(sorted, 0.99), sorted[^1], fps, (double)_drawn / sorted.Length, _overdraw / sorted.Length, rss,
-            GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0), GC.CollectionCount(0), GC.GetTotalPauseDuration().TotalMilliseconds);
+            GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0), GC.CollectionCount(0), GC.GetTotalPauseDuration().TotalMilliseconds, cpu, bytes);
     }
 
     private static double PeakMB() => Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);

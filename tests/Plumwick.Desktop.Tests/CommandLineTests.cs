@@ -33,7 +33,7 @@ public class CommandLineTests
     [InlineData("--frames is only for --screenshot", "--frames", "3")]
     [InlineData("--warmup needs a number", "--screenshot", "a.png", "--warmup", "-2")]
     [InlineData("--warmup needs a number", "--screenshot", "a.png", "--warmup", "Infinity")]
-    [InlineData("--warmup is only for --screenshot", "--warmup", "30")]
+    [InlineData("--warmup is only for the window", "--headless", "--seconds", "1", "--warmup", "30")]
     [InlineData("cannot be combined with --headless", "--headless", "--seconds", "1", "--screenshot", "a.png")]
     [InlineData("--version takes no value", "--version=yes")]
     [InlineData("--log-input takes no value", "--log-input=yes")]

@@ -70,7 +70,7 @@ public class WindowTests
         var log = File.ReadAllText(dir.File("plumwick.log"));
         Assert.Contains("Sprites: drawing " + expected, log);
         Assert.DoesNotContain("full-size file", log); // no sprite missing from the set or changed since
-        Assert.Matches(@"Window: \d+ frames, work p50 [\d.]+ ms, p95 [\d.]+ ms, p99 [\d.]+ ms, .* sprites, overdraw [\d.]+ canvases a frame; peak RSS \d+ MB", log);
+        Assert.Matches(@"Window: \d+ frames, work p50 [\d.]+ ms, p95 [\d.]+ ms, p99 [\d.]+ ms, .* sprites, overdraw [\d.]+ canvases a frame; CPU ([\d.]+|NaN) ms a frame, ([\d.]+|NaN) B allocated a frame; peak RSS \d+ MB", log);
         Assert.Matches(@"Start: runtime and services \d+ ms, window \d+ ms, .*first frame after \d+ ms", log);
     }
 

@@ -23,6 +23,26 @@ public sealed class RealClock
         return (float)Math.Clamp(delta, 0, MaxDelta);
     }
 
+    /// <summary>
+    /// Like <see cref="WaitForFrame"/> but only sleeps, never spins for the last millisecond: a frame that
+    /// draws nothing needs no exact pacing, and spinning would be most of what an idle window costs.
+    /// </summary>
+    public void RestForFrame(int targetFps)
+    {
+        if (targetFps <= 0)
+        {
+            return;
+        }
+
+        var remaining = (1.0 / targetFps) - (_watch.Elapsed.TotalSeconds - _last);
+        if (remaining > 0)
+        {
+#pragma warning disable RS0030 // a window standing still sleeps out its frame: that is what keeps it cheap
+            Thread.Sleep(TimeSpan.FromSeconds(remaining));
+#pragma warning restore RS0030
+        }
+    }
+
     /// <summary>Sleeps until a frame of 1/<paramref name="targetFps"/> s since the previous <see cref="NextDelta"/> has passed; does nothing for fps &lt;= 0.</summary>
     public void WaitForFrame(int targetFps) => WaitForFrame(targetFps, null);
 

@@ -13,6 +13,9 @@ public sealed class KeyboardInput
     /// <summary>Queues any key event.</summary>
     public void Enqueue(KeyEvent e) => _queue.Enqueue(e);
 
+    /// <summary>Whether events wait for the next tick.</summary>
+    public bool HasQueued => _queue.Count > 0;
+
     /// <summary>Queues a key going down.</summary>
     public void Down(Key key, KeyModifiers modifiers = KeyModifiers.None) => Enqueue(new KeyEvent(KeyEventKind.Down, key, modifiers));
 

@@ -52,6 +52,9 @@ public sealed class PointerInput
     /// <summary>Queues any event.</summary>
     public void Enqueue(PointerEvent e) => _queue.Enqueue(e);
 
+    /// <summary>Whether events wait for the next tick.</summary>
+    public bool HasQueued => _queue.Count > 0;
+
     internal void BeginFrame()
     {
         PressedThisFrame = false;

@@ -11,6 +11,9 @@ public sealed partial class World
     /// <summary>The keyboard: queue key events here (hosts) or read this frame's keys (behaviours).</summary>
     public KeyboardInput Keys { get; } = new();
 
+    /// <summary>Whether pointer or key events wait for the next tick.</summary>
+    public bool InputWaiting => Input.HasQueued || Keys.HasQueued;
+
     /// <summary>Whether the window should fill the screen. F11 and Alt+Enter flip it; a host with a window follows it and reports changes back.</summary>
     public bool Fullscreen { get; set; }
 
