@@ -39,8 +39,17 @@ public partial class ClickTests
             }
 
             Xdotool.Run(Command, [.. args]);
-            Thread.Sleep(1000);
-            var lines = log.Text.Split('\n').Where(l => l.Contains("Input: press", StringComparison.Ordinal) || l.Contains("Input: release", StringComparison.Ordinal)).ToList();
+            // A loaded machine may take a while to log the last taps: wait for them all (or a generous limit), then
+            // look at what arrived; a tap counted twice shows up as more lines than taps.
+            List<string> InputLines() => log.Text.Split('\n').Where(l => l.Contains("Input: press", StringComparison.Ordinal) || l.Contains("Input: release", StringComparison.Ordinal)).ToList();
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (InputLines().Count < 2 * taps && waited.Elapsed < TimeSpan.FromSeconds(15))
+            {
+                Thread.Sleep(100);
+            }
+
+            Thread.Sleep(300);
+            var lines = InputLines();
             var order = string.Concat(lines.Select(l => l.Contains("Input: press", StringComparison.Ordinal) ? 'P' : 'R'));
             Assert.True(string.Concat(Enumerable.Repeat("PR", taps)) == order, $"{order.Length / 2.0} taps seen: {order}");
 
