@@ -111,6 +111,12 @@ public static class SaveKeys
     /// </summary>
     public static string PowerupUseTime(PowerupEffect effect) => "PowerupUseTime" + effect.ToString();
 
+    /// <summary>
+    /// float seconds, no default (test that it exists): game time left of a running double coins or double tap,
+    /// so the effect goes on after a restart. Only the two lasting effects have one; it is gone once the effect ends.
+    /// </summary>
+    public static string PowerupTimeLeft(PowerupEffect effect) => "PowerupTimeLeft" + effect.ToString();
+
     /// <summary>The flag key of requirement 0, 1 or 2 of the current milestone.</summary>
     public static string MilestoneClear(int requirement) => requirement switch
     {

@@ -131,6 +131,11 @@ public sealed class SavedGameCheck
             }
         }
 
+        if (key == SaveKeys.PowerupTimeLeft(PowerupEffect.Double_Coins) || key == SaveKeys.PowerupTimeLeft(PowerupEffect.Double_Tap))
+        {
+            return new(SavedKind.Float, TimeLeft);
+        }
+
         return Family(key, "FlavorSave", flavors, new(SavedKind.Int, e => Between(e, 0, int.MaxValue)))
             ?? Family(key, "EquipmentSave", equipment, new(SavedKind.Int, e => Between(e, 0, int.MaxValue)))
             ?? Family(key, "DiarySave", flavors, new(SavedKind.Int, e => Between(e, 0, 1)))
@@ -166,6 +171,10 @@ public sealed class SavedGameCheck
     private static string? Unit(SavedEntry e) => e.Value is double d && d >= 0 && d < NumberManager.UnitCount && Math.Floor(d) == d
         ? null
         : $"holds {Show(e)}, not a unit (a whole number from 0 to {NumberManager.UnitCount - 1})";
+
+    private static string? TimeLeft(SavedEntry e) => e.Value is double d && d >= 0 && d <= 86400
+        ? null
+        : $"holds {Show(e)}, not a number of seconds from 0 to 86400";
 
     private static string? Volume(SavedEntry e) => e.Value is double d && d >= 0 && d <= 1
         ? null

@@ -17,6 +17,9 @@ public sealed class AdsPopup : TriggeredPopup<AdsPopup>
     /// <summary>Shows the offered powerup's picture.</summary>
     public ImageWidget? Picture { get; set; }
 
+    /// <summary>The line under the question: what the ad gives (the powerup's description).</summary>
+    public TextLabel? Reward { get; set; }
+
     /// <summary>The name the question uses for an effect; empty for a value outside the three.</summary>
     public static string DisplayName(PowerupEffect effect) => effect switch
     {
@@ -32,15 +35,23 @@ public sealed class AdsPopup : TriggeredPopup<AdsPopup>
         var name = DisplayName(effect);
         CurrentEffect = effect;
         this.Duration = duration;
-        if (Picture is not null)
+        // The question alone names the powerup but not what watching gives.
+        var reward = "";
+        foreach (var record in World.Game.Powerups.Items)
         {
-            foreach (var record in World.Game.Powerups.Items)
+            if (record.Effect == effect)
             {
-                if (record.Effect == effect)
+                reward = record.Description;
+                if (Picture is not null)
                 {
                     Picture.Sprite = World.Sprites.Get(record.Image);
                 }
             }
+        }
+
+        if (Reward is not null)
+        {
+            Reward.Text = reward;
         }
 
         if (Text is not null)

@@ -21,6 +21,15 @@ public sealed class PowerupEffects : Behaviour
     private double coinsEnd = double.NegativeInfinity;
     private double tapEnd = double.NegativeInfinity;
 
+    // A kill loses at most this much of a running effect: its time left is saved this often.
+    private const float KeepEvery = 1f;
+
+    private static readonly PowerupEffect[] Lasting = [PowerupEffect.Double_Coins, PowerupEffect.Double_Tap];
+
+    private bool keeping;
+
+    private IPreferenceStore Prefs => World.Services.Prefs;
+
     /// <summary>Raised after the Time Machine credited its coins, with the amount.</summary>
     public event Action<BigNumber>? FastForwarded;
 
@@ -46,6 +55,51 @@ public sealed class PowerupEffects : Behaviour
 
     public override void OnCreated() => World.Register(this);
 
+    /// <summary>A lasting effect that ran when the game closed goes on with the game time it had left.</summary>
+    public override void OnFirstActive()
+    {
+        foreach (var effect in Lasting)
+        {
+            var key = SaveKeys.PowerupTimeLeft(effect);
+            if (!Prefs.HasKey(key))
+            {
+                continue;
+            }
+
+            var left = Prefs.GetFloat(key, 0f);
+            var longest = World.Game.Powerups.Items.Where(p => p.Effect == effect).Select(p => p.PowerupDuration).DefaultIfEmpty(0).Max();
+            if (!float.IsFinite(left) || left <= 0f)
+            {
+                if (!float.IsFinite(left) || left < 0f)
+                {
+                    Log.Warning($"'{key}' holds {left}, not a time left; {effect} does not go on.");
+                }
+
+                Prefs.DeleteKey(key);
+                continue;
+            }
+
+            if (left > longest)
+            {
+                // No use lasts longer than its catalogue duration: a larger value is damaged.
+                Log.Warning($"'{key}' holds {left} s, longer than {effect} ever lasts; it goes on for {longest} s.");
+                left = longest;
+            }
+
+            Log.Info($"{effect} goes on with {Clock(left)} left.");
+            Begin(effect, left);
+        }
+    }
+
+    /// <summary>Quitting pauses first: the time left is kept exactly then, and every second meanwhile.</summary>
+    public override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            KeepTimeLeft();
+        }
+    }
+
     public override void OnDestroyed() => World.Unregister(this);
 
     /// <summary>Applies an effect; a duration of 0 takes the one the ad popup last offered.</summary>
@@ -62,20 +116,64 @@ public sealed class PowerupEffects : Behaviour
         switch (effect)
         {
             case PowerupEffect.Double_Coins:
-                figures.DoubleCoins = true;
-                coinsEnd = Math.Max(coinsEnd, World.Time.TimeAsDouble + duration);
-                ActivateDoubleCoinsPowerup();
-                StartTask(StartCoinsPowerupDecay(duration));
+            case PowerupEffect.Double_Tap:
+                Begin(effect, duration);
                 break;
             case PowerupEffect.Fast_Forward:
                 FastForward(duration);
                 break;
-            case PowerupEffect.Double_Tap:
-                figures.DoubleTap = true;
-                tapEnd = Math.Max(tapEnd, World.Time.TimeAsDouble + duration);
-                StartTask(StartTapPowerupDecay(duration));
-                break;
         }
+    }
+
+    private void Begin(PowerupEffect effect, float seconds)
+    {
+        var end = World.Time.TimeAsDouble + seconds;
+        if (effect == PowerupEffect.Double_Coins)
+        {
+            World.Game.Figures.DoubleCoins = true;
+            coinsEnd = Math.Max(coinsEnd, end);
+            ActivateDoubleCoinsPowerup();
+        }
+        else
+        {
+            World.Game.Figures.DoubleTap = true;
+            tapEnd = Math.Max(tapEnd, end);
+        }
+
+        StartTask(EndAfter(effect, seconds));
+        KeepTimeLeft();
+        if (!keeping)
+        {
+            keeping = true;
+            StartTask(KeepingTimeLeft());
+        }
+    }
+
+    private IEnumerator<object?> KeepingTimeLeft()
+    {
+        while (KeepTimeLeft())
+        {
+            yield return new WaitSeconds(KeepEvery);
+        }
+
+        keeping = false;
+    }
+
+    /// <summary>Saves the time left of each running lasting effect; false when none runs.</summary>
+    private bool KeepTimeLeft()
+    {
+        var any = false;
+        foreach (var effect in Lasting)
+        {
+            var left = Remaining(effect);
+            if (left > 0)
+            {
+                Prefs.SetFloat(SaveKeys.PowerupTimeLeft(effect), (float)left);
+                any = true;
+            }
+        }
+
+        return any;
     }
 
     /// <summary>Shows the poster on every counter, the hidden ones too.</summary>
@@ -84,29 +182,32 @@ public sealed class PowerupEffects : Behaviour
     public void DeactivateDoubleCoinsPowerup() => SetPosters(false);
 
     /// <summary>Ends double coins after <paramref name="duration"/> seconds.</summary>
-    public IEnumerator<object?> StartCoinsPowerupDecay(int duration)
-    {
-        yield return new WaitSeconds(duration);
-        // A second use while it ran moved the end later; that use's own task ends it.
-        if (World.Time.TimeAsDouble + 1e-6 < coinsEnd)
-        {
-            yield break;
-        }
-
-        World.Game.Figures.DoubleCoins = false;
-        DeactivateDoubleCoinsPowerup();
-    }
+    public IEnumerator<object?> StartCoinsPowerupDecay(int duration) => EndAfter(PowerupEffect.Double_Coins, duration);
 
     /// <summary>Ends double tap after <paramref name="duration"/> seconds.</summary>
-    public IEnumerator<object?> StartTapPowerupDecay(int duration)
+    public IEnumerator<object?> StartTapPowerupDecay(int duration) => EndAfter(PowerupEffect.Double_Tap, duration);
+
+    private IEnumerator<object?> EndAfter(PowerupEffect effect, float seconds)
     {
-        yield return new WaitSeconds(duration);
-        if (World.Time.TimeAsDouble + 1e-6 < tapEnd)
+        yield return new WaitSeconds(seconds);
+        // A second use while it ran moved the end later; that use's own task ends it.
+        var end = effect == PowerupEffect.Double_Coins ? coinsEnd : tapEnd;
+        if (World.Time.TimeAsDouble + 1e-6 < end)
         {
             yield break;
         }
 
-        World.Game.Figures.DoubleTap = false;
+        if (effect == PowerupEffect.Double_Coins)
+        {
+            World.Game.Figures.DoubleCoins = false;
+            DeactivateDoubleCoinsPowerup();
+        }
+        else
+        {
+            World.Game.Figures.DoubleTap = false;
+        }
+
+        Prefs.DeleteKey(SaveKeys.PowerupTimeLeft(effect));
     }
 
     /// <summary>Credits <paramref name="duration"/> minutes of average income at once.</summary>

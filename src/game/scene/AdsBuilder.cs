@@ -180,8 +180,9 @@ public static class AdsBuilder
         var size = shell.Size;
         shell.AddTitle("Watch an Ad?", 62f, left: false, side: 120f);
         var picture = Widgets.Image(o, "Picture", Place.TopCentre(size, new Vector2(200, 200), 150), "powerup_fast_forward", preserveAspect: true);
-        var text = Widgets.Label(o, "Text", Place.Inset(new RectF(0, 370, size.X, 150), 70, 0), "", 46f);
-        var popup = o.AddComponent(new AdsPopup { Text = text, Picture = picture, Anim = shell.Anim });
+        var text = Widgets.Label(o, "Text", Place.Inset(new RectF(0, 355, size.X, 115), 70, 0), "", 46f);
+        var reward = Widgets.Label(o, "Reward", Place.Inset(new RectF(0, 470, size.X, 70), 70, 0), "", 38f, Widgets.TextBrown.WithAlpha(0.85f));
+        var popup = o.AddComponent(new AdsPopup { Text = text, Reward = reward, Picture = picture, Anim = shell.Anim });
         // Confirming also closes the popup, so it is gone when the ad ends.
         popup.Button = Widgets.Button(o, "WatchButton", new RectF(470, 550, 360, 120), Widgets.Orange, "Watch", () =>
         {

@@ -84,6 +84,9 @@ public sealed class SavedGameCheckTests
         { SavedEntry.String("PowerupUseTimeFast_Forward", "Tue, 22 Dec 2026 10:00:00 GMT"), null },
         { SavedEntry.String("PowerupUseTime1", "Tue, 22 Dec 2026 10:00:00 GMT"), "is not a key" },
         { SavedEntry.String("PowerupUseTimeDouble_Tap", ""), "is not a date" },
+        { SavedEntry.Float("PowerupTimeLeftDouble_Coins", 212.75), null },
+        { SavedEntry.Float("PowerupTimeLeftDouble_Tap", -1), "not a number of seconds" },
+        { SavedEntry.Float("PowerupTimeLeftFast_Forward", 5), "is not a key" },
         { SavedEntry.String("Cheat", "on"), "is not a key" },
     };
 

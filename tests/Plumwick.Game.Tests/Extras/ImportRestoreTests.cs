@@ -24,6 +24,8 @@ public sealed class ImportRestoreTests
             (SavedEntry.Float("GameBGM", 0), null), // a muted player's save
             (SavedEntry.Float("GameSFX", 0), null),
             (SavedEntry.Int("TextSize", 125), null),
+            (SavedEntry.Float("PowerupTimeLeftDouble_Coins", 150), null), // saved while Buy 1 Take 1 ran
+            (SavedEntry.Float("PowerupTimeLeftDouble_Tap", 1e6), "'PowerupTimeLeftDouble_Tap' holds 1000000"),
         };
         foreach (var way in new[] { "import", "restore" })
         {

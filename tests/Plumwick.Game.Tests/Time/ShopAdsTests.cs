@@ -78,6 +78,35 @@ public sealed class ShopAdsTests
         Assert.Empty(shop.Errors);
     }
 
+    [Theory]
+    // The question stays as written; the line under it says what watching gives.
+    [InlineData(PowerupEffect.Double_Coins, "Buy 1 Take 1", "Every sale pays double for 5 minutes.")]
+    [InlineData(PowerupEffect.Fast_Forward, "Time Machine", "Collect 3 minutes of sales right now.")]
+    [InlineData(PowerupEffect.Double_Tap, "Midas Touch", "Each tap calls two customers for 2 minutes.")]
+    public void TheAdQuestionSaysWhatTheAdGives(PowerupEffect effect, string name, string reward)
+    {
+        using var clock = new TimeServer();
+        clock.AnswerAt(ShopFixture.Noon);
+        using var shop = new ShopFixture(prefs =>
+        {
+            prefs.SetString(SaveKeys.PastTime, NetworkTime.Format(ShopFixture.Noon));
+            prefs.SetString(SaveKeys.PowerupUseTime(effect), NetworkTime.Format(ShopFixture.Noon.AddHours(-2)));
+        }, Settings(clock, isDebug: true).Replace("\"nofill\"", "\"fill\"", StringComparison.Ordinal));
+        shop.Step(2);
+        var panel = shop.Scene.ExtrasMenu.Content.Object.Children.Select(c => c.GetComponent<PowerupManager>()!).Single(p => p.Effect == effect);
+        shop.Scene.ExtrasMenu.Tab!.OpenSettings();
+        shop.RunFor(1f);
+        Assert.True(panel.BuyButton!.Interactable);
+
+        shop.TapWidget(panel.BuyButton.Target!);
+        Settle(shop);
+        shop.Step(2);
+
+        Assert.True(shop.IsShown("AdsPopup/Window"));
+        Assert.Equal($"Do you want to watch ads for {name}?", shop.Text("AdsPopup/Window/Text"));
+        Assert.Equal(reward, shop.Text("AdsPopup/Window/Reward"));
+    }
+
     [Fact]
     public void TheExtrasTabCountsDownARunningPowerupAndTheFirstToEnd()
     {

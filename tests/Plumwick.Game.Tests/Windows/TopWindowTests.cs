@@ -114,10 +114,12 @@ public sealed class TopWindowTests
         Assert.False(shop.World.IsPaused);
     }
 
-    [Fact]
-    public void Settings_closed_from_the_statistics_open_again_on_their_own_view()
+    [Theory]
+    // Esc closes the window on top whichever of its views shows, as every window does.
+    [InlineData("StatisticsButton", "StatsView")]
+    [InlineData("OptionsButton", "OptionsView")]
+    public void Settings_closed_from_a_view_of_theirs_open_again_on_the_main_view(string button, string view)
     {
-        const string button = "StatisticsButton", view = "StatsView";
         using var shop = new ShopFixture();
         shop.RunFor(0.5f);
         shop.Click("SettingsButton");
