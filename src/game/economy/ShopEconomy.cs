@@ -149,6 +149,51 @@ public sealed class ShopEconomy
         return purchase;
     }
 
+    /// <summary>Raised after a prestige reset the levels and the money (its saves are written).</summary>
+    public event Action<int>? Prestiged;
+
+    /// <summary>The income bonus in percent at prestige <paramref name="level"/>: the per-level percentage times the level.</summary>
+    public float PrestigeMultiplier(int level) => Game.Prestige.Record.MultiplierPercent * level;
+
+    /// <summary>The price of the prestige after <paramref name="level"/>: the first price grown by a whole percentage per level.</summary>
+    public BigNumber PrestigeCost(int level)
+    {
+        var record = Game.Prestige.Record;
+        float initialCost = record.PrestigeCost;
+        int costInc = record.CostInc;
+        var costUnit = 0;
+        while (initialCost >= 1000f)
+        {
+            initialCost /= 1000f;
+            costUnit++;
+        }
+
+        var g = costInc / 100;
+        var mantissa = initialCost + initialCost * g * level;
+        return Game.Numbers.SimplifyNumber(new BigNumber(mantissa, costUnit));
+    }
+
+    /// <summary>
+    /// A prestige to <paramref name="level"/>: the new income bonus first (so the flavors shown again carry
+    /// it), every level back to its start, and the money gone, saved together. False without a player.
+    /// </summary>
+    public bool Prestige(int level)
+    {
+        var player = Game.CurrentPlayer;
+        if (player is null)
+        {
+            return false;
+        }
+
+        player.PrestigeLevel = level;
+        Game.Figures.PrestigeMultiplier = PrestigeMultiplier(level);
+        ResetLevels();
+        player.Money = new BigNumber(0f, 0f);
+        player.SaveStats();
+        Prestiged?.Invoke(level);
+        return true;
+    }
+
     /// <summary>
     /// The prestige reset: the first flavor back to level 1, every other flavor and every equipment item to 0,
     /// saved for every entry of the catalogues, and the unlocked range back to the first flavor.

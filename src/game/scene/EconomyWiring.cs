@@ -7,8 +7,9 @@ using Plumwick.Game.Upgrades;
 namespace Plumwick.Game.Scene;
 
 /// <summary>
-/// What follows the economy's events in the shop: the income table kept to the flavors' levels, and after a
-/// purchase its sound, animation, unlock popup and analytics event, the panels refreshed and the milestones checked.
+/// What follows the economy's events in the shop: the income table kept to the flavors' levels; after a
+/// purchase its sound, animation, unlock popup and analytics event, the panels refreshed and the milestones
+/// checked; after a prestige the panels and the street cleared, its sound and the milestones checked.
 /// </summary>
 public static class EconomyWiring
 {
@@ -43,6 +44,12 @@ public static class EconomyWiring
                 ctx.UpgradePanels.UpdateEquipmentUI(purchase.Item.Index);
             }
 
+            ctx.MilestoneManager.CheckMilestone();
+        };
+        economy.Prestiged += _ =>
+        {
+            ctx.UpgradePanels.ShowReset();
+            PlaySFX.Play(world, SFXSelection.Purchase);
             ctx.MilestoneManager.CheckMilestone();
         };
     }

@@ -137,6 +137,12 @@ public sealed class UpgradePanels : Behaviour
     public void ResetLevels()
     {
         ShopEconomy.Of(World).ResetLevels();
+        ShowReset();
+    }
+
+    /// <summary>After a reset: every panel shows its level again, and the customers in the shop are gone.</summary>
+    public void ShowReset()
+    {
         UpdateAllFlavorUI();
         if (Equipments is not null)
         {

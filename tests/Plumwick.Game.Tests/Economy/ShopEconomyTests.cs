@@ -231,4 +231,32 @@ public sealed class ShopEconomyTests : IDisposable
         Assert.Equal(0, player.LastFlavorUnlocked);
         Assert.Equal(Bits(second.TableIncome), Bits(incomes.Last(i => i.Index == 1).Income));
     }
+
+    [Fact]
+    public void A_prestige_raises_the_bonus_resets_the_levels_and_takes_the_money_in_the_save()
+    {
+        var (player, economy) = Open(p =>
+        {
+            p.SetInt("PlayerPrestige", 1);
+            p.SetInt("FlavorSave0", 7);
+            p.SetInt("FlavorSave1", 2);
+            p.SetInt("EquipmentSave0", 3);
+            p.SetFloat("PlayerMoney", 60f);
+            p.SetFloat("PlayerMoneyUnit", 2f);
+        });
+        var record = player.World.Game.Prestige.Record;
+        var second = economy.Flavor(1)!;
+        var prestiged = new List<int>();
+        economy.Prestiged += prestiged.Add;
+
+        Assert.True(economy.Prestige(2));
+
+        Assert.Equal([2], prestiged);
+        Assert.Equal(2, game.Prefs.GetInt("PlayerPrestige"));
+        Assert.Equal(2f * record.MultiplierPercent, player.World.Game.Figures.PrestigeMultiplier);
+        Assert.Equal((0f, 0f), (game.Prefs.GetFloat("PlayerMoney"), game.Prefs.GetFloat("PlayerMoneyUnit")));
+        Assert.Equal((1, 0, 0), (game.Prefs.GetInt("FlavorSave0"), game.Prefs.GetInt("FlavorSave1"), game.Prefs.GetInt("EquipmentSave0", -1)));
+        Assert.Equal(0, second.Level);
+        Assert.False(ShopEconomy.Of(new Platform.Scene.World(game.Services)).Prestige(1));
+    }
 }
