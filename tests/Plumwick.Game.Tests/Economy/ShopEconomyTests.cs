@@ -259,4 +259,51 @@ public sealed class ShopEconomyTests : IDisposable
         Assert.Equal(0, second.Level);
         Assert.False(ShopEconomy.Of(new Platform.Scene.World(game.Services)).Prestige(1));
     }
+
+    [Fact]
+    public void A_milestone_is_met_by_the_saved_figures_stays_met_and_completes_to_the_next()
+    {
+        // The first milestone's requirements, each met but the last, which stays one short.
+        var first = game.CreatePlayer().World.Game.Milestones.Items[0];
+        void Meet(Prerequisites r, float value)
+        {
+            switch (r.Requirements)
+            {
+                case Requirement.Flavor_Level_Reached: game.Prefs.SetInt("FlavorSave" + r.Index, (int)value); break;
+                case Requirement.Equipment_Level_Reached: game.Prefs.SetInt("EquipmentSave" + r.Index, (int)value); break;
+                case Requirement.Prestige_Count: game.Prefs.SetInt("PlayerPrestige", (int)value); break;
+                case Requirement.Total_Earnings: game.Prefs.SetFloat("TotalIncome", value); break;
+            }
+        }
+
+        Meet(first.FirstPrerequisite, first.FirstPrerequisite.RequirementCount);
+        Meet(first.SecondPrerequisite, first.SecondPrerequisite.RequirementCount);
+        var third = first.ThirdPrerequisite;
+        Meet(third, third.RequirementCount - 1);
+        var player = game.CreatePlayer();
+        var progress = new MilestoneProgress(player.World);
+
+        var checks = Enumerable.Range(0, 3).Select(progress.Check).ToList();
+
+        Assert.Equal([true, true, false], checks.Select(c => c.Met));
+        Assert.Equal((third.RequirementCount - 1f) / third.RequirementCount, checks[2].Fill, 5);
+        Assert.Equal(["true", "true", "false"], new[] { "FirstMilestoneClear", "SecondMilestoneClear", "ThirdMilestoneClear" }.Select(k => game.Prefs.GetString(k, "false")));
+        Assert.False(progress.AllMet);
+
+        // What was met stays met when its figure falls again (a prestige), across a restart.
+        Meet(first.FirstPrerequisite, 0);
+        Meet(third, third.RequirementCount);
+        game.Restart();
+        progress = new MilestoneProgress(game.CreatePlayer().World);
+        Assert.True(Enumerable.Range(0, 3).Select(progress.Check).All(c => c.Met));
+        var reached = new List<int>();
+        progress.Reached += reached.Add;
+
+        progress.Complete();
+
+        Assert.Equal([1], reached);
+        Assert.Equal((1, 1), (progress.Level, game.Prefs.GetInt("MilestoneLevel")));
+        Assert.False(progress.IsMet(0) || progress.IsMet(1) || progress.IsMet(2));
+        Assert.Equal(["false", "false", "false"], new[] { "FirstMilestoneClear", "SecondMilestoneClear", "ThirdMilestoneClear" }.Select(k => game.Prefs.GetString(k, "")));
+    }
 }
