@@ -32,9 +32,6 @@ public sealed class MilestoneProgress
         }
     }
 
-    /// <summary>Raised after a milestone was completed, with the new milestone level.</summary>
-    public event Action<int>? Reached;
-
     /// <summary>The current milestone; the number of milestones once all are complete.</summary>
     public int Level { get; private set; }
 
@@ -103,7 +100,7 @@ public sealed class MilestoneProgress
             prefs.SetString(ClearKeys[i], "false");
         }
 
-        Reached?.Invoke(Level);
+        ShopEconomy.Of(world).ReachMilestone(Level);
     }
 
     /// <summary>True when a requirement of the current milestone is a level of flavor <paramref name="flavorIndex"/>, so its text names the flavor.</summary>

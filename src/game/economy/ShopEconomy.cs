@@ -149,6 +149,11 @@ public sealed class ShopEconomy
         return purchase;
     }
 
+    /// <summary>Raised after a milestone was completed (its saves are written), with the new milestone level.</summary>
+    public event Action<int>? MilestoneReached;
+
+    internal void ReachMilestone(int level) => MilestoneReached?.Invoke(level);
+
     /// <summary>Raised after a prestige reset the levels and the money (its saves are written).</summary>
     public event Action<int>? Prestiged;
 

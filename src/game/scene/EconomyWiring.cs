@@ -9,7 +9,8 @@ namespace Plumwick.Game.Scene;
 /// <summary>
 /// What follows the economy's events in the shop: the income table kept to the flavors' levels; after a
 /// purchase its sound, animation, unlock popup and analytics event, the panels refreshed and the milestones
-/// checked; after a prestige the panels and the street cleared, its sound and the milestones checked.
+/// checked; after a milestone the flavors' locks, the background and its analytics event; after a prestige
+/// the panels and the street cleared, its sound and the milestones checked.
 /// </summary>
 public static class EconomyWiring
 {
@@ -45,6 +46,12 @@ public static class EconomyWiring
             }
 
             ctx.MilestoneManager.CheckMilestone();
+        };
+        economy.MilestoneReached += level =>
+        {
+            ctx.UpgradePanels.UpdateAllFlavorUI();
+            ctx.GameManager.UpdateBackground(level);
+            world.Optional<AnalyticsManager>()?.LogDynamicEvent(MilestoneManager.ReachedEvent, "MilestoneLevel", level.ToString(CultureInfo.InvariantCulture));
         };
         economy.Prestiged += _ =>
         {

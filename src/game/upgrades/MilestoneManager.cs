@@ -113,9 +113,6 @@ public sealed class MilestoneManager : Behaviour
         Progress.Complete();
 
         UpdateMilestoneUI();
-        World.Require<UpgradePanels>(this).UpdateAllFlavorUI();
-        World.Require<GameManager>(this).UpdateBackground(Level);
-        World.Optional<AnalyticsManager>()?.LogDynamicEvent(ReachedEvent, "MilestoneLevel", Level.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>Plays the panel's closing animation.</summary>

@@ -294,10 +294,11 @@ public sealed class ShopEconomyTests : IDisposable
         Meet(first.FirstPrerequisite, 0);
         Meet(third, third.RequirementCount);
         game.Restart();
-        progress = new MilestoneProgress(game.CreatePlayer().World);
+        var world = game.CreatePlayer().World;
+        progress = new MilestoneProgress(world);
         Assert.True(Enumerable.Range(0, 3).Select(progress.Check).All(c => c.Met));
         var reached = new List<int>();
-        progress.Reached += reached.Add;
+        ShopEconomy.Of(world).MilestoneReached += reached.Add;
 
         progress.Complete();
 
