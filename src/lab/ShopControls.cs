@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Plumwick.Game.Core;
+using Plumwick.Game.Economy;
 using Plumwick.Game.Powerups;
 using Plumwick.Game.Upgrades;
 using Plumwick.Platform.Scene;
@@ -11,8 +12,9 @@ namespace Plumwick.Lab;
 
 /// <summary>
 /// The shop scene as the bot plays it: the tabs, menus and buttons found by name under the scene's objects,
-/// the panels' read-only figures, and the saved keys for money, prestige and milestone progress. Nothing
-/// here changes the game except through a button press or a tap.
+/// the levels, prices and locks read from the shop's economy, and the saved keys for money, prestige and
+/// milestone progress. Nothing here changes the game except through a button press or a tap, so a run also
+/// checks that the panels forward their buttons to the economy.
 /// </summary>
 public sealed class ShopControls
 {
@@ -25,9 +27,9 @@ public sealed class ShopControls
 
     private readonly World world;
     private readonly IPreferenceStore prefs;
-    private readonly FlavorDataManager[] flavors;
+    private readonly FlavorItem[] flavors;
     private readonly Button[] flavorButtons;
-    private readonly EquipmentManager[] equipment;
+    private readonly EquipmentItem[] equipment;
     private readonly Button[] equipmentButtons;
     private readonly PowerupManager[] powerups;
     private readonly Button[] powerupButtons;
@@ -44,11 +46,12 @@ public sealed class ShopControls
     {
         this.world = world;
         prefs = world.Services.Prefs;
-        flavors = Panels<FlavorDataManager>(world, data.FlavorCount, p => p.Index, "flavor");
-        equipment = Panels<EquipmentManager>(world, data.EquipmentCount, p => p.Index, "equipment");
+        var economy = ShopEconomy.Of(world);
+        flavors = Items(data.FlavorCount, economy.Flavor, "flavor");
+        equipment = Items(data.EquipmentCount, economy.Item, "equipment");
         powerups = Panels<PowerupManager>(world, data.PowerupNames.Length, p => p.Index, "powerup");
-        flavorButtons = flavors.Select(p => OnlyButton(p.Object, "BuyButton")).ToArray();
-        equipmentButtons = equipment.Select(p => OnlyButton(p.Object, "BuyButton")).ToArray();
+        flavorButtons = Panels<FlavorDataManager>(world, data.FlavorCount, p => p.Index, "flavor").Select(p => p.BuyButton ?? OnlyButton(p.Object, "BuyButton")).ToArray();
+        equipmentButtons = Panels<EquipmentManager>(world, data.EquipmentCount, p => p.Index, "equipment").Select(p => p.BuyButton ?? OnlyButton(p.Object, "BuyButton")).ToArray();
         powerupButtons = powerups.Select(p => OnlyButton(p.Object, "UseButton")).ToArray();
 
         menus = MenuNames.Select(n => Find(n)).ToArray();
@@ -100,7 +103,7 @@ public sealed class ShopControls
 
     public int MilestoneLevel => prefs.GetInt(SaveKeys.MilestoneLevel, 0);
 
-    /// <summary>Fills <paramref name="s"/> with what the panels show and the saved game holds now.</summary>
+    /// <summary>Fills <paramref name="s"/> with what the economy and the saved game hold now.</summary>
     public void Read(ShopSnapshot s, double prestigeCost)
     {
         s.Time = world.Time.TimeAsDouble;
@@ -111,8 +114,8 @@ public sealed class ShopControls
         {
             var p = flavors[i];
             s.FlavorLevels[i] = p.Level;
-            s.FlavorLocked[i] = p.IsLocked;
-            s.FlavorCost[i] = Amount(p.NextLevelCost);
+            s.FlavorLocked[i] = p.Level == 0 && p.Lock is not null;
+            s.FlavorCost[i] = Amount(p.NextCost);
             if (p.Level > 0)
             {
                 last = i;
@@ -123,7 +126,7 @@ public sealed class ShopControls
         for (var j = 0; j < equipment.Length; j++)
         {
             s.EquipmentLevels[j] = equipment[j].Level;
-            s.EquipmentCost[j] = Amount(equipment[j].NextLevelCost);
+            s.EquipmentCost[j] = Amount(equipment[j].NextCost);
         }
 
         s.Prestige = prestige.Level;
@@ -222,6 +225,12 @@ public sealed class ShopControls
 
         return panels;
     }
+
+    private static T[] Items<T>(int count, Func<int, T?> item, string what)
+        where T : LevelledItem
+        => Enumerable.Range(0, count)
+            .Select(i => item(i) ?? throw Missing(string.Create(CultureInfo.InvariantCulture, $"the {what} {i} in its catalogue")))
+            .ToArray();
 
     private static Button OnlyButton(SceneObject root, string name)
     {

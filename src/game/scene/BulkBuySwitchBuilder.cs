@@ -1,5 +1,5 @@
+using Plumwick.Game.Economy;
 using Plumwick.Game.UI;
-using Plumwick.Game.Upgrades;
 using Plumwick.Platform.Rendering;
 using Plumwick.Platform.UI;
 

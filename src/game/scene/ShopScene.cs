@@ -66,6 +66,7 @@ public static class ShopScene
         game.State.IsShiny = settings.GetBool("isShiny", false);
         game.State.PromoIndex = settings.GetInt("promoIndex", 0);
         ctx.UpgradePanels = managers.AddComponent(new UpgradePanels());
+        EconomyWiring.Connect(ctx);
         managers.AddComponent(new NetworkClock());
         ctx.OfflineCredit = managers.AddComponent(new OfflineCredit());
         ctx.GameManager = managers.AddComponent(new GameManager());

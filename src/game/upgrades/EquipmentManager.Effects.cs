@@ -1,36 +1,30 @@
 using System.Globalization;
-using Plumwick.Game.Core;
-using Plumwick.Game.Shop;
-using Plumwick.Game.UI;
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.UI;
+using Plumwick.Game.Economy;
 
 namespace Plumwick.Game.Upgrades;
 
-/// <summary>The effect lines of an equipment panel and the figures it pushes to the shop.</summary>
+/// <summary>The effect lines of an equipment panel.</summary>
 public sealed partial class EquipmentManager
 {
-    private void UpdateEffectUI()
+    private void UpdateEffectUI(EquipmentItem item)
     {
-        var record = World.Game.Equipment.Items[Index];
+        var record = item.Record;
         var culture = CultureInfo.CurrentCulture;
         if (record.AffectIncome)
         {
-            ApplyUI(IncomeTitle, string.Format(culture, "+{0}%", IncomeIncrease()));
+            ApplyUI(IncomeTitle, string.Format(culture, "+{0}%", item.IncomeIncrease));
         }
 
         if (record.AffectSpawnRate)
         {
-            ApplyUI(SpawnRateTitle, string.Format(culture, "{0} customers / {1} secs.", SpawnRate(), record.SpawnTime));
+            ApplyUI(SpawnRateTitle, string.Format(culture, "{0} customers / {1} secs.", item.SpawnRate, record.SpawnTime));
         }
 
         if (record.AffectWaitTime)
         {
-            var v = WaitTime();
+            var v = item.WaitTime;
             ApplyUI(WaitTimeTitle, string.Format(culture, v <= 0 ? "{0}%" : "+{0}%", v));
         }
-
-        World.Game.Figures.SetEquipment(Index, WaitTimePercentage, IncomeIncreasePercentage);
     }
 
     // The first effect kind takes line one and keeps it; a second kind takes line two.
@@ -47,37 +41,5 @@ public sealed partial class EquipmentManager
             SetText(EffectTwoTitle, title);
             SetText(EffectTwoNum, value);
         }
-    }
-
-    // Levels reach int.MaxValue: the effects are worked out in long, where no level times a rate overflows.
-    private long IncomeIncrease()
-    {
-        if (level == 0)
-        {
-            IncomeIncreasePercentage = 0f;
-            return 0;
-        }
-
-        var record = World.Game.Equipment.Items[Index];
-        var v = record.IncomeIncrease + (long)level * record.IncomeIncreaseInc;
-        IncomeIncreasePercentage = v;
-        return v;
-    }
-
-    private long SpawnRate()
-    {
-        var record = World.Game.Equipment.Items[Index];
-        var v = (long)level * record.CusSpawnRate;
-        var figures = World.Game.Figures;
-        figures.CustomersToSpawn = v;
-        figures.SpawnerTime = record.SpawnTime;
-        return v;
-    }
-
-    private long WaitTime()
-    {
-        var v = (long)World.Game.Equipment.Items[Index].WaitTime * level;
-        WaitTimePercentage = v;
-        return v;
     }
 }

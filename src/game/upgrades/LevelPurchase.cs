@@ -1,47 +1,56 @@
 using System.Globalization;
 using Plumwick.Game.Core;
+using Plumwick.Game.Economy;
 using Plumwick.Game.UI;
 using Plumwick.Platform.Scene;
 using Plumwick.Platform.UI;
 
 namespace Plumwick.Game.Upgrades;
 
-/// <summary>The affordability check every level purchase makes before it takes the money.</summary>
+/// <summary>A buy button's press as the player meets it: the economy buys, a shortfall is told.</summary>
 public static class LevelPurchase
 {
     /// <summary>
-    /// The current player when they can pay <paramref name="cost"/>; otherwise null, and a player who is
-    /// short is told how many coins are missing and hears the error sound. Money that is not a number is
-    /// first put back to the last saved amount.
+    /// A buy button's press: the economy buys, and a player who is short of the first level (or of the rest
+    /// of an x10 / x100 run) is told so over <paramref name="at"/>.
     /// </summary>
-    public static Player? Buyer(World world, BigNumber cost, Widget? at = null)
+    public static Purchase Press(World world, LevelledItem item, int amount, Widget? at)
+    {
+        var purchase = ShopEconomy.Of(world).Buy(item, amount);
+        if (purchase.ToTell is { } price)
+        {
+            TellShort(world, price, at);
+        }
+
+        return purchase;
+    }
+
+    /// <summary>What every purchase of a level tells the shop: the note's quiet time and the interstitial's first purchase.</summary>
+    public static void Noted(World world)
+    {
+        world.Get<PurchaseNote>()?.Purchased();
+        world.Get<Powerups.InterstitialGate>()?.NotePurchase();
+    }
+
+    /// <summary>
+    /// Tells a player who cannot pay <paramref name="cost"/> how many coins are missing, with the error sound;
+    /// not for the quick second click after a purchase.
+    /// </summary>
+    private static void TellShort(World world, BigNumber cost, Widget? at)
     {
         var player = world.Game.CurrentPlayer;
         if (player is null)
         {
-            return null;
+            return;
         }
 
-        if (float.IsNaN(player.Money.Mantissa) || float.IsNaN(player.Money.Unit))
-        {
-            // A broken amount compares as affordable; saving brings the last good money back first.
-            world.Services.Log.Warning("The money was not a number at a purchase; the last saved money is restored.");
-            player.SaveStats();
-        }
-
+        ShopEconomy.RestoreBrokenMoney(world, player);
         var nm = world.Game.Numbers;
         var note = world.Get<PurchaseNote>();
-        if (!nm.IsGreaterThan(cost, player.Money))
-        {
-            note?.Purchased();
-            world.Get<Powerups.InterstitialGate>()?.NotePurchase();
-            return player;
-        }
-
         // A quick second click after a purchase is not a question about the price.
-        if (note is { JustPurchased: true })
+        if (!nm.IsGreaterThan(cost, player.Money) || note is { JustPurchased: true })
         {
-            return null;
+            return;
         }
 
         var shortfall = nm.SubtractTwoUnits(cost, player.Money);
@@ -56,36 +65,5 @@ public static class LevelPurchase
         }
 
         PlaySFX.Play(world, SFXSelection.Error);
-        return null;
-    }
-
-    /// <summary>
-    /// Whether a bulk press's plan buys anything; when it buys nothing, the shortfall of its first level is told
-    /// as a single press tells it.
-    /// </summary>
-    public static bool Covers(World world, BulkPurchase.Plan plan, Widget? at = null)
-    {
-        if (plan.Levels > 0)
-        {
-            world.Get<PurchaseNote>()?.Purchased();
-            world.Get<Powerups.InterstitialGate>()?.NotePurchase();
-            return true;
-        }
-
-        if (plan.Refused is { } price)
-        {
-            Buyer(world, price, at);
-        }
-
-        return false;
-    }
-
-    /// <summary>After a bulk press bought part of a run: how far the next level is short (not for Max, which stops at what it covers).</summary>
-    public static void TellRest(World world, BulkPurchase.Plan plan, int amount, Widget? at = null)
-    {
-        if (plan.Refused is { } next && amount > 0)
-        {
-            Buyer(world, next, at);
-        }
     }
 }

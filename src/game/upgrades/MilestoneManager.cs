@@ -1,5 +1,6 @@
 using System.Globalization;
 using Plumwick.Game.Core;
+using Plumwick.Game.Economy;
 using Plumwick.Game.LiveOps;
 using Plumwick.Game.Shop;
 using Plumwick.Platform.Animation;
@@ -36,16 +37,19 @@ public sealed class MilestoneManager : Behaviour
     public ImageWidget? ThirdStar { get; set; }
     public TextLabel? ThirdProgress { get; set; }
     public SceneObject? Notification { get; set; }
-    public bool FirstComplete { get; set; }
-    public bool SecondComplete { get; set; }
-    public bool ThirdComplete { get; set; }
+    public bool FirstComplete { get => progress?.IsMet(0) ?? false; set => Progress.SetMet(0, value); }
+    public bool SecondComplete { get => progress?.IsMet(1) ?? false; set => Progress.SetMet(1, value); }
+    public bool ThirdComplete { get => progress?.IsMet(2) ?? false; set => Progress.SetMet(2, value); }
 
-    private int level;
+    private MilestoneProgress? progress;
     private readonly Dictionary<TextLabel, ProgressText> _progressTexts = new();
     private Animator? _anim;
 
+    /// <summary>The progress this panel shows, read when the panel was created.</summary>
+    public MilestoneProgress Progress => progress ?? throw new InvalidOperationException("The milestone panel has not been created yet.");
+
     /// <summary>The current milestone; the number of milestones once all are complete.</summary>
-    public int Level => level;
+    public int Level => Progress.Level;
 
     private IReadOnlyList<Milestones> List => World.Game.Milestones.Items;
 
@@ -58,18 +62,9 @@ public sealed class MilestoneManager : Behaviour
         World.Register(this);
         World.Game.ProgressMade += CheckMilestone;
         World.Game.Numbers.WhenNotationChanges(this, CheckMilestone);
-        var prefs = World.Services.Prefs;
-        FirstComplete = ReadFlag(prefs.GetString(FirstClearKey, SaveKeys.MilestoneClearDefault));
-        SecondComplete = ReadFlag(prefs.GetString(SecondClearKey, SaveKeys.MilestoneClearDefault));
-        ThirdComplete = ReadFlag(prefs.GetString(ThirdClearKey, SaveKeys.MilestoneClearDefault));
+        progress = new MilestoneProgress(World);
+        World.Register(progress);
         _anim = Object.GetComponent<Animator>();
-        level = World.Game.Player.MilestoneLevel;
-        if (level < 0)
-        {
-            World.Services.Log.Error($"MilestoneManager: saved milestone level {level} is below 0; milestone 0 is shown.");
-            level = 0;
-        }
-
         UpdateMilestoneUI();
         Object.SetActive(false);
     }
@@ -77,6 +72,11 @@ public sealed class MilestoneManager : Behaviour
     public override void OnDestroyed()
     {
         World.Game.ProgressMade -= CheckMilestone;
+        if (progress is not null && World.Get<MilestoneProgress>() == progress)
+        {
+            World.Unregister(progress);
+        }
+
         World.Unregister(this);
     }
 
@@ -85,14 +85,19 @@ public sealed class MilestoneManager : Behaviour
     /// <summary>Re-checks the three requirements and sets the complete button and the indicator.</summary>
     public void CheckMilestone()
     {
-        if (level < List.Count)
+        if (progress is null)
+        {
+            return;
+        }
+
+        if (Level < List.Count)
         {
             FirstMilestone();
             SecondMilestone();
             ThirdMilestone();
         }
 
-        var all = FirstComplete && SecondComplete && ThirdComplete;
+        var all = progress.AllMet;
         if (CompleteButton is not null)
         {
             CompleteButton.Interactable = all;
@@ -104,22 +109,10 @@ public sealed class MilestoneManager : Behaviour
     /// <summary>Completes the current milestone (the complete button's state is the only gate).</summary>
     public void OnCompleteMilestone()
     {
-        var player = World.Game.Player;
         UI.PlaySFX.Play(World, UI.SFXSelection.Milestone);
-        level++;
-        player.MilestoneLevel = level;
-        player.SaveStats();
-
-        FirstComplete = SecondComplete = ThirdComplete = false;
-        var prefs = World.Services.Prefs;
-        prefs.SetString(FirstClearKey, "false");
-        prefs.SetString(SecondClearKey, "false");
-        prefs.SetString(ThirdClearKey, "false");
+        Progress.Complete();
 
         UpdateMilestoneUI();
-        World.Require<UpgradePanels>(this).UpdateAllFlavorUI();
-        World.Require<GameManager>(this).UpdateBackground(level);
-        World.Optional<AnalyticsManager>()?.LogDynamicEvent(ReachedEvent, "MilestoneLevel", level.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>Plays the panel's closing animation.</summary>
@@ -131,8 +124,8 @@ public sealed class MilestoneManager : Behaviour
     private void UpdateMilestoneUI()
     {
         var log = World.Services.Log;
-        log.Debug(level.ToString(CultureInfo.InvariantCulture));
-        if (level >= List.Count)
+        log.Debug(Level.ToString(CultureInfo.InvariantCulture));
+        if (Level >= List.Count)
         {
             MaxedText?.SetActive(true);
             Milestones?.SetActive(false);
@@ -142,62 +135,35 @@ public sealed class MilestoneManager : Behaviour
         log.Debug(List.Count.ToString(CultureInfo.InvariantCulture));
         MaxedText?.SetActive(false);
         Milestones?.SetActive(true);
-        var m = List[level];
+        var m = List[Level];
         Show(FirstRequirementTitle, FirstRequirementDescription, m.FirstPrerequisite);
         Show(SecondRequirementTitle, SecondRequirementDescription, m.SecondPrerequisite);
         Show(ThirdRequirementTitle, ThirdRequirementDescription, m.ThirdPrerequisite);
     }
 
     /// <summary>True when a requirement of the current milestone is a level of flavor <paramref name="flavorIndex"/>, so its text names the flavor.</summary>
-    public bool NamesFlavor(int flavorIndex)
+    public bool NamesFlavor(int flavorIndex) => Progress.NamesFlavor(flavorIndex);
+
+    private void FirstMilestone() => Check(0, FirstProgress, FirstStar);
+
+    private void SecondMilestone() => Check(1, SecondProgress, SecondStar);
+
+    private void ThirdMilestone() => Check(2, ThirdProgress, ThirdStar);
+
+    /// <summary>Shows one requirement's progress and star.</summary>
+    private void Check(int which, TextLabel? label, ImageWidget? star)
     {
-        if (level < 0 || level >= List.Count)
+        var r = MilestoneProgress.Requirement(List[Level], which);
+        var (p, fill, met) = Progress.Check(which);
+        if (label is not null)
         {
-            return false;
-        }
-
-        var m = List[level];
-        return Names(m.FirstPrerequisite) || Names(m.SecondPrerequisite) || Names(m.ThirdPrerequisite);
-
-        bool Names(Prerequisites? r) => r is { Requirements: Requirement.Flavor_Level_Reached } && r.Index == flavorIndex;
-    }
-
-    private void FirstMilestone()
-        => FirstComplete = Check(List[level].FirstPrerequisite, FirstProgress, FirstStar, FirstComplete, FirstClearKey);
-
-    private void SecondMilestone()
-        => SecondComplete = Check(List[level].SecondPrerequisite, SecondProgress, SecondStar, SecondComplete, SecondClearKey);
-
-    private void ThirdMilestone()
-        => ThirdComplete = Check(List[level].ThirdPrerequisite, ThirdProgress, ThirdStar, ThirdComplete, ThirdClearKey);
-
-    /// <summary>Shows one requirement's progress; returns whether it is (or already was) met.</summary>
-    private bool Check(Prerequisites r, TextLabel? progress, ImageWidget? star, bool complete, string key)
-    {
-        var p = GetProgress(r.Requirements, r.Index);
-        var fill = Math.Clamp(p / r.RequirementCount, 0f, 1f);
-        if (float.IsNaN(fill))
-        {
-            fill = 0f;
-        }
-
-        var met = fill >= 1f || complete;
-        if (met && !complete)
-        {
-            World.Services.Prefs.SetString(key, "true");
-        }
-
-        if (progress is not null)
-        {
-            ShowProgress(progress, met ? r.RequirementCount : p, r.RequirementCount);
+            ShowProgress(label, met ? r.RequirementCount : p, r.RequirementCount);
         }
 
         if (star is not null)
         {
             star.FillAmount = met ? 1f : fill;
         }
-
-        return met;
     }
 
     // The check runs every frame; the text is made again only when a figure, the culture or the notation changed.
@@ -218,15 +184,6 @@ public sealed class MilestoneManager : Behaviour
 
     private readonly record struct ProgressText(float Shown, float Target, System.Globalization.CultureInfo Culture, NumberNotation Notation, string Text);
 
-    private float GetProgress(Requirement requirement, int index) => requirement switch
-    {
-        Requirement.Flavor_Level_Reached => World.Game.Player.LoadFlavorLevel(index),
-        Requirement.Total_Earnings => World.Services.Prefs.GetFloat(SaveKeys.TotalIncome, 0f),
-        Requirement.Prestige_Count => World.Game.Player.PrestigeLevel,
-        Requirement.Equipment_Level_Reached => World.Game.Player.LoadEquipmentLevel(index),
-        _ => 0f,
-    };
-
     private static void Show(TextLabel? title, TextLabel? description, Prerequisites r)
     {
         if (title is not null)
@@ -239,6 +196,4 @@ public sealed class MilestoneManager : Behaviour
             description.Text = r.Description;
         }
     }
-
-    private static bool ReadFlag(string text) => bool.TryParse(text, out var value) && value;
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Plumwick.Game.Core;
+using Plumwick.Game.Economy;
 using Plumwick.Game.Shop;
 using Plumwick.Platform.Scene;
 using Plumwick.Platform.Tasks;
@@ -20,9 +21,6 @@ public sealed class PrestigeManager : Behaviour
     public TextLabel? SalePreview { get; set; }
 
     private int level;
-    private float initialCost;
-    private int initialCostInc;
-    private int costUnit;
 
     /// <summary>The prestige level the panel shows (a copy of the player's).</summary>
     public int Level => level;
@@ -36,16 +34,6 @@ public sealed class PrestigeManager : Behaviour
         World.Register(this);
         World.Game.Numbers.WhenNotationChanges(this, UpdatePrestigeUI);
         level = World.Game.CurrentPlayer?.PrestigeLevel ?? 0;
-        var record = World.Game.Prestige.Record;
-        initialCost = record.PrestigeCost;
-        initialCostInc = record.CostInc;
-        costUnit = 0;
-        while (initialCost >= 1000f)
-        {
-            initialCost /= 1000f;
-            costUnit++;
-        }
-
         World.Game.Figures.PrestigeMultiplier = PrestigeMultiplier();
         UpdatePrestigeUI();
     }
@@ -69,7 +57,7 @@ public sealed class PrestigeManager : Behaviour
     }
 
     /// <summary>The income bonus in percent: the per-level percentage times the prestige level.</summary>
-    public float PrestigeMultiplier() => World.Game.Prestige.Record.MultiplierPercent * level;
+    public float PrestigeMultiplier() => ShopEconomy.Of(World).PrestigeMultiplier(level);
 
     /// <summary>
     /// The prestige button: asks first what the player keeps and loses, and prestiges only on Confirm. A
@@ -90,38 +78,24 @@ public sealed class PrestigeManager : Behaviour
     /// <summary>Trades flavors, equipment, customers and money for one more prestige level. The button is the only gate.</summary>
     public void OnLevelUp()
     {
-        var player = World.Game.CurrentPlayer;
-        if (player is null)
+        if (!ShopEconomy.Of(World).Prestige(level + 1))
         {
             return;
         }
 
         level++;
-        player.PrestigeLevel = level;
-        // The new bonus first, so the flavor rows the reset shows again carry it in their Sale.
-        World.Game.Figures.PrestigeMultiplier = PrestigeMultiplier();
-        World.Require<UpgradePanels>(this).ResetLevels();
         UpdatePrestigeUI();
-        player.Money = new BigNumber(0f, 0f);
-        player.SaveStats();
-        UI.PlaySFX.Play(World, UI.SFXSelection.Purchase);
         // The clean-up belongs to the game, not to this menu: a task of a closed menu would wait until it
         // opened again and then wipe whatever was earned meanwhile.
         var owner = (Behaviour?)World.Get<UpgradePanels>() ?? this;
         owner.StartTask(ClearDelay());
-        World.Get<MilestoneManager>()?.CheckMilestone();
     }
 
     /// <summary>The preview line for sale factors <paramref name="now"/> and <paramref name="next"/>.</summary>
     public static string SalePreviewText(float now, float next) =>
         string.Format(CultureInfo.CurrentCulture, "Sale x{0:0.0} -> x{1:0.0}", now, next);
 
-    private BigNumber Cost()
-    {
-        var g = initialCostInc / 100;
-        var mantissa = initialCost + initialCost * g * level;
-        return World.Game.Numbers.SimplifyNumber(new BigNumber(mantissa, costUnit));
-    }
+    private BigNumber Cost() => ShopEconomy.Of(World).PrestigeCost(level);
 
     /// <summary>Shows the cost of the next prestige, the level and the income bonus.</summary>
     public void UpdatePrestigeUI()

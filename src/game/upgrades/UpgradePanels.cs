@@ -1,4 +1,5 @@
 using Plumwick.Game.Core;
+using Plumwick.Game.Economy;
 using Plumwick.Platform.Scene;
 
 namespace Plumwick.Game.Upgrades;
@@ -112,38 +113,48 @@ public sealed class UpgradePanels : Behaviour
         }
     }
 
+    /// <summary>Has every equipment panel of item <paramref name="index"/> refresh its level, price and effects.</summary>
+    public void UpdateEquipmentUI(int index)
+    {
+        if (Equipments is null)
+        {
+            return;
+        }
+
+        foreach (var child in Equipments.Children)
+        {
+            if (!child.IsDestroyed && child.GetComponent<EquipmentManager>() is { } panel && panel.Index == index)
+            {
+                panel.UpdateEquipmentUI();
+            }
+        }
+    }
+
     /// <summary>
-    /// The prestige reset: every flavor and equipment panel back to its start (in child order, so each flavor's
-    /// lock sees the previous flavor's reset level), every customer gone, and the unlocked range back to flavor 0.
+    /// The prestige reset: every level back to its start in the economy, every panel showing it, and every
+    /// customer gone.
     /// </summary>
     public void ResetLevels()
     {
-        if (Flavors is not null)
-        {
-            foreach (var child in Flavors.Children)
-            {
-                if (!child.IsDestroyed)
-                {
-                    child.GetComponent<FlavorDataManager>()?.ResetLevel();
-                }
-            }
-        }
+        ShopEconomy.Of(World).ResetLevels();
+        ShowReset();
+    }
 
+    /// <summary>After a reset: every panel shows its level again, and the customers in the shop are gone.</summary>
+    public void ShowReset()
+    {
+        UpdateAllFlavorUI();
         if (Equipments is not null)
         {
             foreach (var child in Equipments.Children)
             {
                 if (!child.IsDestroyed)
                 {
-                    child.GetComponent<EquipmentManager>()?.ResetLevel();
+                    child.GetComponent<EquipmentManager>()?.UpdateEquipmentUI();
                 }
             }
         }
 
         CustomerSpawner?.DestroyChildren();
-        if (World.Game.CurrentPlayer is { } player)
-        {
-            player.LastFlavorUnlocked = 0;
-        }
     }
 }

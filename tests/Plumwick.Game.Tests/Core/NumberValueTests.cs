@@ -1,4 +1,5 @@
 using Plumwick.Game.Core;
+using Plumwick.Game.Economy;
 using Plumwick.Game.Tests.Core.Reference;
 using Plumwick.Game.Upgrades;
 

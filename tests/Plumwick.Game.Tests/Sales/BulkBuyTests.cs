@@ -1,4 +1,5 @@
 using Plumwick.Game.Core;
+using Plumwick.Game.Economy;
 using Plumwick.Game.LiveOps;
 using Plumwick.Game.Tests.Core;
 using Plumwick.Game.UI;

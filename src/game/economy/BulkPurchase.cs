@@ -1,6 +1,6 @@
 using Plumwick.Game.Core;
 
-namespace Plumwick.Game.Upgrades;
+namespace Plumwick.Game.Economy;
 
 /// <summary>
 /// Several levels in one press, worked out with exactly the arithmetic of that many single purchases: the
