@@ -91,6 +91,12 @@ public sealed class PowerupManager : Behaviour
             {
                 TimeDiff = now - used;
                 PowerupAvailable = TimeDiff.TotalSeconds >= CountdownManager.CooldownSeconds;
+                if (PowerupAvailable)
+                {
+                    // Freed: the stale use time goes now, or the next frames would measure it again from an older
+                    // saved time and show the cooldown running until the clock records a fresh one.
+                    UseTimes.Clear(Effect);
+                }
             }
         }));
     }

@@ -46,9 +46,11 @@ internal sealed partial class ShopFixture
     public static ShopFixture ForClock(Action<IPreferenceStore>? seed = null, int maxTime = 7200, string? timeUrl = null, string? connectivityUrl = null,
         Action<World>? addMore = null, bool resumeAtStart = false, string extraSettings = "",
         AdFill primaryFill = AdFill.NoFill, AdFill secondaryFill = AdFill.NoFill, float adLoadDelay = 1f, bool isDebug = false,
-        float requestTimeout = 5f, string? assets = null)
+        float requestTimeout = 5f, string? assets = null, Action<TimeServer>? clockFirst = null)
     {
         var clock = new TimeServer();
+        // Set before the scene's first requests go out, which may be answered before the fixture returns.
+        clockFirst?.Invoke(clock);
         var network = new TimeServer();
         var settings = $$"""
             {
@@ -105,7 +107,18 @@ internal sealed partial class ShopFixture
     }
 
     /// <summary>Ticks without moving the game clock until every web request has come back and been handled.</summary>
-    public void SettleWithoutTime(double realSeconds = 8) => Until(() => Services.Web.PendingCount == 0, realSeconds);
+    public void SettleWithoutTime(double realSeconds = 8)
+    {
+        // An answer is published on the main thread, but a behaviour that polls its request in its frame hook sees
+        // it only in the next frame: two more frames after the last one, as Settle does, only without time.
+        Host.Step(1, 0f);
+        do
+        {
+            StepUntil(() => Services.Web.PendingCount == 0, realSeconds, 0f);
+            Host.Step(2, 0f);
+        }
+        while (Services.Web.PendingCount > 0);
+    }
 
     /// <summary>Ticks without moving the game clock until <paramref name="done"/> holds.</summary>
     public void Until(Func<bool> done, double realSeconds = 8)

@@ -80,8 +80,12 @@ public sealed class PowerupTests
         {
             prefs.SetString(SaveKeys.PastTime, Date(ShopFixture.Noon.AddDays(-3)));
             prefs.SetString(Key(PowerupEffect.Fast_Forward), Date(ShopFixture.Noon.AddDays(-2)));
-        }, addMore: world => panel = PowerupPanel.Add(world, 1), requestTimeout: 120f);
-        rig.Clock!.AnswerAt(ShopFixture.Noon);
+        }, addMore: world => panel = PowerupPanel.Add(world, 1), requestTimeout: 120f, clockFirst: clock =>
+        {
+            // The answer comes a second late, so the first frame is surely before it.
+            clock.AnswerAt(ShopFixture.Noon);
+            clock.Delay = TimeSpan.FromSeconds(1);
+        });
 
         rig.Host.Step();
         Assert.False(panel!.PowerupAvailable);
