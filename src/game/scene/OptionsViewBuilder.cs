@@ -71,6 +71,7 @@ public static class OptionsViewBuilder
             row.AddComponent(new GrowWithText { Share = 2.2f });
         }
 
+        keyList.Object.GetComponent<ListLayout>()!.Arrange();
         var bar = options.CreateChild("KeysScrollbar").AddComponent(new Scrollbar { Direction = ScrollDirection.Vertical, RaycastTarget = false });
         Widgets.Place(bar, options, new RectF(view.Width - 24, KeysTop + 4, 10, keyBox.Height - 8));
         Widgets.Tinted(bar.Object, "Track", new RectF(0, 0, 10, keyBox.Height - 8), Widgets.TextBrown.WithAlpha(0.12f));
