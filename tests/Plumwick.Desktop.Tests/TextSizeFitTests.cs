@@ -49,6 +49,14 @@ public sealed class TextSizeFitTests(ITestOutputHelper output)
                 sizes[percent] = labels.ToDictionary(l => l, l => l.FittedFontSize);
                 overflowing.AddRange(labels.Where(l => !l.FitsInBox())
                     .Select(l => $"{percent} %: {PathOf(l.Object)} \"{l.Text}\" at {l.FittedFontSize:0.#} in {l.Size.X:0} x {l.Size.Y:0}"));
+
+                // The powerup icons at the right of the Extras tab stay clear of its caption.
+                var extras = labels.Single(l => PathOf(l.Object) == "Root/Hud/TabBar/ExtrasTab/Caption");
+                var textRight = extras.Rect.Center.X + fonts.Measure(extras.Text, extras.FittedFontSize, extras.Bold, 0f).X / 2f;
+                if (textRight > ExtrasMenuBuilder.IndicatorColumn(1).X)
+                {
+                    overflowing.Add($"{percent} %: the Extras caption ends at {textRight:0}, under the powerup icons");
+                }
             }
 
             var (smallest, largest) = (sizes[100].Values.Min(), sizes[150].Values.Min());

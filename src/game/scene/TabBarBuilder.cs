@@ -58,6 +58,8 @@ public static class TabBarBuilder
             caption.FitGroup = captions;
             if (menu == ctx.ExtrasMenu)
             {
+                // The powerup icons stand at the tab's right: larger text steps left of them.
+                caption.Object.AddComponent(new KeepTextLeftOf { Limit = ExtrasMenuBuilder.IndicatorColumn(1).X - 2f });
                 hit.Object.AddComponent(new Powerups.PowerupTimeCaption { Caption = caption, Title = title });
             }
 
