@@ -9,6 +9,8 @@ namespace Plumwick.Platform.UI;
 public sealed class KeepAfterText : Behaviour
 {
     private float? _authoredX;
+    private (string, float)? _measuredFor;
+    private float _width;
 
     /// <summary>The label whose text comes first on the line.</summary>
     public required TextLabel Leader { get; init; }
@@ -28,7 +30,15 @@ public sealed class KeepAfterText : Behaviour
 
         var authoredX = _authoredX ??= Object.LocalPosition.X;
         var text = Leader.Text;
-        var textRight = Leader.Rect.X + (string.IsNullOrEmpty(text) ? 0f : World.TextMeasurer.Measure(text, Leader.FittedFontSize, Leader.Bold, 0f).X);
+        // Measured again only when the text or its size changed: this runs every frame.
+        var size = Leader.FittedFontSize;
+        if (_measuredFor != (text, size))
+        {
+            _measuredFor = (text, size);
+            _width = string.IsNullOrEmpty(text) ? 0f : World.TextMeasurer.Measure(text, size, Leader.Bold, 0f).X;
+        }
+
+        var textRight = Leader.Rect.X + _width;
         var authoredLeft = own.Rect.X - (Object.LocalPosition.X - authoredX);
         var shift = MathF.Max(0f, textRight + Gap - authoredLeft);
         Object.LocalPosition = Object.LocalPosition with { X = authoredX + shift };

@@ -9,6 +9,8 @@ namespace Plumwick.Platform.UI;
 public sealed class KeepTextLeftOf : Behaviour
 {
     private float? _authoredX;
+    private (string, float)? _measuredFor;
+    private float _half;
 
     /// <summary>The canvas x the text must end before.</summary>
     public required float Limit { get; init; }
@@ -25,7 +27,15 @@ public sealed class KeepTextLeftOf : Behaviour
 
         var authoredX = _authoredX ??= Object.LocalPosition.X;
         var text = label.Text;
-        var half = string.IsNullOrEmpty(text) ? 0f : World.TextMeasurer.Measure(text, label.FittedFontSize, label.Bold, 0f).X / 2f;
+        // Measured again only when the text or its size changed: this runs every frame.
+        var size = label.FittedFontSize;
+        if (_measuredFor != (text, size))
+        {
+            _measuredFor = (text, size);
+            _half = string.IsNullOrEmpty(text) ? 0f : World.TextMeasurer.Measure(text, size, label.Bold, 0f).X / 2f;
+        }
+
+        var half = _half;
         var authoredCentre = label.Rect.Center.X - (Object.LocalPosition.X - authoredX);
         var shift = MathF.Min(0f, Limit - (authoredCentre + half));
         Object.LocalPosition = Object.LocalPosition with { X = authoredX + shift };
