@@ -23,6 +23,7 @@ public static class BulkBuySwitchBuilder
             var amount = BulkPurchase.Amounts[i];
             var button = Widgets.Button(box, "Amount" + BulkPurchase.Caption(amount), new RectF(i * (Width + Gap), 0, Width, 84),
                 Widgets.Blue, BulkPurchase.Caption(amount), () => choose(amount), 32f);
+            Widgets.WidenCaption(button, 2f);
             buttons.Add((amount, button));
             if (button.Object.FindChild("Text")?.GetComponent<TextLabel>() is { } caption)
             {

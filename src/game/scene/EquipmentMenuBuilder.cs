@@ -3,6 +3,7 @@ using Plumwick.Game.UI;
 using Plumwick.Game.Upgrades;
 using Plumwick.Platform.Rendering;
 using Plumwick.Platform.Scene;
+using Plumwick.Platform.UI;
 
 namespace Plumwick.Game.Scene;
 
@@ -33,7 +34,7 @@ public static class EquipmentMenuBuilder
         manager.Artwork = Widgets.Image(o, "Artwork", new RectF(28, 28, 130, 134), null, preserveAspect: true);
         // Each effect has a line for its name and one for its figure: at a readable size the two do not fit side by side.
         manager.Header = Widgets.Label(o, "Header", new RectF(190, 10, 470, 54), "", 40f, bold: true, align: TextAlign.MiddleLeft);
-        manager.LevelNum = SalesWidgets.CaptionedValue(o, "Level", new RectF(190, 62, 100, 40), "Level", new RectF(290, 62, 200, 40), 30f);
+        manager.LevelNum = SalesWidgets.CaptionedValue(o, "Level", new RectF(190, 62, 160, 40), "Level", new RectF(290, 62, 200, 40), 30f);
         manager.EffectOneTitle = Widgets.Label(o, "EffectOneTitle", new RectF(190, 104, 500, 36), "", 28f, Widgets.TextBrown.WithAlpha(0.85f), align: TextAlign.MiddleLeft);
         manager.EffectOneNum = Widgets.Label(o, "EffectOneNum", new RectF(190, 140, 500, 36), "", 28f, Widgets.TextBrown, bold: true, align: TextAlign.MiddleLeft);
         manager.EffectTwoTitle = Widgets.Label(o, "EffectTwoTitle", new RectF(190, 176, 500, 36), "", 28f, Widgets.TextBrown.WithAlpha(0.85f), align: TextAlign.MiddleLeft);
@@ -51,6 +52,7 @@ public static class EquipmentMenuBuilder
         });
 
         o.AddComponent(manager);
+        o.AddComponent(new GrowWithText());
         return o;
     });
 }

@@ -61,6 +61,7 @@ public static class ExtrasMenuBuilder
             BuyCaption = Widgets.CaptionOf(button),
         });
         button.OnClick.Add(manager.UsePowerup);
+        o.AddComponent(new GrowWithText());
         return o;
     });
 

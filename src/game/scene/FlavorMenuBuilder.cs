@@ -35,7 +35,7 @@ public static class FlavorMenuBuilder
         Widgets.Tinted(o, "PictureBack", new RectF(18, 18, 150, 154), Color.White.WithAlpha(0.7f));
         manager.Artwork = Widgets.Image(o, "Artwork", new RectF(24, 20, 138, 150), null, preserveAspect: true);
         manager.Header = Widgets.Label(o, "Header", new RectF(190, 14, 470, 60), "", 42f, bold: true, align: TextAlign.MiddleLeft);
-        manager.LevelNum = SalesWidgets.CaptionedValue(o, "Level", new RectF(190, 76, 100, 44), "Level", new RectF(288, 76, 200, 44));
+        manager.LevelNum = SalesWidgets.CaptionedValue(o, "Level", new RectF(190, 76, 160, 44), "Level", new RectF(288, 76, 200, 44));
         Widgets.Label(o, "IncomeCaption", new RectF(190, 124, 100, 48), "Sale", 32f, Widgets.TextBrown.WithAlpha(0.85f), align: TextAlign.MiddleLeft);
         Widgets.Image(o, "IncomeCoin", new RectF(288, 128, 40, 40), "coin", preserveAspect: true);
         manager.IncomeNum = Widgets.Label(o, "Income", new RectF(336, 124, 320, 48), "", 34f, bold: true, align: TextAlign.MiddleLeft);
@@ -69,6 +69,7 @@ public static class FlavorMenuBuilder
         manager.LockedBorder = locked.Object;
 
         o.AddComponent(manager);
+        o.AddComponent(new GrowWithText());
         return o;
     });
 }

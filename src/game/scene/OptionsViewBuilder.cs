@@ -10,6 +10,8 @@ namespace Plumwick.Game.Scene;
 /// <summary>The settings window's options page: text size, how numbers are written, and the keys.</summary>
 public static class OptionsViewBuilder
 {
+    private const float KeysTop = 524f;
+
     private static readonly (NumberNotation Notation, string Caption)[] Notations =
     [
         (NumberNotation.UnitNames, "Names"),
@@ -45,19 +47,36 @@ public static class OptionsViewBuilder
             var (notation, caption) = Notations[i];
             var b = Widgets.Button(options, caption + "Notation", new RectF(60 + i * 265, 280, 245, 110), Widgets.Blue,
                 caption, () => world.Game.Numbers.SetNotation(notation), 38f);
+            Widgets.WidenCaption(b, 4f);
             notationButtons.Add((notation, b));
         }
 
         var sample = Widgets.Label(options, "NotationSample", new RectF(60, 395, 780, 50), "", 34f, Widgets.TextBrown, align: TextAlign.MiddleLeft);
 
         Heading(options, "KeysLabel", 460, "Keys");
+        // The keys scroll above the Back button: their rows grow with the text size, and the last one never fitted.
+        var keyBox = new RectF(0, KeysTop, view.Width, 900 - KeysTop);
+        var keyScroll = options.CreateChild("Keys").AddComponent(new ScrollView());
+        Widgets.Place(keyScroll, options, keyBox);
+        var keyList = Widgets.Box(keyScroll.Object, "KeyList", new RectF(0, 0, keyBox.Width, 10));
+        keyList.Object.AddComponent(new ListLayout { Spacing = 2f, Padding = 4f });
+        keyScroll.Content = keyList;
         for (var i = 0; i < KeyboardBuilder.Help.Count; i++)
         {
             var (keys, action) = KeyboardBuilder.Help[i];
-            var top = 528 + i * 74;
-            Widgets.Label(options, "Key" + i, new RectF(40, top, 260, 72), keys, 30f, Widgets.TextBrown, bold: true, align: TextAlign.MiddleLeft);
-            Widgets.Label(options, "KeyAction" + i, new RectF(330, top, 540, 72), action, 30f, Widgets.TextBrown, align: TextAlign.MiddleLeft);
+            var row = Widgets.Box(keyList.Object, "KeyRow" + i, new RectF(0, 0, keyBox.Width, 72)).Object;
+            Widgets.Label(row, "Key" + i, new RectF(40, 0, 260, 72), keys, 30f, Widgets.TextBrown, bold: true, align: TextAlign.MiddleLeft);
+            Widgets.Label(row, "KeyAction" + i, new RectF(330, 0, 540, 72), action, 30f, Widgets.TextBrown, align: TextAlign.MiddleLeft);
+            // An action takes three lines at 150 %: the row grows more than the text does.
+            row.AddComponent(new GrowWithText { Share = 2.2f });
         }
+
+        keyList.Object.GetComponent<ListLayout>()!.Arrange();
+        var bar = options.CreateChild("KeysScrollbar").AddComponent(new Scrollbar { Direction = ScrollDirection.Vertical, RaycastTarget = false });
+        Widgets.Place(bar, options, new RectF(view.Width - 24, KeysTop + 4, 10, keyBox.Height - 8));
+        Widgets.Tinted(bar.Object, "Track", new RectF(0, 0, 10, keyBox.Height - 8), Widgets.TextBrown.WithAlpha(0.12f));
+        bar.Handle = Widgets.Tinted(bar.Object, "Handle", new RectF(0, 0, 10, 40), Widgets.TextBrown.WithAlpha(0.45f)).Object;
+        keyScroll.VerticalScrollbar = bar;
 
         var backButton = Widgets.Button(options, "BackButton", new RectF(250, 905, 400, 120), Widgets.Blue, "Back", back, 52f);
         backButton.OnClick.Add(PlaySFX.AddTo(backButton.Object, SFXSelection.Click).PlayTap);

@@ -1,6 +1,7 @@
 using Plumwick.Game.Core;
 using Plumwick.Platform.Rendering;
 using Plumwick.Platform.Scene;
+using Plumwick.Platform.UI;
 
 namespace Plumwick.Game.Scene;
 
@@ -41,5 +42,6 @@ public static class PrestigePanelBuilder
         SalesWidgets.SqueezeOnClick(button);
         manager.CostNum = price;
         manager.UpdatePrestigeUI();
+        o.AddComponent(new GrowWithText());
     }
 }

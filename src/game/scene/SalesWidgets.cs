@@ -50,7 +50,9 @@ public static class SalesWidgets
     /// <summary>A small caption and a bold value beside it, both dark brown on the light panel.</summary>
     public static TextLabel CaptionedValue(SceneObject parent, string name, RectF captionRect, string caption, RectF valueRect, float size = 32f)
     {
-        Widgets.Label(parent, name + "Caption", captionRect, caption, size, Widgets.TextBrown.WithAlpha(0.85f), align: TextAlign.MiddleLeft);
-        return Widgets.Label(parent, name, valueRect, "", size, Widgets.TextBrown, bold: true, align: TextAlign.MiddleLeft);
+        var captionLabel = Widgets.Label(parent, name + "Caption", captionRect, caption, size, Widgets.TextBrown.WithAlpha(0.85f), align: TextAlign.MiddleLeft);
+        var value = Widgets.Label(parent, name, valueRect, "", size, Widgets.TextBrown, bold: true, align: TextAlign.MiddleLeft);
+        value.Object.AddComponent(new KeepAfterText { Leader = captionLabel });
+        return value;
     }
 }

@@ -40,6 +40,8 @@ public static class TabBarBuilder
         var menus = ctx.AllMenus;
         var tabObjects = new SceneObject[menus.Count];
         var tabs = new DisplayTabs[menus.Count];
+        // The five captions read as one size: "Milestones" decides it.
+        var captions = new List<TextLabel>();
         for (var i = 0; i < menus.Count; i++)
         {
             var (name, title, icon) = Tabs[i];
@@ -50,9 +52,14 @@ public static class TabBarBuilder
             highlight.Tint = Color.FromBytes(0xFF, 0xF8, 0xEC);
             highlight.Object.SetActive(false);
             var iconImage = Widgets.Image(hit.Object, "Icon", new RectF(rect.Width / 2 - 50, 16, 100, 100), icon + "_off", preserveAspect: true);
-            var caption = Widgets.Label(hit.Object, "Caption", new RectF(0, 106, rect.Width, 40), title, 29f, bold: true);
+            // Taller than the line, on the same centre: larger text sizes have room to grow into.
+            var caption = Widgets.Label(hit.Object, "Caption", new RectF(0, 102, rect.Width, 48), title, 29f, bold: true);
+            captions.Add(caption);
+            caption.FitGroup = captions;
             if (menu == ctx.ExtrasMenu)
             {
+                // The powerup icons stand at the tab's right: larger text steps left of them.
+                caption.Object.AddComponent(new KeepTextLeftOf { Limit = ExtrasMenuBuilder.IndicatorColumn(1).X - 2f });
                 hit.Object.AddComponent(new Powerups.PowerupTimeCaption { Caption = caption, Title = title });
             }
 

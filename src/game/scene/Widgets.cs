@@ -124,6 +124,22 @@ public static class Widgets
     }
 
     /// <summary>
+    /// Lets a button's caption (and its shadow) use the button's width but <paramref name="margin"/> on each
+    /// side: a short caption in a narrow button then grows with the text size instead of stopping at the inset.
+    /// </summary>
+    public static void WidenCaption(Button button, float margin)
+    {
+        var width = button.Target is { } target ? target.Size.X - 2 * margin : 0f;
+        foreach (var name in new[] { "Text", "TextShadow" })
+        {
+            if (width > 0 && button.Object.FindChild(name)?.GetComponent<TextLabel>() is { } label)
+            {
+                label.Size = label.Size with { X = width };
+            }
+        }
+    }
+
+    /// <summary>
     /// The shade of a coloured button's picture: the light greens, oranges and blues drawn as they are left
     /// white captions at 2:1; shaded, every caption reads at 4.5:1 or better.
     /// </summary>

@@ -46,5 +46,10 @@ public sealed class TextSizeSetting : Behaviour
     {
         Percent = percent;
         World.TextScale = percent / 100f;
+        // Rows of closed menus too: their labels are measured before they are next drawn.
+        foreach (var grow in World.Root.GetComponentsInChildren<GrowWithText>())
+        {
+            grow.Apply();
+        }
     }
 }

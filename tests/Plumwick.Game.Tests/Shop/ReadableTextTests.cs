@@ -83,6 +83,34 @@ public class ReadableTextTests
     }
 
     [Fact]
+    public void At_150_percent_the_menu_rows_give_their_text_room_to_grow_by_1_4()
+    {
+        using var shop = BusyShop();
+        var labels = GameLabels(shop)
+            .Where(l => !string.IsNullOrEmpty(l.Text) && PathOf(l.Object).StartsWith("Root/Hud/Menus/", StringComparison.Ordinal)
+                && PathOf(l.Object).Contains("/Scroll/Content/", StringComparison.Ordinal))
+            .ToList();
+        Assert.True(labels.Count > 40, $"only {labels.Count} row labels");
+        var normal = labels.ToDictionary(l => l, l => (l.FittedFontSize, l.Rect));
+        var smallest = normal.Values.Min(v => v.FittedFontSize);
+        shop.World.Get<TextSizeSetting>()!.Set(150);
+        shop.Step();
+
+        // Held back only by a line that fills its box's width; never by the height of a box.
+        var lagging = labels
+            .Where(l => l.FittedFontSize < smallest * 1.4f - 0.01f
+                && shop.World.TextMeasurer.Measure(l.Text, l.FittedFontSize, l.Bold, 0f).X < l.Size.X * 0.9f)
+            .Select(l => $"{PathOf(l.Object)} \"{l.Text}\" {normal[l].FittedFontSize:0.#} -> {l.FittedFontSize:0.#} in {l.Size.X:0} x {l.Size.Y:0}")
+            .ToList();
+        Assert.True(lagging.Count == 0, $"below {smallest * 1.4f:0.#} at 150 %:\n" + string.Join('\n', lagging));
+
+        shop.World.Get<TextSizeSetting>()!.Set(100);
+        shop.Step();
+        var moved = labels.Where(l => l.FittedFontSize != normal[l].FittedFontSize || l.Rect != normal[l].Rect).Select(l => PathOf(l.Object)).ToList();
+        Assert.True(moved.Count == 0, "back at 100 % not as before:\n" + string.Join('\n', moved));
+    }
+
+    [Fact]
     public void No_label_is_smaller_than_the_minimum()
     {
         using var shop = BusyShop();
