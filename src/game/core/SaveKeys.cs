@@ -32,6 +32,12 @@ public static class SaveKeys
     /// </summary>
     public const string PastDeviceTime = "PastDeviceTime";
 
+    /// <summary>
+    /// string, default "": the device's clock when the game was last seen running (every 10 s and at each pause),
+    /// whether or not the network answered; the time since then is the only time that can count as away.
+    /// </summary>
+    public const string LastPlayDeviceTime = "LastPlayDeviceTime";
+
     /// <summary>float, default 0: mantissa of the time-away credit shown but not yet collected.</summary>
     public const string OfflineCredit = "OfflineCredit";
 
