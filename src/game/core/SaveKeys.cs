@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 
 namespace Plumwick.Game.Core;
@@ -85,6 +86,9 @@ public static class SaveKeys
 
     /// <summary>Rewarded Time Machine uses on that day.</summary>
     public const string TimeMachineAdUses = "TimeMachineAdUses";
+
+    /// <summary>The keys that change with the clock alone, not with play.</summary>
+    public static IReadOnlySet<string> ClockReadings { get; } = FrozenSet.ToFrozenSet([PastTime, PastDeviceTime, LastPlayDeviceTime], StringComparer.Ordinal);
 
     public const int TextSizeDefault = 100;
 
