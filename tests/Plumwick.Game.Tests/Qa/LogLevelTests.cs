@@ -49,10 +49,12 @@ public sealed partial class LogLevelTests
         // An address that refuses: every fetch fails and falls back to the defaults.
         using var shop = new ShopFixture(settingsJson: $$"""{ "remoteConfigUrl": "{{Time.TimeServer.AbsentUrl()}}" }""");
         shop.RunFor(5f);
+        shop.Settle();
         for (var i = 0; i < 5; i++)
         {
             shop.World.Get<Plumwick.Game.LiveOps.RemoteConfigManager>()!.UpdateRemoteConfig();
             shop.RunFor(1f);
+            shop.Settle(); // the refusal comes back on the wall clock
         }
 
         Assert.Single(shop.Infos, l => l.StartsWith("No settings loaded this session", StringComparison.Ordinal));
