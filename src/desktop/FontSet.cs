@@ -16,6 +16,13 @@ internal sealed partial class FontSet : ITextMeasurer, IDisposable
 {
     public const float LineSpacing = 1.2f;
 
+    /// <summary>
+    /// The smallest size glyphs are rasterised at; smaller text (a label growing in from nothing) is drawn from
+    /// it scaled down. Rasters of a pixel or two are boxes taller than their size (raylib warns for each
+    /// letter), cost a size each in the cache, and nobody reads them.
+    /// </summary>
+    public const int MinRasterPixels = 6;
+
     // Sizes a resize leaves behind are let go when this many are loaded.
     private const int MaxLoadedSizes = 48;
 
@@ -172,8 +179,8 @@ internal sealed partial class FontSet : ITextMeasurer, IDisposable
 
         var face = bold ? _bold! : _regular;
         var pixels = Math.Clamp((int)MathF.Round(fontSize * windowScale), 1, 512);
-        var font = Sized(pixels, bold, face);
-        // Glyphs at exactly the rasterised size; the pen moves by the font's own widths at the asked size.
+        var font = Sized(RasterPixels(pixels), bold, face);
+        // Glyphs at exactly the rasterised size (but the tiniest); the pen moves by the font's own widths at the asked size.
         var drawSize = pixels / windowScale;
         var x = position.X;
         var y = MathF.Round(position.Y * windowScale) / windowScale;
@@ -188,6 +195,12 @@ internal sealed partial class FontSet : ITextMeasurer, IDisposable
             x += face.Metrics.Advance(cp) * fontSize;
         }
     }
+
+    /// <summary>The size glyphs of <paramref name="pixels"/> window pixels are rasterised at.</summary>
+    internal static int RasterPixels(int pixels) => Math.Max(pixels, MinRasterPixels);
+
+    /// <summary>The letters every size holds before a text asks for more: printable ASCII and the typographic marks.</summary>
+    internal static IReadOnlyList<int> FirstLetters { get; } = [.. Enumerable.Range(32, 95), .. Typography];
 
     /// <summary>Lets go of fonts no longer drawn with (a resize, letters added); call between frames.</summary>
     public void Trim()

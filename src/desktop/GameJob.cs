@@ -34,6 +34,7 @@ internal abstract class GameJob(CommandLineOptions options)
                 ConsoleLevel = Options.Verbose ? LogLevel.Debug : LogLevel.Info,
                 VersionAssembly = typeof(Program).Assembly,
                 SaveCheck = SavedGameCheck.ProblemsIn,
+                ClockReadings = SaveKeys.ClockReadings,
             });
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -108,6 +109,6 @@ internal abstract class GameJob(CommandLineOptions options)
     protected static void CheckAndBackUp(PlatformServices services)
     {
         SaveCommands.LogLoadProblems(services);
-        services.Backups?.Create();
+        services.Backups?.CreateIfChanged();
     }
 }

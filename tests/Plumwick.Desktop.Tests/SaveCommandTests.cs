@@ -102,6 +102,34 @@ public class SaveCommandTests
         Assert.Equal(replaced, Entries(dir));
     }
 
+    [Fact]
+    public void StartsWithNothingPlayedInBetweenAddNoCopiesButAnImportStillBacksUpFirst()
+    {
+        using var dir = new TempDir();
+        Change(dir, SeedGame);
+        File.WriteAllText(Path.Combine(dir.Path, Settings.FileName),
+            """{ "timeSourceUrl": "http://127.0.0.1:1/", "connectivityUrl": "http://127.0.0.1:1/", "remoteConfigUrl": "http://127.0.0.1:1/" }""");
+        var backups = dir.File(SaveBackups.FolderName);
+        var counts = new List<int>();
+        ProgramRunner.Result run = default!;
+        for (var start = 0; start < 3; start++)
+        {
+            run = ProgramRunner.Run(Timeout, "--data-dir", dir.Path, "--headless", "--seconds", "1");
+            Assert.True(run.ExitCode == 0, run.Stderr);
+            counts.Add(Directory.GetFiles(backups).Length);
+        }
+
+        // The first start may still change the save (what a start writes); after that the newest copy is the save.
+        Assert.Equal(counts[1], counts[2]);
+        var newest = Directory.GetFiles(backups).Select(Path.GetFileName).Max();
+        Assert.Contains($"Backup: none made, the saved game is as in {newest}.", run.Stderr);
+
+        var file = dir.File("exports/same.json");
+        Assert.Equal(0, ProgramRunner.Run(Timeout, "--data-dir", dir.Path, "--export", file).ExitCode);
+        Assert.Equal(0, ProgramRunner.Run(Timeout, "--data-dir", dir.Path, "--import", file).ExitCode);
+        Assert.Equal(counts[2] + 1, Directory.GetFiles(backups).Length);
+    }
+
     public static TheoryData<string, string> BadImports => new()
     {
         { "changed by hand", "checksum does not match" },

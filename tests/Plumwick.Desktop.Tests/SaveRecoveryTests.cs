@@ -96,7 +96,7 @@ public class SaveRecoveryTests
     }
 
     [Fact]
-    public void AnEmptySaveWithNoBackupIsANewGameAndNothingIsSetAside()
+    public void AnEmptySaveWithNoBackupIsANewGameNothingIsSetAsideAndTheLogSaysSo()
     {
         using var dir = new TempDir();
         File.WriteAllText(dir.File(Settings.FileName), Offline);
@@ -106,7 +106,9 @@ public class SaveRecoveryTests
 
         Assert.True(run.ExitCode == 0, run.Stderr);
         Assert.Empty(Directory.GetFiles(dir.Path, "prefs.db.damaged-*"));
-        Assert.DoesNotContain("Preference store", run.Stderr);
+        Assert.Contains("is empty (0 bytes) and no backup holds a game; a new game starts.", run.Stderr);
+        // Nothing was set aside and nothing is lost: no notice of a save that could not be read.
+        Assert.DoesNotContain("could not be read", run.Stderr);
     }
 
     [Fact]

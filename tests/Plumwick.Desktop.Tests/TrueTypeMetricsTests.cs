@@ -60,6 +60,42 @@ public class TrueTypeMetricsTests
         }
     }
 
+    /// <summary>
+    /// raylib warns for every letter whose raster is taller than the size asked ("size is bigger than expected
+    /// font size"): text popping in from nothing asked for rasters of a pixel or two, and the console filled.
+    /// </summary>
+    [Theory]
+    [InlineData("DejaVuSans.ttf")]
+    [InlineData("DejaVuSans-Bold.ttf")]
+    public unsafe void NoSizeTheTextIsDrawnAtRasterisesALetterTallerThanItsSize(string file)
+    {
+        var data = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "data", "fonts", file));
+        var codepoints = FontSet.FirstLetters.ToArray();
+        var taller = new List<string>();
+        foreach (var pixels in Enumerable.Range(1, 64).Select(FontSet.RasterPixels).Distinct())
+        {
+            GlyphInfo* glyphs;
+            fixed (byte* d = data)
+            fixed (int* cps = codepoints)
+            {
+                glyphs = Raylib.LoadFontData(d, data.Length, pixels, cps, codepoints.Length, FontType.Default);
+            }
+
+            Assert.True(glyphs != null);
+            for (var i = 0; i < codepoints.Length; i++)
+            {
+                if (glyphs[i].Image.Height > pixels)
+                {
+                    taller.Add($"U+{codepoints[i]:X4} at {pixels} px: {glyphs[i].Image.Height} px");
+                }
+            }
+
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+        }
+
+        Assert.Empty(taller);
+    }
+
     [Theory]
     [InlineData(new byte[0])]
     [InlineData(new byte[] { 0, 1, 0, 0, 0, 9 })]   // claims nine tables, holds none

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 
 namespace Plumwick.Game.Core;
@@ -31,6 +32,12 @@ public static class SaveKeys
     /// Time away counts only as far as both clocks saw it pass.
     /// </summary>
     public const string PastDeviceTime = "PastDeviceTime";
+
+    /// <summary>
+    /// string, default "": the device's clock when the game was last seen running (every 10 s and at each pause),
+    /// whether or not the network answered; the time since then is the only time that can count as away.
+    /// </summary>
+    public const string LastPlayDeviceTime = "LastPlayDeviceTime";
 
     /// <summary>float, default 0: mantissa of the time-away credit shown but not yet collected.</summary>
     public const string OfflineCredit = "OfflineCredit";
@@ -79,6 +86,9 @@ public static class SaveKeys
 
     /// <summary>Rewarded Time Machine uses on that day.</summary>
     public const string TimeMachineAdUses = "TimeMachineAdUses";
+
+    /// <summary>The keys that change with the clock alone, not with play.</summary>
+    public static IReadOnlySet<string> ClockReadings { get; } = FrozenSet.ToFrozenSet([PastTime, PastDeviceTime, LastPlayDeviceTime], StringComparer.Ordinal);
 
     public const int TextSizeDefault = 100;
 

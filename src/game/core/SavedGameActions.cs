@@ -69,7 +69,9 @@ public sealed class SavedGameActions
         var backups = world.Services.Backups ?? throw new SaveFileException("This save keeps no backups.");
         var entries = backups.Read(backup);
         Check(entries);
-        return new PreparedSave(backup.Name, backup.CreatedAt, SaveSummary.Of(entries), entries);
+        // Named as the backup list shows it: the player picked a date, not a file name.
+        var shown = "the backup of " + backup.CreatedAt.ToLocalTime().ToString("G", CultureInfo.CurrentCulture);
+        return new PreparedSave(backup.Name, backup.CreatedAt, SaveSummary.Of(entries), entries, shown);
     }
 
     /// <summary>
@@ -86,7 +88,7 @@ public sealed class SavedGameActions
             {
                 var before = services.Backups!.ReplaceProgress(save.Entries);
                 services.Log.Info($"Saved game replaced by {save.Source}; the progress it replaced is the backup {before.Name}.");
-                services.Notices.Post($"Progress from {save.Source} loaded. What you had before is kept as a backup.");
+                services.Notices.Post($"Progress from {save.Shown ?? save.Source} loaded. What you had before is kept as a backup.");
             }
             catch (SaveFileException ex)
             {

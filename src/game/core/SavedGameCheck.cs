@@ -93,6 +93,7 @@ public sealed class SavedGameCheck
                 return new(SavedKind.Int, e => Between(e, 0, milestones));
             case SaveKeys.PastTime:
             case SaveKeys.PastDeviceTime:
+            case SaveKeys.LastPlayDeviceTime:
                 return new(SavedKind.String, e => (string)e.Value! is "" ? null : Date(e));
             case SaveKeys.OfflineCredit:
                 return new(SavedKind.Float, Amount);

@@ -97,6 +97,13 @@ public sealed class RemoteConfigManager : Behaviour
     /// <summary>Completion of every fetch.</summary>
     public void ApplyRemoteSettings(ConfigResponse response)
     {
+        // With no address nothing was looked for: the "no fetch" line said so, and a word that no settings
+        // loaded would be read as the settings file's.
+        if (response.Origin != ConfigOrigin.Remote && _service is { Fetches: false })
+        {
+            return;
+        }
+
         switch (response.Origin)
         {
             case ConfigOrigin.Default:

@@ -51,6 +51,12 @@ public sealed class RemoteConfigService
     /// <summary>The address the values are fetched from.</summary>
     public string Url => _url;
 
+    /// <summary>True when the address is one a fetch goes to; otherwise nothing is ever asked for.</summary>
+    public bool Fetches => IsFetchable(_url);
+
+    private static bool IsFetchable(string url)
+        => !string.IsNullOrWhiteSpace(url) && Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+
     /// <summary>Builds the service for a running scene from its settings and data folder.</summary>
     public static RemoteConfigService ForServices(PlatformServices services, string urlSettingKey)
     {

@@ -39,7 +39,7 @@ public sealed class NetworkClock : Behaviour
 
     private int _resumeRun;
     private bool _playerPause;
-    private (string? Network, string? Device)? _resumeBase;
+    private (string? Network, string? Device, string? Played)? _resumeBase;
 
     /// <summary>The "date" of the last resume request; empty when there was no answer.</summary>
     public string CurrentTime { get; private set; } = "";
@@ -84,6 +84,8 @@ public sealed class NetworkClock : Behaviour
     {
         // The pause screen says the shop's time stands still: a pause the player chose earns nothing.
         _playerPause = World.IsUserPaused && !World.IsHostPaused;
+        // Now, not when the answer comes: at exit the answer never does.
+        RecordPlaying();
         StartTask(InternetTime(t => RecordTime(t)));
     }
 
@@ -94,13 +96,14 @@ public sealed class NetworkClock : Behaviour
         {
             _playerPause = false;
             // Nothing to credit; a fresh record moves the base past the pause.
+            RecordPlaying();
             StartTask(InternetTime(t => RecordTime(t)));
             return;
         }
 
         // The base is taken now, before the loop or a late answer can record a newer time. A resume whose
         // answer is still out keeps its base: the pause in between recorded a time past that absence.
-        _resumeBase ??= (SavedPastTime(Prefs), SavedDeviceTime(Prefs));
+        _resumeBase ??= (SavedPastTime(Prefs), SavedDeviceTime(Prefs), SavedPlayTime(Prefs));
         StartTask(GetInternetTime());
     }
 
@@ -110,6 +113,7 @@ public sealed class NetworkClock : Behaviour
         while (true)
         {
             yield return new WaitSeconds(TimeLoopSeconds);
+            RecordPlaying();
             // The loop does not wait for the answer: a slow server must not stretch the period.
             StartTask(InternetTime(t => RecordTime(t)));
         }
@@ -153,9 +157,9 @@ public sealed class NetworkClock : Behaviour
             }
         }
 
-        var (network, device) = _resumeBase ?? (SavedPastTime(Prefs), SavedDeviceTime(Prefs));
+        var (network, device, played) = _resumeBase ?? (SavedPastTime(Prefs), SavedDeviceTime(Prefs), SavedPlayTime(Prefs));
         _resumeBase = null;
-        World.Require<OfflineCredit>(this).CalculateStartTime(CurrentTime, network, device, Clock.GetUtcNow());
+        World.Require<OfflineCredit>(this).CalculateStartTime(CurrentTime, network, device, Clock.GetUtcNow(), played);
     }
 
     /// <summary>One connectivity check; hands true when the request completed without error.</summary>
@@ -235,6 +239,7 @@ public sealed class NetworkClock : Behaviour
         {
             Prefs.SetString(SaveKeys.PastTime, time);
             Prefs.SetString(SaveKeys.PastDeviceTime, NetworkTime.Format(deviceNow));
+            Prefs.SetString(SaveKeys.LastPlayDeviceTime, NetworkTime.Format(deviceNow));
         }
 
         World.Game.State.PastTime = time;
@@ -261,12 +266,38 @@ public sealed class NetworkClock : Behaviour
         return NetworkTime.Add(then, BothSaw(now - then, device));
     }
 
+    /// <summary>
+    /// Keeps the device's reading of a moment the game was running, answered by the network or not: time played
+    /// while the time source is down must not count as time away at the next start.
+    /// </summary>
+    public void RecordPlaying() => Prefs.SetString(SaveKeys.LastPlayDeviceTime, NetworkTime.Format(Clock.GetUtcNow()));
+
+    /// <summary>
+    /// The time away out of a span the network saw (<paramref name="network"/>, since "PastTime") and one the device
+    /// saw (<paramref name="device"/>, since "PastDeviceTime"), given how long of the latter the game was seen
+    /// running (<paramref name="played"/>): that part comes off both spans before they are compared, so it never
+    /// credits more than the whole spans would.
+    /// </summary>
+    public static TimeSpan Away(TimeSpan network, TimeSpan? device, TimeSpan played)
+    {
+        if (device is not { } seen || played <= TimeSpan.Zero)
+        {
+            return BothSaw(network, device);
+        }
+
+        var cut = played < seen ? played : seen;
+        return cut > TimeSpan.Zero ? BothSaw(network - cut, seen - cut) : BothSaw(network, device);
+    }
+
     /// <summary>The device's time since the saved "PastDeviceTime", or null when none reads.</summary>
     private static TimeSpan? DeviceSpan(IPreferenceStore prefs, DateTimeOffset deviceNow)
         => NetworkTime.TryParse(prefs.GetString(SaveKeys.PastDeviceTime, ""), out var then) ? deviceNow - then : null;
 
     /// <summary>The saved "PastDeviceTime", or null when there is none.</summary>
     public static string? SavedDeviceTime(IPreferenceStore prefs) => prefs.HasKey(SaveKeys.PastDeviceTime) ? prefs.GetString(SaveKeys.PastDeviceTime, "") : null;
+
+    /// <summary>The saved "LastPlayDeviceTime", or null when there is none.</summary>
+    public static string? SavedPlayTime(IPreferenceStore prefs) => prefs.HasKey(SaveKeys.LastPlayDeviceTime) ? prefs.GetString(SaveKeys.LastPlayDeviceTime, "") : null;
 
     /// <summary>The saved "PastTime", or null when there is none.</summary>
     public static string? SavedPastTime(IPreferenceStore prefs) => prefs.HasKey(SaveKeys.PastTime) ? prefs.GetString(SaveKeys.PastTime, "") : null;

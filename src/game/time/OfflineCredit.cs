@@ -63,14 +63,16 @@ public sealed class OfflineCredit : Behaviour
 
     /// <summary>Credits the time between the stored "PastTime" and <paramref name="currentTime"/>.</summary>
     public void CalculateStartTime(string currentTime)
-        => CalculateStartTime(currentTime, NetworkClock.SavedPastTime(Prefs), NetworkClock.SavedDeviceTime(Prefs), World.Require<NetworkClock>(this).Clock.GetUtcNow());
+        => CalculateStartTime(currentTime, NetworkClock.SavedPastTime(Prefs), NetworkClock.SavedDeviceTime(Prefs), World.Require<NetworkClock>(this).Clock.GetUtcNow(),
+            NetworkClock.SavedPlayTime(Prefs));
 
     /// <summary>
     /// Credits the time away: from <paramref name="saved"/>, the "PastTime" saved before the resume (null when
     /// there was none), to <paramref name="currentTime"/> on the network clock, and from <paramref name="savedDevice"/>
-    /// to <paramref name="deviceNow"/> on the device's; only what both saw pass counts.
+    /// to <paramref name="deviceNow"/> on the device's; only what both saw pass counts, and none of the time the game
+    /// was seen running up to <paramref name="savedPlayed"/> (the saved "LastPlayDeviceTime").
     /// </summary>
-    public void CalculateStartTime(string currentTime, string? saved, string? savedDevice, DateTimeOffset deviceNow)
+    public void CalculateStartTime(string currentTime, string? saved, string? savedDevice, DateTimeOffset deviceNow, string? savedPlayed = null)
     {
         StartChecked = true;
         if (saved is null)
@@ -104,10 +106,16 @@ public sealed class OfflineCredit : Behaviour
             return;
         }
 
-        var seconds = NetworkClock.BothSaw(network, device).TotalSeconds;
+        var played = device is not null && NetworkTime.TryParse(savedPlayed, out var playedUntil) && playedUntil > deviceThen ? playedUntil - deviceThen : TimeSpan.Zero;
+        var seconds = NetworkClock.Away(network, device, played).TotalSeconds;
         if (device is null)
         {
             Log.Info("No device time was saved with PastTime; the network time alone measures the time away.");
+        }
+        else if (played > NetworkClock.Tolerance)
+        {
+            // The time source was down while the game ran: that time was play, not time away.
+            Log.Info($"Network time says {(long)network.TotalSeconds} s since PastTime, the device clock {(long)device.Value.TotalSeconds} s, of which the game was running {(long)played.TotalSeconds} s; crediting {(long)seconds} s.");
         }
         else if (seconds < network.TotalSeconds)
         {

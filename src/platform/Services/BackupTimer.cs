@@ -35,7 +35,7 @@ public sealed class BackupTimer : Behaviour
         while (true)
         {
             yield return new WaitSeconds(IntervalSeconds);
-            _backups.Create();
+            _backups.CreateIfChanged();
         }
     }
 }

@@ -35,4 +35,7 @@ public sealed record PlatformOptions
     /// ones; null: only that it reads as a preference database.
     /// </summary>
     public Func<IResources, IReadOnlyList<SavedEntry>, IReadOnlyList<string>>? SaveCheck { get; init; }
+
+    /// <summary>Saved keys that change with the clock alone: a start-up or timed backup that differs from the newest only in them is not made.</summary>
+    public IReadOnlySet<string>? ClockReadings { get; init; }
 }

@@ -76,7 +76,7 @@ public static class PlatformServicesFactory
             throw;
         }
 
-        var backups = new SaveBackups(prefs, log, clock, check);
+        var backups = new SaveBackups(prefs, log, clock, check, options.ClockReadings);
         backups.RemoveStale();
         SaveRecovery.AfterOpen(prefs, backups, notices);
 

@@ -15,8 +15,8 @@ internal static class PreferenceStoreOpener
     internal const string InUseNotice = "Plumwick is already running: this window plays on without saving.";
     internal const string SetAsideNotice = "Your save file could not be read. It was kept aside and a new game was started.";
 
-    /// <summary>What start-up found.</summary>
-    public sealed record Outcome(PreferenceDatabase? Database, PreferenceStoreHealth Health, string? SetAsidePath, string? Problem, string? Notice);
+    /// <summary>What start-up found; <paramref name="Note"/> is a warning for the log alone.</summary>
+    public sealed record Outcome(PreferenceDatabase? Database, PreferenceStoreHealth Health, string? SetAsidePath, string? Problem, string? Notice, string? Note = null);
 
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
@@ -54,7 +54,12 @@ internal static class PreferenceStoreOpener
                 return SetAside(file, new InvalidDataException("the file is empty (0 bytes)"), utcNow, kept);
             }
 
-            return OpenExisting(file, utcNow, kept, existed ? backupsHoldAGame : null);
+            var empty = existed && IsEmpty(file);
+            var opened = OpenExisting(file, utcNow, kept, existed ? backupsHoldAGame : null);
+            // Nothing to restore and nothing lost, but a save that went empty must not pass unsaid.
+            return empty && opened.SetAsidePath is null && opened.Database is not null
+                ? opened with { Note = $"'{file}' is empty (0 bytes) and no backup holds a game; a new game starts." }
+                : opened;
         }
         finally
         {

@@ -28,6 +28,7 @@ public sealed partial class SaveBackups
     private readonly ILog _log;
     private readonly TimeProvider _clock;
     private readonly Func<IReadOnlyList<SavedEntry>, IReadOnlyList<string>>? _check;
+    private readonly IReadOnlySet<string> _readings;
 
     // Whether each backup can be restored: a backup never changes once made, so each is read once.
     private readonly Dictionary<string, bool> _restorable = new(StringComparer.Ordinal);
@@ -37,12 +38,15 @@ public sealed partial class SaveBackups
     /// The game's checks of a saved game (each problem found; empty when sound), which a backup passes before
     /// it is restored or counted among the kept ones; null: only that the file reads as a preference database.
     /// </param>
-    public SaveBackups(SqlitePreferenceStore store, ILog log, TimeProvider? clock = null, Func<IReadOnlyList<SavedEntry>, IReadOnlyList<string>>? check = null)
+    /// <param name="readings">Keys that change with the clock alone, not with play: left out when a backup is compared with the newest.</param>
+    public SaveBackups(SqlitePreferenceStore store, ILog log, TimeProvider? clock = null, Func<IReadOnlyList<SavedEntry>, IReadOnlyList<string>>? check = null,
+        IReadOnlySet<string>? readings = null)
     {
         _store = store ?? throw new ArgumentNullException(nameof(store));
         _log = log ?? throw new ArgumentNullException(nameof(log));
         _clock = clock ?? TimeProvider.System;
         _check = check;
+        _readings = readings ?? new HashSet<string>();
         Folder = FolderIn(Path.GetDirectoryName(store.FilePath)!);
     }
 
@@ -105,6 +109,41 @@ public sealed partial class SaveBackups
         Rotate(now);
         _log.Info($"Backup: saved {made.Name}.");
         return made;
+    }
+
+    /// <summary>
+    /// The start-up and timed backup: as <see cref="Create"/>, but none is made while the saved game is the same as
+    /// in the newest backup (but for the clock readings), so copies of one state do not push older ones out.
+    /// </summary>
+    public BackupInfo? CreateIfChanged()
+    {
+        if (!_store.IsInMemory && _store.Health == PreferenceStoreHealth.Saving && SameAsNewest() is { } newest)
+        {
+            _log.Info($"Backup: none made, the saved game is as in {newest.Name}.");
+            return null;
+        }
+
+        return Create();
+    }
+
+    /// <summary>The newest backup when it holds what the store holds, the clock readings aside; else null.</summary>
+    private BackupInfo? SameAsNewest()
+    {
+        if (Trusted(List(), _clock.GetUtcNow()).FirstOrDefault() is not { } newest)
+        {
+            return null;
+        }
+
+        try
+        {
+            var now = _store.Entries().Where(e => !_readings.Contains(e.Key));
+            var then = ReadDatabase(newest.Path).Where(e => !_readings.Contains(e.Key));
+            return now.SequenceEqual(then) ? newest : null;
+        }
+        catch (SaveFileException)
+        {
+            return null; // a backup that does not read is no copy of this save
+        }
     }
 
     /// <summary>Every backup, newest first.</summary>

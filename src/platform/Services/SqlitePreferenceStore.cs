@@ -55,6 +55,11 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
             _log.Error("Preference store: " + opened.Problem);
         }
 
+        if (opened.Note is not null)
+        {
+            _log.Warning("Preference store: " + opened.Note);
+        }
+
         if (opened.Notice is not null)
         {
             notices?.Post(opened.Notice);

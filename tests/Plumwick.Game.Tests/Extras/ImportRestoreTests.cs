@@ -106,6 +106,7 @@ public sealed class ImportRestoreTests
         Assert.StartsWith("Not restored: ", shop.Text("SavedGameWindow/Status"));
         Assert.Contains("'PlayerPrestige' holds -3", shop.Text("SavedGameWindow/Status"));
 
+        var listed = shop.Text("List/Backup1/Text").Split('\n')[0];
         Assert.True(shop.Press("List/Backup1/Button"));
         shop.Step();
         Assert.True(question.IsOpen);
@@ -120,7 +121,9 @@ public sealed class ImportRestoreTests
         shop.RunFor(0.5f);
         Assert.Equal("25.00K", shop.Text("MoneyText"));
         Assert.Equal(5, shop.Prefs.GetInt("PlayerPrestige"));
-        Assert.True(shop.Message.Contains("prefs-20261220-093000-000.db loaded", StringComparison.Ordinal), shop.Message);
+        // Named as the list named it, not by its file.
+        Assert.Equal($"Progress from the b{listed[1..]} loaded. What you had before is kept as a backup.", shop.Message);
+        Assert.DoesNotContain("prefs-", shop.Message);
 
         // What was replaced is the newest backup now.
         var kept = shop.Services.Backups!.List()[0];

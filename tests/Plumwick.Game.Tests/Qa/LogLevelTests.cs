@@ -46,16 +46,35 @@ public sealed partial class LogLevelTests
     [Fact]
     public void WhereTheRemoteValuesCameFromIsSaidOnceAtInfo()
     {
-        using var shop = new ShopFixture();
+        // An address that refuses: every fetch fails and falls back to the defaults.
+        using var shop = new ShopFixture(settingsJson: $$"""{ "remoteConfigUrl": "{{Time.TimeServer.AbsentUrl()}}" }""");
         shop.RunFor(5f);
+        shop.Settle();
         for (var i = 0; i < 5; i++)
         {
             shop.World.Get<Plumwick.Game.LiveOps.RemoteConfigManager>()!.UpdateRemoteConfig();
             shop.RunFor(1f);
+            shop.Settle(); // the refusal comes back on the wall clock
         }
 
         Assert.Single(shop.Infos, l => l.StartsWith("No settings loaded this session", StringComparison.Ordinal));
         Assert.True(shop.Debugs.Count(l => l.StartsWith("No settings loaded this session", StringComparison.Ordinal)) >= 5);
+    }
+
+    [Theory]
+    [InlineData("", false)] // no address: nothing is fetched, so nothing is said of loaded settings
+    [InlineData("ftp://127.0.0.1/config", false)] // no address a fetch goes to
+    [InlineData("refusing", true)] // a fetch that failed: the defaults stand
+    public void ThatNoSettingsLoadedIsSaidOnlyWhenAFetchWasMade(string address, bool said)
+    {
+        var url = address == "refusing" ? Time.TimeServer.AbsentUrl() : address;
+        using var shop = new ShopFixture(settingsJson: $$"""{ "remoteConfigUrl": "{{url}}", "promoChance": 20.0 }""");
+        shop.RunFor(4f);
+        shop.Settle();
+
+        Assert.Equal(said, shop.Lines.Contains("No settings loaded this session; using default values."));
+        Assert.DoesNotContain(shop.Lines, l => l.Contains("using cached values", StringComparison.Ordinal));
+        Assert.Contains(shop.Lines, l => l.StartsWith("Settings: 'promoChance' = 20", StringComparison.Ordinal)); // what was read is named
     }
 
     [GeneratedRegex(@"^-?\d+(\.\d+)?$")]

@@ -7,13 +7,15 @@ namespace Plumwick.Game.Tests.Time;
 
 /// <summary>
 /// A tiny HTTP server on loopback that answers every request with the date header the test chooses, with no
-/// date header at all, or only after a delay (a HEAD gets no body). <see cref="AbsentUrl"/> is an address where nothing listens.
+/// date header at all, or only after a delay (a HEAD gets no body); while <see cref="Down"/> it closes every
+/// connection unanswered. <see cref="AbsentUrl"/> is an address where nothing listens.
 /// </summary>
 internal sealed class TimeServer : LoopbackListener
 {
     private readonly object _gate = new();
     private string? _date = "Tue, 22 Dec 2026 10:00:00 GMT";
     private TimeSpan _delay;
+    private volatile bool _down;
     private readonly Queue<TimeSpan> _nextDelays = new();
     private int _requests;
     private readonly List<string> _methods = [];
@@ -34,6 +36,13 @@ internal sealed class TimeServer : LoopbackListener
     {
         get { lock (_gate) { return _date; } }
         set { lock (_gate) { _date = value; } }
+    }
+
+    /// <summary>True: requests get no answer at all, the connection just closes (the source is down).</summary>
+    public bool Down
+    {
+        get => _down;
+        set => _down = value;
     }
 
     /// <summary>How long the server waits before it answers.</summary>
@@ -77,6 +86,11 @@ internal sealed class TimeServer : LoopbackListener
             }
 
             seen.Append(Encoding.ASCII.GetString(buffer, 0, n));
+        }
+
+        if (_down)
+        {
+            return;
         }
 
         string? date;

@@ -70,6 +70,24 @@ public sealed class TwoClockTests
     }
 
     [Fact]
+    public void TakingOffTheTimePlayedNeverCreditsMoreThanTheWholeSpans()
+    {
+        long[] spans = [-7200, -60, 0, 30, 59, 60, 61, 300, 3600, 86400];
+        foreach (var network in spans)
+        {
+            foreach (var device in spans)
+            {
+                foreach (var played in spans)
+                {
+                    var whole = NetworkClock.BothSaw(TimeSpan.FromSeconds(network), TimeSpan.FromSeconds(device));
+                    var away = NetworkClock.Away(TimeSpan.FromSeconds(network), TimeSpan.FromSeconds(device), TimeSpan.FromSeconds(played));
+                    Assert.True(away >= TimeSpan.Zero && away <= whole, $"network {network}, device {device}, played {played}: {away} against {whole}");
+                }
+            }
+        }
+    }
+
+    [Fact]
     public void AMachineAsleepDuringAPauseEarnsItsRealAbsence()
     {
         var (rig, clock) = SavedAtNoon(maxTime: 100_000);

@@ -149,4 +149,70 @@ public sealed class WelcomeBackTests
         shop.Press(WelcomeBackBuilder.CollectButtonPath);
         Assert.Equal(both, Amount(shop.Player.Money), both * 1e-5);
     }
+
+    [Theory]
+    [InlineData(false, true, 0, 600)] // played a minute with the source down, quit, back ten minutes later
+    [InlineData(false, false, 0, 600)] // the same, minimised instead of quit
+    [InlineData(true, true, 0, 600)] // the source up all along
+    [InlineData(false, true, 3600, 600)] // the device clock an hour ahead after the absence: the network's ten minutes stand
+    [InlineData(false, true, -540, 60)] // the device clock nine minutes back: only the minute it saw
+    public void TimePlayedWhileTheTimeSourceIsDownIsNotPaidAsTimeAway(bool upWhilePlaying, bool quit, int deviceSkew, int credited)
+    {
+        using var source = new TimeServer { Down = !upWhilePlaying };
+        source.AnswerAt(ShopFixture.Noon);
+        var device = new ManualClock(ShopFixture.Noon);
+        var settings = $$"""{ "timeSourceUrl": "{{source.Url}}", "requestTimeoutSeconds": 5.0, "adsLoadDelaySeconds": 60.0 }""";
+        var lastSession = Date(ShopFixture.Noon.AddSeconds(-60));
+        using var shop = new ShopFixture(p =>
+        {
+            p.SetInt("FlavorSave0", 5);
+            p.SetInt("EquipmentSave0", 3);
+            p.SetString(SaveKeys.PastTime, lastSession);
+            p.SetString(SaveKeys.PastDeviceTime, lastSession);
+        }, settings, afterBuild: ctx => ctx.OfflineCredit.Object.GetComponent<NetworkClock>()!.Clock = device);
+        shop.Step(2);
+        shop.SettleWithoutTime();
+
+        for (var played = 10; played <= 60; played += 10)
+        {
+            device.Advance(TimeSpan.FromSeconds(10));
+            source.AnswerAt(ShopFixture.Noon.AddSeconds(played));
+            shop.RunInTenths(10f);
+            shop.SettleWithoutTime();
+        }
+
+        shop.Host.ReportPause(true);
+        if (quit)
+        {
+            shop.Step(1, 0f); // the window's last tick: the pause's request is still out when the game closes
+        }
+        else
+        {
+            shop.SettleWithoutTime();
+        }
+
+        device.Advance(TimeSpan.FromSeconds(600 + deviceSkew));
+        source.AnswerAt(ShopFixture.Noon.AddSeconds(660));
+        source.Down = false;
+        if (quit)
+        {
+            shop.Restart();
+            shop.Step(2);
+        }
+        else
+        {
+            shop.Host.ReportPause(false);
+        }
+
+        shop.SettleWithoutTime();
+
+        var credit = shop.World.Get<OfflineCredit>()!;
+        Assert.True(credit.StartChecked);
+        Assert.Equal(credited, credit.TimeDiffSeconds);
+        Assert.Equal(credited > OfflineCredit.WelcomeBackSeconds, shop.IsShown(WelcomeBackBuilder.WindowPath));
+        if (credited > OfflineCredit.WelcomeBackSeconds)
+        {
+            Assert.Equal($"You were away {OfflineCredit.Duration(credited)}. Paid: all of it.", shop.Text(WelcomeBackBuilder.TimeAwayPath));
+        }
+    }
 }

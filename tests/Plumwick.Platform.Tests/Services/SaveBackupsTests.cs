@@ -243,6 +243,44 @@ public class SaveBackupsTests
         Assert.Contains(((FileLog)services.Log).Recent(), l => l.Message.Contains("there is no good backup", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("nothing", false)]
+    [InlineData("a clock reading", false)]
+    [InlineData("a value", true)]
+    [InlineData("a new key", true)]
+    [InlineData("a key removed", true)]
+    public void AStartUpOrTimedBackupIsMadeOnlyWhenTheSaveChangedSinceTheNewest(string change, bool made)
+    {
+        using var dir = new TempFolder();
+        var clock = new ManualTimeProvider(Start);
+        var log = new FileLog(null);
+        using var store = new SqlitePreferenceStore(dir.Path, log);
+        var backups = new SaveBackups(store, log, clock, readings: new HashSet<string> { "PastTime" });
+        store.SetFloat("PlayerMoney", 33f);
+        store.SetInt("PlayerPrestige", 1);
+        store.SetString("PastTime", "Tue, 01 Dec 2026 09:00:00 GMT");
+        var first = backups.CreateIfChanged()!;
+
+        clock.Advance(TimeSpan.FromMinutes(5));
+        switch (change)
+        {
+            case "a clock reading": store.SetString("PastTime", "Tue, 01 Dec 2026 09:05:00 GMT"); break;
+            case "a value": store.SetFloat("PlayerMoney", 34f); break;
+            case "a new key": store.SetInt("FlavorSave1", 1); break;
+            case "a key removed": store.DeleteKey("PlayerPrestige"); break;
+        }
+
+        Assert.Equal(made, backups.CreateIfChanged() is not null);
+        Assert.Equal(made ? 2 : 1, backups.List().Count);
+        Assert.Equal(!made, log.Recent().Any(l => l.Message == $"Backup: none made, the saved game is as in {first.Name}."));
+
+        // A backup before the progress is replaced is always made, however alike: it is what undoes the step.
+        clock.Advance(TimeSpan.FromMinutes(5));
+        var before = backups.ReplaceProgress(store.Entries());
+        Assert.Equal(made ? 3 : 2, backups.List().Count);
+        Assert.Equal(store.Entries(), backups.Read(before));
+    }
+
     [Fact]
     public void TimerBacksUpEveryIntervalOfPlay()
     {
@@ -255,6 +293,8 @@ public class SaveBackupsTests
             host.RunFor(30f, 0.1f);
             clock.Advance(TimeSpan.FromSeconds(30));
             Assert.Equal(minute, services.Backups!.List().Count); // half a minute into the next one
+            // Play changes the save before the next backup; an unchanged one is not copied again.
+            services.Prefs.SetInt("Minute", minute);
             host.RunFor(30f, 0.1f);
             clock.Advance(TimeSpan.FromSeconds(30));
         }
