@@ -119,6 +119,72 @@ public class SessionReplayTests
         Assert.True(SaveOf(result.Stdout).Count > 0);
     }
 
+    [Fact]
+    public void AnHourOfPlayRecordsInAtMost100KilobytesAndReplaysToItsSave()
+    {
+        using var server = new DateServer();
+        using var dir = new TempDir();
+        var file = Path.Combine(dir.Path, "hour.rec");
+        var folder = Path.Combine(dir.Path, "played");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, Settings.FileName), server.Settings());
+        const int seed = 77;
+        IReadOnlyList<SavedEntry> recorded;
+        using (var opened = PlatformServicesFactory.Create(new PlatformOptions { DataFolder = folder, RandomSeed = seed, VersionAssembly = typeof(Program).Assembly }))
+        {
+            opened.Prefs.SetInt(SaveKeys.FirstTime, 0);
+            var (services, recorder) = GameJob.StartRecording(opened, file, seed, folder);
+            using (recorder)
+            {
+                var host = new HeadlessHost(services, GameJob.BuildScene);
+                // A real clock's frames: 60 a second, each up to a millisecond off (more than a paced window's).
+                var jitter = new Random(5);
+                float Dt() => HeadlessHost.DefaultFrame + (float)((jitter.NextDouble() - 0.5) * 0.002);
+                var pointer = new Vector2(540f, 1000f);
+                for (var s = 0; s < 3600; s++)
+                {
+                    // A tap a second with the pointer wandering there and back, a key every few seconds.
+                    var to = new Vector2(300f + (s * 37 % 480), 700f + (s * 53 % 700));
+                    for (var i = 1; i <= 10; i++)
+                    {
+                        host.World.Input.Move(Vector2.Lerp(pointer, to, i / 10f));
+                        host.Step(1, Dt());
+                    }
+
+                    pointer = to;
+                    host.World.Input.Press(pointer);
+                    host.Step(1, Dt());
+                    host.World.Input.Release(pointer);
+                    host.Step(1, Dt());
+                    if (s % 3 == 0)
+                    {
+                        host.PressKey(Key.Space, dt: Dt());
+                    }
+
+                    for (var f = s % 3 == 0 ? 14 : 12; f < 60; f++)
+                    {
+                        host.Step(1, Dt());
+                    }
+
+                    WaitForAnswers(services);
+                }
+
+                host.ReportPause(true);
+                WaitForAnswers(services);
+                host.Step(2, 0f);
+                recorded = ((SqlitePreferenceStore)services.Prefs).Entries();
+                recorder.End(recorded);
+            }
+        }
+
+        var bytes = new FileInfo(file).Length;
+        Assert.True(bytes <= 100 * 1024, $"an hour of play took {bytes} bytes");
+
+        var replayed = ProgramRunner.Run(Timeout, "--replay", file);
+        Assert.True(replayed.ExitCode == 0, replayed.Stderr);
+        Assert.Equal(Render(recorded), Render(SaveOf(replayed.Stdout)));
+    }
+
     /// <summary>
     /// Plays the shop headless on the job's own recording path: taps on the street, Space presses, the flavor
     /// menu opened and scrolled, a pause and a resume, and the pause steps at the end. Returns the save it ended with.
@@ -180,10 +246,12 @@ public class SessionReplayTests
         }
     }
 
+    // Until every request in flight has its answer waiting for the next frame's delivery.
     private static void WaitForAnswers(PlatformServices services)
     {
+        var web = (HttpWebClient)((RecordingWebClient)services.Web).Inner;
         var deadline = DateTime.UtcNow.AddSeconds(5);
-        while (services.Web.PendingCount > 0 && DateTime.UtcNow < deadline)
+        while (web.PendingCount > web.WaitingForDelivery && DateTime.UtcNow < deadline)
         {
             Thread.Sleep(2);
         }
