@@ -5,6 +5,7 @@ using Plumwick.Platform.Services;
 
 namespace Plumwick.Desktop.Tests;
 
+[Collection(WindowTests.Collection)]
 public partial class SessionReplayWindowTests
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
@@ -22,9 +23,9 @@ public partial class SessionReplayWindowTests
         var stderr = process.StandardError.ReadToEndAsync();
         try
         {
+            WaitForLog(dir.File("plumwick.log"), "UNPAUSED", process);
             var window = Xdotool.Run(Limit, "search", "--sync", "--onlyvisible", "--pid", process.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Plumwick ")
                 .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-            WaitForLog(dir.File("plumwick.log"), "UNPAUSED", process);
             var watch = Stopwatch.StartNew();
             for (var round = 0; watch.Elapsed < TimeSpan.FromSeconds(45); round++)
             {
