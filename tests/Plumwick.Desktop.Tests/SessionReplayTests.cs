@@ -39,6 +39,28 @@ public class SessionReplayTests
     }
 
     [Fact]
+    public void HeadlessRunRecordedFromTheCommandLineReplaysToItsSave()
+    {
+        using var server = new DateServer();
+        using var dir = new TempDir();
+        var file = dir.File("headless.rec");
+        var data = Path.Combine(dir.Path, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, Settings.FileName), server.Settings());
+
+        var played = ProgramRunner.Run(Timeout, "--data-dir", data, "--headless", "--seconds", "45", "--record", file);
+        Assert.True(played.ExitCode == 0, played.Stderr);
+        var export = dir.File("played.json");
+        Assert.Equal(0, ProgramRunner.Run(Timeout, "--data-dir", data, "--export", export).ExitCode);
+
+        var replayed = ProgramRunner.Run(Timeout, "--replay", file);
+
+        Assert.True(replayed.ExitCode == 0, replayed.Stderr);
+        Assert.Equal(Render(SaveFile.Read(export).Entries), Render(SaveOf(replayed.Stdout)));
+        Assert.Contains(SaveOf(replayed.Stdout), e => e.Key == SaveKeys.PastTime);
+    }
+
+    [Fact]
     public void ReplayNeedsNoNetworkAndWritesIntoAnEmptyDataFolderOnly()
     {
         using var dir = new TempDir();
