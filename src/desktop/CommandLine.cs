@@ -16,7 +16,8 @@ internal static class CommandLine
         Exit codes:
           0  the game ended normally, or a save command succeeded
           1  the window could not run (no display, the game loop failed), the data folder cannot be used,
-             or a save command could not use its file, backup or save
+             a save command could not use its file, backup or save, --record cannot write its file, or --replay
+             cannot use its file or ends with another save than the recorded run
           2  a mistake on the command line
           3  a catalogue file in the game's data folder is malformed (the message names file, record and field)
         """;
@@ -40,6 +41,10 @@ internal static class CommandLine
             "--warmup needs a number of seconds from 0 to 86400, not '{0}'.", v => Real(v, 0, 86400), (o, v) => o with { Warmup = v }),
         Flag("--log-input", "log each mouse or touch press and release in the window, with its window and canvas point and the widget under it (for checking input by hand or in tests)",
             o => o with { LogInput = true }),
+        Text("--record", "FILE", "write the session to FILE as it plays (seed, starting save, input, frame steps, network answers), for --replay",
+            "--record needs a file name.", (o, v) => o with { Record = v }),
+        Text("--replay", "FILE", "play a session written by --record headless, as fast as it can and with no network; prints the save it ends with",
+            "--replay needs a file name.", (o, v) => o with { Replay = v }),
         Flag("--verbose", "keep the log's debug lines, on the console and in the log file", o => o with { Verbose = true }),
         Text("--export", "FILE", "write the saved game to FILE (every key, a version and a checksum) and exit",
             "--export needs a file name.", (o, v) => o with { Save = SaveCommand.Export, SaveArgument = v }),
@@ -231,6 +236,16 @@ internal static class CommandLine
         if (o.Save != SaveCommand.None && (o.Headless || o.Screenshot is not null || o.LogInput))
         {
             return "The save commands run without the game; they cannot be combined with --headless, --screenshot or --log-input.";
+        }
+
+        if (o.Replay is not null && (o.Save != SaveCommand.None || o.Headless || o.Screenshot is not null || o.LogInput || o.Record is not null || o.Warmup is not null))
+        {
+            return "--replay plays the recorded session alone; it takes only --data-dir and --verbose.";
+        }
+
+        if (o.Record is not null && (o.Save != SaveCommand.None || o.Screenshot is not null))
+        {
+            return "--record records a game in the window or headless; it cannot be combined with a save command or --screenshot.";
         }
 
         return o switch

@@ -18,6 +18,13 @@ internal sealed record CommandLineOptions
     public bool LogInput { get; init; }
 
     public bool Verbose { get; init; }
+
+    /// <summary>The file the session is recorded into; null when none is.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>The session file to replay; null when none is.</summary>
+    public string? Replay { get; init; }
+
     /// <summary>A saved-game command run without a window, and its file or backup name.</summary>
     public SaveCommand Save { get; init; }
 

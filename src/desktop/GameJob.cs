@@ -1,6 +1,7 @@
 using Plumwick.Game.Core;
 using Plumwick.Platform.Scene;
 using Plumwick.Platform.Services;
+using Plumwick.Platform.Sessions;
 
 namespace Plumwick.Desktop;
 
@@ -18,12 +19,14 @@ internal abstract class GameJob(CommandLineOptions options)
     protected virtual bool NeedsWindow => false;
 
     /// <param name="noIcu">Why the game runs in the invariant culture, if it does.</param>
-    public int Run(string? noIcu)
+    public virtual int Run(string? noIcu)
     {
         PlatformServicesFactory.Prewarm();
         var folders = DataFolders.ForThisUser();
         var (defaultData, dataNote) = Options.DataDir is null ? folders.Data() : ("", null);
         var dataDir = Options.DataDir ?? defaultData;
+        // A recorded session's randomness is its seed.
+        int? seed = Options.Record is null ? null : System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
         PlatformServices services;
         try
         {
@@ -35,6 +38,7 @@ internal abstract class GameJob(CommandLineOptions options)
                 VersionAssembly = typeof(Program).Assembly,
                 SaveCheck = SavedGameCheck.ProblemsIn,
                 ClockReadings = SaveKeys.ClockReadings,
+                RandomSeed = seed,
             });
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -75,11 +79,33 @@ internal abstract class GameJob(CommandLineOptions options)
                 return ExitCodes.Failed;
             }
 
+            SessionRecorder? recorder = null;
             try
             {
                 // Checked before anything reads them, so a bad file is one clear message, not a failure mid-build.
                 new Catalogues(services.Resources).LoadAll();
-                return Play(services, crashes, dataDir, folders);
+                var played = services;
+                if (Options.Record is { } file)
+                {
+                    try
+                    {
+                        (played, recorder) = StartRecording(services, file, seed!.Value, dataDir);
+                    }
+                    catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                    {
+                        Fail($"Record: '{file}' cannot be written: {ex.Message}");
+                        return ExitCodes.Failed;
+                    }
+                }
+
+                var code = Play(played, crashes, dataDir, folders);
+                if (recorder is not null && played.Prefs is SqlitePreferenceStore store)
+                {
+                    recorder.End(store.Entries());
+                    services.Log.Info($"Record: {recorder.Frames} frames written to '{recorder.File}' ({new FileInfo(recorder.File).Length} bytes).");
+                }
+
+                return code;
             }
             catch (CatalogueException ex)
             {
@@ -93,13 +119,47 @@ internal abstract class GameJob(CommandLineOptions options)
                 Console.Error.WriteLine($"plumwick: the game stopped on an error; see {crashes.LogPath}");
                 return ExitCodes.Failed;
             }
+            finally
+            {
+                // A session cut short by an error keeps what was played up to it.
+                recorder?.Dispose();
+            }
         }
+    }
+
+    /// <summary>The services with the session's recorder between the game and its input, network and clock.</summary>
+    internal static (PlatformServices Services, SessionRecorder Recorder) StartRecording(PlatformServices services, string file, int seed, string dataDir)
+    {
+        var settingsFile = Path.Combine(dataDir, Settings.FileName);
+        string? settings = null;
+        if (File.Exists(settingsFile))
+        {
+            try
+            {
+                settings = RegularFile.ReadAllText(settingsFile, Settings.MaxFileBytes);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                services.Log.Warning($"Record: the settings file could not be read for the session ({ex.Message}); a replay uses the defaults.");
+            }
+        }
+
+        var start = services.Prefs is SqlitePreferenceStore store ? store.Entries() : [];
+        var header = new SessionHeader(AppInfo.Describe(typeof(Program).Assembly), seed, DateTimeOffset.UtcNow, settings, start);
+        var recorder = new SessionRecorder(file, header, services.Log);
+        services.Log.Info($"Record: the session goes to '{recorder.File}'.");
+        return (services with
+        {
+            Recorder = recorder,
+            Web = new RecordingWebClient(services.Web, recorder),
+            Clock = new RecordingClock(services.Clock, recorder),
+        }, recorder);
     }
 
     protected abstract int Play(PlatformServices services, CrashReport crashes, string dataFolder, DataFolders folders);
 
     /// <summary>The game's scene, with the backups every few minutes of play.</summary>
-    protected static void BuildScene(World world)
+    internal static void BuildScene(World world)
     {
         Program.Scene(world);
         BackupTimer.Attach(world);

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Plumwick.Platform.Hosting;
 using Plumwick.Platform.Scene;
 using Plumwick.Platform.Services;
+using Plumwick.Platform.Sessions;
 
 namespace Plumwick.Desktop;
 
@@ -31,7 +32,8 @@ internal static class HeadlessRunner
 
         // Requests started by the pause steps (or still in flight) get their answer or their timeout.
         var drainLimit = Stopwatch.StartNew();
-        var limit = ((services.Web as HttpWebClient)?.DefaultTimeout ?? TimeSpan.FromSeconds(10)) + TimeSpan.FromSeconds(5);
+        var web = (services.Web as RecordingWebClient)?.Inner ?? services.Web;
+        var limit = ((web as HttpWebClient)?.DefaultTimeout ?? TimeSpan.FromSeconds(10)) + TimeSpan.FromSeconds(5);
         var drainTicks = 0;
         do
         {

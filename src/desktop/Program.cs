@@ -45,6 +45,7 @@ public static class Program
         GameJob job = options switch
         {
             { Save: not SaveCommand.None } => new SaveJob(options),
+            { Replay: not null } => new ReplayJob(options),
             { Headless: true } => new HeadlessJob(options),
             { Screenshot: not null } => new ScreenshotJob(options),
             _ => new WindowJob(options),

@@ -46,6 +46,13 @@ public class CommandLineTests
     [InlineData("Only one of --export", "--list-backups", "--restore-backup", "x")]
     [InlineData("cannot be combined with --headless", "--import", "a.json", "--headless", "--seconds", "1")]
     [InlineData("cannot be combined with --headless", "--export", "a.json", "--screenshot", "a.png")]
+    [InlineData("--record needs a file name", "--record")]
+    [InlineData("--replay needs a file name", "--replay", "--verbose")]
+    [InlineData("--replay plays the recorded session alone", "--replay", "s.rec", "--headless", "--seconds", "1")]
+    [InlineData("--replay plays the recorded session alone", "--replay", "s.rec", "--record", "t.rec")]
+    [InlineData("--replay plays the recorded session alone", "--replay", "s.rec", "--export", "a.json")]
+    [InlineData("--record records a game in the window or headless", "--record", "s.rec", "--screenshot", "a.png")]
+    [InlineData("--record records a game in the window or headless", "--record", "s.rec", "--list-backups")]
     public void MistakesAreExplained(string message, params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));

@@ -56,7 +56,7 @@ public sealed class PromoPopup : Behaviour
         if (kept is { } k)
         {
             Show(k.Png);
-            if (k.Facts is { } fresh && fresh.IsFresh(DateTimeOffset.UtcNow))
+            if (k.Facts is { } fresh && fresh.IsFresh(services.Clock.GetUtcNow()))
             {
                 yield break;
             }
@@ -79,7 +79,7 @@ public sealed class PromoPopup : Behaviour
 
         if (request.StatusCode == 304 && kept is not null)
         {
-            cache!.KeepFacts(Url, KeptAnswer.From(Url, request, DateTimeOffset.UtcNow, kept.Value.Facts));
+            cache!.KeepFacts(Url, KeptAnswer.From(Url, request, services.Clock.GetUtcNow(), kept.Value.Facts));
             yield break;
         }
 
@@ -89,7 +89,7 @@ public sealed class PromoPopup : Behaviour
             yield break;
         }
 
-        cache?.Keep(Url, request.Data!, KeptAnswer.From(Url, request, DateTimeOffset.UtcNow));
+        cache?.Keep(Url, request.Data!, KeptAnswer.From(Url, request, services.Clock.GetUtcNow()));
         // A changed poster shows from the next start; this run already showed the kept one.
         if (kept is null)
         {

@@ -63,7 +63,7 @@ public sealed class RemoteConfigService
         var url = services.Settings.Has(urlSettingKey) ? services.Settings.GetString(urlSettingKey) : "";
         var folder = services.App.DataFolder;
         var cache = string.IsNullOrEmpty(folder) ? null : Path.Combine(folder, CacheFileName);
-        return new RemoteConfigService(services.Web, services.Log, url, cache);
+        return new RemoteConfigService(services.Web, services.Log, url, cache) { Clock = services.Clock };
     }
 
     /// <summary>

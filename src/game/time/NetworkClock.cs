@@ -38,14 +38,19 @@ public sealed class NetworkClock : Behaviour
     public static readonly TimeSpan Tolerance = TimeSpan.FromMinutes(1);
 
     private int _resumeRun;
+    private TimeProvider? _clock;
     private bool _playerPause;
     private (string? Network, string? Device, string? Played)? _resumeBase;
 
     /// <summary>The "date" of the last resume request; empty when there was no answer.</summary>
     public string CurrentTime { get; private set; } = "";
 
-    /// <summary>The device's wall clock: it runs on while the machine sleeps, and the player can move it.</summary>
-    public TimeProvider Clock { get; set; } = TimeProvider.System;
+    /// <summary>The device's wall clock: it runs on while the machine sleeps, and the player can move it. The services' clock unless set.</summary>
+    public TimeProvider Clock
+    {
+        get => _clock ?? World.Services.Clock;
+        set => _clock = value;
+    }
 
     private IPreferenceStore Prefs => World.Services.Prefs;
 

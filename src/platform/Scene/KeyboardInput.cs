@@ -10,8 +10,17 @@ public sealed class KeyboardInput
     private readonly HashSet<Key> _held = new();
     private readonly HashSet<Key> _pressed = new();
 
+    /// <summary>Sees each event and each let-go of every key (a session being recorded).</summary>
+    internal Action<KeyEvent>? Heard { get; set; }
+
+    internal Action? AllReleased { get; set; }
+
     /// <summary>Queues any key event.</summary>
-    public void Enqueue(KeyEvent e) => _queue.Enqueue(e);
+    public void Enqueue(KeyEvent e)
+    {
+        Heard?.Invoke(e);
+        _queue.Enqueue(e);
+    }
 
     /// <summary>Whether events wait for the next tick.</summary>
     public bool HasQueued => _queue.Count > 0;
@@ -32,7 +41,11 @@ public sealed class KeyboardInput
     public bool WasPressed(Key key) => _pressed.Contains(key);
 
     /// <summary>Forgets held keys whose release the host could not see (the window lost the focus).</summary>
-    public void ReleaseAll() => _held.Clear();
+    public void ReleaseAll()
+    {
+        AllReleased?.Invoke();
+        _held.Clear();
+    }
 
     internal void BeginFrame() => _pressed.Clear();
 

@@ -10,6 +10,9 @@ public sealed class PointerInput
 {
     private readonly Queue<PointerEvent> _queue = new();
 
+    /// <summary>Sees each event as it is queued, and may round its point (a session being recorded).</summary>
+    internal Func<PointerEvent, PointerEvent>? Heard { get; set; }
+
     /// <summary>Last known pointer position in canvas coordinates.</summary>
     public Vector2 Position { get; private set; }
 
@@ -35,22 +38,22 @@ public sealed class PointerInput
     public Vector2 PressPosition { get; private set; }
 
     /// <summary>Queues a press at a canvas point.</summary>
-    public void Press(Vector2 position) => _queue.Enqueue(new PointerEvent(PointerEventKind.Down, position));
+    public void Press(Vector2 position) => Enqueue(new PointerEvent(PointerEventKind.Down, position));
 
     /// <summary>Queues a move to a canvas point.</summary>
-    public void Move(Vector2 position) => _queue.Enqueue(new PointerEvent(PointerEventKind.Move, position));
+    public void Move(Vector2 position) => Enqueue(new PointerEvent(PointerEventKind.Move, position));
 
     /// <summary>Queues a release at a canvas point.</summary>
-    public void Release(Vector2 position) => _queue.Enqueue(new PointerEvent(PointerEventKind.Up, position));
+    public void Release(Vector2 position) => Enqueue(new PointerEvent(PointerEventKind.Up, position));
 
     /// <summary>Queues a wheel turn (notches, y positive scrolls up) with the pointer at a canvas point.</summary>
-    public void Wheel(Vector2 position, Vector2 notches) => _queue.Enqueue(new PointerEvent(PointerEventKind.Wheel, position, notches));
+    public void Wheel(Vector2 position, Vector2 notches) => Enqueue(new PointerEvent(PointerEventKind.Wheel, position, notches));
 
     /// <summary>Queues the pointer leaving the canvas.</summary>
-    public void Leave() => _queue.Enqueue(new PointerEvent(PointerEventKind.Leave, Position));
+    public void Leave() => Enqueue(new PointerEvent(PointerEventKind.Leave, Position));
 
     /// <summary>Queues any event.</summary>
-    public void Enqueue(PointerEvent e) => _queue.Enqueue(e);
+    public void Enqueue(PointerEvent e) => _queue.Enqueue(Heard is null ? e : Heard(e));
 
     /// <summary>Whether events wait for the next tick.</summary>
     public bool HasQueued => _queue.Count > 0;

@@ -39,6 +39,11 @@ public sealed partial class World
             deltaSeconds = 0f;
         }
 
+        if (Services.Recorder is { } recorder)
+        {
+            deltaSeconds = recorder.Frame(deltaSeconds);
+        }
+
         IsTicking = true;
         try
         {
@@ -75,7 +80,7 @@ public sealed partial class World
                 _resumeReported = true;
                 if (ReportResumeAtStart)
                 {
-                    ReportPause(false);
+                    HostPaused(false);
                 }
             }
 

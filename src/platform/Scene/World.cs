@@ -33,6 +33,12 @@ public sealed partial class World
         Root = new SceneObject(this, "Root");
         Tasks = new TaskRunner(this);
         Physics = new PhysicsWorld(this);
+        if (services.Recorder is { } recorder)
+        {
+            Input.Heard = recorder.Pointer;
+            Keys.Heard = recorder.Key;
+            Keys.AllReleased = recorder.ReleaseKeys;
+        }
     }
 
     /// <summary>Moves on whenever an object is shown, hidden, re-parented or destroyed, or a behaviour enabled or disabled.</summary>
@@ -107,6 +113,13 @@ public sealed partial class World
     /// player has paused the game the behaviours stay paused: the report only changes <see cref="IsHostPaused"/>.
     /// </summary>
     public void ReportPause(bool paused)
+    {
+        // The host's reports are input of a recorded session; the world's own at start is not.
+        Services.Recorder?.Pause(paused);
+        HostPaused(paused);
+    }
+
+    private void HostPaused(bool paused)
     {
         IsHostPaused = paused;
         if (IsUserPaused)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Plumwick.Platform.Sessions;
 
 namespace Plumwick.Platform.Services;
 
@@ -16,6 +17,12 @@ public sealed record PlatformServices : IDisposable
     public required IAppInfo App { get; init; }
     public required IBrowser Browser { get; init; }
     public CultureInfo Culture { get; init; } = CultureInfo.CurrentCulture;
+
+    /// <summary>The device's wall clock, as the game reads it (a replay gives the recorded readings).</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+
+    /// <summary>Where the world writes each frame's step, its input and pause reports while a session is recorded; null when none is.</summary>
+    public SessionRecorder? Recorder { get; init; }
 
     /// <summary>Copies of the saved game in the data folder; null when the store is not the SQLite one.</summary>
     public SaveBackups? Backups { get; init; }

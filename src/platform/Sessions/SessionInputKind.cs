@@ -1,0 +1,9 @@
+namespace Plumwick.Platform.Sessions;
+
+public enum SessionInputKind
+{
+    Pointer,
+    Key,
+    ReleaseKeys,
+    Pause,
+}
