@@ -59,7 +59,8 @@ public static class FlavorMenuBuilder
 
         // Drawn after the button and a raycast target, so it swallows presses meant for the button.
         // Over the button only: the name, Level and Sale stay readable beside it.
-        var locked = Widgets.Tinted(o, "LockedBorder", LockRect, Color.FromBytes(0x3A, 0x2A, 0x22).WithAlpha(0.95f), raycast: true);
+        // Opaque, so the Buy caption under it does not show through.
+        var locked = Widgets.Tinted(o, "LockedBorder", LockRect, Color.FromBytes(0x3A, 0x2A, 0x22), raycast: true);
         Widgets.ShadowLabel(locked.Object, "Reason", new RectF(76, 8, LockRect.Width - 84, LockRect.Height - 16), "", 32f);
         // The reason label must be the overlay's first child; the shadow made with it goes after it.
         var reason = locked.Object.FindChild("Reason")!;
