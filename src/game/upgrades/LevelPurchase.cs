@@ -28,7 +28,7 @@ public static class LevelPurchase
     /// <summary>What every purchase of a level tells the shop: the note's quiet time and the interstitial's first purchase.</summary>
     public static void Noted(World world)
     {
-        world.Get<PurchaseNote>()?.Purchased();
+        world.Optional<PurchaseNote>()?.Purchased();
         world.Get<Powerups.InterstitialGate>()?.NotePurchase();
     }
 
@@ -46,7 +46,7 @@ public static class LevelPurchase
 
         ShopEconomy.RestoreBrokenMoney(world, player);
         var nm = world.Game.Numbers;
-        var note = world.Get<PurchaseNote>();
+        var note = world.Optional<PurchaseNote>();
         // A quick second click after a purchase is not a question about the price.
         if (!nm.IsGreaterThan(cost, player.Money) || note is { JustPurchased: true })
         {
@@ -61,7 +61,7 @@ public static class LevelPurchase
         }
         else
         {
-            world.Get<NoInternetPopup>()?.ShowPopup(text);
+            world.Optional<NoInternetPopup>()?.ShowPopup(text);
         }
 
         PlaySFX.Play(world, SFXSelection.Error);

@@ -72,7 +72,7 @@ public sealed class MilestoneManager : Behaviour
     public override void OnDestroyed()
     {
         World.Game.ProgressMade -= CheckMilestone;
-        if (progress is not null && World.Get<MilestoneProgress>() == progress)
+        if (progress is not null && World.Optional<MilestoneProgress>() == progress)
         {
             World.Unregister(progress);
         }

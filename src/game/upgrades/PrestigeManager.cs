@@ -87,7 +87,7 @@ public sealed class PrestigeManager : Behaviour
         UpdatePrestigeUI();
         // The clean-up belongs to the game, not to this menu: a task of a closed menu would wait until it
         // opened again and then wipe whatever was earned meanwhile.
-        var owner = (Behaviour?)World.Get<UpgradePanels>() ?? this;
+        var owner = (Behaviour?)World.Optional<UpgradePanels>() ?? this;
         owner.StartTask(ClearDelay());
     }
 
