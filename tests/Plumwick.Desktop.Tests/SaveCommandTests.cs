@@ -114,7 +114,8 @@ public class SaveCommandTests
         ProgramRunner.Result run = default!;
         for (var start = 0; start < 3; start++)
         {
-            run = ProgramRunner.Run(Timeout, "--data-dir", dir.Path, "--headless", "--seconds", "1");
+            // No game time: the seeded Neon Sign brings customers, and a sale within a played second would change the save.
+            run = ProgramRunner.Run(Timeout, "--data-dir", dir.Path, "--headless", "--seconds", "0");
             Assert.True(run.ExitCode == 0, run.Stderr);
             counts.Add(Directory.GetFiles(backups).Length);
         }
