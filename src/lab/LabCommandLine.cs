@@ -178,7 +178,7 @@ public static class LabCommandLine
                     o = o with { Sessions = plan };
                     break;
                 case "--sweep":
-                    var sweep = SweepSpec.Parse(Value(), out error);
+                    var sweep = SweepAxis.Parse(Value(), out error);
                     if (sweep is null)
                     {
                         return null;

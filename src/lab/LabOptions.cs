@@ -27,7 +27,7 @@ public sealed record LabOptions
     /// <summary>A data overlay folder (--data).</summary>
     public string? Data { get; init; }
 
-    public SweepSpec? Sweep { get; init; }
+    public SweepAxis? Sweep { get; init; }
 
     public SessionPlan? Sessions { get; init; }
 

@@ -98,7 +98,7 @@ public static class LabProgram
         return a.Runs.Concat(b.Runs).Any(r => r.Errors > 0) ? 1 : 0;
     }
 
-    private static int Sweep(LabOptions options, SweepSpec sweep, TextWriter stdout, TextWriter? progress)
+    private static int Sweep(LabOptions options, SweepAxis sweep, TextWriter stdout, TextWriter? progress)
     {
         using var baseOverlay = options.Data is null ? DataOverlay.Shipped : DataOverlay.Open(options.Data);
         var field = CatalogueField.Parse(sweep.Name);

@@ -20,7 +20,7 @@ public static class SweepReport
         return folder;
     }
 
-    public static string Render(SweepSpec sweep, IReadOnlyList<(string Value, RunSet Set)> points, DataOverlay data)
+    public static string Render(SweepAxis sweep, IReadOnlyList<(string Value, RunSet Set)> points, DataOverlay data)
     {
         ArgumentNullException.ThrowIfNull(sweep);
         ArgumentNullException.ThrowIfNull(points);

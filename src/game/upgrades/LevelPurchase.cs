@@ -29,7 +29,7 @@ public static class LevelPurchase
     public static void Noted(World world)
     {
         world.Optional<PurchaseNote>()?.Purchased();
-        world.Get<Powerups.InterstitialGate>()?.NotePurchase();
+        world.Optional<Powerups.InterstitialGate>()?.NotePurchase();
     }
 
     /// <summary>

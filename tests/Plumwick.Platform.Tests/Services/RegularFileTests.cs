@@ -12,9 +12,9 @@ public class RegularFileTests
         { "a plain file", p => File.WriteAllText(p, "{}"), null },
         { "a link to a plain file", p => { File.WriteAllText(p + ".real", "{}"); File.CreateSymbolicLink(p, p + ".real"); }, null },
         { "an empty file", p => File.WriteAllBytes(p, []), "it is empty, or not a plain file" },
-        { "/dev/zero by a link", SpecialFile.LinkToZero, "it is empty, or not a plain file" },
-        { "a named pipe", SpecialFile.Fifo, "it is empty, or not a plain file" },
-        { "a link to a named pipe", p => { SpecialFile.Fifo(p + ".pipe"); File.CreateSymbolicLink(p, p + ".pipe"); }, "it is empty, or not a plain file" },
+        { "/dev/zero by a link", NonPlainFile.LinkToZero, "it is empty, or not a plain file" },
+        { "a named pipe", NonPlainFile.Fifo, "it is empty, or not a plain file" },
+        { "a link to a named pipe", p => { NonPlainFile.Fifo(p + ".pipe"); File.CreateSymbolicLink(p, p + ".pipe"); }, "it is empty, or not a plain file" },
         { "a file over the cap", p => File.WriteAllBytes(p, new byte[2049]), "it is 2049 bytes, more than the 2048 bytes it may have" },
         { "a folder", p => Directory.CreateDirectory(p), "it is a folder" },
         { "nothing", _ => { }, "there is no such file" },
@@ -54,7 +54,7 @@ public class RegularFileTests
     public async Task ACataloguePipeIsRefusedAndLoggedNotWaitedFor()
     {
         using var dir = new TempFolder();
-        SpecialFile.Fifo(dir.File("FlavorList.json"));
+        NonPlainFile.Fifo(dir.File("FlavorList.json"));
         var log = new FileLog(null);
         var resources = new FileResources(log, dir.Path);
 

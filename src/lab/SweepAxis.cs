@@ -1,13 +1,13 @@
 namespace Plumwick.Lab;
 
 /// <summary>--sweep NAME=A,B,C: the setting swept and its values, as written.</summary>
-public sealed record SweepSpec(string Name, IReadOnlyList<string> Values)
+public sealed record SweepAxis(string Name, IReadOnlyList<string> Values)
 {
     /// <summary>The run settings a sweep can vary besides the catalogue and settings fields.</summary>
     public static IReadOnlyList<string> RunSettings { get; } = ["taps-per-second", "strategy"];
 
     /// <summary>The sweep, or null with <paramref name="error"/> set.</summary>
-    public static SweepSpec? Parse(string? text, out string? error)
+    public static SweepAxis? Parse(string? text, out string? error)
     {
         error = null;
         var eq = text?.IndexOf('=', StringComparison.Ordinal) ?? -1;
@@ -41,6 +41,6 @@ public sealed record SweepSpec(string Name, IReadOnlyList<string> Values)
             }
         }
 
-        return new SweepSpec(name, values);
+        return new SweepAxis(name, values);
     }
 }

@@ -5,20 +5,20 @@ namespace Plumwick.Desktop.Tests;
 
 /// <summary>The program handed a device, a pipe or a link to one where it reads a file: a clear refusal, never a hang or a crash.</summary>
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-public class SpecialFileTests
+public class NonPlainFileTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
 
     public static TheoryData<string, Action<string>> Specials => new()
     {
-        { "a link to /dev/zero", SpecialFile.LinkToZero },
-        { "a named pipe", SpecialFile.Fifo },
-        { "a link to a named pipe", p => { SpecialFile.Fifo(p + ".pipe"); File.CreateSymbolicLink(p, p + ".pipe"); } },
+        { "a link to /dev/zero", NonPlainFile.LinkToZero },
+        { "a named pipe", NonPlainFile.Fifo },
+        { "a link to a named pipe", p => { NonPlainFile.Fifo(p + ".pipe"); File.CreateSymbolicLink(p, p + ".pipe"); } },
     };
 
     [Theory]
     [MemberData(nameof(Specials))]
-    public void AnImportFromASpecialFileIsRefused(string what, Action<string> make)
+    public void AnImportFromAFileThatIsNotPlainIsRefused(string what, Action<string> make)
     {
         using var dir = new TempDir();
         var file = dir.File("save.json");
@@ -44,7 +44,7 @@ public class SpecialFileTests
 
     [Theory]
     [MemberData(nameof(Specials))]
-    public void ASettingsFileThatIsASpecialFileIsNotReadAndTheGameStarts(string what, Action<string> make)
+    public void ASettingsFileThatIsNotPlainIsNotReadAndTheGameStarts(string what, Action<string> make)
     {
         using var dir = new TempDir();
         make(dir.File(Settings.FileName));
@@ -57,7 +57,7 @@ public class SpecialFileTests
 
     [Theory]
     [MemberData(nameof(Specials))]
-    public async Task AWindowStateThatIsASpecialFileGivesTheDefaultWindow(string what, Action<string> make)
+    public async Task AWindowStateThatIsNotPlainGivesTheDefaultWindow(string what, Action<string> make)
     {
         using var dir = new TempDir();
         make(dir.File(WindowStateFile.FileName));

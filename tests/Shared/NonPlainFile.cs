@@ -4,7 +4,7 @@ namespace Plumwick.Tests.Support;
 
 /// <summary>Files that are not plain files, as a player's system may hand them to the game.</summary>
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-internal static class SpecialFile
+internal static class NonPlainFile
 {
     /// <summary>A named pipe at <paramref name="path"/>: opening it for reading waits for a writer.</summary>
     public static void Fifo(string path)
