@@ -113,20 +113,5 @@ internal sealed partial class DesktopHost
     private static string Point(Vector2 v) => string.Create(CultureInfo.InvariantCulture, $"({v.X:0.#}, {v.Y:0.#})");
 
     /// <summary>The widget's path from its root, e.g. 'Root/Hud/TabBar/FlavorTab'.</summary>
-    private static string Describe(SceneObject? hit)
-    {
-        if (hit is null)
-        {
-            return "no widget";
-        }
-
-        var names = new List<string>();
-        for (var o = hit; o is not null; o = o.Parent)
-        {
-            names.Add(o.Name);
-        }
-
-        names.Reverse();
-        return $"'{string.Join('/', names)}'";
-    }
+    private static string Describe(SceneObject? hit) => hit is null ? "no widget" : $"'{hit.PathName}'";
 }

@@ -105,15 +105,5 @@ public sealed class TextSizeFitTests(ITestOutputHelper output)
         return $"http://127.0.0.1:{port}/";
     }
 
-    private static string PathOf(SceneObject o)
-    {
-        var names = new List<string>();
-        for (var p = o; p is not null; p = p.Parent)
-        {
-            names.Add(p.Name);
-        }
-
-        names.Reverse();
-        return string.Join('/', names);
-    }
+    private static string PathOf(SceneObject o) => o.PathName;
 }

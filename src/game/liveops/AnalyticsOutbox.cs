@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
+using static Plumwick.Platform.Services.SqliteText;
 
 namespace Plumwick.Game.LiveOps;
 
@@ -436,19 +437,5 @@ public sealed class AnalyticsOutbox : IDisposable
         }
 
         return list;
-    }
-
-    private static void Exec(SqliteConnection connection, string sql)
-    {
-        using var cmd = connection.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
-    }
-
-    private static object? Scalar(SqliteConnection connection, string sql)
-    {
-        using var cmd = connection.CreateCommand();
-        cmd.CommandText = sql;
-        return cmd.ExecuteScalar();
     }
 }

@@ -24,6 +24,22 @@ public sealed partial class SceneObject
     /// <summary>Name used by the find operations and in log lines.</summary>
     public string Name { get; set; }
 
+    /// <summary>The names from the root down to this object, e.g. "Root/Hud/TabBar/FlavorTab" (for log lines and tests).</summary>
+    public string PathName
+    {
+        get
+        {
+            var names = new List<string>();
+            for (var o = this; o is not null; o = o.Parent)
+            {
+                names.Add(o.Name);
+            }
+
+            names.Reverse();
+            return string.Join('/', names);
+        }
+    }
+
     /// <summary>Tag, e.g. "counter" on a trigger volume; empty when untagged.</summary>
     public string Tag { get; set; } = "";
 

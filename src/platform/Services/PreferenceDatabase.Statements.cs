@@ -1,5 +1,6 @@
 using SQLitePCL;
 using Microsoft.Data.Sqlite;
+using static Plumwick.Platform.Services.SqliteText;
 
 namespace Plumwick.Platform.Services;
 
@@ -78,19 +79,5 @@ internal sealed partial class PreferenceDatabase
 
         cmd.Prepare();
         return cmd;
-    }
-
-    private static void Exec(SqliteConnection connection, string sql)
-    {
-        using var cmd = connection.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
-    }
-
-    private static object? Scalar(SqliteConnection connection, string sql)
-    {
-        using var cmd = connection.CreateCommand();
-        cmd.CommandText = sql;
-        return cmd.ExecuteScalar();
     }
 }

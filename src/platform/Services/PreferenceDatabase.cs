@@ -1,5 +1,6 @@
 using SQLitePCL;
 using Microsoft.Data.Sqlite;
+using static Plumwick.Platform.Services.SqliteText;
 
 namespace Plumwick.Platform.Services;
 

@@ -21,17 +21,7 @@ public class ReadableTextTests
     private static List<TextLabel> GameLabels(ShopFixture shop) =>
         shop.World.Root.GetComponentsInChildren<TextLabel>().Where(l => !PathOf(l.Object).StartsWith("Root/Ads/", StringComparison.Ordinal)).ToList();
 
-    private static string PathOf(SceneObject o)
-    {
-        var names = new List<string>();
-        for (var p = o; p is not null; p = p.Parent)
-        {
-            names.Add(p.Name);
-        }
-
-        names.Reverse();
-        return string.Join('/', names);
-    }
+    private static string PathOf(SceneObject o) => o.PathName;
 
     /// <summary>A shop well under way, with every menu opened once so their labels hold real texts.</summary>
     private static ShopFixture BusyShop()

@@ -77,17 +77,7 @@ public sealed class TextContrastTests
         return null;
     }
 
-    private static string PathOf(SceneObject o)
-    {
-        var names = new List<string>();
-        for (var p = o; p is not null; p = p.Parent)
-        {
-            names.Add(p.Name);
-        }
-
-        names.Reverse();
-        return string.Join('/', names);
-    }
+    private static string PathOf(SceneObject o) => o.PathName;
 
     [Fact]
     public void Every_text_on_a_picture_reads_at_four_and_a_half_to_one_also_on_a_button_that_cannot_be_paid()
