@@ -22,10 +22,7 @@ public partial class ClickTests
         var log = new LogWatch(dir.File("plumwick.log"), process);
         try
         {
-            log.WaitFor(line => line.Contains("UNPAUSED", StringComparison.Ordinal), "the game did not start");
-            var window = Xdotool.Run(Command, "search", "--sync", "--onlyvisible", "--pid", process.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Plumwick ")
-                .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
-            Xdotool.Run(Command, "windowmove", window, "0", "0");
+            var window = WindowInTheCorner(process, log);
             var fit = new Fit(270, 480);
             // The street in front of the shop: a tap there calls a customer.
             var street = fit.ToWindow(MenuArea);

@@ -34,11 +34,7 @@ public partial class ClickTests
         var log = new LogWatch(dir.File("plumwick.log"), process);
         try
         {
-            log.WaitFor(line => line.Contains("UNPAUSED", StringComparison.Ordinal), "the game did not start");
-            // The pid picks this window, not one another test has open on the same display.
-            var window = Xdotool.Run(Command, "search", "--sync", "--onlyvisible", "--pid", process.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Plumwick ")
-                .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
-            Xdotool.Run(Command, "windowmove", window, "0", "0");
+            var window = WindowInTheCorner(process, log);
 
             // 216 x 384 shows the canvas at a fifth of its size, no bars.
             var narrow = new Fit(216, 384);
@@ -74,6 +70,17 @@ public partial class ClickTests
         }
 
         Assert.False(stderr.Result.Contains("Unhandled exception", StringComparison.Ordinal), stderr.Result);
+    }
+
+    /// <summary>Waits for the game to start, finds its window and moves it to the screen's corner.</summary>
+    private static string WindowInTheCorner(Process process, LogWatch log)
+    {
+        log.WaitFor(line => line.Contains("UNPAUSED", StringComparison.Ordinal), "the game did not start");
+        // The pid picks this window, not one another test has open on the same display.
+        var window = Xdotool.Run(Command, "search", "--sync", "--onlyvisible", "--pid", process.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Plumwick ")
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        Xdotool.Run(Command, "windowmove", window, "0", "0");
+        return window;
     }
 
     /// <summary>A save in which every character was met, so no first-meeting popup covers the tab bar mid-test.</summary>
