@@ -58,6 +58,9 @@ public sealed class AnimationClip
     internal bool IsStill => _events.Count == 0 && OnEnd is null && !PositionTo.HasValue && !ScaleTo.HasValue && !AlphaTo.HasValue
         && (Frames is null || Frames.Count <= 1);
 
+    /// <summary>Only shows pictures: no tween, no moments, no end action. Nothing but a drawing can tell where it is.</summary>
+    internal bool ShowsOnlyPictures => _events.Count == 0 && OnEnd is null && !PositionTo.HasValue && !ScaleTo.HasValue && !AlphaTo.HasValue;
+
     /// <summary>Binds an operation to a moment of the clip (seconds from its start).</summary>
     public AnimationClip AddEvent(float time, Action action)
     {

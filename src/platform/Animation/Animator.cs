@@ -101,6 +101,23 @@ public sealed class Animator : Behaviour
     /// <summary>Advances the animator; called by the world in its animator phase.</summary>
     internal void Advance(float dt)
     {
+        // With nothing drawn a looping clip that only shows pictures needs its time and its ends counted, not its
+        // picture: a crowd's walk cycles would otherwise be sampled every frame of a headless run for nobody.
+        // The first drawn frame samples it again as ever (its picture follows from its time alone).
+        if (!_transitionsDue && !_fresh && _clip is { Loop: true, Duration: > 0f } clip && !World.DrawingEnabled && clip.ShowsOnlyPictures)
+        {
+            _time += dt;
+            var duration = clip.Duration;
+            while (_time >= duration && !IsDestroyed)
+            {
+                _time -= duration;
+                _ended = true;
+                _transitionsDue = true;
+            }
+
+            return;
+        }
+
         if (CurrentState is null)
         {
             if (_defaultState is null)

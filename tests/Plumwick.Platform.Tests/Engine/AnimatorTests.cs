@@ -224,6 +224,56 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(3, steps);
     }
 
+    // Undrawn, a walk cycle's picture is not sampled; its time, its ends and the transitions waiting for them
+    // must still match a drawn one tick for tick, and the first drawn frame must show the drawn one's picture.
+    [Fact]
+    public void An_undrawn_walk_cycle_keeps_the_time_ends_and_picture_of_a_drawn_one()
+    {
+        var walk1 = Sprite.FromPng("walk1", Png(10, 10), out _);
+        var walk2 = Sprite.FromPng("walk2", Png(10, 10), out _);
+        var walk3 = Sprite.FromPng("walk3", Png(10, 10), out _);
+        (HeadlessHost, Animator, SpriteRenderer) Build(bool drawn)
+        {
+            SpriteRenderer? sr = null;
+            var (host, anim) = Make(a =>
+            {
+                sr = a.Object.AddComponent<SpriteRenderer>();
+                a.AddState("Walk", new AnimationClip(0.5f) { Loop = true, Frames = [walk1, walk2, walk3], FrameRate = 5 })
+                    .AddState("Stop", new AnimationClip(1f) { Frames = [walk3] })
+                    .AddTransition("Walk", "Stop", AnimatorCondition.Bool("stop", true), AnimatorCondition.ClipEnded);
+            });
+            host.World.DrawingEnabled = drawn;
+            return (host, anim, sr!);
+        }
+
+        var (drawnHost, drawn, drawnPicture) = Build(true);
+        var (undrawnHost, undrawn, undrawnPicture) = Build(false);
+        var steps = new[] { 1f / 60, 0.05f, 1f / 60, 0.2f, 1f / 60, 0.7f, 0.001f, 1f / 60, 0.13f };
+        var pictures = new HashSet<Sprite?>();
+        for (var i = 0; i < 90; i++)
+        {
+            if (i == 70)
+            {
+                drawn.SetBool("stop", true);
+                undrawn.SetBool("stop", true);
+            }
+
+            undrawnHost.World.DrawingEnabled = i is >= 40 and < 45 or >= 60;
+            var dt = steps[i % steps.Length];
+            drawnHost.Step(1, dt);
+            undrawnHost.Step(1, dt);
+            Assert.Equal((drawn.CurrentState, drawn.StateTime), (undrawn.CurrentState, undrawn.StateTime));
+            pictures.Add(drawnPicture.Sprite);
+            if (undrawnHost.World.DrawingEnabled)
+            {
+                Assert.Same(drawnPicture.Sprite, undrawnPicture.Sprite);
+            }
+        }
+
+        Assert.Equal("Stop", undrawn.CurrentState);
+        Assert.Equal(3, pictures.Count);
+    }
+
     [Fact]
     public void Animators_of_inactive_objects_hold_still_and_parameters_work_without_states()
     {
