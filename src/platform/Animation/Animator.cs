@@ -99,6 +99,8 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>Advances the animator; called by the world in its animator phase.</summary>
+    // Optimised at once, as the physics loops are: a headless run is mostly over before tiering would get here.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     internal void Advance(float dt)
     {
         // With nothing drawn a looping clip that only shows pictures needs its time and its ends counted, not its
@@ -144,6 +146,7 @@ public sealed class Animator : Behaviour
         Step(dt);
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private bool TryTransition()
     {
         if (!_transitionsDue)
@@ -214,6 +217,7 @@ public sealed class Animator : Behaviour
         _startAlpha = o.Alpha;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private void Step(float dt)
     {
         var clip = _clip;

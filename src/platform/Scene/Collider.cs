@@ -33,7 +33,29 @@ public class Collider : Behaviour
     public Vector2 Offset { get; set; }
 
     /// <summary>A trigger volume: reports overlaps, never blocks.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            _isTrigger = value;
+            if (value)
+            {
+                Physics?.BecameTrigger(this);
+            }
+        }
+    }
+
+    private bool _isTrigger;
+
+    /// <summary>The physics that took this collider, once it did.</summary>
+    internal PhysicsWorld? Physics { get; set; }
+
+    /// <summary>The order in which the physics took its colliders.</summary>
+    internal long PhysicsOrder { get; set; }
+
+    /// <summary>Among the colliders the physics looks at for triggers: this one has been a trigger.</summary>
+    internal bool TriggerCandidate { get; set; }
 
     /// <summary>The tag of the collider's object.</summary>
     public string Tag => Object.Tag;

@@ -143,6 +143,7 @@ public sealed partial class World
 
     private bool DispatchToUi(PointerEvent e) => Ui.Handle(e);
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private void RunAnimators(float deltaSeconds)
     {
         var n = _animators.Count;

@@ -147,6 +147,7 @@ public sealed partial class World
         return true;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private bool RunFirstActive()
     {
         // Behaviours waiting under hidden objects (closed menus, pooled customers) stay waiting until
@@ -193,6 +194,8 @@ public sealed partial class World
         return started;
     }
 
+    // The tick's loops are compiled optimised at once: a headless run is mostly over before tiering would get to them.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private void RunPhysics(float deltaSeconds)
     {
         _physicsAccumulator += deltaSeconds;
@@ -288,6 +291,7 @@ public sealed partial class World
         return lo;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private void RunFrameHooks()
     {
         if (_frameListening.Count > 0)

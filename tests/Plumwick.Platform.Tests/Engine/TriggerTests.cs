@@ -55,6 +55,35 @@ public sealed class TriggerTests : IDisposable
         Assert.Equal(200, host.World.Find("Cus")!.Position.X, 2);
     }
 
+    // The physics looks only at colliders that have been triggers; one made a trigger after it was added, or
+    // added among walkers later, must be heard in its place: overlaps found in the order the colliders were added.
+    [Fact]
+    public void A_collider_made_a_trigger_late_is_heard_in_the_order_colliders_were_added()
+    {
+        var journal = new List<string>();
+        Collider? late = null;
+        var host = new HeadlessHost(_services.Platform, w =>
+        {
+            var first = w.CreateObject("First");
+            first.LocalPosition = new Vector2(100, 0);
+            late = first.AddComponent(new Collider { Width = 40, Height = 100 });
+            first.AddComponent(new Probe(journal, "First"));
+            Zone(w, "Second", 100, 40, journal);
+            Walker(w, "Cus", 0, 100, journal);
+        });
+
+        host.Step(1, 0.02f);
+        late!.IsTrigger = true;
+        // Both boxes are met in the same step: the one added first is heard first.
+        host.RunFor(0.8f, 0.02f);
+        late.IsTrigger = false;
+        host.Step(1, 0.02f);
+        late.IsTrigger = true;
+        host.Step(1, 0.02f);
+        string[] expected = ["Cus.enter:First", "Cus.enter:Second", "Cus.leave:First", "Cus.enter:First"];
+        Assert.Equal(expected, journal.Where(j => j.StartsWith("Cus.enter", StringComparison.Ordinal) || j.StartsWith("Cus.leave", StringComparison.Ordinal)));
+    }
+
     // A walker's velocity follows the way it faces at each step, as a hook setting it every step would.
     [Theory]
     [InlineData("walk", 100f, 0f)]
