@@ -23,6 +23,28 @@ internal sealed partial class PreferenceDatabase
 
     public void DeleteAll() => Writes(_deleteAll).ExecuteNonQuery();
 
+    /// <summary>
+    /// Throws for a file that gives no saved keys but is longer than the pages its database counts: SQLite never
+    /// reads those bytes (a first page written over by another database's), so this is no empty save but one
+    /// that cannot be read.
+    /// </summary>
+    private static void CheckNoUncountedBytes(SqliteConnection connection, string file)
+    {
+        var hasTable = Scalar(connection, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs';") is long and > 0;
+        if (hasTable && Scalar(connection, "SELECT EXISTS(SELECT 1 FROM prefs);") is long and > 0)
+        {
+            return;
+        }
+
+        var pages = Scalar(connection, "PRAGMA page_count;") as long? ?? 0;
+        var size = Scalar(connection, "PRAGMA page_size;") as long? ?? 0;
+        var uncounted = new FileInfo(file).Length - (pages * size);
+        if (uncounted > 0)
+        {
+            throw new InvalidDataException($"it holds no saved keys, yet the file is {uncounted} bytes longer than its database's pages");
+        }
+    }
+
     /// <summary>Throws when the prefs table has other columns than the store's.</summary>
     private static void CheckSchema(SqliteConnection connection)
     {
