@@ -67,4 +67,24 @@ public class SaveWithoutKeysTests
         var aside = Assert.Single(Directory.GetFiles(dir.Path, "prefs.db.damaged-*"));
         Assert.Equal(bytes, File.ReadAllBytes(aside));
     }
+
+    [Fact]
+    public void AWriteAheadLogTheDatabaseCannotTakeIsSetAsideWithIt()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File(Settings.FileName), Offline);
+        var file = dir.File(SqlitePreferenceStore.FileName);
+        Sql(file, "PRAGMA journal_mode = WAL; CREATE TABLE prefs(key TEXT PRIMARY KEY, kind TEXT NOT NULL, value);");
+        byte[] log = [.. Enumerable.Repeat((byte)0x37, 4096)];
+        File.WriteAllBytes(file + "-wal", log);
+        var bytes = File.ReadAllBytes(file);
+
+        var run = ProgramRunner.Run(Timeout, "--data-dir", dir.Path, "--headless", "--seconds", "1");
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Contains("its write-ahead log holds 4096 bytes that give nothing", run.Stderr);
+        var aside = Assert.Single(Directory.GetFiles(dir.Path, "prefs.db.damaged-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal));
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
+        Assert.Equal(log, File.ReadAllBytes(aside + "-wal"));
+    }
 }
