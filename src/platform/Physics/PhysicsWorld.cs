@@ -206,12 +206,22 @@ internal sealed class PhysicsWorld
 
                         m.Contacts.Add(contact);
                         _contacts.Add(contact);
-                        _events.Add(new TriggerEvent(TriggerPhase.Entered, contact));
+                        _events.Add(new TriggerEvent(TriggerPhase.Entered, contact, true));
                     }
-                    else if (mover.HearsTriggerStays || trigger.Object.HearsTriggerStays)
+                    else
                     {
-                        // A crowd at the counter stays in its trigger every step; few listen for that.
-                        _events.Add(new TriggerEvent(TriggerPhase.Stayed, contact));
+                        // A crowd at the counter stays in its trigger every step; few listen for that, and a
+                        // trigger that asks for one stay a step hears the first.
+                        var toTrigger = trigger.Object.HearsTriggerStays && trigger.StayHeardIn != _stamp;
+                        if (toTrigger && trigger.OneStayPerStep)
+                        {
+                            trigger.StayHeardIn = _stamp;
+                        }
+
+                        if (toTrigger || mover.HearsTriggerStays)
+                        {
+                            _events.Add(new TriggerEvent(TriggerPhase.Stayed, contact, toTrigger));
+                        }
                     }
 
                     contact.Stamp = _stamp;
@@ -233,7 +243,7 @@ internal sealed class PhysicsWorld
             else
             {
                 c.Mover.Contacts.Remove(c);
-                _events.Add(new TriggerEvent(TriggerPhase.Left, c));
+                _events.Add(new TriggerEvent(TriggerPhase.Left, c, true));
                 _ended.Add(c);
             }
         }
@@ -302,7 +312,11 @@ internal sealed class PhysicsWorld
                     continue;
                 }
 
-                Deliver(e.Phase, e.Contact.Trigger.Object, e.Contact.Mover);
+                if (e.ToTrigger)
+                {
+                    Deliver(e.Phase, e.Contact.Trigger.Object, e.Contact.Mover);
+                }
+
                 Deliver(e.Phase, e.Contact.Mover.Object, e.Contact.Trigger);
             }
         }
@@ -372,5 +386,6 @@ internal sealed class PhysicsWorld
         Left,
     }
 
-    private readonly record struct TriggerEvent(TriggerPhase Phase, Contact Contact);
+    // ToTrigger false: a stay only the mover hears (its trigger heard its one stay of the step already).
+    private readonly record struct TriggerEvent(TriggerPhase Phase, Contact Contact, bool ToTrigger);
 }

@@ -48,6 +48,15 @@ public class Collider : Behaviour
 
     private bool _isTrigger;
 
+    /// <summary>
+    /// A trigger whose object's behaviours only need to know that someone stays in it: they hear the first stay
+    /// of each physics step, not one for each collider that stays (a crowd waiting at a counter).
+    /// </summary>
+    public bool OneStayPerStep { get; set; }
+
+    /// <summary>The physics step whose one stay this trigger's object heard.</summary>
+    internal int StayHeardIn { get; set; }
+
     /// <summary>The physics that took this collider, once it did.</summary>
     internal PhysicsWorld? Physics { get; set; }
 
