@@ -217,6 +217,7 @@ public sealed class Animator : Behaviour
         return false;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private bool Holds(Transition t)
     {
         foreach (var c in t.Conditions)

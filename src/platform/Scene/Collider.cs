@@ -72,6 +72,8 @@ public class Collider : Behaviour
     /// <summary>The box in world coordinates (min corner and max corner).</summary>
     public (Vector2 Min, Vector2 Max) Bounds
     {
+        // Asked for every walker every physics step.
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
         get
         {
             Object.GetWorldTransform(out var position, out var scale);

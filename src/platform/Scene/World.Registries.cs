@@ -205,6 +205,7 @@ public sealed partial class World
         }
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private bool Advance(Animator a, SceneObject o, float deltaSeconds)
     {
         if (!o.ActiveInHierarchy || !a.CreatedCalled || !a.Enabled)
@@ -233,6 +234,7 @@ public sealed partial class World
         }
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private void DropSleepingAnimators()
     {
         var kept = 0;

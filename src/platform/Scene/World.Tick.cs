@@ -246,6 +246,7 @@ public sealed partial class World
     }
 
     // Rested and woken frame hooks leave and rejoin the list between loops over it, in their first order.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private void ApplyFrameListening()
     {
         foreach (var b in _frameListening)
@@ -272,6 +273,7 @@ public sealed partial class World
     }
 
     // The first index whose hook was added at or after the order (the list is sorted by it).
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private int FrameHookIndex(long order)
     {
         int lo = 0, hi = _frameHooks.Count;
