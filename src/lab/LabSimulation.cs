@@ -75,7 +75,8 @@ public static class LabSimulation
                 services.Prefs.SetInt(SaveKeys.FirstTime, 0);
             }
 
-            host = new HeadlessHost(services, world => ShopScene.Build(world));
+            ShopContext? scene = null;
+            host = new HeadlessHost(services, world => scene = ShopScene.Build(world));
             host.Step(1);
             var world = host.World;
 
@@ -87,8 +88,8 @@ public static class LabSimulation
             var strategy = Strategies.Create(options.Strategy, data)
                 ?? throw new ArgumentException($"There is no strategy '{options.Strategy}'; choose one of {string.Join(", ", Strategies.Names)}.");
             var rules = new ShopRules(world, data);
-            var controls = new ShopControls(world, data);
-            IShopActions actions = options.Buttons ? new ShopButtons(world, controls, data) : rules;
+            var controls = new ShopControls(scene!, data);
+            IShopActions actions = options.Buttons ? new ShopButtons(scene!, controls, data) : rules;
             var report = new RunReport
             {
                 Strategy = strategy.Name,

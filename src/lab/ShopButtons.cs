@@ -1,3 +1,5 @@
+using Plumwick.Game.Scene;
+using Plumwick.Game.UI;
 using Plumwick.Game.Upgrades;
 using Plumwick.Platform.Scene;
 using Plumwick.Platform.UI;
@@ -18,16 +20,14 @@ public sealed class ShopButtons : IShopActions
     private readonly Button completeButton;
     private readonly Button? confirmButton;
 
-    public ShopButtons(World world, ShopControls controls, GameData data)
+    public ShopButtons(ShopContext scene, ShopControls controls, GameData data)
     {
         this.controls = controls;
-        flavorButtons = controls.Panels<FlavorDataManager>(data.FlavorCount, p => p.Index, "flavor").Select(p => p.BuyButton ?? ShopControls.OnlyButton(p.Object, "BuyButton")).ToArray();
-        equipmentButtons = controls.Panels<EquipmentManager>(data.EquipmentCount, p => p.Index, "equipment").Select(p => p.BuyButton ?? ShopControls.OnlyButton(p.Object, "BuyButton")).ToArray();
-        var prestigeMenu = controls.MenuObject(ShopControls.Menu.Prestige);
-        var milestoneMenu = controls.MenuObject(ShopControls.Menu.Milestone);
-        prestigeButton = ShopControls.OnlyButton(prestigeMenu, "BuyButton");
-        completeButton = ShopControls.ButtonOn(milestoneMenu.FindChild("CompleteButton") ?? throw ShopRules.Missing("MilestoneMenu/CompleteButton"));
-        confirmButton = world.Find("Confirmation")?.GetComponentsInChildren<Button>().FirstOrDefault(b => b.Object.Name == "ConfirmButton");
+        flavorButtons = controls.Panels<FlavorDataManager>(data.FlavorCount, p => p.Index, "flavor").Select(p => p.BuyButton ?? throw Missing(p.Object)).ToArray();
+        equipmentButtons = controls.Panels<EquipmentManager>(data.EquipmentCount, p => p.Index, "equipment").Select(p => p.BuyButton ?? throw Missing(p.Object)).ToArray();
+        prestigeButton = scene.PrestigeManager.BuyButton ?? throw Missing(scene.PrestigeMenu.Root);
+        completeButton = scene.MilestoneManager.CompleteButton ?? throw ShopRules.Missing("a complete button on the milestone panel");
+        confirmButton = scene.World.Optional<ConfirmationWindow>()?.ConfirmButton;
     }
 
     /// <summary>The complete button can be pressed.</summary>
@@ -45,4 +45,6 @@ public sealed class ShopButtons : IShopActions
 
     /// <summary>The prestige asks first; the bot has made up its mind and confirms.</summary>
     private bool Confirm() => confirmButton is null || !confirmButton.Object.ActiveInHierarchy || confirmButton.Press();
+
+    private static InvalidOperationException Missing(SceneObject panel) => ShopRules.Missing($"a buy button on {panel.Name}");
 }

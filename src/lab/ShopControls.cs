@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Plumwick.Game.Powerups;
+using Plumwick.Game.Scene;
 using Plumwick.Platform.Scene;
 using Plumwick.Platform.UI;
 
@@ -8,15 +9,13 @@ namespace Plumwick.Lab;
 
 /// <summary>
 /// The shop's screen as the bot meets it: the street it taps, the buttons that close popups, windows and
-/// ads, the powerups' use buttons, and the tabs and menus, found by name under the scene's objects.
+/// ads (found by name, as a player looks for a way out), the powerups' use buttons, and the tabs and menus
+/// the scene's builders hand over.
 /// </summary>
 public sealed class ShopControls
 {
     /// <summary>Buttons that close whatever popup, window or ad is in the way.</summary>
     private static readonly string[] DismissNames = ["OkButton", "CloseButton", "CollectButton", "SkipButton", "NoButton", "StartButton"];
-
-    private static readonly string[] MenuNames = ["FlavorMenu", "EquipmentMenu", "ExtrasMenu", "PrestigeMenu", "MilestoneMenu"];
-    private static readonly string[] TabNames = ["FlavorTab", "EquipmentTab", "ExtrasTab", "PrestigeTab", "MilestoneTab"];
 
     private readonly World world;
     private readonly PowerupManager[] powerups;
@@ -26,17 +25,17 @@ public sealed class ShopControls
     private readonly Button[] menuCloseButtons;
     private readonly List<Button> dismiss = new();
 
-    public ShopControls(World world, GameData data)
+    public ShopControls(ShopContext scene, GameData data)
     {
-        this.world = world;
+        world = scene.World;
         powerups = Panels<PowerupManager>(data.PowerupNames.Length, p => p.Index, "powerup");
-        powerupButtons = powerups.Select(p => OnlyButton(p.Object, "UseButton")).ToArray();
+        powerupButtons = powerups.Select(p => p.BuyButton ?? throw ShopRules.Missing($"a use button on {p.Object.Name}")).ToArray();
 
-        menus = MenuNames.Select(n => Find(n)).ToArray();
-        tabs = TabNames.Select(n => ButtonOn(Find(n))).ToArray();
-        menuCloseButtons = menus.Select(m => ButtonOn(m.FindChild("CloseButton") ?? throw ShopRules.Missing(m.Name + "/CloseButton"))).ToArray();
+        menus = scene.AllMenus.Select(m => m.Root).ToArray();
+        tabs = scene.AllMenus.Select(m => m.Tab?.Object.GetComponent<Button>() ?? throw ShopRules.Missing($"a tab for {m.Root.Name}")).ToArray();
+        menuCloseButtons = scene.AllMenus.Select(m => m.CloseButton).ToArray();
 
-        foreach (var root in new[] { world.Find("Overlays"), world.Find("Ads") })
+        foreach (var root in new[] { scene.Overlays, world.Find("Ads") })
         {
             if (root is null)
             {
@@ -53,7 +52,7 @@ public sealed class ShopControls
         }
 
         // Between the top bar and the menus: the street, where a tap calls a customer.
-        TapPoint = new Vector2(Game.Scene.Layout.Width / 2f, (Game.Scene.Layout.TopBar.Bottom + Game.Scene.Layout.Menu.Y) / 2f);
+        TapPoint = new Vector2(Layout.Width / 2f, (Layout.TopBar.Bottom + Layout.Menu.Y) / 2f);
     }
 
     /// <summary>The scene's root object.</summary>
@@ -97,9 +96,6 @@ public sealed class ShopControls
         }
     }
 
-    /// <summary>The menu of tab <paramref name="menu"/> (a <see cref="Menu"/> number).</summary>
-    public SceneObject MenuObject(int menu) => menus[menu];
-
     /// <summary>Presses <paramref name="button"/>, opening its menu with the tab first; false when the button refused.</summary>
     public bool PressIn(int menu, Button button)
     {
@@ -136,23 +132,6 @@ public sealed class ShopControls
 
         return panels;
     }
-
-    public static Button OnlyButton(SceneObject root, string name)
-    {
-        foreach (var b in root.GetComponentsInChildren<Button>())
-        {
-            if (b.Object.Name == name)
-            {
-                return b;
-            }
-        }
-
-        throw ShopRules.Missing(root.Name + "'s " + name);
-    }
-
-    public static Button ButtonOn(SceneObject o) => o.GetComponent<Button>() ?? throw ShopRules.Missing(o.Name + "'s button");
-
-    private SceneObject Find(string name) => world.Find(name) ?? throw ShopRules.Missing(name);
 
     /// <summary>The tabs' menus, in the tab bar's order.</summary>
     public static class Menu
