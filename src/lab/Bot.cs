@@ -107,7 +107,7 @@ public sealed class Bot
                 return;
             }
 
-            // Refused (a panel opened this frame shows last frame's money): one more try next frame.
+            // Refused (a panel opened this frame shows last frame's money, a prestige waits for its answer): one more try next frame.
             if (++refusals < 2)
             {
                 return;

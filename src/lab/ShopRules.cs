@@ -28,7 +28,7 @@ public sealed class ShopRules : IShopActions
         this.world = world;
         prefs = world.Services.Prefs;
         economy = ShopEconomy.Of(world);
-        milestones = world.Get<MilestoneProgress>() ?? throw Missing("milestone progress");
+        milestones = world.Require<MilestoneProgress>(this);
         flavors = Items(data.FlavorCount, economy.Flavor, "flavor");
         equipment = Items(data.EquipmentCount, economy.Item, "equipment");
     }
