@@ -27,6 +27,11 @@ public sealed class LayoutDumpTests
         var fit = Letterbox.Fit(width, height);
         var dump = Dump(shop.World.Root, fit);
 
+        // The focus ring drawn round the first button Tab reaches.
+        shop.Host.PressKey(Key.Tab);
+        shop.Step(2);
+        dump += "# the focus ring on\n" + Dump(shop.World.Root.Find("FocusCanvas")!, fit);
+
         // Some windows make their content as they open: the diary its entries, the saved game its rows.
         Assert.True(shop.Press("DiaryButton"));
         shop.RunFor(1f);
