@@ -1,4 +1,5 @@
 using Plumwick.Game.Core;
+using Plumwick.Game.Scene;
 using Plumwick.Game.Tests.Support;
 using Plumwick.Game.UI;
 using Plumwick.Platform.Scene;
@@ -44,7 +45,7 @@ public sealed class KeyboardSessionTests
         // The tutorial: its pages turn with the arrows, Tab finds Start.
         shop.Host.PressKey(Key.Right);
         shop.Host.PressKey(Key.Right);
-        TabTo(shop, shop.Button("Tutorial/Window/StartButton"));
+        TabTo(shop, shop.Button(TutorialBuilder.StartButtonPath));
         Enter(shop);
         Assert.False(shop.IsShown("Tutorial"));
 
@@ -90,11 +91,11 @@ public sealed class KeyboardSessionTests
         Assert.False(shop.IsShown("SettingsMenu"));
 
         // The diary: opened, a page turned, closed.
-        TabTo(shop, shop.Button("DiaryButton"));
+        TabTo(shop, shop.Button(DiaryBuilder.OpenButtonName));
         Enter(shop);
-        Assert.True(shop.IsShown("Diary/Window"));
+        Assert.True(shop.IsShown(DiaryBuilder.WindowPath));
         shop.Host.PressKey(Key.Right);
-        Assert.Equal("2 / 2", shop.Text("Diary/Window/PageLabel"));
+        Assert.Equal("2 / 2", shop.Text(DiaryBuilder.PageLabelPath));
         shop.Host.PressKey(Key.Escape);
         shop.RunFor(0.8f);
         Assert.False(shop.IsShown("Diary"));
