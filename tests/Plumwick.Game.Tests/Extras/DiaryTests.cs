@@ -67,7 +67,7 @@ public sealed class DiaryTests
         Assert.False(Entry(diary.Object.GetChild(4)).Button.Interactable);
         Assert.True(shop.Press(DiaryBuilder.CloseButtonPath));
         shop.RunFor(0.25f);
-        Assert.False(shop.IsShown("Diary"));
+        Assert.False(shop.IsShown(DiaryBuilder.RootName));
         Assert.True(shop.IsShown("TabBar"));
         Assert.True(shop.IsShown(DiaryBuilder.PuffName));
         shop.RunFor(0.4f);
@@ -80,7 +80,7 @@ public sealed class DiaryTests
         shop.Step();
         Assert.True(shop.Press(DiaryBuilder.CloseButtonPath));
         shop.RunFor(0.4f);
-        Assert.False(shop.IsShown("Diary"));
+        Assert.False(shop.IsShown(DiaryBuilder.RootName));
         Assert.True(shop.Press(DiaryBuilder.OpenButtonName));
         shop.RunFor(0.5f);
         Assert.True(shop.IsShown(DiaryBuilder.WindowPath));

@@ -144,7 +144,7 @@ public class KeyboardTests
 
         shop.Host.PressKey(Key.Escape);
         shop.RunFor(0.5f);
-        Assert.False(shop.IsShown("Diary"));
+        Assert.False(shop.IsShown(DiaryBuilder.RootName));
         Assert.False(shop.World.IsPaused);
     }
 

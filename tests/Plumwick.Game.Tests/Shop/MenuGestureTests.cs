@@ -127,9 +127,9 @@ public class MenuGestureTests
 
         shop.Host.PressKey(Key.Escape);
         Assert.False(shop.IsShown(DiaryBuilder.ProfilePath));
-        Assert.True(shop.IsShown("Diary"));
+        Assert.True(shop.IsShown(DiaryBuilder.RootName));
         shop.Host.PressKey(Key.Escape);
         shop.RunFor(0.5f);
-        Assert.False(shop.IsShown("Diary"));
+        Assert.False(shop.IsShown(DiaryBuilder.RootName));
     }
 }

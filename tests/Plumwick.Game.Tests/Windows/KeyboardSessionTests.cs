@@ -47,7 +47,7 @@ public sealed class KeyboardSessionTests
         shop.Host.PressKey(Key.Right);
         TabTo(shop, shop.Button(TutorialBuilder.StartButtonPath));
         Enter(shop);
-        Assert.False(shop.IsShown("Tutorial"));
+        Assert.False(shop.IsShown(TutorialBuilder.RootName));
 
         // Buying: 1 opens the flavors, Tab walks to the first Buy, Enter buys.
         shop.Money(shop.World.Game.Prestige.Record.PrestigeCost / 1_000_000f * 2f, 2);
@@ -98,7 +98,7 @@ public sealed class KeyboardSessionTests
         Assert.Equal("2 / 2", shop.Text(DiaryBuilder.PageLabelPath));
         shop.Host.PressKey(Key.Escape);
         shop.RunFor(0.8f);
-        Assert.False(shop.IsShown("Diary"));
+        Assert.False(shop.IsShown(DiaryBuilder.RootName));
 
         // A press on the shop's bars puts the ring away: Space taps the shop again.
         Assert.Null(ring.Focused);
