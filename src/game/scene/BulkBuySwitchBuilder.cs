@@ -37,7 +37,7 @@ public static class BulkBuySwitchBuilder
             caption.FitGroup = captions;
         }
 
-        box.AddComponent(new BuyModeSwitch
+        menu.BuyMode = box.AddComponent(new BuyModeSwitch
         {
             Buttons = buttons,
             Chosen = chosen,

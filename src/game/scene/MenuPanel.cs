@@ -38,6 +38,14 @@ public sealed class MenuPanel
     /// <summary>The slide animation; its "menuClose" trigger plays the closing slide.</summary>
     public MenuSlide Slide { get; }
 
+    /// <summary>The x1 / x10 / x100 / Max switch of the flavors and equipment menus (set by its builder).</summary>
+    public BuyModeSwitch? BuyMode { get; internal set; }
+
+    /// <summary>The switch's button for <paramref name="amount"/> (0 for Max).</summary>
+    public Button AmountButton(int amount)
+        => (BuyMode ?? throw new InvalidOperationException($"The menu '{Root.Name}' has no amount switch."))
+            .Buttons.First(b => b.Amount == amount).Button;
+
     /// <summary>The tab that opens this menu (set by the tab bar).</summary>
     public DisplayTabs? Tab { get; internal set; }
 

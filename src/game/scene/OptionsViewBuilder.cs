@@ -21,9 +21,9 @@ public static class OptionsViewBuilder
 
     /// <summary>
     /// Builds the page (hidden) in the settings window; <paramref name="back"/> returns to the main page. The
-    /// returned action marks the chosen buttons; run it when the page opens.
+    /// page's refresh marks the chosen buttons; run it when the page opens.
     /// </summary>
-    public static (SceneObject Page, Action Refresh) Build(ShopContext ctx, SceneObject window, RectF view, Action back)
+    public static OptionsPage Build(ShopContext ctx, SceneObject window, RectF view, Action back)
     {
         var options = Widgets.Box(window, "OptionsView", view).Object;
         var textSize = ctx.Managers.GetComponent<TextSizeSetting>() ?? ctx.Managers.AddComponent(new TextSizeSetting());
@@ -102,7 +102,7 @@ public static class OptionsViewBuilder
             b.OnClick.Add(Mark);
         }
         options.SetActive(false);
-        return (options, Mark);
+        return new OptionsPage { Page = options, Refresh = Mark, TextSizes = sizeButtons, Notations = notationButtons, Sample = sample, Back = backButton };
     }
 
     private static void Heading(SceneObject parent, string name, float top, string text)

@@ -19,6 +19,9 @@ public static class SalesWidgets
         return (button, price);
     }
 
+    /// <summary>The small caption of a button made by <see cref="BuyButton"/> ("Buy x10"), or null.</summary>
+    public static TextLabel? CaptionOf(Button button) => button.Object.FindChild("Caption")?.GetComponent<TextLabel>();
+
     /// <summary>Seconds a row is held before its description shows.</summary>
     public const float DescriptionHoldSeconds = 0.5f;
 

@@ -22,7 +22,7 @@ public static class SettingsMenuBuilder
     public static readonly RectF View = new(0, 140, 900, 1040);
 
     /// <summary>Builds the window (closed) and its button; the audio players must exist already.</summary>
-    public static DisplaySettings Build(ShopContext ctx)
+    public static SettingsWindow Build(ShopContext ctx)
     {
         var effects = ctx.Managers.FindChild(AudioBuilder.EffectsName)?.GetComponent<AudioSource>();
         var gm = ctx.GameManager;
@@ -36,7 +36,7 @@ public static class SettingsMenuBuilder
 
         var main = Widgets.Box(window, "MainView", View).Object;
         var music = gm.Bgm;
-        gm.BgmSlider = VolumeRow(main, "Music", 30, v =>
+        var musicSlider = gm.BgmSlider = VolumeRow(main, "Music", 30, v =>
         {
             if (music is not null)
             {
@@ -44,7 +44,7 @@ public static class SettingsMenuBuilder
             }
         });
         gm.BgmSlider.OnValueChanged.Add(gm.SaveBGMVolume);
-        gm.SfxSlider = VolumeRow(main, "Sound effects", 250, v =>
+        var effectsSlider = gm.SfxSlider = VolumeRow(main, "Sound effects", 250, v =>
         {
             if (effects is not null)
             {
@@ -54,7 +54,7 @@ public static class SettingsMenuBuilder
         gm.SfxSlider.OnValueChanged.Add(gm.SaveSFXVolume);
 
         var stats = BuildStats(window);
-        var switcher = window.AddComponent(new SwitchView { Main = main, Stats = stats });
+        var switcher = window.AddComponent(new SwitchView { Main = main, Stats = stats.Object });
         void ShowStats()
         {
             switcher.OpenStats();
@@ -63,11 +63,11 @@ public static class SettingsMenuBuilder
 
         // The five buttons stand in a column under the sliders.
         var firstButton = Place.TopCentre(Place.SizeOf(View), new Vector2(600, 100), 432);
-        Sounding(Widgets.Button(main, "StatisticsButton", Place.Below(firstButton, 0, 8), Widgets.Blue, "Statistics", ShowStats, 54f));
+        var statistics = Sounding(Widgets.Button(main, "StatisticsButton", Place.Below(firstButton, 0, 8), Widgets.Blue, "Statistics", ShowStats, 54f));
         var credits = CreditsBuilder.Build(ctx.Overlays);
-        Sounding(Widgets.Button(main, "CreditsButton", Place.Below(firstButton, 1, 8), Widgets.Blue, "Credits", credits.ShowCredits, 54f));
+        var creditsButton = Sounding(Widgets.Button(main, "CreditsButton", Place.Below(firstButton, 1, 8), Widgets.Blue, "Credits", credits.ShowCredits, 54f));
         var saved = SavedGameBuilder.Build(ctx);
-        Sounding(Widgets.Button(main, "SavedGameButton", Place.Below(firstButton, 2, 8), Widgets.Blue, "Saved game", saved.Open, 54f));
+        var savedButton = Sounding(Widgets.Button(main, "SavedGameButton", Place.Below(firstButton, 2, 8), Widgets.Blue, "Saved game", saved.Open, 54f));
         SceneObject? optionsPage = null;
         void ShowOptions(bool show)
         {
@@ -76,11 +76,11 @@ public static class SettingsMenuBuilder
             title.Text = show ? "Options" : "Settings";
         }
 
-        var (page, refreshOptions) = OptionsViewBuilder.Build(ctx, window, View, () => ShowOptions(false));
-        optionsPage = page;
-        Sounding(Widgets.Button(main, "OptionsButton", Place.Below(firstButton, 3, 8), Widgets.Blue, "Text, numbers, keys", () =>
+        var options = OptionsViewBuilder.Build(ctx, window, View, () => ShowOptions(false));
+        optionsPage = options.Page;
+        var optionsButton = Sounding(Widgets.Button(main, "OptionsButton", Place.Below(firstButton, 3, 8), Widgets.Blue, "Text, numbers, keys", () =>
         {
-            refreshOptions();
+            options.Refresh();
             ShowOptions(true);
         }, 48f));
         var analytics = Widgets.Button(main, "AnalyticsButton", Place.Below(firstButton, 4, 8), Widgets.Blue, LiveOps.AnalyticsSwitch.OnCaption, null, 48f);
@@ -88,7 +88,7 @@ public static class SettingsMenuBuilder
         Sounding(analytics);
         analytics.OnClick.Add(analyticsSwitch.Toggle);
         Widgets.Label(main, "Version", new RectF(0, 966, View.Width, 56), "Version " + ctx.Services.App.Version, 30f, Widgets.TextBrown.WithAlpha(0.85f));
-        Sounding(Widgets.Button(stats, "BackButton", new RectF(250, 880, 400, 130), Widgets.Blue, "Back", ShowStats, 54f));
+        var statsBack = Sounding(Widgets.Button(stats.Object, "BackButton", new RectF(250, 880, 400, 130), Widgets.Blue, "Back", ShowStats, 54f));
 
         var menu = root.AddComponent(new DisplaySettings { SettingsMenu = window, BlackOverlay = overlay });
         var anim = shell.Anim!;
@@ -114,7 +114,25 @@ public static class SettingsMenuBuilder
         OverlayOrder.BelowPopups(credits.Object);
         // Opened from the settings, so drawn over them.
         saved.Object.SetSiblingIndex(root.SiblingIndex);
-        return menu;
+        ctx.SettingsWindow = new SettingsWindow
+        {
+            Shell = shell,
+            Menu = menu,
+            OpenButton = open,
+            Main = main,
+            Music = musicSlider,
+            Effects = effectsSlider,
+            StatisticsButton = statistics,
+            CreditsButton = creditsButton,
+            SavedGameButton = savedButton,
+            OptionsButton = optionsButton,
+            AnalyticsButton = analytics,
+            Statistics = stats,
+            StatisticsBack = statsBack,
+            Options = options,
+            Credits = credits,
+        };
+        return ctx.SettingsWindow;
     }
 
     private static Slider VolumeRow(SceneObject parent, string caption, float top, Action<float> apply)
@@ -146,7 +164,7 @@ public static class SettingsMenuBuilder
         Widgets.Place(fill, slider, new RectF(0, 0, least + (width - least) * Math.Clamp(value, 0f, 1f), 64));
     }
 
-    private static SceneObject BuildStats(SceneObject window)
+    private static StatisticsView BuildStats(SceneObject window)
     {
         var stats = Widgets.Box(window, "StatsView", View).Object;
         var rows = new[]
@@ -163,7 +181,7 @@ public static class SettingsMenuBuilder
             values[i] = Widgets.Label(row.Object, "Value", new RectF(440, 6, 330, 80), "", 46f, bold: true, align: TextAlign.MiddleRight);
         }
 
-        stats.AddComponent(new StatisticsView
+        var view = stats.AddComponent(new StatisticsView
         {
             Money = values[0],
             LifetimeEarnings = values[1],
@@ -175,9 +193,12 @@ public static class SettingsMenuBuilder
             ShiniesMet = values[7],
         });
         stats.SetActive(false);
-        return stats;
+        return view;
     }
 
-    private static void Sounding(Button button)
-        => button.OnClick.Add(PlaySFX.AddTo(button.Object, SFXSelection.Click).PlayTap);
+    private static Button Sounding(Button button)
+    {
+        button.OnClick.Add(PlaySFX.AddTo(button.Object, SFXSelection.Click).PlayTap);
+        return button;
+    }
 }

@@ -246,7 +246,7 @@ public sealed class MilestoneTests
         Assert.True(shop.IsShown("MilestoneMenu"));
 
 
-        shop.Click("MilestoneMenu/CloseButton");
+        shop.Click(shop.Scene.MilestoneMenu.CloseButton);
         shop.Step(30);
         Assert.False(shop.IsShown("MilestoneMenu"));
         Assert.False(shop.Scene.MilestoneMenu.Tab!.IsActive);

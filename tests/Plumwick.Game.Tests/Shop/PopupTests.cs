@@ -106,7 +106,7 @@ public sealed class PopupTests
         Assert.Equal(2, queue.Pending);
         Assert.True(shop.IsShown("FlavorMenu"));
 
-        shop.Click("FlavorMenu/CloseButton");
+        shop.Click(shop.Scene.FlavorMenu.CloseButton);
         shop.RunFor(0.5f);
         Assert.False(shop.IsShown("FlavorMenu"));
         Assert.Equal(PopupAnimation.OpenState, Anim(shop, "NewCharacterPopup").CurrentState);
