@@ -21,6 +21,13 @@ public static class SettingsMenuBuilder
     public static readonly RectF Window = RectF.FromCenter(Layout.Centre, new Vector2(900, 1200));
     public static readonly RectF View = new(0, 140, 900, 1040);
 
+    /// <summary>A page of the window (the main one, the statistics), for placing its content.</summary>
+    private static Area Page => Area.Of(Place.SizeOf(View));
+
+    private static readonly Vector2 MenuButton = new(600, 100);
+    private static readonly Vector2 BackButton = new(400, 130);
+    private const float SliderHeight = 64f;
+
     /// <summary>Builds the window (closed) and its button; the audio players must exist already.</summary>
     public static SettingsWindow Build(ShopContext ctx)
     {
@@ -62,12 +69,12 @@ public static class SettingsMenuBuilder
         }
 
         // The five buttons stand in a column under the sliders.
-        var firstButton = Place.TopCentre(Place.SizeOf(View), new Vector2(600, 100), 432);
-        var statistics = Sounding(Widgets.Button(main, "StatisticsButton", Place.Below(firstButton, 0, 8), Widgets.Blue, "Statistics", ShowStats, 54f));
+        var column = Page.Sub(Page.Column(0, View.Width, 432)).Stack(StackDirection.Down, 8);
+        var statistics = Sounding(Widgets.Button(main, "StatisticsButton", column.Next(MenuButton, Anchor.TopCenter), Widgets.Blue, "Statistics", ShowStats, 54f));
         var credits = CreditsBuilder.Build(ctx.Overlays);
-        var creditsButton = Sounding(Widgets.Button(main, "CreditsButton", Place.Below(firstButton, 1, 8), Widgets.Blue, "Credits", credits.ShowCredits, 54f));
+        var creditsButton = Sounding(Widgets.Button(main, "CreditsButton", column.Next(MenuButton, Anchor.TopCenter), Widgets.Blue, "Credits", credits.ShowCredits, 54f));
         var saved = SavedGameBuilder.Build(ctx);
-        var savedButton = Sounding(Widgets.Button(main, "SavedGameButton", Place.Below(firstButton, 2, 8), Widgets.Blue, "Saved game", saved.Open, 54f));
+        var savedButton = Sounding(Widgets.Button(main, "SavedGameButton", column.Next(MenuButton, Anchor.TopCenter), Widgets.Blue, "Saved game", saved.Open, 54f));
         SceneObject? optionsPage = null;
         void ShowOptions(bool show)
         {
@@ -78,17 +85,17 @@ public static class SettingsMenuBuilder
 
         var options = OptionsViewBuilder.Build(ctx, window, View, () => ShowOptions(false));
         optionsPage = options.Page;
-        var optionsButton = Sounding(Widgets.Button(main, "OptionsButton", Place.Below(firstButton, 3, 8), Widgets.Blue, "Text, numbers, keys", () =>
+        var optionsButton = Sounding(Widgets.Button(main, "OptionsButton", column.Next(MenuButton, Anchor.TopCenter), Widgets.Blue, "Text, numbers, keys", () =>
         {
             options.Refresh();
             ShowOptions(true);
         }, 48f));
-        var analytics = Widgets.Button(main, "AnalyticsButton", Place.Below(firstButton, 4, 8), Widgets.Blue, LiveOps.AnalyticsSwitch.OnCaption, null, 48f);
+        var analytics = Widgets.Button(main, "AnalyticsButton", column.Next(MenuButton, Anchor.TopCenter), Widgets.Blue, LiveOps.AnalyticsSwitch.OnCaption, null, 48f);
         var analyticsSwitch = analytics.Object.AddComponent(new LiveOps.AnalyticsSwitch { Button = analytics, Caption = analytics.Object.FindChild("Text")?.GetComponent<TextLabel>() });
         Sounding(analytics);
         analytics.OnClick.Add(analyticsSwitch.Toggle);
-        Widgets.Label(main, "Version", new RectF(0, 966, View.Width, 56), "Version " + ctx.Services.App.Version, 30f, Widgets.TextBrown.WithAlpha(0.85f));
-        var statsBack = Sounding(Widgets.Button(stats.Object, "BackButton", new RectF(250, 880, 400, 130), Widgets.Blue, "Back", ShowStats, 54f));
+        Widgets.Label(main, "Version", Page.BandAbove(18, 56), "Version " + ctx.Services.App.Version, 30f, Widgets.TextBrown.WithAlpha(0.85f));
+        var statsBack = Sounding(Widgets.Button(stats.Object, "BackButton", Page.At(Anchor.BottomCenter, 0, -30, BackButton.X, BackButton.Y), Widgets.Blue, "Back", ShowStats, 54f));
 
         var menu = root.AddComponent(new DisplaySettings { SettingsMenu = window, BlackOverlay = overlay });
         var anim = shell.Anim!;
@@ -137,15 +144,19 @@ public static class SettingsMenuBuilder
 
     private static Slider VolumeRow(SceneObject parent, string caption, float top, Action<float> apply)
     {
-        Widgets.Label(parent, caption.Replace(" ", "", StringComparison.Ordinal) + "Label", new RectF(70, top, 600, 70), caption, 50f, bold: true, align: TextAlign.MiddleLeft);
+        const float side = 70f;
+        Widgets.Label(parent, caption.Replace(" ", "", StringComparison.Ordinal) + "Label", Page.At(Anchor.TopLeft, side, top, 600, 70), caption, 50f, bold: true, align: TextAlign.MiddleLeft);
         var sliderObject = parent.CreateChild(caption.Replace(" ", "", StringComparison.Ordinal) + "Slider");
         var slider = sliderObject.AddComponent(new Slider());
-        Widgets.Place(slider, parent, new RectF(70, top + 90, 760, 64));
-        Widgets.Image(sliderObject, "Track", new RectF(0, 0, 760, 64), "bar_bg");
+        Widgets.Place(slider, parent, Page.Band(top + 90, SliderHeight, side));
+        var bar = Area.Of(slider.Size);
+        Widgets.Image(sliderObject, "Track", bar.Fill(), "bar_bg");
 
         // The fill is a nine-slice bar that grows with the value, so its rounded ends keep their shape.
-        var fill = Widgets.Image(sliderObject, "Fill", new RectF(0, 0, 760, 64), "bar_fill");
-        var handle = Widgets.Image(sliderObject, "Handle", new RectF(710, -18, 100, 100), "button_orange");
+        var fill = Widgets.Image(sliderObject, "Fill", bar.Fill(), "bar_fill");
+        // Centred on the bar's right end, where full volume puts it.
+        const float handleSize = 100f;
+        var handle = Widgets.Image(sliderObject, "Handle", bar.At(Anchor.MiddleRight, handleSize / 2, 0, handleSize, handleSize), "button_orange");
         slider.Handle = handle.Object;
         slider.OnValueChanged.Add(v => SizeFill(fill, sliderObject, v));
 
@@ -161,7 +172,7 @@ public static class SettingsMenuBuilder
         const float width = 760f;
         const float least = 48f;
         fill.Object.SetActive(value > 0.001f);
-        Widgets.Place(fill, slider, new RectF(0, 0, least + (width - least) * Math.Clamp(value, 0f, 1f), 64));
+        Widgets.Place(fill, slider, Area.Of(new Vector2(width, SliderHeight)).Column(0, least + (width - least) * Math.Clamp(value, 0f, 1f)));
     }
 
     private static StatisticsView BuildStats(SceneObject window)
@@ -173,12 +184,15 @@ public static class SettingsMenuBuilder
             "Flavors unlocked", "Equipment levels", "Characters met", "Golden guests met",
         };
         var values = new TextLabel[rows.Length];
+        var list = Page.Sub(Page.Column(50, 800, 10)).Stack(StackDirection.Down, 12);
         for (var i = 0; i < rows.Length; i++)
         {
-            var row = Widgets.Image(stats, "Row" + i, new RectF(50, 10 + i * 104, 800, 92), Widgets.Panel);
+            var row = Widgets.Image(stats, "Row" + i, list.Next(92), Widgets.Panel);
             row.Tint = i % 2 == 0 ? Widgets.PanelCream : Color.White;
-            Widgets.Label(row.Object, "Caption", new RectF(30, 6, 430, 80), rows[i], 42f, align: TextAlign.MiddleLeft);
-            values[i] = Widgets.Label(row.Object, "Value", new RectF(440, 6, 330, 80), "", 46f, bold: true, align: TextAlign.MiddleRight);
+            var inside = Area.Of(row.Size);
+            inside = inside.Sub(inside.Inset(30, 6));
+            Widgets.Label(row.Object, "Caption", inside.At(Anchor.TopLeft, 0, 0, 430, inside.Height), rows[i], 42f, align: TextAlign.MiddleLeft);
+            values[i] = Widgets.Label(row.Object, "Value", inside.At(Anchor.TopRight, 0, 0, 330, inside.Height), "", 46f, bold: true, align: TextAlign.MiddleRight);
         }
 
         var view = stats.AddComponent(new StatisticsView
