@@ -43,11 +43,13 @@ public static class CreditsBuilder
         const float textHeight = 2100f;
         var lead = TextArea.Height * 0.25f;
         var contentHeight = lead + textHeight + TextArea.Height;
-        var content = Widgets.Box(scrollObject, "Content", new RectF(0, 0, TextArea.Width, contentHeight));
-        Widgets.Label(content.Object, "Text", new RectF(0, lead, TextArea.Width, textHeight), Text, 44f, align: TextAlign.TopCenter);
+        var text = Area.Of(Place.SizeOf(TextArea));
+        var content = Widgets.Box(scrollObject, "Content", text.Band(0, contentHeight));
+        Widgets.Label(content.Object, "Text", text.Band(lead, textHeight), Text, 44f, align: TextAlign.TopCenter);
         scroll.Content = content;
         var bar = window.CreateChild("Scrollbar").AddComponent(new Scrollbar { Direction = ScrollDirection.Vertical });
-        Widgets.Place(bar, window, new RectF(TextArea.X + TextArea.Width + 6, TextArea.Y, 10, TextArea.Height));
+        // Down the right of the text, a little apart from it.
+        Widgets.Place(bar, window, new Area(TextArea).Column(TextArea.Width + 6, 10));
         bar.RaycastTarget = false;
         scroll.VerticalScrollbar = bar;
 
