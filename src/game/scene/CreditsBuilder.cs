@@ -1,3 +1,4 @@
+using System.Numerics;
 using Plumwick.Game.Core;
 using Plumwick.Game.UI;
 using Plumwick.Platform.Animation;
@@ -13,8 +14,10 @@ public static class CreditsBuilder
     /// <summary>Scrollbar units per second: the whole text passes in 25 seconds.</summary>
     public const float Speed = 0.04f;
 
-    public static readonly RectF Window = new(90, 330, 900, 1260);
-    public static readonly RectF TextArea = new(50, 150, 800, 960);
+    public static readonly RectF Window = RectF.FromCenter(Layout.Centre, new Vector2(900, 1260));
+
+    /// <summary>The scrolling text: under the title, with as much room below it as above.</summary>
+    public static readonly RectF TextArea = Area.Of(Place.SizeOf(Window)).Inset(50, 150);
 
     public const string Text =
         "PLUMWICK\n\nA little drinks shop on a busy street\n\n\n" +

@@ -19,7 +19,8 @@ public static class SettingsMenuBuilder
     public const string ClosingState = PopupAnimation.ClosingState;
 
     public static readonly RectF Window = RectF.FromCenter(Layout.Centre, new Vector2(900, 1200));
-    public static readonly RectF View = new(0, 140, 900, 1040);
+    /// <summary>Where a page of the window goes: under the title, down to near the bottom.</summary>
+    public static readonly RectF View = Area.Of(Place.SizeOf(Window)).Column(0, Window.Width, 140, 20);
 
     /// <summary>A page of the window (the main one, the statistics), for placing its content.</summary>
     private static Area Page => Area.Of(Place.SizeOf(View));
