@@ -212,7 +212,7 @@ public sealed class ShopAdsTests
             prefs.SetString("PowerupUseTimeDouble_Tap", NetworkTime.Format(ShopFixture.Noon.AddHours(-18)));
         }, Settings(clock, isDebug: false));
         shop.Step(3);
-        Assert.False(shop.IsShown("ExtrasMenu"));
+        Assert.False(shop.Scene.ExtrasMenu.Root.ActiveInHierarchy);
         // Each indicator's bright copy is its first child.
         var indicators = shop.World.Root.GetComponentInChildren<ExtrasScript>()!.Indicators!;
         var fill = indicators.GetChild(2).GetChild(0).GetComponent<ImageWidget>()!;
