@@ -16,28 +16,30 @@ public static class SavedGameBuilder
         var shell = WindowShell.Create(ctx.Overlays, "SavedGame", Window, WindowMotion.None, "SavedGameWindow", "SavedGameOverlay");
         var root = shell.Root;
         var o = shell.Window;
-        var w = Window.Width;
         var saved = root.AddComponent(new SavedGameWindow { Window = root });
         shell.AddTitle("Saved Game", 64f);
         shell.AddClose(saved.Close);
-        saved.Folder = Widgets.Label(o, "Folder", new RectF(50, 140, w - 100, 130), "", 30f, Widgets.TextBrown.WithAlpha(0.85f), align: TextAlign.TopLeft);
-        Widgets.Button(o, "ExportButton", new RectF(w / 2 - 250, 280, 500, 120), Widgets.Green, "Export save", saved.Export, 50f);
-        saved.Status = Widgets.Label(o, "Status", new RectF(50, 410, w - 100, 90), "", 30f, align: TextAlign.Center);
+        var area = shell.Area;
+        saved.Folder = Widgets.Label(o, "Folder", area.Band(140, 130, 50), "", 30f, Widgets.TextBrown.WithAlpha(0.85f), align: TextAlign.TopLeft);
+        Widgets.Button(o, "ExportButton", area.At(Anchor.TopCenter, 0, 280, 500, 120), Widgets.Green, "Export save", saved.Export, 50f);
+        saved.Status = Widgets.Label(o, "Status", area.Band(410, 90, 50), "", 30f, align: TextAlign.Center);
 
-        var scrollBox = new RectF(30, 510, w - 60, 950);
+        var scrollBox = area.Band(510, 950, 30);
+        var list = Area.Of(Place.SizeOf(scrollBox));
         var scrollObject = o.CreateChild("Scroll");
         var scroll = scrollObject.AddComponent(new ScrollView());
         Widgets.Place(scroll, o, scrollBox);
-        var content = Widgets.Box(scrollObject, "List", new RectF(0, 0, scrollBox.Width, 10));
+        var content = Widgets.Box(scrollObject, "List", list.Band(0, 10));
         content.Object.AddComponent(new ListLayout { Spacing = 12f, Padding = 8f });
         scroll.Content = content;
         saved.List = content.Object;
         saved.MakeRow = (parent, name, text, caption, onClick) =>
         {
-            var row = Widgets.PanelBox(parent, name, new RectF(8, 0, scrollBox.Width - 16, 130));
+            var row = Widgets.PanelBox(parent, name, list.Band(0, 130, 8));
             row.Tint = Widgets.PanelCream;
-            Widgets.Label(row.Object, "Text", new RectF(24, 8, scrollBox.Width - 330, 114), text, 32f, align: TextAlign.MiddleLeft);
-            Widgets.Button(row.Object, "Button", new RectF(scrollBox.Width - 290, 15, 260, 100), Widgets.Blue, caption, onClick, 42f);
+            var inRow = Area.Of(row);
+            Widgets.Label(row.Object, "Text", inRow.Band(8, 114, 24, 290), text, 32f, align: TextAlign.MiddleLeft);
+            Widgets.Button(row.Object, "Button", inRow.At(Anchor.MiddleRight, -14, 0, 260, 100), Widgets.Blue, caption, onClick, 42f);
             return row.Object;
         };
 

@@ -41,6 +41,10 @@ public readonly record struct Area(RectF Bounds)
     public RectF Band(float top, float height, float side = 0f)
         => new Placement(Anchor.TopLeft, new Vector2(side, top), new Vector2(-2 * side, height), Vector2.UnitX).In(Bounds);
 
+    /// <summary>A band across this area, <paramref name="top"/> down from its top, <paramref name="left"/> and <paramref name="right"/> in from its sides.</summary>
+    public RectF Band(float top, float height, float left, float right)
+        => new Placement(Anchor.TopLeft, new Vector2(left, top), new Vector2(-left - right, height), Vector2.UnitX).In(Bounds);
+
     /// <summary>A band across this area, its bottom <paramref name="bottom"/> up from this area's bottom, <paramref name="side"/> in from each side.</summary>
     public RectF BandAbove(float bottom, float height, float side = 0f)
         => new Placement(Anchor.BottomLeft, new Vector2(side, -bottom), new Vector2(-2 * side, height), Vector2.UnitX).In(Bounds);
@@ -48,6 +52,13 @@ public readonly record struct Area(RectF Bounds)
     /// <summary>A column down this area, <paramref name="left"/> in from its left, <paramref name="top"/> and <paramref name="bottom"/> in from its ends.</summary>
     public RectF Column(float left, float width, float top = 0f, float bottom = 0f)
         => new Placement(Anchor.TopLeft, new Vector2(left, top), new Vector2(width, -top - bottom), Vector2.UnitY).In(Bounds);
+
+    /// <summary>The part of this area from <paramref name="top"/> down from its top to its bottom.</summary>
+    public Area Below(float top) => Sub(Column(0f, Bounds.Width, top));
+
+    /// <summary>The cell in <paramref name="column"/> and <paramref name="row"/> of a grid of <paramref name="size"/> cells from this area's top-left corner.</summary>
+    public RectF Cell(int column, int row, Vector2 size)
+        => Placement.At(Anchor.TopLeft, size, new Vector2(column * size.X, row * size.Y)).In(Bounds);
 
     /// <summary>A part of this area as an area of its own (content below a title, a row's inside).</summary>
     public Area Sub(RectF rect) => new(rect);

@@ -24,8 +24,26 @@ public sealed class LayoutDumpTests
         using var culture = new Core.CultureScope("en-US");
         using var shop = new ShopFixture();
         shop.Step(2);
+        var fit = Letterbox.Fit(width, height);
+        var dump = Dump(shop.World.Root, fit);
 
-        var dump = Dump(shop.World.Root, Letterbox.Fit(width, height));
+        // The focus ring drawn round the first button Tab reaches.
+        shop.Host.PressKey(Key.Tab);
+        shop.Step(2);
+        dump += "# the focus ring on\n" + Dump(shop.World.Root.Find("FocusCanvas")!, fit);
+
+        // Some windows make their content as they open: the diary its entries, the saved game its rows.
+        Assert.True(shop.Press("DiaryButton"));
+        shop.RunFor(1f);
+        dump += "# the diary open\n" + Dump(shop.World.Root.Find("Overlays/Diary")!, fit);
+        Assert.True(shop.Press("Diary/Window/CloseButton"));
+        shop.RunFor(1f);
+        Assert.True(shop.Press("SettingsButton"));
+        shop.RunFor(1f);
+        Assert.True(shop.Press("SavedGameButton"));
+        Assert.True(shop.Press("ExportButton"));
+        shop.Step(2);
+        dump += "# the saved game open, with a file\n" + Dump(shop.World.Root.Find("Overlays/SavedGame")!, fit);
         var file = $"layout-{width}x{height}.txt";
         if (Environment.GetEnvironmentVariable("PLUMWICK_WRITE_LAYOUT") == "1")
         {
@@ -53,16 +71,18 @@ public sealed class LayoutDumpTests
     /// One line per widget, in hierarchy order. A window shrunk to nothing while closed is dumped as it
     /// opens (a zero scale counts as one), so that its content is compared too.
     /// </summary>
-    private static string Dump(SceneObject root, Letterbox fit)
+    private static string Dump(SceneObject top, Letterbox fit)
     {
         var text = new StringBuilder();
-        Walk(root, Vector2.Zero, Vector2.One, fit, text);
+        var parent = top.Parent;
+        Walk(top, parent?.Position ?? Vector2.Zero, parent?.LossyScale ?? Vector2.One, fit, text);
         return text.ToString();
     }
 
     private static void Walk(SceneObject o, Vector2 parentPosition, Vector2 parentScale, Letterbox fit, StringBuilder text)
     {
-        var position = o.Parent is null ? o.LocalPosition : parentPosition + o.LocalPosition * parentScale;
+        var position = parentPosition + o.LocalPosition * parentScale;
+
         var local = o.LocalScale;
         var scale = parentScale * new Vector2(local.X == 0 ? 1 : local.X, local.Y == 0 ? 1 : local.Y);
         foreach (var widget in o.Components.OfType<Widget>())
