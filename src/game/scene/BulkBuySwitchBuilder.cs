@@ -27,7 +27,7 @@ public static class BulkBuySwitchBuilder
                 Widgets.Blue, BulkPurchase.Caption(amount), () => choose(amount), 32f);
             Widgets.WidenCaption(button, 2f);
             buttons.Add((amount, button));
-            if (button.Object.FindChild("Text")?.GetComponent<TextLabel>() is { } caption)
+            if (Widgets.CaptionOf(button) is { } caption)
             {
                 captions.Add(caption);
             }

@@ -92,7 +92,7 @@ public static class SettingsMenuBuilder
             ShowOptions(true);
         }, 48f));
         var analytics = Widgets.Button(main, "AnalyticsButton", column.Next(MenuButton, Anchor.TopCenter), Widgets.Blue, LiveOps.AnalyticsSwitch.OnCaption, null, 48f);
-        var analyticsSwitch = analytics.Object.AddComponent(new LiveOps.AnalyticsSwitch { Button = analytics, Caption = analytics.Object.FindChild("Text")?.GetComponent<TextLabel>() });
+        var analyticsSwitch = analytics.Object.AddComponent(new LiveOps.AnalyticsSwitch { Button = analytics, Caption = Widgets.CaptionOf(analytics) });
         Sounding(analytics);
         analytics.OnClick.Add(analyticsSwitch.Toggle);
         Widgets.Label(main, "Version", Page.BandAbove(18, 56), "Version " + ctx.Services.App.Version, 30f, Widgets.TextBrown.WithAlpha(0.85f));

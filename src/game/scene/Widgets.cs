@@ -25,6 +25,9 @@ public static class Widgets
     /// <summary>How far a label's shadow falls right and down.</summary>
     public static readonly Vector2 ShadowOffset = new(3, 4);
 
+    /// <summary>The name of a button's caption label (<see cref="Button"/>); its shadow adds "Shadow".</summary>
+    public const string CaptionName = "Text";
+
     public const string Panel = "panel";
     public const string PanelDark = "panel_dark";
     public const string Green = "button_green";
@@ -120,7 +123,7 @@ public static class Widgets
 
         if (caption.Length > 0)
         {
-            ShadowLabel(img.Object, "Text", Area.Of(img).Inset(12, 6), caption, fontSize);
+            ShadowLabel(img.Object, CaptionName, Area.Of(img).Inset(12, 6), caption, fontSize);
         }
 
         return button;
@@ -133,7 +136,7 @@ public static class Widgets
     public static void WidenCaption(Button button, float margin)
     {
         var width = button.Target is { } target ? target.Size.X - 2 * margin : 0f;
-        foreach (var name in new[] { "Text", "TextShadow" })
+        foreach (var name in new[] { CaptionName, CaptionName + "Shadow" })
         {
             if (width > 0 && button.Object.FindChild(name)?.GetComponent<TextLabel>() is { } label)
             {
@@ -177,7 +180,7 @@ public static class Widgets
     }
 
     /// <summary>The caption label of a button made by <see cref="Button"/>, or null.</summary>
-    public static TextLabel? CaptionOf(Button button) => button.Object.FindChild("Text")?.GetComponent<TextLabel>();
+    public static TextLabel? CaptionOf(Button button) => button.Object.FindChild(CaptionName)?.GetComponent<TextLabel>();
 
     /// <summary>Places a widget so that its rect matches <paramref name="rect"/> relative to the parent's top-left.</summary>
     public static void Place(Widget widget, SceneObject parent, RectF rect)
