@@ -20,6 +20,28 @@ public static class AdsBuilder
     /// </summary>
     public static readonly RectF Banner = new Area(Layout.Screen).At(Anchor.TopCenter, 0f, Layout.TopBar.Bottom + 12f, 800f, 125f);
 
+    public const string PrimaryPlayerName = "PrimaryAdPlayer";
+    public const string SecondaryPlayerName = "SecondaryAdPlayer";
+    public const string PopupName = "AdsPopup";
+    private const string RootName = "Ads";
+    private const string BannerCanvasName = "BannerCanvas";
+    private const string BannerName = "Banner";
+    private const string CardName = "Card";
+    private const string InstallName = "Install";
+    private const string CloseName = KeyboardBuilder.CloseButtonName;
+    private const string WatchName = "WatchButton";
+    private const string TextName = "Text";
+    private const string RewardName = "Reward";
+
+    public const string BannerPath = RootName + "/" + BannerCanvasName + "/" + BannerName;
+    public const string PrimaryClosePath = PrimaryPlayerName + "/" + CloseName;
+    public const string SecondaryClosePath = SecondaryPlayerName + "/" + CloseName;
+    public const string SecondaryInstallPath = SecondaryPlayerName + "/" + CardName + "/" + InstallName;
+    public const string PopupWindowPath = PopupName + "/" + WindowShell.PanelName;
+    public const string WatchButtonPath = PopupWindowPath + "/" + WatchName;
+    public const string PopupTextPath = PopupWindowPath + "/" + TextName;
+    public const string PopupRewardPath = PopupWindowPath + "/" + RewardName;
+
     /// <summary>Drawn over every other canvas: an ad covers the whole game.</summary>
     public const int PlayerSortOrder = 100;
 
@@ -34,9 +56,9 @@ public static class AdsBuilder
     {
         var world = ctx.World;
         var settings = ctx.Settings;
-        var ads = world.CreateObject("Ads");
+        var ads = world.CreateObject(RootName);
 
-        var bannerCanvas = ads.CreateChild("BannerCanvas");
+        var bannerCanvas = ads.CreateChild(BannerCanvasName);
         bannerCanvas.AddComponent(new Canvas { SortOrder = BannerSortOrder });
         var playerCanvas = ads.CreateChild("PlayerCanvas");
         playerCanvas.AddComponent(new Canvas { SortOrder = PlayerSortOrder });
@@ -46,7 +68,7 @@ public static class AdsBuilder
             Fill = Fill(settings, "adsPrimaryFill", world.Services.Log),
             LoadDelaySeconds = NonNegative(settings.GetFloat("adsLoadDelaySeconds", 2f)),
             VideoSeconds = NonNegative(settings.GetFloat("adsVideoSeconds", 5f)),
-            Overlay = BuildPlayer(playerCanvas, "PrimaryAdPlayer", AdBlue),
+            Overlay = BuildPlayer(playerCanvas, PrimaryPlayerName, AdBlue),
         });
         BuildBanner(bannerCanvas, primary);
 
@@ -56,7 +78,7 @@ public static class AdsBuilder
             LoadDelaySeconds = NonNegative(settings.GetFloat("adsLoadDelaySeconds", 2f)),
             VideoSeconds = NonNegative(settings.GetFloat("adsVideoSeconds", 5f)),
             SkipAfterSeconds = NonNegative(settings.GetFloat("adsSkipAfterSeconds", 2f)),
-            Overlay = BuildPlayer(playerCanvas, "SecondaryAdPlayer", AdOrange),
+            Overlay = BuildPlayer(playerCanvas, SecondaryPlayerName, AdOrange),
         });
 
         ads.AddComponent(new PrimaryAdsManager
@@ -114,7 +136,7 @@ public static class AdsBuilder
 
     private static void BuildBanner(SceneObject canvas, PrimaryAdNetwork network)
     {
-        var root = Widgets.PanelBox(canvas, "Banner", Banner);
+        var root = Widgets.PanelBox(canvas, BannerName, Banner);
         root.Tint = Color.White;
         var o = root.Object;
         var area = Area.Of(root);
@@ -148,13 +170,13 @@ public static class AdsBuilder
         var test = Widgets.Tinted(o, "TestBadge", badges.Next(170), TestGrey);
         Widgets.Label(test.Object, "Text", Area.Of(test).Fill(), "Test ad", 32f, Color.White, bold: true);
 
-        var card = Widgets.PanelBox(o, "Card", screen.At(Anchor.TopCenter, 0, 360, 900, 1040));
+        var card = Widgets.PanelBox(o, CardName, screen.At(Anchor.TopCenter, 0, 360, 900, 1040));
         card.Tint = Color.White;
         var inCard = Area.Of(card);
         var picture = Widgets.Image(card.Object, "Picture", inCard.At(Anchor.TopCenter, 0, 70, 420, 420), "app_icon", preserveAspect: true);
         var headline = Widgets.Label(card.Object, "Headline", inCard.At(Anchor.TopCenter, 0, 540, 800, 100), "", 66f, bold: true);
         var body = Widgets.Label(card.Object, "Body", inCard.At(Anchor.TopCenter, 0, 650, 760, 150), "", 44f, Widgets.TextBrown.WithAlpha(0.85f));
-        Widgets.Button(card.Object, "Install", inCard.At(Anchor.TopCenter, 0, 850, 400, 130), Widgets.Green, "Install", () => canvas.World.Services.Log.Info("Ad clicked: " + headline.Text), 52f);
+        Widgets.Button(card.Object, InstallName, inCard.At(Anchor.TopCenter, 0, 850, 400, 130), Widgets.Green, "Install", () => canvas.World.Services.Log.Info("Ad clicked: " + headline.Text), 52f);
 
         var barBack = Widgets.Image(o, "Progress", screen.At(Anchor.TopCenter, 0, 1470, 800, 44), "bar_bg");
         var fill = Widgets.Image(barBack.Object, "Fill", Area.Of(barBack).Fill(), "bar_fill");
@@ -172,7 +194,7 @@ public static class AdsBuilder
             Footer = Widgets.Label(o, "Footer", screen.At(Anchor.BottomCenter, 0, -40, 1000, 50), "", 28f, Color.White.WithAlpha(0.55f)),
             TestBadge = test.Object,
         });
-        overlay.CloseButton = Widgets.IconButton(o, "CloseButton", screen.At(Anchor.TopRight, -40, 40, 100, 100), "close", overlay.Close);
+        overlay.CloseButton = Widgets.IconButton(o, CloseName, screen.At(Anchor.TopRight, -40, 40, 100, 100), "close", overlay.Close);
         overlay.SkipButton = Widgets.Button(o, "SkipButton", screen.At(Anchor.BottomRight, -40, -160, 260, 110), Widgets.Grey, "Skip", overlay.Skip, 46f);
         // An ad that appears under a tap must not take it: its buttons hear nothing for half a second.
         var cover = Widgets.Box(o, "Grace", screen.Fill());
@@ -182,17 +204,17 @@ public static class AdsBuilder
 
     private static void BuildPopup(SceneObject overlays)
     {
-        var shell = PopupBuilder.Frame(overlays, "AdsPopup");
+        var shell = PopupBuilder.Frame(overlays, PopupName);
         var o = shell.Window;
         var size = shell.Size;
         shell.AddTitle("Watch an Ad?", 62f, left: false, side: 120f);
         var picture = Widgets.Image(o, "Picture", Place.TopCentre(size, new Vector2(200, 200), 150), "powerup_fast_forward", preserveAspect: true);
-        var text = Widgets.Label(o, "Text", shell.Area.Band(355, 115, 70), "", 46f);
-        var reward = Widgets.Label(o, "Reward", shell.Area.Band(470, 70, 70), "", 38f, Widgets.TextBrown.WithAlpha(0.85f));
+        var text = Widgets.Label(o, TextName, shell.Area.Band(355, 115, 70), "", 46f);
+        var reward = Widgets.Label(o, RewardName, shell.Area.Band(470, 70, 70), "", 38f, Widgets.TextBrown.WithAlpha(0.85f));
         var row = shell.ButtonRow(2, new Vector2(360, 120), 30);
         var popup = o.AddComponent(new AdsPopup { Text = text, Reward = reward, Picture = picture, Anim = shell.Anim });
         // Confirming also closes the popup, so it is gone when the ad ends.
-        popup.Button = Widgets.Button(o, "WatchButton", row[1], Widgets.Orange, "Watch", () =>
+        popup.Button = Widgets.Button(o, WatchName, row[1], Widgets.Orange, "Watch", () =>
         {
             popup.OnTap();
             popup.OnClose();

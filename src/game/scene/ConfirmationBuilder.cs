@@ -11,6 +11,8 @@ public static class ConfirmationBuilder
     public static readonly RectF Window = RectF.FromCenter(Layout.Centre, new Vector2(940, 1060));
 
     public const string PanelName = "ConfirmationWindow";
+    public const string ConfirmButtonName = "ConfirmButton";
+    public const string CancelButtonName = "CancelButton";
 
     public static ConfirmationWindow Build(ShopContext ctx)
     {
@@ -27,8 +29,8 @@ public static class ConfirmationBuilder
         question.LostTitle = Widgets.Label(o, "LostTitle", words.Skip(2).Next(60), "", 42f, Color.FromBytes(0xC6, 0x28, 0x28), bold: true, align: TextAlign.MiddleLeft);
         question.Lost = Widgets.Label(o, "Lost", words.Next(250), "", 38f, align: TextAlign.TopLeft);
         var buttons = shell.ButtonRow(2, new Vector2(380, 130), 70);
-        question.ConfirmButton = Widgets.Button(o, "ConfirmButton", buttons[1], Widgets.Orange, "Confirm", question.Confirm, 50f);
-        Widgets.Button(o, "CancelButton", buttons[0], Widgets.Blue, "Cancel", question.Cancel, 50f);
+        question.ConfirmButton = Widgets.Button(o, ConfirmButtonName, buttons[1], Widgets.Orange, "Confirm", question.Confirm, 50f);
+        Widgets.Button(o, CancelButtonName, buttons[0], Widgets.Blue, "Cancel", question.Cancel, 50f);
         root.SetActive(false);
         OverlayOrder.BelowPopups(root);
         return question;

@@ -20,6 +20,23 @@ public static class DiaryBuilder
     public const string ClosingState = PopupAnimation.ClosingState;
     public const int Columns = 4;
 
+    public const string RootName = "Diary";
+    public const string OpenButtonName = "DiaryButton";
+    public const string PuffName = "DiaryPuff";
+    public const string CharactersName = "Characters";
+    public const string RareGuestsName = "RareGuests";
+    public const string ForwardButtonName = KeyboardBuilder.NextButtonName;
+    private const string BackwardButtonName = KeyboardBuilder.PreviousButtonName;
+    private const string PageLabelName = "PageLabel";
+    private const string ProfileName = "Profile";
+
+    public const string WindowPath = RootName + "/" + WindowShell.PanelName;
+    public const string PageLabelPath = WindowPath + "/" + PageLabelName;
+    public const string CloseButtonPath = WindowPath + "/" + WindowShell.CloseName;
+    public const string ProfilePath = WindowPath + "/" + ProfileName;
+    public const string CharactersPath = WindowPath + "/" + CharactersName;
+    public const string RareGuestsPath = WindowPath + "/" + RareGuestsName;
+
     /// <summary>The tag of every entry of the grid (entries are renamed after their character).</summary>
     public const string EntryTag = "diary-entry";
 
@@ -33,17 +50,17 @@ public static class DiaryBuilder
     public static DiaryScript Build(ShopContext ctx)
     {
         Action? onClosed = null;
-        var shell = WindowShell.Create(ctx.Overlays, "Diary", Window, WindowMotion.Closing, overlayName: "DiaryOverlay",
+        var shell = WindowShell.Create(ctx.Overlays, RootName, Window, WindowMotion.Closing, overlayName: "DiaryOverlay",
             onClosed: () => onClosed?.Invoke());
         var root = shell.Root;
         var window = shell.Window;
         shell.AddTitle("Diary");
 
         var page = Area.Of(Place.SizeOf(PagesArea));
-        var characters = Widgets.Box(window, "Characters", PagesArea).Object;
+        var characters = Widgets.Box(window, CharactersName, PagesArea).Object;
         Widgets.Label(characters, "Subtitle", page.Band(0, 70), "Everyone who has come by for a drink", 42f,
             Widgets.TextBrown.WithAlpha(0.85f));
-        var shinies = Widgets.Box(window, "RareGuests", PagesArea).Object;
+        var shinies = Widgets.Box(window, RareGuestsName, PagesArea).Object;
         Widgets.Label(shinies, "Subtitle", page.Band(0, 70), "Golden guests only come by during promotions", 42f,
             Widgets.TextBrown.WithAlpha(0.85f));
         var sparkle = Widgets.Image(shinies, "Sparkle", page.At(Anchor.TopCenter, 0, 420, 520, 520), "burst", preserveAspect: true);
@@ -56,7 +73,7 @@ public static class DiaryBuilder
 
         // The page turner along the bottom: arrows at the ends, the page number between them.
         var nav = shell.Area.Sub(shell.Area.Band(1515, 130, 60));
-        var pageLabel = Widgets.Label(window, "PageLabel", nav.At(Anchor.TopCenter, 0, 15, 400, 90), "1 / 2", 48f, bold: true);
+        var pageLabel = Widgets.Label(window, PageLabelName, nav.At(Anchor.TopCenter, 0, 15, 400, 90), "1 / 2", 48f, bold: true);
         var turner = window.AddComponent(new DisplayNextDiary { Page = [characters, shinies] });
         void ShowPage()
         {
@@ -64,11 +81,11 @@ public static class DiaryBuilder
             profile.SetActive(false);
         }
 
-        var back = Widgets.IconButton(window, "BackwardButton", nav.At(Anchor.TopLeft, 0, 0, 130, 130), "arrow_left");
+        var back = Widgets.IconButton(window, BackwardButtonName, nav.At(Anchor.TopLeft, 0, 0, 130, 130), "arrow_left");
         back.OnClick.Add(turner.Backward);
         back.OnClick.Add(ShowPage);
         back.OnClick.Add(PlaySFX.AddTo(back.Object, SFXSelection.Click).PlayTap);
-        var forward = Widgets.IconButton(window, "ForwardButton", nav.At(Anchor.TopRight, 0, 0, 130, 130), "arrow_right");
+        var forward = Widgets.IconButton(window, ForwardButtonName, nav.At(Anchor.TopRight, 0, 0, 130, 130), "arrow_right");
         forward.OnClick.Add(turner.Forward);
         forward.OnClick.Add(ShowPage);
         forward.OnClick.Add(PlaySFX.AddTo(forward.Object, SFXSelection.Click).PlayTap);
@@ -88,8 +105,8 @@ public static class DiaryBuilder
 
         // The marker the spawner shows when someone new has come by is read once the diary opens.
         var marker = ctx.TopBar.FindChild("DiaryNotification");
-        var open = Widgets.IconButton(ctx.TopBar, "DiaryButton", Layout.DiaryButton, "tab_diary_on");
-        var puff = Widgets.Image(ctx.TopBar, "DiaryPuff", new Area(Layout.DiaryButton).Inset(-30, -30), "puff", preserveAspect: true);
+        var open = Widgets.IconButton(ctx.TopBar, OpenButtonName, Layout.DiaryButton, "tab_diary_on");
+        var puff = Widgets.Image(ctx.TopBar, PuffName, new Area(Layout.DiaryButton).Inset(-30, -30), "puff", preserveAspect: true);
         puff.Object.SetActive(false);
         // The book puffs shut in the top bar as the window goes.
         var poof = open.Object.AddComponent(new AnimatePoof { PoofObject = puff.Object });
@@ -140,7 +157,7 @@ public static class DiaryBuilder
 
     private static (SceneObject Profile, DiaryScript Diary) BuildProfile(SceneObject window, SceneObject characters, SceneObject shinies)
     {
-        var panel = Widgets.PanelBox(window, "Profile", Area.Of(Place.SizeOf(Window)).Band(140, 1360, 30));
+        var panel = Widgets.PanelBox(window, ProfileName, Area.Of(Place.SizeOf(Window)).Band(140, 1360, 30));
         panel.Tint = Widgets.PanelCream;
         var p = panel.Object;
         var area = Area.Of(panel);

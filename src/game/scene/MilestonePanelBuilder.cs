@@ -19,6 +19,9 @@ public static class MilestonePanelBuilder
     public const float RequirementHeight = 180f;
     public const string CelebrationState = "Pop";
 
+    /// <summary>The flag that pops up over the screen when a milestone is completed.</summary>
+    public const string CelebrationName = "MilestoneAnim";
+
     public static void Build(ShopContext ctx)
     {
         var menu = ctx.MilestoneMenu;
@@ -106,7 +109,7 @@ public static class MilestonePanelBuilder
     /// <summary>A flag that pops up over the screen on completion and turns itself off at the animation's end.</summary>
     private static Animator Celebration(ShopContext ctx)
     {
-        var box = Widgets.Box(ctx.Overlays, "MilestoneAnim", RectF.FromCenter(new Vector2(Layout.Width / 2, 540), new Vector2(700, 500)));
+        var box = Widgets.Box(ctx.Overlays, CelebrationName, RectF.FromCenter(new Vector2(Layout.Width / 2, 540), new Vector2(700, 500)));
         var o = box.Object;
         var area = Area.Of(box);
         var burst = Widgets.Image(o, "Burst", area.At(Anchor.TopCenter, 0, 0, 500, 500), "burst", preserveAspect: true);

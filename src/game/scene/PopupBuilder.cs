@@ -11,6 +11,22 @@ namespace Plumwick.Game.Scene;
 /// <summary>The message, new-character and unlock popups: centred windows over a dark overlay.</summary>
 public static class PopupBuilder
 {
+    public const string MessageName = "NoInternetPopup";
+    public const string NewCharacterName = "NewCharacterPopup";
+    public const string UnlockedName = "UnlockedPopup";
+    public const string YesButtonName = "YesButton";
+    public const string OkButtonName = "OkButton";
+    private const string TextName = "Text";
+
+    public const string MessageWindowPath = MessageName + "/" + WindowShell.PanelName;
+    public const string MessageOverlayPath = MessageName + "/" + WindowShell.OverlayName;
+    public const string MessageTextPath = MessageWindowPath + "/" + TextName;
+    public const string MessageYesPath = MessageWindowPath + "/" + YesButtonName;
+    public const string MessageClosePath = MessageWindowPath + "/" + WindowShell.CloseName;
+    public const string NewCharacterWindowPath = NewCharacterName + "/" + WindowShell.PanelName;
+    public const string NewCharacterOkPath = NewCharacterWindowPath + "/" + OkButtonName;
+    public const string UnlockedOkPath = UnlockedName + "/" + WindowShell.PanelName + "/" + OkButtonName;
+
     public static void Build(ShopContext ctx)
     {
         ctx.Managers.AddComponent(new PopupQueue { CoverSize = new Vector2(Layout.Width, Layout.Height) });
@@ -42,16 +58,16 @@ public static class PopupBuilder
 
     private static void BuildMessage(ShopContext ctx)
     {
-        var shell = Frame(ctx.Overlays, "NoInternetPopup");
-        var text = Widgets.Label(shell.Window, "Text", shell.Area.Band(130, 330, 70), "", 50f);
-        var yes = Widgets.Button(shell.Window, "YesButton", shell.ButtonRow(1, new Vector2(340, 130), 60)[0], Widgets.Green, "OK", shell.Toggle, 56f);
+        var shell = Frame(ctx.Overlays, MessageName);
+        var text = Widgets.Label(shell.Window, TextName, shell.Area.Band(130, 330, 70), "", 50f);
+        var yes = Widgets.Button(shell.Window, YesButtonName, shell.ButtonRow(1, new Vector2(340, 130), 60)[0], Widgets.Green, "OK", shell.Toggle, 56f);
         shell.AddClose(shell.Toggle);
         var popup = shell.Window.AddComponent(new NoInternetPopup { YesButton = yes, Text = text, Anim = shell.Anim });
         ctx.Managers.AddComponent(new NoticeRelay { Popup = popup });
         shell.StartClosed();
     }
 
-    private static void BuildNewCharacter(ShopContext ctx) => BuildAnnouncement(ctx, "NewCharacterPopup", 170, 380,
+    private static void BuildNewCharacter(ShopContext ctx) => BuildAnnouncement(ctx, NewCharacterName, 170, 380,
         (window, overlay, header, picture) => new NewCharacterPopup
         {
             Window = window,
@@ -60,7 +76,7 @@ public static class PopupBuilder
             Sprite = picture,
         });
 
-    private static void BuildUnlocked(ShopContext ctx) => BuildAnnouncement(ctx, "UnlockedPopup", 200, 320,
+    private static void BuildUnlocked(ShopContext ctx) => BuildAnnouncement(ctx, UnlockedName, 200, 320,
         (window, overlay, header, picture) => new UnlockedPopup
         {
             Window = window,
@@ -83,7 +99,7 @@ public static class PopupBuilder
         var header = shell.AddTitle("", 62f, left: false, name: "Header", side: 120f);
         var picture = Widgets.Image(shell.Window, "Sprite", shell.Area.At(Anchor.TopCenter, 0, pictureTop, 260, pictureHeight), null, preserveAspect: true);
         var popup = shell.Window.AddComponent(create(shell.Window, shell.Overlay.Object, header, picture));
-        Widgets.Button(shell.Window, "OkButton", shell.ButtonRow(1, new Vector2(300, 110), 30)[0], Widgets.Green, "OK", popup.OnClose, 52f);
+        Widgets.Button(shell.Window, OkButtonName, shell.ButtonRow(1, new Vector2(300, 110), 30)[0], Widgets.Green, "OK", popup.OnClose, 52f);
         shell.AddClose(popup.OnClose);
         // It opens by itself, often right under a tap meant for the shop: the first half second it hears nothing.
         popup.Grace = AddGrace(shell);

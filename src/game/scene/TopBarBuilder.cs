@@ -13,6 +13,11 @@ public static class TopBarBuilder
     /// <summary>Floats made up front; more sales at once than this reuse the oldest float.</summary>
     public const int SaleFloatCount = 24;
 
+    public const string MoneyTextName = "MoneyText";
+
+    /// <summary>The money's shadow, named after it as every shadow label is.</summary>
+    public const string MoneyTextShadowName = MoneyTextName + "Shadow";
+
     public static void Build(ShopContext ctx)
     {
         var box = Layout.MoneyBox;
@@ -20,7 +25,7 @@ public static class TopBarBuilder
         pill.Tint = new Color(1f, 1f, 1f, 0.92f);
         var area = Area.Of(pill);
         Widgets.Image(pill.Object, "Coin", area.At(Anchor.MiddleLeft, 14, 0, 80, 80), "coin", preserveAspect: true);
-        ctx.IncomeManager.MoneyText = Widgets.ShadowLabel(pill.Object, "MoneyText", area.Band(4, 92, 100, 20), "0", 64f);
+        ctx.IncomeManager.MoneyText = Widgets.ShadowLabel(pill.Object, MoneyTextName, area.Band(4, 92, 100, 20), "0", 64f);
         BuildSaleFloats(ctx.Hud, pill.Object);
     }
 

@@ -14,12 +14,12 @@ public static class TutorialBuilder
 
     // The names the parts are built with; tests find them by the paths below.
     public const string RootName = "Tutorial";
-    private const string WindowName = "Window";
+    private const string WindowName = WindowShell.PanelName;
     private const string DotsName = "Dots";
     private const string DotName = "Dot";
     private const string StartName = "StartButton";
     private const string NextName = "NextButton";
-    private const string BackwardName = "BackwardButton";
+    private const string BackwardName = KeyboardBuilder.PreviousButtonName;
 
     public const string DotsPath = RootName + "/" + WindowName + "/" + DotsName;
     public const string StartButtonPath = RootName + "/" + WindowName + "/" + StartName;

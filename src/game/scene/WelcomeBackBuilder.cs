@@ -16,7 +16,7 @@ public static class WelcomeBackBuilder
 
     // The names the parts are built with; tests find them by the paths below.
     public const string RootName = "WelcomeBack";
-    private const string WindowName = "Window";
+    private const string WindowName = WindowShell.PanelName;
     private const string TimeAwayName = "TimeAway";
     private const string AmountName = "Amount";
     private const string WinningsName = "Winnings";

@@ -27,6 +27,11 @@ public enum WindowMotion
 /// </summary>
 public sealed class WindowShell
 {
+    /// <summary>The names of the panel, the overlay and the close button (the keyboard finds a window's close by it).</summary>
+    public const string PanelName = "Window";
+    public const string OverlayName = "BlackOverlay";
+    public const string CloseName = KeyboardBuilder.CloseButtonName;
+
     /// <summary>Side of the round close button, and its distance from the panel's top-right corner.</summary>
     public const float CloseSize = 100f;
     public const float CloseMargin = 26f;
@@ -82,7 +87,7 @@ public sealed class WindowShell
     /// animation (<see cref="WindowMotion.Closing"/> only).
     /// </summary>
     public static WindowShell Create(SceneObject parent, string name, RectF panel, WindowMotion motion = WindowMotion.Toggle,
-        string panelName = "Window", string overlayName = "BlackOverlay", Action? onClosed = null)
+        string panelName = PanelName, string overlayName = OverlayName, Action? onClosed = null)
     {
         var root = Widgets.Box(parent, name, Place.Fill(new Vector2(Layout.Width, Layout.Height))).Object;
         var overlay = Widgets.Overlay(root, overlayName);
@@ -118,7 +123,7 @@ public sealed class WindowShell
     public Button AddClose(params Action[] onClick)
     {
         var rect = Area.At(Anchor.TopRight, -CloseMargin, CloseMargin, CloseSize, CloseSize);
-        Close = Widgets.IconButton(Window, "CloseButton", rect, "close");
+        Close = Widgets.IconButton(Window, CloseName, rect, "close");
         foreach (var action in onClick)
         {
             Close.OnClick.Add(action);

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Text;
+using Plumwick.Game.Scene;
 using Plumwick.Game.Tests.Support;
 using Plumwick.Platform.Hosting;
 using Plumwick.Platform.Scene;
@@ -33,17 +34,17 @@ public sealed class LayoutDumpTests
         dump += "# the focus ring on\n" + Dump(shop.World.Root.Find("FocusCanvas")!, fit);
 
         // Some windows make their content as they open: the diary its entries, the saved game its rows.
-        Assert.True(shop.Press("DiaryButton"));
+        Assert.True(shop.Press(DiaryBuilder.OpenButtonName));
         shop.RunFor(1f);
         dump += "# the diary open\n" + Dump(shop.World.Root.Find("Overlays/Diary")!, fit);
-        Assert.True(shop.Press("Diary/Window/CloseButton"));
+        Assert.True(shop.Press(DiaryBuilder.CloseButtonPath));
         shop.RunFor(1f);
         Assert.True(shop.Press("SettingsButton"));
         shop.RunFor(1f);
         Assert.True(shop.Press("SavedGameButton"));
-        Assert.True(shop.Press("ExportButton"));
+        Assert.True(shop.Press(SavedGameBuilder.ExportButtonName));
         shop.Step(2);
-        dump += "# the saved game open, with a file\n" + Dump(shop.World.Root.Find("Overlays/SavedGame")!, fit);
+        dump += "# the saved game open, with a file\n" + Dump(shop.World.Root.Find("Overlays/" + SavedGameBuilder.RootName)!, fit);
         var file = $"layout-{width}x{height}.txt";
         if (Environment.GetEnvironmentVariable("PLUMWICK_WRITE_LAYOUT") == "1")
         {
