@@ -19,6 +19,7 @@ public static class SettingsMenuBuilder
     public const string ClosingState = PopupAnimation.ClosingState;
 
     public static readonly RectF Window = RectF.FromCenter(Layout.Centre, new Vector2(900, 1200));
+
     /// <summary>Where a page of the window goes: under the title, down to near the bottom.</summary>
     public static readonly RectF View = Area.Of(Place.SizeOf(Window)).Column(0, Window.Width, 140, 20);
 
