@@ -1,4 +1,5 @@
 using Plumwick.Game.Core;
+using Plumwick.Game.Scene;
 using Plumwick.Game.Shop;
 using Plumwick.Game.Tests.Support;
 using Plumwick.Game.Upgrades;
@@ -31,7 +32,7 @@ public sealed class MilestoneTests
         Assert.False(mm.FirstComplete || mm.SecondComplete || mm.ThirdComplete);
         Assert.False(mm.CompleteButton!.Interactable);
         Assert.False(mm.Notification!.ActiveSelf);
-        Assert.False(shop.IsShown("MilestoneMenu"));
+        Assert.False(shop.Scene.MilestoneMenu.Root.ActiveInHierarchy);
         Assert.Equal(First.FirstPrerequisite.Name, mm.FirstRequirementTitle!.Text);
         Assert.Equal(First.ThirdPrerequisite.Description, mm.ThirdRequirementDescription!.Text);
         Assert.Equal("0 / 10", mm.FirstProgress!.Text);
@@ -102,7 +103,7 @@ public sealed class MilestoneTests
             shop.World.Get<IncomeManager>()!.GetIncome(0);
         }
 
-        Assert.False(shop.IsShown("MilestoneMenu"));
+        Assert.False(shop.Scene.MilestoneMenu.Root.ActiveInHierarchy);
         Assert.True(mm.CompleteButton.Interactable);
         Assert.True(mm.Notification!.ActiveSelf);
     }
@@ -148,17 +149,17 @@ public sealed class MilestoneTests
         Assert.True(shop.World.Get<GameManager>()!.Counters[1].ActiveSelf);
         Assert.False(mm.CompleteButton!.Interactable);
         // The celebration waits for the menu to close: behind it no one saw it.
-        Assert.False(shop.IsShown("MilestoneAnim"));
+        Assert.False(shop.IsShown(MilestonePanelBuilder.CelebrationName));
         shop.Host.PressKey(Platform.Scene.Key.Escape);
         shop.RunFor(0.8f);
-        Assert.True(shop.IsShown("MilestoneAnim"));
+        Assert.True(shop.IsShown(MilestonePanelBuilder.CelebrationName));
 
         AnalyticsEvents.WaitFor(() => AnalyticsEvents.Read(shop).Any(e => e.Name == "MilestoneReached"));
         var reached = AnalyticsEvents.Read(shop).Single(e => e.Name == "MilestoneReached");
         Assert.Equal(("MilestoneLevel", "1"), reached.Parameters[3]);
 
         shop.RunFor(2f);
-        Assert.False(shop.IsShown("MilestoneAnim"));
+        Assert.False(shop.IsShown(MilestonePanelBuilder.CelebrationName));
     }
 
     [Fact]
@@ -243,12 +244,12 @@ public sealed class MilestoneTests
         shop.Step();
         shop.Click("MilestoneTab");
         shop.Step(30);
-        Assert.True(shop.IsShown("MilestoneMenu"));
+        Assert.True(shop.Scene.MilestoneMenu.Root.ActiveInHierarchy);
 
 
-        shop.Click("MilestoneMenu/CloseButton");
+        shop.Click(shop.Scene.MilestoneMenu.CloseButton);
         shop.Step(30);
-        Assert.False(shop.IsShown("MilestoneMenu"));
+        Assert.False(shop.Scene.MilestoneMenu.Root.ActiveInHierarchy);
         Assert.False(shop.Scene.MilestoneMenu.Tab!.IsActive);
     }
 
@@ -265,6 +266,6 @@ public sealed class MilestoneTests
         mm.Despawn();
 
         Assert.False(mm.Object.ActiveSelf);
-        Assert.False(shop.IsShown("MilestoneMenu"));
+        Assert.False(shop.Scene.MilestoneMenu.Root.ActiveInHierarchy);
     }
 }
