@@ -130,7 +130,8 @@ public sealed class Animator : Behaviour
     {
         // With nothing drawn a looping clip that only shows pictures needs its time and its ends counted, not its
         // picture: a crowd's walk cycles would otherwise be sampled every frame of a headless run for nobody.
-        // The first drawn frame samples it again as ever (its picture follows from its time alone).
+        // The first drawn frame samples it again as ever: its picture follows from its time alone (which only
+        // an animator asleep, below, does not keep).
         if (!_transitionsDue && !_fresh && _clip is { Loop: true, Duration: > 0f } clip && !World.DrawingEnabled && clip.ShowsOnlyPictures)
         {
             if (!_endWatched)
