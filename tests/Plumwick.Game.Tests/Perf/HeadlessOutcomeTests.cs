@@ -21,19 +21,21 @@ public sealed class HeadlessOutcomeTests
     // Set to a folder to write the fixtures anew, after a change that is meant to change the outcome.
     private const string RewriteVariable = "PLUMWICK_REWRITE_OUTCOMES";
 
-    public static TheoryData<string, int, int, bool> Streets() => new()
+    public static TheoryData<string, int, int, bool, int> Streets() => new()
     {
         // The benchmark's street (about 217 customers) for its ten minutes, untouched.
-        { "street-seed5-600s", 5, 600, false },
+        { "street-seed5-600s", 5, 600, false, 60 },
         // A quieter street tapped twice a second: tapped customers, first meetings and the diary.
-        { "tapped-seed9-120s", 9, 120, true },
+        { "tapped-seed9-120s", 9, 120, true, 60 },
+        // The busy street at another frame rate: several frames to a physics step.
+        { "street-seed11-300s-144fps", 11, 300, false, 144 },
     };
 
     [Theory]
     [MemberData(nameof(Streets))]
-    public void A_seed_ends_with_the_sales_money_and_saved_keys_it_always_had(string name, int seed, int seconds, bool taps)
+    public void A_seed_ends_with_the_sales_money_and_saved_keys_it_always_had(string name, int seed, int seconds, bool taps, int fps)
     {
-        var headless = Play(seed, seconds, taps, drawing: false);
+        var headless = Play(seed, seconds, taps, drawing: false, fps);
         var file = Path.Combine(AppContext.BaseDirectory, "Perf", "Outcomes", name + ".json");
         if (Environment.GetEnvironmentVariable(RewriteVariable) is { Length: > 0 } folder)
         {
@@ -62,10 +64,11 @@ public sealed class HeadlessOutcomeTests
 
     /// <summary>
     /// Plays the benchmark's street (Neon Sign level 75, four flavors at level 5, a two-second wait, no network)
-    /// at 60 frames a second, then the pause steps and the close, and reads the outcome back from the file.
+    /// at <paramref name="fps"/> frames a second, then the pause steps and the close, and reads the outcome back from the file.
     /// </summary>
-    private static SortedDictionary<string, string> Play(int seed, int seconds, bool taps, bool drawing)
+    private static SortedDictionary<string, string> Play(int seed, int seconds, bool taps, bool drawing, int fps = 60)
     {
+        var dt = 1f / fps;
         var folder = Directory.CreateTempSubdirectory("pw-outcome-").FullName;
         try
         {
@@ -85,19 +88,19 @@ public sealed class HeadlessOutcomeTests
                 var host = new HeadlessHost(services, w => ShopScene.Build(w));
                 host.World.DrawingEnabled = drawing;
                 var sales = 0;
-                host.Step(1);
+                host.Step(1, dt);
                 host.World.Get<IncomeManager>()!.Sold += _ => sales++;
-                var frames = seconds * 60;
+                var frames = seconds * fps;
                 for (var f = 1; f < frames; f++)
                 {
-                    if (taps && f % 30 == 0)
+                    if (taps && f % (fps / 2) == 0)
                     {
-                        host.Tap(new Vector2(540f, 1000f));
+                        host.Tap(new Vector2(540f, 1000f), dt);
                         f++;
                     }
                     else
                     {
-                        host.Step(1);
+                        host.Step(1, dt);
                     }
                 }
 
