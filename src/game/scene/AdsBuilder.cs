@@ -206,9 +206,8 @@ public static class AdsBuilder
     {
         var shell = PopupBuilder.Frame(overlays, PopupName);
         var o = shell.Window;
-        var size = shell.Size;
         shell.AddTitle("Watch an Ad?", 62f, left: false, side: 120f);
-        var picture = Widgets.Image(o, "Picture", Place.TopCentre(size, new Vector2(200, 200), 150), "powerup_fast_forward", preserveAspect: true);
+        var picture = Widgets.Image(o, "Picture", shell.Area.At(Anchor.TopCenter, 0, 150, 200, 200), "powerup_fast_forward", preserveAspect: true);
         var text = Widgets.Label(o, TextName, shell.Area.Band(355, 115, 70), "", 46f);
         var reward = Widgets.Label(o, RewardName, shell.Area.Band(470, 70, 70), "", 38f, Widgets.TextBrown.WithAlpha(0.85f));
         var row = shell.ButtonRow(2, new Vector2(360, 120), 30);

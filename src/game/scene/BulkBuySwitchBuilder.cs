@@ -16,7 +16,7 @@ public static class BulkBuySwitchBuilder
     public static void Build(MenuPanel menu, Action<int> choose, Func<int> chosen)
     {
         var count = BulkPurchase.Amounts.Count;
-        var switchBox = Widgets.Box(menu.Root, "BulkBuy", Area.Of(Place.SizeOf(Layout.Menu)).At(Anchor.TopLeft, Left, 26, count * Width + (count - 1) * Gap, 84));
+        var switchBox = Widgets.Box(menu.Root, "BulkBuy", Area.Inside(Layout.Menu).At(Anchor.TopLeft, Left, 26, count * Width + (count - 1) * Gap, 84));
         var box = switchBox.Object;
         var row = Area.Of(switchBox).Stack(StackDirection.Right, Gap);
         var buttons = new List<(int Amount, Button Button)>();

@@ -17,7 +17,7 @@ public static class CreditsBuilder
     public static readonly RectF Window = RectF.FromCenter(Layout.Centre, new Vector2(900, 1260));
 
     /// <summary>The scrolling text: under the title, with as much room below it as above.</summary>
-    public static readonly RectF TextArea = Area.Of(Place.SizeOf(Window)).Inset(50, 150);
+    public static readonly RectF TextArea = Area.Inside(Window).Inset(50, 150);
 
     public const string Text =
         "PLUMWICK\n\nA little drinks shop on a busy street\n\n\n" +
@@ -46,7 +46,7 @@ public static class CreditsBuilder
         const float textHeight = 2100f;
         var lead = TextArea.Height * 0.25f;
         var contentHeight = lead + textHeight + TextArea.Height;
-        var text = Area.Of(Place.SizeOf(TextArea));
+        var text = Area.Inside(TextArea);
         var content = Widgets.Box(scrollObject, "Content", text.Band(0, contentHeight));
         Widgets.Label(content.Object, "Text", text.Band(lead, textHeight), Text, 44f, align: TextAlign.TopCenter);
         scroll.Content = content;

@@ -41,7 +41,7 @@ public static class DiaryBuilder
     public const string EntryTag = "diary-entry";
 
     public static readonly RectF Window = new Area(Layout.Screen).At(Anchor.TopCenter, 0, 110, 1000, 1700);
-    public static readonly RectF PagesArea = Area.Of(Place.SizeOf(Window)).At(Anchor.TopCenter, 0, 150, 920, 1340);
+    public static readonly RectF PagesArea = Area.Inside(Window).At(Anchor.TopCenter, 0, 150, 920, 1340);
     public static readonly Vector2 Cell = new(230, 206);
     public static readonly Vector2 EntrySize = new(206, 192);
     public const float GridTop = 86f;
@@ -56,7 +56,7 @@ public static class DiaryBuilder
         var window = shell.Window;
         shell.AddTitle("Diary");
 
-        var page = Area.Of(Place.SizeOf(PagesArea));
+        var page = Area.Inside(PagesArea);
         var characters = Widgets.Box(window, CharactersName, PagesArea).Object;
         Widgets.Label(characters, "Subtitle", page.Band(0, 70), "Everyone who has come by for a drink", 42f,
             Widgets.TextBrown.WithAlpha(0.85f));
@@ -142,7 +142,7 @@ public static class DiaryBuilder
             }
         }
 
-        var grid = Area.Of(Place.SizeOf(PagesArea)).Below(GridTop);
+        var grid = Area.Inside(PagesArea).Below(GridTop);
         var cell = grid.Sub(grid.Cell(slot % Columns, slot / Columns, Cell));
         var entry = Widgets.Box(parent, "DiaryEntry", cell.At(Anchor.TopCenter, EntrySize)).Object;
         entry.Tag = EntryTag;
@@ -157,7 +157,7 @@ public static class DiaryBuilder
 
     private static (SceneObject Profile, DiaryScript Diary) BuildProfile(SceneObject window, SceneObject characters, SceneObject shinies)
     {
-        var panel = Widgets.PanelBox(window, ProfileName, Area.Of(Place.SizeOf(Window)).Band(140, 1360, 30));
+        var panel = Widgets.PanelBox(window, ProfileName, Area.Inside(Window).Band(140, 1360, 30));
         panel.Tint = Widgets.PanelCream;
         var p = panel.Object;
         var area = Area.Of(panel);

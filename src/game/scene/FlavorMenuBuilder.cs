@@ -74,7 +74,7 @@ public static class FlavorMenuBuilder
         // Opaque, so the Buy caption under it does not show through.
         var locked = Widgets.Tinted(o, "LockedBorder", LockRect, Color.FromBytes(0x3A, 0x2A, 0x22), raycast: true);
         // The lock at the left, the reason beside it.
-        var cover = Area.Of(Place.SizeOf(LockRect));
+        var cover = Area.Inside(LockRect);
         Widgets.ShadowLabel(locked.Object, "Reason", cover.Column(76, LockRect.Width - 84, 8, 8), "", 32f);
         // The reason label must be the overlay's first child; the shadow made with it goes after it.
         var reason = locked.Object.FindChild("Reason")!;

@@ -66,7 +66,7 @@ public sealed class MenuPanel
         var scrollObject = root.CreateChild("Scroll");
         var scroll = scrollObject.AddComponent(new ScrollView());
         Widgets.Place(scroll, root, scrollBox);
-        var content = Widgets.Box(scrollObject, "Content", Area.Of(Place.SizeOf(scrollBox)).Band(0, 10));
+        var content = Widgets.Box(scrollObject, "Content", Area.Inside(scrollBox).Band(0, 10));
         content.Object.AddComponent(new ListLayout { Spacing = Layout.RowSpacing, Padding = 10f });
         scroll.Content = content;
         return new MenuPanel(root, titleLabel, close, scroll, content, slide);

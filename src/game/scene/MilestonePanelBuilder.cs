@@ -29,7 +29,7 @@ public static class MilestonePanelBuilder
         var root = menu.Root;
         menu.Scroll.Object.SetActive(false);
 
-        var area = Area.Of(Place.SizeOf(Layout.Menu));
+        var area = Area.Inside(Layout.Menu);
         var box = Widgets.Box(root, "Milestones", area.Band(RequirementTop, RequirementHeight * 3 + 40));
         var group = box.Object;
         mm.Milestones = group;
@@ -82,7 +82,7 @@ public static class MilestonePanelBuilder
     public static void AddNotification(ShopContext ctx, SceneObject tab)
     {
         // Over the icon's top-right corner: its middle 48 right of the tab's.
-        var dot = Widgets.Image(tab, "Notification", Area.Of(Place.SizeOf(Layout.Tab(4))).At(Anchor.TopCenter, 48, 6, 44, 44), "dot", preserveAspect: true);
+        var dot = Widgets.Image(tab, "Notification", Area.Inside(Layout.Tab(4)).At(Anchor.TopCenter, 48, 6, 44, 44), "dot", preserveAspect: true);
         dot.Object.SetActive(false);
         ctx.MilestoneManager.Notification = dot.Object;
     }

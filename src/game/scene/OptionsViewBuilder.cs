@@ -33,7 +33,7 @@ public static class OptionsViewBuilder
     public static OptionsPage Build(ShopContext ctx, SceneObject window, RectF view, Action back)
     {
         var options = Widgets.Box(window, "OptionsView", view).Object;
-        var page = Area.Of(Place.SizeOf(view));
+        var page = Area.Inside(view);
         var textSize = ctx.Managers.GetComponent<TextSizeSetting>() ?? ctx.Managers.AddComponent(new TextSizeSetting());
 
         Heading(options, page, "TextSizeLabel", 10, "Text size");
@@ -66,7 +66,7 @@ public static class OptionsViewBuilder
         var keyBox = page.Band(KeysTop, KeysBottom - KeysTop);
         var keyScroll = options.CreateChild("Keys").AddComponent(new ScrollView());
         Widgets.Place(keyScroll, options, keyBox);
-        var keys = Area.Of(Place.SizeOf(keyBox));
+        var keys = Area.Inside(keyBox);
         var keyList = Widgets.Box(keyScroll.Object, "KeyList", keys.Band(0, 10));
         keyList.Object.AddComponent(new ListLayout { Spacing = 2f, Padding = 4f });
         keyScroll.Content = keyList;
@@ -75,7 +75,7 @@ public static class OptionsViewBuilder
             var (key, action) = KeyboardBuilder.Help[i];
             var rowBox = keys.Band(0, 72);
             var row = Widgets.Box(keyList.Object, "KeyRow" + i, rowBox).Object;
-            var line = Area.Of(Place.SizeOf(rowBox));
+            var line = Area.Inside(rowBox);
             Widgets.Label(row, "Key" + i, line.Column(40, 260), key, 30f, Widgets.TextBrown, bold: true, align: TextAlign.MiddleLeft);
             Widgets.Label(row, "KeyAction" + i, line.Column(330, 540), action, 30f, Widgets.TextBrown, align: TextAlign.MiddleLeft);
             // An action takes three lines at 150 %: the row grows more than the text does.

@@ -16,12 +16,11 @@ public static class PromoBuilder
     public static RemoteConfigManager Build(ShopContext ctx)
     {
         var shell = WindowShell.Create(ctx.Overlays, "PromoPopup", RectF.FromCenter(Layout.Centre, WindowSize));
-        var size = shell.Size;
         shell.AddTitle("Today at Plumwick!", 58f, left: false, name: "Header", side: 120f);
         var poster = Widgets.Image(shell.Window, "Poster", shell.Area.Band(150, 900, 70), null, preserveAspect: true);
         // On the always-active root: a window hidden after its closing animation would pause the download for good.
         var popup = shell.Root.AddComponent(new PromoPopup { Image = poster, Anim = shell.Anim });
-        var ok = Widgets.Button(shell.Window, "OkButton", Place.BottomCentre(size, new Vector2(340, 130), 70), Widgets.Green, "Great!", popup.OnClose, 56f);
+        var ok = Widgets.Button(shell.Window, "OkButton", shell.Area.At(Anchor.BottomCenter, 0, -70, 340, 130), Widgets.Green, "Great!", popup.OnClose, 56f);
         ok.OnClick.Add(PlaySFX.AddTo(ok.Object, SFXSelection.Click).PlayTap);
         shell.AddClose(popup.OnClose);
         shell.StartClosed();

@@ -14,7 +14,7 @@ public static class SalesWidgets
     public static (Button Button, TextLabel Price) BuyButton(SceneObject parent, RectF rect, string caption, Action onClick, string spriteId = Widgets.Green)
     {
         var button = Widgets.Button(parent, "BuyButton", rect, spriteId, "", onClick);
-        var face = Area.Of(Place.SizeOf(rect));
+        var face = Area.Inside(rect);
         // The caption across the top; the coin and the price beside it along the bottom.
         Widgets.ShadowLabel(button.Object, "Caption", face.Band(8, 44, 10), caption, 34f);
         Widgets.Image(button.Object, "Coin", face.At(Anchor.BottomLeft, 18, -16, 46, 46), "coin", preserveAspect: true);

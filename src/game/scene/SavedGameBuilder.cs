@@ -43,7 +43,7 @@ public static class SavedGameBuilder
         saved.Status = Widgets.Label(o, StatusName, area.Band(410, 90, 50), "", 30f, align: TextAlign.Center);
 
         var scrollBox = area.Band(510, 950, 30);
-        var list = Area.Of(Place.SizeOf(scrollBox));
+        var list = Area.Inside(scrollBox);
         var scrollObject = o.CreateChild("Scroll");
         var scroll = scrollObject.AddComponent(new ScrollView());
         Widgets.Place(scroll, o, scrollBox);

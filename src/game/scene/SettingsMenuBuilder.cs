@@ -21,10 +21,10 @@ public static class SettingsMenuBuilder
     public static readonly RectF Window = RectF.FromCenter(Layout.Centre, new Vector2(900, 1200));
 
     /// <summary>Where a page of the window goes: under the title, down to near the bottom.</summary>
-    public static readonly RectF View = Area.Of(Place.SizeOf(Window)).Column(0, Window.Width, 140, 20);
+    public static readonly RectF View = Area.Inside(Window).Column(0, Window.Width, 140, 20);
 
     /// <summary>A page of the window (the main one, the statistics), for placing its content.</summary>
-    private static Area Page => Area.Of(Place.SizeOf(View));
+    private static Area Page => Area.Inside(View);
 
     private static readonly Vector2 MenuButton = new(600, 100);
     private static readonly Vector2 BackButton = new(400, 130);

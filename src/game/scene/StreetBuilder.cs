@@ -67,7 +67,7 @@ public static class StreetBuilder
             RectF.FromCenter(new Vector2((Layout.CounterTriggerLeft + Layout.CounterTriggerRight) / 2f, StreetMiddle),
                 new Vector2(Layout.CounterTriggerRight - Layout.CounterTriggerLeft, StreetHeight)));
         Trigger(root, "ExitTrigger", CustomerNavMesh.ExitTag,
-            Area.Of(Place.SizeOf(Layout.Screen)).At(Anchor.TopLeft, Layout.ExitX, Layout.StreetTop - 150f, 300f, StreetHeight + 300f));
+            Area.Inside(Layout.Screen).At(Anchor.TopLeft, Layout.ExitX, Layout.StreetTop - 150f, 300f, StreetHeight + 300f));
         var dropPoint = Trigger(root, "DropPoint", Delivery.DropPointTag, RectF.FromCenter(new Vector2(Layout.DropPointX, Layout.RiderY), new Vector2(40f, 60f)));
         Trigger(root, "DropExit", Delivery.DropExitTag, RectF.FromCenter(new Vector2(Layout.ExitX + 170f, Layout.RiderY), new Vector2(300f, 200f)));
 

@@ -27,7 +27,7 @@ public static class TutorialBuilder
     public const string BackwardButtonPath = RootName + "/" + WindowName + "/" + BackwardName;
 
     public static readonly RectF Window = new Area(Layout.Screen).At(Anchor.TopCenter, 0, 200, 960, 1520);
-    public static readonly RectF Pages = Area.Of(Place.SizeOf(Window)).At(Anchor.TopCenter, 0, 150, 860, 1120);
+    public static readonly RectF Pages = Area.Inside(Window).At(Anchor.TopCenter, 0, 150, 860, 1120);
 
     private static readonly (string Sprite, string Caption)[] Content =
     [
@@ -63,7 +63,7 @@ public static class TutorialBuilder
         var scroll = scrollObject.AddComponent(new ScrollView { Horizontal = true, Vertical = false, WheelStep = 0f });
         Widgets.Place(scroll, window, Pages);
         // The pages side by side, each the size of the view.
-        var view = Area.Of(Place.SizeOf(Pages));
+        var view = Area.Inside(Pages);
         var content = Widgets.Box(scrollObject, "Content", view.Place(new Placement(Anchor.TopLeft, Vector2.Zero, Vector2.Zero, new Vector2(PageCount, 1))));
         scroll.Content = content;
         var pages = Area.Of(content).Stack(StackDirection.Right);

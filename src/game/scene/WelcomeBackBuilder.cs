@@ -54,7 +54,7 @@ public static class WelcomeBackBuilder
         credit.TextTimeAway = away;
 
         // Above the window, so the coins leave it as it closes.
-        var sky = Widgets.Box(ctx.Overlays, CoinsName, Place.Fill(new Vector2(Layout.Width, Layout.Height))).Object;
+        var sky = Widgets.Box(ctx.Overlays, CoinsName, Layout.Screen).Object;
         var flight = sky.AddComponent(new CoinFlight
         {
             From = Widgets.TopLeftOf(amount) + coin.Center,

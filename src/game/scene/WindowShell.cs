@@ -89,7 +89,7 @@ public sealed class WindowShell
     public static WindowShell Create(SceneObject parent, string name, RectF panel, WindowMotion motion = WindowMotion.Toggle,
         string panelName = PanelName, string overlayName = OverlayName, Action? onClosed = null)
     {
-        var root = Widgets.Box(parent, name, Place.Fill(new Vector2(Layout.Width, Layout.Height))).Object;
+        var root = Widgets.Box(parent, name, Layout.Screen).Object;
         var overlay = Widgets.Overlay(root, overlayName);
         var window = Widgets.PanelBox(root, panelName, panel);
         var shell = new WindowShell(root, overlay, window);

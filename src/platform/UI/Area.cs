@@ -16,6 +16,9 @@ public readonly record struct Area(RectF Bounds)
     /// <summary>The whole of a widget, for its children.</summary>
     public static Area Of(Widget widget) => Of(widget.Size);
 
+    /// <summary>The inside of a box placed at <paramref name="box"/>, in the box's own coordinates, for what is placed in it.</summary>
+    public static Area Inside(RectF box) => Of(new Vector2(box.Width, box.Height));
+
     public Vector2 Size => new(Bounds.Width, Bounds.Height);
 
     public float Width => Bounds.Width;
