@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using Plumwick.Game.Core;
 using Plumwick.Game.LiveOps;
+using Plumwick.Game.Powerups;
 using Plumwick.Game.Scene;
 using Plumwick.Game.Time;
 using Plumwick.Game.UI;
@@ -38,7 +39,7 @@ public sealed class TextSizeFitTests(ITestOutputHelper output)
             }
 
             var labels = host.World.Root.GetComponentsInChildren<TextLabel>()
-                .Where(l => !PathOf(l.Object).StartsWith("Root/Ads/", StringComparison.Ordinal) && !string.IsNullOrEmpty(l.Text))
+                .Where(l => l.Object.GetComponentInParent<PrimaryAdNetwork>() is null && !string.IsNullOrEmpty(l.Text))
                 .ToList();
             var sizes = new Dictionary<int, Dictionary<TextLabel, float>>();
             var overflowing = new List<string>();
@@ -51,7 +52,7 @@ public sealed class TextSizeFitTests(ITestOutputHelper output)
                     .Select(l => $"{percent} %: {PathOf(l.Object)} \"{l.Text}\" at {l.FittedFontSize:0.#} in {l.Size.X:0} x {l.Size.Y:0}"));
 
                 // The powerup icons at the right of the Extras tab stay clear of its caption.
-                var extras = labels.Single(l => PathOf(l.Object) == "Root/Hud/TabBar/ExtrasTab/Caption");
+                var extras = host.World.Root.GetComponentInChildren<PowerupTimeCaption>()!.Caption!;
                 var textRight = extras.Rect.Center.X + fonts.Measure(extras.Text, extras.FittedFontSize, extras.Bold, 0f).X / 2f;
                 if (textRight > ExtrasMenuBuilder.IndicatorColumn(1).X)
                 {

@@ -26,7 +26,7 @@ public static class DiaryBuilder
     public const string CharactersName = "Characters";
     public const string RareGuestsName = "RareGuests";
     public const string ForwardButtonName = KeyboardBuilder.NextButtonName;
-    private const string BackwardButtonName = KeyboardBuilder.PreviousButtonName;
+    public const string BackwardButtonName = KeyboardBuilder.PreviousButtonName;
     private const string PageLabelName = "PageLabel";
     private const string ProfileName = "Profile";
 

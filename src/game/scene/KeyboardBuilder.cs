@@ -16,6 +16,7 @@ public static class KeyboardBuilder
     public const string CloseButtonName = "CloseButton";
     public const string PreviousButtonName = "BackwardButton";
     public const string NextButtonName = "ForwardButton";
+    public const string FocusCanvasName = "FocusCanvas";
 
     /// <summary>The keys as the settings window and the README list them.</summary>
     public static readonly IReadOnlyList<(string Keys, string Action)> Help =
@@ -80,7 +81,7 @@ public static class KeyboardBuilder
     /// <summary>The ring drawn over the focused button, on a canvas of its own above every window and ad.</summary>
     private static void BuildFocusRing(ShopContext ctx)
     {
-        var canvas = ctx.World.CreateObject("FocusCanvas");
+        var canvas = ctx.World.CreateObject(FocusCanvasName);
         canvas.AddComponent(new Canvas { SortOrder = FocusSortOrder });
         var ring = canvas.CreateChild("FocusRing");
         var sides = new List<Widget>();

@@ -50,6 +50,9 @@ public sealed class MenuPanel
     /// <summary>The tab that opens this menu (set by the tab bar).</summary>
     public DisplayTabs? Tab { get; internal set; }
 
+    /// <summary>The button on this menu's tab.</summary>
+    public Button TabButton => Tab?.Object.GetComponent<Button>() ?? throw new InvalidOperationException($"The menu '{Root.Name}' has no tab button.");
+
     /// <summary>Width available to a row.</summary>
     public float RowWidth => Content.Size.X - 20f;
 

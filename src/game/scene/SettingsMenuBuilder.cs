@@ -18,6 +18,9 @@ public static class SettingsMenuBuilder
     public const string OpenState = PopupAnimation.OpenState;
     public const string ClosingState = PopupAnimation.ClosingState;
 
+    /// <summary>The part of a volume slider that grows with its value; hidden at no volume.</summary>
+    public const string SliderFillName = "Fill";
+
     public static readonly RectF Window = RectF.FromCenter(Layout.Centre, new Vector2(900, 1200));
 
     /// <summary>Where a page of the window goes: under the title, down to near the bottom.</summary>
@@ -155,7 +158,7 @@ public static class SettingsMenuBuilder
         Widgets.Image(sliderObject, "Track", bar.Fill(), "bar_bg");
 
         // The fill is a nine-slice bar that grows with the value, so its rounded ends keep their shape.
-        var fill = Widgets.Image(sliderObject, "Fill", bar.Fill(), "bar_fill");
+        var fill = Widgets.Image(sliderObject, SliderFillName, bar.Fill(), "bar_fill");
         // Centred on the bar's right end, where full volume puts it.
         const float handleSize = 100f;
         var handle = Widgets.Image(sliderObject, "Handle", bar.At(Anchor.MiddleRight, handleSize / 2, 0, handleSize, handleSize), "button_orange");

@@ -46,7 +46,7 @@ public sealed class CreditsTests : IDisposable
         _credits.ShowCredits();
         _host.RunFor(3f);
         Assert.True(_credits.Value < 0.95f);
-        var close = _credits.Object.Find("Window/CloseButton")!.GetComponent<Button>()!;
+        var close = _credits.Object.Find(WindowShell.PanelName + "/" + WindowShell.CloseName)!.GetComponent<Button>()!;
         Assert.True(close.Press());
         _host.Step();
         Assert.False(_credits.Object.ActiveSelf);

@@ -68,7 +68,7 @@ public sealed class DiaryTests
         Assert.True(shop.Press(DiaryBuilder.CloseButtonPath));
         shop.RunFor(0.25f);
         Assert.False(shop.IsShown(DiaryBuilder.RootName));
-        Assert.True(shop.IsShown("TabBar"));
+        Assert.True(shop.Scene.TabBar.ActiveInHierarchy);
         Assert.True(shop.IsShown(DiaryBuilder.PuffName));
         shop.RunFor(0.4f);
         Assert.False(shop.IsShown(DiaryBuilder.PuffName));
@@ -184,7 +184,7 @@ public sealed class DiaryTests
         Assert.True(shop.Press(DiaryBuilder.ForwardButtonName));
         shop.Step();
         Assert.True(shop.IsShown(DiaryBuilder.CharactersName));
-        Assert.True(shop.Press("BackwardButton"));
+        Assert.True(shop.Press(DiaryBuilder.BackwardButtonName));
         shop.Step();
         Assert.True(shop.IsShown(DiaryBuilder.RareGuestsName));
         Assert.Equal(Color.White, Entry(Diary(shop).Object.GetChild(1)).Head.Tint);

@@ -121,7 +121,7 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.Equal(RemoteConfigManager.OutdatedText, popup.Text!.Text);
         host.RunFor(0.5f);
 
-        Assert.True(popup.Object.FindChild("CloseButton")!.GetComponent<Platform.UI.Button>()!.Press());
+        Assert.True(popup.Object.FindChild(WindowShell.CloseName)!.GetComponent<Platform.UI.Button>()!.Press());
         host.RunFor(0.5f);
         Assert.False(PopupAnimation.IsOpenOrOpening(popup.Anim!));
         Assert.Equal(1, popup.YesButton!.OnClick.Count);

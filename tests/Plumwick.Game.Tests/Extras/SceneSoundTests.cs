@@ -108,7 +108,7 @@ public sealed class SceneSoundTests
         Assert.Equal(0.25f, shop.Scene.GameManager.BgmSlider!.Value);
         Assert.Equal(0.25f, VolumeOfLast(shop, "music"));
         Assert.Equal(0f, Effects(shop).Volume);
-        Assert.False(shop.Find("SoundeffectsSlider/Fill").ActiveSelf);
+        Assert.False(shop.Scene.SettingsWindow.Effects.Object.FindChild(SettingsMenuBuilder.SliderFillName)!.ActiveSelf);
     }
 
     [Fact]

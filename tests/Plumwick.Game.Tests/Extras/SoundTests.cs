@@ -86,10 +86,10 @@ public sealed class SoundTests : IDisposable
     [Fact]
     public void Without_a_shared_player_nothing_plays_and_nothing_breaks()
     {
-        using var bare = ShopFixture.ForScene(world => world.CreateObject("Lonely").AddComponent(new PlaySFX { SFXindex = 0 }));
+        PlaySFX? lonely = null;
+        using var bare = ShopFixture.ForScene(world => lonely = world.CreateObject("Lonely").AddComponent(new PlaySFX { SFXindex = 0 }));
         bare.Step();
-        var lonely = bare.World.Find("Lonely")!.GetComponent<PlaySFX>()!;
-        lonely.PlayTap();
+        lonely!.PlayTap();
         PlaySFX.Play(bare.World, SFXSelection.Tap);
         Assert.Empty(((NullAudioDevice)bare.World.Audio).History);
     }

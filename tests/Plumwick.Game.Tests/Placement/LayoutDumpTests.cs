@@ -31,7 +31,7 @@ public sealed class LayoutDumpTests
         // The focus ring drawn round the first button Tab reaches.
         shop.Host.PressKey(Key.Tab);
         shop.Step(2);
-        dump += "# the focus ring on\n" + Dump(shop.World.Root.Find("FocusCanvas")!, fit);
+        dump += "# the focus ring on\n" + Dump(shop.World.Root.Find(KeyboardBuilder.FocusCanvasName)!, fit);
 
         // Some windows make their content as they open: the diary its entries, the saved game its rows.
         Assert.True(shop.Press(DiaryBuilder.OpenButtonName));
@@ -39,9 +39,9 @@ public sealed class LayoutDumpTests
         dump += "# the diary open\n" + Dump(shop.World.Root.Find("Overlays/" + DiaryBuilder.RootName)!, fit);
         Assert.True(shop.Press(DiaryBuilder.CloseButtonPath));
         shop.RunFor(1f);
-        Assert.True(shop.Press("SettingsButton"));
+        Assert.True(shop.Press(shop.Scene.SettingsWindow.OpenButton));
         shop.RunFor(1f);
-        Assert.True(shop.Press("SavedGameButton"));
+        Assert.True(shop.Press(shop.Scene.SettingsWindow.SavedGameButton));
         Assert.True(shop.Press(SavedGameBuilder.ExportButtonName));
         shop.Step(2);
         dump += "# the saved game open, with a file\n" + Dump(shop.World.Root.Find("Overlays/" + SavedGameBuilder.RootName)!, fit);

@@ -63,7 +63,7 @@ public sealed class PlayfieldTests
 
         shop.Click("TopBar/" + DiaryBuilder.OpenButtonName);
         shop.Step(2);
-        Assert.False(shop.IsShown("TabBar"));
+        Assert.False(shop.Scene.TabBar.ActiveInHierarchy);
         Assert.False(indicators.ActiveInHierarchy);
     }
 

@@ -18,7 +18,7 @@ public sealed class SaleFeedbackTests
 
     private static SceneObject[] Visible(ShopFixture shop) => Feedback(shop).Floats.Where(f => f.ActiveInHierarchy).ToArray();
 
-    private static string AmountOf(SceneObject holder) => holder.FindChild("Amount")!.GetComponent<TextLabel>()!.Text;
+    private static string AmountOf(SceneObject holder) => holder.GetComponentInChildren<TextLabel>()!.Text;
 
     [Fact]
     public void A_customer_who_pays_shows_the_amount_over_its_head_sounds_the_coin_and_pulses_the_money()
@@ -49,7 +49,7 @@ public sealed class SaleFeedbackTests
         Assert.InRange(paid.Value.Position.X, Layout.CounterTriggerLeft - 200f, Layout.CounterTriggerRight + 200f);
         Assert.Equal(coins + 1, Coins(shop));
 
-        var pill = shop.Find("Money");
+        var pill = Feedback(shop).Pulse!;
         var startY = rising.Position.Y;
         shop.RunFor(SaleFeedback.PulseSeconds / 2);
         Assert.True(pill.LocalScale.X > 1.05f, $"money scale {pill.LocalScale}");

@@ -159,7 +159,7 @@ public sealed class SpawnerTests
         using var w = ShopFixture.ForSales(p => p.SetInt("DiarySave0", 1));
         w.Step(2);
         w.Game.World.Game.Figures.DoubleTap = true;
-        var tapArea = w.World.Find("ShopTapArea")!;
+        var tapArea = w.World.Root.GetComponentInChildren<SpawnManager>()!.Object;
 
         w.Host.Tap(new Vector2(300f, 600f));
 

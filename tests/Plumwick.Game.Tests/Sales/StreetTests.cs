@@ -100,20 +100,20 @@ public sealed class StreetTests
     {
         using var w = ShopFixture.ForSales(p => p.SetInt("MilestoneLevel", milestone));
         w.Step(2);
-        Assert.Equal(shown, w.World.Find("Runner")!.ActiveInHierarchy);
+        Assert.Equal(shown, Runner(w).ActiveInHierarchy);
         Assert.All(new[] { "Staff1", "Staff2", "Staff3" }, name => Assert.True(w.World.Find(name)!.ActiveInHierarchy));
 
         // Reaching the next shop level brings the runner in.
         w.Player.MilestoneLevel = milestone + 1;
         w.Step();
-        Assert.True(w.World.Find("Runner")!.ActiveInHierarchy);
+        Assert.True(Runner(w).ActiveInHierarchy);
     }
 
     [Fact]
     public void ARiderDrivesInStopsASecondDrivesBackVanishesAndIsSentAgain()
     {
         using var w = ShopFixture.ForSales();
-        var rider = w.World.Find("Rider")!.GetComponent<Delivery>()!;
+        var rider = w.World.Root.GetComponentInChildren<Delivery>()!;
         rider.Speed = 4f;
         w.Step();
         Assert.Equal(-4f, rider.Basespeed);
@@ -127,7 +127,7 @@ public sealed class StreetTests
         Assert.True(rider.DeliveryAnim!.GetBool("drop"));
         Assert.InRange(rider.Object.Position.X, Layout.DropPointX - 40f, Layout.DropPointX + 40f);
         w.Step(2);
-        Assert.True(w.World.Find("Runner")!.GetComponent<Platform.Animation.Animator>()!.GetBool("hasCustomer"));
+        Assert.True(Runner(w).GetComponent<Platform.Animation.Animator>()!.GetBool("hasCustomer"));
 
         var back = RunUntil(w, () => rider.Speed != 0f, 2f);
         Assert.InRange(back - stopped, 0.99f, 1.05f);
@@ -149,7 +149,7 @@ public sealed class StreetTests
     public void CounterStaffAreBusyWhileAnyoneStandsInTheirVolume()
     {
         using var w = ShopFixture.ForSales();
-        var zone = w.World.Find("CounterTrigger")!;
+        var zone = w.World.Root.GetComponentInChildren<Cus2Animator>()!.Object;
         var staff = zone.GetComponent<Cus2Animator>()!;
         var a = Walker(w.World, "A", zone.Position);
         var b = Walker(w.World, "B", zone.Position + new Vector2(0f, 40f));
@@ -166,6 +166,8 @@ public sealed class StreetTests
         w.Host.Step(2, 0.02f);
         Assert.All(Animators(staff), s => Assert.False(s.GetBool("hasCustomer")));
     }
+
+    private static SceneObject Runner(ShopFixture w) => w.World.Root.GetComponentInChildren<RunnerByLevel>()!.Runner!;
 
     private static IEnumerable<Platform.Animation.Animator> Animators(Cus2Animator c) => [c.WorkerAnim!, c.Worker1!, c.Worker2!];
 

@@ -15,7 +15,7 @@ public class KeyboardTests
         return shop;
     }
 
-    private static int Customers(ShopFixture shop) => shop.Find("CustomerSpawner").ChildCount;
+    private static int Customers(ShopFixture shop) => shop.Spawner.Object.ChildCount;
 
     [Theory]
     [InlineData(Key.Digit1, "FlavorMenu")]

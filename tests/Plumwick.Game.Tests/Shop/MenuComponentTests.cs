@@ -14,23 +14,23 @@ public sealed class MenuComponentTests
         shop.Step(2);
         Assert.All(shop.Scene.AllMenus, m => Assert.False(m.Root.ActiveSelf));
 
-        shop.Click("FlavorTab");
+        shop.Click(shop.Scene.FlavorMenu.TabButton);
         shop.Step();
         Assert.True(shop.Scene.FlavorMenu.Root.ActiveInHierarchy);
         var flavorTab = shop.Scene.FlavorMenu.Tab!;
         Assert.True(flavorTab.IsActive);
-        Assert.Equal("tab_flavors_on", shop.Find("FlavorTab/Icon").GetComponent<ImageWidget>()!.Sprite!.Id);
+        Assert.Equal("tab_flavors_on", flavorTab.MainTab!.GetComponent<ImageWidget>()!.Sprite!.Id);
 
-        shop.Click("PrestigeTab");
+        shop.Click(shop.Scene.PrestigeMenu.TabButton);
         shop.Step();
         Assert.True(shop.Scene.PrestigeMenu.Root.ActiveInHierarchy);
         Assert.False(shop.Scene.FlavorMenu.Root.ActiveInHierarchy);
         Assert.False(flavorTab.IsActive);
-        Assert.Equal("tab_flavors_off", shop.Find("FlavorTab/Icon").GetComponent<ImageWidget>()!.Sprite!.Id);
-        Assert.Equal("tab_prestige_on", shop.Find("PrestigeTab/Icon").GetComponent<ImageWidget>()!.Sprite!.Id);
+        Assert.Equal("tab_flavors_off", flavorTab.MainTab!.GetComponent<ImageWidget>()!.Sprite!.Id);
+        Assert.Equal("tab_prestige_on", shop.Scene.PrestigeMenu.Tab!.MainTab!.GetComponent<ImageWidget>()!.Sprite!.Id);
 
         // A second press on the open tab slides its menu away.
-        shop.Click("PrestigeTab");
+        shop.Click(shop.Scene.PrestigeMenu.TabButton);
         shop.RunFor(0.5f);
         Assert.False(shop.Scene.PrestigeMenu.Root.ActiveInHierarchy);
         Assert.False(shop.Scene.PrestigeMenu.Tab!.IsActive);

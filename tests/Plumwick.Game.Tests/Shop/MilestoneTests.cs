@@ -137,7 +137,7 @@ public sealed class MilestoneTests
         shop.Step();
         shop.Scene.MilestoneMenu.Tab!.OpenSettings();
         shop.Step();
-        Assert.True(shop.Press("CompleteButton"));
+        Assert.True(shop.Press(shop.Scene.MilestoneManager.CompleteButton!));
         shop.Step();
 
         var mm = shop.World.Get<MilestoneManager>()!;
@@ -242,7 +242,7 @@ public sealed class MilestoneTests
     {
         using var shop = new ShopFixture();
         shop.Step();
-        shop.Click("MilestoneTab");
+        shop.Click(shop.Scene.MilestoneMenu.TabButton);
         shop.Step(30);
         Assert.True(shop.Scene.MilestoneMenu.Root.ActiveInHierarchy);
 
@@ -258,7 +258,7 @@ public sealed class MilestoneTests
     {
         using var shop = new ShopFixture();
         shop.Step();
-        shop.Click("MilestoneTab");
+        shop.Click(shop.Scene.MilestoneMenu.TabButton);
         shop.Step(30);
         var mm = shop.World.Get<MilestoneManager>()!;
         Assert.True(mm.Object.ActiveInHierarchy);

@@ -96,7 +96,7 @@ public sealed class PopupTests
         var queue = shop.World.Get<PopupQueue>()!;
         var names = shop.World.Game.Flavors.Items;
 
-        shop.Click("FlavorTab");
+        shop.Click(shop.Scene.FlavorMenu.TabButton);
         shop.RunFor(0.5f);
         popup.PopupWindow(1, false);
         popup.PopupWindow(2, false);

@@ -1,4 +1,5 @@
 using Plumwick.Game.Core;
+using Plumwick.Game.Powerups;
 using Plumwick.Game.Scene;
 using Plumwick.Game.Tests.Support;
 using Plumwick.Game.UI;
@@ -19,7 +20,7 @@ public class ReadableTextTests
     /// an advertisement shows is the network's, not the game's.
     /// </summary>
     private static List<TextLabel> GameLabels(ShopFixture shop) =>
-        shop.World.Root.GetComponentsInChildren<TextLabel>().Where(l => !PathOf(l.Object).StartsWith("Root/Ads/", StringComparison.Ordinal)).ToList();
+        shop.World.Root.GetComponentsInChildren<TextLabel>().Where(l => l.Object.GetComponentInParent<PrimaryAdNetwork>() is null).ToList();
 
     private static string PathOf(SceneObject o) => o.PathName;
 
@@ -77,8 +78,8 @@ public class ReadableTextTests
     {
         using var shop = BusyShop();
         var labels = GameLabels(shop)
-            .Where(l => !string.IsNullOrEmpty(l.Text) && PathOf(l.Object).StartsWith("Root/Hud/Menus/", StringComparison.Ordinal)
-                && PathOf(l.Object).Contains("/Scroll/Content/", StringComparison.Ordinal))
+            .Where(l => !string.IsNullOrEmpty(l.Text) && l.Object.GetComponentInParent<ScrollView>() is { } scroll
+                && shop.Scene.AllMenus.Any(m => m.Scroll == scroll))
             .ToList();
         Assert.True(labels.Count > 40, $"only {labels.Count} row labels");
         var normal = labels.ToDictionary(l => l, l => (l.FittedFontSize, l.Rect));

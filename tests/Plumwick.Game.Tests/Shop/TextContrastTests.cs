@@ -1,5 +1,6 @@
 using Plumwick.Desktop.Tests;
 using Plumwick.Game.Core;
+using Plumwick.Game.Powerups;
 using Plumwick.Game.Scene;
 using Plumwick.Game.Tests.Support;
 using Plumwick.Game.UI;
@@ -104,7 +105,7 @@ public sealed class TextContrastTests
         foreach (var label in shop.World.Root.GetComponentsInChildren<TextLabel>())
         {
             var path = PathOf(label.Object);
-            if (string.IsNullOrEmpty(label.Text) || label.Object.Name.EndsWith("Shadow", StringComparison.Ordinal) || path.StartsWith("Root/Ads/", StringComparison.Ordinal))
+            if (string.IsNullOrEmpty(label.Text) || label.Object.Name.EndsWith("Shadow", StringComparison.Ordinal) || label.Object.GetComponentInParent<PrimaryAdNetwork>() is not null)
             {
                 continue;
             }

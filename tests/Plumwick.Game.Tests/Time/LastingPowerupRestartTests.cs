@@ -28,6 +28,9 @@ public sealed class LastingPowerupRestartTests
     private static bool Running(ShopFixture shop, PowerupEffect effect)
         => effect == PowerupEffect.Double_Coins ? shop.World.Game.Figures.DoubleCoins : shop.World.Game.Figures.DoubleTap;
 
+    private static TextLabel ExtrasCaption(ShopFixture shop)
+        => shop.Scene.ExtrasMenu.Tab!.Object.GetComponent<PowerupTimeCaption>()!.Caption!;
+
     private static bool PosterShown(ShopFixture shop)
         => shop.World.Game.Figures.DoubleCoins && shop.Find("Counter0/" + PowerupEffects.PosterName).ActiveSelf;
 
@@ -69,7 +72,7 @@ public sealed class LastingPowerupRestartTests
         Assert.Equal(effect == PowerupEffect.Double_Coins, PosterShown(shop));
         var left = effects.Remaining(effect);
         Assert.InRange(left, before - 0.1, before + (closedWindow ? 0.1 : 1.05));
-        Assert.Equal(PowerupEffects.Clock(left), shop.Find("ExtrasTab/Caption").GetComponent<TextLabel>()!.Text);
+        Assert.Equal(PowerupEffects.Clock(left), ExtrasCaption(shop).Text);
         Assert.Contains(shop.Infos, l => l.Contains($"{effect} goes on with", StringComparison.Ordinal));
 
         shop.RunFor((float)left - 0.5f);
@@ -83,7 +86,7 @@ public sealed class LastingPowerupRestartTests
         shop.Restart();
         shop.Step(2);
         Assert.False(Running(shop, effect));
-        Assert.Equal("Extras", shop.Find("ExtrasTab/Caption").GetComponent<TextLabel>()!.Text);
+        Assert.Equal("Extras", ExtrasCaption(shop).Text);
         Assert.Empty(shop.Errors);
         Assert.Empty(SavedGameCheck.ForCatalogues(shop.Services.Resources).Problems(((SqlitePreferenceStore)shop.Prefs).Entries()));
     }

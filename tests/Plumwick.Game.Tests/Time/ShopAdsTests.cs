@@ -55,7 +55,7 @@ public sealed class ShopAdsTests
         Assert.True(panel.BuyButton.Interactable);
         Assert.Equal(PrimaryAdNetwork.SampleRewardedId, shop.World.Get<PrimaryAdsManager>()!.RewardedAd!.AdUnitId);
         Assert.True(shop.Find(AdsBuilder.BannerPath).ActiveSelf);
-        Assert.True(shop.Find("Ads/BannerCanvas/Banner/TestBadge").ActiveSelf);
+        Assert.True(shop.World.Root.GetComponentInChildren<PrimaryAdNetwork>()!.BannerTestBadge!.ActiveSelf);
 
         Assert.True(panel.BuyButton.Press());
         Settle(shop);
@@ -114,7 +114,7 @@ public sealed class ShopAdsTests
         clock.AnswerAt(ShopFixture.Noon);
         using var shop = new ShopFixture(prefs => prefs.SetString(SaveKeys.PastTime, NetworkTime.Format(ShopFixture.Noon)), Settings(clock, isDebug: true));
         shop.Step(2);
-        var caption = shop.Find("ExtrasTab/Caption").GetComponent<TextLabel>()!;
+        var caption = shop.Scene.ExtrasMenu.Tab!.Object.GetComponent<PowerupTimeCaption>()!.Caption!;
         Assert.Equal("Extras", caption.Text);
         var effects = shop.World.Get<PowerupEffects>()!;
 
