@@ -36,7 +36,7 @@ public sealed class LayoutDumpTests
         // Some windows make their content as they open: the diary its entries, the saved game its rows.
         Assert.True(shop.Press(DiaryBuilder.OpenButtonName));
         shop.RunFor(1f);
-        dump += "# the diary open\n" + Dump(shop.World.Root.Find("Overlays/" + DiaryBuilder.RootName)!, fit);
+        dump += "# the diary open\n" + Dump(shop.Scene.Overlays.FindChild(DiaryBuilder.RootName)!, fit);
         Assert.True(shop.Press(DiaryBuilder.CloseButtonPath));
         shop.RunFor(1f);
         Assert.True(shop.Press(shop.Scene.SettingsWindow.OpenButton));
@@ -44,7 +44,7 @@ public sealed class LayoutDumpTests
         Assert.True(shop.Press(shop.Scene.SettingsWindow.SavedGameButton));
         Assert.True(shop.Press(SavedGameBuilder.ExportButtonName));
         shop.Step(2);
-        dump += "# the saved game open, with a file\n" + Dump(shop.World.Root.Find("Overlays/" + SavedGameBuilder.RootName)!, fit);
+        dump += "# the saved game open, with a file\n" + Dump(shop.Scene.Overlays.FindChild(SavedGameBuilder.RootName)!, fit);
 
         var file = $"layout-{width}x{height}.txt";
         if (Environment.GetEnvironmentVariable("PLUMWICK_WRITE_LAYOUT") == "1")

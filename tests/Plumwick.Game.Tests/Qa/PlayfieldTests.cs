@@ -61,7 +61,7 @@ public sealed class PlayfieldTests
         var indicators = shop.World.Root.GetComponentInChildren<ExtrasScript>()!.Indicators!;
         Assert.True(indicators.ActiveInHierarchy);
 
-        shop.Click("TopBar/" + DiaryBuilder.OpenButtonName);
+        shop.Click(DiaryBuilder.OpenButtonName);
         shop.Step(2);
         Assert.False(shop.Scene.TabBar.ActiveInHierarchy);
         Assert.False(indicators.ActiveInHierarchy);

@@ -8,7 +8,7 @@ namespace Plumwick.Game.Tests.Shop;
 
 public sealed class PopupTests
 {
-    private static Animator Anim(ShopFixture shop, string popup) => shop.Find(popup + "/Window").GetComponent<Animator>()!;
+    private static Animator Anim(ShopFixture shop, string popup) => shop.Find(popup + "/" + WindowShell.PanelName).GetComponent<Animator>()!;
 
     [Fact]
     public void The_message_popup_opens_over_the_overlay_and_the_same_trigger_closes_it()

@@ -32,7 +32,7 @@ public sealed class LastingPowerupRestartTests
         => shop.Scene.ExtrasMenu.Tab!.Object.GetComponent<PowerupTimeCaption>()!.Caption!;
 
     private static bool PosterShown(ShopFixture shop)
-        => shop.World.Game.Figures.DoubleCoins && shop.Find("Counter0/" + PowerupEffects.PosterName).ActiveSelf;
+        => shop.World.Game.Figures.DoubleCoins && shop.Game.Counters[0].FindChild(PowerupEffects.PosterName)!.ActiveSelf;
 
     [Theory]
     // Closing the window pauses first (the time left is kept exactly); a killed game keeps what the last second saved.
@@ -79,7 +79,7 @@ public sealed class LastingPowerupRestartTests
         Assert.True(Running(shop, effect));
         shop.RunFor(1f);
         Assert.False(Running(shop, effect));
-        Assert.False(shop.Find("Counter0/" + PowerupEffects.PosterName).ActiveSelf);
+        Assert.False(shop.Game.Counters[0].FindChild(PowerupEffects.PosterName)!.ActiveSelf);
         Assert.False(shop.Prefs.HasKey(SaveKeys.PowerupTimeLeft(effect)));
 
         // Over before the game closed: the next start shows no effect.
