@@ -35,12 +35,12 @@ public static class SavedGameBuilder
         var root = shell.Root;
         var o = shell.Window;
         // The buttons are made in screen order, before the labels the window needs, so they reach it later.
-        SavedGameWindow? saved = null;
+        SavedGameWindow saved = null!;
         shell.AddTitle("Saved Game", 64f);
-        shell.AddClose(() => saved?.Close());
+        shell.AddClose(() => saved.Close());
         var area = shell.Area;
         var folder = Widgets.Label(o, FolderName, area.Band(140, 130, 50), "", 30f, Widgets.TextBrown.WithAlpha(0.85f), align: TextAlign.TopLeft);
-        Widgets.Button(o, ExportButtonName, area.At(Anchor.TopCenter, 0, 280, 500, 120), Widgets.Green, "Export save", () => saved?.Export(), 50f);
+        Widgets.Button(o, ExportButtonName, area.At(Anchor.TopCenter, 0, 280, 500, 120), Widgets.Green, "Export save", () => saved.Export(), 50f);
         var status = Widgets.Label(o, StatusName, area.Band(410, 90, 50), "", 30f, align: TextAlign.Center);
 
         var scrollBox = area.Band(510, 950, 30);
