@@ -18,7 +18,6 @@ public static class EquipmentMenuBuilder
     {
         var content = ctx.EquipmentMenu.Content.Object;
         content.AddComponent(new EquipmentScript { EquipmentTemplate = PanelTemplate() });
-        ctx.UpgradePanels.Equipments = content;
         BulkBuySwitchBuilder.Build(ctx.EquipmentMenu, ctx.UpgradePanels.SetEquipmentAmount, () => ctx.UpgradePanels.EquipmentAmount);
     }
 

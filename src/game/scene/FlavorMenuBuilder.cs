@@ -18,7 +18,6 @@ public static class FlavorMenuBuilder
     {
         var content = ctx.FlavorMenu.Content.Object;
         content.AddComponent(new FlavorScript { FlavorTemplate = PanelTemplate() });
-        ctx.UpgradePanels.Flavors = content;
         BulkBuySwitchBuilder.Build(ctx.FlavorMenu, ctx.UpgradePanels.SetFlavorAmount, () => ctx.UpgradePanels.FlavorAmount);
     }
 

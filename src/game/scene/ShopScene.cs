@@ -65,7 +65,7 @@ public static class ShopScene
         game.State.IsOnPromo = settings.GetBool("isOnPromo", false);
         game.State.IsShiny = settings.GetBool("isShiny", false);
         game.State.PromoIndex = settings.GetInt("promoIndex", 0);
-        ctx.UpgradePanels = managers.AddComponent(new UpgradePanels());
+        ctx.UpgradePanels = managers.AddComponent(new UpgradePanels { Flavors = ctx.FlavorMenu.Content.Object, Equipments = ctx.EquipmentMenu.Content.Object });
         EconomyWiring.Connect(ctx);
         managers.AddComponent(new NetworkClock());
         ctx.OfflineCredit = managers.AddComponent(new OfflineCredit());
