@@ -36,6 +36,7 @@ public sealed class MilestoneManager : Behaviour
     public required TextLabel ThirdRequirementDescription { get; init; }
     public required ImageWidget ThirdStar { get; init; }
     public required TextLabel ThirdProgress { get; init; }
+
     /// <summary>The dot on the milestones tab; the tab bar is built after the panel and hands it over.</summary>
     public SceneObject? Notification { get; set; }
     public bool FirstComplete { get => progress?.IsMet(0) ?? false; set => Progress.SetMet(0, value); }
