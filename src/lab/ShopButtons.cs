@@ -45,5 +45,4 @@ public sealed class ShopButtons : IShopActions
 
     /// <summary>The prestige asks first; the bot has made up its mind and confirms.</summary>
     private bool Confirm() => confirmButton is null || !confirmButton.Object.ActiveInHierarchy || confirmButton.Press();
-
 }
