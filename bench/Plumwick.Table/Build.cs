@@ -30,6 +30,9 @@ internal sealed class Build(string name, (string File, string? Dll) game, (strin
 
     public Measured Allocated { get; } = new();
 
+    /// <summary>Bytes a frame allocated on the game's own thread (the frames' code; no web request or log writer).</summary>
+    public Measured AllocatedOnGameThread { get; } = new();
+
     /// <summary>CPU in % of a core by state of the window, beside the bare loop's.</summary>
     public Dictionary<string, Measured> Idle { get; } = new()
     {

@@ -91,6 +91,7 @@ try
             build.Sprites.Add(g["sprites"], b["sprites"]);
             build.Cpu.Add(g["cpu"], b["cpu"]);
             build.Allocated.Add(g["bytes"]);
+            build.AllocatedOnGameThread.Add(g["threadBytes"]);
             build.Rss.Add(g["rss"], b["rss"]);
             if (idle)
             {
@@ -143,6 +144,7 @@ foreach (var build in builds)
         Ratio(build.Frame), "<= 1.3x, 60 fps");
     Row($"{build.Name}: window CPU per frame (all threads, the GL driver's too)", $"{build.Cpu.Value:F1} ms", $"the same bare loop: {build.Cpu.Baseline:F1} ms", Ratio(build.Cpu), "<= 1.3x");
     Row($"{build.Name}: window, bytes allocated a frame (every thread, from the second second)", $"{build.Allocated.Value:F0} B", "", "", "0");
+    Row($"{build.Name}: the same on the game's own thread (no web request, log or save writer)", $"{build.AllocatedOnGameThread.Value:F0} B", "", "", "0");
     Row($"{build.Name}: window overdraw", $"{build.Overdraw.Value:F2} canvases a frame", $"bare loop {build.Overdraw.Baseline:F2}", Ratio(build.Overdraw), "measured");
     foreach (var (state, m) in build.Idle)
     {
@@ -273,6 +275,7 @@ static Dictionary<string, double> Parse(string output, string prefix)
         ["sprites"] = Get(@"([\d.]+) sprites"),
         ["cpu"] = Get(@"CPU ([\d.]+) ms a frame"),
         ["bytes"] = Get(@"([\d.]+) B allocated a frame"),
+        ["threadBytes"] = Get(@"([\d.]+) B a frame on the game's thread"),
     };
 }
 

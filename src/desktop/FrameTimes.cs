@@ -24,6 +24,8 @@ internal sealed class FrameTimes
     private TimeSpan _cpuTo;
     private long _bytesFrom;
     private long _bytesTo;
+    private long _threadBytesFrom;
+    private long _threadBytesTo;
 
     public int Count => _ms.Count;
 
@@ -33,6 +35,7 @@ internal sealed class FrameTimes
         {
             _cpuFrom = Environment.CpuUsage.TotalTime;
             _bytesFrom = GC.GetTotalAllocatedBytes();
+            _threadBytesFrom = GC.GetAllocatedBytesForCurrentThread();
         }
 
         _start = Stopwatch.GetTimestamp();
@@ -55,6 +58,7 @@ internal sealed class FrameTimes
             {
                 _cpuTo = Environment.CpuUsage.TotalTime;
                 _bytesTo = GC.GetTotalAllocatedBytes();
+                _threadBytesTo = GC.GetAllocatedBytesForCurrentThread();
             }
         }
     }
@@ -66,7 +70,7 @@ internal sealed class FrameTimes
     public void NotePeakMemory() => _peakMB = PeakMB();
 
     /// <summary>
-    /// "Window: N frames, work p50 X ms, p95 Y ms, p99 Z ms, max W ms; F fps; D sprites, overdraw O canvases a frame; CPU C ms a frame, A B allocated a frame; peak RSS M MB (managed heap H MB; GC runs G, paused P ms).",
+    /// "Window: N frames, work p50 X ms, p95 Y ms, p99 Z ms, max W ms; F fps; D sprites, overdraw O canvases a frame; CPU C ms a frame, A B allocated a frame; peak RSS M MB (managed heap H MB; GC runs G, paused P ms); T B a frame on the game's thread.",
     /// or null before the first frame.
     /// </summary>
     public string? Summary()
@@ -85,10 +89,12 @@ internal sealed class FrameTimes
         var counted = sorted.Length - CpuFromFrame;
         var cpu = counted > 0 ? (_cpuTo - _cpuFrom).TotalMilliseconds / counted : double.NaN;
         var bytes = counted > 0 ? (double)(_bytesTo - _bytesFrom) / counted : double.NaN;
+        // The frames' own code runs on this thread; the rest is web requests, the log and the save's writer.
+        var threadBytes = counted > 0 ? (double)(_threadBytesTo - _threadBytesFrom) / counted : double.NaN;
         return string.Format(CultureInfo.InvariantCulture,
-            "Window: {0} frames, work p50 {1:F2} ms, p95 {2:F2} ms, p99 {3:F2} ms, max {4:F2} ms; {5:F1} fps; {6:F0} sprites, overdraw {7:F2} canvases a frame; CPU {12:F2} ms a frame, {13:F0} B allocated a frame; peak RSS {8:F0} MB (managed heap {9:F0} MB; GC runs {10}, paused {11:F0} ms).",
+            "Window: {0} frames, work p50 {1:F2} ms, p95 {2:F2} ms, p99 {3:F2} ms, max {4:F2} ms; {5:F1} fps; {6:F0} sprites, overdraw {7:F2} canvases a frame; CPU {12:F2} ms a frame, {13:F0} B allocated a frame; peak RSS {8:F0} MB (managed heap {9:F0} MB; GC runs {10}, paused {11:F0} ms); {14:F0} B a frame on the game's thread.",
             sorted.Length, Percentile(sorted, 0.50), Percentile(sorted, 0.95), Percentile(sorted, 0.99), sorted[^1], fps, (double)_drawn / sorted.Length, _overdraw / sorted.Length, rss,
-            GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0), GC.CollectionCount(0), GC.GetTotalPauseDuration().TotalMilliseconds, cpu, bytes);
+            GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0), GC.CollectionCount(0), GC.GetTotalPauseDuration().TotalMilliseconds, cpu, bytes, threadBytes);
     }
 
     private static double PeakMB() => Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
