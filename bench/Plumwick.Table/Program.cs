@@ -18,6 +18,7 @@ var rounds = Option("--rounds", 3);
 var headlessSeconds = Option("--headless-seconds", 600);
 var windowFrames = Option("--frames", 600);
 var idleSeconds = Option("--idle-seconds", 10);
+var longMinutes = Option("--long-minutes", 0);
 var native = !args.Contains("--no-native");
 var root = FindRoot();
 var config = Path.GetFileName(Path.GetDirectoryName(AppContext.BaseDirectory.TrimEnd('/'))) ?? "Release";
@@ -49,6 +50,8 @@ var add = new Measured();
 var addBytes = new Measured();
 var format = new Measured();
 var save = new Measured();
+var fill = "";
+var fonts = "";
 
 try
 {
@@ -80,9 +83,9 @@ try
 
             var win = Seed($"window-{build.Name}-{r}", equipmentLevel: 100, waitTime: 5);
             var g = Parse(Run(build.Game, $"--data-dir {win} --warmup 30 --screenshot {Path.Combine(work, "street.png")} --frames {windowFrames}", out _).Stdout, "Window:");
-            var fonts = FontArguments(CheckedLog(win));
+            fonts = FontArguments(CheckedLog(win));
             // The bare loop draws as many pixels as the game did this round.
-            var fill = string.Create(CultureInfo.InvariantCulture, $"--overdraw {g["overdraw"]:F2}");
+            fill = string.Create(CultureInfo.InvariantCulture, $"--overdraw {g["overdraw"]:F2}");
             var b = Parse(Run(build.Bare, $"loop {gameData} --frames {windowFrames} {fill} {fonts}", out _).Stdout, "Bare:");
             build.Frame.Add(g["p50"], b["p50"]);
             build.FrameP99.Add(g["p99"], b["p99"]);
@@ -116,6 +119,12 @@ try
 
         MeasureNumbers(add, addBytes, format);
         MeasureSave(save, Path.Combine(work, "save-" + r));
+    }
+
+    // A long session's memory: every build's game and bare loop side by side, once (it takes minutes).
+    if (window && longMinutes > 0)
+    {
+        LongRun(longMinutes);
     }
 }
 finally
@@ -167,6 +176,13 @@ foreach (var build in builds)
     Row($"{build.Name}: the same, whole process (PNG written, pause steps, window closed)", S(build.Start.Value),
         $"bare window that draws one frame, saves it and exits: {S(build.Start.Baseline)}", Ratio(build.Start), "");
     Row($"{build.Name}: window peak RSS", $"{build.Rss.Value:F0} MB", $"the same bare loop, same art: {build.Rss.Baseline:F0} MB", Ratio(build.Rss), "<= 1.2x");
+    if (build.LongRss.Value is { } plateau && build.LongRssEnd.Value is { } highest)
+    {
+        Row($"{build.Name}: window RSS over {longMinutes} minutes, at 2 minutes and the highest after",
+            $"{plateau:F0} MB, then at most {highest:F0} MB ({highest / plateau:F2}x)",
+            $"the bare loop beside it: {build.LongRss.Baseline:F0} MB, then at most {build.LongRssEnd.Baseline:F0} MB ({build.LongRssEnd.Baseline / build.LongRss.Baseline:F2}x)",
+            Ratio(build.LongRssEnd), "flat after the first plateau");
+    }
 }
 
 Row($"headless peak RSS, {headlessSeconds} s at ~217 customers", headlessRss.Value is { } hr ? $"{hr:F0} MB" : "", "", "", "ok");
@@ -435,7 +451,9 @@ Dictionary<string, double> Idle(Build build, string dir)
         var sent = DateTime.Now;
         // The window reads whether the button is down each frame: it is let go once the press is read.
         Tool("xdotool", input == "click" ? $"mousemove --window {w} 270 700 mousedown 1" : $"{input.Split(' ')[0]} --window {w} {input.Split(' ')[1]}");
-        var logged = DateTime.ParseExact(WaitFor(line, 5).Trim()[..LogLine.TimeFormat.Length], LogLine.TimeFormat, CultureInfo.InvariantCulture);
+        // The line starts with its time: a date and a time with its offset, two words.
+        var stamp = string.Join(' ', WaitFor(line, 5).Trim().Split(' ', 3)[..2]);
+        var logged = DateTimeOffset.ParseExact(stamp, LogLine.TimeFormat, CultureInfo.InvariantCulture).LocalDateTime;
         if (input == "click")
         {
             Tool("xdotool", "mouseup 1");
@@ -504,6 +522,62 @@ Dictionary<string, double> Idle(Build build, string dir)
 
     CheckedLog(dir);
     return states;
+}
+
+// Every build's game window and bare loop at once for some minutes, RSS read from /proc every 10 s: the value
+// at 2 minutes (past the start's plateau) and the highest after it.
+void LongRun(int minutes)
+{
+    var runs = new List<(Build Build, Process Game, Process Bare, List<double> GameMB, List<double> BareMB)>();
+    try
+    {
+        foreach (var build in builds)
+        {
+            var dir = Seed($"long-{build.Name}", equipmentLevel: 100, waitTime: 5);
+            runs.Add((build, Started(build.Game, $"--data-dir {dir} --warmup 30"),
+                Started(build.Bare, $"loop {gameData} --seconds {(minutes * 60) + 30} {fill} {fonts}"), new List<double>(), new List<double>()));
+        }
+
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed.TotalMinutes < minutes)
+        {
+            Thread.Sleep(10_000);
+            foreach (var run in runs)
+            {
+                run.GameMB.Add(RssMB(run.Game.Id));
+                run.BareMB.Add(RssMB(run.Bare.Id));
+            }
+        }
+    }
+    finally
+    {
+        foreach (var run in runs)
+        {
+            foreach (var p in new[] { run.Game, run.Bare })
+            {
+                if (!p.HasExited)
+                {
+                    p.Kill();
+                }
+
+                p.WaitForExit();
+            }
+        }
+    }
+
+    // Samples are 10 s apart: the twelfth is at 2 minutes.
+    const int Plateau = 11;
+    foreach (var run in runs.Where(r => r.GameMB.Count > Plateau + 1))
+    {
+        run.Build.LongRss.Add(run.GameMB[Plateau], run.BareMB[Plateau]);
+        run.Build.LongRssEnd.Add(run.GameMB.Skip(Plateau).Max(), run.BareMB.Skip(Plateau).Max());
+    }
+}
+
+static double RssMB(int pid)
+{
+    var line = File.ReadLines($"/proc/{pid}/status").FirstOrDefault(l => l.StartsWith("VmRSS:", StringComparison.Ordinal));
+    return line is null ? double.NaN : double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024;
 }
 
 static string ReadShared(string file)
