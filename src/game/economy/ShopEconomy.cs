@@ -178,6 +178,14 @@ public sealed class ShopEconomy
         return Game.Numbers.SimplifyNumber(new BigNumber(mantissa, costUnit));
     }
 
+    /// <summary>True when the player's money pays the prestige after <paramref name="level"/>: the prestige button's gate.</summary>
+    public bool CanAffordPrestige(int level)
+    {
+        // Money that is not a number compares as enough; it must never open a prestige.
+        return Game.CurrentPlayer?.Money is { } money && !float.IsNaN(money.Mantissa) && !float.IsNaN(money.Unit)
+            && !Game.Numbers.IsGreaterThan(PrestigeCost(level), money);
+    }
+
     /// <summary>
     /// A prestige to <paramref name="level"/>: the new income bonus first (so the flavors shown again carry
     /// it), every level back to its start, and the money gone, saved together. False without a player.
