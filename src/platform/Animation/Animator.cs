@@ -31,11 +31,23 @@ public sealed class Animator : Behaviour
     // walkers would otherwise look their conditions up every frame.
     private bool _transitionsDue = true;
 
+    // Whether a transition out of the current state waits for its clip's end (then its time must be kept).
+    private bool _endWatched = true;
+
+    /// <summary>In the world's list of animators it advances; an animator asleep leaves it after the phase.</summary>
+    internal bool Listed { get; set; }
+
+    /// <summary>Undrawn, on a looping clip of pictures that nothing waits on: left out until something changes.</summary>
+    internal bool Asleep { get; private set; }
+
+    /// <summary>The order the world took its animators in; an animator that wakes goes back to its place.</summary>
+    internal long Order { get; set; }
+
 
     /// <summary>The state playing now, or null before the first tick / with no states.</summary>
     public string? CurrentState { get; private set; }
 
-    /// <summary>Seconds since the current state was entered.</summary>
+    /// <summary>Seconds since the current state was entered (not kept while asleep: undrawn, on a looping picture nothing waits on).</summary>
     public float StateTime => _time;
 
     /// <summary>Adds a state; the first one added is where the animator starts.</summary>
@@ -60,15 +72,28 @@ public sealed class Animator : Behaviour
         }
 
         _transitions.Add(new Transition(from, to, conditions));
-        _transitionsDue = true;
+        WatchEnds();
+        Due();
         return this;
     }
 
     /// <summary>Sets a trigger; it stays set until a transition uses it or <see cref="ResetTrigger"/>.</summary>
-    public void SetTrigger(string name) => _transitionsDue |= _triggers.Add(name);
+    public void SetTrigger(string name)
+    {
+        if (_triggers.Add(name))
+        {
+            Due();
+        }
+    }
 
     /// <summary>Clears a trigger.</summary>
-    public void ResetTrigger(string name) => _transitionsDue |= _triggers.Remove(name);
+    public void ResetTrigger(string name)
+    {
+        if (_triggers.Remove(name))
+        {
+            Due();
+        }
+    }
 
     /// <summary>Whether a trigger is currently set.</summary>
     public bool IsTriggerSet(string name) => _triggers.Contains(name);
@@ -79,7 +104,7 @@ public sealed class Animator : Behaviour
         if (!_bools.TryGetValue(name, out var old) || old != value)
         {
             _bools[name] = value;
-            _transitionsDue = true;
+            Due();
         }
     }
 
@@ -99,8 +124,36 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>Advances the animator; called by the world in its animator phase.</summary>
+    // Optimised at once, as the physics loops are: a headless run is mostly over before tiering would get here.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     internal void Advance(float dt)
     {
+        // With nothing drawn a looping clip that only shows pictures needs its time and its ends counted, not its
+        // picture: a crowd's walk cycles would otherwise be sampled every frame of a headless run for nobody.
+        // The first drawn frame samples it again as ever: its picture follows from its time alone (which only
+        // an animator asleep, below, does not keep).
+        if (!_transitionsDue && !_fresh && _clip is { Loop: true, Duration: > 0f } clip && !World.DrawingEnabled && clip.ShowsOnlyPictures)
+        {
+            if (!_endWatched)
+            {
+                // Nor do its time and ends matter when no transition waits for them: it sleeps until a
+                // parameter, a state or the drawing changes (the crowd walking and waiting at the counter).
+                Asleep = true;
+                return;
+            }
+
+            _time += dt;
+            var duration = clip.Duration;
+            while (_time >= duration && !IsDestroyed)
+            {
+                _time -= duration;
+                _ended = true;
+                _transitionsDue = true;
+            }
+
+            return;
+        }
+
         if (CurrentState is null)
         {
             if (_defaultState is null)
@@ -127,6 +180,7 @@ public sealed class Animator : Behaviour
         Step(dt);
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private bool TryTransition()
     {
         if (!_transitionsDue)
@@ -164,6 +218,7 @@ public sealed class Animator : Behaviour
         return false;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private bool Holds(Transition t)
     {
         foreach (var c in t.Conditions)
@@ -186,7 +241,8 @@ public sealed class Animator : Behaviour
     private void Enter(string state)
     {
         CurrentState = state;
-        _transitionsDue = true;
+        WatchEnds();
+        Due();
         _clip = _states[state];
         _time = 0f;
         _ended = false;
@@ -197,6 +253,7 @@ public sealed class Animator : Behaviour
         _startAlpha = o.Alpha;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private void Step(float dt)
     {
         var clip = _clip;
@@ -258,6 +315,45 @@ public sealed class Animator : Behaviour
         if (_clip is { IsStill: false })
         {
             Sample();
+        }
+    }
+
+    /// <summary>Transitions are looked at again on the next advance; an animator asleep wakes for it.</summary>
+    private void Due()
+    {
+        _transitionsDue = true;
+        Wake();
+    }
+
+    /// <summary>Back into the world's list of animators, when it was asleep.</summary>
+    internal void Wake()
+    {
+        if (!Asleep)
+        {
+            return;
+        }
+
+        Asleep = false;
+        if (!Listed && !IsDestroyed)
+        {
+            World.AnimatorWoke(this);
+        }
+    }
+
+    private void WatchEnds()
+    {
+        _endWatched = CurrentState is null;
+        foreach (var t in _transitions)
+        {
+            if (t.From is null ? t.To == CurrentState : t.From != CurrentState)
+            {
+                continue;
+            }
+
+            foreach (var c in t.Conditions)
+            {
+                _endWatched |= c.Kind == AnimatorCondition.ConditionKind.ClipEnded;
+            }
         }
     }
 
