@@ -524,36 +524,32 @@ Dictionary<string, double> Idle(Build build, string dir)
     return states;
 }
 
-// Every build's game window and bare loop at once for some minutes, RSS read from /proc every 10 s: the value
-// at 2 minutes (past the start's plateau) and the highest after it.
+// Each build's game window for some minutes with its bare loop beside it, RSS read from /proc every 10 s: the
+// value at 2 minutes (past the start's plateau) and the highest after it. One build at a time: a window that
+// loses the focus pauses, and the window opened last has it, so the bare loop opens first.
 void LongRun(int minutes)
 {
-    var runs = new List<(Build Build, Process Game, Process Bare, List<double> GameMB, List<double> BareMB)>();
-    try
+    foreach (var build in builds)
     {
-        foreach (var build in builds)
+        var dir = Seed($"long-{build.Name}", equipmentLevel: 100, waitTime: 5);
+        var gameMB = new List<double>();
+        var bareMB = new List<double>();
+        using var bare = Started(build.Bare, $"loop {gameData} --seconds {(minutes * 60) + 60} {fill} {fonts}");
+        Thread.Sleep(3000);
+        using var game = Started(build.Game, $"--data-dir {dir} --warmup 30");
+        try
         {
-            var dir = Seed($"long-{build.Name}", equipmentLevel: 100, waitTime: 5);
-            runs.Add((build, Started(build.Game, $"--data-dir {dir} --warmup 30"),
-                Started(build.Bare, $"loop {gameData} --seconds {(minutes * 60) + 30} {fill} {fonts}"), new List<double>(), new List<double>()));
-        }
-
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed.TotalMinutes < minutes)
-        {
-            Thread.Sleep(10_000);
-            foreach (var run in runs)
+            var watch = Stopwatch.StartNew();
+            while (watch.Elapsed.TotalMinutes < minutes)
             {
-                run.GameMB.Add(RssMB(run.Game.Id));
-                run.BareMB.Add(RssMB(run.Bare.Id));
+                Thread.Sleep(10_000);
+                gameMB.Add(RssMB(game.Id));
+                bareMB.Add(RssMB(bare.Id));
             }
         }
-    }
-    finally
-    {
-        foreach (var run in runs)
+        finally
         {
-            foreach (var p in new[] { run.Game, run.Bare })
+            foreach (var p in new[] { game, bare })
             {
                 if (!p.HasExited)
                 {
@@ -563,14 +559,20 @@ void LongRun(int minutes)
                 p.WaitForExit();
             }
         }
-    }
 
-    // Samples are 10 s apart: the twelfth is at 2 minutes.
-    const int Plateau = 11;
-    foreach (var run in runs.Where(r => r.GameMB.Count > Plateau + 1))
-    {
-        run.Build.LongRss.Add(run.GameMB[Plateau], run.BareMB[Plateau]);
-        run.Build.LongRssEnd.Add(run.GameMB.Skip(Plateau).Max(), run.BareMB.Skip(Plateau).Max());
+        // A game that lost the focus would have stood still: it would measure a paused window.
+        if (File.ReadAllText(Path.Combine(dir, "plumwick.log")).Contains("INFO  PAUSED", StringComparison.Ordinal))
+        {
+            throw new InvalidOperationException($"The {build.Name} game window lost the focus during the long session, so it paused.");
+        }
+
+        // Samples are 10 s apart: the twelfth is at 2 minutes.
+        const int Plateau = 11;
+        if (gameMB.Count > Plateau + 1)
+        {
+            build.LongRss.Add(gameMB[Plateau], bareMB[Plateau]);
+            build.LongRssEnd.Add(gameMB.Skip(Plateau).Max(), bareMB.Skip(Plateau).Max());
+        }
     }
 }
 
