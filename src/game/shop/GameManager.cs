@@ -102,9 +102,11 @@ public sealed class GameManager : Behaviour
         yield return new Platform.Tasks.WaitSeconds(LoadingDelaySeconds);
         LoadingDelayRuns++;
         World.Optional<RemoteConfigManager>()?.UpdateRemoteConfig();
+        // One wait for every look: a held-back interstitial may look four times a second for the whole session.
+        var recheck = new Platform.Tasks.WaitSeconds(InterstitialRecheckSeconds);
         while (!ClearForInterstitial())
         {
-            yield return new Platform.Tasks.WaitSeconds(InterstitialRecheckSeconds);
+            yield return recheck;
         }
 
         InterstitialShown = true;
