@@ -38,6 +38,7 @@ public static class ConfirmationBuilder
             LostTitle = lostTitle,
             Lost = lost,
             ConfirmButton = confirm,
+            ConfirmCaption = Widgets.CaptionOf(confirm),
         });
         confirm.OnClick.Add(question.Confirm);
         Widgets.Button(o, CancelButtonName, buttons[0], Widgets.Blue, "Cancel", question.Cancel, 50f);

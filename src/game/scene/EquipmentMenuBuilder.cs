@@ -45,7 +45,7 @@ public static class EquipmentMenuBuilder
         var effectTwoTitle = Widgets.Label(o, "EffectTwoTitle", lines.Next(line), "", 28f, Widgets.TextBrown.WithAlpha(0.85f), align: TextAlign.MiddleLeft);
         var effectTwoNum = Widgets.Label(o, "EffectTwoNum", lines.Next(line), "", 28f, Widgets.TextBrown, bold: true, align: TextAlign.MiddleLeft);
 
-        var (button, price) = SalesWidgets.BuyButton(o, area.At(Anchor.TopRight, -22, 32, 272, 126), "Upgrade", () => manager.OnBuy());
+        var (button, caption, price) = SalesWidgets.BuyButton(o, area.At(Anchor.TopRight, -22, 32, 272, 126), "Upgrade", () => manager.OnBuy());
         button.Object.AddComponent(new AffordableLook { Target = button.Target, Price = () => manager.ShownPrice });
         SalesWidgets.SqueezeOnClick(button);
         SalesWidgets.HoldForDescription(o, () =>
@@ -61,6 +61,7 @@ public static class EquipmentMenuBuilder
             CostNum = price,
             Artwork = artwork,
             BuyButton = button,
+            BuyCaption = caption,
             EffectOneTitle = effectOneTitle,
             EffectOneNum = effectOneNum,
             EffectTwoTitle = effectTwoTitle,

@@ -52,7 +52,7 @@ public static class FlavorMenuBuilder
         Widgets.Image(o, "IncomeCoin", text.At(Anchor.TopLeft, figure, 128, 40, 40), "coin", preserveAspect: true);
         var income = Widgets.Label(o, "Income", text.At(Anchor.TopLeft, figure + 48, 124, 320, 48), "", 34f, bold: true, align: TextAlign.MiddleLeft);
 
-        var (button, price) = SalesWidgets.BuyButton(o, BuyRect, "Buy", () => manager.OnBuy());
+        var (button, caption, price) = SalesWidgets.BuyButton(o, BuyRect, "Buy", () => manager.OnBuy());
         button.Object.AddComponent(new AffordableLook { Target = button.Target, Price = () => manager.ShownPrice });
         SalesWidgets.SqueezeOnClick(button);
         SalesWidgets.HoldForDescription(o, () =>
@@ -87,6 +87,7 @@ public static class FlavorMenuBuilder
             IncomeNum = income,
             Artwork = artwork,
             BuyButton = button,
+            BuyCaption = caption,
             LockedBorder = locked.Object,
         });
         o.AddComponent(new GrowWithText());

@@ -49,7 +49,7 @@ public static class PrestigePanelBuilder
 
         // What the next prestige does to every sale, before the press.
         var salePreview = Widgets.Label(o, "SalePreview", area.Band(468, 62, side), "", 40f, Widgets.TextBrown, bold: true);
-        var (button, price) = SalesWidgets.BuyButton(o, area.At(Anchor.TopCenter, 0, 550, 420, 120), "Prestige", () => manager.AskToPrestige(), Widgets.Orange);
+        var (button, _, price) = SalesWidgets.BuyButton(o, area.At(Anchor.TopCenter, 0, 550, 420, 120), "Prestige", () => manager.AskToPrestige(), Widgets.Orange);
         SalesWidgets.SqueezeOnClick(button);
         manager = menu.Root.AddComponent(new PrestigeManager
         {

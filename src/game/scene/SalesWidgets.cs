@@ -10,21 +10,23 @@ namespace Plumwick.Game.Scene;
 /// <summary>Pieces shared by the flavor, equipment and prestige menus.</summary>
 public static class SalesWidgets
 {
-    /// <summary>A buy button with a small caption over a coin and the price; returns the button and the price label.</summary>
-    public static (Button Button, TextLabel Price) BuyButton(SceneObject parent, RectF rect, string caption, Action onClick, string spriteId = Widgets.Green)
+    private const string CaptionName = "Caption";
+
+    /// <summary>A buy button with a small caption over a coin and the price; returns the button, its caption and the price label.</summary>
+    public static (Button Button, TextLabel Caption, TextLabel Price) BuyButton(SceneObject parent, RectF rect, string caption, Action onClick, string spriteId = Widgets.Green)
     {
         var button = Widgets.Button(parent, "BuyButton", rect, spriteId, "", onClick);
         var face = Area.Inside(rect);
         // The caption across the top; the coin and the price beside it along the bottom.
-        Widgets.ShadowLabel(button.Object, "Caption", face.Band(8, 44, 10), caption, 34f);
+        var captionLabel = Widgets.ShadowLabel(button.Object, CaptionName, face.Band(8, 44, 10), caption, 34f);
         Widgets.Image(button.Object, "Coin", face.At(Anchor.BottomLeft, 18, -16, 46, 46), "coin", preserveAspect: true);
         var price = Widgets.ShadowLabel(button.Object, "Price", face.Place(new Placement(Anchor.BottomLeft, new Vector2(66, -12), new Vector2(-80, 54), Vector2.UnitX)),
             "", 40f, TextAlign.Center);
-        return (button, price);
+        return (button, captionLabel, price);
     }
 
     /// <summary>The small caption of a button made by <see cref="BuyButton"/> ("Buy x10"), or null.</summary>
-    public static TextLabel? CaptionOf(Button button) => button.Object.FindChild("Caption")?.GetComponent<TextLabel>();
+    public static TextLabel? CaptionOf(Button button) => button.Object.FindChild(CaptionName)?.GetComponent<TextLabel>();
 
     /// <summary>Seconds a row is held before its description shows.</summary>
     public const float DescriptionHoldSeconds = 0.5f;

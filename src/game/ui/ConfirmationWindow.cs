@@ -27,6 +27,9 @@ public sealed class ConfirmationWindow : Behaviour
 
     public required Button ConfirmButton { get; init; }
 
+    /// <summary>The confirm button's caption, which names what is asked ("Prestige", "Load").</summary>
+    public TextLabel? ConfirmCaption { get; init; }
+
     /// <summary>True while a question waits for an answer.</summary>
     public bool IsOpen => pending is not null;
 
@@ -43,9 +46,9 @@ public sealed class ConfirmationWindow : Behaviour
         Set(Kept, kept);
         Set(LostTitle, lostTitle);
         Set(Lost, lost);
-        if (ConfirmButton.Object.FindChild("Text")?.GetComponent<TextLabel>() is { } caption)
+        if (ConfirmCaption is not null)
         {
-            caption.Text = confirm;
+            ConfirmCaption.Text = confirm;
         }
 
         Window.SetActive(true);

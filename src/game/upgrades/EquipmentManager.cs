@@ -21,6 +21,9 @@ public sealed partial class EquipmentManager : Behaviour
     public required TextLabel CostNum { get; init; }
     public required ImageWidget Artwork { get; init; }
     public required Button BuyButton { get; init; }
+
+    /// <summary>The buy button's small caption ("Upgrade x10"); a panel without one shows only the price.</summary>
+    public TextLabel? BuyCaption { get; init; }
     public required TextLabel EffectOneTitle { get; init; }
     public required TextLabel EffectOneNum { get; init; }
     public required TextLabel EffectTwoTitle { get; init; }
@@ -112,7 +115,7 @@ public sealed partial class EquipmentManager : Behaviour
         var shown = amount == 1 ? item.NextCost : plan.Total;
         ShownPrice = shown;
         SetText(CostNum, World.Game.Numbers.FormatNumber(shown));
-        SetText(BuyButton.Object.FindChild("Caption")?.GetComponent<TextLabel>(), BulkPurchase.ButtonCaption("Upgrade", amount, plan.Levels));
+        SetText(BuyCaption, BulkPurchase.ButtonCaption("Upgrade", amount, plan.Levels));
     }
 
     /// <summary>The cost mantissa at a level; see <see cref="EquipmentItem.CostMantissa"/>.</summary>

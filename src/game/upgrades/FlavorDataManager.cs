@@ -37,7 +37,8 @@ public sealed class FlavorDataManager : Behaviour
     /// <summary>The price of the next level, as the panel shows it.</summary>
     public BigNumber NextLevelCost => item?.NextCost ?? default;
 
-    private TextLabel? BuyCaption => BuyButton.Object.FindChild("Caption")?.GetComponent<TextLabel>();
+    /// <summary>The buy button's small caption ("Buy x10"); a panel without one shows only the price.</summary>
+    public TextLabel? BuyCaption { get; init; }
 
     /// <summary>The price the buy button shows (for the levels one press buys); null while the row is locked.</summary>
     public BigNumber? ShownPrice

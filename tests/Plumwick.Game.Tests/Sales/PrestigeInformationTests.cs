@@ -1,4 +1,5 @@
 using Plumwick.Game.Core;
+using Plumwick.Game.Scene;
 using Plumwick.Game.Tests.Core;
 using Plumwick.Game.Tests.Support;
 using Plumwick.Game.UI;
@@ -29,5 +30,21 @@ public sealed class PrestigeInformationTests
         shop.TapWidget(question.ConfirmButton!.Target!);
         shop.Step(2);
         Assert.Equal("Sale x2.0 -> x2.5", shop.Prestige.SalePreview!.Text);
+    }
+
+    [Fact]
+    public void The_question_s_confirm_button_says_what_it_confirms()
+    {
+        using var shop = ShopFixture.ForSales(p => p.SetInt("PlayerPrestige", 1));
+        shop.Step(3);
+        shop.Money(shop.World.Game.Prestige.Record.PrestigeCost / 1_000_000f * 3f, 2);
+        shop.Host.PressKey(Key.Digit4);
+        shop.RunFor(1f);
+        var question = shop.World.Get<ConfirmationWindow>()!;
+        Assert.Equal("Confirm", Widgets.CaptionOf(question.ConfirmButton)!.Text);
+
+        shop.TapWidget(shop.Prestige.BuyButton!.Target!);
+        Assert.True(question.IsOpen);
+        Assert.Equal("Prestige", Widgets.CaptionOf(question.ConfirmButton)!.Text);
     }
 }
