@@ -73,9 +73,8 @@ public static class FlavorMenuBuilder
         var locked = Widgets.Tinted(o, "LockedBorder", LockRect, Color.FromBytes(0x3A, 0x2A, 0x22), raycast: true);
         // The lock at the left, the reason beside it.
         var cover = Area.Inside(LockRect);
-        Widgets.ShadowLabel(locked.Object, "Reason", cover.Column(76, LockRect.Width - 84, 8, 8), "", 32f);
+        var reason = Widgets.ShadowLabel(locked.Object, "Reason", cover.Column(76, LockRect.Width - 84, 8, 8), "", 32f).Object;
         // The reason label must be the overlay's first child; the shadow made with it goes after it.
-        var reason = locked.Object.FindChild("Reason")!;
         reason.SetSiblingIndex(0);
         Widgets.Image(locked.Object, "Lock", cover.At(Anchor.MiddleLeft, 8, 0, 70, 70), "lock", preserveAspect: true);
         locked.Object.SetActive(false);
