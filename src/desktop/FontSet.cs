@@ -1,4 +1,5 @@
 using System.Numerics;
+using Plumwick.Platform.Rendering;
 using Plumwick.Platform.Services;
 using Plumwick.Platform.UI;
 using Raylib_cs;

@@ -1,4 +1,5 @@
 using Plumwick.Game.Core;
+using Plumwick.Platform.Hosting;
 using Plumwick.Platform.Scene;
 using Plumwick.Platform.Services;
 using Plumwick.Platform.Sessions;

@@ -199,6 +199,17 @@ public sealed class ShopEconomy
         return true;
     }
 
+    /// <summary>The money gone again after a prestige, saved: a sale that lands later in the frame of the press is wiped too.</summary>
+    public void ClearMoneyAfterPrestige()
+    {
+        var player = Game.CurrentPlayer;
+        if (player is not null)
+        {
+            player.Money = new BigNumber(0f, 0f);
+            player.SaveStats();
+        }
+    }
+
     /// <summary>
     /// The prestige reset: the first flavor back to level 1, every other flavor and every equipment item to 0,
     /// saved for every entry of the catalogues, and the unlocked range back to the first flavor.

@@ -3,7 +3,6 @@ using Plumwick.Game.Core;
 using Plumwick.Game.Shop;
 using Plumwick.Game.UI;
 using Plumwick.Platform.Animation;
-using Plumwick.Platform.Physics;
 using Plumwick.Platform.Rendering;
 using Plumwick.Platform.Scene;
 

@@ -1,4 +1,5 @@
 using Plumwick.Game.Core;
+using Plumwick.Game.Shop;
 using Plumwick.Game.UI;
 using Plumwick.Platform.Rendering;
 using Plumwick.Platform.Scene;

@@ -26,17 +26,24 @@ public sealed class IncomeManager : Behaviour
     private string? _shownText;
     private NumberNotation _shownNotation;
     private Func<string>? _moneyText;
+    private Func<BigNumber>? _average;
 
     /// <summary>The table is made when the manager is created, ahead of every flavor panel.</summary>
     public override void OnCreated()
     {
         AdjustArraySize();
         World.Register(this);
+        _average = GetAverageIncome;
+        World.Game.Figures.AverageIncome = _average;
     }
 
     public override void OnDestroyed()
     {
         World.Unregister(this);
+        if (World.Game.Figures.AverageIncome == _average)
+        {
+            World.Game.Figures.AverageIncome = null;
+        }
     }
 
     public override void OnFrame()

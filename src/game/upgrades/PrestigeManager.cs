@@ -126,11 +126,6 @@ public sealed class PrestigeManager : Behaviour
     private IEnumerator<object?> ClearDelay()
     {
         yield return WaitEndOfFrame.Instance;
-        var player = World.Game.CurrentPlayer;
-        if (player is not null)
-        {
-            player.Money = new BigNumber(0f, 0f);
-            player.SaveStats();
-        }
+        ShopEconomy.Of(World).ClearMoneyAfterPrestige();
     }
 }

@@ -10,7 +10,7 @@ namespace Plumwick.Platform.Animation;
 /// takes at most one transition whose conditions all hold (a trigger stays set until a transition
 /// consumes it or it is reset), then plays the current state's clip. Parameters work with no states too.
 /// </summary>
-public sealed class Animator : Behaviour
+public sealed class Animator : Behaviour, IAnimated
 {
     private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
     private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
@@ -99,6 +99,8 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>Advances the animator; called by the world in its animator phase.</summary>
+    void IAnimated.Advance(float dt) => Advance(dt);
+
     internal void Advance(float dt)
     {
         if (CurrentState is null)

@@ -1,9 +1,6 @@
 using System.Numerics;
-using Plumwick.Platform.Animation;
 using Plumwick.Platform.Audio;
-using Plumwick.Platform.Physics;
 using Plumwick.Platform.Rendering;
-using Plumwick.Platform.UI;
 
 namespace Plumwick.Platform.Scene;
 
@@ -11,12 +8,12 @@ public sealed partial class World
 {
     private readonly List<SpriteRenderer> _spriteRenderers = new();
     // Beside their objects, as the hooks are: animators of hidden objects are passed over without reaching into them.
-    private readonly List<(Animator Animator, SceneObject Object)> _animators = new();
+    private readonly List<(IAnimated Step, Behaviour Animator, SceneObject Object)> _animators = new();
     private IAudioDevice _audio = new NullAudioDevice();
     private AudioClipLibrary? _clips;
     private (float Key, int Order)[] _sortKeys = new (float, int)[64];
     private SpriteRenderer[] _sortItems = new SpriteRenderer[64];
-    private UiSystem? _ui;
+    private IWorldUi? _ui;
     private SpriteLibrary? _sprites;
     private float _textScale = 1f;
 
@@ -52,8 +49,6 @@ public sealed partial class World
     /// <summary>Sounds by id, loaded once from the resources into <see cref="Audio"/>.</summary>
     public AudioClipLibrary AudioClips => _clips ??= new AudioClipLibrary(Services, () => _audio);
 
-    internal UiSystem Ui => _ui ??= new UiSystem();
-
     /// <summary>Sorting depth of a world object for taps: its sprite's sort key, else its y (greater is in front).</summary>
     public static float SortKeyOf(SceneObject o)
     {
@@ -62,7 +57,7 @@ public sealed partial class World
     }
 
     /// <summary>The top-most UI widget object under a canvas point (only active raycast targets), or null.</summary>
-    public SceneObject? HitTestUi(Vector2 point) => Ui.HitTest(point);
+    public SceneObject? HitTestUi(Vector2 point) => _ui?.HitTest(point);
 
     /// <summary>
     /// Fills <paramref name="list"/> with this frame's drawing: world sprites sorted by depth (back to front),
@@ -98,7 +93,7 @@ public sealed partial class World
         }
 
         Array.Clear(_sortItems, 0, n);
-        Ui.Draw(list);
+        _ui?.Draw(list);
     }
 
     partial void ComponentRegistered(Behaviour component)
@@ -111,11 +106,11 @@ public sealed partial class World
             case SpriteRenderer sr:
                 _spriteRenderers.Add(sr);
                 break;
-            case Canvas c:
-                Ui.Register(c);
+            case ICanvas c:
+                (_ui ??= c.CreateUi()).Register(component);
                 break;
-            case Animator a:
-                _animators.Add((a, a.Object));
+            case IAnimated a:
+                _animators.Add((a, component, component.Object));
                 break;
         }
 
@@ -141,14 +136,14 @@ public sealed partial class World
 
     partial void CompactMore();
 
-    private bool DispatchToUi(PointerEvent e) => Ui.Handle(e);
+    private bool DispatchToUi(PointerEvent e) => _ui?.Handle(e) ?? false;
 
     private void RunAnimators(float deltaSeconds)
     {
         var n = _animators.Count;
         for (var i = 0; i < n; i++)
         {
-            var (a, o) = _animators[i];
+            var (step, a, o) = _animators[i];
             if (!o.ActiveInHierarchy || !a.CreatedCalled || !a.Enabled)
             {
                 continue;
@@ -156,7 +151,7 @@ public sealed partial class World
 
             try
             {
-                a.Advance(deltaSeconds);
+                step.Advance(deltaSeconds);
             }
             catch (Exception ex)
             {

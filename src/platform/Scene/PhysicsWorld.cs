@@ -1,7 +1,6 @@
 using System.Numerics;
-using Plumwick.Platform.Scene;
 
-namespace Plumwick.Platform.Physics;
+namespace Plumwick.Platform.Scene;
 
 /// <summary>
 /// Moves bodies and finds body-collider / trigger overlaps once per fixed step. Hot path: index loops,
