@@ -1,7 +1,6 @@
 using Plumwick.Game.Core;
 using Plumwick.Game.LiveOps;
 using Plumwick.Game.Time;
-using Plumwick.Game.UI;
 using Plumwick.Platform.Audio;
 using Plumwick.Platform.Rendering;
 using Plumwick.Platform.Scene;
