@@ -98,9 +98,9 @@ public sealed class Animator : Behaviour, IAnimated
         Enter(state);
     }
 
-    /// <summary>Advances the animator; called by the world in its animator phase.</summary>
     void IAnimated.Advance(float dt) => Advance(dt);
 
+    /// <summary>Advances the animator; called by the world in its animator phase.</summary>
     internal void Advance(float dt)
     {
         if (CurrentState is null)
