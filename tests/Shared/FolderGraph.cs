@@ -11,18 +11,19 @@ namespace Plumwick.Tests.Support;
 /// Which folder of an assembly uses which, read from the compiled metadata and method bodies rather than
 /// from the source's using lines, so a partly qualified name (`Shop.Counter`) or a `global::` one counts too.
 /// A folder is the first namespace segment under the assembly's root namespace; nested and compiler-made
-/// types (closures, iterators, lambdas) count for the type that holds them.
+/// types (closures, iterators, lambdas) count for the type that holds them. A constant is copied into the
+/// code that reads it and leaves no trace in the metadata, so a use of one alone is not seen.
 /// </summary>
 public sealed class FolderGraph
 {
-    static readonly Dictionary<short, OperandType> Operands = typeof(OpCodes)
+    private static readonly Dictionary<short, OperandType> Operands = typeof(OpCodes)
         .GetFields(BindingFlags.Public | BindingFlags.Static)
         .Select(f => (OpCode)f.GetValue(null)!)
         .ToDictionary(o => o.Value, o => o.OperandType);
 
-    readonly MetadataReader metadata;
-    readonly PEReader pe;
-    readonly string root;
+    private readonly MetadataReader metadata;
+    private readonly PEReader pe;
+    private readonly string root;
 
     /// <summary>Every folder-to-folder edge, with the uses that make it ("Type -> Type", sorted).</summary>
     public IReadOnlyDictionary<(string From, string To), IReadOnlyList<string>> Edges { get; }
@@ -32,10 +33,11 @@ public sealed class FolderGraph
 
     public IReadOnlySet<string> Folders { get; }
 
-    FolderGraph(string assemblyPath, string rootNamespace)
+    private FolderGraph(string assemblyPath, string rootNamespace)
     {
         root = rootNamespace;
-        pe = new PEReader(File.OpenRead(assemblyPath));
+        using var file = new PEReader(File.OpenRead(assemblyPath));
+        pe = file;
         metadata = pe.GetMetadataReader();
         var edges = new SortedDictionary<(string, string), SortedSet<string>>();
         var members = new List<(string, string)>();
@@ -70,12 +72,7 @@ public sealed class FolderGraph
         Folders = folders;
     }
 
-    public static FolderGraph Read(Assembly assembly, string rootNamespace)
-    {
-        var graph = new FolderGraph(assembly.Location, rootNamespace);
-        graph.pe.Dispose();
-        return graph;
-    }
+    public static FolderGraph Read(Assembly assembly, string rootNamespace) => new(assembly.Location, rootNamespace);
 
     /// <summary>Each cycle of folders once, as "a -> b -> a", from the strongly connected parts of the graph.</summary>
     public IReadOnlyList<string> Cycles()
@@ -118,7 +115,7 @@ public sealed class FolderGraph
         return parts;
     }
 
-    string? FolderOf(TypeDefinitionHandle handle)
+    private string? FolderOf(TypeDefinitionHandle handle)
     {
         var type = metadata.GetTypeDefinition(handle);
         while (type.GetDeclaringType() is { IsNil: false } outer)
@@ -133,7 +130,7 @@ public sealed class FolderGraph
         return dot < 0 ? rest : rest[..dot];
     }
 
-    string NameOf(TypeDefinitionHandle handle)
+    private string NameOf(TypeDefinitionHandle handle)
     {
         var type = metadata.GetTypeDefinition(handle);
         var name = metadata.GetString(type.Name);
@@ -142,7 +139,7 @@ public sealed class FolderGraph
         return metadata.GetString(type.Namespace) + "." + name;
     }
 
-    string? MemberName(EntityHandle handle)
+    private string? MemberName(EntityHandle handle)
     {
         switch (handle.Kind)
         {
@@ -162,7 +159,7 @@ public sealed class FolderGraph
         }
     }
 
-    string? TypeName(EntityHandle handle)
+    private string? TypeName(EntityHandle handle)
     {
         switch (handle.Kind)
         {
@@ -185,7 +182,7 @@ public sealed class FolderGraph
         }
     }
 
-    void Collect(TypeDefinitionHandle handle, HashSet<TypeDefinitionHandle> used, HashSet<EntityHandle> calls)
+    private void Collect(TypeDefinitionHandle handle, HashSet<TypeDefinitionHandle> used, HashSet<EntityHandle> calls)
     {
         var type = metadata.GetTypeDefinition(handle);
         var types = new Collector(this, used);
@@ -225,7 +222,7 @@ public sealed class FolderGraph
         }
     }
 
-    void AddBody(MethodBodyBlock body, HashSet<TypeDefinitionHandle> used, HashSet<EntityHandle> calls)
+    private void AddBody(MethodBodyBlock body, HashSet<TypeDefinitionHandle> used, HashSet<EntityHandle> calls)
     {
         if (!body.LocalSignature.IsNil)
         {
@@ -272,7 +269,7 @@ public sealed class FolderGraph
         }
     }
 
-    void AddEntity(EntityHandle handle, HashSet<TypeDefinitionHandle> used, HashSet<EntityHandle>? calls)
+    private void AddEntity(EntityHandle handle, HashSet<TypeDefinitionHandle> used, HashSet<EntityHandle>? calls)
     {
         if (handle.IsNil)
             return;
@@ -305,13 +302,13 @@ public sealed class FolderGraph
         }
     }
 
-    void AddAttributes(CustomAttributeHandleCollection attributes, HashSet<TypeDefinitionHandle> used)
+    private void AddAttributes(CustomAttributeHandleCollection attributes, HashSet<TypeDefinitionHandle> used)
     {
         foreach (var a in attributes)
             AddEntity(metadata.GetCustomAttribute(a).Constructor, used, null);
     }
 
-    void AddGenerics(GenericParameterHandleCollection parameters, HashSet<TypeDefinitionHandle> used)
+    private void AddGenerics(GenericParameterHandleCollection parameters, HashSet<TypeDefinitionHandle> used)
     {
         foreach (var g in parameters)
             foreach (var c in metadata.GetGenericParameter(g).GetConstraints())
@@ -319,7 +316,7 @@ public sealed class FolderGraph
     }
 
     /// <summary>Notes every type definition of this assembly that a signature names, at any depth.</summary>
-    sealed class Collector(FolderGraph graph, HashSet<TypeDefinitionHandle> used) : ISignatureTypeProvider<int, object?>
+    private sealed class Collector(FolderGraph graph, HashSet<TypeDefinitionHandle> used) : ISignatureTypeProvider<int, object?>
     {
         public int GetTypeFromDefinition(MetadataReader reader, TypeDefinitionHandle handle, byte rawTypeKind)
         {
