@@ -24,7 +24,49 @@ public sealed class EquipmentItem : LevelledItem
 
     public Equipments Record { get; }
 
-    public override BigNumber CostAt(int level) => Game.Numbers.SimplifyNumber(new BigNumber(CostMantissa(initialCost, initialCostInc, level, out _), costUnit));
+    public override BigNumber CostAt(int level) => Price(CostMantissa(initialCost, initialCostInc, level, out _), level);
+
+    /// <summary>The last level whose mantissa a float still holds, and that mantissa; found on first need.</summary>
+    private (int Level, float Mantissa)? lastFinite;
+
+    /// <summary>
+    /// The price pair of <paramref name="level"/> from its stepped mantissa. A growing price outgrows the float
+    /// (Infinity, shown as "∞" and never affordable) some levels before money does: from there it goes on in
+    /// units, from the last mantissa the steps still held, one factor (1 + CostInc/100) per level.
+    /// </summary>
+    private BigNumber Price(float mantissa, int level)
+    {
+        if (!float.IsPositiveInfinity(mantissa) || initialCostInc <= 0 || !(initialCost > 0f) || !float.IsFinite(initialCost))
+        {
+            return Game.Numbers.SimplifyNumber(new BigNumber(mantissa, costUnit));
+        }
+
+        var (finiteLevel, finite) = lastFinite ??= LastFiniteStep(initialCost, initialCostInc);
+        var digits = Math.Log10(finite) + ((double)level - finiteLevel) * Math.Log10(1 + (initialCostInc * 0.01)) + (3.0 * costUnit);
+        var unit = Math.Floor(digits / 3);
+        return Game.Numbers.SimplifyNumber(new BigNumber((float)Math.Pow(10, digits - (3 * unit)), (float)unit));
+    }
+
+    /// <summary>The last level before the steps of a growing price overflow a float, and its mantissa.</summary>
+    private static (int Level, float Mantissa) LastFiniteStep(float initialCost, int costInc)
+    {
+        var r = costInc * 0.01;
+        var c = initialCost;
+        var level = 1;
+        while (level <= MaxCostSteps)
+        {
+            var next = c + (float)(r * c);
+            if (!float.IsFinite(next) || next.Equals(c))
+            {
+                break;
+            }
+
+            c = next;
+            level++;
+        }
+
+        return (level, c);
+    }
 
     // Levels reach int.MaxValue: the effects are worked out in long, where no level times a rate overflows.
 
@@ -62,12 +104,11 @@ public sealed class EquipmentItem : LevelledItem
     /// </summary>
     private protected override IEnumerable<BigNumber> Prices()
     {
-        var nm = Game.Numbers;
         var r = initialCostInc * 0.01;
         var c = CostMantissa(initialCost, initialCostInc, Level, out _);
         for (var at = Level; at < int.MaxValue; at++)
         {
-            yield return nm.SimplifyNumber(new BigNumber(c, costUnit));
+            yield return Price(c, at);
             if (at >= MaxCostSteps)
             {
                 c = CostMantissa(initialCost, initialCostInc, at + 1, out _); // past the single steps: the closed form

@@ -23,6 +23,46 @@ internal sealed partial class PreferenceDatabase
 
     public void DeleteAll() => Writes(_deleteAll).ExecuteNonQuery();
 
+    /// <summary>
+    /// Throws for a file that gives no saved keys while it holds bytes SQLite did not read: pages past those its
+    /// database counts (a first page written over by another database's), or a write-ahead log none of whose
+    /// writes it could take. That is no empty save but one that cannot be read. Runs before anything is written.
+    /// </summary>
+    private static void CheckNothingUnread(SqliteConnection connection, string file)
+    {
+        var hasTable = Scalar(connection, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs';") is long and > 0;
+        if (hasTable && Scalar(connection, "SELECT EXISTS(SELECT 1 FROM prefs);") is long and > 0)
+        {
+            return;
+        }
+
+        var pages = Scalar(connection, "PRAGMA page_count;") as long? ?? 0;
+        var size = Scalar(connection, "PRAGMA page_size;") as long? ?? 0;
+        var uncounted = new FileInfo(file).Length - (pages * size);
+        if (uncounted > 0)
+        {
+            throw new InvalidDataException($"it holds no saved keys, yet the file is {uncounted} bytes longer than its database's pages");
+        }
+
+        // More than a log's 32-byte header, yet no frame SQLite took (-1: the database does not use the log).
+        var log = new FileInfo(file + "-wal");
+        if (log.Exists && log.Length > WalHeaderBytes && CheckpointFrames(connection) <= 0)
+        {
+            throw new InvalidDataException($"it holds no saved keys, yet its write-ahead log holds {log.Length} bytes that give nothing");
+        }
+    }
+
+    private const int WalHeaderBytes = 32;
+
+    /// <summary>The frames of the write-ahead log SQLite took, from a passive checkpoint (which writes only those).</summary>
+    private static long CheckpointFrames(SqliteConnection connection)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
+        using var reader = cmd.ExecuteReader();
+        return reader.Read() ? reader.GetInt64(1) : -1;
+    }
+
     /// <summary>Throws when the prefs table has other columns than the store's.</summary>
     private static void CheckSchema(SqliteConnection connection)
     {

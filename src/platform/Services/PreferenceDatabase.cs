@@ -70,6 +70,7 @@ internal sealed partial class PreferenceDatabase : IDisposable
             }
 
             CheckSchema(connection);
+            CheckNothingUnread(connection, file);
             Exec(connection, "PRAGMA journal_mode=WAL;");
             Exec(connection, "PRAGMA synchronous=NORMAL;");
             Exec(connection, "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, kind TEXT NOT NULL, value);");

@@ -71,15 +71,26 @@ internal static class PreferenceStoreOpener
     {
         try
         {
+            var nonEmpty = backupsHoldAGame is not null && !IsEmpty(file);
             var db = PreferenceDatabase.OpenFile(file);
-            if (db.IsWritable && backupsHoldAGame is not null && !db.ReadAll().Any() && backupsHoldAGame())
+            string? note = null;
+            if (db.IsWritable && backupsHoldAGame is not null && !db.ReadAll().Any())
             {
-                db.Dispose();
-                return SetAside(file, new InvalidDataException("it holds no saved keys"), utcNow, kept);
+                if (backupsHoldAGame())
+                {
+                    db.Dispose();
+                    return SetAside(file, new InvalidDataException("it holds no saved keys"), utcNow, kept);
+                }
+
+                // A new game on a save that was not empty must not pass unsaid.
+                if (nonEmpty)
+                {
+                    note = $"'{file}' holds no saved keys and no backup holds a game; a new game starts.";
+                }
             }
 
             return db.IsWritable
-                ? new Outcome(db, PreferenceStoreHealth.Saving, null, null, null)
+                ? new Outcome(db, PreferenceStoreHealth.Saving, null, null, null, note)
                 : NotSaving($"'{file}' was read but cannot be written (a read-only file or folder)", db);
         }
         catch (SqliteException ex) when (ex.SqliteErrorCode is PreferenceDatabase.SqliteBusy or PreferenceDatabase.SqliteLocked)
