@@ -18,7 +18,29 @@ public static class AdsBuilder
     /// The standard banner (320 x 50) at 2.5 canvas pixels per point, centred just under the top bar: over the
     /// sky, where it hides no customer, rider or staff (above the tab bar it would cover the rider's lane).
     /// </summary>
-    public static readonly RectF Banner = new((Layout.Width - 800f) / 2f, Layout.TopBar.Bottom + 12f, 800f, 125f);
+    public static readonly RectF Banner = new Area(Layout.Screen).At(Anchor.TopCenter, 0f, Layout.TopBar.Bottom + 12f, 800f, 125f);
+
+    public const string PrimaryPlayerName = "PrimaryAdPlayer";
+    public const string SecondaryPlayerName = "SecondaryAdPlayer";
+    public const string PopupName = "AdsPopup";
+    private const string RootName = "Ads";
+    private const string BannerCanvasName = "BannerCanvas";
+    private const string BannerName = "Banner";
+    private const string CardName = "Card";
+    private const string InstallName = "Install";
+    private const string CloseName = KeyboardBuilder.CloseButtonName;
+    private const string WatchName = "WatchButton";
+    private const string TextName = "Text";
+    private const string RewardName = "Reward";
+
+    public const string BannerPath = RootName + "/" + BannerCanvasName + "/" + BannerName;
+    public const string PrimaryClosePath = PrimaryPlayerName + "/" + CloseName;
+    public const string SecondaryClosePath = SecondaryPlayerName + "/" + CloseName;
+    public const string SecondaryInstallPath = SecondaryPlayerName + "/" + CardName + "/" + InstallName;
+    public const string PopupWindowPath = PopupName + "/" + WindowShell.PanelName;
+    public const string WatchButtonPath = PopupWindowPath + "/" + WatchName;
+    public const string PopupTextPath = PopupWindowPath + "/" + TextName;
+    public const string PopupRewardPath = PopupWindowPath + "/" + RewardName;
 
     /// <summary>Drawn over every other canvas: an ad covers the whole game.</summary>
     public const int PlayerSortOrder = 100;
@@ -34,9 +56,9 @@ public static class AdsBuilder
     {
         var world = ctx.World;
         var settings = ctx.Settings;
-        var ads = world.CreateObject("Ads");
+        var ads = world.CreateObject(RootName);
 
-        var bannerCanvas = ads.CreateChild("BannerCanvas");
+        var bannerCanvas = ads.CreateChild(BannerCanvasName);
         bannerCanvas.AddComponent(new Canvas { SortOrder = BannerSortOrder });
         var playerCanvas = ads.CreateChild("PlayerCanvas");
         playerCanvas.AddComponent(new Canvas { SortOrder = PlayerSortOrder });
@@ -46,7 +68,7 @@ public static class AdsBuilder
             Fill = Fill(settings, "adsPrimaryFill", world.Services.Log),
             LoadDelaySeconds = NonNegative(settings.GetFloat("adsLoadDelaySeconds", 2f)),
             VideoSeconds = NonNegative(settings.GetFloat("adsVideoSeconds", 5f)),
-            Overlay = BuildPlayer(playerCanvas, "PrimaryAdPlayer", AdBlue),
+            Overlay = BuildPlayer(playerCanvas, PrimaryPlayerName, AdBlue),
         });
         BuildBanner(bannerCanvas, primary);
 
@@ -56,7 +78,7 @@ public static class AdsBuilder
             LoadDelaySeconds = NonNegative(settings.GetFloat("adsLoadDelaySeconds", 2f)),
             VideoSeconds = NonNegative(settings.GetFloat("adsVideoSeconds", 5f)),
             SkipAfterSeconds = NonNegative(settings.GetFloat("adsSkipAfterSeconds", 2f)),
-            Overlay = BuildPlayer(playerCanvas, "SecondaryAdPlayer", AdOrange),
+            Overlay = BuildPlayer(playerCanvas, SecondaryPlayerName, AdOrange),
         });
 
         ads.AddComponent(new PrimaryAdsManager
@@ -114,17 +136,21 @@ public static class AdsBuilder
 
     private static void BuildBanner(SceneObject canvas, PrimaryAdNetwork network)
     {
-        var root = Widgets.PanelBox(canvas, "Banner", Banner);
+        var root = Widgets.PanelBox(canvas, BannerName, Banner);
         root.Tint = Color.White;
         var o = root.Object;
-        var picture = Widgets.Image(o, "Picture", new RectF(26, 14, 98, 98), "app_icon", preserveAspect: true);
-        var headline = Widgets.Label(o, "Headline", new RectF(140, 14, 450, 50), "", 38f, bold: true, align: TextAlign.MiddleLeft);
-        var body = Widgets.Label(o, "Body", new RectF(140, 62, 450, 50), "", 25f, Widgets.TextBrown.WithAlpha(0.8f), align: TextAlign.MiddleLeft);
-        Widgets.Button(o, "Open", new RectF(606, 24, 172, 78), Widgets.Blue, "Open", () => network.World.Services.Log.Info("Banner ad clicked"), 34f);
-        var badge = Widgets.Tinted(o, "AdBadge", new RectF(-8, -12, 56, 34), AdOrange);
-        Widgets.Label(badge.Object, "Text", new RectF(0, 0, 56, 34), "Ad", 24f, Color.White, bold: true);
-        var test = Widgets.Tinted(o, "TestBadge", new RectF(54, -12, 120, 34), TestGrey);
-        Widgets.Label(test.Object, "Text", new RectF(0, 0, 120, 34), "Test ad", 24f, Color.White, bold: true);
+        var area = Area.Of(root);
+        var picture = Widgets.Image(o, "Picture", area.At(Anchor.TopLeft, 26, 14, 98, 98), "app_icon", preserveAspect: true);
+        var words = area.Sub(area.Column(140, 450, 14, 13)).Stack(StackDirection.Down, -2);
+        var headline = Widgets.Label(o, "Headline", words.Next(50), "", 38f, bold: true, align: TextAlign.MiddleLeft);
+        var body = Widgets.Label(o, "Body", words.Next(50), "", 25f, Widgets.TextBrown.WithAlpha(0.8f), align: TextAlign.MiddleLeft);
+        Widgets.Button(o, "Open", area.At(Anchor.TopRight, -22, 24, 172, 78), Widgets.Blue, "Open", () => network.World.Services.Log.Info("Banner ad clicked"), 34f);
+        // The badges stick out over the banner's top-left corner.
+        var badges = area.Sub(area.Band(-12, 34, -8)).Stack(StackDirection.Right, 6);
+        var badge = Widgets.Tinted(o, "AdBadge", badges.Next(56), AdOrange);
+        Widgets.Label(badge.Object, "Text", Area.Of(badge).Fill(), "Ad", 24f, Color.White, bold: true);
+        var test = Widgets.Tinted(o, "TestBadge", badges.Next(120), TestGrey);
+        Widgets.Label(test.Object, "Text", Area.Of(test).Fill(), "Test ad", 24f, Color.White, bold: true);
         network.BannerRoot = o;
         network.BannerHeadline = headline;
         network.BannerBody = body;
@@ -136,24 +162,27 @@ public static class AdsBuilder
     {
         var back = Widgets.Tinted(canvas, name, Layout.Screen, new Color(0.06f, 0.05f, 0.09f, 0.96f), raycast: true);
         var o = back.Object;
+        var screen = Area.Of(back);
 
-        var badge = Widgets.Tinted(o, "AdBadge", new RectF(40, 64, 90, 52), accent);
-        Widgets.Label(badge.Object, "Text", new RectF(0, 0, 90, 52), "Ad", 34f, Color.White, bold: true);
-        var test = Widgets.Tinted(o, "TestBadge", new RectF(144, 64, 170, 52), TestGrey);
-        Widgets.Label(test.Object, "Text", new RectF(0, 0, 170, 52), "Test ad", 32f, Color.White, bold: true);
+        var badges = screen.Sub(screen.Band(64, 52, 40)).Stack(StackDirection.Right, 14);
+        var badge = Widgets.Tinted(o, "AdBadge", badges.Next(90), accent);
+        Widgets.Label(badge.Object, "Text", Area.Of(badge).Fill(), "Ad", 34f, Color.White, bold: true);
+        var test = Widgets.Tinted(o, "TestBadge", badges.Next(170), TestGrey);
+        Widgets.Label(test.Object, "Text", Area.Of(test).Fill(), "Test ad", 32f, Color.White, bold: true);
 
-        var card = Widgets.PanelBox(o, "Card", new RectF(90, 360, 900, 1040));
+        var card = Widgets.PanelBox(o, CardName, screen.At(Anchor.TopCenter, 0, 360, 900, 1040));
         card.Tint = Color.White;
-        var picture = Widgets.Image(card.Object, "Picture", new RectF(240, 70, 420, 420), "app_icon", preserveAspect: true);
-        var headline = Widgets.Label(card.Object, "Headline", new RectF(50, 540, 800, 100), "", 66f, bold: true);
-        var body = Widgets.Label(card.Object, "Body", new RectF(70, 650, 760, 150), "", 44f, Widgets.TextBrown.WithAlpha(0.85f));
-        Widgets.Button(card.Object, "Install", new RectF(250, 850, 400, 130), Widgets.Green, "Install", () => canvas.World.Services.Log.Info("Ad clicked: " + headline.Text), 52f);
+        var inCard = Area.Of(card);
+        var picture = Widgets.Image(card.Object, "Picture", inCard.At(Anchor.TopCenter, 0, 70, 420, 420), "app_icon", preserveAspect: true);
+        var headline = Widgets.Label(card.Object, "Headline", inCard.At(Anchor.TopCenter, 0, 540, 800, 100), "", 66f, bold: true);
+        var body = Widgets.Label(card.Object, "Body", inCard.At(Anchor.TopCenter, 0, 650, 760, 150), "", 44f, Widgets.TextBrown.WithAlpha(0.85f));
+        Widgets.Button(card.Object, InstallName, inCard.At(Anchor.TopCenter, 0, 850, 400, 130), Widgets.Green, "Install", () => canvas.World.Services.Log.Info("Ad clicked: " + headline.Text), 52f);
 
-        var barBack = Widgets.Image(o, "Progress", new RectF(140, 1470, 800, 44), "bar_bg");
-        var fill = Widgets.Image(barBack.Object, "Fill", new RectF(0, 0, 800, 44), "bar_fill");
+        var barBack = Widgets.Image(o, "Progress", screen.At(Anchor.TopCenter, 0, 1470, 800, 44), "bar_bg");
+        var fill = Widgets.Image(barBack.Object, "Fill", Area.Of(barBack).Fill(), "bar_fill");
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
-        var countdown = Widgets.Label(o, "Countdown", new RectF(90, 1530, 900, 70), "", 44f, Color.White, bold: true);
+        var countdown = Widgets.Label(o, "Countdown", screen.At(Anchor.TopCenter, 0, 1530, 900, 70), "", 44f, Color.White, bold: true);
 
         var overlay = o.AddComponent(new AdOverlay
         {
@@ -162,34 +191,35 @@ public static class AdsBuilder
             Picture = picture,
             ProgressFill = fill,
             Countdown = countdown,
-            Footer = Widgets.Label(o, "Footer", new RectF(40, 1830, 1000, 50), "", 28f, Color.White.WithAlpha(0.55f)),
+            Footer = Widgets.Label(o, "Footer", screen.At(Anchor.BottomCenter, 0, -40, 1000, 50), "", 28f, Color.White.WithAlpha(0.55f)),
             TestBadge = test.Object,
         });
-        overlay.CloseButton = Widgets.IconButton(o, "CloseButton", new RectF(Layout.Width - 140, 40, 100, 100), "close", overlay.Close);
-        overlay.SkipButton = Widgets.Button(o, "SkipButton", new RectF(Layout.Width - 300, 1650, 260, 110), Widgets.Grey, "Skip", overlay.Skip, 46f);
+        overlay.CloseButton = Widgets.IconButton(o, CloseName, screen.At(Anchor.TopRight, -40, 40, 100, 100), "close", overlay.Close);
+        overlay.SkipButton = Widgets.Button(o, "SkipButton", screen.At(Anchor.BottomRight, -40, -160, 260, 110), Widgets.Grey, "Skip", overlay.Skip, 46f);
         // An ad that appears under a tap must not take it: its buttons hear nothing for half a second.
-        var cover = Widgets.Box(o, "Grace", new RectF(0, 0, Layout.Width, Layout.Height));
+        var cover = Widgets.Box(o, "Grace", screen.Fill());
         overlay.Grace = cover.Object.AddComponent(new Game.UI.OpenGrace { Cover = cover });
         return overlay;
     }
 
     private static void BuildPopup(SceneObject overlays)
     {
-        var shell = PopupBuilder.Frame(overlays, "AdsPopup");
+        var shell = PopupBuilder.Frame(overlays, PopupName);
         var o = shell.Window;
         var size = shell.Size;
         shell.AddTitle("Watch an Ad?", 62f, left: false, side: 120f);
         var picture = Widgets.Image(o, "Picture", Place.TopCentre(size, new Vector2(200, 200), 150), "powerup_fast_forward", preserveAspect: true);
-        var text = Widgets.Label(o, "Text", Place.Inset(new RectF(0, 355, size.X, 115), 70, 0), "", 46f);
-        var reward = Widgets.Label(o, "Reward", Place.Inset(new RectF(0, 470, size.X, 70), 70, 0), "", 38f, Widgets.TextBrown.WithAlpha(0.85f));
+        var text = Widgets.Label(o, TextName, shell.Area.Band(355, 115, 70), "", 46f);
+        var reward = Widgets.Label(o, RewardName, shell.Area.Band(470, 70, 70), "", 38f, Widgets.TextBrown.WithAlpha(0.85f));
+        var row = shell.ButtonRow(2, new Vector2(360, 120), 30);
         var popup = o.AddComponent(new AdsPopup { Text = text, Reward = reward, Picture = picture, Anim = shell.Anim });
         // Confirming also closes the popup, so it is gone when the ad ends.
-        popup.Button = Widgets.Button(o, "WatchButton", new RectF(470, 550, 360, 120), Widgets.Orange, "Watch", () =>
+        popup.Button = Widgets.Button(o, WatchName, row[1], Widgets.Orange, "Watch", () =>
         {
             popup.OnTap();
             popup.OnClose();
         }, 48f);
-        Widgets.Button(o, "NoButton", new RectF(70, 550, 360, 120), Widgets.Blue, "No, thanks", popup.OnClose, 44f);
+        Widgets.Button(o, "NoButton", row[0], Widgets.Blue, "No, thanks", popup.OnClose, 44f);
         shell.AddClose(popup.OnClose);
         shell.StartClosed();
     }

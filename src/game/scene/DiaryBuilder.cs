@@ -20,11 +20,28 @@ public static class DiaryBuilder
     public const string ClosingState = PopupAnimation.ClosingState;
     public const int Columns = 4;
 
+    public const string RootName = "Diary";
+    public const string OpenButtonName = "DiaryButton";
+    public const string PuffName = "DiaryPuff";
+    public const string CharactersName = "Characters";
+    public const string RareGuestsName = "RareGuests";
+    public const string ForwardButtonName = KeyboardBuilder.NextButtonName;
+    private const string BackwardButtonName = KeyboardBuilder.PreviousButtonName;
+    private const string PageLabelName = "PageLabel";
+    private const string ProfileName = "Profile";
+
+    public const string WindowPath = RootName + "/" + WindowShell.PanelName;
+    public const string PageLabelPath = WindowPath + "/" + PageLabelName;
+    public const string CloseButtonPath = WindowPath + "/" + WindowShell.CloseName;
+    public const string ProfilePath = WindowPath + "/" + ProfileName;
+    public const string CharactersPath = WindowPath + "/" + CharactersName;
+    public const string RareGuestsPath = WindowPath + "/" + RareGuestsName;
+
     /// <summary>The tag of every entry of the grid (entries are renamed after their character).</summary>
     public const string EntryTag = "diary-entry";
 
-    public static readonly RectF Window = new(40, 110, 1000, 1700);
-    public static readonly RectF PagesArea = new(40, 150, 920, 1340);
+    public static readonly RectF Window = new Area(Layout.Screen).At(Anchor.TopCenter, 0, 110, 1000, 1700);
+    public static readonly RectF PagesArea = Area.Of(Place.SizeOf(Window)).At(Anchor.TopCenter, 0, 150, 920, 1340);
     public static readonly Vector2 Cell = new(230, 206);
     public static readonly Vector2 EntrySize = new(206, 192);
     public const float GridTop = 86f;
@@ -33,27 +50,30 @@ public static class DiaryBuilder
     public static DiaryScript Build(ShopContext ctx)
     {
         Action? onClosed = null;
-        var shell = WindowShell.Create(ctx.Overlays, "Diary", Window, WindowMotion.Closing, overlayName: "DiaryOverlay",
+        var shell = WindowShell.Create(ctx.Overlays, RootName, Window, WindowMotion.Closing, overlayName: "DiaryOverlay",
             onClosed: () => onClosed?.Invoke());
         var root = shell.Root;
         var window = shell.Window;
         shell.AddTitle("Diary");
 
-        var characters = Widgets.Box(window, "Characters", PagesArea).Object;
-        Widgets.Label(characters, "Subtitle", new RectF(0, 0, PagesArea.Width, 70), "Everyone who has come by for a drink", 42f,
+        var page = Area.Of(Place.SizeOf(PagesArea));
+        var characters = Widgets.Box(window, CharactersName, PagesArea).Object;
+        Widgets.Label(characters, "Subtitle", page.Band(0, 70), "Everyone who has come by for a drink", 42f,
             Widgets.TextBrown.WithAlpha(0.85f));
-        var shinies = Widgets.Box(window, "RareGuests", PagesArea).Object;
-        Widgets.Label(shinies, "Subtitle", new RectF(0, 0, PagesArea.Width, 70), "Golden guests only come by during promotions", 42f,
+        var shinies = Widgets.Box(window, RareGuestsName, PagesArea).Object;
+        Widgets.Label(shinies, "Subtitle", page.Band(0, 70), "Golden guests only come by during promotions", 42f,
             Widgets.TextBrown.WithAlpha(0.85f));
-        var sparkle = Widgets.Image(shinies, "Sparkle", new RectF(PagesArea.Width / 2 - 260, 420, 520, 520), "burst", preserveAspect: true);
+        var sparkle = Widgets.Image(shinies, "Sparkle", page.At(Anchor.TopCenter, 0, 420, 520, 520), "burst", preserveAspect: true);
         sparkle.Tint = Widgets.Gold.WithAlpha(0.35f);
-        Widgets.Label(shinies, "Hint", new RectF(60, 960, PagesArea.Width - 120, 200),
+        Widgets.Label(shinies, "Hint", page.Band(960, 200, 60),
             "Keep an eye on the street when a poster goes up: a golden guest may stop by.", 40f, Widgets.TextBrown.WithAlpha(0.85f));
 
         var (profile, diary) = BuildProfile(window, characters, shinies);
         diary.CharProfile = EntryTemplate();
 
-        var pageLabel = Widgets.Label(window, "PageLabel", new RectF(300, 1530, 400, 90), "1 / 2", 48f, bold: true);
+        // The page turner along the bottom: arrows at the ends, the page number between them.
+        var nav = shell.Area.Sub(shell.Area.Band(1515, 130, 60));
+        var pageLabel = Widgets.Label(window, PageLabelName, nav.At(Anchor.TopCenter, 0, 15, 400, 90), "1 / 2", 48f, bold: true);
         var turner = window.AddComponent(new DisplayNextDiary { Page = [characters, shinies] });
         void ShowPage()
         {
@@ -61,11 +81,11 @@ public static class DiaryBuilder
             profile.SetActive(false);
         }
 
-        var back = Widgets.IconButton(window, "BackwardButton", new RectF(60, 1515, 130, 130), "arrow_left");
+        var back = Widgets.IconButton(window, BackwardButtonName, nav.At(Anchor.TopLeft, 0, 0, 130, 130), "arrow_left");
         back.OnClick.Add(turner.Backward);
         back.OnClick.Add(ShowPage);
         back.OnClick.Add(PlaySFX.AddTo(back.Object, SFXSelection.Click).PlayTap);
-        var forward = Widgets.IconButton(window, "ForwardButton", new RectF(Window.Width - 190, 1515, 130, 130), "arrow_right");
+        var forward = Widgets.IconButton(window, ForwardButtonName, nav.At(Anchor.TopRight, 0, 0, 130, 130), "arrow_right");
         forward.OnClick.Add(turner.Forward);
         forward.OnClick.Add(ShowPage);
         forward.OnClick.Add(PlaySFX.AddTo(forward.Object, SFXSelection.Click).PlayTap);
@@ -85,9 +105,8 @@ public static class DiaryBuilder
 
         // The marker the spawner shows when someone new has come by is read once the diary opens.
         var marker = ctx.TopBar.FindChild("DiaryNotification");
-        var open = Widgets.IconButton(ctx.TopBar, "DiaryButton", Layout.DiaryButton, "tab_diary_on");
-        var r = Layout.DiaryButton;
-        var puff = Widgets.Image(ctx.TopBar, "DiaryPuff", new RectF(r.X - 30, r.Y - 30, r.Width + 60, r.Height + 60), "puff", preserveAspect: true);
+        var open = Widgets.IconButton(ctx.TopBar, OpenButtonName, Layout.DiaryButton, "tab_diary_on");
+        var puff = Widgets.Image(ctx.TopBar, PuffName, new Area(Layout.DiaryButton).Inset(-30, -30), "puff", preserveAspect: true);
         puff.Object.SetActive(false);
         // The book puffs shut in the top bar as the window goes.
         var poof = open.Object.AddComponent(new AnimatePoof { PoofObject = puff.Object });
@@ -123,33 +142,39 @@ public static class DiaryBuilder
             }
         }
 
-        var x = slot % Columns * Cell.X + (Cell.X - EntrySize.X) / 2;
-        var y = GridTop + slot / Columns * Cell.Y;
-        var entry = Widgets.Box(parent, "DiaryEntry", new RectF(x, y, EntrySize.X, EntrySize.Y)).Object;
+        var grid = Area.Of(Place.SizeOf(PagesArea)).Below(GridTop);
+        var cell = grid.Sub(grid.Cell(slot % Columns, slot / Columns, Cell));
+        var entry = Widgets.Box(parent, "DiaryEntry", cell.At(Anchor.TopCenter, EntrySize)).Object;
         entry.Tag = EntryTag;
-        var frame = Widgets.Image(entry, "Button", new RectF(0, 0, EntrySize.X, EntrySize.Y), Widgets.Panel, raycast: true);
+        var inEntry = Area.Of(EntrySize);
+        var frame = Widgets.Image(entry, "Button", inEntry.Fill(), Widgets.Panel, raycast: true);
         frame.Tint = Widgets.PanelCream;
         var button = frame.Object.AddComponent(new Button { Target = frame });
         button.OnClick.Add(PlaySFX.AddTo(frame.Object, SFXSelection.Click).PlayTap);
-        Widgets.Image(entry, "Head", new RectF(23, 12, 160, 160), null, preserveAspect: true);
+        Widgets.Image(entry, "Head", inEntry.At(Anchor.TopCenter, 0, 12, 160, 160), null, preserveAspect: true);
         return entry;
     });
 
     private static (SceneObject Profile, DiaryScript Diary) BuildProfile(SceneObject window, SceneObject characters, SceneObject shinies)
     {
-        var panel = Widgets.PanelBox(window, "Profile", new RectF(30, 140, Window.Width - 60, 1360));
+        var panel = Widgets.PanelBox(window, ProfileName, Area.Of(Place.SizeOf(Window)).Band(140, 1360, 30));
         panel.Tint = Widgets.PanelCream;
         var p = panel.Object;
-        var glow = Widgets.Image(p, "Glow", new RectF(10, 40, 440, 620), "burst", preserveAspect: true);
+        var area = Area.Of(panel);
+        var glowArea = area.At(Anchor.TopLeft, 10, 40, 440, 620);
+        var glow = Widgets.Image(p, "Glow", glowArea, "burst", preserveAspect: true);
         glow.Tint = Widgets.Gold.WithAlpha(0.35f);
-        var picture = Widgets.Image(p, "Picture", new RectF(60, 80, 340, 540), null, preserveAspect: true);
-        var name = Widgets.Label(p, "Name", new RectF(450, 70, 440, 100), "", 62f, bold: true, align: TextAlign.MiddleLeft);
-        Widgets.Label(p, "FavouriteCaption", new RectF(450, 180, 440, 50), "Favourite drink", 36f, Widgets.TextBrown.WithAlpha(0.85f), align: TextAlign.MiddleLeft);
-        var flavor = Widgets.Label(p, "FlavorName", new RectF(450, 230, 440, 70), "", 46f, bold: true, align: TextAlign.MiddleLeft);
-        var description = Widgets.Label(p, "Description", new RectF(450, 320, 440, 330), "", 40f, align: TextAlign.TopLeft);
+        // The character stands in the middle of the glow.
+        var picture = Widgets.Image(p, "Picture", new Area(glowArea).At(Anchor.Center, 0, 0, 340, 540), null, preserveAspect: true);
+        var words = area.Sub(area.Column(450, 440)).Stack(StackDirection.Down).Skip(70);
+        var name = Widgets.Label(p, "Name", words.Next(100), "", 62f, bold: true, align: TextAlign.MiddleLeft);
+        Widgets.Label(p, "FavouriteCaption", words.Skip(10).Next(50), "Favourite drink", 36f, Widgets.TextBrown.WithAlpha(0.85f), align: TextAlign.MiddleLeft);
+        var flavor = Widgets.Label(p, "FlavorName", words.Next(70), "", 46f, bold: true, align: TextAlign.MiddleLeft);
+        var description = Widgets.Label(p, "Description", words.Skip(20).Next(330), "", 40f, align: TextAlign.TopLeft);
 
-        var current = Figure(p, "CurrentIncome", new RectF(50, 720, 410, 200), "Income per sale");
-        var total = Figure(p, "TotalIncome", new RectF(480, 720, 410, 200), "Earned so far");
+        var figures = WidgetStack.Centred(area.Band(720, 200), 2, new Vector2(410, 200), 20);
+        var current = Figure(p, "CurrentIncome", figures[0], "Income per sale");
+        var total = Figure(p, "TotalIncome", figures[1], "Earned so far");
 
         var diary = characters.AddComponent(new DiaryScript
         {
@@ -164,7 +189,7 @@ public static class DiaryBuilder
             UnmetPicture = window.World.Sprites.Get("silhouette"),
         });
         var hide = p.AddComponent(new HideButton { Obj = p });
-        var back = Widgets.Button(p, "BackButton", new RectF((Window.Width - 60) / 2 - 170, 1120, 340, 130), Widgets.Blue, "Back", hide.SetSelfFalse, 54f);
+        var back = Widgets.Button(p, "BackButton", area.At(Anchor.TopCenter, 0, 1120, 340, 130), Widgets.Blue, "Back", hide.SetSelfFalse, 54f);
         back.OnClick.Add(PlaySFX.AddTo(back.Object, SFXSelection.Click).PlayTap);
         // Esc leaves the profile first, then the diary.
         p.AddComponent(new WindowKeys { Close = back, Modal = true });
@@ -175,8 +200,9 @@ public static class DiaryBuilder
     private static TextLabel Figure(SceneObject parent, string name, RectF rect, string caption)
     {
         var box = Widgets.Image(parent, name + "Box", rect, Widgets.PanelDark);
-        Widgets.Label(box.Object, "Caption", new RectF(20, 18, rect.Width - 40, 60), caption, 38f, Color.White.WithAlpha(0.85f));
-        Widgets.Image(box.Object, "Coin", new RectF(24, 96, 76, 76), "coin", preserveAspect: true);
-        return Widgets.ShadowLabel(box.Object, name, new RectF(110, 90, rect.Width - 130, 90), "0", 56f, TextAlign.MiddleLeft);
+        var area = Area.Of(box);
+        Widgets.Label(box.Object, "Caption", area.Band(18, 60, 20), caption, 38f, Color.White.WithAlpha(0.85f));
+        Widgets.Image(box.Object, "Coin", area.At(Anchor.TopLeft, 24, 96, 76, 76), "coin", preserveAspect: true);
+        return Widgets.ShadowLabel(box.Object, name, area.Band(90, 90, 110, 20), "0", 56f, TextAlign.MiddleLeft);
     }
 }

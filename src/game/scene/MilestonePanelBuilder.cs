@@ -19,6 +19,9 @@ public static class MilestonePanelBuilder
     public const float RequirementHeight = 180f;
     public const string CelebrationState = "Pop";
 
+    /// <summary>The flag that pops up over the screen when a milestone is completed.</summary>
+    public const string CelebrationName = "MilestoneAnim";
+
     public static void Build(ShopContext ctx)
     {
         var menu = ctx.MilestoneMenu;
@@ -26,14 +29,17 @@ public static class MilestonePanelBuilder
         var root = menu.Root;
         menu.Scroll.Object.SetActive(false);
 
-        var group = Widgets.Box(root, "Milestones", new RectF(0, RequirementTop, Layout.Width, RequirementHeight * 3 + 40)).Object;
+        var area = Area.Of(Place.SizeOf(Layout.Menu));
+        var box = Widgets.Box(root, "Milestones", area.Band(RequirementTop, RequirementHeight * 3 + 40));
+        var group = box.Object;
         mm.Milestones = group;
-        (mm.FirstRequirementTitle, mm.FirstRequirementDescription, mm.FirstStar, mm.FirstProgress) = Requirement(group, "First", 0);
-        (mm.SecondRequirementTitle, mm.SecondRequirementDescription, mm.SecondStar, mm.SecondProgress) = Requirement(group, "Second", 1);
-        (mm.ThirdRequirementTitle, mm.ThirdRequirementDescription, mm.ThirdStar, mm.ThirdProgress) = Requirement(group, "Third", 2);
+        var rows = Area.Of(box).Sub(Area.Of(box).Column(40, Layout.Width - 80)).Stack(StackDirection.Down, 14);
+        (mm.FirstRequirementTitle, mm.FirstRequirementDescription, mm.FirstStar, mm.FirstProgress) = Requirement(group, "First", rows.Next(RequirementHeight));
+        (mm.SecondRequirementTitle, mm.SecondRequirementDescription, mm.SecondStar, mm.SecondProgress) = Requirement(group, "Second", rows.Next(RequirementHeight));
+        (mm.ThirdRequirementTitle, mm.ThirdRequirementDescription, mm.ThirdStar, mm.ThirdProgress) = Requirement(group, "Third", rows.Next(RequirementHeight));
 
         var celebration = Celebration(ctx);
-        var complete = Widgets.Button(root, "CompleteButton", new RectF(Layout.Width / 2 - 260, 740, 520, 130), Widgets.Green, "Complete", null, 56f);
+        var complete = Widgets.Button(root, "CompleteButton", area.At(Anchor.TopCenter, 0, 740, 520, 130), Widgets.Green, "Complete", null, 56f);
         complete.OnClick.Add(mm.OnCompleteMilestone);
         // The celebration waits for the menu to close (and any window to go): behind a menu no one saw it.
         complete.OnClick.Add(() =>
@@ -56,9 +62,11 @@ public static class MilestonePanelBuilder
         complete.Interactable = false;
         mm.CompleteButton = complete;
 
-        var maxed = Widgets.Box(root, "MaxedText", new RectF(0, RequirementTop, Layout.Width, 560)).Object;
-        Widgets.Image(maxed, "Flag", new RectF(Layout.Width / 2 - 110, 60, 220, 220), "milestone_flag", preserveAspect: true);
-        Widgets.Label(maxed, "Text", new RectF(80, 300, Layout.Width - 160, 200), "Every milestone is complete!", 54f, bold: true);
+        var maxedBox = Widgets.Box(root, "MaxedText", area.Band(RequirementTop, 560));
+        var maxed = maxedBox.Object;
+        var inMaxed = Area.Of(maxedBox);
+        Widgets.Image(maxed, "Flag", inMaxed.At(Anchor.TopCenter, 0, 60, 220, 220), "milestone_flag", preserveAspect: true);
+        Widgets.Label(maxed, "Text", inMaxed.Band(300, 200, 80), "Every milestone is complete!", 54f, bold: true);
         maxed.SetActive(false);
         mm.MaxedText = maxed;
 
@@ -73,40 +81,44 @@ public static class MilestonePanelBuilder
     /// <summary>The red dot on the milestones tab, shown while the milestone can be completed.</summary>
     public static void AddNotification(ShopContext ctx, SceneObject tab)
     {
-        var dot = Widgets.Image(tab, "Notification", new RectF(Layout.Tab(4).Width / 2 + 26, 6, 44, 44), "dot", preserveAspect: true);
+        // Over the icon's top-right corner: its middle 48 right of the tab's.
+        var dot = Widgets.Image(tab, "Notification", Area.Of(Place.SizeOf(Layout.Tab(4))).At(Anchor.TopCenter, 48, 6, 44, 44), "dot", preserveAspect: true);
         dot.Object.SetActive(false);
         ctx.MilestoneManager.Notification = dot.Object;
     }
 
-    private static (TextLabel Title, TextLabel Description, ImageWidget Star, TextLabel Progress) Requirement(SceneObject group, string name, int index)
+    private static (TextLabel Title, TextLabel Description, ImageWidget Star, TextLabel Progress) Requirement(SceneObject group, string name, RectF rect)
     {
-        var row = Widgets.PanelBox(group, name + "Requirement", new RectF(40, index * (RequirementHeight + 14), Layout.Width - 80, RequirementHeight));
+        var row = Widgets.PanelBox(group, name + "Requirement", rect);
         row.Tint = Widgets.PanelCream;
         var o = row.Object;
-        Widgets.Image(o, "StarEmpty", new RectF(24, 25, 130, 130), "star_empty", preserveAspect: true);
-        var star = Widgets.Image(o, "Star", new RectF(24, 25, 130, 130), "star_full", preserveAspect: true);
+        var area = Area.Of(row);
+        var starBox = area.At(Anchor.MiddleLeft, 24, 0, 130, 130);
+        Widgets.Image(o, "StarEmpty", starBox, "star_empty", preserveAspect: true);
+        var star = Widgets.Image(o, "Star", starBox, "star_full", preserveAspect: true);
         // A slice of the pie: filled from the bottom, 7 of 10 already looked like a whole star.
         star.FillMethod = FillMethod.Radial;
         star.FillAmount = 0f;
-        var width = Layout.Width - 80;
-        var title = Widgets.Label(o, "Title", new RectF(176, 22, width - 420, 64), "", 44f, bold: true, align: TextAlign.MiddleLeft);
-        var description = Widgets.Label(o, "Description", new RectF(176, 86, width - 420, 76), "", 32f, align: TextAlign.TopLeft);
-        var progress = Widgets.Label(o, "Progress", new RectF(width - 250, 40, 226, 100), "", 40f, bold: true, align: TextAlign.MiddleRight);
+        // The words between the star and the progress.
+        var title = Widgets.Label(o, "Title", area.Band(22, 64, 176, 244), "", 44f, bold: true, align: TextAlign.MiddleLeft);
+        var description = Widgets.Label(o, "Description", area.Band(86, 76, 176, 244), "", 32f, align: TextAlign.TopLeft);
+        var progress = Widgets.Label(o, "Progress", area.At(Anchor.MiddleRight, -24, 0, 226, 100), "", 40f, bold: true, align: TextAlign.MiddleRight);
         return (title, description, star, progress);
     }
 
     /// <summary>A flag that pops up over the screen on completion and turns itself off at the animation's end.</summary>
     private static Animator Celebration(ShopContext ctx)
     {
-        var box = Widgets.Box(ctx.Overlays, "MilestoneAnim", RectF.FromCenter(new Vector2(Layout.Width / 2, 540), new Vector2(700, 500)));
+        var box = Widgets.Box(ctx.Overlays, CelebrationName, RectF.FromCenter(new Vector2(Layout.Width / 2, 540), new Vector2(700, 500)));
         var o = box.Object;
-        var burst = Widgets.Image(o, "Burst", new RectF(100, 0, 500, 500), "burst", preserveAspect: true);
+        var area = Area.Of(box);
+        var burst = Widgets.Image(o, "Burst", area.At(Anchor.TopCenter, 0, 0, 500, 500), "burst", preserveAspect: true);
         burst.Tint = Widgets.Gold.WithAlpha(0.8f);
-        Widgets.Image(o, "Flag", new RectF(210, 70, 280, 280), "milestone_flag", preserveAspect: true);
+        Widgets.Image(o, "Flag", area.At(Anchor.TopCenter, 0, 70, 280, 280), "milestone_flag", preserveAspect: true);
         // A dark ribbon under the words: over the shop's busy sign they were hard to read.
-        var ribbon = Widgets.Image(o, "Ribbon", new RectF(10, 368, 680, 104), Widgets.PanelDark);
+        var ribbon = Widgets.Image(o, "Ribbon", area.Band(368, 104, 10), Widgets.PanelDark);
         ribbon.Tint = new Color(1f, 1f, 1f, 0.92f);
-        Widgets.ShadowLabel(o, "Text", new RectF(0, 370, 700, 100), "Milestone complete!", 64f);
+        Widgets.ShadowLabel(o, "Text", area.Band(370, 100), "Milestone complete!", 64f);
         var off = o.AddComponent(new DisplayMileAnim());
         var anim = o.AddComponent(new Animator());
         anim.AddState(CelebrationState, new AnimationClip(1.6f) { ScaleFrom = new Vector2(0.4f, 0.4f), ScaleTo = Vector2.One, Easing = Easing.BackOut, OnEnd = off.TURN_OFF });

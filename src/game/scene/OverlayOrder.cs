@@ -7,7 +7,7 @@ namespace Plumwick.Game.Scene;
 public static class OverlayOrder
 {
     /// <summary>The first popup of the overlay canvas; windows go in just before it.</summary>
-    public const string FirstPopup = "NoInternetPopup";
+    public const string FirstPopup = PopupBuilder.MessageName;
 
     /// <summary>Moves <paramref name="window"/> below the popups of its parent, when they exist already.</summary>
     public static void BelowPopups(SceneObject window)

@@ -22,10 +22,11 @@ public static class PauseScreenBuilder
     {
         var root = ctx.World.CreateObject(RootName);
         root.AddComponent(new Canvas { SortOrder = SortOrder });
-        var screen = Widgets.Tinted(root, DimName, new RectF(0, 0, Layout.Width, Layout.Height), Color.Black.WithAlpha(0.72f), raycast: true);
-        Widgets.Label(screen.Object, "Title", new RectF(60, 760, Layout.Width - 120, 160), "Paused", 110f, Color.White, bold: true);
-        var how = Widgets.Label(screen.Object, HowToGoOnName, new RectF(60, 940, Layout.Width - 120, 140), PauseScreen.PlayerText, 52f, Color.White);
-        Widgets.Label(screen.Object, "Note", new RectF(60, 1080, Layout.Width - 120, 120), "Time in the shop stands still meanwhile.", 40f,
+        var screen = Widgets.Tinted(root, DimName, Layout.Screen, Color.Black.WithAlpha(0.72f), raycast: true);
+        var area = Area.Of(screen);
+        Widgets.Label(screen.Object, "Title", area.Band(760, 160, 60), "Paused", 110f, Color.White, bold: true);
+        var how = Widgets.Label(screen.Object, HowToGoOnName, area.Band(940, 140, 60), PauseScreen.PlayerText, 52f, Color.White);
+        Widgets.Label(screen.Object, "Note", area.Band(1080, 120, 60), "Time in the shop stands still meanwhile.", 40f,
             Color.White.WithAlpha(0.85f));
         var pause = root.AddComponent(new PauseScreen { Screen = screen.Object, HowToGoOn = how });
         var click = screen.Object.AddComponent(new Button { Target = screen });

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Plumwick.Game.Core;
 using Plumwick.Game.UI;
 using Plumwick.Platform.Rendering;
@@ -35,7 +36,7 @@ public static class TabBarBuilder
     public static void Build(ShopContext ctx)
     {
         var bar = Widgets.Tinted(ctx.TabBar, "TabBarBackground", Layout.TabBar, Color.FromBytes(0xFF, 0xE3, 0xB5), raycast: true);
-        Widgets.Tinted(bar.Object, "TopEdge", new RectF(0, 0, Layout.Width, 8), Color.FromBytes(0xE0, 0xA8, 0x6A));
+        Widgets.Tinted(bar.Object, "TopEdge", Area.Of(bar).Band(0, 8), Color.FromBytes(0xE0, 0xA8, 0x6A));
 
         var menus = ctx.AllMenus;
         var tabObjects = new SceneObject[menus.Count];
@@ -48,12 +49,14 @@ public static class TabBarBuilder
             var menu = menus[i];
             var rect = Layout.Tab(i);
             var hit = Widgets.Tinted(ctx.TabBar, name.Replace("Menu", "Tab"), rect, Color.Clear, raycast: true);
-            var highlight = Widgets.Image(hit.Object, "Highlight", new RectF(8, 12, rect.Width - 16, rect.Height - 16), Widgets.Panel);
+            var area = Area.Of(hit);
+            // 8 in from the sides, 12 from the top and 4 from the bottom.
+            var highlight = Widgets.Image(hit.Object, "Highlight", area.Place(new Placement(Anchor.TopLeft, new Vector2(8, 12), new Vector2(-16, -16), Vector2.One)), Widgets.Panel);
             highlight.Tint = Color.FromBytes(0xFF, 0xF8, 0xEC);
             highlight.Object.SetActive(false);
-            var iconImage = Widgets.Image(hit.Object, "Icon", new RectF(rect.Width / 2 - 50, 16, 100, 100), icon + "_off", preserveAspect: true);
+            var iconImage = Widgets.Image(hit.Object, "Icon", area.At(Anchor.TopCenter, 0, 16, 100, 100), icon + "_off", preserveAspect: true);
             // Taller than the line, on the same centre: larger text sizes have room to grow into.
-            var caption = Widgets.Label(hit.Object, "Caption", new RectF(0, 102, rect.Width, 48), title, 29f, bold: true);
+            var caption = Widgets.Label(hit.Object, "Caption", area.Band(102, 48), title, 29f, bold: true);
             captions.Add(caption);
             caption.FitGroup = captions;
             if (menu == ctx.ExtrasMenu)

@@ -14,20 +14,20 @@ public static class TutorialBuilder
 
     // The names the parts are built with; tests find them by the paths below.
     public const string RootName = "Tutorial";
-    private const string WindowName = "Window";
+    private const string WindowName = WindowShell.PanelName;
     private const string DotsName = "Dots";
     private const string DotName = "Dot";
     private const string StartName = "StartButton";
     private const string NextName = "NextButton";
-    private const string BackwardName = "BackwardButton";
+    private const string BackwardName = KeyboardBuilder.PreviousButtonName;
 
     public const string DotsPath = RootName + "/" + WindowName + "/" + DotsName;
     public const string StartButtonPath = RootName + "/" + WindowName + "/" + StartName;
     public const string NextButtonPath = RootName + "/" + WindowName + "/" + NextName;
     public const string BackwardButtonPath = RootName + "/" + WindowName + "/" + BackwardName;
 
-    public static readonly RectF Window = new(60, 200, 960, 1520);
-    public static readonly RectF Pages = new(50, 150, 860, 1120);
+    public static readonly RectF Window = new Area(Layout.Screen).At(Anchor.TopCenter, 0, 200, 960, 1520);
+    public static readonly RectF Pages = Area.Of(Place.SizeOf(Window)).At(Anchor.TopCenter, 0, 150, 860, 1120);
 
     private static readonly (string Sprite, string Caption)[] Content =
     [
@@ -62,30 +62,35 @@ public static class TutorialBuilder
         // Pages turn whole (buttons, keys, a drag that snaps); a wheel would leave them half turned.
         var scroll = scrollObject.AddComponent(new ScrollView { Horizontal = true, Vertical = false, WheelStep = 0f });
         Widgets.Place(scroll, window, Pages);
-        var content = Widgets.Box(scrollObject, "Content", new RectF(0, 0, Pages.Width * PageCount, Pages.Height));
+        // The pages side by side, each the size of the view.
+        var view = Area.Of(Place.SizeOf(Pages));
+        var content = Widgets.Box(scrollObject, "Content", view.Place(new Placement(Anchor.TopLeft, Vector2.Zero, Vector2.Zero, new Vector2(PageCount, 1))));
         scroll.Content = content;
+        var pages = Area.Of(content).Stack(StackDirection.Right);
         for (var i = 0; i < PageCount; i++)
         {
-            var page = Widgets.Box(content.Object, "Page" + (i + 1), new RectF(Pages.Width * i, 0, Pages.Width, Pages.Height)).Object;
-            Widgets.Image(page, "Picture", new RectF(70, 0, 720, 900), Content[i].Sprite, preserveAspect: true);
-            Widgets.Label(page, "Caption", new RectF(30, 910, Pages.Width - 60, 200), Content[i].Caption, 46f);
+            var page = Widgets.Box(content.Object, "Page" + (i + 1), pages.Next(Pages.Width)).Object;
+            Widgets.Image(page, "Picture", view.At(Anchor.TopCenter, 0, 0, 720, 900), Content[i].Sprite, preserveAspect: true);
+            Widgets.Label(page, "Caption", view.Band(910, 200, 30), Content[i].Caption, 46f);
         }
 
         var bar = window.CreateChild("Scrollbar").AddComponent(new Scrollbar { Direction = ScrollDirection.Horizontal });
-        Widgets.Place(bar, window, new RectF(Pages.X, Pages.Y + Pages.Height + 6, Pages.Width, 12));
+        Widgets.Place(bar, window, shell.Area.Band(Pages.Bottom + 6, 12, Pages.X));
         bar.RaycastTarget = false;
         scroll.HorizontalScrollbar = bar;
 
-        var dots = Widgets.Box(window, DotsName, new RectF((Window.Width - 240) / 2, 1330, 240, 80)).Object;
+        var dotsBox = Widgets.Box(window, DotsName, shell.Area.At(Anchor.TopCenter, 0, 1330, 240, 80));
+        var dots = dotsBox.Object;
+        var line = Area.Of(dotsBox).Sub(Area.Of(dotsBox).Inset(10, 10)).Stack(StackDirection.Right, 20);
         var circles = new List<ImageWidget>();
         for (var i = 0; i < PageCount; i++)
         {
-            circles.Add(Widgets.Image(dots, DotPart(i + 1), new RectF(10 + i * 80, 10, 60, 60), "dot", preserveAspect: true));
+            circles.Add(Widgets.Image(dots, DotPart(i + 1), line.Next(60), "dot", preserveAspect: true));
         }
 
-        var start = Widgets.Button(window, StartName, new RectF((Window.Width - 440) / 2, 1300, 440, 140), Widgets.Green, "Start!", fontSize: 60f);
-        var next = Widgets.Button(window, NextName, new RectF(Window.Width - 300, 1310, 260, 120), Widgets.Green, "Next", fontSize: 52f);
-        var back = Widgets.IconButton(window, BackwardName, new RectF(40, 1310, 120, 120), "arrow_left");
+        var start = Widgets.Button(window, StartName, shell.Area.At(Anchor.TopCenter, 0, 1300, 440, 140), Widgets.Green, "Start!", fontSize: 60f);
+        var next = Widgets.Button(window, NextName, shell.Area.At(Anchor.TopRight, -40, 1310, 260, 120), Widgets.Green, "Next", fontSize: 52f);
+        var back = Widgets.IconButton(window, BackwardName, shell.Area.At(Anchor.TopLeft, 40, 1310, 120, 120), "arrow_left");
         var tutorial = root.AddComponent(new TutorialManager
         {
             ScrollBar = bar,

@@ -16,7 +16,7 @@ public static class WelcomeBackBuilder
 
     // The names the parts are built with; tests find them by the paths below.
     public const string RootName = "WelcomeBack";
-    private const string WindowName = "Window";
+    private const string WindowName = WindowShell.PanelName;
     private const string TimeAwayName = "TimeAway";
     private const string AmountName = "Amount";
     private const string WinningsName = "Winnings";
@@ -38,14 +38,16 @@ public static class WelcomeBackBuilder
         var root = shell.Root;
         var o = shell.Window;
         shell.AddTitle("Welcome Back!", 72f, left: false, side: 60f);
-        Widgets.Image(o, "Shop", new RectF(360, 130, 180, 180), "staff_idle", preserveAspect: true);
-        var away = Widgets.Label(o, TimeAwayName, new RectF(60, 310, 780, 100), "", 40f);
-        Widgets.Label(o, "Text", new RectF(70, 410, 760, 56), "While you were away your shop earned", 38f);
-        var amount = Widgets.Box(o, AmountName, new RectF(150, 466, 600, 100)).Object;
-        var coin = new RectF(40, 10, 80, 80);
+        var area = shell.Area;
+        Widgets.Image(o, "Shop", area.At(Anchor.TopCenter, 0, 130, 180, 180), "staff_idle", preserveAspect: true);
+        var away = Widgets.Label(o, TimeAwayName, area.Band(310, 100, 60), "", 40f);
+        Widgets.Label(o, "Text", area.Band(410, 56, 70), "While you were away your shop earned", 38f);
+        var amountBox = Widgets.Box(o, AmountName, area.At(Anchor.TopCenter, 0, 466, 600, 100));
+        var amount = amountBox.Object;
+        var coin = Area.Of(amountBox).At(Anchor.MiddleLeft, 40, 0, 80, 80);
         Widgets.Image(amount, "Coin", coin, "coin", preserveAspect: true);
-        var winnings = Widgets.Label(amount, WinningsName, new RectF(130, 0, 430, 100), "0", 72f, Widgets.TextBrown, bold: true, align: TextAlign.MiddleLeft);
-        Widgets.Button(o, CollectName, new RectF(250, 578, 400, 100), Widgets.Green, "Collect", credit.CloseWelcomeBack, 52f);
+        var winnings = Widgets.Label(amount, WinningsName, Area.Of(amountBox).Column(130, 430), "0", 72f, Widgets.TextBrown, bold: true, align: TextAlign.MiddleLeft);
+        Widgets.Button(o, CollectName, shell.ButtonRow(1, new Vector2(400, 100), 22)[0], Widgets.Green, "Collect", credit.CloseWelcomeBack, 52f);
         root.SetActive(false);
         credit.WelcomeBackWindow = root;
         credit.TextWinnings = winnings;
@@ -55,12 +57,12 @@ public static class WelcomeBackBuilder
         var sky = Widgets.Box(ctx.Overlays, CoinsName, Place.Fill(new Vector2(Layout.Width, Layout.Height))).Object;
         var flight = sky.AddComponent(new CoinFlight
         {
-            From = Widgets.TopLeftOf(amount) + new Vector2(coin.X + coin.Width / 2, coin.Y + coin.Height / 2),
+            From = Widgets.TopLeftOf(amount) + coin.Center,
             To = new Vector2(Layout.MoneyBox.X + 54, Layout.MoneyBox.Y + Layout.MoneyBox.Height / 2),
         });
         for (var i = 0; i < CoinCount; i++)
         {
-            var c = Widgets.Image(sky, CoinName + i, new RectF(0, 0, 72, 72), "coin", preserveAspect: true).Object;
+            var c = Widgets.Image(sky, CoinName + i, Area.Of(new Vector2(72, 72)).Fill(), "coin", preserveAspect: true).Object;
             c.SetActive(false);
             flight.Coins.Add(c);
         }

@@ -27,6 +27,11 @@ public enum WindowMotion
 /// </summary>
 public sealed class WindowShell
 {
+    /// <summary>The names of the panel, the overlay and the close button (the keyboard finds a window's close by it).</summary>
+    public const string PanelName = "Window";
+    public const string OverlayName = "BlackOverlay";
+    public const string CloseName = KeyboardBuilder.CloseButtonName;
+
     /// <summary>Side of the round close button, and its distance from the panel's top-right corner.</summary>
     public const float CloseSize = 100f;
     public const float CloseMargin = 26f;
@@ -34,6 +39,9 @@ public sealed class WindowShell
     /// <summary>Height of the title band and its distance from the panel's top.</summary>
     public const float TitleHeight = 100f;
     public const float TitleTop = 30f;
+
+    /// <summary>The gap between two buttons of a <see cref="ButtonRow"/>.</summary>
+    public const float ButtonSpacing = 40f;
 
     private WindowShell(SceneObject root, ImageWidget overlay, ImageWidget panel)
     {
@@ -51,8 +59,21 @@ public sealed class WindowShell
     /// <summary>The panel's object, the parent of the window's content.</summary>
     public SceneObject Window => Panel.Object;
 
-    /// <summary>The panel's size, for placing content with <see cref="Place"/>.</summary>
+    /// <summary>The panel's size.</summary>
     public Vector2 Size => Panel.Size;
+
+    /// <summary>The whole panel, to place the window's content by anchors (in the panel's coordinates).</summary>
+    public Area Area => Area.Of(Size);
+
+    /// <summary>The panel below the title band, down to its bottom: where a window's content goes.</summary>
+    public Area Content => Area.Sub(Area.Column(0f, Size.X, TitleTop + TitleHeight));
+
+    /// <summary>
+    /// The rectangles of a row of <paramref name="count"/> buttons of <paramref name="size"/>, left to right,
+    /// centred across the panel with their bottoms <paramref name="bottom"/> above the panel's.
+    /// </summary>
+    public RectF[] ButtonRow(int count, Vector2 size, float bottom, float spacing = ButtonSpacing)
+        => WidgetStack.Centred(Area.BandAbove(bottom, size.Y), count, size, spacing);
 
     public TextLabel? Title { get; private set; }
 
@@ -66,7 +87,7 @@ public sealed class WindowShell
     /// animation (<see cref="WindowMotion.Closing"/> only).
     /// </summary>
     public static WindowShell Create(SceneObject parent, string name, RectF panel, WindowMotion motion = WindowMotion.Toggle,
-        string panelName = "Window", string overlayName = "BlackOverlay", Action? onClosed = null)
+        string panelName = PanelName, string overlayName = OverlayName, Action? onClosed = null)
     {
         var root = Widgets.Box(parent, name, Place.Fill(new Vector2(Layout.Width, Layout.Height))).Object;
         var overlay = Widgets.Overlay(root, overlayName);
@@ -90,9 +111,10 @@ public sealed class WindowShell
     /// <summary>The title across the top of the panel; left-aligned titles leave room for the close button.</summary>
     public TextLabel AddTitle(string text, float fontSize = 68f, bool left = true, string name = "Title", float side = 50f)
     {
+        // A left title ends where the close button's margin begins.
         var rect = left
-            ? new RectF(side, TitleTop, Size.X - side - CloseSize - 2 * CloseMargin, TitleHeight)
-            : Place.TopBand(Size, TitleTop + 10, TitleHeight, side);
+            ? Area.Place(new Placement(Anchor.TopLeft, new Vector2(side, TitleTop), new Vector2(-side - CloseSize - 2 * CloseMargin, TitleHeight), Vector2.UnitX))
+            : Area.Band(TitleTop + 10, TitleHeight, side);
         Title = Widgets.Label(Window, name, rect, text, fontSize, bold: true, align: left ? TextAlign.MiddleLeft : TextAlign.Center);
         return Title;
     }
@@ -100,8 +122,8 @@ public sealed class WindowShell
     /// <summary>The round close button in the panel's top-right corner; it clicks, then runs <paramref name="onClick"/>.</summary>
     public Button AddClose(params Action[] onClick)
     {
-        var rect = Place.TopRight(Size, new Vector2(CloseSize, CloseSize), CloseMargin);
-        Close = Widgets.IconButton(Window, "CloseButton", rect, "close");
+        var rect = Area.At(Anchor.TopRight, -CloseMargin, CloseMargin, CloseSize, CloseSize);
+        Close = Widgets.IconButton(Window, CloseName, rect, "close");
         foreach (var action in onClick)
         {
             Close.OnClick.Add(action);

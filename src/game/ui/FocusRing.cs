@@ -231,14 +231,11 @@ public sealed class FocusRing : Behaviour
             return;
         }
 
-        var x = r.X - grow;
-        var y = r.Y - grow;
-        var w = r.Width + 2 * grow;
-        var h = r.Height + 2 * grow;
-        Set(Sides[first], new RectF(x, y, w, width));
-        Set(Sides[first + 1], new RectF(x, y + h - width, w, width));
-        Set(Sides[first + 2], new RectF(x, y, width, h));
-        Set(Sides[first + 3], new RectF(x + w - width, y, width, h));
+        var ring = new Area(new Area(r).Inset(-grow, -grow));
+        Set(Sides[first], ring.Band(0, width));
+        Set(Sides[first + 1], ring.BandAbove(0, width));
+        Set(Sides[first + 2], ring.Column(0, width));
+        Set(Sides[first + 3], ring.Place(new Placement(Anchor.TopRight, Vector2.Zero, new Vector2(width, 0), Vector2.UnitY)));
     }
 
     private static void Set(Widget side, RectF rect)

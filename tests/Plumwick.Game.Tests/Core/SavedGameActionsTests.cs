@@ -1,4 +1,5 @@
 using Plumwick.Game.Core;
+using Plumwick.Game.Scene;
 using Plumwick.Game.Tests.Support;
 using Plumwick.Platform.Services;
 
@@ -31,7 +32,7 @@ public sealed class SavedGameActionsTests
         shop.Prefs.SetInt("FlavorSave2", 1);
         shop.Restart();
         shop.RunFor(1f);
-        Assert.Equal("1.00M", shop.Text("MoneyText"));
+        Assert.Equal("1.00M", shop.Text(TopBarBuilder.MoneyTextName));
         var replaced = ((SqlitePreferenceStore)shop.Prefs).Entries();
 
         actions = new SavedGameActions(shop.World);
@@ -46,7 +47,7 @@ public sealed class SavedGameActionsTests
         Assert.NotSame(oldWorld, shop.World);
         Assert.Equal(1, shop.Host.Restarts);
         shop.RunFor(1f);
-        Assert.Equal("49.97M", shop.Text("MoneyText"));
+        Assert.Equal("49.97M", shop.Text(TopBarBuilder.MoneyTextName));
         var now = ((SqlitePreferenceStore)shop.Prefs).Entries().ToDictionary(e => e.Key);
         foreach (var e in exported.Where(e => e.Key is not "PastTime"))
         {

@@ -1,3 +1,4 @@
+using Plumwick.Game.Scene;
 using Plumwick.Game.Tests.Support;
 using Plumwick.Game.UI;
 using Plumwick.Platform.Animation;
@@ -9,7 +10,7 @@ public class WithdrawnNoticeTests
 {
     private const string NotSaved = "Your progress cannot be saved right now.";
 
-    private static Animator Anim(ShopFixture shop) => shop.Find("NoInternetPopup/Window").GetComponent<Animator>()!;
+    private static Animator Anim(ShopFixture shop) => shop.Find(PopupBuilder.MessageWindowPath).GetComponent<Animator>()!;
 
     [Fact]
     public void AWithdrawnNoticeClosesThePopupShowingIt()
@@ -36,7 +37,7 @@ public class WithdrawnNoticeTests
         shop.Services.Notices.Post(NotSaved);
         shop.Start();
         shop.RunFor(0.5f);
-        shop.Click("NoInternetPopup/Window/YesButton");
+        shop.Click(PopupBuilder.MessageYesPath);
         shop.RunFor(0.5f);
         shop.World.Get<NoInternetPopup>()!.ShowPopup("No connection.");
         shop.RunFor(0.5f);

@@ -1,5 +1,6 @@
 using Plumwick.Game.Core;
 using Plumwick.Game.Diary;
+using Plumwick.Game.Scene;
 using Plumwick.Game.Shop;
 using Plumwick.Game.Tests.Support;
 using Plumwick.Platform.Rendering;
@@ -37,7 +38,7 @@ public sealed class DiaryTests
             Assert.Equal(i == 0 ? flavors[i].CharacterHead : "silhouette", head.Sprite?.Id);
         }
 
-        Assert.True(shop.Press("DiaryButton"));
+        Assert.True(shop.Press(DiaryBuilder.OpenButtonName));
         shop.Step();
         Assert.False(Entry(diary.Object.GetChild(4)).Button.Press());
         Assert.False(diary.Profile!.ActiveSelf);
@@ -57,33 +58,33 @@ public sealed class DiaryTests
         using var shop = Shop();
         shop.Step(2);
         var diary = Diary(shop);
-        Assert.True(shop.Press("DiaryButton"));
+        Assert.True(shop.Press(DiaryBuilder.OpenButtonName));
         shop.Step();
         shop.Prefs.SetInt("DiarySave3", 1);
         shop.Step(5);
 
         // Still the old picture while open; the change shows after closing and opening again.
         Assert.False(Entry(diary.Object.GetChild(4)).Button.Interactable);
-        Assert.True(shop.Press("Diary/Window/CloseButton"));
+        Assert.True(shop.Press(DiaryBuilder.CloseButtonPath));
         shop.RunFor(0.25f);
-        Assert.False(shop.IsShown("Diary"));
+        Assert.False(shop.IsShown(DiaryBuilder.RootName));
         Assert.True(shop.IsShown("TabBar"));
-        Assert.True(shop.IsShown("DiaryPuff"));
+        Assert.True(shop.IsShown(DiaryBuilder.PuffName));
         shop.RunFor(0.4f);
-        Assert.False(shop.IsShown("DiaryPuff"));
+        Assert.False(shop.IsShown(DiaryBuilder.PuffName));
 
         // Closing twice in a row does not leave the next opening to close by itself.
-        Assert.True(shop.Press("DiaryButton"));
+        Assert.True(shop.Press(DiaryBuilder.OpenButtonName));
         shop.RunFor(0.4f);
-        Assert.True(shop.Press("Diary/Window/CloseButton"));
+        Assert.True(shop.Press(DiaryBuilder.CloseButtonPath));
         shop.Step();
-        Assert.True(shop.Press("Diary/Window/CloseButton"));
+        Assert.True(shop.Press(DiaryBuilder.CloseButtonPath));
         shop.RunFor(0.4f);
-        Assert.False(shop.IsShown("Diary"));
-        Assert.True(shop.Press("DiaryButton"));
+        Assert.False(shop.IsShown(DiaryBuilder.RootName));
+        Assert.True(shop.Press(DiaryBuilder.OpenButtonName));
         shop.RunFor(0.5f);
-        Assert.True(shop.IsShown("Diary/Window"));
-        Assert.True(shop.Press("DiaryButton"));
+        Assert.True(shop.IsShown(DiaryBuilder.WindowPath));
+        Assert.True(shop.Press(DiaryBuilder.OpenButtonName));
         shop.Step(2);
         var (button, head) = Entry(diary.Object.GetChild(4));
         Assert.True(button.Interactable);
@@ -155,8 +156,8 @@ public sealed class DiaryTests
         Assert.True(button.Interactable);
         Assert.Equal(shinies[1].CharacterHead, head.Sprite?.Id);
 
-        Assert.True(shop.Press("DiaryButton"));
-        Assert.True(shop.Press("ForwardButton"));
+        Assert.True(shop.Press(DiaryBuilder.OpenButtonName));
+        Assert.True(shop.Press(DiaryBuilder.ForwardButtonName));
         shop.Step();
         Assert.False(Entry(diary.ShinyEntries[0]).Button.Press());
         Assert.True(button.Press());
@@ -171,21 +172,21 @@ public sealed class DiaryTests
     {
         using var shop = Shop();
         shop.Step(2);
-        Assert.True(shop.Press("DiaryButton"));
+        Assert.True(shop.Press(DiaryBuilder.OpenButtonName));
         shop.Step();
-        Assert.True(shop.IsShown("Characters"));
-        Assert.Equal("1 / 2", shop.Text("Diary/Window/PageLabel"));
-        Assert.True(shop.Press("ForwardButton"));
+        Assert.True(shop.IsShown(DiaryBuilder.CharactersName));
+        Assert.Equal("1 / 2", shop.Text(DiaryBuilder.PageLabelPath));
+        Assert.True(shop.Press(DiaryBuilder.ForwardButtonName));
         shop.Step();
-        Assert.True(shop.IsShown("RareGuests"));
-        Assert.False(shop.IsShown("Characters"));
-        Assert.Equal("2 / 2", shop.Text("Diary/Window/PageLabel"));
-        Assert.True(shop.Press("ForwardButton"));
+        Assert.True(shop.IsShown(DiaryBuilder.RareGuestsName));
+        Assert.False(shop.IsShown(DiaryBuilder.CharactersName));
+        Assert.Equal("2 / 2", shop.Text(DiaryBuilder.PageLabelPath));
+        Assert.True(shop.Press(DiaryBuilder.ForwardButtonName));
         shop.Step();
-        Assert.True(shop.IsShown("Characters"));
+        Assert.True(shop.IsShown(DiaryBuilder.CharactersName));
         Assert.True(shop.Press("BackwardButton"));
         shop.Step();
-        Assert.True(shop.IsShown("RareGuests"));
+        Assert.True(shop.IsShown(DiaryBuilder.RareGuestsName));
         Assert.Equal(Color.White, Entry(Diary(shop).Object.GetChild(1)).Head.Tint);
     }
 }

@@ -1,4 +1,5 @@
 using Plumwick.Game.Core;
+using Plumwick.Game.Scene;
 using Plumwick.Game.Tests.Support;
 using Plumwick.Platform.Services;
 using Plumwick.Tests.Support;
@@ -26,7 +27,7 @@ public sealed class ExportFilesTests
         shop.RunFor(0.5f);
         OpenSavedGameWindow(shop);
 
-        var rows = shop.Find("List").Children.Where(c => c.Name.StartsWith("File", StringComparison.Ordinal)).Select(c => shop.Text("List/" + c.Name + "/Text"));
+        var rows = shop.Find(SavedGameBuilder.ListName).Children.Where(c => c.Name.StartsWith("File", StringComparison.Ordinal)).Select(c => shop.Text(SavedGameBuilder.RowTextPath(c.Name)));
         Assert.Equal(["b-new.json", "c-mid.json", "a-old.json"], rows);
     }
 
@@ -40,14 +41,14 @@ public sealed class ExportFilesTests
         OpenSavedGameWindow(shop);
         using (Unwritable.Make(exports))
         {
-            Assert.True(shop.Press("ExportButton"));
+            Assert.True(shop.Press(SavedGameBuilder.ExportButtonName));
             shop.Step();
         }
 
-        Assert.Contains("could not be written", shop.Text("SavedGameWindow/Status"));
-        Assert.Contains(exports, shop.Text("SavedGameWindow/Status"));
+        Assert.Contains("could not be written", shop.Text(SavedGameBuilder.StatusPath));
+        Assert.Contains(exports, shop.Text(SavedGameBuilder.StatusPath));
         Assert.Empty(Directory.GetFileSystemEntries(exports));
-        Assert.True(shop.IsShown("SavedGameWindow"));
+        Assert.True(shop.IsShown(SavedGameBuilder.PanelName));
     }
 
     [Fact]
@@ -74,6 +75,6 @@ public sealed class ExportFilesTests
         shop.Step();
         Assert.True(shop.Press("SavedGameButton"));
         shop.Step();
-        Assert.True(shop.IsShown("SavedGameWindow"));
+        Assert.True(shop.IsShown(SavedGameBuilder.PanelName));
     }
 }

@@ -1,4 +1,5 @@
 using Plumwick.Game.Core;
+using Plumwick.Game.Scene;
 using Plumwick.Game.Tests.Core;
 using Plumwick.Game.Tests.Support;
 using Plumwick.Game.UI;
@@ -98,16 +99,16 @@ public sealed class ImportRestoreTests
 
         Assert.DoesNotContain(shop.Warnings, l => l.Contains("cannot be listed", StringComparison.Ordinal)); // no exports yet is no fault
         // Newest first: the unsound one is listed, and refused when picked.
-        Assert.StartsWith("Backup of ", shop.Text("List/Backup0/Text"));
-        Assert.True(shop.Press("List/Backup0/Button"));
+        Assert.StartsWith("Backup of ", shop.Text(SavedGameBuilder.RowTextPath("Backup0")));
+        Assert.True(shop.Press(SavedGameBuilder.RowButtonPath("Backup0")));
         shop.Step();
         var question = shop.World.Get<ConfirmationWindow>()!;
         Assert.False(question.IsOpen);
-        Assert.StartsWith("Not restored: ", shop.Text("SavedGameWindow/Status"));
-        Assert.Contains("'PlayerPrestige' holds -3", shop.Text("SavedGameWindow/Status"));
+        Assert.StartsWith("Not restored: ", shop.Text(SavedGameBuilder.StatusPath));
+        Assert.Contains("'PlayerPrestige' holds -3", shop.Text(SavedGameBuilder.StatusPath));
 
-        var listed = shop.Text("List/Backup1/Text").Split('\n')[0];
-        Assert.True(shop.Press("List/Backup1/Button"));
+        var listed = shop.Text(SavedGameBuilder.RowTextPath("Backup1")).Split('\n')[0];
+        Assert.True(shop.Press(SavedGameBuilder.RowButtonPath("Backup1")));
         shop.Step();
         Assert.True(question.IsOpen);
         Assert.Equal("Restore this backup?", question.Title!.Text);
@@ -115,11 +116,11 @@ public sealed class ImportRestoreTests
         Assert.Contains("Your progress now: money 3, prestige 1", question.Lost!.Text);
         Assert.Equal(0, shop.Host.Restarts);
 
-        Assert.True(shop.Press("ConfirmButton"));
+        Assert.True(shop.Press(ConfirmationBuilder.ConfirmButtonName));
         shop.Step(2);
         Assert.Equal(1, shop.Host.Restarts);
         shop.RunFor(0.5f);
-        Assert.Equal("25.00K", shop.Text("MoneyText"));
+        Assert.Equal("25.00K", shop.Text(TopBarBuilder.MoneyTextName));
         Assert.Equal(5, shop.Prefs.GetInt("PlayerPrestige"));
         // Named as the list named it, not by its file.
         Assert.Equal($"Progress from the b{listed[1..]} loaded. What you had before is kept as a backup.", shop.Message);
@@ -185,7 +186,7 @@ public sealed class ImportRestoreTests
         shop.Step();
         Assert.True(shop.Press("SavedGameButton"));
         shop.Step();
-        Assert.True(shop.IsShown("SavedGameWindow"));
+        Assert.True(shop.IsShown(SavedGameBuilder.PanelName));
     }
 
     /// <summary>A backup file as the game names them, holding <paramref name="entries"/>.</summary>

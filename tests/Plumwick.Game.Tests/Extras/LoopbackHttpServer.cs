@@ -35,12 +35,13 @@ internal abstract class LoopbackHttpServer : IDisposable
 
     public void Dispose()
     {
+        // Close alone: a Stop first lets Close bind the port again to unregister it, which fails when another
+        // test has meanwhile been handed that port.
         try
         {
-            _listener.Stop();
             _listener.Close();
         }
-        catch (ObjectDisposedException)
+        catch (Exception e) when (e is ObjectDisposedException or HttpListenerException)
         {
         }
     }

@@ -1,3 +1,4 @@
+using Plumwick.Game.Scene;
 using Plumwick.Game.Tests.Core;
 using Plumwick.Game.Tests.Support;
 using Plumwick.Game.UI;
@@ -23,13 +24,13 @@ public sealed class SavedGameWindowTests
         shop.Step();
         Assert.True(shop.Press("SavedGameButton"));
         shop.Step();
-        Assert.True(shop.IsShown("SavedGameWindow"));
-        Assert.Contains(Path.Combine(shop.DataFolder, "exports"), shop.Text("SavedGameWindow/Folder"));
+        Assert.True(shop.IsShown(SavedGameBuilder.PanelName));
+        Assert.Contains(Path.Combine(shop.DataFolder, "exports"), shop.Text(SavedGameBuilder.FolderPath));
 
-        Assert.True(shop.Press("ExportButton"));
+        Assert.True(shop.Press(SavedGameBuilder.ExportButtonName));
         shop.Step();
         var exported = Assert.Single(Directory.GetFiles(Path.Combine(shop.DataFolder, "exports")));
-        Assert.Equal("Saved as " + Path.GetFileName(exported), shop.Text("SavedGameWindow/Status"));
+        Assert.Equal("Saved as " + Path.GetFileName(exported), shop.Text(SavedGameBuilder.StatusPath));
         var saved = ((SqlitePreferenceStore)shop.Prefs).Entries();
 
         // Later the money is spent; the list offers the file and, below it, the backups.
@@ -40,9 +41,9 @@ public sealed class SavedGameWindowTests
         shop.Step();
         Assert.True(shop.Press("SavedGameButton"));
         shop.Step();
-        Assert.Equal(Path.GetFileName(exported), shop.Text("List/File0/Text"));
+        Assert.Equal(Path.GetFileName(exported), shop.Text(SavedGameBuilder.RowTextPath("File0")));
 
-        Assert.True(shop.Press("List/File0/Button"));
+        Assert.True(shop.Press(SavedGameBuilder.RowButtonPath("File0")));
         shop.Step();
         var question = shop.World.Get<ConfirmationWindow>()!;
         Assert.True(question.IsOpen);
@@ -51,13 +52,13 @@ public sealed class SavedGameWindowTests
         Assert.Contains("Your progress now: money 1.00K, prestige 2", question.Lost!.Text);
         Assert.Equal(1f, shop.Prefs.GetFloat("PlayerMoney"));
 
-        Assert.True(shop.Press("ConfirmButton"));
+        Assert.True(shop.Press(ConfirmationBuilder.ConfirmButtonName));
         shop.Step(2);
         Assert.Equal(1, shop.Host.Restarts);
         shop.RunFor(0.5f);
-        Assert.Equal("12.50K", shop.Text("MoneyText"));
+        Assert.Equal("12.50K", shop.Text(TopBarBuilder.MoneyTextName));
         Assert.Equal(12.5f, shop.Prefs.GetFloat("PlayerMoney"));
-        Assert.False(shop.IsShown("SavedGameWindow"));
+        Assert.False(shop.IsShown(SavedGameBuilder.PanelName));
         Assert.Contains(shop.Services.Backups!.List(), b => shop.Services.Backups.Read(b).Any(e => e.Key == "PlayerMoney" && (double?)e.Value == 1.0));
     }
 
@@ -71,23 +72,23 @@ public sealed class SavedGameWindowTests
         shop.Step();
         Assert.True(shop.Press("SavedGameButton"));
         shop.Step();
-        Assert.True(shop.Press("ExportButton"));
+        Assert.True(shop.Press(SavedGameBuilder.ExportButtonName));
         shop.Step();
         var before = ((SqlitePreferenceStore)shop.Prefs).Entries();
 
-        Assert.True(shop.Press("List/File0/Button"));
-        Assert.True(shop.Press("CancelButton"));
+        Assert.True(shop.Press(SavedGameBuilder.RowButtonPath("File0")));
+        Assert.True(shop.Press(ConfirmationBuilder.CancelButtonName));
         shop.Step(2);
         Assert.Equal(0, shop.Host.Restarts);
         Assert.False(shop.World.Get<ConfirmationWindow>()!.IsOpen);
 
         var file = Directory.GetFiles(Path.Combine(shop.DataFolder, "exports")).Single();
         File.WriteAllText(file, File.ReadAllText(file).Replace("\"value\": 2", "\"value\": 200", StringComparison.Ordinal));
-        Assert.True(shop.Press("List/File0/Button"));
+        Assert.True(shop.Press(SavedGameBuilder.RowButtonPath("File0")));
         shop.Step();
         Assert.False(shop.World.Get<ConfirmationWindow>()!.IsOpen);
-        Assert.StartsWith("Not imported:", shop.Text("SavedGameWindow/Status"));
-        Assert.Contains("checksum", shop.Text("SavedGameWindow/Status"));
+        Assert.StartsWith("Not imported:", shop.Text(SavedGameBuilder.StatusPath));
+        Assert.Contains("checksum", shop.Text(SavedGameBuilder.StatusPath));
         Assert.Equal(before, ((SqlitePreferenceStore)shop.Prefs).Entries());
     }
 }

@@ -99,7 +99,7 @@ public sealed class SettingsMenuTests
         shop.RunFor(2f);
         Assert.True(shop.IsShown("Credits"));
         Assert.True(shop.Find("Credits").SiblingIndex > shop.Find("Settings").SiblingIndex);
-        Assert.True(shop.Find("Credits").SiblingIndex < shop.Find("NoInternetPopup").SiblingIndex);
+        Assert.True(shop.Find("Credits").SiblingIndex < shop.Find(PopupBuilder.MessageName).SiblingIndex);
         var credits = shop.Find("Credits").GetComponent<UI.CreditsManager>()!;
         Assert.InRange(credits.Value, 0.9f, 0.95f);
     }
@@ -110,7 +110,7 @@ public sealed class SettingsMenuTests
         using var shop = new ShopFixture(p => p.SetInt("FirstTime", 1));
         shop.Step(2);
         Assert.True(shop.IsShown(TutorialBuilder.RootName));
-        Assert.True(shop.Find(TutorialBuilder.RootName).SiblingIndex < shop.Find("NoInternetPopup").SiblingIndex);
+        Assert.True(shop.Find(TutorialBuilder.RootName).SiblingIndex < shop.Find(PopupBuilder.MessageName).SiblingIndex);
         shop.Find(TutorialBuilder.RootName).GetComponent<UI.TutorialManager>()!.OnStart();
         AnalyticsEvents.WaitFor(() => AnalyticsEvents.Read(shop).Any(e => e.Name == "TutorialCompleted"));
         shop.Restart();

@@ -13,7 +13,7 @@ public sealed class PlayfieldTests
     {
         using var shop = new ShopFixture();
         shop.World.DrawingEnabled = true;
-        var banner = shop.Find("Ads/BannerCanvas/Banner").GetComponent<Widget>()!.Rect;
+        var banner = shop.Find(AdsBuilder.BannerPath).GetComponent<Widget>()!.Rect;
         Assert.True(banner.Y >= Layout.TopBar.Bottom, "the banner sits under the top bar");
         Assert.True(banner.Bottom <= Layout.TabBar.Y, "the banner sits over the tab bar");
 
@@ -59,7 +59,7 @@ public sealed class PlayfieldTests
         shop.Step(3);
         Assert.True(shop.IsShown("ExtrasIndicators"));
 
-        shop.Click("TopBar/DiaryButton");
+        shop.Click("TopBar/" + DiaryBuilder.OpenButtonName);
         shop.Step(2);
         Assert.False(shop.IsShown("TabBar"));
         Assert.False(shop.IsShown("ExtrasIndicators"));

@@ -19,11 +19,11 @@ public sealed class StartUpTests
         shop.Step();
         shop.World.Get<Powerups.InterstitialGate>()!.NotePurchase();
         shop.RunFor(2.9f);
-        Assert.False(shop.IsShown("SecondaryAdPlayer"));
+        Assert.False(shop.IsShown(AdsBuilder.SecondaryPlayerName));
 
         // The ad has loaded within the 3-second start-up wait, so the player sees it when the wait ends.
         shop.RunFor(0.3f);
-        Assert.True(shop.IsShown("SecondaryAdPlayer"));
+        Assert.True(shop.IsShown(AdsBuilder.SecondaryPlayerName));
         Assert.DoesNotContain(shop.Infos, l => l.StartsWith("Interstitial ad not ready", StringComparison.Ordinal));
     }
 
@@ -33,14 +33,14 @@ public sealed class StartUpTests
         using var shop = new ShopFixture(p => p.SetInt("FirstTime", 1));
         shop.RunFor(8f);
         Assert.True(shop.IsShown(TutorialBuilder.RootName));
-        Assert.False(shop.IsShown("SecondaryAdPlayer"));
+        Assert.False(shop.IsShown(AdsBuilder.SecondaryPlayerName));
 
         shop.World.Get<TutorialManager>()!.StartButton!.Object.SetActive(true);
         shop.World.Get<Powerups.InterstitialGate>()!.NotePurchase();
-        Assert.True(shop.Press("Tutorial/Window/StartButton"));
+        Assert.True(shop.Press(TutorialBuilder.StartButtonPath));
         shop.RunFor(Powerups.SecondaryAdsManager.InterstitialRecheckSeconds + 0.1f);
         Assert.False(shop.IsShown(TutorialBuilder.RootName));
-        Assert.True(shop.IsShown("SecondaryAdPlayer"));
+        Assert.True(shop.IsShown(AdsBuilder.SecondaryPlayerName));
     }
 
     [Fact]
@@ -64,7 +64,7 @@ public sealed class StartUpTests
 
         // Until the time away is known the ad waits (the virtual clock runs ahead of the real request).
         shop.RunFor(4f);
-        Assert.False(shop.IsShown("SecondaryAdPlayer"));
+        Assert.False(shop.IsShown(AdsBuilder.SecondaryPlayerName));
         var deadline = DateTime.UtcNow.AddSeconds(8);
         while (!credit.StartChecked && DateTime.UtcNow < deadline)
         {
@@ -74,10 +74,10 @@ public sealed class StartUpTests
 
         shop.RunFor(1f);
         Assert.True(credit.WelcomeBackWindow!.ActiveSelf, string.Join("\n", shop.Lines));
-        Assert.False(shop.IsShown("SecondaryAdPlayer"));
+        Assert.False(shop.IsShown(AdsBuilder.SecondaryPlayerName));
 
         Assert.True(shop.Press(WelcomeBackBuilder.CollectButtonPath));
         shop.RunFor(Powerups.SecondaryAdsManager.InterstitialRecheckSeconds + 0.1f);
-        Assert.True(shop.IsShown("SecondaryAdPlayer"));
+        Assert.True(shop.IsShown(AdsBuilder.SecondaryPlayerName));
     }
 }

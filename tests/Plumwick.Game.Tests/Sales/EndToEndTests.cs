@@ -1,5 +1,6 @@
 using System.Numerics;
 using Plumwick.Game.Core;
+using Plumwick.Game.Scene;
 using Plumwick.Game.Upgrades;
 using Plumwick.Platform.Scene;
 using Plumwick.Platform.UI;
@@ -129,7 +130,7 @@ public sealed class EndToEndTests
 
     private static void ClosePopups(ShopFixture w)
     {
-        foreach (var name in new[] { "OkButton", "YesButton" })
+        foreach (var name in new[] { PopupBuilder.OkButtonName, PopupBuilder.YesButtonName })
         {
             foreach (var b in w.Scene.Overlays.GetComponentsInChildren<Button>())
             {

@@ -1,4 +1,5 @@
 using Plumwick.Game.Core;
+using Plumwick.Game.Scene;
 using Plumwick.Game.Shop;
 using Plumwick.Game.Tests.Core;
 using Plumwick.Game.UI;
@@ -241,7 +242,7 @@ public sealed class PrestigeTests
         Assert.Equal(before, ((Platform.Services.SqlitePreferenceStore)w.Prefs).Entries()); // asked, nothing done yet
         Assert.Equal(2, w.Prestige.Level);
 
-        Assert.True(w.World.Find(confirm ? "ConfirmButton" : "CancelButton")!.GetComponent<Platform.UI.Button>()!.Press());
+        Assert.True(w.World.Find(confirm ? ConfirmationBuilder.ConfirmButtonName : ConfirmationBuilder.CancelButtonName)!.GetComponent<Platform.UI.Button>()!.Press());
         w.Step();
 
         Assert.False(question.IsOpen);

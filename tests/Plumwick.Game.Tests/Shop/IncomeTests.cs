@@ -1,4 +1,5 @@
 using Plumwick.Game.Core;
+using Plumwick.Game.Scene;
 using Plumwick.Game.Shop;
 using Plumwick.Game.Tests.Support;
 using Plumwick.Game.Upgrades;
@@ -231,7 +232,7 @@ public sealed class IncomeTests
         shop.World.Game.Player.Money = new BigNumber(999f, 0f);
         shop.Step();
         Assert.Equal("999", shop.World.Get<IncomeManager>()!.MoneyText!.Text);
-        Assert.True(shop.IsShown("MoneyText"));
+        Assert.True(shop.IsShown(TopBarBuilder.MoneyTextName));
     }
 
     [Fact]
@@ -245,7 +246,7 @@ public sealed class IncomeTests
         });
         shop.Step();
         var label = shop.World.Get<IncomeManager>()!.MoneyText!;
-        var shadow = shop.Get<Plumwick.Platform.UI.TextLabel>("MoneyTextShadow");
+        var shadow = shop.Get<Plumwick.Platform.UI.TextLabel>(TopBarBuilder.MoneyTextShadowName);
         var shown = label.Text;
         Assert.Equal("100", shown);
         shop.Step(3);

@@ -132,19 +132,19 @@ public class KeyboardTests
     public void Left_and_Right_turn_the_diary_and_Esc_closes_it()
     {
         using var shop = Shop();
-        Assert.True(shop.Press("DiaryButton"));
+        Assert.True(shop.Press(DiaryBuilder.OpenButtonName));
         shop.RunFor(0.5f);
-        Assert.Equal("1 / 2", shop.Text("Diary/Window/PageLabel"));
+        Assert.Equal("1 / 2", shop.Text(DiaryBuilder.PageLabelPath));
 
         shop.Host.PressKey(Key.Right);
-        Assert.Equal("2 / 2", shop.Text("Diary/Window/PageLabel"));
-        Assert.True(shop.IsShown("Diary/Window/RareGuests"));
+        Assert.Equal("2 / 2", shop.Text(DiaryBuilder.PageLabelPath));
+        Assert.True(shop.IsShown(DiaryBuilder.RareGuestsPath));
         shop.Host.PressKey(Key.Left);
-        Assert.Equal("1 / 2", shop.Text("Diary/Window/PageLabel"));
+        Assert.Equal("1 / 2", shop.Text(DiaryBuilder.PageLabelPath));
 
         shop.Host.PressKey(Key.Escape);
         shop.RunFor(0.5f);
-        Assert.False(shop.IsShown("Diary"));
+        Assert.False(shop.IsShown(DiaryBuilder.RootName));
         Assert.False(shop.World.IsPaused);
     }
 

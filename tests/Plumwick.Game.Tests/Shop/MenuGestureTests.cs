@@ -1,5 +1,6 @@
 using System.Numerics;
 using Plumwick.Game.Core;
+using Plumwick.Game.Scene;
 using Plumwick.Game.Tests.Support;
 using Plumwick.Game.Upgrades;
 using Plumwick.Platform.Scene;
@@ -28,7 +29,7 @@ public class MenuGestureTests
     private static Widget Row(ShopFixture shop, int index) =>
         shop.World.Root.GetComponentsInChildren<FlavorDataManager>().Single(f => f.Index == index).Object.GetComponent<Widget>()!;
 
-    private static bool MessageShown(ShopFixture shop) => shop.Find("NoInternetPopup/Window").Alpha > 0.5f;
+    private static bool MessageShown(ShopFixture shop) => shop.Find(PopupBuilder.MessageWindowPath).Alpha > 0.5f;
 
     [Theory]
     [InlineData(0.7f, 0f, true)]   // held long enough, still
@@ -55,7 +56,7 @@ public class MenuGestureTests
         if (shown)
         {
             var flavor = shop.World.Game.Flavors.Items[0];
-            Assert.Contains(flavor.CharacterName + " loves " + flavor.Name, shop.Text("NoInternetPopup/Window/Text"));
+            Assert.Contains(flavor.CharacterName + " loves " + flavor.Name, shop.Text(PopupBuilder.MessageTextPath));
         }
     }
 
@@ -117,18 +118,18 @@ public class MenuGestureTests
     public void Esc_leaves_a_diary_profile_before_the_diary()
     {
         using var shop = OpenFlavors();
-        Assert.True(shop.Press("DiaryButton"));
+        Assert.True(shop.Press(DiaryBuilder.OpenButtonName));
         shop.RunFor(0.5f);
-        var entry = shop.Find("Diary/Window/Characters").GetChild(1).GetComponentsInChildren<Button>()[0];
+        var entry = shop.Find(DiaryBuilder.CharactersPath).GetChild(1).GetComponentsInChildren<Button>()[0];
         Assert.True(entry.Press());
         shop.Step();
-        Assert.True(shop.IsShown("Diary/Window/Profile"));
+        Assert.True(shop.IsShown(DiaryBuilder.ProfilePath));
 
         shop.Host.PressKey(Key.Escape);
-        Assert.False(shop.IsShown("Diary/Window/Profile"));
-        Assert.True(shop.IsShown("Diary"));
+        Assert.False(shop.IsShown(DiaryBuilder.ProfilePath));
+        Assert.True(shop.IsShown(DiaryBuilder.RootName));
         shop.Host.PressKey(Key.Escape);
         shop.RunFor(0.5f);
-        Assert.False(shop.IsShown("Diary"));
+        Assert.False(shop.IsShown(DiaryBuilder.RootName));
     }
 }

@@ -1,4 +1,5 @@
 using Plumwick.Game.Core;
+using Plumwick.Game.Scene;
 using Plumwick.Game.Shop;
 using Plumwick.Game.Tests.Support;
 using Plumwick.Game.Upgrades;
@@ -148,17 +149,17 @@ public sealed class MilestoneTests
         Assert.True(shop.World.Get<GameManager>()!.Counters[1].ActiveSelf);
         Assert.False(mm.CompleteButton!.Interactable);
         // The celebration waits for the menu to close: behind it no one saw it.
-        Assert.False(shop.IsShown("MilestoneAnim"));
+        Assert.False(shop.IsShown(MilestonePanelBuilder.CelebrationName));
         shop.Host.PressKey(Platform.Scene.Key.Escape);
         shop.RunFor(0.8f);
-        Assert.True(shop.IsShown("MilestoneAnim"));
+        Assert.True(shop.IsShown(MilestonePanelBuilder.CelebrationName));
 
         AnalyticsEvents.WaitFor(() => AnalyticsEvents.Read(shop).Any(e => e.Name == "MilestoneReached"));
         var reached = AnalyticsEvents.Read(shop).Single(e => e.Name == "MilestoneReached");
         Assert.Equal(("MilestoneLevel", "1"), reached.Parameters[3]);
 
         shop.RunFor(2f);
-        Assert.False(shop.IsShown("MilestoneAnim"));
+        Assert.False(shop.IsShown(MilestonePanelBuilder.CelebrationName));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Plumwick.Game.Core;
+using Plumwick.Game.Scene;
 using Plumwick.Game.Tests.Support;
 using Plumwick.Game.UI;
 using Plumwick.Platform.Animation;
@@ -15,25 +16,25 @@ public sealed class PopupTests
         using var shop = new ShopFixture();
         shop.Step();
         var popup = shop.World.Get<NoInternetPopup>()!;
-        Assert.False(shop.IsShown("NoInternetPopup/BlackOverlay"));
+        Assert.False(shop.IsShown(PopupBuilder.MessageOverlayPath));
 
         popup.ShowPopup("You need 5 more coins. Get more by playing the game.");
         shop.RunFor(0.5f);
-        Assert.Equal(PopupAnimation.OpenState, Anim(shop, "NoInternetPopup").CurrentState);
-        Assert.True(shop.IsShown("NoInternetPopup/BlackOverlay"));
+        Assert.Equal(PopupAnimation.OpenState, Anim(shop, PopupBuilder.MessageName).CurrentState);
+        Assert.True(shop.IsShown(PopupBuilder.MessageOverlayPath));
         Assert.Equal("You need 5 more coins. Get more by playing the game.", popup.Text!.Text);
-        Assert.Equal(1f, shop.Find("NoInternetPopup/Window").LocalScale.X, 3);
+        Assert.Equal(1f, shop.Find(PopupBuilder.MessageWindowPath).LocalScale.X, 3);
 
-        shop.Click("NoInternetPopup/Window/CloseButton");
+        shop.Click(PopupBuilder.MessageClosePath);
         shop.RunFor(0.5f);
-        Assert.Equal(PopupAnimation.ClosedState, Anim(shop, "NoInternetPopup").CurrentState);
-        Assert.False(shop.IsShown("NoInternetPopup/BlackOverlay"));
-        Assert.False(shop.IsShown("NoInternetPopup/Window"));
+        Assert.Equal(PopupAnimation.ClosedState, Anim(shop, PopupBuilder.MessageName).CurrentState);
+        Assert.False(shop.IsShown(PopupBuilder.MessageOverlayPath));
+        Assert.False(shop.IsShown(PopupBuilder.MessageWindowPath));
 
         popup.ShowPopup("again");
         shop.RunFor(0.5f);
-        Assert.True(shop.IsShown("NoInternetPopup/Window"));
-        Assert.Equal(PopupAnimation.OpenState, Anim(shop, "NoInternetPopup").CurrentState);
+        Assert.True(shop.IsShown(PopupBuilder.MessageWindowPath));
+        Assert.Equal(PopupAnimation.OpenState, Anim(shop, PopupBuilder.MessageName).CurrentState);
     }
 
     [Fact]
@@ -46,15 +47,15 @@ public sealed class PopupTests
         shop.RunFor(0.5f);
         var popup = shop.World.Get<NoInternetPopup>()!;
         Assert.Equal("first notice", popup.Text!.Text);
-        Assert.Equal(PopupAnimation.OpenState, Anim(shop, "NoInternetPopup").CurrentState);
+        Assert.Equal(PopupAnimation.OpenState, Anim(shop, PopupBuilder.MessageName).CurrentState);
 
         // The second waits while the first is open, then takes its turn.
         shop.RunFor(2f);
         Assert.Equal("first notice", popup.Text.Text);
-        shop.Click("NoInternetPopup/Window/YesButton");
+        shop.Click(PopupBuilder.MessageYesPath);
         shop.RunFor(0.5f);
         Assert.Equal("second notice", popup.Text.Text);
-        Assert.Equal(PopupAnimation.OpenState, Anim(shop, "NoInternetPopup").CurrentState);
+        Assert.Equal(PopupAnimation.OpenState, Anim(shop, PopupBuilder.MessageName).CurrentState);
         Assert.Contains("Notice: second notice", shop.Infos);
     }
 
@@ -77,12 +78,12 @@ public sealed class PopupTests
         Assert.Equal(name, popup.Header!.Text);
         Assert.Equal(character + "_walk1", popup.Sprite!.Sprite!.Id);
         Assert.True(popup.BlackOverlay!.ActiveSelf);
-        Assert.Equal(PopupAnimation.OpenState, Anim(shop, "NewCharacterPopup").CurrentState);
+        Assert.Equal(PopupAnimation.OpenState, Anim(shop, PopupBuilder.NewCharacterName).CurrentState);
 
         popup.OnClose();
         shop.RunFor(0.5f);
         Assert.False(popup.BlackOverlay.ActiveSelf);
-        Assert.Equal(PopupAnimation.ClosedState, Anim(shop, "NewCharacterPopup").CurrentState);
+        Assert.Equal(PopupAnimation.ClosedState, Anim(shop, PopupBuilder.NewCharacterName).CurrentState);
     }
 
     [Fact]
@@ -102,38 +103,38 @@ public sealed class PopupTests
         shop.RunFor(2f);
 
         // Nothing covers the open menu, so its rows still take the taps.
-        Assert.False(shop.IsShown("NewCharacterPopup/Window"));
+        Assert.False(shop.IsShown(PopupBuilder.NewCharacterWindowPath));
         Assert.Equal(2, queue.Pending);
         Assert.True(shop.IsShown("FlavorMenu"));
 
         shop.Click("FlavorMenu/CloseButton");
         shop.RunFor(0.5f);
         Assert.False(shop.IsShown("FlavorMenu"));
-        Assert.Equal(PopupAnimation.OpenState, Anim(shop, "NewCharacterPopup").CurrentState);
+        Assert.Equal(PopupAnimation.OpenState, Anim(shop, PopupBuilder.NewCharacterName).CurrentState);
         Assert.Equal(names[1].CharacterName, popup.Header!.Text);
         Assert.Equal(1, queue.Pending);
 
         // The second waits for the first to be closed instead of toggling it shut.
         shop.RunFor(1f);
-        Assert.Equal(PopupAnimation.OpenState, Anim(shop, "NewCharacterPopup").CurrentState);
+        Assert.Equal(PopupAnimation.OpenState, Anim(shop, PopupBuilder.NewCharacterName).CurrentState);
         Assert.Equal(names[1].CharacterName, popup.Header.Text);
-        shop.Click("NewCharacterPopup/Window/OkButton");
+        shop.Click(PopupBuilder.NewCharacterOkPath);
         shop.RunFor(1f);
-        Assert.Equal(PopupAnimation.OpenState, Anim(shop, "NewCharacterPopup").CurrentState);
+        Assert.Equal(PopupAnimation.OpenState, Anim(shop, PopupBuilder.NewCharacterName).CurrentState);
         Assert.Equal(0, queue.Pending);
 
         // Another popup over the shop holds the queue too.
-        shop.Click("NewCharacterPopup/Window/OkButton");
+        shop.Click(PopupBuilder.NewCharacterOkPath);
         shop.RunFor(1f);
         shop.World.Get<NoInternetPopup>()!.ShowPopup("a message");
         shop.RunFor(0.5f);
         popup.PopupWindow(3, false);
         shop.RunFor(1f);
-        Assert.False(shop.IsShown("NewCharacterPopup/Window"));
-        shop.Click("NoInternetPopup/Window/YesButton");
+        Assert.False(shop.IsShown(PopupBuilder.NewCharacterWindowPath));
+        shop.Click(PopupBuilder.MessageYesPath);
         shop.RunFor(1f);
         Assert.Equal(names[3].CharacterName, popup.Header.Text);
-        Assert.True(shop.IsShown("NewCharacterPopup/Window"));
+        Assert.True(shop.IsShown(PopupBuilder.NewCharacterWindowPath));
     }
 
     [Fact]
@@ -150,9 +151,9 @@ public sealed class PopupTests
         Assert.Equal(flavor.Name, shop.World.Get<UnlockedPopup>()!.Header!.Text);
         Assert.Equal(flavor.FlavorSprite, shop.World.Get<UnlockedPopup>()!.Sprite!.Sprite!.Id);
 
-        shop.Click("UnlockedPopup/Window/OkButton");
+        shop.Click(PopupBuilder.UnlockedOkPath);
         shop.RunFor(0.5f);
-        Assert.Equal(PopupAnimation.ClosedState, Anim(shop, "UnlockedPopup").CurrentState);
+        Assert.Equal(PopupAnimation.ClosedState, Anim(shop, PopupBuilder.UnlockedName).CurrentState);
     }
 
     [Theory]
@@ -169,8 +170,8 @@ public sealed class PopupTests
         shop.RunFor(0.5f);
 
         Assert.Equal(2, shop.Errors.Count(e => e.Contains("Popup: no")));
-        Assert.Equal(PopupAnimation.ClosedState, Anim(shop, "NewCharacterPopup").CurrentState);
-        Assert.Equal(PopupAnimation.ClosedState, Anim(shop, "UnlockedPopup").CurrentState);
+        Assert.Equal(PopupAnimation.ClosedState, Anim(shop, PopupBuilder.NewCharacterName).CurrentState);
+        Assert.Equal(PopupAnimation.ClosedState, Anim(shop, PopupBuilder.UnlockedName).CurrentState);
     }
 
     [Fact]

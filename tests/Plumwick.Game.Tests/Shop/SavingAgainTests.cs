@@ -1,3 +1,4 @@
+using Plumwick.Game.Scene;
 using Plumwick.Game.Tests.Support;
 using Plumwick.Platform.Services;
 using Plumwick.Tests.Support;
@@ -27,7 +28,7 @@ public sealed class SavingAgainTests
             shop.RunFor(0.5f);
             Assert.Equal(PreferenceStoreHealth.NotSaving, store.Health);
             Assert.StartsWith("Your progress cannot be saved", shop.Message);
-            shop.Click("NoInternetPopup/Window/YesButton");
+            shop.Click(PopupBuilder.MessageYesPath);
 
             // Play on: a level bought and the sales of a while, none of it on the file yet.
             shop.Prefs.SetInt("PlayerPrestige", 3);

@@ -1,4 +1,5 @@
 using Plumwick.Game.Core;
+using Plumwick.Game.Scene;
 using Plumwick.Game.Shop;
 using Plumwick.Game.Tests.Support;
 
@@ -26,7 +27,7 @@ public sealed class WholeShopTests
         Assert.Equal(amount, shop.Prefs.GetFloat(SaveKeys.TotalIncome, -1f), 2);
         var flavorIncome = shop.World.Game.Player.LoadTotalFlavorIncome(0);
         Assert.Equal(amount, flavorIncome.Mantissa * MathF.Pow(1000f, flavorIncome.Unit), 2);
-        Assert.Equal(shop.World.Game.Numbers.FormatNumber(money), shop.Text("MoneyText"));
+        Assert.Equal(shop.World.Game.Numbers.FormatNumber(money), shop.Text(TopBarBuilder.MoneyTextName));
         Assert.Empty(shop.Errors);
 
         // Quitting and starting again keeps every total.

@@ -2,6 +2,7 @@ using System.Globalization;
 using Plumwick.Game.Core;
 using Plumwick.Game.LiveOps;
 using Plumwick.Game.Powerups;
+using Plumwick.Game.Scene;
 using Plumwick.Game.Shop;
 using Plumwick.Game.Tests.Time;
 using Plumwick.Game.Time;
@@ -67,7 +68,7 @@ internal sealed partial class ShopFixture
             managers.AddComponent(new Player());
             managers.AddComponent(new NumberManager());
             managers.AddComponent(new IncomeManager());
-            var window = world.CreateObject("WelcomeBack");
+            var window = world.CreateObject(WelcomeBackBuilder.RootName);
             window.SetActive(false);
             var winnings = window.CreateChild("Winnings").AddComponent(new TextLabel());
             var counters = new List<SceneObject>();

@@ -1,4 +1,5 @@
 using Plumwick.Game.Powerups;
+using Plumwick.Game.Scene;
 using Plumwick.Platform.Scene;
 using Plumwick.Platform.UI;
 
@@ -34,7 +35,7 @@ internal sealed class BareAds
             RewardedId = "rewardedVideo",
             InterstitialId = "video",
         });
-        var popup = world.CreateObject("AdsPopup");
+        var popup = world.CreateObject(AdsBuilder.PopupName);
         Popup = popup.AddComponent(new AdsPopup { Text = popup.CreateChild("Text").AddComponent(new TextLabel()) });
     }
 

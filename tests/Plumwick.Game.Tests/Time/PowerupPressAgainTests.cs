@@ -1,5 +1,6 @@
 using Plumwick.Game.Core;
 using Plumwick.Game.Powerups;
+using Plumwick.Game.Scene;
 using Plumwick.Game.Tests.Support;
 using Plumwick.Game.Time;
 using Plumwick.Game.UI;
@@ -33,7 +34,7 @@ public sealed class PowerupPressAgainTests
             addMore: world =>
             {
                 panel = PowerupPanel.Add(world, 2);
-                var popup = world.CreateObject("NoInternetPopup");
+                var popup = world.CreateObject(PopupBuilder.MessageName);
                 message = popup.CreateChild("Text").AddComponent(new TextLabel());
                 popup.AddComponent(new NoInternetPopup { Text = message });
             });

@@ -1,5 +1,6 @@
 using Plumwick.Game.Core;
 using Plumwick.Game.Powerups;
+using Plumwick.Game.Scene;
 using Plumwick.Game.Shop;
 using Plumwick.Game.Time;
 using Plumwick.Game.UI;
@@ -282,7 +283,7 @@ public sealed class PowerupTests
         using var rig = ShopFixture.ForClock(timeUrl: failure == "absent" ? TimeServer.AbsentUrl() : null, addMore: world =>
         {
             panel = PowerupPanel.Add(world, 1);
-            var popup = world.CreateObject("NoInternetPopup");
+            var popup = world.CreateObject(PopupBuilder.MessageName);
             message = popup.CreateChild("Text").AddComponent(new TextLabel());
             popup.AddComponent(new NoInternetPopup { Text = message });
         });
@@ -312,7 +313,7 @@ public sealed class PowerupTests
         using var rig = ShopFixture.ForClock(connectivityUrl: TimeServer.AbsentUrl(), addMore: world =>
         {
             panel = PowerupPanel.Add(world, 2);
-            var popup = world.CreateObject("NoInternetPopup");
+            var popup = world.CreateObject(PopupBuilder.MessageName);
             message = popup.CreateChild("Text").AddComponent(new TextLabel());
             popup.AddComponent(new NoInternetPopup { Text = message });
         });

@@ -54,24 +54,24 @@ public sealed class ShopAdsTests
         shop.RunFor(0.6f);
         Assert.True(panel.BuyButton.Interactable);
         Assert.Equal(PrimaryAdNetwork.SampleRewardedId, shop.World.Get<PrimaryAdsManager>()!.RewardedAd!.AdUnitId);
-        Assert.True(shop.Find("Ads/BannerCanvas/Banner").ActiveSelf);
+        Assert.True(shop.Find(AdsBuilder.BannerPath).ActiveSelf);
         Assert.True(shop.Find("Ads/BannerCanvas/Banner/TestBadge").ActiveSelf);
 
         Assert.True(panel.BuyButton.Press());
         Settle(shop);
         Assert.Equal("Do you want to watch ads for Buy 1 Take 1?", shop.World.Get<AdsPopup>()!.Text!.Text);
         shop.Step(2);
-        Assert.True(shop.Press("AdsPopup/Window/WatchButton"));
-        Assert.True(shop.IsShown("PrimaryAdPlayer"));
+        Assert.True(shop.Press(AdsBuilder.WatchButtonPath));
+        Assert.True(shop.IsShown(AdsBuilder.PrimaryPlayerName));
         shop.RunFor(1.1f);
 
         Assert.True(shop.World.Get<GameManager>()!.World.Game.Figures.DoubleCoins);
         AnalyticsEvents.WaitFor(() => AnalyticsEvents.Read(shop).Any(e => e.Name == "AdsWatched"));
         var watched = AnalyticsEvents.Read(shop).Single(e => e.Name == "AdsWatched");
         Assert.Contains(("RewardType", "Double_Coins"), watched.Parameters);
-        Assert.True(shop.Press("PrimaryAdPlayer/CloseButton"));
+        Assert.True(shop.Press(AdsBuilder.PrimaryClosePath));
         shop.Step();
-        Assert.False(shop.IsShown("PrimaryAdPlayer"));
+        Assert.False(shop.IsShown(AdsBuilder.PrimaryPlayerName));
 
         // A grant through an ad leaves the cooldown as it was.
         Assert.Equal(NetworkTime.Format(ShopFixture.Noon.AddHours(-2)), shop.Prefs.GetString("PowerupUseTimeDouble_Coins"));
@@ -102,9 +102,9 @@ public sealed class ShopAdsTests
         Settle(shop);
         shop.Step(2);
 
-        Assert.True(shop.IsShown("AdsPopup/Window"));
-        Assert.Equal($"Do you want to watch ads for {name}?", shop.Text("AdsPopup/Window/Text"));
-        Assert.Equal(reward, shop.Text("AdsPopup/Window/Reward"));
+        Assert.True(shop.IsShown(AdsBuilder.PopupWindowPath));
+        Assert.Equal($"Do you want to watch ads for {name}?", shop.Text(AdsBuilder.PopupTextPath));
+        Assert.Equal(reward, shop.Text(AdsBuilder.PopupRewardPath));
     }
 
     [Fact]
@@ -173,11 +173,11 @@ public sealed class ShopAdsTests
         // An ad asked for but not there: the question closes and the player is told why.
         shop.World.Get<AdsPopup>()!.PopupWindow(PowerupEffect.Fast_Forward, 30);
         shop.RunFor(0.5f);
-        Assert.True(shop.Press("AdsPopup/Window/WatchButton"));
+        Assert.True(shop.Press(AdsBuilder.WatchButtonPath));
         shop.RunFor(1f);
         Assert.Equal(AdsPopup.NoAdMessage, shop.World.Get<Game.UI.NoInternetPopup>()!.Text!.Text);
-        Assert.True(shop.IsShown("NoInternetPopup/Window"));
-        Assert.False(shop.IsShown("SecondaryAdPlayer"));
+        Assert.True(shop.IsShown(PopupBuilder.MessageWindowPath));
+        Assert.False(shop.IsShown(AdsBuilder.SecondaryPlayerName));
     }
 
     [Fact]

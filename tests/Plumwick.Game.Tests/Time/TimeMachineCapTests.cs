@@ -1,5 +1,6 @@
 using Plumwick.Game.Core;
 using Plumwick.Game.Powerups;
+using Plumwick.Game.Scene;
 using Plumwick.Game.Tests.Support;
 using Plumwick.Game.Time;
 using Plumwick.Game.UI;
@@ -46,9 +47,9 @@ public sealed class TimeMachineCapTests
         Assert.True(Machine(shop).BuyButton!.Press());
         Settle(shop);
         shop.RunFor(0.6f);
-        Assert.True(shop.Press("AdsPopup/Window/WatchButton"));
+        Assert.True(shop.Press(AdsBuilder.WatchButtonPath));
         shop.RunFor(0.8f);
-        Assert.True(shop.Press("SecondaryAdPlayer/CloseButton"));
+        Assert.True(shop.Press(AdsBuilder.SecondaryClosePath));
         shop.RunFor(0.5f);
     }
 

@@ -1,3 +1,4 @@
+using Plumwick.Game.Scene;
 using Plumwick.Game.Tests.Support;
 using Plumwick.Game.UI;
 using Plumwick.Platform.Scene;
@@ -7,7 +8,7 @@ namespace Plumwick.Game.Tests.Windows;
 /// <summary>The first-meeting popup opens by itself, so it must not take taps meant for the shop.</summary>
 public sealed class FirstMeetingPopupTests
 {
-    private static bool Open(ShopFixture shop) => shop.Find("NewCharacterPopup/Window").HierarchyAlpha > 0.5f;
+    private static bool Open(ShopFixture shop) => shop.Find(PopupBuilder.NewCharacterWindowPath).HierarchyAlpha > 0.5f;
 
     [Fact]
     public void Taps_in_its_first_half_second_do_nothing_and_later_ones_close_it()
@@ -17,13 +18,13 @@ public sealed class FirstMeetingPopupTests
         shop.World.Get<NewCharacterPopup>()!.PopupWindow(2, false);
         shop.Step();
         // A tap meant for the shop lands on its OK button a moment after it opened.
-        shop.Click("NewCharacterPopup/Window/OkButton");
+        shop.Click(PopupBuilder.NewCharacterOkPath);
         shop.Host.PressKey(Key.Escape);
         shop.RunFor(0.3f);
         Assert.True(Open(shop));
 
         shop.RunFor(0.3f);
-        shop.Click("NewCharacterPopup/Window/OkButton");
+        shop.Click(PopupBuilder.NewCharacterOkPath);
         shop.RunFor(0.6f);
         Assert.False(Open(shop));
     }
@@ -33,7 +34,7 @@ public sealed class FirstMeetingPopupTests
     {
         using var shop = new ShopFixture();
         shop.Step(3);
-        var at = shop.Find("NewCharacterPopup/Window/OkButton").GetComponent<Platform.UI.Widget>()!.Rect.Center;
+        var at = shop.Find(PopupBuilder.NewCharacterOkPath).GetComponent<Platform.UI.Widget>()!.Rect.Center;
         shop.World.Input.Press(at);
         shop.Step();
         shop.World.Get<NewCharacterPopup>()!.PopupWindow(2, false);

@@ -1,5 +1,6 @@
 using Plumwick.Game.Core;
 using Plumwick.Game.Powerups;
+using Plumwick.Game.Scene;
 using Plumwick.Game.Tests.Support;
 using Plumwick.Platform.Scene;
 
@@ -17,7 +18,7 @@ public sealed class InterstitialTests
         }
     });
 
-    private static bool AdShown(ShopFixture shop) => shop.IsShown("SecondaryAdPlayer");
+    private static bool AdShown(ShopFixture shop) => shop.IsShown(AdsBuilder.SecondaryPlayerName);
 
     /// <summary>A first purchase made the way a player makes it: 1, the Buy button, Esc.</summary>
     private static void BuyFirstLevel(ShopFixture shop)
@@ -56,10 +57,10 @@ public sealed class InterstitialTests
         Assert.True(AdShown(shop));
 
         // Its buttons ignore the first half second: a tap meant for the shop does not install anything.
-        shop.Click("SecondaryAdPlayer/Card/Install");
+        shop.Click(AdsBuilder.SecondaryInstallPath);
         Assert.DoesNotContain(shop.Infos, l => l.StartsWith("Ad clicked", StringComparison.Ordinal));
         shop.RunFor(0.6f);
-        shop.Click("SecondaryAdPlayer/Card/Install");
+        shop.Click(AdsBuilder.SecondaryInstallPath);
         Assert.Contains(shop.Infos, l => l.StartsWith("Ad clicked", StringComparison.Ordinal));
     }
 
@@ -75,7 +76,7 @@ public sealed class InterstitialTests
         shop.Host.PressKey(Key.Escape);
         shop.RunFor(InterstitialGate.QuietAfterInputSeconds + 1f);
         Assert.True(AdShown(shop));
-        shop.World.Find("SecondaryAdPlayer")!.GetComponent<AdOverlay>()!.Hide();
+        shop.World.Find(AdsBuilder.SecondaryPlayerName)!.GetComponent<AdOverlay>()!.Hide();
         shop.RunFor(30f);
         Assert.False(AdShown(shop));
     }

@@ -1,4 +1,5 @@
 using Plumwick.Game.Core;
+using Plumwick.Game.Scene;
 using Plumwick.Game.Tests.Support;
 using Plumwick.Game.UI;
 using Plumwick.Platform.Scene;
@@ -44,9 +45,9 @@ public sealed class KeyboardSessionTests
         // The tutorial: its pages turn with the arrows, Tab finds Start.
         shop.Host.PressKey(Key.Right);
         shop.Host.PressKey(Key.Right);
-        TabTo(shop, shop.Button("Tutorial/Window/StartButton"));
+        TabTo(shop, shop.Button(TutorialBuilder.StartButtonPath));
         Enter(shop);
-        Assert.False(shop.IsShown("Tutorial"));
+        Assert.False(shop.IsShown(TutorialBuilder.RootName));
 
         // Buying: 1 opens the flavors, Tab walks to the first Buy, Enter buys.
         shop.Money(shop.World.Game.Prestige.Record.PrestigeCost / 1_000_000f * 2f, 2);
@@ -90,14 +91,14 @@ public sealed class KeyboardSessionTests
         Assert.False(shop.IsShown("SettingsMenu"));
 
         // The diary: opened, a page turned, closed.
-        TabTo(shop, shop.Button("DiaryButton"));
+        TabTo(shop, shop.Button(DiaryBuilder.OpenButtonName));
         Enter(shop);
-        Assert.True(shop.IsShown("Diary/Window"));
+        Assert.True(shop.IsShown(DiaryBuilder.WindowPath));
         shop.Host.PressKey(Key.Right);
-        Assert.Equal("2 / 2", shop.Text("Diary/Window/PageLabel"));
+        Assert.Equal("2 / 2", shop.Text(DiaryBuilder.PageLabelPath));
         shop.Host.PressKey(Key.Escape);
         shop.RunFor(0.8f);
-        Assert.False(shop.IsShown("Diary"));
+        Assert.False(shop.IsShown(DiaryBuilder.RootName));
 
         // A press on the shop's bars puts the ring away: Space taps the shop again.
         Assert.Null(ring.Focused);

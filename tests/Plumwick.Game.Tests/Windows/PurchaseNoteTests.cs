@@ -1,4 +1,5 @@
 using Plumwick.Game.Core;
+using Plumwick.Game.Scene;
 using Plumwick.Game.Tests.Core;
 using Plumwick.Game.Tests.Support;
 using Plumwick.Game.UI;
@@ -9,7 +10,7 @@ namespace Plumwick.Game.Tests.Windows;
 /// <summary>A Buy that cannot be paid says so where it was pressed, and never takes the next click.</summary>
 public sealed class PurchaseNoteTests
 {
-    private static bool MessageOpen(ShopFixture shop) => shop.Find("NoInternetPopup/Window").HierarchyAlpha > 0f;
+    private static bool MessageOpen(ShopFixture shop) => shop.Find(PopupBuilder.MessageWindowPath).HierarchyAlpha > 0f;
 
     [Fact]
     public void An_unaffordable_Buy_shows_a_note_over_its_row_and_the_next_click_reaches_the_game()

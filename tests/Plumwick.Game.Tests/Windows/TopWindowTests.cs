@@ -1,4 +1,5 @@
 using Plumwick.Game.Core;
+using Plumwick.Game.Scene;
 using Plumwick.Game.Tests.Support;
 using Plumwick.Game.UI;
 using Plumwick.Platform.Scene;
@@ -77,8 +78,8 @@ public sealed class TopWindowTests
         shop.RunFor(0.6f);
         shop.Click("SavedGameButton");
         shop.Step(2);
-        Assert.True(shop.IsShown("SavedGameWindow"));
-        shop.Click("List/Backup0/Button");
+        Assert.True(shop.IsShown(SavedGameBuilder.PanelName));
+        shop.Click(SavedGameBuilder.RowButtonPath("Backup0"));
         shop.Step();
         var question = shop.World.Get<ConfirmationWindow>()!;
         Assert.True(question.IsOpen);
@@ -86,12 +87,12 @@ public sealed class TopWindowTests
         shop.Host.PressKey(Key.Escape);
         shop.Step(2);
         Assert.False(question.IsOpen);
-        Assert.True(shop.IsShown("SavedGameWindow"));
+        Assert.True(shop.IsShown(SavedGameBuilder.PanelName));
         Assert.Equal(0, shop.Host.Restarts);
 
         shop.Host.PressKey(Key.Escape);
         shop.Step(2);
-        Assert.False(shop.IsShown("SavedGameWindow"));
+        Assert.False(shop.IsShown(SavedGameBuilder.PanelName));
         Assert.True(shop.IsShown("SettingsMenu"));
     }
 
@@ -100,7 +101,7 @@ public sealed class TopWindowTests
     {
         using var shop = new ShopFixture();
         shop.Step(3);
-        var welcome = shop.Find("WelcomeBack");
+        var welcome = shop.Find(WelcomeBackBuilder.RootName);
         welcome.SetActive(true);
         shop.Step();
 
