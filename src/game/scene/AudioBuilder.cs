@@ -4,6 +4,7 @@ using Plumwick.Game.UI;
 using Plumwick.Platform.Audio;
 using Plumwick.Platform.Rendering;
 using Plumwick.Platform.Scene;
+using Plumwick.Platform.UI;
 
 namespace Plumwick.Game.Scene;
 
@@ -45,11 +46,14 @@ public static class AudioBuilder
     {
         var box = Layout.MoneyBox;
         var holder = ctx.TopBar.CreateChild("PurchaseFeedback");
-        var sparkles = Widgets.Box(holder, "Sparkles", new RectF(box.X - 40, box.Y - 20, box.Width + 80, box.Height + 40)).Object;
+        // A little round the money's box, so the sparkles stand out over its edges.
+        var around = Widgets.Box(holder, "Sparkles", new Area(box).Inset(-40, -20));
+        var sparkles = around.Object;
+        var area = Area.Of(around);
         (float X, float Y, float Size)[] spots = [(0, 10, 70), (70, 90, 44), (box.Width + 10, 0, 64), (box.Width - 50, 96, 46), (box.Width / 2 - 20, -6, 40)];
         foreach (var (x, y, size) in spots)
         {
-            var s = Widgets.Image(sparkles, "Sparkle", new RectF(x, y, size, size), "sparkle", preserveAspect: true);
+            var s = Widgets.Image(sparkles, "Sparkle", area.At(Anchor.TopLeft, x, y, size, size), "sparkle", preserveAspect: true);
             s.Tint = Widgets.Gold;
         }
 

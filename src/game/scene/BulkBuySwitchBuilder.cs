@@ -15,17 +15,19 @@ public static class BulkBuySwitchBuilder
     /// <summary>Adds the switch to <paramref name="menu"/>; a choice goes to <paramref name="choose"/>, <paramref name="chosen"/> says the amount now.</summary>
     public static void Build(MenuPanel menu, Action<int> choose, Func<int> chosen)
     {
-        var box = Widgets.Box(menu.Root, "BulkBuy", new RectF(Left, 26, 4 * Width + 3 * Gap, 84)).Object;
+        var count = BulkPurchase.Amounts.Count;
+        var switchBox = Widgets.Box(menu.Root, "BulkBuy", Area.Of(Place.SizeOf(Layout.Menu)).At(Anchor.TopLeft, Left, 26, count * Width + (count - 1) * Gap, 84));
+        var box = switchBox.Object;
+        var row = Area.Of(switchBox).Stack(StackDirection.Right, Gap);
         var buttons = new List<(int Amount, Button Button)>();
         var captions = new List<TextLabel>();
-        for (var i = 0; i < BulkPurchase.Amounts.Count; i++)
+        foreach (var amount in BulkPurchase.Amounts)
         {
-            var amount = BulkPurchase.Amounts[i];
-            var button = Widgets.Button(box, "Amount" + BulkPurchase.Caption(amount), new RectF(i * (Width + Gap), 0, Width, 84),
+            var button = Widgets.Button(box, "Amount" + BulkPurchase.Caption(amount), row.Next(Width),
                 Widgets.Blue, BulkPurchase.Caption(amount), () => choose(amount), 32f);
             Widgets.WidenCaption(button, 2f);
             buttons.Add((amount, button));
-            if (button.Object.FindChild("Text")?.GetComponent<TextLabel>() is { } caption)
+            if (Widgets.CaptionOf(button) is { } caption)
             {
                 captions.Add(caption);
             }
@@ -37,7 +39,7 @@ public static class BulkBuySwitchBuilder
             caption.FitGroup = captions;
         }
 
-        box.AddComponent(new BuyModeSwitch
+        menu.BuyMode = box.AddComponent(new BuyModeSwitch
         {
             Buttons = buttons,
             Chosen = chosen,

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Plumwick.Game.Core;
 using Plumwick.Game.UI;
 using Plumwick.Platform.Animation;
@@ -13,8 +14,10 @@ public static class CreditsBuilder
     /// <summary>Scrollbar units per second: the whole text passes in 25 seconds.</summary>
     public const float Speed = 0.04f;
 
-    public static readonly RectF Window = new(90, 330, 900, 1260);
-    public static readonly RectF TextArea = new(50, 150, 800, 960);
+    public static readonly RectF Window = RectF.FromCenter(Layout.Centre, new Vector2(900, 1260));
+
+    /// <summary>The scrolling text: under the title, with as much room below it as above.</summary>
+    public static readonly RectF TextArea = Area.Of(Place.SizeOf(Window)).Inset(50, 150);
 
     public const string Text =
         "PLUMWICK\n\nA little drinks shop on a busy street\n\n\n" +
@@ -43,11 +46,13 @@ public static class CreditsBuilder
         const float textHeight = 2100f;
         var lead = TextArea.Height * 0.25f;
         var contentHeight = lead + textHeight + TextArea.Height;
-        var content = Widgets.Box(scrollObject, "Content", new RectF(0, 0, TextArea.Width, contentHeight));
-        Widgets.Label(content.Object, "Text", new RectF(0, lead, TextArea.Width, textHeight), Text, 44f, align: TextAlign.TopCenter);
+        var text = Area.Of(Place.SizeOf(TextArea));
+        var content = Widgets.Box(scrollObject, "Content", text.Band(0, contentHeight));
+        Widgets.Label(content.Object, "Text", text.Band(lead, textHeight), Text, 44f, align: TextAlign.TopCenter);
         scroll.Content = content;
         var bar = window.CreateChild("Scrollbar").AddComponent(new Scrollbar { Direction = ScrollDirection.Vertical });
-        Widgets.Place(bar, window, new RectF(TextArea.X + TextArea.Width + 6, TextArea.Y, 10, TextArea.Height));
+        // Down the right of the text, a little apart from it.
+        Widgets.Place(bar, window, new Area(TextArea).Column(TextArea.Width + 6, 10));
         bar.RaycastTarget = false;
         scroll.VerticalScrollbar = bar;
 

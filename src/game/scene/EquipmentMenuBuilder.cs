@@ -25,22 +25,27 @@ public static class EquipmentMenuBuilder
     /// <summary>One equipment row: picture, name, level, two effect lines and the upgrade button.</summary>
     public static Template PanelTemplate() => new("EquipmentPanel", parent =>
     {
-        var row = Widgets.PanelBox(parent, "EquipmentPanel", new RectF(10, 0, FlavorMenuBuilder.RowWidth, RowHeight));
+        var row = Widgets.PanelBox(parent, "EquipmentPanel", MenuPanel.RowBox(FlavorMenuBuilder.RowWidth, RowHeight));
         row.Tint = Widgets.PanelCream;
         var o = row.Object;
         var manager = new EquipmentManager();
+        var area = Area.Of(row.Size);
 
-        Widgets.Tinted(o, "PictureBack", new RectF(18, 18, 150, 154), Color.White.WithAlpha(0.7f));
-        manager.Artwork = Widgets.Image(o, "Artwork", new RectF(28, 28, 130, 134), null, preserveAspect: true);
+        var picture = area.Sub(area.At(Anchor.TopLeft, 18, 18, 150, 154));
+        Widgets.Tinted(o, "PictureBack", picture.Fill(), Color.White.WithAlpha(0.7f));
+        manager.Artwork = Widgets.Image(o, "Artwork", picture.Inset(10, 10), null, preserveAspect: true);
         // Each effect has a line for its name and one for its figure: at a readable size the two do not fit side by side.
-        manager.Header = Widgets.Label(o, "Header", new RectF(190, 10, 470, 54), "", 40f, bold: true, align: TextAlign.MiddleLeft);
-        manager.LevelNum = SalesWidgets.CaptionedValue(o, "Level", new RectF(190, 62, 160, 40), "Level", new RectF(290, 62, 200, 40), 30f);
-        manager.EffectOneTitle = Widgets.Label(o, "EffectOneTitle", new RectF(190, 104, 500, 36), "", 28f, Widgets.TextBrown.WithAlpha(0.85f), align: TextAlign.MiddleLeft);
-        manager.EffectOneNum = Widgets.Label(o, "EffectOneNum", new RectF(190, 140, 500, 36), "", 28f, Widgets.TextBrown, bold: true, align: TextAlign.MiddleLeft);
-        manager.EffectTwoTitle = Widgets.Label(o, "EffectTwoTitle", new RectF(190, 176, 500, 36), "", 28f, Widgets.TextBrown.WithAlpha(0.85f), align: TextAlign.MiddleLeft);
-        manager.EffectTwoNum = Widgets.Label(o, "EffectTwoNum", new RectF(190, 212, 500, 36), "", 28f, Widgets.TextBrown, bold: true, align: TextAlign.MiddleLeft);
+        var text = area.Sub(area.Column(190, 500));
+        manager.Header = Widgets.Label(o, "Header", text.At(Anchor.TopLeft, 0, 10, 470, 54), "", 40f, bold: true, align: TextAlign.MiddleLeft);
+        manager.LevelNum = SalesWidgets.CaptionedValue(o, "Level", text.At(Anchor.TopLeft, 0, 62, 160, 40), "Level", text.At(Anchor.TopLeft, 100, 62, 200, 40), 30f);
+        var lines = text.Sub(text.Column(0, text.Width, 104)).Stack(StackDirection.Down);
+        const float line = 36f;
+        manager.EffectOneTitle = Widgets.Label(o, "EffectOneTitle", lines.Next(line), "", 28f, Widgets.TextBrown.WithAlpha(0.85f), align: TextAlign.MiddleLeft);
+        manager.EffectOneNum = Widgets.Label(o, "EffectOneNum", lines.Next(line), "", 28f, Widgets.TextBrown, bold: true, align: TextAlign.MiddleLeft);
+        manager.EffectTwoTitle = Widgets.Label(o, "EffectTwoTitle", lines.Next(line), "", 28f, Widgets.TextBrown.WithAlpha(0.85f), align: TextAlign.MiddleLeft);
+        manager.EffectTwoNum = Widgets.Label(o, "EffectTwoNum", lines.Next(line), "", 28f, Widgets.TextBrown, bold: true, align: TextAlign.MiddleLeft);
 
-        var (button, price) = SalesWidgets.BuyButton(o, new RectF(706, 32, 272, 126), "Upgrade", manager.OnBuy);
+        var (button, price) = SalesWidgets.BuyButton(o, area.At(Anchor.TopRight, -22, 32, 272, 126), "Upgrade", manager.OnBuy);
         manager.BuyButton = button;
         button.Object.AddComponent(new AffordableLook { Target = button.Target, Price = () => manager.ShownPrice });
         manager.CostNum = price;

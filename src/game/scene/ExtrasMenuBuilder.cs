@@ -19,8 +19,7 @@ public static class ExtrasMenuBuilder
     public static RectF IndicatorColumn(int count)
     {
         var height = count * IndicatorSize + Math.Max(0, count - 1) * IndicatorGap;
-        var tab = Layout.Tab(2);
-        return new RectF(tab.Right - IndicatorSize - 8f, tab.Y + (tab.Height - height) / 2f, IndicatorSize, height);
+        return new Area(Layout.Tab(2)).At(Anchor.MiddleRight, -8f, 0f, IndicatorSize, height);
     }
 
     public static ExtrasScript Build(ShopContext ctx)
@@ -39,18 +38,21 @@ public static class ExtrasMenuBuilder
     /// <summary>One powerup row: artwork with the cooldown badge over it, name, description and the use button.</summary>
     public static Template PanelTemplate(float width) => new("PowerupPanel", parent =>
     {
-        var row = Widgets.PanelBox(parent, "PowerupPanel", new RectF(10, 0, width, Layout.RowHeight));
+        var row = Widgets.PanelBox(parent, "PowerupPanel", MenuPanel.RowBox(width, Layout.RowHeight));
         row.Tint = Widgets.PanelCream;
         var o = row.Object;
-        var artwork = Widgets.Image(o, "Artwork", new RectF(22, 20, 150, 150), null, preserveAspect: true);
-        var header = Widgets.Label(o, "Header", new RectF(196, 20, width - 470, 60), "", 48f, bold: true, align: TextAlign.MiddleLeft);
-        var description = Widgets.Label(o, "Description", new RectF(196, 82, width - 470, 90), "", 32f,
+        var area = Area.Of(row.Size);
+        var artwork = Widgets.Image(o, "Artwork", area.At(Anchor.TopLeft, 22, 20, 150, 150), null, preserveAspect: true);
+        // The name over its description, between the picture and the button.
+        var text = area.Sub(area.Column(196, width - 470));
+        var header = Widgets.Label(o, "Header", text.Band(20, 60), "", 48f, bold: true, align: TextAlign.MiddleLeft);
+        var description = Widgets.Label(o, "Description", text.Band(82, 90), "", 32f,
             Widgets.TextBrown.WithAlpha(0.85f), align: TextAlign.TopLeft);
-        var badge = Widgets.Image(o, "TimerBadge", new RectF(14, 128, 166, 50), Widgets.PanelDark);
+        var badge = Widgets.Image(o, "TimerBadge", area.At(Anchor.TopLeft, 14, 128, 166, 50), Widgets.PanelDark);
         // Inside the pill's rounded ends, so a grown "24h:00m" shrinks before it spills out.
-        var timer = Widgets.Label(badge.Object, "CooldownTimer", new RectF(12, 4, 142, 42), "", 32f, Color.White, bold: true);
+        var timer = Widgets.Label(badge.Object, "CooldownTimer", Area.Of(badge.Size).Inset(12, 4), "", 32f, Color.White, bold: true);
         badge.Object.SetActive(false);
-        var button = Widgets.Button(o, "UseButton", new RectF(width - 258, 40, 230, 110), Widgets.Orange, "Use", null, 40f);
+        var button = Widgets.Button(o, "UseButton", area.At(Anchor.MiddleRight, -28, 0, 230, 110), Widgets.Orange, "Use", null, 40f);
         var manager = o.AddComponent(new PowerupManager
         {
             Header = header,
@@ -69,13 +71,14 @@ public static class ExtrasMenuBuilder
     private static SceneObject BuildIndicators(SceneObject tabBar)
     {
         var list = tabBar.World.Game.Powerups.Items;
-        var holder = Widgets.Box(tabBar, "ExtrasIndicators", IndicatorColumn(list.Count)).Object;
+        var column = Widgets.Box(tabBar, "ExtrasIndicators", IndicatorColumn(list.Count));
+        var holder = column.Object;
+        var stack = Area.Of(column).Stack(StackDirection.Down, IndicatorGap);
         for (var i = 0; i < list.Count; i++)
         {
-            var rect = new RectF(0, i * (IndicatorSize + IndicatorGap), IndicatorSize, IndicatorSize);
-            var back = Widgets.Image(holder, "Indicator" + i, rect, list[i].Image, preserveAspect: true);
+            var back = Widgets.Image(holder, "Indicator" + i, stack.Next(IndicatorSize), list[i].Image, preserveAspect: true);
             back.Tint = new Color(0.35f, 0.32f, 0.4f, 0.75f);
-            var front = Widgets.Image(back.Object, "Fill", new RectF(0, 0, IndicatorSize, IndicatorSize), list[i].Image, preserveAspect: true);
+            var front = Widgets.Image(back.Object, "Fill", Area.Of(back).Fill(), list[i].Image, preserveAspect: true);
             front.FillMethod = FillMethod.Radial;
             front.FillAmount = 1f;
             back.Object.AddComponent(new PowerupIndicator());

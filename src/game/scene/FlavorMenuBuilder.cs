@@ -1,3 +1,4 @@
+using System.Numerics;
 using Plumwick.Game.Core;
 using Plumwick.Game.UI;
 using Plumwick.Game.Upgrades;
@@ -21,26 +22,37 @@ public static class FlavorMenuBuilder
         BulkBuySwitchBuilder.Build(ctx.FlavorMenu, ctx.UpgradePanels.SetFlavorAmount, () => ctx.UpgradePanels.FlavorAmount);
     }
 
+    /// <summary>A flavor row, for placing its content.</summary>
+    private static Area Row => Area.Of(new Vector2(RowWidth, Layout.RowHeight));
+
+    /// <summary>The buy button, at the row's right end.</summary>
+    public static readonly RectF BuyRect = Row.At(Anchor.MiddleRight, -24, 0, 300, 126);
+
     /// <summary>Where the lock covers a locked row: its buy button, with a little margin.</summary>
-    public static readonly RectF LockRect = new(668, 24, 316, 142);
+    public static readonly RectF LockRect = new Area(BuyRect).Inset(-8, -8);
 
     /// <summary>One flavor row: picture, name, level, income, buy button, and the lock overlay over the button.</summary>
     public static Template PanelTemplate() => new("FlavorPanel", parent =>
     {
-        var row = Widgets.PanelBox(parent, "FlavorPanel", new RectF(10, 0, RowWidth, Layout.RowHeight));
+        var row = Widgets.PanelBox(parent, "FlavorPanel", MenuPanel.RowBox(RowWidth, Layout.RowHeight));
         row.Tint = Widgets.PanelCream;
         var o = row.Object;
         var manager = new FlavorDataManager();
 
-        Widgets.Tinted(o, "PictureBack", new RectF(18, 18, 150, 154), Color.White.WithAlpha(0.7f));
-        manager.Artwork = Widgets.Image(o, "Artwork", new RectF(24, 20, 138, 150), null, preserveAspect: true);
-        manager.Header = Widgets.Label(o, "Header", new RectF(190, 14, 470, 60), "", 42f, bold: true, align: TextAlign.MiddleLeft);
-        manager.LevelNum = SalesWidgets.CaptionedValue(o, "Level", new RectF(190, 76, 160, 44), "Level", new RectF(288, 76, 200, 44));
-        Widgets.Label(o, "IncomeCaption", new RectF(190, 124, 100, 48), "Sale", 32f, Widgets.TextBrown.WithAlpha(0.85f), align: TextAlign.MiddleLeft);
-        Widgets.Image(o, "IncomeCoin", new RectF(288, 128, 40, 40), "coin", preserveAspect: true);
-        manager.IncomeNum = Widgets.Label(o, "Income", new RectF(336, 124, 320, 48), "", 34f, bold: true, align: TextAlign.MiddleLeft);
+        var picture = Row.Sub(Row.At(Anchor.TopLeft, 18, 18, 150, 154));
+        Widgets.Tinted(o, "PictureBack", picture.Fill(), Color.White.WithAlpha(0.7f));
+        manager.Artwork = Widgets.Image(o, "Artwork", picture.Inset(6, 2), null, preserveAspect: true);
 
-        var (button, price) = SalesWidgets.BuyButton(o, new RectF(676, 32, 300, 126), "Buy", manager.OnBuy);
+        // The name over two lines of caption and figure; the figures line up after the captions.
+        var text = Row.Sub(Row.Column(190, 470));
+        const float figure = 98f;
+        manager.Header = Widgets.Label(o, "Header", text.Band(14, 60), "", 42f, bold: true, align: TextAlign.MiddleLeft);
+        manager.LevelNum = SalesWidgets.CaptionedValue(o, "Level", text.At(Anchor.TopLeft, 0, 76, 160, 44), "Level", text.At(Anchor.TopLeft, figure, 76, 200, 44));
+        Widgets.Label(o, "IncomeCaption", text.At(Anchor.TopLeft, 0, 124, 100, 48), "Sale", 32f, Widgets.TextBrown.WithAlpha(0.85f), align: TextAlign.MiddleLeft);
+        Widgets.Image(o, "IncomeCoin", text.At(Anchor.TopLeft, figure, 128, 40, 40), "coin", preserveAspect: true);
+        manager.IncomeNum = Widgets.Label(o, "Income", text.At(Anchor.TopLeft, figure + 48, 124, 320, 48), "", 34f, bold: true, align: TextAlign.MiddleLeft);
+
+        var (button, price) = SalesWidgets.BuyButton(o, BuyRect, "Buy", manager.OnBuy);
         manager.BuyButton = button;
         manager.CostNum = price;
         button.Object.AddComponent(new AffordableLook { Target = button.Target, Price = () => manager.ShownPrice });
@@ -61,11 +73,13 @@ public static class FlavorMenuBuilder
         // Over the button only: the name, Level and Sale stay readable beside it.
         // Opaque, so the Buy caption under it does not show through.
         var locked = Widgets.Tinted(o, "LockedBorder", LockRect, Color.FromBytes(0x3A, 0x2A, 0x22), raycast: true);
-        Widgets.ShadowLabel(locked.Object, "Reason", new RectF(76, 8, LockRect.Width - 84, LockRect.Height - 16), "", 32f);
+        // The lock at the left, the reason beside it.
+        var cover = Area.Of(Place.SizeOf(LockRect));
+        Widgets.ShadowLabel(locked.Object, "Reason", cover.Column(76, LockRect.Width - 84, 8, 8), "", 32f);
         // The reason label must be the overlay's first child; the shadow made with it goes after it.
         var reason = locked.Object.FindChild("Reason")!;
         reason.SetSiblingIndex(0);
-        Widgets.Image(locked.Object, "Lock", new RectF(8, (LockRect.Height - 70) / 2, 70, 70), "lock", preserveAspect: true);
+        Widgets.Image(locked.Object, "Lock", cover.At(Anchor.MiddleLeft, 8, 0, 70, 70), "lock", preserveAspect: true);
         locked.Object.SetActive(false);
         manager.LockedBorder = locked.Object;
 

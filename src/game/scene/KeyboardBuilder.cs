@@ -1,3 +1,4 @@
+using System.Numerics;
 using Plumwick.Game.UI;
 using Plumwick.Platform.Rendering;
 using Plumwick.Platform.Scene;
@@ -87,7 +88,7 @@ public static class KeyboardBuilder
         {
             foreach (var side in new[] { "Top", "Bottom", "Left", "Right" })
             {
-                var bar = Widgets.Tinted(ring, side + (color == FocusRing.InnerColor ? "Inner" : "Outer"), new RectF(0, 0, 1, 1), color);
+                var bar = Widgets.Tinted(ring, side + (color == FocusRing.InnerColor ? "Inner" : "Outer"), Area.Of(Vector2.One).Fill(), color);
                 bar.Object.SetActive(false);
                 sides.Add(bar);
             }

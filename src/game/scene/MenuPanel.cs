@@ -1,3 +1,4 @@
+using System.Numerics;
 using Plumwick.Game.Core;
 using Plumwick.Game.UI;
 using Plumwick.Platform.Rendering;
@@ -38,6 +39,14 @@ public sealed class MenuPanel
     /// <summary>The slide animation; its "menuClose" trigger plays the closing slide.</summary>
     public MenuSlide Slide { get; }
 
+    /// <summary>The x1 / x10 / x100 / Max switch of the flavors and equipment menus (set by its builder).</summary>
+    public BuyModeSwitch? BuyMode { get; internal set; }
+
+    /// <summary>The switch's button for <paramref name="amount"/> (0 for Max).</summary>
+    public Button AmountButton(int amount)
+        => (BuyMode ?? throw new InvalidOperationException($"The menu '{Root.Name}' has no amount switch."))
+            .Buttons.First(b => b.Amount == amount).Button;
+
     /// <summary>The tab that opens this menu (set by the tab bar).</summary>
     public DisplayTabs? Tab { get; internal set; }
 
@@ -57,16 +66,23 @@ public sealed class MenuPanel
         var scrollObject = root.CreateChild("Scroll");
         var scroll = scrollObject.AddComponent(new ScrollView());
         Widgets.Place(scroll, root, scrollBox);
-        var content = Widgets.Box(scrollObject, "Content", new RectF(0, 0, scrollBox.Width, 10));
+        var content = Widgets.Box(scrollObject, "Content", Area.Of(Place.SizeOf(scrollBox)).Band(0, 10));
         content.Object.AddComponent(new ListLayout { Spacing = Layout.RowSpacing, Padding = 10f });
         scroll.Content = content;
         return new MenuPanel(root, titleLabel, close, scroll, content, slide);
     }
 
+    /// <summary>
+    /// Where a row of this size starts in a menu's list: centred across it, as the list keeps it, at the top
+    /// (the list moves it down to its place).
+    /// </summary>
+    public static RectF RowBox(float width, float height)
+        => Area.Of(new Vector2(Layout.MenuScroll.Width, height)).At(Anchor.TopCenter, new Vector2(width, height));
+
     /// <summary>Adds a light panel row at the end of the list; place the row's widgets inside it.</summary>
     public ImageWidget AddRow(string name, float height = Layout.RowHeight)
     {
-        var row = Widgets.PanelBox(Content.Object, name, new RectF(10, 0, RowWidth, height));
+        var row = Widgets.PanelBox(Content.Object, name, RowBox(RowWidth, height));
         row.Tint = Widgets.PanelCream;
         Content.Object.GetComponent<ListLayout>()?.Arrange();
         return row;

@@ -21,23 +21,30 @@ public static class PrestigePanelBuilder
         var manager = ctx.PrestigeManager;
         var panel = menu.AddRow("PrestigePanel", PanelHeight);
         var o = panel.Object;
-        var w = menu.RowWidth;
+        var area = Area.Of(panel.Size);
+        const float side = 50f;
 
-        Widgets.Image(o, "Crown", new RectF(w / 2 - 80, 20, 160, 130), "prestige_crown", preserveAspect: true);
-        manager.Header = Widgets.Label(o, "Header", new RectF(40, 150, w - 80, 64), Title, 54f, bold: true);
-        Widgets.Label(o, "Description", new RectF(50, 214, w - 100, 120), Description, 30f, Widgets.TextBrown.WithAlpha(0.85f));
+        Widgets.Image(o, "Crown", area.At(Anchor.TopCenter, 0, 20, 160, 130), "prestige_crown", preserveAspect: true);
+        manager.Header = Widgets.Label(o, "Header", area.Band(150, 64, 40), Title, 54f, bold: true);
+        Widgets.Label(o, "Description", area.Band(214, 120, side), Description, 30f, Widgets.TextBrown.WithAlpha(0.85f));
 
-        var boxWidth = w / 2 - 70;
-        Widgets.Tinted(o, "LevelBack", new RectF(50, 346, boxWidth, 112), Color.White.WithAlpha(0.7f));
-        Widgets.Label(o, "LevelCaption", new RectF(50, 350, boxWidth, 40), "Prestige Level", 28f, Widgets.TextBrown.WithAlpha(0.85f));
-        manager.LevelNum = Widgets.Label(o, "LevelNum", new RectF(50, 392, boxWidth, 60), "", 50f, bold: true);
-        Widgets.Tinted(o, "BonusBack", new RectF(w / 2 + 20, 346, boxWidth, 112), Color.White.WithAlpha(0.7f));
-        Widgets.Label(o, "BonusCaption", new RectF(w / 2 + 20, 350, boxWidth, 40), "Income Bonus", 28f, Widgets.TextBrown.WithAlpha(0.85f));
-        manager.MultiplierNum = Widgets.Label(o, "MultiplierNum", new RectF(w / 2 + 20, 392, boxWidth, 60), "", 50f, bold: true);
+        // The level and the bonus side by side, each a caption over its figure on a light box.
+        const float gap = 40f;
+        var boxes = area.Sub(area.Band(346, 112, side));
+        var pair = boxes.Stack(StackDirection.Right, gap);
+        var boxWidth = (boxes.Width - gap) / 2;
+        var level = boxes.Sub(pair.Next(boxWidth));
+        var bonus = boxes.Sub(pair.Next(boxWidth));
+        Widgets.Tinted(o, "LevelBack", level.Fill(), Color.White.WithAlpha(0.7f));
+        Widgets.Label(o, "LevelCaption", level.Band(4, 40), "Prestige Level", 28f, Widgets.TextBrown.WithAlpha(0.85f));
+        manager.LevelNum = Widgets.Label(o, "LevelNum", level.Band(46, 60), "", 50f, bold: true);
+        Widgets.Tinted(o, "BonusBack", bonus.Fill(), Color.White.WithAlpha(0.7f));
+        Widgets.Label(o, "BonusCaption", bonus.Band(4, 40), "Income Bonus", 28f, Widgets.TextBrown.WithAlpha(0.85f));
+        manager.MultiplierNum = Widgets.Label(o, "MultiplierNum", bonus.Band(46, 60), "", 50f, bold: true);
 
         // What the next prestige does to every sale, before the press.
-        manager.SalePreview = Widgets.Label(o, "SalePreview", new RectF(50, 468, w - 100, 62), "", 40f, Widgets.TextBrown, bold: true);
-        var (button, price) = SalesWidgets.BuyButton(o, new RectF(w / 2 - 210, 550, 420, 120), "Prestige", manager.AskToPrestige, Widgets.Orange);
+        manager.SalePreview = Widgets.Label(o, "SalePreview", area.Band(468, 62, side), "", 40f, Widgets.TextBrown, bold: true);
+        var (button, price) = SalesWidgets.BuyButton(o, area.At(Anchor.TopCenter, 0, 550, 420, 120), "Prestige", manager.AskToPrestige, Widgets.Orange);
         manager.BuyButton = button;
         SalesWidgets.SqueezeOnClick(button);
         manager.CostNum = price;

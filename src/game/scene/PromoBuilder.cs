@@ -18,7 +18,7 @@ public static class PromoBuilder
         var shell = WindowShell.Create(ctx.Overlays, "PromoPopup", RectF.FromCenter(Layout.Centre, WindowSize));
         var size = shell.Size;
         shell.AddTitle("Today at Plumwick!", 58f, left: false, name: "Header", side: 120f);
-        var poster = Widgets.Image(shell.Window, "Poster", Place.Inset(new RectF(0, 150, size.X, 900), 70, 0), null, preserveAspect: true);
+        var poster = Widgets.Image(shell.Window, "Poster", shell.Area.Band(150, 900, 70), null, preserveAspect: true);
         // On the always-active root: a window hidden after its closing animation would pause the download for good.
         var popup = shell.Root.AddComponent(new PromoPopup { Image = poster, Anim = shell.Anim });
         var ok = Widgets.Button(shell.Window, "OkButton", Place.BottomCentre(size, new Vector2(340, 130), 70), Widgets.Green, "Great!", popup.OnClose, 56f);

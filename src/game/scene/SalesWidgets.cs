@@ -1,3 +1,4 @@
+using System.Numerics;
 using Plumwick.Game.Core;
 using Plumwick.Game.UI;
 using Plumwick.Platform.Rendering;
@@ -13,11 +14,17 @@ public static class SalesWidgets
     public static (Button Button, TextLabel Price) BuyButton(SceneObject parent, RectF rect, string caption, Action onClick, string spriteId = Widgets.Green)
     {
         var button = Widgets.Button(parent, "BuyButton", rect, spriteId, "", onClick);
-        Widgets.ShadowLabel(button.Object, "Caption", new RectF(10, 8, rect.Width - 20, 44), caption, 34f);
-        Widgets.Image(button.Object, "Coin", new RectF(18, rect.Height - 62, 46, 46), "coin", preserveAspect: true);
-        var price = Widgets.ShadowLabel(button.Object, "Price", new RectF(66, rect.Height - 66, rect.Width - 80, 54), "", 40f, TextAlign.Center);
+        var face = Area.Of(Place.SizeOf(rect));
+        // The caption across the top; the coin and the price beside it along the bottom.
+        Widgets.ShadowLabel(button.Object, "Caption", face.Band(8, 44, 10), caption, 34f);
+        Widgets.Image(button.Object, "Coin", face.At(Anchor.BottomLeft, 18, -16, 46, 46), "coin", preserveAspect: true);
+        var price = Widgets.ShadowLabel(button.Object, "Price", face.Place(new Placement(Anchor.BottomLeft, new Vector2(66, -12), new Vector2(-80, 54), Vector2.UnitX)),
+            "", 40f, TextAlign.Center);
         return (button, price);
     }
+
+    /// <summary>The small caption of a button made by <see cref="BuyButton"/> ("Buy x10"), or null.</summary>
+    public static TextLabel? CaptionOf(Button button) => button.Object.FindChild("Caption")?.GetComponent<TextLabel>();
 
     /// <summary>Seconds a row is held before its description shows.</summary>
     public const float DescriptionHoldSeconds = 0.5f;

@@ -19,10 +19,19 @@ public static class SettingsMenuBuilder
     public const string ClosingState = PopupAnimation.ClosingState;
 
     public static readonly RectF Window = RectF.FromCenter(Layout.Centre, new Vector2(900, 1200));
-    public static readonly RectF View = new(0, 140, 900, 1040);
+
+    /// <summary>Where a page of the window goes: under the title, down to near the bottom.</summary>
+    public static readonly RectF View = Area.Of(Place.SizeOf(Window)).Column(0, Window.Width, 140, 20);
+
+    /// <summary>A page of the window (the main one, the statistics), for placing its content.</summary>
+    private static Area Page => Area.Of(Place.SizeOf(View));
+
+    private static readonly Vector2 MenuButton = new(600, 100);
+    private static readonly Vector2 BackButton = new(400, 130);
+    private const float SliderHeight = 64f;
 
     /// <summary>Builds the window (closed) and its button; the audio players must exist already.</summary>
-    public static DisplaySettings Build(ShopContext ctx)
+    public static SettingsWindow Build(ShopContext ctx)
     {
         var effects = ctx.Managers.FindChild(AudioBuilder.EffectsName)?.GetComponent<AudioSource>();
         var gm = ctx.GameManager;
@@ -36,7 +45,7 @@ public static class SettingsMenuBuilder
 
         var main = Widgets.Box(window, "MainView", View).Object;
         var music = gm.Bgm;
-        gm.BgmSlider = VolumeRow(main, "Music", 30, v =>
+        var musicSlider = gm.BgmSlider = VolumeRow(main, "Music", 30, v =>
         {
             if (music is not null)
             {
@@ -44,7 +53,7 @@ public static class SettingsMenuBuilder
             }
         });
         gm.BgmSlider.OnValueChanged.Add(gm.SaveBGMVolume);
-        gm.SfxSlider = VolumeRow(main, "Sound effects", 250, v =>
+        var effectsSlider = gm.SfxSlider = VolumeRow(main, "Sound effects", 250, v =>
         {
             if (effects is not null)
             {
@@ -54,7 +63,7 @@ public static class SettingsMenuBuilder
         gm.SfxSlider.OnValueChanged.Add(gm.SaveSFXVolume);
 
         var stats = BuildStats(window);
-        var switcher = window.AddComponent(new SwitchView { Main = main, Stats = stats });
+        var switcher = window.AddComponent(new SwitchView { Main = main, Stats = stats.Object });
         void ShowStats()
         {
             switcher.OpenStats();
@@ -62,12 +71,12 @@ public static class SettingsMenuBuilder
         }
 
         // The five buttons stand in a column under the sliders.
-        var firstButton = Place.TopCentre(Place.SizeOf(View), new Vector2(600, 100), 432);
-        Sounding(Widgets.Button(main, "StatisticsButton", Place.Below(firstButton, 0, 8), Widgets.Blue, "Statistics", ShowStats, 54f));
+        var column = Page.Sub(Page.Column(0, View.Width, 432)).Stack(StackDirection.Down, 8);
+        var statistics = Sounding(Widgets.Button(main, "StatisticsButton", column.Next(MenuButton, Anchor.TopCenter), Widgets.Blue, "Statistics", ShowStats, 54f));
         var credits = CreditsBuilder.Build(ctx.Overlays);
-        Sounding(Widgets.Button(main, "CreditsButton", Place.Below(firstButton, 1, 8), Widgets.Blue, "Credits", credits.ShowCredits, 54f));
+        var creditsButton = Sounding(Widgets.Button(main, "CreditsButton", column.Next(MenuButton, Anchor.TopCenter), Widgets.Blue, "Credits", credits.ShowCredits, 54f));
         var saved = SavedGameBuilder.Build(ctx);
-        Sounding(Widgets.Button(main, "SavedGameButton", Place.Below(firstButton, 2, 8), Widgets.Blue, "Saved game", saved.Open, 54f));
+        var savedButton = Sounding(Widgets.Button(main, "SavedGameButton", column.Next(MenuButton, Anchor.TopCenter), Widgets.Blue, "Saved game", saved.Open, 54f));
         SceneObject? optionsPage = null;
         void ShowOptions(bool show)
         {
@@ -76,19 +85,19 @@ public static class SettingsMenuBuilder
             title.Text = show ? "Options" : "Settings";
         }
 
-        var (page, refreshOptions) = OptionsViewBuilder.Build(ctx, window, View, () => ShowOptions(false));
-        optionsPage = page;
-        Sounding(Widgets.Button(main, "OptionsButton", Place.Below(firstButton, 3, 8), Widgets.Blue, "Text, numbers, keys", () =>
+        var options = OptionsViewBuilder.Build(ctx, window, View, () => ShowOptions(false));
+        optionsPage = options.Page;
+        var optionsButton = Sounding(Widgets.Button(main, "OptionsButton", column.Next(MenuButton, Anchor.TopCenter), Widgets.Blue, "Text, numbers, keys", () =>
         {
-            refreshOptions();
+            options.Refresh();
             ShowOptions(true);
         }, 48f));
-        var analytics = Widgets.Button(main, "AnalyticsButton", Place.Below(firstButton, 4, 8), Widgets.Blue, LiveOps.AnalyticsSwitch.OnCaption, null, 48f);
-        var analyticsSwitch = analytics.Object.AddComponent(new LiveOps.AnalyticsSwitch { Button = analytics, Caption = analytics.Object.FindChild("Text")?.GetComponent<TextLabel>() });
+        var analytics = Widgets.Button(main, "AnalyticsButton", column.Next(MenuButton, Anchor.TopCenter), Widgets.Blue, LiveOps.AnalyticsSwitch.OnCaption, null, 48f);
+        var analyticsSwitch = analytics.Object.AddComponent(new LiveOps.AnalyticsSwitch { Button = analytics, Caption = Widgets.CaptionOf(analytics) });
         Sounding(analytics);
         analytics.OnClick.Add(analyticsSwitch.Toggle);
-        Widgets.Label(main, "Version", new RectF(0, 966, View.Width, 56), "Version " + ctx.Services.App.Version, 30f, Widgets.TextBrown.WithAlpha(0.85f));
-        Sounding(Widgets.Button(stats, "BackButton", new RectF(250, 880, 400, 130), Widgets.Blue, "Back", ShowStats, 54f));
+        Widgets.Label(main, "Version", Page.BandAbove(18, 56), "Version " + ctx.Services.App.Version, 30f, Widgets.TextBrown.WithAlpha(0.85f));
+        var statsBack = Sounding(Widgets.Button(stats.Object, "BackButton", Page.At(Anchor.BottomCenter, 0, -30, BackButton.X, BackButton.Y), Widgets.Blue, "Back", ShowStats, 54f));
 
         var menu = root.AddComponent(new DisplaySettings { SettingsMenu = window, BlackOverlay = overlay });
         var anim = shell.Anim!;
@@ -114,20 +123,42 @@ public static class SettingsMenuBuilder
         OverlayOrder.BelowPopups(credits.Object);
         // Opened from the settings, so drawn over them.
         saved.Object.SetSiblingIndex(root.SiblingIndex);
-        return menu;
+        ctx.SettingsWindow = new SettingsWindow
+        {
+            Shell = shell,
+            Menu = menu,
+            OpenButton = open,
+            Main = main,
+            Music = musicSlider,
+            Effects = effectsSlider,
+            StatisticsButton = statistics,
+            CreditsButton = creditsButton,
+            SavedGameButton = savedButton,
+            OptionsButton = optionsButton,
+            AnalyticsButton = analytics,
+            Statistics = stats,
+            StatisticsBack = statsBack,
+            Options = options,
+            Credits = credits,
+        };
+        return ctx.SettingsWindow;
     }
 
     private static Slider VolumeRow(SceneObject parent, string caption, float top, Action<float> apply)
     {
-        Widgets.Label(parent, caption.Replace(" ", "", StringComparison.Ordinal) + "Label", new RectF(70, top, 600, 70), caption, 50f, bold: true, align: TextAlign.MiddleLeft);
+        const float side = 70f;
+        Widgets.Label(parent, caption.Replace(" ", "", StringComparison.Ordinal) + "Label", Page.At(Anchor.TopLeft, side, top, 600, 70), caption, 50f, bold: true, align: TextAlign.MiddleLeft);
         var sliderObject = parent.CreateChild(caption.Replace(" ", "", StringComparison.Ordinal) + "Slider");
         var slider = sliderObject.AddComponent(new Slider());
-        Widgets.Place(slider, parent, new RectF(70, top + 90, 760, 64));
-        Widgets.Image(sliderObject, "Track", new RectF(0, 0, 760, 64), "bar_bg");
+        Widgets.Place(slider, parent, Page.Band(top + 90, SliderHeight, side));
+        var bar = Area.Of(slider.Size);
+        Widgets.Image(sliderObject, "Track", bar.Fill(), "bar_bg");
 
         // The fill is a nine-slice bar that grows with the value, so its rounded ends keep their shape.
-        var fill = Widgets.Image(sliderObject, "Fill", new RectF(0, 0, 760, 64), "bar_fill");
-        var handle = Widgets.Image(sliderObject, "Handle", new RectF(710, -18, 100, 100), "button_orange");
+        var fill = Widgets.Image(sliderObject, "Fill", bar.Fill(), "bar_fill");
+        // Centred on the bar's right end, where full volume puts it.
+        const float handleSize = 100f;
+        var handle = Widgets.Image(sliderObject, "Handle", bar.At(Anchor.MiddleRight, handleSize / 2, 0, handleSize, handleSize), "button_orange");
         slider.Handle = handle.Object;
         slider.OnValueChanged.Add(v => SizeFill(fill, sliderObject, v));
 
@@ -143,10 +174,10 @@ public static class SettingsMenuBuilder
         const float width = 760f;
         const float least = 48f;
         fill.Object.SetActive(value > 0.001f);
-        Widgets.Place(fill, slider, new RectF(0, 0, least + (width - least) * Math.Clamp(value, 0f, 1f), 64));
+        Widgets.Place(fill, slider, Area.Of(new Vector2(width, SliderHeight)).Column(0, least + (width - least) * Math.Clamp(value, 0f, 1f)));
     }
 
-    private static SceneObject BuildStats(SceneObject window)
+    private static StatisticsView BuildStats(SceneObject window)
     {
         var stats = Widgets.Box(window, "StatsView", View).Object;
         var rows = new[]
@@ -155,15 +186,18 @@ public static class SettingsMenuBuilder
             "Flavors unlocked", "Equipment levels", "Characters met", "Golden guests met",
         };
         var values = new TextLabel[rows.Length];
+        var list = Page.Sub(Page.Column(50, 800, 10)).Stack(StackDirection.Down, 12);
         for (var i = 0; i < rows.Length; i++)
         {
-            var row = Widgets.Image(stats, "Row" + i, new RectF(50, 10 + i * 104, 800, 92), Widgets.Panel);
+            var row = Widgets.Image(stats, "Row" + i, list.Next(92), Widgets.Panel);
             row.Tint = i % 2 == 0 ? Widgets.PanelCream : Color.White;
-            Widgets.Label(row.Object, "Caption", new RectF(30, 6, 430, 80), rows[i], 42f, align: TextAlign.MiddleLeft);
-            values[i] = Widgets.Label(row.Object, "Value", new RectF(440, 6, 330, 80), "", 46f, bold: true, align: TextAlign.MiddleRight);
+            var inside = Area.Of(row.Size);
+            inside = inside.Sub(inside.Inset(30, 6));
+            Widgets.Label(row.Object, "Caption", inside.At(Anchor.TopLeft, 0, 0, 430, inside.Height), rows[i], 42f, align: TextAlign.MiddleLeft);
+            values[i] = Widgets.Label(row.Object, "Value", inside.At(Anchor.TopRight, 0, 0, 330, inside.Height), "", 46f, bold: true, align: TextAlign.MiddleRight);
         }
 
-        stats.AddComponent(new StatisticsView
+        var view = stats.AddComponent(new StatisticsView
         {
             Money = values[0],
             LifetimeEarnings = values[1],
@@ -175,9 +209,12 @@ public static class SettingsMenuBuilder
             ShiniesMet = values[7],
         });
         stats.SetActive(false);
-        return stats;
+        return view;
     }
 
-    private static void Sounding(Button button)
-        => button.OnClick.Add(PlaySFX.AddTo(button.Object, SFXSelection.Click).PlayTap);
+    private static Button Sounding(Button button)
+    {
+        button.OnClick.Add(PlaySFX.AddTo(button.Object, SFXSelection.Click).PlayTap);
+        return button;
+    }
 }

@@ -77,6 +77,9 @@ public sealed class ShopContext
 
     public MenuPanel MilestoneMenu { get; internal set; } = null!;
 
+    /// <summary>The settings window opened from the top bar.</summary>
+    public SettingsWindow SettingsWindow { get; internal set; } = null!;
+
     /// <summary>The five menus in tab order.</summary>
     public IReadOnlyList<MenuPanel> AllMenus => [FlavorMenu, EquipmentMenu, ExtrasMenu, PrestigeMenu, MilestoneMenu];
 }

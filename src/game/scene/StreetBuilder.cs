@@ -5,6 +5,7 @@ using Plumwick.Game.UI;
 using Plumwick.Platform.Animation;
 using Plumwick.Platform.Rendering;
 using Plumwick.Platform.Scene;
+using Plumwick.Platform.UI;
 
 namespace Plumwick.Game.Scene;
 
@@ -49,7 +50,8 @@ public static class StreetBuilder
         var street = Build(ctx.World, ctx.Shop);
         ctx.UpgradePanels.CustomerSpawner = street.Spawner.Object;
         var r = Layout.DiaryButton;
-        var marker = Widgets.Image(ctx.TopBar, "DiaryNotification", new RectF(r.Right - 34, r.Y - 6, 44, 44), "dot", preserveAspect: true);
+        // On the diary button's top-right corner, a little over its edges.
+        var marker = Widgets.Image(ctx.TopBar, "DiaryNotification", new Area(r).At(Anchor.TopRight, 10, -6, 44, 44), "dot", preserveAspect: true);
         marker.Object.SetActive(false);
         street.Spawner.Notification = marker.Object;
         return street;
@@ -64,9 +66,9 @@ public static class StreetBuilder
             RectF.FromCenter(new Vector2((Layout.CounterTriggerLeft + Layout.CounterTriggerRight) / 2f, StreetMiddle),
                 new Vector2(Layout.CounterTriggerRight - Layout.CounterTriggerLeft, StreetHeight)));
         Trigger(root, "ExitTrigger", CustomerNavMesh.ExitTag,
-            new RectF(Layout.ExitX, Layout.StreetTop - 150f, 300f, StreetHeight + 300f));
+            Area.Of(Place.SizeOf(Layout.Screen)).At(Anchor.TopLeft, Layout.ExitX, Layout.StreetTop - 150f, 300f, StreetHeight + 300f));
         var dropPoint = Trigger(root, "DropPoint", Delivery.DropPointTag, RectF.FromCenter(new Vector2(Layout.DropPointX, Layout.RiderY), new Vector2(40f, 60f)));
-        Trigger(root, "DropExit", Delivery.DropExitTag, new RectF(Layout.ExitX + 20f, Layout.RiderY - 100f, 300f, 200f));
+        Trigger(root, "DropExit", Delivery.DropExitTag, RectF.FromCenter(new Vector2(Layout.ExitX + 170f, Layout.RiderY), new Vector2(300f, 200f)));
 
         // Staff stand behind the counter, so they sort behind it; the runner waits beside it for the rider.
         var staff = new List<Animator>

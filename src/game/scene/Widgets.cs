@@ -22,6 +22,12 @@ public static class Widgets
     public static readonly Color Gold = Color.FromBytes(0xFF, 0xC9, 0x3C);
     public static readonly Color PanelCream = Color.FromBytes(0xFF, 0xF6, 0xE4);
 
+    /// <summary>How far a label's shadow falls right and down.</summary>
+    public static readonly Vector2 ShadowOffset = new(3, 4);
+
+    /// <summary>The name of a button's caption label (<see cref="Button"/>); its shadow adds "Shadow".</summary>
+    public const string CaptionName = "Text";
+
     public const string Panel = "panel";
     public const string PanelDark = "panel_dark";
     public const string Green = "button_green";
@@ -97,7 +103,7 @@ public static class Widgets
     public static TextLabel ShadowLabel(SceneObject parent, string name, RectF rect, string text, float fontSize = 44f,
         TextAlign align = TextAlign.Center)
     {
-        var shadow = Label(parent, name + "Shadow", new RectF(rect.X + 3, rect.Y + 4, rect.Width, rect.Height), text, fontSize, TextShadow, true, align);
+        var shadow = Label(parent, name + "Shadow", new Area(rect).At(Anchor.TopLeft, new Vector2(rect.Width, rect.Height), ShadowOffset), text, fontSize, TextShadow, true, align);
         var label = Label(parent, name, rect, text, fontSize, Color.White, true, align);
         shadow.Object.AddComponent(new ShadowFollower { Source = label });
         return label;
@@ -117,7 +123,7 @@ public static class Widgets
 
         if (caption.Length > 0)
         {
-            ShadowLabel(img.Object, "Text", new RectF(12, 6, rect.Width - 24, rect.Height - 12), caption, fontSize);
+            ShadowLabel(img.Object, CaptionName, Area.Of(img).Inset(12, 6), caption, fontSize);
         }
 
         return button;
@@ -130,7 +136,7 @@ public static class Widgets
     public static void WidenCaption(Button button, float margin)
     {
         var width = button.Target is { } target ? target.Size.X - 2 * margin : 0f;
-        foreach (var name in new[] { "Text", "TextShadow" })
+        foreach (var name in new[] { CaptionName, CaptionName + "Shadow" })
         {
             if (width > 0 && button.Object.FindChild(name)?.GetComponent<TextLabel>() is { } label)
             {
@@ -169,12 +175,12 @@ public static class Widgets
     public static ImageWidget Overlay(SceneObject parent, string name = "BlackOverlay")
     {
         var topLeft = TopLeftOf(parent);
-        return Tinted(parent, name, new RectF(-topLeft.X, -topLeft.Y, Layout.Width, Layout.Height),
+        return Tinted(parent, name, new Area(Layout.Screen).At(Anchor.TopLeft, new Vector2(Layout.Width, Layout.Height), -topLeft),
             Color.Black.WithAlpha(Layout.OverlayAlpha), raycast: true);
     }
 
     /// <summary>The caption label of a button made by <see cref="Button"/>, or null.</summary>
-    public static TextLabel? CaptionOf(Button button) => button.Object.FindChild("Text")?.GetComponent<TextLabel>();
+    public static TextLabel? CaptionOf(Button button) => button.Object.FindChild(CaptionName)?.GetComponent<TextLabel>();
 
     /// <summary>Places a widget so that its rect matches <paramref name="rect"/> relative to the parent's top-left.</summary>
     public static void Place(Widget widget, SceneObject parent, RectF rect)

@@ -182,9 +182,9 @@ public sealed class ImportRestoreTests
 
     private static void OpenSavedGameWindow(ShopFixture shop)
     {
-        Assert.True(shop.Press("SettingsButton"));
+        Assert.True(shop.Press(shop.Scene.SettingsWindow.OpenButton));
         shop.Step();
-        Assert.True(shop.Press("SavedGameButton"));
+        Assert.True(shop.Press(shop.Scene.SettingsWindow.SavedGameButton));
         shop.Step();
         Assert.True(shop.IsShown(SavedGameBuilder.PanelName));
     }

@@ -20,9 +20,9 @@ public sealed class SavedGameWindowTests
             p.SetInt("PlayerPrestige", 2);
         });
         shop.RunFor(0.5f);
-        Assert.True(shop.Press("SettingsButton"));
+        Assert.True(shop.Press(shop.Scene.SettingsWindow.OpenButton));
         shop.Step();
-        Assert.True(shop.Press("SavedGameButton"));
+        Assert.True(shop.Press(shop.Scene.SettingsWindow.SavedGameButton));
         shop.Step();
         Assert.True(shop.IsShown(SavedGameBuilder.PanelName));
         Assert.Contains(Path.Combine(shop.DataFolder, "exports"), shop.Text(SavedGameBuilder.FolderPath));
@@ -37,9 +37,9 @@ public sealed class SavedGameWindowTests
         shop.Prefs.SetFloat("PlayerMoney", 1f);
         shop.Restart();
         shop.RunFor(0.5f);
-        Assert.True(shop.Press("SettingsButton"));
+        Assert.True(shop.Press(shop.Scene.SettingsWindow.OpenButton));
         shop.Step();
-        Assert.True(shop.Press("SavedGameButton"));
+        Assert.True(shop.Press(shop.Scene.SettingsWindow.SavedGameButton));
         shop.Step();
         Assert.Equal(Path.GetFileName(exported), shop.Text(SavedGameBuilder.RowTextPath("File0")));
 
@@ -68,9 +68,9 @@ public sealed class SavedGameWindowTests
         using var culture = new CultureScope("en-US");
         using var shop = new ShopFixture(p => p.SetInt("PlayerPrestige", 2));
         shop.RunFor(0.5f);
-        Assert.True(shop.Press("SettingsButton"));
+        Assert.True(shop.Press(shop.Scene.SettingsWindow.OpenButton));
         shop.Step();
-        Assert.True(shop.Press("SavedGameButton"));
+        Assert.True(shop.Press(shop.Scene.SettingsWindow.SavedGameButton));
         shop.Step();
         Assert.True(shop.Press(SavedGameBuilder.ExportButtonName));
         shop.Step();

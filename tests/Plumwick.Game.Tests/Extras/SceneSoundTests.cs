@@ -3,6 +3,7 @@ using Plumwick.Game.Core;
 using Plumwick.Game.Scene;
 using Plumwick.Game.Shop;
 using Plumwick.Game.Tests.Support;
+using Plumwick.Game.UI;
 using Plumwick.Game.Upgrades;
 using Plumwick.Platform.Audio;
 using Plumwick.Platform.Scene;
@@ -71,9 +72,10 @@ public sealed class SceneSoundTests
         Assert.Equal("purchase", Device(shop).History[^1]);
 
         // Each purchase also sparkles round the money for 1.3 seconds.
-        Assert.True(shop.IsShown("PurchaseFeedback/Sparkles"));
+        var sparkles = shop.World.Get<AnimationTask>()!.ParticleFeedback!;
+        Assert.True(sparkles.ActiveInHierarchy);
         shop.RunFor(1.4f);
-        Assert.False(shop.IsShown("PurchaseFeedback/Sparkles"));
+        Assert.False(sparkles.ActiveInHierarchy);
 
         shop.World.Game.CurrentPlayer!.Money = new BigNumber(0f, 0f);
         flavor1.OnLevelUp();
@@ -115,9 +117,9 @@ public sealed class SceneSoundTests
     {
         using var shop = new ShopFixture();
         shop.Step(2);
-        Assert.True(shop.Press("SettingsButton"));
+        Assert.True(shop.Press(shop.Scene.SettingsWindow.OpenButton));
         shop.RunFor(0.5f);
-        var slider = shop.Find("MusicSlider").GetComponent<Slider>()!;
+        var slider = shop.Scene.SettingsWindow.Music;
         var r = slider.Rect;
         shop.Tap(r.X + r.Width * 0.5f, r.Center.Y);
         Assert.InRange(slider.Value, 0.45f, 0.55f);

@@ -10,34 +10,35 @@ public sealed class SettingsMenuTests
     public void The_settings_open_over_a_dark_layer_and_close_again()
     {
         using var shop = new ShopFixture();
+        var settings = shop.Scene.SettingsWindow;
         shop.Step(2);
-        Assert.False(shop.IsShown("SettingsMenu"));
-        Assert.True(shop.Press("SettingsButton"));
+        Assert.False(settings.Window.ActiveInHierarchy);
+        Assert.True(shop.Press(settings.OpenButton));
         shop.RunFor(0.4f);
-        Assert.True(shop.IsShown("SettingsMenu"));
-        Assert.True(shop.IsShown("SettingsOverlay"));
-        Assert.True(shop.IsShown("MainView"));
+        Assert.True(settings.Window.ActiveInHierarchy);
+        Assert.True(settings.Shell.Overlay.Object.ActiveInHierarchy);
+        Assert.True(settings.Main.ActiveInHierarchy);
 
-        Assert.True(shop.Press("SettingsMenu/CloseButton"));
-        Assert.False(shop.IsShown("SettingsOverlay"));
+        Assert.True(shop.Press(settings.Close));
+        Assert.False(settings.Shell.Overlay.Object.ActiveInHierarchy);
         shop.RunFor(0.4f);
-        Assert.False(shop.IsShown("SettingsMenu"));
+        Assert.False(settings.Window.ActiveInHierarchy);
 
         // Opening again right away works, also after a quick close.
-        Assert.True(shop.Press("SettingsButton"));
+        Assert.True(shop.Press(settings.OpenButton));
         shop.RunFor(0.4f);
-        Assert.True(shop.IsShown("SettingsMenu"));
-        Assert.InRange(shop.Find("SettingsMenu").HierarchyAlpha, 0.99f, 1f);
+        Assert.True(settings.Window.ActiveInHierarchy);
+        Assert.InRange(settings.Window.HierarchyAlpha, 0.99f, 1f);
 
         // A close pressed twice does not close the next opening by itself.
-        Assert.True(shop.Press("SettingsMenu/CloseButton"));
+        Assert.True(shop.Press(settings.Close));
         shop.Step();
-        Assert.True(shop.Press("SettingsMenu/CloseButton"));
+        Assert.True(shop.Press(settings.Close));
         shop.RunFor(0.4f);
-        Assert.True(shop.Press("SettingsButton"));
+        Assert.True(shop.Press(settings.OpenButton));
         shop.RunFor(0.5f);
-        Assert.True(shop.IsShown("SettingsMenu"));
-        Assert.True(shop.IsShown("SettingsOverlay"));
+        Assert.True(settings.Window.ActiveInHierarchy);
+        Assert.True(settings.Shell.Overlay.Object.ActiveInHierarchy);
     }
 
     [Fact]
@@ -57,50 +58,53 @@ public sealed class SettingsMenuTests
             p.SetInt("DiarySave5", 1);
             p.SetInt("DiaryShinySave2", 1);
         });
+        var settings = shop.Scene.SettingsWindow;
+        var view = settings.Statistics;
         shop.Step(2);
-        Assert.True(shop.Press("SettingsButton"));
+        Assert.True(shop.Press(settings.OpenButton));
         shop.Step();
-        Assert.True(shop.Press("StatisticsButton"));
+        Assert.True(shop.Press(settings.StatisticsButton));
         shop.Step(2);
-        Assert.False(shop.IsShown("MainView"));
-        Assert.True(shop.IsShown("StatsView"));
-        Assert.Equal("Statistics", shop.Text("SettingsMenu/Title"));
+        Assert.False(settings.Main.ActiveInHierarchy);
+        Assert.True(view.Object.ActiveInHierarchy);
+        Assert.Equal("Statistics", settings.Title.Text);
 
         var numbers = shop.World.Game.Numbers;
         var flavors = shop.World.Game.Flavors.Items.Count;
-        Assert.Equal(numbers.FormatNumber(12.5f, 2), shop.Text("StatsView/Row0/Value"));
-        Assert.Equal(numbers.FormatNumber(4.5f, 2), shop.Text("StatsView/Row1/Value"));
-        Assert.Equal("2", shop.Text("StatsView/Row2/Value"));
-        Assert.Equal($"1 / {shop.World.Game.Milestones.Items.Count}", shop.Text("StatsView/Row3/Value"));
-        Assert.Equal($"3 / {flavors}", shop.Text("StatsView/Row4/Value"));
-        Assert.Equal("6", shop.Text("StatsView/Row5/Value"));
-        Assert.StartsWith("2 / ", shop.Text("StatsView/Row6/Value"), StringComparison.Ordinal);
-        Assert.Equal($"1 / {shop.World.Game.Shinies.Items.Count}", shop.Text("StatsView/Row7/Value"));
+        Assert.Equal(numbers.FormatNumber(12.5f, 2), view.Money!.Text);
+        Assert.Equal(numbers.FormatNumber(4.5f, 2), view.LifetimeEarnings!.Text);
+        Assert.Equal("2", view.PrestigeLevel!.Text);
+        Assert.Equal($"1 / {shop.World.Game.Milestones.Items.Count}", view.Milestones!.Text);
+        Assert.Equal($"3 / {flavors}", view.FlavorsUnlocked!.Text);
+        Assert.Equal("6", view.EquipmentLevels!.Text);
+        Assert.StartsWith("2 / ", view.CharactersMet!.Text, StringComparison.Ordinal);
+        Assert.Equal($"1 / {shop.World.Game.Shinies.Items.Count}", view.ShiniesMet!.Text);
 
         // The figures follow the game while the view is open.
         shop.World.Game.CurrentPlayer!.PrestigeLevel = 3;
         shop.RunFor(0.6f);
-        Assert.Equal("3", shop.Text("StatsView/Row2/Value"));
+        Assert.Equal("3", view.PrestigeLevel!.Text);
 
-        Assert.True(shop.Press("StatsView/BackButton"));
+        Assert.True(shop.Press(settings.StatisticsBack));
         shop.Step();
-        Assert.True(shop.IsShown("MainView"));
-        Assert.Equal("Settings", shop.Text("SettingsMenu/Title"));
+        Assert.True(settings.Main.ActiveInHierarchy);
+        Assert.Equal("Settings", settings.Title.Text);
     }
 
     [Fact]
     public void The_credits_button_opens_the_scrolling_credits_above_the_settings()
     {
         using var shop = new ShopFixture();
+        var settings = shop.Scene.SettingsWindow;
+        var credits = settings.Credits;
         shop.Step(2);
-        Assert.True(shop.Press("SettingsButton"));
+        Assert.True(shop.Press(settings.OpenButton));
         shop.Step();
-        Assert.True(shop.Press("CreditsButton"));
+        Assert.True(shop.Press(settings.CreditsButton));
         shop.RunFor(2f);
-        Assert.True(shop.IsShown("Credits"));
-        Assert.True(shop.Find("Credits").SiblingIndex > shop.Find("Settings").SiblingIndex);
-        Assert.True(shop.Find("Credits").SiblingIndex < shop.Find(PopupBuilder.MessageName).SiblingIndex);
-        var credits = shop.Find("Credits").GetComponent<UI.CreditsManager>()!;
+        Assert.True(credits.Object.ActiveInHierarchy);
+        Assert.True(credits.Object.SiblingIndex > settings.Shell.Root.SiblingIndex);
+        Assert.True(credits.Object.SiblingIndex < shop.Find(PopupBuilder.MessageName).SiblingIndex);
         Assert.InRange(credits.Value, 0.9f, 0.95f);
     }
 

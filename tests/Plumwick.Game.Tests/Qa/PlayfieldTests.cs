@@ -1,3 +1,4 @@
+using Plumwick.Game.Powerups;
 using Plumwick.Game.Scene;
 using Plumwick.Game.Tests.Support;
 using Plumwick.Platform.Rendering;
@@ -57,12 +58,13 @@ public sealed class PlayfieldTests
     {
         using var shop = new ShopFixture();
         shop.Step(3);
-        Assert.True(shop.IsShown("ExtrasIndicators"));
+        var indicators = shop.World.Root.GetComponentInChildren<ExtrasScript>()!.Indicators!;
+        Assert.True(indicators.ActiveInHierarchy);
 
         shop.Click("TopBar/" + DiaryBuilder.OpenButtonName);
         shop.Step(2);
         Assert.False(shop.IsShown("TabBar"));
-        Assert.False(shop.IsShown("ExtrasIndicators"));
+        Assert.False(indicators.ActiveInHierarchy);
     }
 
     private static bool IsStreetActor(string id)

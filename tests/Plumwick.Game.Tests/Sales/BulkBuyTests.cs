@@ -1,6 +1,7 @@
 using Plumwick.Game.Core;
 using Plumwick.Game.Economy;
 using Plumwick.Game.LiveOps;
+using Plumwick.Game.Scene;
 using Plumwick.Game.Tests.Core;
 using Plumwick.Game.UI;
 using Plumwick.Game.Upgrades;
@@ -84,8 +85,7 @@ public sealed class BulkBuyTests
 
         // The other chooses the amount on the menu's switch and presses the button once.
         var panels = bulk.World.Get<UpgradePanels>()!;
-        Assert.True((kind == "flavor" ? bulk.Scene.FlavorMenu : bulk.Scene.EquipmentMenu).Root.Find("BulkBuy/Amount" + BulkPurchase.Caption(amount))!
-            .GetComponent<Platform.UI.Button>()!.Press());
+        Assert.True((kind == "flavor" ? bulk.Scene.FlavorMenu : bulk.Scene.EquipmentMenu).AmountButton(amount).Press());
         Assert.Equal(amount, kind == "flavor" ? panels.FlavorAmount : panels.EquipmentAmount);
         var button = kind == "flavor" ? bulk.Flavor(index).BuyButton! : bulk.Equipment(index).BuyButton!;
         button.Press();
@@ -139,22 +139,22 @@ public sealed class BulkBuyTests
         var one = w.Flavor(0).CostNum!.Text;
         Assert.Equal(nm.FormatNumber(w.Flavor(0).NextLevelCost), one);
 
-        w.Scene.FlavorMenu.Root.Find("BulkBuy/Amountx10")!.GetComponent<Platform.UI.Button>()!.Press();
+        w.Scene.FlavorMenu.AmountButton(10).Press();
         w.Step();
         // Levels 4 to 13 of the first flavor (owned from level 1): Cost + CostInc x (L - 2) each, summed.
         var ten = Enumerable.Range(2, 10).Sum(n => (double)flavor.Cost + (double)flavor.CostInc * n);
         Assert.Equal(nm.FormatNumber(nm.SimplifyNumber(new BigNumber((float)ten, 0f))), w.Flavor(0).CostNum!.Text);
-        Assert.Equal("Buy x10", w.Flavor(0).BuyButton!.Object.FindChild("Caption")!.GetComponent<Platform.UI.TextLabel>()!.Text);
+        Assert.Equal("Buy x10", SalesWidgets.CaptionOf(w.Flavor(0).BuyButton!)!.Text);
 
         // Max follows the money: none affordable shows the next level's price, then the count the money covers.
-        w.Scene.FlavorMenu.Root.Find("BulkBuy/AmountMax")!.GetComponent<Platform.UI.Button>()!.Press();
+        w.Scene.FlavorMenu.AmountButton(0).Press();
         w.Step();
         Assert.Equal(one, w.Flavor(0).CostNum!.Text);
-        Assert.Equal("Max", w.Flavor(0).BuyButton!.Object.FindChild("Caption")!.GetComponent<Platform.UI.TextLabel>()!.Text);
+        Assert.Equal("Max", SalesWidgets.CaptionOf(w.Flavor(0).BuyButton!)!.Text);
         var three = (double)flavor.Cost * 3 + flavor.CostInc * (2 + 3 + 4);
         w.Money((float)three, 0f);
         w.RunFor(0.5f);
-        Assert.Equal("Buy 3", w.Flavor(0).BuyButton!.Object.FindChild("Caption")!.GetComponent<Platform.UI.TextLabel>()!.Text);
+        Assert.Equal("Buy 3", SalesWidgets.CaptionOf(w.Flavor(0).BuyButton!)!.Text);
     }
 
     private static (int, int) Bits(BigNumber n) => (BitConverter.SingleToInt32Bits(n.Mantissa), BitConverter.SingleToInt32Bits(n.Unit));

@@ -1,4 +1,5 @@
 using Plumwick.Game.Core;
+using Plumwick.Game.Scene;
 using Plumwick.Game.Tests.Core;
 using Plumwick.Game.Tests.Support;
 using Plumwick.Platform.UI;
@@ -7,17 +8,17 @@ namespace Plumwick.Game.Tests.Sales;
 
 public sealed class EquipmentBulkPriceTests
 {
-    /// <summary>The switch's button and the levels a press buys (0: whatever Max covers).</summary>
-    public static TheoryData<string, int> Presses => new()
+    /// <summary>The switch's amount (0: Max) and the levels a press buys (0: whatever Max covers).</summary>
+    public static TheoryData<int, int> Presses => new()
     {
-        { "Amountx10", 10 },
-        { "Amountx100", 100 },
-        { "AmountMax", 0 },
+        { 10, 10 },
+        { 100, 100 },
+        { 0, 0 },
     };
 
     [Theory]
     [MemberData(nameof(Presses))]
-    public void TheEquipmentPriceShownIsWhatThePressSpends(string amountButton, int levels)
+    public void TheEquipmentPriceShownIsWhatThePressSpends(int amount, int levels)
     {
         using var culture = new CultureScope("en-US");
         using var w = ShopFixture.ForSales(p => p.SetInt("EquipmentSave2", 2));
@@ -28,7 +29,7 @@ public sealed class EquipmentBulkPriceTests
         var panel = w.Equipment(2);
         var onePrice = nm.FormatNumber(panel.NextLevelCost);
 
-        Assert.True(w.Host.PressButton(w.Scene.EquipmentMenu.Root.Find("BulkBuy/" + amountButton)!.GetComponent<Button>()!));
+        Assert.True(w.Host.PressButton(w.Scene.EquipmentMenu.AmountButton(amount)));
         w.Step();
         if (levels > 0)
         {
@@ -39,10 +40,10 @@ public sealed class EquipmentBulkPriceTests
         }
 
         var shown = panel.CostNum!.Text;
-        var caption = panel.BuyButton!.Object.FindChild("Caption")!.GetComponent<TextLabel>()!.Text;
+        var caption = SalesWidgets.CaptionOf(panel.BuyButton!)!.Text;
         var before = w.Player.Money;
 
-        Assert.True(w.Host.PressButton(panel.BuyButton));
+        Assert.True(w.Host.PressButton(panel.BuyButton!));
         w.Step();
         var bought = panel.Level - 2;
         Assert.Equal(levels == 0 ? "Upgrade " + bought : "Upgrade x" + levels, caption);

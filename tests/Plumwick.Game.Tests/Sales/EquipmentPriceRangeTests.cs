@@ -78,7 +78,7 @@ public sealed class EquipmentPriceRangeTests
         w.Open(w.Scene.EquipmentMenu);
         var nm = w.World.Game.Numbers;
         var panel = w.Equipment(IceShaver);
-        Assert.True(w.Host.PressButton(w.Scene.EquipmentMenu.Root.Find("BulkBuy/Amountx10")!.GetComponent<Button>()!));
+        Assert.True(w.Host.PressButton(w.Scene.EquipmentMenu.AmountButton(10)));
         w.Step();
 
         var run = panel.ShownPrice!.Value; // levels 76 to 85: about 1.5 times the last one

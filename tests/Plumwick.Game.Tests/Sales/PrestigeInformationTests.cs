@@ -18,8 +18,8 @@ public sealed class PrestigeInformationTests
         shop.Money(shop.World.Game.Prestige.Record.PrestigeCost / 1_000_000f * 3f, 2);
         shop.Host.PressKey(Key.Digit4);
         shop.RunFor(1f);
-        Assert.Equal("Sale x1.5 -> x2.0", shop.Text("SalePreview"));
-        Assert.True(shop.IsShown("SalePreview"));
+        Assert.Equal("Sale x1.5 -> x2.0", shop.Prestige.SalePreview!.Text);
+        Assert.True(shop.Prestige.SalePreview!.Object.ActiveInHierarchy);
 
         shop.TapWidget(shop.Prestige.BuyButton!.Target!);
         var question = shop.World.Get<ConfirmationWindow>()!;
@@ -28,6 +28,6 @@ public sealed class PrestigeInformationTests
 
         shop.TapWidget(question.ConfirmButton!.Target!);
         shop.Step(2);
-        Assert.Equal("Sale x2.0 -> x2.5", shop.Text("SalePreview"));
+        Assert.Equal("Sale x2.0 -> x2.5", shop.Prestige.SalePreview!.Text);
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Plumwick.Game.LiveOps;
+using Plumwick.Game.Scene;
 using Plumwick.Game.Tests.Support;
 
 namespace Plumwick.Game.Tests.Shop;
@@ -87,12 +88,12 @@ public sealed class AnalyticsManagerTests
         analytics.LogEvent("TutorialCompleted");
         Assert.Equal(2, AnalyticsEvents.Read(shop).Count);
 
-        shop.Click("SettingsButton");
+        shop.Click(shop.Scene.SettingsWindow.OpenButton);
         shop.RunFor(0.5f);
-        Assert.Equal(AnalyticsSwitch.OnCaption, shop.Text("AnalyticsButton/Text"));
-        shop.Click("AnalyticsButton");
+        Assert.Equal(AnalyticsSwitch.OnCaption, Widgets.CaptionOf(shop.Scene.SettingsWindow.AnalyticsButton)!.Text);
+        shop.Click(shop.Scene.SettingsWindow.AnalyticsButton);
         shop.Step(2);
-        Assert.Equal(AnalyticsSwitch.OffCaption, shop.Text("AnalyticsButton/Text"));
+        Assert.Equal(AnalyticsSwitch.OffCaption, Widgets.CaptionOf(shop.Scene.SettingsWindow.AnalyticsButton)!.Text);
         Assert.Empty(AnalyticsEvents.Read(shop));
         analytics.LogEvent("TutorialCompleted");
         Assert.Empty(AnalyticsEvents.Read(shop));
@@ -115,10 +116,10 @@ public sealed class AnalyticsManagerTests
         analytics.LogEvent("TutorialCompleted");
         Assert.Empty(AnalyticsEvents.Read(shop));
 
-        shop.Click("SettingsButton");
+        shop.Click(shop.Scene.SettingsWindow.OpenButton);
         shop.RunFor(0.5f);
-        Assert.Equal(AnalyticsSwitch.LockedCaption, shop.Text("AnalyticsButton/Text"));
-        Assert.False(shop.Press("AnalyticsButton"));
+        Assert.Equal(AnalyticsSwitch.LockedCaption, Widgets.CaptionOf(shop.Scene.SettingsWindow.AnalyticsButton)!.Text);
+        Assert.False(shop.Press(shop.Scene.SettingsWindow.AnalyticsButton));
         Assert.False(analytics.IsEnabled);
     }
 

@@ -16,15 +16,15 @@ public sealed class MenuComponentTests
 
         shop.Click("FlavorTab");
         shop.Step();
-        Assert.True(shop.IsShown("FlavorMenu"));
+        Assert.True(shop.Scene.FlavorMenu.Root.ActiveInHierarchy);
         var flavorTab = shop.Scene.FlavorMenu.Tab!;
         Assert.True(flavorTab.IsActive);
         Assert.Equal("tab_flavors_on", shop.Find("FlavorTab/Icon").GetComponent<ImageWidget>()!.Sprite!.Id);
 
         shop.Click("PrestigeTab");
         shop.Step();
-        Assert.True(shop.IsShown("PrestigeMenu"));
-        Assert.False(shop.IsShown("FlavorMenu"));
+        Assert.True(shop.Scene.PrestigeMenu.Root.ActiveInHierarchy);
+        Assert.False(shop.Scene.FlavorMenu.Root.ActiveInHierarchy);
         Assert.False(flavorTab.IsActive);
         Assert.Equal("tab_flavors_off", shop.Find("FlavorTab/Icon").GetComponent<ImageWidget>()!.Sprite!.Id);
         Assert.Equal("tab_prestige_on", shop.Find("PrestigeTab/Icon").GetComponent<ImageWidget>()!.Sprite!.Id);
@@ -32,30 +32,31 @@ public sealed class MenuComponentTests
         // A second press on the open tab slides its menu away.
         shop.Click("PrestigeTab");
         shop.RunFor(0.5f);
-        Assert.False(shop.IsShown("PrestigeMenu"));
+        Assert.False(shop.Scene.PrestigeMenu.Root.ActiveInHierarchy);
         Assert.False(shop.Scene.PrestigeMenu.Tab!.IsActive);
     }
 
     [Theory]
-    [InlineData("FlavorMenu", "Flavors")]
-    [InlineData("EquipmentMenu", "Equipment")]
-    [InlineData("ExtrasMenu", "Extras")]
-    [InlineData("PrestigeMenu", "Prestige")]
-    [InlineData("MilestoneMenu", "Milestones")]
-    public void Every_menu_opens_from_its_tab_with_its_title_and_closes_with_its_button(string menu, string title)
+    [InlineData(0, "Flavors")]
+    [InlineData(1, "Equipment")]
+    [InlineData(2, "Extras")]
+    [InlineData(3, "Prestige")]
+    [InlineData(4, "Milestones")]
+    public void Every_menu_opens_from_its_tab_with_its_title_and_closes_with_its_button(int tab, string title)
     {
         using var shop = new ShopFixture();
         shop.Step(2);
+        var menu = shop.Scene.AllMenus[tab];
 
-        shop.Click(menu.Replace("Menu", "Tab"));
+        shop.Click(menu.Tab!.Object.GetComponent<Button>()!);
         shop.RunFor(0.5f);
-        Assert.True(shop.IsShown(menu));
-        Assert.Equal(title, shop.Text(menu + "/Title"));
-        Assert.Equal(860f, shop.Find(menu).GetComponent<Widget>()!.Rect.Y, 1);
+        Assert.True(menu.Root.ActiveInHierarchy);
+        Assert.Equal(title, menu.Title.Text);
+        Assert.Equal(860f, menu.Root.GetComponent<Widget>()!.Rect.Y, 1);
 
-        shop.Click(menu + "/CloseButton");
+        shop.Click(menu.CloseButton);
         shop.RunFor(0.5f);
-        Assert.False(shop.IsShown(menu));
+        Assert.False(menu.Root.ActiveInHierarchy);
     }
 
     [Fact]

@@ -32,7 +32,7 @@ public sealed class MilestoneTests
         Assert.False(mm.FirstComplete || mm.SecondComplete || mm.ThirdComplete);
         Assert.False(mm.CompleteButton!.Interactable);
         Assert.False(mm.Notification!.ActiveSelf);
-        Assert.False(shop.IsShown("MilestoneMenu"));
+        Assert.False(shop.Scene.MilestoneMenu.Root.ActiveInHierarchy);
         Assert.Equal(First.FirstPrerequisite.Name, mm.FirstRequirementTitle!.Text);
         Assert.Equal(First.ThirdPrerequisite.Description, mm.ThirdRequirementDescription!.Text);
         Assert.Equal("0 / 10", mm.FirstProgress!.Text);
@@ -103,7 +103,7 @@ public sealed class MilestoneTests
             shop.World.Get<IncomeManager>()!.GetIncome(0);
         }
 
-        Assert.False(shop.IsShown("MilestoneMenu"));
+        Assert.False(shop.Scene.MilestoneMenu.Root.ActiveInHierarchy);
         Assert.True(mm.CompleteButton.Interactable);
         Assert.True(mm.Notification!.ActiveSelf);
     }
@@ -244,12 +244,12 @@ public sealed class MilestoneTests
         shop.Step();
         shop.Click("MilestoneTab");
         shop.Step(30);
-        Assert.True(shop.IsShown("MilestoneMenu"));
+        Assert.True(shop.Scene.MilestoneMenu.Root.ActiveInHierarchy);
 
 
-        shop.Click("MilestoneMenu/CloseButton");
+        shop.Click(shop.Scene.MilestoneMenu.CloseButton);
         shop.Step(30);
-        Assert.False(shop.IsShown("MilestoneMenu"));
+        Assert.False(shop.Scene.MilestoneMenu.Root.ActiveInHierarchy);
         Assert.False(shop.Scene.MilestoneMenu.Tab!.IsActive);
     }
 
@@ -266,6 +266,6 @@ public sealed class MilestoneTests
         mm.Despawn();
 
         Assert.False(mm.Object.ActiveSelf);
-        Assert.False(shop.IsShown("MilestoneMenu"));
+        Assert.False(shop.Scene.MilestoneMenu.Root.ActiveInHierarchy);
     }
 }

@@ -105,11 +105,11 @@ public sealed class PopupTests
         // Nothing covers the open menu, so its rows still take the taps.
         Assert.False(shop.IsShown(PopupBuilder.NewCharacterWindowPath));
         Assert.Equal(2, queue.Pending);
-        Assert.True(shop.IsShown("FlavorMenu"));
+        Assert.True(shop.Scene.FlavorMenu.Root.ActiveInHierarchy);
 
-        shop.Click("FlavorMenu/CloseButton");
+        shop.Click(shop.Scene.FlavorMenu.CloseButton);
         shop.RunFor(0.5f);
-        Assert.False(shop.IsShown("FlavorMenu"));
+        Assert.False(shop.Scene.FlavorMenu.Root.ActiveInHierarchy);
         Assert.Equal(PopupAnimation.OpenState, Anim(shop, PopupBuilder.NewCharacterName).CurrentState);
         Assert.Equal(names[1].CharacterName, popup.Header!.Text);
         Assert.Equal(1, queue.Pending);

@@ -143,22 +143,24 @@ public class ReadableTextTests
     {
         using var shop = BusyShop();
         Assert.Equal(1f, shop.World.TextScale);
-        Assert.True(shop.Press("SettingsButton"));
+        var settings = shop.Scene.SettingsWindow;
+        var options = settings.Options;
+        Assert.True(shop.Press(settings.OpenButton));
         shop.RunFor(0.4f);
-        Assert.True(shop.Press("OptionsButton"));
-        Assert.True(shop.IsShown("OptionsView"));
+        Assert.True(shop.Press(settings.OptionsButton));
+        Assert.True(options.Page.ActiveInHierarchy);
         foreach (var (keys, _) in KeyboardBuilder.Help)
         {
             Assert.Contains(shop.World.Root.GetComponentsInChildren<TextLabel>(), l => l.Text == keys && l.Object.ActiveInHierarchy);
         }
 
-        Assert.True(shop.Press("TextSize150"));
-        Assert.True(shop.Press("ScientificNotation"));
+        Assert.True(shop.Press(options.TextSize(150)));
+        Assert.True(shop.Press(options.Notation(NumberNotation.Scientific)));
         Assert.Equal(1.5f, shop.World.TextScale);
         Assert.Equal(150, shop.Prefs.GetInt(SaveKeys.TextSize, 0));
-        Assert.Equal("button_green", shop.Find("TextSize150").GetComponent<ImageWidget>()!.Sprite?.Id);
-        Assert.Equal("button_blue", shop.Find("TextSize100").GetComponent<ImageWidget>()!.Sprite?.Id);
-        Assert.Contains("1.25e16", shop.Text("NotationSample"));
+        Assert.Equal("button_green", options.TextSize(150).Target!.Sprite?.Id);
+        Assert.Equal("button_blue", options.TextSize(100).Target!.Sprite?.Id);
+        Assert.Contains("1.25e16", options.Sample.Text);
 
         shop.Restart();
         shop.Step(2);

@@ -345,6 +345,13 @@ internal sealed partial class ShopFixture : IDisposable
     /// <summary>Presses the named button from code; false when it is disabled or hidden.</summary>
     public bool Press(string nameOrPath) => Host.PressButton(Button(nameOrPath));
 
+    /// <summary>Presses a button from code; false when it is disabled or hidden.</summary>
+    public bool Press(Button button) => Host.PressButton(button);
+
+    /// <summary>Clicks a button through the pointer at the centre of its rect (hit-tested like a player's tap).</summary>
+    public void Click(Button button)
+        => TapWidget(button.Object.GetComponent<Widget>() ?? throw new InvalidOperationException($"'{button.Object.Name}' has no widget."));
+
     /// <summary>Clicks the named button through the pointer at the centre of its rect (hit-tested like a player's tap).</summary>
     public void Click(string nameOrPath)
     {

@@ -212,10 +212,12 @@ public sealed class ShopAdsTests
             prefs.SetString("PowerupUseTimeDouble_Tap", NetworkTime.Format(ShopFixture.Noon.AddHours(-18)));
         }, Settings(clock, isDebug: false));
         shop.Step(3);
-        Assert.False(shop.IsShown("ExtrasMenu"));
-        var fill = shop.Find("ExtrasIndicators/Indicator2/Fill").GetComponent<ImageWidget>()!;
+        Assert.False(shop.Scene.ExtrasMenu.Root.ActiveInHierarchy);
+        // Each indicator's bright copy is its first child.
+        var indicators = shop.World.Root.GetComponentInChildren<ExtrasScript>()!.Indicators!;
+        var fill = indicators.GetChild(2).GetChild(0).GetComponent<ImageWidget>()!;
         Assert.Equal(0.75f, fill.FillAmount, 3);
-        Assert.Equal(1f, shop.Find("ExtrasIndicators/Indicator0/Fill").GetComponent<ImageWidget>()!.FillAmount);
+        Assert.Equal(1f, indicators.GetChild(0).GetChild(0).GetComponent<ImageWidget>()!.FillAmount);
 
         shop.World.Get<GameManager>()!.World.Game.State.PastTime = NetworkTime.Format(ShopFixture.Noon.AddHours(6));
         shop.Step();

@@ -80,15 +80,15 @@ public sealed class KeyboardSessionTests
         shop.RunFor(0.8f);
 
         // Settings from the top bar, then the statistics.
-        TabTo(shop, shop.Button("SettingsButton"));
+        TabTo(shop, shop.Scene.SettingsWindow.OpenButton);
         Enter(shop);
-        Assert.True(shop.IsShown("SettingsMenu"));
-        TabTo(shop, shop.Button("StatisticsButton"));
+        Assert.True(shop.Scene.SettingsWindow.Window.ActiveInHierarchy);
+        TabTo(shop, shop.Scene.SettingsWindow.StatisticsButton);
         Enter(shop, 0.2f);
-        Assert.True(shop.IsShown("SettingsMenu/StatsView"));
+        Assert.True(shop.Scene.SettingsWindow.Statistics.Object.ActiveInHierarchy);
         shop.Host.PressKey(Key.Escape);
         shop.RunFor(0.8f);
-        Assert.False(shop.IsShown("SettingsMenu"));
+        Assert.False(shop.Scene.SettingsWindow.Window.ActiveInHierarchy);
 
         // The diary: opened, a page turned, closed.
         TabTo(shop, shop.Button(DiaryBuilder.OpenButtonName));

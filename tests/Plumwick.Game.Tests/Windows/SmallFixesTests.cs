@@ -65,16 +65,16 @@ public sealed class SmallFixesTests
         shop.Step(3);
         shop.Host.PressKey(Key.Digit1);
         shop.RunFor(1f);
-        shop.Click("FlavorMenu/BulkBuy/AmountMax");
+        shop.Click(shop.Scene.FlavorMenu.AmountButton(0));
         shop.Host.PressKey(Key.Digit2);
         shop.RunFor(1f);
-        shop.Click("EquipmentMenu/BulkBuy/Amountx10");
+        shop.Click(shop.Scene.EquipmentMenu.AmountButton(10));
         Assert.Equal((0, 10), (shop.Scene.UpgradePanels.FlavorAmount, shop.Scene.UpgradePanels.EquipmentAmount));
 
         shop.Restart();
         shop.Step(3);
         Assert.Equal((0, 10), (shop.Scene.UpgradePanels.FlavorAmount, shop.Scene.UpgradePanels.EquipmentAmount));
-        Assert.Equal(Scene.Widgets.Orange, shop.Find("FlavorMenu/BulkBuy/AmountMax").GetComponent<ImageWidget>()!.Sprite!.Id);
-        Assert.Equal(Scene.Widgets.Blue, shop.Find("FlavorMenu/BulkBuy/Amountx1").GetComponent<ImageWidget>()!.Sprite!.Id);
+        Assert.Equal(Scene.Widgets.Orange, shop.Scene.FlavorMenu.AmountButton(0).Target!.Sprite!.Id);
+        Assert.Equal(Scene.Widgets.Blue, shop.Scene.FlavorMenu.AmountButton(1).Target!.Sprite!.Id);
     }
 }

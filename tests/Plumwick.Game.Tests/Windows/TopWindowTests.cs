@@ -74,9 +74,9 @@ public sealed class TopWindowTests
         using var shop = new ShopFixture();
         Assert.NotNull(shop.Services.Backups!.Create());
         shop.RunFor(0.5f);
-        shop.Click("SettingsButton");
+        shop.Click(shop.Scene.SettingsWindow.OpenButton);
         shop.RunFor(0.6f);
-        shop.Click("SavedGameButton");
+        shop.Click(shop.Scene.SettingsWindow.SavedGameButton);
         shop.Step(2);
         Assert.True(shop.IsShown(SavedGameBuilder.PanelName));
         shop.Click(SavedGameBuilder.RowButtonPath("Backup0"));
@@ -93,7 +93,7 @@ public sealed class TopWindowTests
         shop.Host.PressKey(Key.Escape);
         shop.Step(2);
         Assert.False(shop.IsShown(SavedGameBuilder.PanelName));
-        Assert.True(shop.IsShown("SettingsMenu"));
+        Assert.True(shop.Scene.SettingsWindow.Window.ActiveInHierarchy);
     }
 
     [Fact]
@@ -117,30 +117,34 @@ public sealed class TopWindowTests
 
     [Theory]
     // Esc closes the window on top whichever of its views shows, as every window does.
-    [InlineData("StatisticsButton", "StatsView")]
-    [InlineData("OptionsButton", "OptionsView")]
-    public void Settings_closed_from_a_view_of_theirs_open_again_on_the_main_view(string button, string view)
+    [InlineData("Statistics")]
+    [InlineData("Options")]
+    public void Settings_closed_from_a_view_of_theirs_open_again_on_the_main_view(string page)
     {
         using var shop = new ShopFixture();
+        var settings = shop.Scene.SettingsWindow;
+        var (button, view) = page == "Statistics"
+            ? (settings.StatisticsButton, settings.Statistics.Object)
+            : (settings.OptionsButton, settings.Options.Page);
         shop.RunFor(0.5f);
-        shop.Click("SettingsButton");
+        shop.Click(settings.OpenButton);
         shop.RunFor(0.6f);
         shop.Click(button);
         shop.Step();
-        Assert.True(shop.IsShown("SettingsMenu/" + view));
+        Assert.True(view.ActiveInHierarchy);
 
         shop.Host.PressKey(Key.Escape);
         shop.RunFor(0.8f);
-        Assert.False(shop.IsShown("SettingsMenu"));
-        shop.Click("SettingsButton");
+        Assert.False(settings.Window.ActiveInHierarchy);
+        shop.Click(settings.OpenButton);
         shop.RunFor(0.6f);
-        Assert.True(shop.IsShown("SettingsMenu/MainView"));
-        Assert.False(shop.IsShown("SettingsMenu/" + view));
-        Assert.Equal("Settings", shop.Text("SettingsMenu/Title"));
+        Assert.True(settings.Main.ActiveInHierarchy);
+        Assert.False(view.ActiveInHierarchy);
+        Assert.Equal("Settings", settings.Title.Text);
 
         // Only the main view's buttons take clicks: the credits open from their own button.
-        shop.Click("CreditsButton");
+        shop.Click(settings.CreditsButton);
         shop.Step();
-        Assert.True(shop.IsShown("Credits"));
+        Assert.True(settings.Credits.Object.ActiveInHierarchy);
     }
 }
