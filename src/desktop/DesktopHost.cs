@@ -85,7 +85,21 @@ internal sealed partial class DesktopHost
     /// <summary>Runs until the window closes, or for <paramref name="screenshotFrames"/> frames and saves a PNG.</summary>
     public int Run(string? screenshotFile = null, int screenshotFrames = 0)
     {
-        var start = new StartTimes();
+        using var session = new Session();
+        if (!Open(session, screenshotFile))
+        {
+            return 1;
+        }
+
+        var times = new FrameTimes();
+        var (world, exit) = Loop(session, times, screenshotFile, screenshotFrames);
+        return Close(world, times, session.Window, session.Textures, session.Fonts, session.Audio) ? exit : 1;
+    }
+
+    /// <summary>The window opened while the scene is built beside it; false if no window could open.</summary>
+    private bool Open(Session session, string? screenshotFile)
+    {
+        var start = session.Start;
         var settings = _services.Settings;
         // A screenshot shows the configured size, whatever the last window was.
         var window = new DesktopWindow(
@@ -93,8 +107,9 @@ internal sealed partial class DesktopHost
             _services.Log,
             Math.Clamp(settings.GetInt("window.width", 540), 64, 8192),
             Math.Clamp(settings.GetInt("window.height", 960), 64, 8192));
+        session.Window = window;
         var (width, height) = window.OpeningSize;
-        using var input = new DesktopInput(_services.Log, LogInput);
+        session.Input = new DesktopInput(_services.Log, LogInput);
         var textures = new TextureCache(_services.Log, CacheFolder ?? (DataFolder is null ? null : Path.Combine(DataFolder, "cache")));
         // The sprite atlas for this size (beside the sprites folder the icon is in) is decoded while the window opens.
         var icon = _services.Resources.Locate("Sprites/app_icon", ".png");
@@ -103,32 +118,26 @@ internal sealed partial class DesktopHost
             textures.Prefetch(icon, Letterbox.Fit(new Vector2(width, height), Canvas.ReferenceSize).Scale);
         }
 
+        session.Textures = textures;
+
         // Sounds, fonts and the scene need no window: they are made on a worker while the window opens,
         // and the world is handed to this thread after a first tick that moves no time.
         var audioEnabled = settings.GetBool("audio.enabled", true);
         var fontPath = settings.GetString("font.path");
         var shippedFont = _services.Resources.Locate("Fonts/DejaVuSans", ".ttf");
         var builtInFont = new FontSet.BuiltInFont();
-        IAudioDevice? audio = null;
-        FontSet? fonts = null;
-        World NewWorld()
-        {
-            var built = new World(_services) { DrawingEnabled = true, TextMeasurer = fonts!, Audio = audio! };
-            _buildScene(built);
-            return built;
-        }
 
         // Ctrl+C or a polite kill closes the window the normal way, pause steps included, also while it opens
         // (the scene, built beside it, may already have started).
-        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestClose);
-        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestClose);
-        var prepared = Task.Run(() =>
+        session.Interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestClose);
+        session.Terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestClose);
+        var prepared = session.Prepared = Task.Run(() =>
         {
             var watch = Stopwatch.StartNew();
             BeforeScene?.Invoke();
-            audio = RaylibAudioDevice.Open(_services.Log, audioEnabled);
-            fonts = FontSet.Load(fontPath, shippedFont, builtInFont, _services.Log);
-            var built = NewWorld();
+            session.Audio = RaylibAudioDevice.Open(_services.Log, audioEnabled);
+            session.Fonts = FontSet.Load(fontPath, shippedFont, builtInFont, _services.Log);
+            var built = NewWorld(session);
             // A tick that moves no time starts every behaviour here, not in the first frame.
             built.Tick(0f);
             return (World: built, Milliseconds: watch.Elapsed.TotalMilliseconds);
@@ -154,8 +163,8 @@ internal sealed partial class DesktopHost
             _services.Log.Error("Window: raylib could not open a window (is there a display?).");
             // Built or failed, the scene's worker has finished with the services before they go.
             ((Task)prepared).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing).GetAwaiter().GetResult();
-            (audio as IDisposable)?.Dispose();
-            return 1;
+            (session.Audio as IDisposable)?.Dispose();
+            return false;
         }
 
         // raylib's own font exists from here; text measured with it on the worker waited for this.
@@ -167,19 +176,27 @@ internal sealed partial class DesktopHost
         Raylib.SetWindowMinSize(135, 240);
         window.Restore();
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(0); // paced by the real clock below
+        Raylib.SetTargetFPS(0); // paced by the loop's real clock
+        return true;
+    }
 
+    /// <summary>Frames until the window closes or the screenshot is saved: the world it ends with (null if the scene failed) and the exit code.</summary>
+    private (World? World, int Exit) Loop(Session session, FrameTimes times, string? screenshotFile, int screenshotFrames)
+    {
+        var start = session.Start;
+        var window = session.Window;
+        var input = session.Input;
+        var settings = _services.Settings;
         var clock = new RealClock();
-        var times = new FrameTimes();
         World? world = null;
         var exit = 0;
         try
         {
-            var (built, sceneMs) = prepared.GetAwaiter().GetResult();
+            var (built, sceneMs) = session.Prepared.GetAwaiter().GetResult();
             world = built;
             world.Fullscreen = window.Fullscreen;
             start.Mark(string.Create(CultureInfo.InvariantCulture, $"scene waited (built in {sceneMs:F0} ms beside the window)"));
-            var renderer = new RaylibRenderer(textures, fonts!);
+            var renderer = new RaylibRenderer(session.Textures, session.Fonts!);
             for (var t = 0.0; t < WarmupSeconds; t += HeadlessHost.DefaultFrame)
             {
                 world.Tick(HeadlessHost.DefaultFrame);
@@ -231,7 +248,7 @@ internal sealed partial class DesktopHost
                     // The saved game was replaced: the old scene ends before it, the new one starts on it.
                     world.End();
                     between();
-                    world = NewWorld();
+                    world = NewWorld(session);
                     world.Fullscreen = window.Fullscreen;
                 }
 
@@ -304,7 +321,14 @@ internal sealed partial class DesktopHost
             exit = 1;
         }
 
-        return Close(world, times, window, textures, fonts, audio) ? exit : 1;
+        return (world, exit);
+    }
+
+    private World NewWorld(Session session)
+    {
+        var built = new World(_services) { DrawingEnabled = true, TextMeasurer = session.Fonts!, Audio = session.Audio! };
+        _buildScene(built);
+        return built;
     }
 
     /// <summary>The frame figures logged, the pause steps run and the window closed with what it drew with; false if the steps failed.</summary>

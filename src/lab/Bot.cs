@@ -3,9 +3,9 @@ using Plumwick.Platform.Scene;
 namespace Plumwick.Lab;
 
 /// <summary>
-/// Plays the shop through its buttons. Every frame it may tap the street (press in one frame, release in the
-/// next); once a virtual second it closes what is in the way, then presses what its strategy asks for, one
-/// button a frame, until the strategy waits; then it uses every powerup that is ready and closes the menus.
+/// Plays the shop. Every frame it may tap the street (press in one frame, release in the next); once a
+/// virtual second it closes what is in the way, then does what its strategy asks for, one choice a frame,
+/// until the strategy waits; then it uses every powerup that is ready and closes the menus.
 /// </summary>
 public sealed class Bot
 {
@@ -13,7 +13,9 @@ public sealed class Bot
     public const double DecisionSeconds = 1;
 
     private readonly World world;
+    private readonly ShopRules rules;
     private readonly ShopControls controls;
+    private readonly IShopActions actions;
     private readonly Strategy strategy;
     private readonly GameData data;
     private readonly RunRecorder recorder;
@@ -28,8 +30,11 @@ public sealed class Bot
     private int refusals;
     private int decisions;
 
-    public Bot(World world, ShopControls controls, Strategy strategy, GameData data, double tapsPerSecond, RunRecorder recorder, bool powerups = true)
+    /// <param name="actions">How a choice is carried out: <paramref name="rules"/> itself, or the panels' buttons.</param>
+    public Bot(World world, ShopRules rules, ShopControls controls, IShopActions actions, Strategy strategy, GameData data, double tapsPerSecond, RunRecorder recorder, bool powerups = true)
     {
+        this.rules = rules;
+        this.actions = actions;
         this.powerups = powerups;
         this.world = world;
         this.controls = controls;
@@ -87,12 +92,12 @@ public sealed class Bot
     }
 
     /// <summary>
-    /// One press a frame, as a player's finger would: the game sees every press before the next, and a panel
-    /// that refreshes once a frame (the prestige and milestone buttons) shows the money and progress of now.
+    /// One choice a frame, as a player's finger would press: the game sees every press before the next, and a
+    /// panel that refreshes once a frame (the prestige and milestone buttons) shows the money and progress of now.
     /// </summary>
     private void Step(double time)
     {
-        controls.Read(state, PrestigeCost(controls.PrestigeLevel));
+        rules.Read(state, PrestigeCost(rules.PrestigeLevel), actions.CanCompleteMilestone);
         var choice = strategy.Next(state);
         if (choice.Kind != ChoiceKind.None)
         {
@@ -102,7 +107,7 @@ public sealed class Bot
                 return;
             }
 
-            // A button refused (a panel opened this frame shows last frame's money): one more try next frame.
+            // Refused (a panel opened this frame shows last frame's money, a prestige waits for its answer): one more try next frame.
             if (++refusals < 2)
             {
                 return;
@@ -125,7 +130,7 @@ public sealed class Bot
     {
         var before = Level(choice);
         var money = state.Money;
-        controls.Press(choice);
+        actions.Do(choice);
         var after = Level(choice);
         if (after == before)
         {
@@ -139,7 +144,7 @@ public sealed class Bot
             ChoiceKind.Prestige => (LabEventKind.Prestige, "prestige"),
             _ => (LabEventKind.Milestone, "milestone"),
         };
-        var cost = choice.Kind is ChoiceKind.Flavor or ChoiceKind.Equipment or ChoiceKind.Prestige ? Math.Max(0, money - controls.Money) : 0;
+        var cost = choice.Kind is ChoiceKind.Flavor or ChoiceKind.Equipment or ChoiceKind.Prestige ? Math.Max(0, money - rules.Money) : 0;
         if (choice.Kind is ChoiceKind.Flavor or ChoiceKind.Equipment)
         {
             recorder.Purchase(time, kind, choice.Index, after, cost, name, decisions);
@@ -154,10 +159,10 @@ public sealed class Bot
 
     private int Level(Choice choice) => choice.Kind switch
     {
-        ChoiceKind.Flavor => controls.FlavorLevel(choice.Index),
-        ChoiceKind.Equipment => controls.EquipmentLevel(choice.Index),
-        ChoiceKind.Prestige => controls.PrestigeLevel,
-        ChoiceKind.CompleteMilestone => controls.MilestoneLevel,
+        ChoiceKind.Flavor => rules.FlavorLevel(choice.Index),
+        ChoiceKind.Equipment => rules.EquipmentLevel(choice.Index),
+        ChoiceKind.Prestige => rules.PrestigeLevel,
+        ChoiceKind.CompleteMilestone => rules.MilestoneLevel,
         _ => 0,
     };
 

@@ -19,6 +19,8 @@ public static class LabCommandLine
           --taps-per-second R  how often the bot taps the shop (default 1; idle never taps)
           --seed N             the random seed of the run (default 1)
           --no-powerups        the bot leaves the powerups alone
+          --buttons            the bot buys, prestiges and completes milestones by pressing the panels'
+                               buttons instead of calling the shop's rules (a run must end the same)
           --from DIR           start from a copy of the saved game in data folder DIR (never changed)
           --seeds N            run N seeds (from --seed up) side by side; every figure becomes a median
                                with p10 and p90 (default 1)
@@ -117,6 +119,9 @@ public static class LabCommandLine
                 case "--no-powerups":
                     o = o with { NoPowerups = true };
                     break;
+                case "--buttons":
+                    o = o with { Buttons = true };
+                    break;
                 case "--from":
                     var from = Value();
                     if (string.IsNullOrWhiteSpace(from))
@@ -197,7 +202,7 @@ public static class LabCommandLine
                     return null;
             }
 
-            if (value is not null && arg is "--no-powerups" or "--csv" or "--help")
+            if (value is not null && arg is "--no-powerups" or "--buttons" or "--csv" or "--help")
             {
                 error = $"{arg} takes no value.";
                 return null;
@@ -238,7 +243,7 @@ public static class LabCommandLine
             if (o.ComparesReports)
             {
                 return o.Hours is not null || o.Strategy is not null || o.TapsPerSecond is not null || o.Seed is not null || o.Seeds is not null
-                    || o.From is not null || o.NoPowerups || o.Sessions is not null
+                    || o.From is not null || o.NoPowerups || o.Buttons || o.Sessions is not null
                     ? "--compare reads finished runs; the run options (--simulate, --strategy, --seeds, ...) are for comparing overlays, run now."
                     : null;
             }

@@ -16,6 +16,9 @@ public sealed record LabOptions
 
     public bool NoPowerups { get; init; }
 
+    /// <summary>Plays through the panels' buttons (--buttons).</summary>
+    public bool Buttons { get; init; }
+
     public string? Out { get; init; }
 
     /// <summary>The two operands of --compare: finished reports, or data overlays to run now.</summary>

@@ -60,6 +60,7 @@ public static class LabProgram
         Seed = options.Seed ?? 1,
         From = options.From,
         Powerups = !options.NoPowerups,
+        Buttons = options.Buttons,
         Sessions = options.Sessions,
     };
 

@@ -75,7 +75,8 @@ public static class LabSimulation
                 services.Prefs.SetInt(SaveKeys.FirstTime, 0);
             }
 
-            host = new HeadlessHost(services, world => ShopScene.Build(world));
+            ShopContext? scene = null;
+            host = new HeadlessHost(services, world => scene = ShopScene.Build(world));
             host.Step(1);
             var world = host.World;
 
@@ -86,7 +87,9 @@ public static class LabSimulation
             log.WatchEffects(data.PowerupEffects);
             var strategy = Strategies.Create(options.Strategy, data)
                 ?? throw new ArgumentException($"There is no strategy '{options.Strategy}'; choose one of {string.Join(", ", Strategies.Names)}.");
-            var controls = new ShopControls(world, data);
+            var rules = new ShopRules(world, data);
+            var controls = new ShopControls(scene!, data);
+            IShopActions actions = options.Buttons ? new ShopButtons(scene!, controls, data) : rules;
             var report = new RunReport
             {
                 Strategy = strategy.Name,
@@ -101,7 +104,7 @@ public static class LabSimulation
                 MilestoneCount = data.Milestones.Length,
                 Sessions = options.Sessions?.Text ?? "",
             };
-            var recorder = new RunRecorder(report, controls, data, wall);
+            var recorder = new RunRecorder(report, rules, world.Root, data, wall);
             log.EffectApplied += i => recorder.EffectApplied(world.Time.TimeAsDouble, i);
             // The time away is paid when the bot collects it, inside its own step: the tick's money delta never sees it.
             if (world.Get<OfflineCredit>() is { } offline)
@@ -109,12 +112,12 @@ public static class LabSimulation
                 offline.Collected += amount => recorder.OfflineCollected(world.Time.TimeAsDouble, amount.Mantissa * Math.Pow(1000, amount.Unit));
             }
 
-            var bot = new Bot(world, controls, strategy, data, options.TapsPerSecond, recorder, options.Powerups);
+            var bot = new Bot(world, rules, controls, actions, strategy, data, options.TapsPerSecond, recorder, options.Powerups);
 
             var total = options.Hours * 3600;
             var bar = new ProgressBar(progress, total);
             var frames = 1L;
-            var money = controls.Money;
+            var money = rules.Money;
             var sessions = options.Sessions?.Start();
             recorder.AfterTick(world.Time.TimeAsDouble, money, frames);
             while (Timeline() + 1e-9 < total)
@@ -127,7 +130,7 @@ public static class LabSimulation
                     {
                         host.Step(1);
                         frames++;
-                        var now = controls.Money;
+                        var now = rules.Money;
                         recorder.AfterTick(world.Time.TimeAsDouble, now - money, frames);
                         money = now;
                     }
@@ -147,18 +150,18 @@ public static class LabSimulation
 
                 if (bot.BeforeTick())
                 {
-                    money = controls.Money;
+                    money = rules.Money;
                 }
 
                 host.Step(1);
                 frames++;
-                var after = controls.Money;
+                var after = rules.Money;
                 recorder.AfterTick(world.Time.TimeAsDouble, after - money, frames);
                 money = after;
                 if ((frames & 1023) == 0)
                 {
                     bar.Show(Timeline(), wall.Elapsed.TotalSeconds, money);
-                    if (options.StopAtMilestone is { } last && controls.MilestoneLevel >= last)
+                    if (options.StopAtMilestone is { } last && rules.MilestoneLevel >= last)
                     {
                         break;
                     }

@@ -14,7 +14,8 @@ public sealed class RunRecorder
 
     private const double SampleSeconds = 60;
 
-    private readonly ShopControls controls;
+    private readonly ShopRules shop;
+    private readonly SceneObject root;
     private readonly GameData data;
     private readonly Stopwatch wall;
     private double nextSample = SampleSeconds;
@@ -25,10 +26,11 @@ public sealed class RunRecorder
     private readonly Dictionary<(LabEventKind Kind, int Index), int> openPurchases = new();
     private int openDecision = -1;
 
-    public RunRecorder(RunReport report, ShopControls controls, GameData data, Stopwatch wall)
+    public RunRecorder(RunReport report, ShopRules shop, SceneObject root, GameData data, Stopwatch wall)
     {
         Report = report;
-        this.controls = controls;
+        this.shop = shop;
+        this.root = root;
         this.data = data;
         this.wall = wall;
     }
@@ -144,7 +146,7 @@ public sealed class RunRecorder
     public void Measure(double time, long frames) => Report.Performance.Add(new PerformancePoint
     {
         VirtualSeconds = time,
-        SceneObjects = Count(controls.Root),
+        SceneObjects = Count(root),
         WallSeconds = wall.Elapsed.TotalSeconds,
         Frames = frames,
         WorkingSetBytes = Environment.WorkingSet,
@@ -174,26 +176,26 @@ public sealed class RunRecorder
         var flavors = new int[data.FlavorCount];
         for (var i = 0; i < flavors.Length; i++)
         {
-            flavors[i] = controls.FlavorLevel(i);
+            flavors[i] = shop.FlavorLevel(i);
         }
 
         var equipment = new int[data.EquipmentCount];
         for (var j = 0; j < equipment.Length; j++)
         {
-            equipment[j] = controls.EquipmentLevel(j);
+            equipment[j] = shop.EquipmentLevel(j);
         }
 
         Report.Samples.Add(new Sample
         {
             Time = Math.Round(time, 3),
-            Money = controls.Money,
+            Money = shop.Money,
             IncomePerSecond = minuteAll / SampleSeconds,
             SalesPerSecond = minuteSales / SampleSeconds,
-            TotalIncome = controls.TotalIncome,
+            TotalIncome = shop.TotalIncome,
             FlavorLevels = flavors,
             EquipmentLevels = equipment,
-            Prestige = controls.PrestigeLevel,
-            Milestone = controls.MilestoneLevel,
+            Prestige = shop.PrestigeLevel,
+            Milestone = shop.MilestoneLevel,
             Away = away,
         });
         lastMinuteSales = minuteSales;

@@ -32,6 +32,12 @@ public sealed record SimulationOptions
     /// <summary>When the player plays and when they are away; null: the shop stays open the whole run.</summary>
     public SessionPlan? Sessions { get; init; }
 
+    /// <summary>
+    /// True: the bot presses the panels' buttons instead of calling the shop's rules, which checks that the
+    /// panels forward their buttons (the run must end the same).
+    /// </summary>
+    public bool Buttons { get; init; }
+
     /// <summary>Also writes samples.csv and events.csv.</summary>
     public bool Csv { get; init; }
 }

@@ -178,6 +178,14 @@ public sealed class ShopEconomy
         return Game.Numbers.SimplifyNumber(new BigNumber(mantissa, costUnit));
     }
 
+    /// <summary>True when the player's money pays the prestige after <paramref name="level"/>: the prestige button's gate.</summary>
+    public bool CanAffordPrestige(int level)
+    {
+        // Money that is not a number compares as enough; it must never open a prestige.
+        return Game.CurrentPlayer?.Money is { } money && !float.IsNaN(money.Mantissa) && !float.IsNaN(money.Unit)
+            && !Game.Numbers.IsGreaterThan(PrestigeCost(level), money);
+    }
+
     /// <summary>
     /// A prestige to <paramref name="level"/>: the new income bonus first (so the flavors shown again carry
     /// it), every level back to its start, and the money gone, saved together. False without a player.
@@ -197,17 +205,6 @@ public sealed class ShopEconomy
         player.SaveStats();
         Prestiged?.Invoke(level);
         return true;
-    }
-
-    /// <summary>The money gone again after a prestige, saved: a sale that lands later in the frame of the press is wiped too.</summary>
-    public void ClearMoneyAfterPrestige()
-    {
-        var player = Game.CurrentPlayer;
-        if (player is not null)
-        {
-            player.Money = new BigNumber(0f, 0f);
-            player.SaveStats();
-        }
     }
 
     /// <summary>

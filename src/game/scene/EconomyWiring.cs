@@ -1,16 +1,20 @@
 using System.Globalization;
+using Plumwick.Game.Core;
 using Plumwick.Game.Economy;
 using Plumwick.Game.LiveOps;
 using Plumwick.Game.UI;
 using Plumwick.Game.Upgrades;
+using Plumwick.Platform.Scene;
+using Plumwick.Platform.Tasks;
 
 namespace Plumwick.Game.Scene;
 
 /// <summary>
 /// What follows the economy's events in the shop: the income table kept to the flavors' levels; after a
 /// purchase its sound, animation, unlock popup and analytics event, the panels refreshed and the milestones
-/// checked; after a milestone the flavors' locks, the background and its analytics event; after a prestige
-/// the panels and the street cleared, its sound and the milestones checked.
+/// checked; after a milestone the flavors' locks, the background, its analytics event, its sound and the
+/// milestone panel; after a prestige the panels and the street cleared, its sound, the milestones checked and
+/// the prestige panel with the money cleared at the end of the frame.
 /// </summary>
 public static class EconomyWiring
 {
@@ -52,12 +56,29 @@ public static class EconomyWiring
             ctx.UpgradePanels.UpdateAllFlavorUI();
             ctx.GameManager.UpdateBackground(level);
             world.Optional<AnalyticsManager>()?.LogDynamicEvent(MilestoneManager.ReachedEvent, "MilestoneLevel", level.ToString(CultureInfo.InvariantCulture));
+            ctx.MilestoneManager.ShowReached();
         };
-        economy.Prestiged += _ =>
+        economy.Prestiged += level =>
         {
             ctx.UpgradePanels.ShowReset();
             PlaySFX.Play(world, SFXSelection.Purchase);
             ctx.MilestoneManager.CheckMilestone();
+            ctx.PrestigeManager.ShowPrestiged(level);
+            // The clean-up belongs to the game, not to the prestige menu: a task of a closed menu would wait
+            // until it opened again and then wipe whatever was earned meanwhile.
+            ctx.UpgradePanels.StartTask(ClearMoneyAtEndOfFrame(world));
         };
+    }
+
+    // A sale that lands later in the same frame as the prestige is wiped too.
+    private static IEnumerator<object?> ClearMoneyAtEndOfFrame(World world)
+    {
+        yield return WaitEndOfFrame.Instance;
+        var player = world.Game.CurrentPlayer;
+        if (player is not null)
+        {
+            player.Money = new BigNumber(0f, 0f);
+            player.SaveStats();
+        }
     }
 }

@@ -107,11 +107,12 @@ public sealed class MilestoneManager : Behaviour
     }
 
     /// <summary>Completes the current milestone (the complete button's state is the only gate).</summary>
-    public void OnCompleteMilestone()
+    public void OnCompleteMilestone() => Progress.Complete();
+
+    /// <summary>After a milestone was completed, whoever asked for it: its sound, and the next milestone shown.</summary>
+    public void ShowReached()
     {
         UI.PlaySFX.Play(World, UI.SFXSelection.Milestone);
-        Progress.Complete();
-
         UpdateMilestoneUI();
     }
 

@@ -3,7 +3,6 @@ using Plumwick.Game.Core;
 using Plumwick.Game.Economy;
 using Plumwick.Game.Shop;
 using Plumwick.Platform.Scene;
-using Plumwick.Platform.Tasks;
 using Plumwick.Platform.UI;
 
 namespace Plumwick.Game.Upgrades;
@@ -46,13 +45,9 @@ public sealed class PrestigeManager : Behaviour
 
     public override void OnFrame()
     {
-        var player = World.Game.CurrentPlayer;
-        if (BuyButton is not null && player is not null)
+        if (BuyButton is not null && World.Game.CurrentPlayer is not null)
         {
-            // Money that is not a number compares as enough; it must never open a prestige.
-            var money = player.Money;
-            BuyButton.Interactable = !float.IsNaN(money.Mantissa) && !float.IsNaN(money.Unit)
-                && !World.Game.Numbers.IsGreaterThan(Cost(), money);
+            BuyButton.Interactable = ShopEconomy.Of(World).CanAffordPrestige(level);
         }
     }
 
@@ -76,19 +71,13 @@ public sealed class PrestigeManager : Behaviour
     }
 
     /// <summary>Trades flavors, equipment, customers and money for one more prestige level. The button is the only gate.</summary>
-    public void OnLevelUp()
-    {
-        if (!ShopEconomy.Of(World).Prestige(level + 1))
-        {
-            return;
-        }
+    public void OnLevelUp() => ShopEconomy.Of(World).Prestige(level + 1);
 
-        level++;
+    /// <summary>After a prestige, whoever asked the economy for it: the panel shows the new level.</summary>
+    public void ShowPrestiged(int newLevel)
+    {
+        level = newLevel;
         UpdatePrestigeUI();
-        // The clean-up belongs to the game, not to this menu: a task of a closed menu would wait until it
-        // opened again and then wipe whatever was earned meanwhile.
-        var owner = (Behaviour?)World.Optional<UpgradePanels>() ?? this;
-        owner.StartTask(ClearDelay());
     }
 
     /// <summary>The preview line for sale factors <paramref name="now"/> and <paramref name="next"/>.</summary>
@@ -120,12 +109,5 @@ public sealed class PrestigeManager : Behaviour
             var percent = World.Game.Prestige.Record.MultiplierPercent;
             SalePreview.Text = SalePreviewText(1f + percent * level / 100f, 1f + percent * (level + 1) / 100f);
         }
-    }
-
-    // A sale that lands later in the same frame as the press is wiped too.
-    private IEnumerator<object?> ClearDelay()
-    {
-        yield return WaitEndOfFrame.Instance;
-        ShopEconomy.Of(World).ClearMoneyAfterPrestige();
     }
 }

@@ -307,4 +307,98 @@ public sealed class ShopEconomyTests : IDisposable
         Assert.False(progress.IsMet(0) || progress.IsMet(1) || progress.IsMet(2));
         Assert.Equal(["false", "false", "false"], new[] { "FirstMilestoneClear", "SecondMilestoneClear", "ThirdMilestoneClear" }.Select(k => game.Prefs.GetString(k, "")));
     }
+
+    [Theory]
+    [InlineData(15f, 2f, 0, true)]          // exactly the first price (15M)
+    [InlineData(14.99f, 2f, 0, false)]
+    [InlineData(1f, 3f, 0, true)]
+    [InlineData(20f, 2f, 1, false)]         // the second price has grown by a whole first price
+    [InlineData(float.NaN, 2f, 0, false)]   // money that is not a number compares as enough elsewhere
+    [InlineData(15f, float.NaN, 0, false)]
+    public void The_prestige_gate_is_the_money_against_the_next_price(float mantissa, float unit, int level, bool open)
+    {
+        var (player, economy) = Open();
+        player.Money = new BigNumber(mantissa, unit);
+
+        Assert.Equal(open, economy.CanAffordPrestige(level));
+    }
+
+    [Fact]
+    public void The_rules_alone_buy_a_milestone_complete_it_prestige_and_the_save_keeps_all_of_it()
+    {
+        // Money enough for every level the first milestone asks for, and for the prestige after it.
+        var (player, economy) = Open(p =>
+        {
+            p.SetFloat("PlayerMoney", 1f);
+            p.SetFloat("PlayerMoneyUnit", 4f);
+        });
+        var world = player.World;
+        var progress = new MilestoneProgress(world);
+        var happened = new List<string>();
+        economy.Bought += b => happened.Add("bought");
+        economy.MilestoneReached += l => happened.Add("milestone " + l);
+        economy.Prestiged += l => happened.Add("prestige " + l);
+        var first = world.Game.Milestones.Items[0];
+        for (var which = 0; which < 3; which++)
+        {
+            var r = MilestoneProgress.Requirement(first, which);
+            LevelledItem? item = r.Requirements switch
+            {
+                Requirement.Flavor_Level_Reached => economy.Flavor(r.Index),
+                Requirement.Equipment_Level_Reached => economy.Item(r.Index),
+                _ => null,
+            };
+            if (item is null)
+            {
+                // Earnings come from sales at the counter, which need a scene: the player's total stands in for them.
+                player.TotalIncome = r.RequirementCount;
+                player.SaveStats();
+                continue;
+            }
+
+            while (item.Level < r.RequirementCount)
+            {
+                Assert.Equal(PurchaseRefusal.None, economy.Buy(item, 1).Refusal);
+            }
+        }
+
+        Assert.All(Enumerable.Range(0, 3), w => Assert.True(progress.Check(w).Met));
+        progress.Complete();
+        Assert.True(economy.CanAffordPrestige(0));
+        Assert.True(economy.Prestige(1));
+
+        // Every purchase came before the milestone, the prestige after it, and the prestige took the money.
+        Assert.True(happened.Count > 2);
+        Assert.All(happened[..^2], h => Assert.Equal("bought", h));
+        Assert.Equal(["milestone 1", "prestige 1"], happened[^2..]);
+        Assert.False(economy.CanAffordPrestige(1));
+
+        // A restart reads what the rules saved: the milestone reached, the prestige, and the levels it reset.
+        game.Restart();
+        var again = game.CreatePlayer();
+        Assert.Equal((1, 1), (again.MilestoneLevel, again.PrestigeLevel));
+        Assert.Equal((0f, 0f), (again.Money.Mantissa, again.Money.Unit));
+        var reopened = new MilestoneProgress(again.World);
+        Assert.Equal(1, reopened.Level);
+        foreach (var r in Enumerable.Range(0, 3).Select(w => MilestoneProgress.Requirement(first, w)))
+        {
+            var level = r.Requirements switch
+            {
+                Requirement.Flavor_Level_Reached => again.LoadFlavorLevel(r.Index),
+                Requirement.Equipment_Level_Reached => again.LoadEquipmentLevel(r.Index),
+                _ => 0,
+            };
+            Assert.Equal(r.Requirements == Requirement.Flavor_Level_Reached && r.Index == 0 ? 1 : 0, level);
+        }
+
+        // The next milestone counts the prestige made.
+        var next = again.World.Game.Milestones.Items[1];
+        for (var w = 0; w < 3; w++)
+        {
+            if (MilestoneProgress.Requirement(next, w) is { Requirements: Requirement.Prestige_Count } r)
+            {
+                Assert.Equal(r.RequirementCount <= 1, reopened.Check(w).Met);
+            }
+        }
+    }
 }

@@ -58,6 +58,8 @@ public sealed class LabCommandLineTests : IDisposable
     [InlineData("leave out --strategy", "--simulate", "1", "--sweep", "strategy=idle,greedy", "--strategy", "idle", "--out", "x")]
     [InlineData("Give --simulate HOURS", "--strategy", "idle", "--out", "x")]
     [InlineData("--no-powerups takes no value", "--simulate", "1", "--out", "x", "--no-powerups=yes")]
+    [InlineData("--buttons takes no value", "--simulate", "1", "--out", "x", "--buttons=yes")]
+    [InlineData("--compare reads finished runs", "--compare", "a/report.json", "b/report.json", "--buttons", "--out", "x")]
     [InlineData("Unknown argument '--headless'", "--simulate", "1", "--out", "x", "--headless")]
     public void Mistakes_are_explained(string message, params string[] args)
     {

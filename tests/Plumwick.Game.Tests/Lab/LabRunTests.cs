@@ -132,6 +132,27 @@ public sealed class LabRunTests : IDisposable
     }
 
     [Fact]
+    public void A_run_played_through_the_panels_buttons_ends_as_the_run_played_through_the_rules()
+    {
+        // Past the first prestige and the milestone that asks for it: purchases, a prestige and milestones both ways.
+        var options = new SimulationOptions { Hours = 1, Seed = 2 };
+        var rules = LabSimulation.Run(options);
+        var buttons = LabSimulation.Run(options with { Buttons = true });
+
+        foreach (var kind in new[] { LabEventKind.Flavor, LabEventKind.Equipment, LabEventKind.Prestige, LabEventKind.Milestone })
+        {
+            Assert.Contains(rules.Events, e => e.Kind == kind);
+        }
+
+        Assert.Equal(rules.Events.ToArray(), buttons.Events.ToArray());
+        Assert.Equal(rules.Samples.Select(Figures), buttons.Samples.Select(Figures));
+        Assert.Equal(0, rules.Errors + buttons.Errors);
+
+        static string Figures(Sample s) => FormattableString.Invariant(
+            $"{s.Time} {s.Money:R} {s.TotalIncome:R} {s.IncomePerSecond:R} {s.Prestige} {s.Milestone} {string.Join(',', s.FlavorLevels)} {string.Join(',', s.EquipmentLevels)}");
+    }
+
+    [Fact]
     public void A_file_that_is_not_a_report_is_named_in_the_error()
     {
         var path = Path.Combine(folder, "report.json");

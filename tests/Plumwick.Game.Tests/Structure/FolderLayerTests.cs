@@ -46,12 +46,12 @@ public sealed class FolderLayerTests
 
     /// <summary>
     /// The reader itself, on uses no using line shows: a partly qualified name that is only the type argument of a
-    /// generic call (the level purchase's interstitial gate), a call made inside an iterator (the prestige's
-    /// money wipe, counted for the panel that holds the iterator) and an interface a type implements.
+    /// generic call (the level purchase's interstitial gate), a use inside an iterator (an effect's end, counted
+    /// for the type that holds the iterator) and an interface a type implements.
     /// </summary>
     [Theory]
     [InlineData("Upgrades", "Powerups", "Plumwick.Game.Upgrades.LevelPurchase -> Plumwick.Game.Powerups.InterstitialGate")]
-    [InlineData("Upgrades", "Economy", "Plumwick.Game.Upgrades.PrestigeManager+<ClearDelay>")]
+    [InlineData("Powerups", "Core", "Plumwick.Game.Powerups.PowerupEffects+<EndAfter>")]
     [InlineData("LiveOps", "Core", "Plumwick.Game.LiveOps.AnalyticsManager -> Plumwick.Game.Core.IAnalytics")]
     public void TheReaderSeesUsesThatNoUsingLineShows(string from, string to, string use)
     {
