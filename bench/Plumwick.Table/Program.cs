@@ -126,8 +126,8 @@ Console.WriteLine($"Medians of {rounds} interleaved rounds; window {(window ? "u
 Console.WriteLine();
 Console.WriteLine("| figure | now | baseline | ratio | goal |");
 Console.WriteLine("|---|---|---|---|---|");
-Row($"headless, ~217 customers (Neon Sign level 75), {headlessSeconds} virtual s", $"{headless.Value:F2} s wall", "real time",
-    headless.Value is { } hw ? $"{headlessSeconds / hw:F0}x" : "", ">= 1000x");
+Row($"headless, ~217 customers (Neon Sign level 75), {headlessSeconds} virtual s: the sales, money and saved keys of the drawn street frame for frame; a kill loses at most the last second of sales",
+    $"{headless.Value:F2} s wall", "real time", headless.Value is { } hw ? $"{headlessSeconds / hw:F0}x" : "", ">= 1000x");
 foreach (var build in builds)
 {
     Row($"{build.Name}: headless start, process start to first frame", S(build.HeadlessStart.Value), $"empty program, whole run: {S(build.HeadlessStart.Baseline)}", "", "<= 0.2 s");

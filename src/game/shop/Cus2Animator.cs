@@ -16,6 +16,15 @@ public sealed class Cus2Animator : Behaviour
     // A crowd at the counter stays every step; the flags need setting once per step, not once per customer.
     private bool setThisStep;
 
+    // Only the first stay of a step sets anything: the volume need not hear the rest of the crowd.
+    public override void OnCreated()
+    {
+        if (Object.GetComponent<Collider>() is { } volume)
+        {
+            volume.OneStayPerStep = true;
+        }
+    }
+
     public override void OnPhysicsStep() => setThisStep = false;
 
     public override void OnTriggerStayed(Collider other)

@@ -39,6 +39,7 @@ public sealed class IncomeManager : Behaviour
 
     public override void OnDestroyed()
     {
+        World.Services.Prefs.CommitDue(now: true);
         World.Unregister(this);
         if (World.Game.Figures.AverageIncome == _average)
         {
@@ -46,8 +47,19 @@ public sealed class IncomeManager : Behaviour
         }
     }
 
+    // A paused game may be closed or killed next: the sales it made reach the file now.
+    public override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            World.Services.Prefs.CommitDue(now: true);
+        }
+    }
+
     public override void OnFrame()
     {
+        // Sales wait at most a second for the commit they share (a busy street sells many a second).
+        World.Services.Prefs.CommitDue();
         // The label asks for its text when it is drawn or read: sales change the money many times between
         // two drawings, and a headless run draws nothing. Someone else's text is replaced a frame later.
         _moneyText ??= MoneyLabelText;
@@ -110,8 +122,8 @@ public sealed class IncomeManager : Behaviour
         var numbers = World.Game.Numbers;
         var player = World.Game.Player;
 
-        // The sale's keys reach the file in one commit, before this call returns.
-        using var batch = World.Services.Prefs.Batch();
+        // The sale's keys reach the file in one commit with those of the other sales of the same second.
+        using var batch = World.Services.Prefs.LazyBatch();
         player.Money = numbers.AddTwoUnits(player.Money, new BigNumber(a, unit));
         player.TotalIncome = AddSaturating(player.TotalIncome, a, unit);
         var lifetime = numbers.AddTwoUnits(player.LoadTotalFlavorIncome(flavorIndex), new BigNumber(a, unit));

@@ -12,6 +12,15 @@ public sealed class WorkerAnimator : Behaviour
 
     private bool setThisStep;
 
+    // Only the first stay of a step sets anything: the volume need not hear the rest of the crowd.
+    public override void OnCreated()
+    {
+        if (Object.GetComponent<Collider>() is { } volume)
+        {
+            volume.OneStayPerStep = true;
+        }
+    }
+
     public override void OnPhysicsStep() => setThisStep = false;
 
     public override void OnTriggerStayed(Collider other)

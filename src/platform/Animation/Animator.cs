@@ -10,7 +10,7 @@ namespace Plumwick.Platform.Animation;
 /// takes at most one transition whose conditions all hold (a trigger stays set until a transition
 /// consumes it or it is reset), then plays the current state's clip. Parameters work with no states too.
 /// </summary>
-public sealed class Animator : Behaviour, IAnimated
+public sealed class Animator : AnimatedBehaviour
 {
     private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
     private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
@@ -31,11 +31,13 @@ public sealed class Animator : Behaviour, IAnimated
     // walkers would otherwise look their conditions up every frame.
     private bool _transitionsDue = true;
 
+    // Whether a transition out of the current state waits for its clip's end (then its time must be kept).
+    private bool _endWatched = true;
 
     /// <summary>The state playing now, or null before the first tick / with no states.</summary>
     public string? CurrentState { get; private set; }
 
-    /// <summary>Seconds since the current state was entered.</summary>
+    /// <summary>Seconds since the current state was entered (not kept while asleep: undrawn, on a looping picture nothing waits on).</summary>
     public float StateTime => _time;
 
     /// <summary>Adds a state; the first one added is where the animator starts.</summary>
@@ -60,15 +62,28 @@ public sealed class Animator : Behaviour, IAnimated
         }
 
         _transitions.Add(new Transition(from, to, conditions));
-        _transitionsDue = true;
+        WatchEnds();
+        Due();
         return this;
     }
 
     /// <summary>Sets a trigger; it stays set until a transition uses it or <see cref="ResetTrigger"/>.</summary>
-    public void SetTrigger(string name) => _transitionsDue |= _triggers.Add(name);
+    public void SetTrigger(string name)
+    {
+        if (_triggers.Add(name))
+        {
+            Due();
+        }
+    }
 
     /// <summary>Clears a trigger.</summary>
-    public void ResetTrigger(string name) => _transitionsDue |= _triggers.Remove(name);
+    public void ResetTrigger(string name)
+    {
+        if (_triggers.Remove(name))
+        {
+            Due();
+        }
+    }
 
     /// <summary>Whether a trigger is currently set.</summary>
     public bool IsTriggerSet(string name) => _triggers.Contains(name);
@@ -79,7 +94,7 @@ public sealed class Animator : Behaviour, IAnimated
         if (!_bools.TryGetValue(name, out var old) || old != value)
         {
             _bools[name] = value;
-            _transitionsDue = true;
+            Due();
         }
     }
 
@@ -98,11 +113,37 @@ public sealed class Animator : Behaviour, IAnimated
         Enter(state);
     }
 
-    void IAnimated.Advance(float dt) => Advance(dt);
-
     /// <summary>Advances the animator; called by the world in its animator phase.</summary>
-    internal void Advance(float dt)
+    // Optimised at once, as the physics loops are: a headless run is mostly over before tiering would get here.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    internal override void Advance(float dt)
     {
+        // With nothing drawn a looping clip that only shows pictures needs its time and its ends counted, not its
+        // picture: a crowd's walk cycles would otherwise be sampled every frame of a headless run for nobody.
+        // The first drawn frame samples it again as ever: its picture follows from its time alone (which only
+        // an animator asleep, below, does not keep).
+        if (!_transitionsDue && !_fresh && _clip is { Loop: true, Duration: > 0f } clip && !World.DrawingEnabled && clip.ShowsOnlyPictures)
+        {
+            if (!_endWatched)
+            {
+                // Nor do its time and ends matter when no transition waits for them: it sleeps until a
+                // parameter, a state or the drawing changes (the crowd walking and waiting at the counter).
+                Asleep = true;
+                return;
+            }
+
+            _time += dt;
+            var duration = clip.Duration;
+            while (_time >= duration && !IsDestroyed)
+            {
+                _time -= duration;
+                _ended = true;
+                _transitionsDue = true;
+            }
+
+            return;
+        }
+
         if (CurrentState is null)
         {
             if (_defaultState is null)
@@ -129,6 +170,7 @@ public sealed class Animator : Behaviour, IAnimated
         Step(dt);
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private bool TryTransition()
     {
         if (!_transitionsDue)
@@ -166,6 +208,7 @@ public sealed class Animator : Behaviour, IAnimated
         return false;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private bool Holds(Transition t)
     {
         foreach (var c in t.Conditions)
@@ -188,7 +231,8 @@ public sealed class Animator : Behaviour, IAnimated
     private void Enter(string state)
     {
         CurrentState = state;
-        _transitionsDue = true;
+        WatchEnds();
+        Due();
         _clip = _states[state];
         _time = 0f;
         _ended = false;
@@ -199,6 +243,7 @@ public sealed class Animator : Behaviour, IAnimated
         _startAlpha = o.Alpha;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private void Step(float dt)
     {
         var clip = _clip;
@@ -260,6 +305,45 @@ public sealed class Animator : Behaviour, IAnimated
         if (_clip is { IsStill: false })
         {
             Sample();
+        }
+    }
+
+    /// <summary>Transitions are looked at again on the next advance; an animator asleep wakes for it.</summary>
+    private void Due()
+    {
+        _transitionsDue = true;
+        Wake();
+    }
+
+    /// <summary>Back into the world's list of animators, when it was asleep.</summary>
+    internal override void Wake()
+    {
+        if (!Asleep)
+        {
+            return;
+        }
+
+        Asleep = false;
+        if (!Listed && !IsDestroyed)
+        {
+            World.AnimatorWoke(this);
+        }
+    }
+
+    private void WatchEnds()
+    {
+        _endWatched = CurrentState is null;
+        foreach (var t in _transitions)
+        {
+            if (t.From is null ? t.To == CurrentState : t.From != CurrentState)
+            {
+                continue;
+            }
+
+            foreach (var c in t.Conditions)
+            {
+                _endWatched |= c.Kind == AnimatorCondition.ConditionKind.ClipEnded;
+            }
         }
     }
 

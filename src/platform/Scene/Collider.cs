@@ -32,7 +32,38 @@ public class Collider : Behaviour
     public Vector2 Offset { get; set; }
 
     /// <summary>A trigger volume: reports overlaps, never blocks.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            _isTrigger = value;
+            if (value)
+            {
+                Physics?.BecameTrigger(this);
+            }
+        }
+    }
+
+    private bool _isTrigger;
+
+    /// <summary>
+    /// A trigger whose object's behaviours only need to know that someone stays in it: they hear the first stay
+    /// of each physics step, not one for each collider that stays (a crowd waiting at a counter).
+    /// </summary>
+    public bool OneStayPerStep { get; set; }
+
+    /// <summary>The physics step whose one stay this trigger's object heard.</summary>
+    internal int StayHeardIn { get; set; }
+
+    /// <summary>The physics that took this collider, once it did.</summary>
+    internal PhysicsWorld? Physics { get; set; }
+
+    /// <summary>The order in which the physics took its colliders.</summary>
+    internal long PhysicsOrder { get; set; }
+
+    /// <summary>Among the colliders the physics looks at for triggers: this one has been a trigger.</summary>
+    internal bool TriggerCandidate { get; set; }
 
     /// <summary>The tag of the collider's object.</summary>
     public string Tag => Object.Tag;
@@ -40,6 +71,8 @@ public class Collider : Behaviour
     /// <summary>The box in world coordinates (min corner and max corner).</summary>
     public (Vector2 Min, Vector2 Max) Bounds
     {
+        // Asked for every walker every physics step.
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
         get
         {
             Object.GetWorldTransform(out var position, out var scale);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Plumwick.Platform.Scene;
 
@@ -15,6 +16,11 @@ internal sealed class PhysicsWorld
     // Each collider's object at the same index: colliders of hidden objects (waiting customers) are passed over
     // without reaching into them.
     private readonly List<SceneObject> _colliderObjects = new();
+
+    // Every collider that has been a trigger, in the order of _colliders: a street has a few among hundreds
+    // of walkers, and each step looks for them.
+    private readonly List<Collider> _triggerCandidates = new();
+    private long _order;
     private readonly List<Contact> _contacts = new();
     private readonly List<TriggerEvent> _events = new();
     private readonly List<Contact> _ended = new();
@@ -36,9 +42,33 @@ internal sealed class PhysicsWorld
         }
         else if (b is Collider c)
         {
+            c.PhysicsOrder = _order++;
+            c.Physics = this;
             _colliders.Add(c);
             _colliderObjects.Add(c.Object);
+            if (c.IsTrigger)
+            {
+                BecameTrigger(c);
+            }
         }
+    }
+
+    /// <summary>A collider taken here is a trigger now: it joins those looked at for triggers, in its place.</summary>
+    public void BecameTrigger(Collider c)
+    {
+        if (c.TriggerCandidate)
+        {
+            return;
+        }
+
+        c.TriggerCandidate = true;
+        var at = _triggerCandidates.Count;
+        while (at > 0 && _triggerCandidates[at - 1].PhysicsOrder > c.PhysicsOrder)
+        {
+            at--;
+        }
+
+        _triggerCandidates.Insert(at, c);
     }
 
     public void Compact()
@@ -46,6 +76,7 @@ internal sealed class PhysicsWorld
         _bodies.RemoveAll(static b => b.IsDestroyed);
         _colliders.RemoveAll(static c => c.IsDestroyed);
         _colliderObjects.RemoveAll(static o => o.IsDestroyed);
+        _triggerCandidates.RemoveAll(static c => c.IsDestroyed);
     }
 
     public void Step(float dt)
@@ -55,6 +86,9 @@ internal sealed class PhysicsWorld
         DispatchEvents();
     }
 
+    // The loops of a step are compiled optimised at once: a headless run plays minutes of a crowded street in
+    // a fraction of a second, most of it before tiered compilation would have got to them.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MoveBodies(float dt)
     {
         var n = _bodies.Count;
@@ -95,20 +129,22 @@ internal sealed class PhysicsWorld
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FindOverlaps()
     {
         _stamp++;
         var count = 0;
         var n = _colliders.Count;
-        for (var i = 0; i < n; i++)
+        var candidates = _triggerCandidates.Count;
+        for (var i = 0; i < candidates; i++)
         {
-            if (!_colliderObjects[i].ActiveInHierarchy)
+            var c = _triggerCandidates[i];
+            if (!c.Object.ActiveInHierarchy)
             {
                 continue;
             }
 
             // The object's activity was just read (a destroyed object is never active): the rest of IsLive.
-            var c = _colliders[i];
             if (c.IsTrigger && c.Enabled)
             {
                 if (count == _triggers.Length)
@@ -169,12 +205,22 @@ internal sealed class PhysicsWorld
 
                         m.Contacts.Add(contact);
                         _contacts.Add(contact);
-                        _events.Add(new TriggerEvent(TriggerPhase.Entered, contact));
+                        _events.Add(new TriggerEvent(TriggerPhase.Entered, contact, true));
                     }
-                    else if (mover.HearsTriggerStays || trigger.Object.HearsTriggerStays)
+                    else
                     {
-                        // A crowd at the counter stays in its trigger every step; few listen for that.
-                        _events.Add(new TriggerEvent(TriggerPhase.Stayed, contact));
+                        // A crowd at the counter stays in its trigger every step; few listen for that, and a
+                        // trigger that asks for one stay a step hears the first.
+                        var toTrigger = trigger.Object.HearsTriggerStays && trigger.StayHeardIn != _stamp;
+                        if (toTrigger && trigger.OneStayPerStep)
+                        {
+                            trigger.StayHeardIn = _stamp;
+                        }
+
+                        if (toTrigger || mover.HearsTriggerStays)
+                        {
+                            _events.Add(new TriggerEvent(TriggerPhase.Stayed, contact, toTrigger));
+                        }
                     }
 
                     contact.Stamp = _stamp;
@@ -196,7 +242,7 @@ internal sealed class PhysicsWorld
             else
             {
                 c.Mover.Contacts.Remove(c);
-                _events.Add(new TriggerEvent(TriggerPhase.Left, c));
+                _events.Add(new TriggerEvent(TriggerPhase.Left, c, true));
                 _ended.Add(c);
             }
         }
@@ -204,6 +250,7 @@ internal sealed class PhysicsWorld
         _contacts.RemoveRange(kept, _contacts.Count - kept);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool HasBody(SceneObject o)
     {
         var first = o.FirstBody;
@@ -229,6 +276,7 @@ internal sealed class PhysicsWorld
         return false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Contact? FindContact(Collider mover, Collider trigger)
     {
         var list = mover.Contacts;
@@ -245,6 +293,7 @@ internal sealed class PhysicsWorld
 
     // Events go out after the overlap walk so hooks that move, hide or destroy objects cannot disturb it;
     // leaves come after enters and stays.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DispatchEvents()
     {
         if (_events.Count == 0)
@@ -262,7 +311,11 @@ internal sealed class PhysicsWorld
                     continue;
                 }
 
-                Deliver(e.Phase, e.Contact.Trigger.Object, e.Contact.Mover);
+                if (e.ToTrigger)
+                {
+                    Deliver(e.Phase, e.Contact.Trigger.Object, e.Contact.Mover);
+                }
+
                 Deliver(e.Phase, e.Contact.Mover.Object, e.Contact.Trigger);
             }
         }
@@ -278,6 +331,7 @@ internal sealed class PhysicsWorld
         _ended.Clear();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Deliver(TriggerPhase phase, SceneObject receiver, Collider other)
     {
         if (receiver.IsDestroyed || !receiver.ActiveInHierarchy || (phase == TriggerPhase.Stayed && !receiver.HearsTriggerStays))
@@ -331,5 +385,6 @@ internal sealed class PhysicsWorld
         Left,
     }
 
-    private readonly record struct TriggerEvent(TriggerPhase Phase, Contact Contact);
+    // ToTrigger false: a stay only the mover hears (its trigger heard its one stay of the step already).
+    private readonly record struct TriggerEvent(TriggerPhase Phase, Contact Contact, bool ToTrigger);
 }

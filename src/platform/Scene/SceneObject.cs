@@ -290,6 +290,7 @@ public sealed partial class SceneObject
     /// <summary>The direction the object faces: +x rotated by <see cref="Rotation"/>, flipped when mirrored.</summary>
     public Vector2 Right
     {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
         get
         {
             var radians = Rotation * (MathF.PI / 180f);

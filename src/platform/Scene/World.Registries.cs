@@ -8,7 +8,17 @@ public sealed partial class World
 {
     private readonly List<SpriteRenderer> _spriteRenderers = new();
     // Beside their objects, as the hooks are: animators of hidden objects are passed over without reaching into them.
-    private readonly List<(IAnimated Step, Behaviour Animator, SceneObject Object)> _animators = new();
+    private readonly List<(AnimatedBehaviour Animator, SceneObject Object)> _animators = new();
+
+    // Every animator, asleep or not (drawing wakes them all), those that woke since the last animator phase,
+    // and whether that phase is running and how far it got (an animator woken ahead of it advances in it).
+    private readonly List<AnimatedBehaviour> _allAnimators = new();
+    private List<AnimatedBehaviour> _wokenAnimators = new();
+    private List<AnimatedBehaviour> _spareWoken = new();
+    private readonly HashSet<AnimatedBehaviour> _wokenAhead = new();
+    private long _animatorOrder;
+    private bool _inAnimatorPhase;
+    private long _animatorCursor;
     private IAudioDevice _audio = new NullAudioDevice();
     private AudioClipLibrary? _clips;
     private (float Key, int Order)[] _sortKeys = new (float, int)[64];
@@ -18,7 +28,24 @@ public sealed partial class World
     private float _textScale = 1f;
 
     /// <summary>When set, the drawing phase rebuilds <see cref="DrawList"/> every tick (the desktop host sets it).</summary>
-    public bool DrawingEnabled { get; set; }
+    public bool DrawingEnabled
+    {
+        get => _drawingEnabled;
+        set
+        {
+            _drawingEnabled = value;
+            if (value)
+            {
+                // Animators asleep while nothing was drawn show their pictures again.
+                foreach (var a in _allAnimators)
+                {
+                    a.Wake();
+                }
+            }
+        }
+    }
+
+    private bool _drawingEnabled;
 
     /// <summary>The draw list of the last drawing phase (or of the last <see cref="BuildDrawList"/> call).</summary>
     public DrawList DrawList { get; } = new();
@@ -109,8 +136,11 @@ public sealed partial class World
             case ICanvas c:
                 (_ui ??= c.CreateUi()).Register(component);
                 break;
-            case IAnimated a:
-                _animators.Add((a, component, component.Object));
+            case AnimatedBehaviour a:
+                a.Order = _animatorOrder++;
+                a.Listed = true;
+                _animators.Add((a, a.Object));
+                _allAnimators.Add(a);
                 break;
         }
 
@@ -130,6 +160,7 @@ public sealed partial class World
         _spriteRenderers.RemoveAll(static s => s.IsDestroyed);
         _ui?.Compact();
         _animators.RemoveAll(static a => a.Object.IsDestroyed);
+        _allAnimators.RemoveAll(static a => a.Object.IsDestroyed);
         _keyHandlers.RemoveAll(static b => b.IsDestroyed);
         CompactMore();
     }
@@ -138,25 +169,127 @@ public sealed partial class World
 
     private bool DispatchToUi(PointerEvent e) => _ui?.Handle(e) ?? false;
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private void RunAnimators(float deltaSeconds)
     {
+        if (_wokenAnimators.Count > 0)
+        {
+            ListWokenAnimators(0f);
+        }
+
+        _inAnimatorPhase = true;
+        var slept = false;
         var n = _animators.Count;
         for (var i = 0; i < n; i++)
         {
-            var (step, a, o) = _animators[i];
-            if (!o.ActiveInHierarchy || !a.CreatedCalled || !a.Enabled)
+            var (a, o) = _animators[i];
+            _animatorCursor = a.Order;
+            slept |= Advance(a, o, deltaSeconds);
+        }
+
+        _inAnimatorPhase = false;
+        if (slept)
+        {
+            DropSleepingAnimators();
+        }
+
+        // Woken by this phase's own clip ends and moments: those it had not reached yet advance in it still.
+        if (_wokenAnimators.Count > 0)
+        {
+            ListWokenAnimators(deltaSeconds);
+        }
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    private bool Advance(AnimatedBehaviour a, SceneObject o, float deltaSeconds)
+    {
+        if (!o.ActiveInHierarchy || !a.CreatedCalled || !a.Enabled)
+        {
+            return false;
+        }
+
+        try
+        {
+            a.Advance(deltaSeconds);
+        }
+        catch (Exception ex)
+        {
+            HookFailed(a, "Animator", ex);
+        }
+
+        return a.Asleep;
+    }
+
+    internal void AnimatorWoke(AnimatedBehaviour a)
+    {
+        _wokenAnimators.Add(a);
+        if (_inAnimatorPhase && a.Order > _animatorCursor)
+        {
+            _wokenAhead.Add(a);
+        }
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    private void DropSleepingAnimators()
+    {
+        var kept = 0;
+        for (var i = 0; i < _animators.Count; i++)
+        {
+            var entry = _animators[i];
+            if (entry.Animator.Asleep)
+            {
+                entry.Animator.Listed = false;
+                continue;
+            }
+
+            _animators[kept++] = entry;
+        }
+
+        _animators.RemoveRange(kept, _animators.Count - kept);
+    }
+
+    // Back in their places, in the order they were taken; those woken ahead of the phase advance now.
+    private void ListWokenAnimators(float deltaSeconds)
+    {
+        var batch = _wokenAnimators;
+        _wokenAnimators = _spareWoken;
+        batch.Sort(static (x, y) => x.Order.CompareTo(y.Order));
+        var slept = false;
+        foreach (var a in batch)
+        {
+            if (a.Listed || a.Asleep || a.Object.IsDestroyed)
             {
                 continue;
             }
 
-            try
+            int lo = 0, hi = _animators.Count;
+            while (lo < hi)
             {
-                step.Advance(deltaSeconds);
+                var mid = (lo + hi) >>> 1;
+                if (_animators[mid].Animator.Order < a.Order)
+                {
+                    lo = mid + 1;
+                }
+                else
+                {
+                    hi = mid;
+                }
             }
-            catch (Exception ex)
+
+            _animators.Insert(lo, (a, a.Object));
+            a.Listed = true;
+            if (_wokenAhead.Contains(a))
             {
-                HookFailed(a, "Animator", ex);
+                slept |= Advance(a, a.Object, deltaSeconds);
             }
+        }
+
+        batch.Clear();
+        _spareWoken = batch;
+        _wokenAhead.Clear();
+        if (slept)
+        {
+            DropSleepingAnimators();
         }
     }
 

@@ -147,6 +147,7 @@ public sealed partial class World
         return true;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private bool RunFirstActive()
     {
         // Behaviours waiting under hidden objects (closed menus, pooled customers) stay waiting until
@@ -193,6 +194,8 @@ public sealed partial class World
         return started;
     }
 
+    // The tick's loops are compiled optimised at once: a headless run is mostly over before tiering would get to them.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private void RunPhysics(float deltaSeconds)
     {
         _physicsAccumulator += deltaSeconds;
@@ -243,6 +246,7 @@ public sealed partial class World
     }
 
     // Rested and woken frame hooks leave and rejoin the list between loops over it, in their first order.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private void ApplyFrameListening()
     {
         foreach (var b in _frameListening)
@@ -269,6 +273,7 @@ public sealed partial class World
     }
 
     // The first index whose hook was added at or after the order (the list is sorted by it).
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private int FrameHookIndex(long order)
     {
         int lo = 0, hi = _frameHooks.Count;
@@ -288,6 +293,7 @@ public sealed partial class World
         return lo;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private void RunFrameHooks()
     {
         if (_frameListening.Count > 0)

@@ -1,6 +1,6 @@
 namespace Plumwick.Platform.Services;
 
-/// <summary>The saved game: one key per value, every write durable before the call returns.</summary>
+/// <summary>The saved game: one key per value, every write durable before the call returns (a lazy batch's within a second).</summary>
 public interface IPreferenceStore
 {
     int GetInt(string key, int defaultValue = 0);
@@ -15,6 +15,14 @@ public interface IPreferenceStore
 
     /// <summary>Groups the writes until the scope is disposed into one durable step; a plain store writes each at once.</summary>
     IDisposable Batch() => NoBatch.Instance;
+
+    /// <summary>A batch whose writes may wait up to a second for a commit shared with the next ones (sales); a plain store writes each at once.</summary>
+    IDisposable LazyBatch() => Batch();
+
+    /// <summary>Writes what lazy batches left waiting once its time is due, or at once with <paramref name="now"/>.</summary>
+    void CommitDue(bool now = false)
+    {
+    }
 
     private sealed class NoBatch : IDisposable
     {

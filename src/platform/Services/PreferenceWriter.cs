@@ -24,6 +24,10 @@ internal sealed class PreferenceWriter : IDisposable
     private bool _pendingDeleteAll;
     private bool _batching;
 
+    // Pending holds changes of lazy batches that wait for their commit, due at _commitDue.
+    private bool _lazyPending;
+    private long _commitDue;
+
     public PreferenceWriter(string file, PreferenceStoreOpener.Outcome opened, ILog log, NoticeBoard? notices, Func<long> milliseconds)
     {
         _file = file;
@@ -63,7 +67,15 @@ internal sealed class PreferenceWriter : IDisposable
 
         if (_db is { IsWritable: true } db && !_pendingDeleteAll)
         {
-            TryWrite(db, key, entry);
+            if (_lazyPending && Health == PreferenceStoreHealth.Saving)
+            {
+                // The waiting changes go with it: the file never holds a later change without an earlier one.
+                WritePending(db);
+            }
+            else
+            {
+                TryWrite(db, key, entry);
+            }
         }
 
         RetryWhenDue();
@@ -72,8 +84,12 @@ internal sealed class PreferenceWriter : IDisposable
     /// <summary>Keeps the changes from here on until <see cref="EndBatch"/> writes them in one transaction.</summary>
     public void BeginBatch() => _batching = true;
 
-    /// <summary>Writes the changes kept since <see cref="BeginBatch"/> together: all of them or, on a refusal, none.</summary>
-    public void EndBatch()
+    /// <summary>
+    /// Writes the changes kept since <see cref="BeginBatch"/> together: all of them or, on a refusal, none.
+    /// A <paramref name="lazy"/> batch leaves them waiting until <see cref="SqlitePreferenceStore.LazyCommitMilliseconds"/>
+    /// after the first of them, for the batch that ends after that, <see cref="CommitDue"/> or any other write.
+    /// </summary>
+    public void EndBatch(bool lazy = false)
     {
         _batching = false;
         if (Health == PreferenceStoreHealth.InMemoryOnly || _pending.Count == 0)
@@ -81,23 +97,37 @@ internal sealed class PreferenceWriter : IDisposable
             return;
         }
 
-        if (_db is { IsWritable: true } db && !_pendingDeleteAll && Health == PreferenceStoreHealth.Saving)
+        if (lazy && Health == PreferenceStoreHealth.Saving && !_pendingDeleteAll)
         {
-            if (_pending.Count == 1)
+            var now = _milliseconds();
+            if (!_lazyPending)
             {
-                foreach (var (key, entry) in _pending)
-                {
-                    TryWrite(db, key, entry);
-                    break;
-                }
+                _lazyPending = true;
+                _commitDue = now + SqlitePreferenceStore.LazyCommitMilliseconds;
             }
-            else
+
+            if (now < _commitDue)
             {
-                TryWriteAll(db);
+                return;
             }
         }
 
+        if (_db is { IsWritable: true } db && !_pendingDeleteAll && Health == PreferenceStoreHealth.Saving)
+        {
+            WritePending(db);
+        }
+
         RetryWhenDue();
+    }
+
+    /// <summary>Writes the changes of lazy batches once their commit is due, or now with <paramref name="now"/>.</summary>
+    public void CommitDue(bool now)
+    {
+        if (_lazyPending && Health == PreferenceStoreHealth.Saving && _db is { IsWritable: true } db
+            && (now || _milliseconds() >= _commitDue))
+        {
+            WritePending(db);
+        }
     }
 
     public void ClearedAll()
@@ -108,6 +138,7 @@ internal sealed class PreferenceWriter : IDisposable
         }
 
         _pending.Clear();
+        _lazyPending = false;
         _pendingDeleteAll = true;
         if (_db is { IsWritable: true } db)
         {
@@ -123,6 +154,7 @@ internal sealed class PreferenceWriter : IDisposable
     /// </summary>
     public void ReplaceAll(IEnumerable<(string Key, string Kind, object? Value)> rows)
     {
+        CommitDue(now: true);
         if (Health != PreferenceStoreHealth.Saving || PendingCount > 0 || _db is not { IsWritable: true } db)
         {
             throw new IOException($"'{_file}' does not take writes now{(Problem is null ? "" : $" ({Problem})")}; nothing was changed");
@@ -142,6 +174,7 @@ internal sealed class PreferenceWriter : IDisposable
     /// <summary>Copies the file as it is now to <paramref name="file"/>; throws <see cref="IOException"/>.</summary>
     public void BackupTo(string file)
     {
+        CommitDue(now: true);
         if (Health == PreferenceStoreHealth.InMemoryOnly || _db is not { IsWritable: true } db)
         {
             throw new IOException($"'{_file}' is not open for this session{(Problem is null ? "" : $" ({Problem})")}; there is nothing to copy");
@@ -213,6 +246,7 @@ internal sealed class PreferenceWriter : IDisposable
     /// <summary>Tries the waiting changes once more, says which are lost, and closes the file.</summary>
     public void Dispose()
     {
+        CommitDue(now: true);
         if (Health == PreferenceStoreHealth.NotSaving)
         {
             Retry();
@@ -229,7 +263,7 @@ internal sealed class PreferenceWriter : IDisposable
 
     private void RetryWhenDue()
     {
-        if (Health == PreferenceStoreHealth.Saving && PendingCount == 0)
+        if (Health == PreferenceStoreHealth.Saving && (PendingCount == 0 || _lazyPending))
         {
             return;
         }
@@ -240,6 +274,25 @@ internal sealed class PreferenceWriter : IDisposable
             _nextRetry = now + SqlitePreferenceStore.RetryMilliseconds;
             Retry();
         }
+    }
+
+    private void WritePending(PreferenceDatabase db)
+    {
+        if (_pending.Count == 1)
+        {
+            foreach (var (key, entry) in _pending)
+            {
+                TryWrite(db, key, entry);
+                break;
+            }
+        }
+        else
+        {
+            TryWriteAll(db);
+        }
+
+        // Written, or refused: then the store is not saving and every change waits for the file alike.
+        _lazyPending = false;
     }
 
     private void TryWrite(PreferenceDatabase db, string key, PreferenceEntry? entry)
@@ -284,6 +337,7 @@ internal sealed class PreferenceWriter : IDisposable
             db.Commit();
             WriteCount += _pending.Count;
             _pending.Clear();
+            _lazyPending = false;
         }
         catch (SqliteException ex)
         {

@@ -3,7 +3,8 @@ namespace Plumwick.Platform.Services;
 /// <summary>
 /// The saved game in SQLite: <c>prefs.db</c> in the data folder, one row per key with its kind
 /// ('int', 'float' or 'string'). WAL with synchronous NORMAL: each write is its own committed transaction
-/// before the call returns, so it survives a crash of the program without an fsync per write.
+/// before the call returns, so it survives a crash of the program without an fsync per write; only the writes
+/// of a lazy batch (the sales) may wait up to a second for one commit together.
 /// The store holds the file's lock while it is open and keeps a copy of every row in memory: reads need no
 /// query, and a write of the kind and value already stored is skipped.
 /// Reading a key that holds another kind returns the default, as if the key were absent for that kind.
@@ -18,11 +19,15 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
     /// <summary>How often, at most, changes kept in memory are tried again on the file.</summary>
     public const long RetryMilliseconds = 10_000;
 
+    /// <summary>How long, at most, the writes of a lazy batch wait for their commit (what a kill can lose of them).</summary>
+    public const long LazyCommitMilliseconds = 1_000;
+
     private readonly object _gate = new();
     private readonly ILog _log;
     private readonly PreferenceWriter _writer;
     private bool _disposed;
     private int _batchDepth;
+    private bool _batchLazy;
     private BatchScope? _batchScope;
 
     // Every value as the game last set it; this process is the only user of prefs.db.
@@ -132,13 +137,37 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
     /// Writes made until the returned scope is disposed reach the file in one transaction at its end: a sale's
     /// four keys cost one commit. Reads see each value at once; scopes nest.
     /// </summary>
-    public IDisposable Batch()
+    public IDisposable Batch() => Begin(lazy: false);
+
+    /// <summary>
+    /// A batch whose writes may wait for one commit with those of the next second: for changes as frequent as
+    /// sales, so a busy street costs a commit a second rather than one a sale. Reads see each value at once;
+    /// <see cref="CommitDue"/>, any other write, a backup, a replacement of the rows and closing the store write
+    /// them sooner. A kill loses at most the last <see cref="LazyCommitMilliseconds"/> of them.
+    /// </summary>
+    public IDisposable LazyBatch() => Begin(lazy: true);
+
+    /// <summary>Writes what lazy batches left waiting once its commit is due (<paramref name="now"/>: at once).</summary>
+    public void CommitDue(bool now = false)
+    {
+        lock (_gate)
+        {
+            if (!_disposed)
+            {
+                _writer.CommitDue(now);
+            }
+        }
+    }
+
+    private BatchScope Begin(bool lazy)
     {
         lock (_gate)
         {
             ThrowIfDisposed();
             if (_batchDepth++ == 0)
             {
+                // The outermost scope says whether its writes may wait.
+                _batchLazy = lazy;
                 _writer.BeginBatch();
             }
 
@@ -155,7 +184,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
                 return;
             }
 
-            _writer.EndBatch();
+            _writer.EndBatch(_batchLazy);
         }
     }
 

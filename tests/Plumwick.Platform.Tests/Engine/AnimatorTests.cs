@@ -224,6 +224,143 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(3, steps);
     }
 
+    // Undrawn, a walk cycle's picture is not sampled; its time, its ends and the transitions waiting for them
+    // must still match a drawn one tick for tick, and the first drawn frame must show the drawn one's picture.
+    [Fact]
+    public void An_undrawn_walk_cycle_keeps_the_time_ends_and_picture_of_a_drawn_one()
+    {
+        var walk1 = Sprite.FromPng("walk1", Png(10, 10), out _);
+        var walk2 = Sprite.FromPng("walk2", Png(10, 10), out _);
+        var walk3 = Sprite.FromPng("walk3", Png(10, 10), out _);
+        (HeadlessHost, Animator, SpriteRenderer) Build(bool drawn)
+        {
+            SpriteRenderer? sr = null;
+            var (host, anim) = Make(a =>
+            {
+                sr = a.Object.AddComponent<SpriteRenderer>();
+                a.AddState("Walk", new AnimationClip(0.5f) { Loop = true, Frames = [walk1, walk2, walk3], FrameRate = 5 })
+                    .AddState("Stop", new AnimationClip(1f) { Frames = [walk3] })
+                    .AddTransition("Walk", "Stop", AnimatorCondition.Bool("stop", true), AnimatorCondition.ClipEnded);
+            });
+            host.World.DrawingEnabled = drawn;
+            return (host, anim, sr!);
+        }
+
+        var (drawnHost, drawn, drawnPicture) = Build(true);
+        var (undrawnHost, undrawn, undrawnPicture) = Build(false);
+        var steps = new[] { 1f / 60, 0.05f, 1f / 60, 0.2f, 1f / 60, 0.7f, 0.001f, 1f / 60, 0.13f };
+        var pictures = new HashSet<Sprite?>();
+        for (var i = 0; i < 90; i++)
+        {
+            if (i == 70)
+            {
+                drawn.SetBool("stop", true);
+                undrawn.SetBool("stop", true);
+            }
+
+            undrawnHost.World.DrawingEnabled = i is >= 40 and < 45 or >= 60;
+            var dt = steps[i % steps.Length];
+            drawnHost.Step(1, dt);
+            undrawnHost.Step(1, dt);
+            Assert.Equal((drawn.CurrentState, drawn.StateTime), (undrawn.CurrentState, undrawn.StateTime));
+            pictures.Add(drawnPicture.Sprite);
+            if (undrawnHost.World.DrawingEnabled)
+            {
+                Assert.Same(drawnPicture.Sprite, undrawnPicture.Sprite);
+            }
+        }
+
+        Assert.Equal("Stop", undrawn.CurrentState);
+        Assert.Equal(3, pictures.Count);
+    }
+
+    // Undrawn, an animator on a looping picture that no transition waits on leaves the animator phase until a
+    // parameter, a played state or the drawing changes. It must change state on the very frames a drawn one
+    // does, whoever wakes it: a hook before the phase, or a clip end in the phase ahead of it or behind it.
+    [Fact]
+    public void An_undrawn_animator_asleep_changes_state_on_the_frames_a_drawn_one_does()
+    {
+        var walk1 = Sprite.FromPng("walk1", Png(10, 10), out _);
+        var walk2 = Sprite.FromPng("walk2", Png(10, 10), out _);
+        var waiting = Sprite.FromPng("wait", Png(10, 10), out _);
+        Animator Walker(World w, string name)
+        {
+            var o = w.CreateObject(name);
+            o.AddComponent<SpriteRenderer>();
+            var a = o.AddComponent(new Animator()
+                .AddState("walk", new AnimationClip(0.5f) { Frames = [walk1, walk2], FrameRate = 4f, Loop = true })
+                .AddState("order", new AnimationClip(1f) { Frames = [waiting], Loop = true })
+                .AddState("served", new AnimationClip(1f) { Frames = [walk2], Loop = true }));
+            a.AddTransition("walk", "order", AnimatorCondition.Bool("order", true))
+                .AddTransition("order", "served", AnimatorCondition.Trigger("pay"));
+            return a;
+        }
+
+        (HeadlessHost Host, Animator[] Walkers) Build(bool drawn)
+        {
+            Animator[] walkers = [];
+            var host = new HeadlessHost(_services.Platform, w =>
+            {
+                var before = Walker(w, "Before");
+                // A clock whose clip ends every 0.3 s and tells both walkers to order, in the middle of the phase.
+                var clock = w.CreateObject("Clock").AddComponent(new Animator());
+                var after = Walker(w, "After");
+                clock.AddState("tick", new AnimationClip(0.3f)
+                {
+                    Loop = true,
+                    OnEnd = () =>
+                    {
+                        before.SetBool("order", !before.GetBool("order"));
+                        after.SetBool("order", !after.GetBool("order"));
+                    },
+                });
+                walkers = [before, after];
+            });
+            host.World.DrawingEnabled = drawn;
+            return (host, walkers);
+        }
+
+        var (drawnHost, drawn) = Build(true);
+        var (undrawnHost, undrawn) = Build(false);
+        for (var frame = 0; frame < 200; frame++)
+        {
+            if (frame % 47 == 5)
+            {
+                // From outside the phase, as the counter's hooks do.
+                foreach (var a in drawn.Concat(undrawn))
+                {
+                    a.SetTrigger("pay");
+                }
+            }
+
+            if (frame % 61 == 30)
+            {
+                foreach (var a in drawn.Concat(undrawn))
+                {
+                    a.Play("walk");
+                }
+            }
+
+            if (frame == 150)
+            {
+                undrawnHost.World.DrawingEnabled = true;
+            }
+
+            drawnHost.Step();
+            undrawnHost.Step();
+            for (var i = 0; i < drawn.Length; i++)
+            {
+                Assert.True(drawn[i].CurrentState == undrawn[i].CurrentState, $"frame {frame}, {drawn[i].Object.Name}: {drawn[i].CurrentState} drawn, {undrawn[i].CurrentState} undrawn");
+                if (frame >= 150 && drawn[i].CurrentState != "walk")
+                {
+                    Assert.Same(drawn[i].Object.GetComponent<SpriteRenderer>()!.Sprite, undrawn[i].Object.GetComponent<SpriteRenderer>()!.Sprite);
+                }
+            }
+        }
+
+        Assert.Contains(undrawn, a => a.CurrentState == "served");
+    }
+
     [Fact]
     public void Animators_of_inactive_objects_hold_still_and_parameters_work_without_states()
     {

@@ -42,14 +42,14 @@ public sealed class FolderLayerTests
     public void TheFoldersFormNoCycle() => Assert.Empty(Graph.Value.Cycles());
 
     /// <summary>
-    /// The world reaches the layers above it only through the scene's own interfaces; the reader sees those
-    /// uses from above (an interface implemented, an internal one included).
+    /// The world reaches the layers above it only through the scene's own types; the reader sees those uses
+    /// from above (a base class, an interface implemented, an internal one included).
     /// </summary>
     [Theory]
-    [InlineData("Animation", "Scene", "Plumwick.Platform.Animation.Animator -> Plumwick.Platform.Scene.IAnimated")]
+    [InlineData("Animation", "Scene", "Plumwick.Platform.Animation.Animator -> Plumwick.Platform.Scene.AnimatedBehaviour")]
     [InlineData("UI", "Scene", "Plumwick.Platform.UI.UiSystem -> Plumwick.Platform.Scene.IWorldUi")]
     [InlineData("Sessions", "Scene", "Plumwick.Platform.Sessions.SessionRecorder -> Plumwick.Platform.Scene.IInputRecorder")]
-    public void TheWorldIsReachedFromAboveThroughItsInterfaces(string from, string to, string use)
+    public void TheWorldIsReachedFromAboveThroughItsOwnTypes(string from, string to, string use)
     {
         Assert.True(Graph.Value.Edges.TryGetValue((from, to), out var uses), $"{from} -> {to} not seen");
         Assert.Contains(use, uses);

@@ -54,6 +54,63 @@ public sealed class TriggerTests : IDisposable
         Assert.Equal(200, host.World.Find("Cus")!.Position.X, 2);
     }
 
+    // The physics looks only at colliders that have been triggers; one made a trigger after it was added, or
+    // added among walkers later, must be heard in its place: overlaps found in the order the colliders were added.
+    [Fact]
+    public void A_collider_made_a_trigger_late_is_heard_in_the_order_colliders_were_added()
+    {
+        var journal = new List<string>();
+        Collider? late = null;
+        var host = new HeadlessHost(_services.Platform, w =>
+        {
+            var first = w.CreateObject("First");
+            first.LocalPosition = new Vector2(100, 0);
+            late = first.AddComponent(new Collider { Width = 40, Height = 100 });
+            first.AddComponent(new Probe(journal, "First"));
+            Zone(w, "Second", 100, 40, journal);
+            Walker(w, "Cus", 0, 100, journal);
+        });
+
+        host.Step(1, 0.02f);
+        late!.IsTrigger = true;
+        // Both boxes are met in the same step: the one added first is heard first.
+        host.RunFor(0.8f, 0.02f);
+        late.IsTrigger = false;
+        host.Step(1, 0.02f);
+        late.IsTrigger = true;
+        host.Step(1, 0.02f);
+        string[] expected = ["Cus.enter:First", "Cus.enter:Second", "Cus.leave:First", "Cus.enter:First"];
+        Assert.Equal(expected, journal.Where(j => j.StartsWith("Cus.enter", StringComparison.Ordinal) || j.StartsWith("Cus.leave", StringComparison.Ordinal)));
+    }
+
+    // A counter's staff only need to know that someone waits: its volume hears the first stay of each step,
+    // while every walker that listens still hears each of its own, and enters and leaves come as ever.
+    [Fact]
+    public void A_trigger_asking_for_one_stay_a_step_hears_the_first_and_the_walkers_hear_theirs()
+    {
+        var journal = new List<string>();
+        var host = new HeadlessHost(_services.Platform, w =>
+        {
+            Zone(w, "Counter", 100, 40, journal).GetComponent<Collider>()!.OneStayPerStep = true;
+            Walker(w, "A", 95, 0, journal);
+            Walker(w, "B", 100, 0, journal);
+        });
+
+        host.RunFor(0.2f, 0.02f);
+        var events = journal.Where(j => j.Contains(':')).ToList();
+        // Ten steps: the first finds A and B entering, nine steps of stays follow.
+        Assert.Equal(9, events.Count(e => e == "Counter.stay:A"));
+        Assert.Equal(0, events.Count(e => e == "Counter.stay:B"));
+        Assert.Equal((9, 9), (events.Count(e => e == "A.stay:Counter"), events.Count(e => e == "B.stay:Counter")));
+        Assert.Equal(["Counter.enter:A", "Counter.enter:B"], events.Where(e => e.StartsWith("Counter.enter", StringComparison.Ordinal)));
+
+        host.World.Find("A")!.SetActive(false);
+        host.RunFor(0.1f, 0.02f);
+        events = journal.Where(j => j.Contains(':')).ToList();
+        Assert.Contains("Counter.leave:A", events);
+        Assert.Equal(5, events.Count(e => e == "Counter.stay:B"));
+    }
+
     // A walker's velocity follows the way it faces at each step, as a hook setting it every step would.
     [Theory]
     [InlineData("walk", 100f, 0f)]
