@@ -7,11 +7,9 @@ namespace Plumwick.Game.Diary;
 /// <summary>The diary window: plays its closing and takes itself off screen.</summary>
 public sealed class DiaryManager : Behaviour
 {
-    public Animator? Anim { get; set; }
+    public required Animator Anim { get; init; }
 
-    public override void OnFirstActive() => Anim ??= Object.GetComponent<Animator>();
-
-    public void OnClose() => (Anim ?? Object.GetComponent<Animator>())?.SetTrigger("menuClose");
+    public void OnClose() => Anim.SetTrigger("menuClose");
 
     public void Despawn() => Object.SetActive(false);
 }

@@ -13,15 +13,15 @@ namespace Plumwick.Game.Diary;
 /// </summary>
 public sealed class DiaryScript : Behaviour
 {
-    public Template? CharProfile { get; set; }
-    public SceneObject? ShinyParent { get; set; }
-    public SceneObject? Profile { get; set; }
-    public TextLabel? Name { get; set; }
-    public TextLabel? Description { get; set; }
-    public TextLabel? FlavorName { get; set; }
-    public TextLabel? TotalIncome { get; set; }
-    public TextLabel? CurrentIncome { get; set; }
-    public ImageWidget? CharacterPicture { get; set; }
+    public required Template CharProfile { get; init; }
+    public required SceneObject ShinyParent { get; init; }
+    public required SceneObject Profile { get; init; }
+    public required TextLabel Name { get; init; }
+    public required TextLabel Description { get; init; }
+    public required TextLabel FlavorName { get; init; }
+    public required TextLabel TotalIncome { get; init; }
+    public required TextLabel CurrentIncome { get; init; }
+    public required ImageWidget CharacterPicture { get; init; }
 
     /// <summary>Shown instead of a head not met yet; without it the head itself is drawn in black.</summary>
     public Sprite? UnmetPicture { get; set; }
@@ -103,7 +103,7 @@ public sealed class DiaryScript : Behaviour
 
     private void Build()
     {
-        if (_built || CharProfile is null)
+        if (_built)
         {
             return;
         }
@@ -117,16 +117,13 @@ public sealed class DiaryScript : Behaviour
             entry.button?.OnClick.Add(() => ShowProfile(index));
         }
 
-        if (ShinyParent is not null)
+        var shinies = World.Game.Shinies.Items;
+        for (var j = 0; j < shinies.Count; j++)
         {
-            var shinies = World.Game.Shinies.Items;
-            for (var j = 0; j < shinies.Count; j++)
-            {
-                var index = j;
-                var entry = NewEntry(ShinyParent, shinies[j].CharacterHead, "Shiny" + j);
-                entry.button?.OnClick.Add(() => ShowShinyProfile(index));
-                _shinyEntries.Add(entry.root);
-            }
+            var index = j;
+            var entry = NewEntry(ShinyParent, shinies[j].CharacterHead, "Shiny" + j);
+            entry.button?.OnClick.Add(() => ShowShinyProfile(index));
+            _shinyEntries.Add(entry.root);
         }
 
         UpdateUI();
@@ -134,7 +131,7 @@ public sealed class DiaryScript : Behaviour
 
     private (SceneObject root, Button? button) NewEntry(SceneObject parent, string head, string objectName)
     {
-        var root = CharProfile!.Instantiate(parent);
+        var root = CharProfile.Instantiate(parent);
         root.Name = objectName;
         root.SetActive(true);
         Button? button = null;
@@ -190,19 +187,9 @@ public sealed class DiaryScript : Behaviour
         var total = World.Game.CurrentPlayer?.LoadTotalFlavorIncome(flavorIndex) ?? new BigNumber(0f, 0f);
         SetText(TotalIncome, numbers.FormatNumber(total));
 
-        if (CharacterPicture is not null)
-        {
-            CharacterPicture.Sprite = World.Sprites.Get(PictureOf(character));
-        }
-
-        Profile?.SetActive(true);
+        CharacterPicture.Sprite = World.Sprites.Get(PictureOf(character));
+        Profile.SetActive(true);
     }
 
-    private static void SetText(TextLabel? label, string text)
-    {
-        if (label is not null)
-        {
-            label.Text = text;
-        }
-    }
+    private static void SetText(TextLabel label, string text) => label.Text = text;
 }

@@ -6,18 +6,18 @@ namespace Plumwick.Game.Diary;
 /// <summary>Switches two objects in opposition: the diary window and what it covers.</summary>
 public sealed class DisplayDiaryTab : Behaviour
 {
-    public SceneObject? MainMenu { get; set; }
-    public SceneObject? Menu { get; set; }
+    public required SceneObject MainMenu { get; init; }
+    public required SceneObject Menu { get; init; }
 
     public void OpenSettings()
     {
-        MainMenu?.SetActive(true);
-        Menu?.SetActive(false);
+        MainMenu.SetActive(true);
+        Menu.SetActive(false);
     }
 
     public void CloseSettings()
     {
-        MainMenu?.SetActive(false);
-        Menu?.SetActive(true);
+        MainMenu.SetActive(false);
+        Menu.SetActive(true);
     }
 }

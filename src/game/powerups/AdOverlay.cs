@@ -11,15 +11,15 @@ namespace Plumwick.Game.Powerups;
 /// </summary>
 public sealed class AdOverlay : Behaviour
 {
-    public TextLabel? Headline { get; set; }
-    public TextLabel? Body { get; set; }
-    public ImageWidget? Picture { get; set; }
-    public ImageWidget? ProgressFill { get; set; }
-    public TextLabel? Countdown { get; set; }
-    public TextLabel? Footer { get; set; }
-    public SceneObject? TestBadge { get; set; }
-    public Button? CloseButton { get; set; }
-    public Button? SkipButton { get; set; }
+    public required TextLabel Headline { get; init; }
+    public required TextLabel Body { get; init; }
+    public required ImageWidget Picture { get; init; }
+    public required ImageWidget ProgressFill { get; init; }
+    public required TextLabel Countdown { get; init; }
+    public required TextLabel Footer { get; init; }
+    public required SceneObject TestBadge { get; init; }
+    public required Button CloseButton { get; init; }
+    public required Button SkipButton { get; init; }
 
     /// <summary>The quiet first moment of the ad's buttons.</summary>
     public UI.OpenGrace? Grace { get; set; }
@@ -34,21 +34,15 @@ public sealed class AdOverlay : Behaviour
 
     public override void OnCreated()
     {
-        if (Picture is not null)
-        {
-            _pictureScale = Picture.Object.LocalScale;
-        }
+        _pictureScale = Picture.Object.LocalScale;
     }
 
     public override void OnFrame()
     {
         // A gentle pulse so the "video" visibly plays.
         _time += World.Time.DeltaTime;
-        if (Picture is not null)
-        {
-            var s = 1f + 0.06f * MathF.Sin(_time * 4f);
-            Picture.Object.LocalScale = _pictureScale * s;
-        }
+        var s = 1f + 0.06f * MathF.Sin(_time * 4f);
+        Picture.Object.LocalScale = _pictureScale * s;
     }
 
     /// <summary>Shows the overlay; <paramref name="onClose"/> and <paramref name="onSkip"/> run when the player presses those buttons.</summary>
@@ -60,7 +54,7 @@ public sealed class AdOverlay : Behaviour
         SetText(Headline, headlineText);
         SetText(Body, bodyText);
         SetText(Footer, footerText);
-        TestBadge?.SetActive(test);
+        TestBadge.SetActive(test);
         SetProgress(0f, "");
         ShowClose(false);
         ShowSkip(false);
@@ -71,17 +65,14 @@ public sealed class AdOverlay : Behaviour
     /// <summary>The progress bar (0..1) and the line under it.</summary>
     public void SetProgress(float fraction, string text)
     {
-        if (ProgressFill is not null)
-        {
-            ProgressFill.FillAmount = fraction;
-        }
+        ProgressFill.FillAmount = fraction;
 
         SetText(Countdown, text);
     }
 
-    public void ShowClose(bool visible) => CloseButton?.Object.SetActive(visible);
+    public void ShowClose(bool visible) => CloseButton.Object.SetActive(visible);
 
-    public void ShowSkip(bool visible) => SkipButton?.Object.SetActive(visible && _onSkip is not null);
+    public void ShowSkip(bool visible) => SkipButton.Object.SetActive(visible && _onSkip is not null);
 
     public void Hide()
     {
@@ -96,11 +87,5 @@ public sealed class AdOverlay : Behaviour
     /// <summary>The skip button's handler.</summary>
     public void Skip() => _onSkip?.Invoke();
 
-    private static void SetText(TextLabel? label, string text)
-    {
-        if (label is not null)
-        {
-            label.Text = text;
-        }
-    }
+    private static void SetText(TextLabel label, string text) => label.Text = text;
 }

@@ -9,16 +9,16 @@ public sealed class AdsPopup : TriggeredPopup<AdsPopup>
 {
     public const string MenuTrigger = PopupAnimation.Trigger;
 
-    public TextLabel? Text { get; set; }
-    public Button? Button { get; set; }
+    public required TextLabel Text { get; init; }
+    public required Button Button { get; init; }
     public PowerupEffect CurrentEffect { get; set; }
     public int Duration { get; set; }
 
     /// <summary>Shows the offered powerup's picture.</summary>
-    public ImageWidget? Picture { get; set; }
+    public required ImageWidget Picture { get; init; }
 
     /// <summary>The line under the question: what the ad gives (the powerup's description).</summary>
-    public TextLabel? Reward { get; set; }
+    public required TextLabel Reward { get; init; }
 
     /// <summary>The name the question uses for an effect; empty for a value outside the three.</summary>
     public static string DisplayName(PowerupEffect effect) => effect switch
@@ -42,22 +42,12 @@ public sealed class AdsPopup : TriggeredPopup<AdsPopup>
             if (record.Effect == effect)
             {
                 reward = record.Description;
-                if (Picture is not null)
-                {
-                    Picture.Sprite = World.Sprites.Get(record.Image);
-                }
+                Picture.Sprite = World.Sprites.Get(record.Image);
             }
         }
 
-        if (Reward is not null)
-        {
-            Reward.Text = reward;
-        }
-
-        if (Text is not null)
-        {
-            Text.Text = string.Format(System.Globalization.CultureInfo.CurrentCulture, "Do you want to watch ads for {0}?", name);
-        }
+        Reward.Text = reward;
+        Text.Text = string.Format(System.Globalization.CultureInfo.CurrentCulture, "Do you want to watch ads for {0}?", name);
     }
 
     /// <summary>Said when the player asked for an ad and none could be played.</summary>

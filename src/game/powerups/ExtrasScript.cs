@@ -7,17 +7,11 @@ namespace Plumwick.Game.Powerups;
 /// <summary>Builds one powerup panel per catalogue entry and hands each its indicator next to the extras tab.</summary>
 public sealed class ExtrasScript : Behaviour
 {
-    public Template? PowerupTemplate { get; set; }
-    public SceneObject? Indicators { get; set; }
+    public required Template PowerupTemplate { get; init; }
+    public required SceneObject Indicators { get; init; }
 
     public override void OnCreated()
     {
-        if (PowerupTemplate is null)
-        {
-            World.Services.Log.Error("Extras: no powerup panel template.");
-            return;
-        }
-
         var list = World.Game.Powerups.Items;
         for (var i = 0; i < list.Count; i++)
         {
@@ -31,7 +25,7 @@ public sealed class ExtrasScript : Behaviour
             }
 
             manager.Index = i;
-            if (Indicators is not null && i < Indicators.ChildCount)
+            if (i < Indicators.ChildCount)
             {
                 manager.Indicator = Indicators.GetChild(i).GetComponent<ImageWidget>();
                 if (Indicators.GetChild(i).GetComponent<PowerupIndicator>() is { } follower)

@@ -10,6 +10,7 @@ namespace Plumwick.Game.Powerups;
 /// </summary>
 public sealed class PowerupIndicator : Behaviour
 {
+    /// <summary>The panel it follows; the extras menu links it when it builds the panels.</summary>
     public PowerupManager? Panel { get; set; }
 
     public override void OnFrame()

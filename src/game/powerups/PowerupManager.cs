@@ -19,11 +19,12 @@ public sealed class PowerupManager : Behaviour
     /// <summary>Shown when the free use cannot start because its use time cannot be recorded.</summary>
     public const string NoClockMessage = "The network clock could not be reached, so the free powerup was not used. Try again later.";
 
-    public TextLabel? Header { get; set; }
-    public TextLabel? Description { get; set; }
-    public TextLabel? CooldownTimer { get; set; }
-    public ImageWidget? Artwork { get; set; }
-    public Button? BuyButton { get; set; }
+    public required TextLabel Header { get; init; }
+    public required TextLabel Description { get; init; }
+    public required TextLabel CooldownTimer { get; init; }
+    public required ImageWidget Artwork { get; init; }
+    public required Button BuyButton { get; init; }
+    /// <summary>The indicator beside the extras tab; the extras menu links it once both exist.</summary>
     public ImageWidget? Indicator { get; set; }
     public PowerupEffect Effect { get; set; }
     public bool PowerupAvailable { get; set; }
@@ -31,7 +32,7 @@ public sealed class PowerupManager : Behaviour
     public TimeSpan TimeDiff { get; set; }
 
     /// <summary>The use button's caption: a free use, or an ad while cooling down.</summary>
-    public TextLabel? BuyCaption { get; set; }
+    public required TextLabel BuyCaption { get; init; }
 
     private bool _checking;
     private PowerupUseTimes? _useTimes;
@@ -59,10 +60,7 @@ public sealed class PowerupManager : Behaviour
         var record = list[Index];
         SetText(Header, record.Name);
         SetText(Description, record.Description);
-        if (Artwork is not null)
-        {
-            Artwork.Sprite = World.Sprites.Get(record.Image);
-        }
+        Artwork.Sprite = World.Sprites.Get(record.Image);
 
         Effect = record.Effect;
         HasStarted = true;
@@ -103,7 +101,7 @@ public sealed class PowerupManager : Behaviour
 
     public override void OnFrame()
     {
-        var badge = CooldownTimer?.Object.Parent;
+        var badge = CooldownTimer.Object.Parent;
         badge?.SetActive(false);
         var hasKey = UseTimes.Has(Effect);
         if (PowerupAvailable && !hasKey)
@@ -308,7 +306,7 @@ public sealed class PowerupManager : Behaviour
 
     private void SetInteractable(bool on)
     {
-        if (BuyButton is not null && BuyButton.Interactable != on)
+        if (BuyButton.Interactable != on)
         {
             BuyButton.Interactable = on;
         }
@@ -327,9 +325,9 @@ public sealed class PowerupManager : Behaviour
         }
     }
 
-    private static void SetText(TextLabel? label, string text)
+    private static void SetText(TextLabel label, string text)
     {
-        if (label is not null && label.Text != text)
+        if (label.Text != text)
         {
             label.Text = text;
         }

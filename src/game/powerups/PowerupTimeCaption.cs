@@ -13,18 +13,13 @@ public sealed class PowerupTimeCaption : Behaviour
 {
     private long shownSecond = -1;
 
-    public TextLabel? Caption { get; set; }
+    public required TextLabel Caption { get; init; }
 
     /// <summary>The caption while nothing runs.</summary>
     public string Title { get; set; } = "";
 
     public override void OnFrame()
     {
-        if (Caption is null)
-        {
-            return;
-        }
-
         var left = 0.0;
         if (World.Optional<PowerupEffects>() is { } effects)
         {

@@ -23,14 +23,14 @@ public sealed class PrimaryAdNetwork : Behaviour
     public float VideoSeconds { get; set; } = 5f;
 
     /// <summary>The full-screen player.</summary>
-    public AdOverlay? Overlay { get; set; }
+    public required AdOverlay Overlay { get; init; }
 
     /// <summary>The banner strip (hidden until a banner loads), its text and its test badge.</summary>
-    public SceneObject? BannerRoot { get; set; }
-    public TextLabel? BannerHeadline { get; set; }
-    public TextLabel? BannerBody { get; set; }
-    public ImageWidget? BannerPicture { get; set; }
-    public SceneObject? BannerTestBadge { get; set; }
+    public required SceneObject BannerRoot { get; init; }
+    public required TextLabel BannerHeadline { get; init; }
+    public required TextLabel BannerBody { get; init; }
+    public required ImageWidget BannerPicture { get; init; }
+    public required SceneObject BannerTestBadge { get; init; }
 
     private int _shows;
 
@@ -39,8 +39,8 @@ public sealed class PrimaryAdNetwork : Behaviour
     public override void OnCreated()
     {
         World.Register(this);
-        BannerRoot?.SetActive(false);
-        Overlay?.Object.SetActive(false);
+        BannerRoot.SetActive(false);
+        Overlay.Object.SetActive(false);
     }
 
     public override void OnDestroyed()
@@ -72,7 +72,7 @@ public sealed class PrimaryAdNetwork : Behaviour
 
     internal void PlayRewarded(RewardedAd ad)
     {
-        if (Overlay is null || Overlay.IsOpen)
+        if (Overlay.IsOpen)
         {
             ad.RaiseFailedToShow("another ad is on screen");
             return;
@@ -116,13 +116,10 @@ public sealed class PrimaryAdNetwork : Behaviour
         var creative = AdCreative.Pick(_shows++);
         SetText(BannerHeadline, creative.Headline);
         SetText(BannerBody, creative.Body);
-        if (BannerPicture is not null)
-        {
-            BannerPicture.Sprite = World.Sprites.Get(creative.Sprite);
-        }
+        BannerPicture.Sprite = World.Sprites.Get(creative.Sprite);
 
-        BannerTestBadge?.SetActive(IsSampleId(banner.AdUnitId));
-        BannerRoot?.SetActive(true);
+        BannerTestBadge.SetActive(IsSampleId(banner.AdUnitId));
+        BannerRoot.SetActive(true);
         banner.IsShowing = true;
     }
 
@@ -142,14 +139,11 @@ public sealed class PrimaryAdNetwork : Behaviour
 
     private IEnumerator<object?> PlayTask(RewardedAd ad)
     {
-        var view = Overlay!;
+        var view = Overlay;
         var creative = AdCreative.Pick(_shows++);
         var closed = false;
         view.Open(creative.Headline, creative.Body, "Sponsored video  ·  " + ad.AdUnitId, IsSampleId(ad.AdUnitId), () => closed = true);
-        if (view.Picture is not null)
-        {
-            view.Picture.Sprite = World.Sprites.Get(creative.Sprite);
-        }
+        view.Picture.Sprite = World.Sprites.Get(creative.Sprite);
 
         // The close button is there from the start: closing early forfeits the reward.
         view.ShowClose(true);
@@ -191,11 +185,5 @@ public sealed class PrimaryAdNetwork : Behaviour
         ad.RaiseClosed();
     }
 
-    private static void SetText(TextLabel? label, string text)
-    {
-        if (label is not null)
-        {
-            label.Text = text;
-        }
-    }
+    private static void SetText(TextLabel label, string text) => label.Text = text;
 }

@@ -20,7 +20,7 @@ public sealed class SecondaryAdNetwork : Behaviour
     public float SkipAfterSeconds { get; set; } = 2f;
 
     /// <summary>The full-screen player.</summary>
-    public AdOverlay? Overlay { get; set; }
+    public required AdOverlay Overlay { get; init; }
 
     /// <summary>The placements the game's account has, by id (the network's dashboard, in effect).</summary>
     public Dictionary<string, PlacementKind> Placements { get; } = new(StringComparer.Ordinal);
@@ -39,7 +39,7 @@ public sealed class SecondaryAdNetwork : Behaviour
     public override void OnCreated()
     {
         World.Register(this);
-        Overlay?.Object.SetActive(false);
+        Overlay.Object.SetActive(false);
     }
 
     public override void OnDestroyed()
@@ -78,7 +78,7 @@ public sealed class SecondaryAdNetwork : Behaviour
     /// <summary>Plays a ready placement; anything else reports an error through the listeners.</summary>
     public void Show(string placementId)
     {
-        if (!IsReady(placementId) || Overlay is null || Overlay.IsOpen)
+        if (!IsReady(placementId) || Overlay.IsOpen)
         {
             Notify(l => l.OnAdsDidError($"placement '{placementId}' is not ready"));
             return;
@@ -110,17 +110,14 @@ public sealed class SecondaryAdNetwork : Behaviour
 
     private IEnumerator<object?> PlayTask(string placementId, PlacementKind kind)
     {
-        var view = Overlay!;
+        var view = Overlay;
         var creative = AdCreative.Pick(_shows++);
         var closed = false;
         var skipped = false;
         var rewarded = kind == PlacementKind.Rewarded;
         view.Open(creative.Headline, creative.Body, (rewarded ? "Rewarded ad" : "Advertisement") + "  ·  " + placementId,
             TestMode, () => closed = true, rewarded ? () => skipped = true : null);
-        if (view.Picture is not null)
-        {
-            view.Picture.Sprite = World.Sprites.Get(creative.Sprite);
-        }
+        view.Picture.Sprite = World.Sprites.Get(creative.Sprite);
 
         Notify(l => l.OnAdsDidStart(placementId));
         view.ShowClose(!rewarded);

@@ -63,14 +63,20 @@ public static class AdsBuilder
         var playerCanvas = ads.CreateChild("PlayerCanvas");
         playerCanvas.AddComponent(new Canvas { SortOrder = PlayerSortOrder });
 
-        var primary = ads.AddComponent(new PrimaryAdNetwork
+        var primaryPlayer = BuildPlayer(playerCanvas, PrimaryPlayerName, AdBlue);
+        var banner = BuildBanner(bannerCanvas);
+        ads.AddComponent(new PrimaryAdNetwork
         {
             Fill = Fill(settings, "adsPrimaryFill", world.Services.Log),
             LoadDelaySeconds = NonNegative(settings.GetFloat("adsLoadDelaySeconds", 2f)),
             VideoSeconds = NonNegative(settings.GetFloat("adsVideoSeconds", 5f)),
-            Overlay = BuildPlayer(playerCanvas, PrimaryPlayerName, AdBlue),
+            Overlay = primaryPlayer,
+            BannerRoot = banner.Root,
+            BannerHeadline = banner.Headline,
+            BannerBody = banner.Body,
+            BannerPicture = banner.Picture,
+            BannerTestBadge = banner.TestBadge,
         });
-        BuildBanner(bannerCanvas, primary);
 
         var secondary = ads.AddComponent(new SecondaryAdNetwork
         {
@@ -134,7 +140,7 @@ public static class AdsBuilder
 
     private static float NonNegative(float value) => float.IsFinite(value) && value > 0f ? value : 0f;
 
-    private static void BuildBanner(SceneObject canvas, PrimaryAdNetwork network)
+    private static (SceneObject Root, TextLabel Headline, TextLabel Body, ImageWidget Picture, SceneObject TestBadge) BuildBanner(SceneObject canvas)
     {
         var root = Widgets.PanelBox(canvas, BannerName, Banner);
         root.Tint = Color.White;
@@ -144,18 +150,14 @@ public static class AdsBuilder
         var words = area.Sub(area.Column(140, 450, 14, 13)).Stack(StackDirection.Down, -2);
         var headline = Widgets.Label(o, "Headline", words.Next(50), "", 38f, bold: true, align: TextAlign.MiddleLeft);
         var body = Widgets.Label(o, "Body", words.Next(50), "", 25f, Widgets.TextBrown.WithAlpha(0.8f), align: TextAlign.MiddleLeft);
-        Widgets.Button(o, "Open", area.At(Anchor.TopRight, -22, 24, 172, 78), Widgets.Blue, "Open", () => network.World.Services.Log.Info("Banner ad clicked"), 34f);
+        Widgets.Button(o, "Open", area.At(Anchor.TopRight, -22, 24, 172, 78), Widgets.Blue, "Open", () => o.World.Services.Log.Info("Banner ad clicked"), 34f);
         // The badges stick out over the banner's top-left corner.
         var badges = area.Sub(area.Band(-12, 34, -8)).Stack(StackDirection.Right, 6);
         var badge = Widgets.Tinted(o, "AdBadge", badges.Next(56), AdOrange);
         Widgets.Label(badge.Object, "Text", Area.Of(badge).Fill(), "Ad", 24f, Color.White, bold: true);
         var test = Widgets.Tinted(o, "TestBadge", badges.Next(120), TestGrey);
         Widgets.Label(test.Object, "Text", Area.Of(test).Fill(), "Test ad", 24f, Color.White, bold: true);
-        network.BannerRoot = o;
-        network.BannerHeadline = headline;
-        network.BannerBody = body;
-        network.BannerPicture = picture;
-        network.BannerTestBadge = test.Object;
+        return (o, headline, body, picture, test.Object);
     }
 
     private static AdOverlay BuildPlayer(SceneObject canvas, string name, Color accent)
@@ -184,6 +186,9 @@ public static class AdsBuilder
         fill.FillAmount = 0f;
         var countdown = Widgets.Label(o, "Countdown", screen.At(Anchor.TopCenter, 0, 1530, 900, 70), "", 44f, Color.White, bold: true);
 
+        var footer = Widgets.Label(o, "Footer", screen.At(Anchor.BottomCenter, 0, -40, 1000, 50), "", 28f, Color.White.WithAlpha(0.55f));
+        var close = Widgets.IconButton(o, CloseName, screen.At(Anchor.TopRight, -40, 40, 100, 100), "close");
+        var skip = Widgets.Button(o, "SkipButton", screen.At(Anchor.BottomRight, -40, -160, 260, 110), Widgets.Grey, "Skip", null, 46f);
         var overlay = o.AddComponent(new AdOverlay
         {
             Headline = headline,
@@ -191,11 +196,13 @@ public static class AdsBuilder
             Picture = picture,
             ProgressFill = fill,
             Countdown = countdown,
-            Footer = Widgets.Label(o, "Footer", screen.At(Anchor.BottomCenter, 0, -40, 1000, 50), "", 28f, Color.White.WithAlpha(0.55f)),
+            Footer = footer,
             TestBadge = test.Object,
+            CloseButton = close,
+            SkipButton = skip,
         });
-        overlay.CloseButton = Widgets.IconButton(o, CloseName, screen.At(Anchor.TopRight, -40, 40, 100, 100), "close", overlay.Close);
-        overlay.SkipButton = Widgets.Button(o, "SkipButton", screen.At(Anchor.BottomRight, -40, -160, 260, 110), Widgets.Grey, "Skip", overlay.Skip, 46f);
+        close.OnClick.Add(overlay.Close);
+        skip.OnClick.Add(overlay.Skip);
         // An ad that appears under a tap must not take it: its buttons hear nothing for half a second.
         var cover = Widgets.Box(o, "Grace", screen.Fill());
         overlay.Grace = cover.Object.AddComponent(new Game.UI.OpenGrace { Cover = cover });
@@ -212,13 +219,14 @@ public static class AdsBuilder
         var text = Widgets.Label(o, TextName, shell.Area.Band(355, 115, 70), "", 46f);
         var reward = Widgets.Label(o, RewardName, shell.Area.Band(470, 70, 70), "", 38f, Widgets.TextBrown.WithAlpha(0.85f));
         var row = shell.ButtonRow(2, new Vector2(360, 120), 30);
-        var popup = o.AddComponent(new AdsPopup { Text = text, Reward = reward, Picture = picture, Anim = shell.Anim });
+        var watch = Widgets.Button(o, WatchName, row[1], Widgets.Orange, "Watch", null, 48f);
+        var popup = o.AddComponent(new AdsPopup { Text = text, Reward = reward, Picture = picture, Button = watch, Anim = shell.Anim });
         // Confirming also closes the popup, so it is gone when the ad ends.
-        popup.Button = Widgets.Button(o, WatchName, row[1], Widgets.Orange, "Watch", () =>
+        watch.OnClick.Add(() =>
         {
             popup.OnTap();
             popup.OnClose();
-        }, 48f);
+        });
         Widgets.Button(o, "NoButton", row[0], Widgets.Blue, "No, thanks", popup.OnClose, 44f);
         shell.AddClose(popup.OnClose);
         shell.StartClosed();

@@ -69,7 +69,6 @@ public static class DiaryBuilder
             "Keep an eye on the street when a poster goes up: a golden guest may stop by.", 40f, Widgets.TextBrown.WithAlpha(0.85f));
 
         var (profile, diary) = BuildProfile(window, characters, shinies);
-        diary.CharProfile = EntryTemplate();
 
         // The page turner along the bottom: arrows at the ends, the page number between them.
         var nav = shell.Area.Sub(shell.Area.Band(1515, 130, 60));
@@ -90,17 +89,16 @@ public static class DiaryBuilder
         forward.OnClick.Add(ShowPage);
         forward.OnClick.Add(PlaySFX.AddTo(forward.Object, SFXSelection.Click).PlayTap);
 
-        var manager = window.AddComponent(new DiaryManager());
+        var anim = shell.Anim!;
+        var manager = window.AddComponent(new DiaryManager { Anim = anim });
         Action? closed = null;
         var tab = root.AddComponent(new DisplayDiaryTab { MainMenu = root, Menu = ctx.TabBar });
-        var anim = shell.Anim!;
         onClosed = () =>
         {
             manager.Despawn();
             tab.CloseSettings();
             closed?.Invoke();
         };
-        manager.Anim = anim;
         shell.AddClose(manager.OnClose);
 
         // The marker the spawner shows when someone new has come by is read once the diary opens.
@@ -178,6 +176,7 @@ public static class DiaryBuilder
 
         var diary = characters.AddComponent(new DiaryScript
         {
+            CharProfile = EntryTemplate(),
             ShinyParent = shinies,
             Profile = p,
             Name = name,

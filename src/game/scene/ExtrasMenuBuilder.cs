@@ -60,7 +60,7 @@ public static class ExtrasMenuBuilder
             CooldownTimer = timer,
             Artwork = artwork,
             BuyButton = button,
-            BuyCaption = Widgets.CaptionOf(button),
+            BuyCaption = Widgets.CaptionOf(button) ?? throw new InvalidOperationException("The use button has no caption."),
         });
         button.OnClick.Add(manager.UsePowerup);
         o.AddComponent(new GrowWithText());

@@ -18,7 +18,6 @@ public static class FlavorMenuBuilder
     {
         var content = ctx.FlavorMenu.Content.Object;
         content.AddComponent(new FlavorScript { FlavorTemplate = PanelTemplate() });
-        ctx.UpgradePanels.Flavors = content;
         BulkBuySwitchBuilder.Build(ctx.FlavorMenu, ctx.UpgradePanels.SetFlavorAmount, () => ctx.UpgradePanels.FlavorAmount);
     }
 
@@ -37,24 +36,23 @@ public static class FlavorMenuBuilder
         var row = Widgets.PanelBox(parent, "FlavorPanel", MenuPanel.RowBox(RowWidth, Layout.RowHeight));
         row.Tint = Widgets.PanelCream;
         var o = row.Object;
-        var manager = new FlavorDataManager();
+        // The button, its look and the row's hold reach the panel once its widgets exist.
+        FlavorDataManager manager = null!;
 
         var picture = Row.Sub(Row.At(Anchor.TopLeft, 18, 18, 150, 154));
         Widgets.Tinted(o, "PictureBack", picture.Fill(), Color.White.WithAlpha(0.7f));
-        manager.Artwork = Widgets.Image(o, "Artwork", picture.Inset(6, 2), null, preserveAspect: true);
+        var artwork = Widgets.Image(o, "Artwork", picture.Inset(6, 2), null, preserveAspect: true);
 
         // The name over two lines of caption and figure; the figures line up after the captions.
         var text = Row.Sub(Row.Column(190, 470));
         const float figure = 98f;
-        manager.Header = Widgets.Label(o, "Header", text.Band(14, 60), "", 42f, bold: true, align: TextAlign.MiddleLeft);
-        manager.LevelNum = SalesWidgets.CaptionedValue(o, "Level", text.At(Anchor.TopLeft, 0, 76, 160, 44), "Level", text.At(Anchor.TopLeft, figure, 76, 200, 44));
+        var header = Widgets.Label(o, "Header", text.Band(14, 60), "", 42f, bold: true, align: TextAlign.MiddleLeft);
+        var level = SalesWidgets.CaptionedValue(o, "Level", text.At(Anchor.TopLeft, 0, 76, 160, 44), "Level", text.At(Anchor.TopLeft, figure, 76, 200, 44));
         Widgets.Label(o, "IncomeCaption", text.At(Anchor.TopLeft, 0, 124, 100, 48), "Sale", 32f, Widgets.TextBrown.WithAlpha(0.85f), align: TextAlign.MiddleLeft);
         Widgets.Image(o, "IncomeCoin", text.At(Anchor.TopLeft, figure, 128, 40, 40), "coin", preserveAspect: true);
-        manager.IncomeNum = Widgets.Label(o, "Income", text.At(Anchor.TopLeft, figure + 48, 124, 320, 48), "", 34f, bold: true, align: TextAlign.MiddleLeft);
+        var income = Widgets.Label(o, "Income", text.At(Anchor.TopLeft, figure + 48, 124, 320, 48), "", 34f, bold: true, align: TextAlign.MiddleLeft);
 
-        var (button, price) = SalesWidgets.BuyButton(o, BuyRect, "Buy", manager.OnBuy);
-        manager.BuyButton = button;
-        manager.CostNum = price;
+        var (button, price) = SalesWidgets.BuyButton(o, BuyRect, "Buy", () => manager.OnBuy());
         button.Object.AddComponent(new AffordableLook { Target = button.Target, Price = () => manager.ShownPrice });
         SalesWidgets.SqueezeOnClick(button);
         SalesWidgets.HoldForDescription(o, () =>
@@ -81,9 +79,16 @@ public static class FlavorMenuBuilder
         reason.SetSiblingIndex(0);
         Widgets.Image(locked.Object, "Lock", cover.At(Anchor.MiddleLeft, 8, 0, 70, 70), "lock", preserveAspect: true);
         locked.Object.SetActive(false);
-        manager.LockedBorder = locked.Object;
-
-        o.AddComponent(manager);
+        manager = o.AddComponent(new FlavorDataManager
+        {
+            Header = header,
+            LevelNum = level,
+            CostNum = price,
+            IncomeNum = income,
+            Artwork = artwork,
+            BuyButton = button,
+            LockedBorder = locked.Object,
+        });
         o.AddComponent(new GrowWithText());
         return o;
     });

@@ -22,6 +22,52 @@ public static class MilestonePanelBuilder
     /// <summary>The flag that pops up over the screen when a milestone is completed.</summary>
     public const string CelebrationName = "MilestoneAnim";
 
+    /// <summary>
+    /// The requirement rows, the complete button and the maxed notice, with the milestone manager that shows
+    /// them. The scene builds them with the managers: the saved level must be read before any sale asks.
+    /// </summary>
+    public static MilestoneManager BuildPanel(ShopContext ctx)
+    {
+        var root = ctx.MilestoneMenu.Root;
+        var area = Area.Of(Place.SizeOf(Layout.Menu));
+        var box = Widgets.Box(root, "Milestones", area.Band(RequirementTop, RequirementHeight * 3 + 40));
+        var group = box.Object;
+        var rows = Area.Of(box).Sub(Area.Of(box).Column(40, Layout.Width - 80)).Stack(StackDirection.Down, 14);
+        var first = Requirement(group, "First", rows.Next(RequirementHeight));
+        var second = Requirement(group, "Second", rows.Next(RequirementHeight));
+        var third = Requirement(group, "Third", rows.Next(RequirementHeight));
+
+        var complete = Widgets.Button(root, "CompleteButton", area.At(Anchor.TopCenter, 0, 740, 520, 130), Widgets.Green, "Complete", null, 56f);
+        complete.Interactable = false;
+
+        var maxedBox = Widgets.Box(root, "MaxedText", area.Band(RequirementTop, 560));
+        var maxed = maxedBox.Object;
+        var inMaxed = Area.Of(maxedBox);
+        Widgets.Image(maxed, "Flag", inMaxed.At(Anchor.TopCenter, 0, 60, 220, 220), "milestone_flag", preserveAspect: true);
+        Widgets.Label(maxed, "Text", inMaxed.Band(300, 200, 80), "Every milestone is complete!", 54f, bold: true);
+        maxed.SetActive(false);
+
+        return root.AddComponent(new MilestoneManager
+        {
+            CompleteButton = complete,
+            Milestones = group,
+            MaxedText = maxed,
+            FirstRequirementTitle = first.Title,
+            FirstRequirementDescription = first.Description,
+            FirstStar = first.Star,
+            FirstProgress = first.Progress,
+            SecondRequirementTitle = second.Title,
+            SecondRequirementDescription = second.Description,
+            SecondStar = second.Star,
+            SecondProgress = second.Progress,
+            ThirdRequirementTitle = third.Title,
+            ThirdRequirementDescription = third.Description,
+            ThirdStar = third.Star,
+            ThirdProgress = third.Progress,
+        });
+    }
+
+    /// <summary>The celebration and what the complete and close buttons do, once the overlays are there.</summary>
     public static void Build(ShopContext ctx)
     {
         var menu = ctx.MilestoneMenu;
@@ -29,17 +75,8 @@ public static class MilestonePanelBuilder
         var root = menu.Root;
         menu.Scroll.Object.SetActive(false);
 
-        var area = Area.Of(Place.SizeOf(Layout.Menu));
-        var box = Widgets.Box(root, "Milestones", area.Band(RequirementTop, RequirementHeight * 3 + 40));
-        var group = box.Object;
-        mm.Milestones = group;
-        var rows = Area.Of(box).Sub(Area.Of(box).Column(40, Layout.Width - 80)).Stack(StackDirection.Down, 14);
-        (mm.FirstRequirementTitle, mm.FirstRequirementDescription, mm.FirstStar, mm.FirstProgress) = Requirement(group, "First", rows.Next(RequirementHeight));
-        (mm.SecondRequirementTitle, mm.SecondRequirementDescription, mm.SecondStar, mm.SecondProgress) = Requirement(group, "Second", rows.Next(RequirementHeight));
-        (mm.ThirdRequirementTitle, mm.ThirdRequirementDescription, mm.ThirdStar, mm.ThirdProgress) = Requirement(group, "Third", rows.Next(RequirementHeight));
-
         var celebration = Celebration(ctx);
-        var complete = Widgets.Button(root, "CompleteButton", area.At(Anchor.TopCenter, 0, 740, 520, 130), Widgets.Green, "Complete", null, 56f);
+        var complete = mm.CompleteButton;
         complete.OnClick.Add(mm.OnCompleteMilestone);
         // The celebration waits for the menu to close (and any window to go): behind a menu no one saw it.
         complete.OnClick.Add(() =>
@@ -59,16 +96,6 @@ public static class MilestonePanelBuilder
                 Celebrate();
             }
         });
-        complete.Interactable = false;
-        mm.CompleteButton = complete;
-
-        var maxedBox = Widgets.Box(root, "MaxedText", area.Band(RequirementTop, 560));
-        var maxed = maxedBox.Object;
-        var inMaxed = Area.Of(maxedBox);
-        Widgets.Image(maxed, "Flag", inMaxed.At(Anchor.TopCenter, 0, 60, 220, 220), "milestone_flag", preserveAspect: true);
-        Widgets.Label(maxed, "Text", inMaxed.Band(300, 200, 80), "Every milestone is complete!", 54f, bold: true);
-        maxed.SetActive(false);
-        mm.MaxedText = maxed;
 
         // The menu's close button plays the panel's own closing animation; at its end the panel hides.
         menu.CloseButton.OnClick.Clear();

@@ -1,4 +1,5 @@
 using Plumwick.Game.Core;
+using Plumwick.Game.Upgrades;
 using Plumwick.Platform.Rendering;
 using Plumwick.Platform.Scene;
 using Plumwick.Platform.UI;
@@ -14,18 +15,22 @@ public static class PrestigePanelBuilder
     public const string Description =
         "Start over: every flavor and machine goes back to the start and your coins are spent, but every sale earns more, for good.";
 
-    /// <summary>Builds the panel in the prestige menu and hands its labels and button to the prestige manager.</summary>
-    public static void Build(ShopContext ctx)
+    /// <summary>
+    /// Builds the panel in the prestige menu and the prestige manager that shows it. The scene builds it with
+    /// the managers: the manager must start ahead of the flavor panels.
+    /// </summary>
+    public static PrestigeManager Build(ShopContext ctx)
     {
         var menu = ctx.PrestigeMenu;
-        var manager = ctx.PrestigeManager;
+        // The button reaches the manager, made once its labels exist.
+        PrestigeManager manager = null!;
         var panel = menu.AddRow("PrestigePanel", PanelHeight);
         var o = panel.Object;
         var area = Area.Of(panel.Size);
         const float side = 50f;
 
         Widgets.Image(o, "Crown", area.At(Anchor.TopCenter, 0, 20, 160, 130), "prestige_crown", preserveAspect: true);
-        manager.Header = Widgets.Label(o, "Header", area.Band(150, 64, 40), Title, 54f, bold: true);
+        var header = Widgets.Label(o, "Header", area.Band(150, 64, 40), Title, 54f, bold: true);
         Widgets.Label(o, "Description", area.Band(214, 120, side), Description, 30f, Widgets.TextBrown.WithAlpha(0.85f));
 
         // The level and the bonus side by side, each a caption over its figure on a light box.
@@ -37,18 +42,26 @@ public static class PrestigePanelBuilder
         var bonus = boxes.Sub(pair.Next(boxWidth));
         Widgets.Tinted(o, "LevelBack", level.Fill(), Color.White.WithAlpha(0.7f));
         Widgets.Label(o, "LevelCaption", level.Band(4, 40), "Prestige Level", 28f, Widgets.TextBrown.WithAlpha(0.85f));
-        manager.LevelNum = Widgets.Label(o, "LevelNum", level.Band(46, 60), "", 50f, bold: true);
+        var levelNum = Widgets.Label(o, "LevelNum", level.Band(46, 60), "", 50f, bold: true);
         Widgets.Tinted(o, "BonusBack", bonus.Fill(), Color.White.WithAlpha(0.7f));
         Widgets.Label(o, "BonusCaption", bonus.Band(4, 40), "Income Bonus", 28f, Widgets.TextBrown.WithAlpha(0.85f));
-        manager.MultiplierNum = Widgets.Label(o, "MultiplierNum", bonus.Band(46, 60), "", 50f, bold: true);
+        var multiplierNum = Widgets.Label(o, "MultiplierNum", bonus.Band(46, 60), "", 50f, bold: true);
 
         // What the next prestige does to every sale, before the press.
-        manager.SalePreview = Widgets.Label(o, "SalePreview", area.Band(468, 62, side), "", 40f, Widgets.TextBrown, bold: true);
-        var (button, price) = SalesWidgets.BuyButton(o, area.At(Anchor.TopCenter, 0, 550, 420, 120), "Prestige", manager.AskToPrestige, Widgets.Orange);
-        manager.BuyButton = button;
+        var salePreview = Widgets.Label(o, "SalePreview", area.Band(468, 62, side), "", 40f, Widgets.TextBrown, bold: true);
+        var (button, price) = SalesWidgets.BuyButton(o, area.At(Anchor.TopCenter, 0, 550, 420, 120), "Prestige", () => manager.AskToPrestige(), Widgets.Orange);
         SalesWidgets.SqueezeOnClick(button);
-        manager.CostNum = price;
+        manager = menu.Root.AddComponent(new PrestigeManager
+        {
+            Header = header,
+            LevelNum = levelNum,
+            MultiplierNum = multiplierNum,
+            SalePreview = salePreview,
+            BuyButton = button,
+            CostNum = price,
+        });
         manager.UpdatePrestigeUI();
         o.AddComponent(new GrowWithText());
+        return manager;
     }
 }

@@ -34,13 +34,14 @@ public static class SavedGameBuilder
         var shell = WindowShell.Create(ctx.Overlays, RootName, Window, WindowMotion.None, PanelName, "SavedGameOverlay");
         var root = shell.Root;
         var o = shell.Window;
-        var saved = root.AddComponent(new SavedGameWindow { Window = root });
+        // The buttons are made in screen order, before the labels the window needs, so they reach it later.
+        SavedGameWindow saved = null!;
         shell.AddTitle("Saved Game", 64f);
-        shell.AddClose(saved.Close);
+        shell.AddClose(() => saved.Close());
         var area = shell.Area;
-        saved.Folder = Widgets.Label(o, FolderName, area.Band(140, 130, 50), "", 30f, Widgets.TextBrown.WithAlpha(0.85f), align: TextAlign.TopLeft);
-        Widgets.Button(o, ExportButtonName, area.At(Anchor.TopCenter, 0, 280, 500, 120), Widgets.Green, "Export save", saved.Export, 50f);
-        saved.Status = Widgets.Label(o, StatusName, area.Band(410, 90, 50), "", 30f, align: TextAlign.Center);
+        var folder = Widgets.Label(o, FolderName, area.Band(140, 130, 50), "", 30f, Widgets.TextBrown.WithAlpha(0.85f), align: TextAlign.TopLeft);
+        Widgets.Button(o, ExportButtonName, area.At(Anchor.TopCenter, 0, 280, 500, 120), Widgets.Green, "Export save", () => saved.Export(), 50f);
+        var status = Widgets.Label(o, StatusName, area.Band(410, 90, 50), "", 30f, align: TextAlign.Center);
 
         var scrollBox = area.Band(510, 950, 30);
         var list = Area.Of(Place.SizeOf(scrollBox));
@@ -50,8 +51,7 @@ public static class SavedGameBuilder
         var content = Widgets.Box(scrollObject, ListName, list.Band(0, 10));
         content.Object.AddComponent(new ListLayout { Spacing = 12f, Padding = 8f });
         scroll.Content = content;
-        saved.List = content.Object;
-        saved.MakeRow = (parent, name, text, caption, onClick) =>
+        SavedGameWindow.RowMaker makeRow = (parent, name, text, caption, onClick) =>
         {
             var row = Widgets.PanelBox(parent, name, list.Band(0, 130, 8));
             row.Tint = Widgets.PanelCream;
@@ -60,6 +60,7 @@ public static class SavedGameBuilder
             Widgets.Button(row.Object, RowButtonName, inRow.At(Anchor.MiddleRight, -14, 0, 260, 100), Widgets.Blue, caption, onClick, 42f);
             return row.Object;
         };
+        saved = root.AddComponent(new SavedGameWindow { Window = root, Folder = folder, Status = status, List = content.Object, MakeRow = makeRow });
 
         root.SetActive(false);
         OverlayOrder.BelowPopups(root);

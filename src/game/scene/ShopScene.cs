@@ -27,7 +27,6 @@ public static class ShopScene
         var street = StreetBuilder.Build(ctx);
         FlavorMenuBuilder.Build(ctx);
         EquipmentMenuBuilder.Build(ctx);
-        PrestigePanelBuilder.Build(ctx);
         TopBarBuilder.Build(ctx);
         MilestonePanelBuilder.Build(ctx);
         TabBarBuilder.Build(ctx);
@@ -53,10 +52,11 @@ public static class ShopScene
         managers.AddComponent(new NumberManager());
         ctx.IncomeManager = managers.AddComponent(new IncomeManager());
 
-        // The menus exist from the start: the prestige and milestone components live on their panels.
+        // The menus exist from the start: the prestige and milestone components live on their panels, built
+        // here with the widgets they show.
         TabBarBuilder.CreateMenus(ctx);
-        ctx.PrestigeManager = ctx.PrestigeMenu.Root.AddComponent(new PrestigeManager());
-        ctx.MilestoneManager = ctx.MilestoneMenu.Root.AddComponent(new MilestoneManager());
+        ctx.PrestigeManager = PrestigePanelBuilder.Build(ctx);
+        ctx.MilestoneManager = MilestonePanelBuilder.BuildPanel(ctx);
 
         var settings = ctx.Settings;
         var game = ctx.World.Game;
@@ -66,7 +66,7 @@ public static class ShopScene
         game.State.IsOnPromo = settings.GetBool("isOnPromo", false);
         game.State.IsShiny = settings.GetBool("isShiny", false);
         game.State.PromoIndex = settings.GetInt("promoIndex", 0);
-        ctx.UpgradePanels = managers.AddComponent(new UpgradePanels());
+        ctx.UpgradePanels = managers.AddComponent(new UpgradePanels { Flavors = ctx.FlavorMenu.Content.Object, Equipments = ctx.EquipmentMenu.Content.Object });
         EconomyWiring.Connect(ctx);
         managers.AddComponent(new NetworkClock());
         ctx.OfflineCredit = managers.AddComponent(new OfflineCredit());

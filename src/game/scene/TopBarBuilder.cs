@@ -31,7 +31,7 @@ public static class TopBarBuilder
     }
 
     /// <summary>The pooled sale floats, drawn first on <paramref name="hud"/> so every bar and menu covers them.</summary>
-    public static SaleFeedback BuildSaleFloats(SceneObject hud, SceneObject? pulse)
+    public static SaleFeedback BuildSaleFloats(SceneObject hud, SceneObject pulse)
     {
         var layer = hud.CreateChild("SaleFloats");
         layer.SetSiblingIndex(0);

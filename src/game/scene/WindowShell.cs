@@ -97,8 +97,9 @@ public sealed class WindowShell
         {
             case WindowMotion.Toggle:
                 overlay.Object.SetActive(false);
-                shell.Anim = PopupAnimation.Configure(window.Object.AddComponent(new Animator()));
-                root.AddComponent(new PopupOverlay { Window = shell.Anim, Overlay = overlay.Object });
+                var anim = PopupAnimation.Configure(window.Object.AddComponent(new Animator()));
+                shell.Anim = anim;
+                root.AddComponent(new PopupOverlay { Window = anim, Overlay = overlay.Object });
                 break;
             case WindowMotion.Closing:
                 shell.Anim = PopupAnimation.ConfigureClosing(window.Object.AddComponent(new Animator()), onClosed ?? (() => { }));

@@ -60,7 +60,7 @@ public sealed class SaleFeedback : Behaviour
     public IReadOnlyList<SceneObject> Floats => floats;
 
     /// <summary>The object that pulses on each sale (the money pill).</summary>
-    public SceneObject? Pulse { get; set; }
+    public required SceneObject Pulse { get; init; }
 
     /// <summary>Sales shown so far; the tests read it.</summary>
     public int Shown { get; private set; }
@@ -195,7 +195,7 @@ public sealed class SaleFeedback : Behaviour
             floats[i].Alpha = t < 0.5f ? 1f : 1f - (t - 0.5f) * 2f;
         }
 
-        if (Pulse is not null && pulseAge < PulseSeconds)
+        if (pulseAge < PulseSeconds)
         {
             pulseAge += dt;
             var p = Math.Clamp(pulseAge / PulseSeconds, 0f, 1f);

@@ -6,14 +6,11 @@ namespace Plumwick.Game.UI;
 /// <summary>Shows a highlight behind a tab while that tab is the open one.</summary>
 public sealed class ActiveTabMarker : Behaviour
 {
-    public DisplayTabs? Tab { get; set; }
-    public SceneObject? Highlight { get; set; }
+    public required DisplayTabs Tab { get; init; }
+    public required SceneObject Highlight { get; init; }
 
     public override void OnFrame()
     {
-        if (Tab is not null && Highlight is not null)
-        {
-            Highlight.SetActive(Tab.IsActive && Tab.MainMenu is { ActiveSelf: true });
-        }
+        Highlight.SetActive(Tab.IsActive && Tab.MainMenu.ActiveSelf);
     }
 }

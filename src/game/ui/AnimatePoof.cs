@@ -12,7 +12,7 @@ public sealed class AnimatePoof : Behaviour
     private readonly List<TaskHandle> _running = new();
 
     /// <summary>The puff object, set in the scene.</summary>
-    public SceneObject? PoofObject { get; set; }
+    public required SceneObject PoofObject { get; init; }
 
     public void PlayPoof()
     {
@@ -32,8 +32,8 @@ public sealed class AnimatePoof : Behaviour
 
     private IEnumerator<object?> Poof()
     {
-        PoofObject?.SetActive(true);
+        PoofObject.SetActive(true);
         yield return new WaitSeconds(Duration);
-        PoofObject?.SetActive(false);
+        PoofObject.SetActive(false);
     }
 }

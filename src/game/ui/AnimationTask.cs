@@ -12,7 +12,7 @@ public sealed class AnimationTask : Behaviour
     private TaskHandle? _running;
 
     /// <summary>The particle-feedback object, set in the scene.</summary>
-    public SceneObject? ParticleFeedback { get; set; }
+    public required SceneObject ParticleFeedback { get; init; }
 
     public override void OnFirstActive() => World.Register(this);
 
@@ -30,8 +30,8 @@ public sealed class AnimationTask : Behaviour
 
     private IEnumerator<object?> Feedback()
     {
-        ParticleFeedback?.SetActive(true);
+        ParticleFeedback.SetActive(true);
         yield return new WaitSeconds(Duration);
-        ParticleFeedback?.SetActive(false);
+        ParticleFeedback.SetActive(false);
     }
 }

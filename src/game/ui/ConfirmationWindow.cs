@@ -13,19 +13,19 @@ public sealed class ConfirmationWindow : Behaviour
     private Action? pending;
 
     /// <summary>The object shown while the question is open (the window with its dark overlay).</summary>
-    public SceneObject? Window { get; set; }
+    public required SceneObject Window { get; init; }
 
-    public TextLabel? Title { get; set; }
+    public required TextLabel Title { get; init; }
 
-    public TextLabel? KeptTitle { get; set; }
+    public required TextLabel KeptTitle { get; init; }
 
-    public TextLabel? Kept { get; set; }
+    public required TextLabel Kept { get; init; }
 
-    public TextLabel? LostTitle { get; set; }
+    public required TextLabel LostTitle { get; init; }
 
-    public TextLabel? Lost { get; set; }
+    public required TextLabel Lost { get; init; }
 
-    public Button? ConfirmButton { get; set; }
+    public required Button ConfirmButton { get; init; }
 
     /// <summary>True while a question waits for an answer.</summary>
     public bool IsOpen => pending is not null;
@@ -43,12 +43,12 @@ public sealed class ConfirmationWindow : Behaviour
         Set(Kept, kept);
         Set(LostTitle, lostTitle);
         Set(Lost, lost);
-        if (ConfirmButton?.Object.FindChild("Text")?.GetComponent<TextLabel>() is { } caption)
+        if (ConfirmButton.Object.FindChild("Text")?.GetComponent<TextLabel>() is { } caption)
         {
             caption.Text = confirm;
         }
 
-        Window?.SetActive(true);
+        Window.SetActive(true);
     }
 
     /// <summary>Closes the window, then does what was asked.</summary>
@@ -64,14 +64,8 @@ public sealed class ConfirmationWindow : Behaviour
     private void Close()
     {
         pending = null;
-        Window?.SetActive(false);
+        Window.SetActive(false);
     }
 
-    private static void Set(TextLabel? label, string text)
-    {
-        if (label is not null)
-        {
-            label.Text = text;
-        }
-    }
+    private static void Set(TextLabel label, string text) => label.Text = text;
 }

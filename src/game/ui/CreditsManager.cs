@@ -10,16 +10,14 @@ public sealed class CreditsManager : Behaviour
 {
     public float Value { get; set; } = 1f;
     public float Speed { get; set; }
-    public Scrollbar? ScrollBar { get; set; }
-    public Animator? Anim { get; set; }
-
-    public override void OnCreated() => Anim ??= Object.GetComponent<Animator>();
+    public required Scrollbar ScrollBar { get; init; }
+    public required Animator Anim { get; init; }
 
     public void ShowCredits()
     {
         Value = 1f;
         Object.SetActive(true);
-        Anim?.SetTrigger("menuTrigger");
+        Anim.SetTrigger("menuTrigger");
     }
 
     /// <summary>Closing is the close button's own wiring and the panel's animation.</summary>
@@ -35,9 +33,6 @@ public sealed class CreditsManager : Behaviour
             Value = 1f;
         }
 
-        if (ScrollBar is not null)
-        {
-            ScrollBar.Value = Value;
-        }
+        ScrollBar.Value = Value;
     }
 }

@@ -6,8 +6,8 @@ namespace Plumwick.Game.UI;
 /// <summary>Opens the settings menu over a dimming layer.</summary>
 public sealed class DisplaySettings : Behaviour
 {
-    public SceneObject? SettingsMenu { get; set; }
-    public SceneObject? BlackOverlay { get; set; }
+    public required SceneObject SettingsMenu { get; init; }
+    public required SceneObject BlackOverlay { get; init; }
     public SceneObject[] Menus { get; set; } = Array.Empty<SceneObject>();
     public SceneObject? Area { get; set; }
 
@@ -15,8 +15,8 @@ public sealed class DisplaySettings : Behaviour
 
     public void OpenSettings()
     {
-        BlackOverlay?.SetActive(true);
-        SettingsMenu?.SetActive(true);
+        BlackOverlay.SetActive(true);
+        SettingsMenu.SetActive(true);
         isOpen = true;
     }
 
@@ -24,7 +24,7 @@ public sealed class DisplaySettings : Behaviour
     public void CloseSettings()
     {
         isOpen = false;
-        BlackOverlay?.SetActive(false);
+        BlackOverlay.SetActive(false);
     }
 
     public bool IsSettingsOpen() => isOpen;

@@ -8,9 +8,9 @@ namespace Plumwick.Game.UI;
 /// <summary>One tab of a tab bar: opens its menu, hides the others and marks the other tabs inactive.</summary>
 public sealed class DisplayTabs : Behaviour
 {
-    public SceneObject? MainMenu { get; set; }
+    public required SceneObject MainMenu { get; init; }
     public SceneObject[] Menus { get; set; } = Array.Empty<SceneObject>();
-    public SceneObject? MainTab { get; set; }
+    public required SceneObject MainTab { get; init; }
     public SceneObject[] Tabs { get; set; } = Array.Empty<SceneObject>();
     public Sprite? Inactive { get; set; }
     public Sprite? Active { get; set; }
@@ -29,7 +29,7 @@ public sealed class DisplayTabs : Behaviour
 
     public void OpenSettings()
     {
-        MainMenu?.SetActive(true);
+        MainMenu.SetActive(true);
         ShowIcon(Active);
         IsActive = true;
         foreach (var menu in Menus)
@@ -50,7 +50,7 @@ public sealed class DisplayTabs : Behaviour
     public void CloseSettings()
     {
         ShowIcon(Inactive);
-        MainMenu?.SetActive(false);
+        MainMenu.SetActive(false);
         IsActive = false;
     }
 
@@ -60,7 +60,7 @@ public sealed class DisplayTabs : Behaviour
 
     private void ShowIcon(Sprite? sprite)
     {
-        var image = MainTab?.GetComponent<ImageWidget>();
+        var image = MainTab.GetComponent<ImageWidget>();
         if (image is not null)
         {
             image.Sprite = sprite;

@@ -6,7 +6,7 @@ namespace Plumwick.Game.UI;
 /// <summary>Hides an object when a button says so.</summary>
 public sealed class HideButton : Behaviour
 {
-    public SceneObject? Obj { get; set; }
+    public required SceneObject Obj { get; init; }
 
-    public void SetSelfFalse() => Obj?.SetActive(false);
+    public void SetSelfFalse() => Obj.SetActive(false);
 }

@@ -7,10 +7,10 @@ namespace Plumwick.Game.UI;
 /// <summary>Announces a customer character met for the first time.</summary>
 public sealed class NewCharacterPopup : TriggeredPopup<NewCharacterPopup>
 {
-    public SceneObject? Window { get; set; }
-    public SceneObject? BlackOverlay { get; set; }
-    public TextLabel? Header { get; set; }
-    public ImageWidget? Sprite { get; set; }
+    public required SceneObject Window { get; init; }
+    public required SceneObject BlackOverlay { get; init; }
+    public required TextLabel Header { get; init; }
+    public required ImageWidget Sprite { get; init; }
 
     /// <summary>
     /// Opens the popup for flavor <paramref name="index"/>'s character, or for shiny <paramref name="index"/>: at
@@ -54,17 +54,10 @@ public sealed class NewCharacterPopup : TriggeredPopup<NewCharacterPopup>
             character = flavor.Character;
         }
 
-        if (Header is not null)
-        {
-            Header.Text = name;
-        }
+        Header.Text = name;
+        Sprite.Sprite = World.Sprites.Get(CharacterPicture(character));
 
-        if (Sprite is not null)
-        {
-            Sprite.Sprite = World.Sprites.Get(CharacterPicture(character));
-        }
-
-        BlackOverlay?.SetActive(true);
+        BlackOverlay.SetActive(true);
     }
 
     /// <summary>The sprite a character's template starts with: its first walking pose.</summary>

@@ -9,7 +9,7 @@ namespace Plumwick.Game.UI;
 public sealed class NoInternetPopup : Behaviour
 {
     public Button? YesButton { get; set; }
-    public TextLabel? Text { get; set; }
+    public required TextLabel Text { get; init; }
     public Animator? Anim { get; set; }
 
     public override void OnFirstActive()
@@ -27,9 +27,6 @@ public sealed class NoInternetPopup : Behaviour
     public void ShowPopup(string popupText)
     {
         Anim?.SetTrigger(PopupAnimation.Trigger);
-        if (Text is not null)
-        {
-            Text.Text = popupText;
-        }
+        Text.Text = popupText;
     }
 }

@@ -18,7 +18,7 @@ public sealed class OpenGrace : Behaviour, IKeyHandler
     public float Seconds { get; set; } = DefaultSeconds;
 
     /// <summary>The cover that takes the presses meanwhile.</summary>
-    public Widget? Cover { get; set; }
+    public required Widget Cover { get; init; }
 
     /// <summary>True while the window ignores input.</summary>
     public bool IsDeaf => wasShown && World.Time.TimeAsDouble - shownAt < Seconds;
@@ -30,10 +30,7 @@ public sealed class OpenGrace : Behaviour, IKeyHandler
     {
         shownAt = World.Time.TimeAsDouble;
         wasShown = true;
-        if (Cover is not null)
-        {
-            Cover.RaycastTarget = true;
-        }
+        Cover.RaycastTarget = true;
     }
 
     public override void OnFrame()
@@ -46,10 +43,7 @@ public sealed class OpenGrace : Behaviour, IKeyHandler
 
         // Begin may come a frame before the opening animation makes the window visible.
         wasShown = shown || World.Time.TimeAsDouble - shownAt < Seconds;
-        if (Cover is not null)
-        {
-            Cover.RaycastTarget = IsDeaf;
-        }
+        Cover.RaycastTarget = IsDeaf;
     }
 
     public bool OnKey(KeyEvent e) => IsDeaf;

@@ -11,18 +11,18 @@ namespace Plumwick.Game.UI;
 /// </summary>
 public sealed class PopupOverlay : Behaviour
 {
-    public Animator? Window { get; set; }
-    public SceneObject? Overlay { get; set; }
+    public required Animator Window { get; init; }
+    public required SceneObject Overlay { get; init; }
 
     public override void OnFrame()
     {
-        if (Window is null || Window.IsDestroyed)
+        if (Window.IsDestroyed)
         {
             return;
         }
 
         var open = PopupAnimation.IsOpenOrOpening(Window);
-        Overlay?.SetActive(open);
+        Overlay.SetActive(open);
         if (open)
         {
             Window.Object.SetActive(true);

@@ -22,7 +22,7 @@ public sealed class PurchaseNote : Behaviour
     private double purchasedAt = double.NegativeInfinity;
     private int purchasedFrame = -1;
 
-    public TextLabel? Text { get; set; }
+    public required TextLabel Text { get; init; }
 
     /// <summary>The area the note may stand in (the canvas), so a note by an edge stays whole.</summary>
     public Vector2 Bounds { get; set; }
@@ -52,10 +52,7 @@ public sealed class PurchaseNote : Behaviour
     /// <summary>Shows <paramref name="text"/> over <paramref name="over"/> (in the middle of the canvas when null).</summary>
     public void Show(string text, Widget? over)
     {
-        if (Text is not null)
-        {
-            Text.Text = text;
-        }
+        Text.Text = text;
 
         if (Object.GetComponent<Widget>() is { } self)
         {

@@ -18,32 +18,29 @@ public sealed class SavedGameWindow : Behaviour
     /// <summary>Makes one list row: parent, name, text, button caption, click.</summary>
     public delegate SceneObject RowMaker(SceneObject parent, string name, string text, string caption, Action onClick);
 
-    public SceneObject? Window { get; set; }
+    public required SceneObject Window { get; init; }
 
-    public TextLabel? Folder { get; set; }
+    public required TextLabel Folder { get; init; }
 
-    public TextLabel? Status { get; set; }
+    public required TextLabel Status { get; init; }
 
     /// <summary>The list's content object; its rows are made afresh each time the window opens.</summary>
-    public SceneObject? List { get; set; }
+    public required SceneObject List { get; init; }
 
-    public RowMaker? MakeRow { get; set; }
+    public required RowMaker MakeRow { get; init; }
 
     private SavedGameActions Actions => actions ??= new SavedGameActions(World);
 
     public void Open()
     {
-        Window?.SetActive(true);
+        Window.SetActive(true);
         SetStatus(Actions.Available ? "" : "This save is in use by another Plumwick; export and import are off.");
-        if (Folder is not null)
-        {
-            Folder.Text = "Exports are saved in, and imported from:\n" + Actions.ExportFolder;
-        }
+        Folder.Text = "Exports are saved in, and imported from:\n" + Actions.ExportFolder;
 
         Refresh();
     }
 
-    public void Close() => Window?.SetActive(false);
+    public void Close() => Window.SetActive(false);
 
     public void Export()
     {
@@ -63,11 +60,6 @@ public sealed class SavedGameWindow : Behaviour
     /// <summary>Fills the list: the export files, newest first, then the backups.</summary>
     public void Refresh()
     {
-        if (List is null || MakeRow is null)
-        {
-            return;
-        }
-
         foreach (var old in List.Children.ToList())
         {
             old.SetActive(false);
@@ -143,13 +135,7 @@ public sealed class SavedGameWindow : Behaviour
         });
     }
 
-    private void SetStatus(string text)
-    {
-        if (Status is not null)
-        {
-            Status.Text = text;
-        }
-    }
+    private void SetStatus(string text) => Status.Text = text;
 
     private static string Cap(string s) => s.Length == 0 ? s : char.ToUpper(s[0], CultureInfo.CurrentCulture) + s[1..];
 

@@ -11,14 +11,14 @@ public sealed class StatisticsView : Behaviour
     /// <summary>Seconds between refreshes while shown; each refresh reads a few dozen saved keys.</summary>
     public const float RefreshSeconds = 0.5f;
 
-    public TextLabel? Money { get; set; }
-    public TextLabel? LifetimeEarnings { get; set; }
-    public TextLabel? PrestigeLevel { get; set; }
-    public TextLabel? Milestones { get; set; }
-    public TextLabel? FlavorsUnlocked { get; set; }
-    public TextLabel? EquipmentLevels { get; set; }
-    public TextLabel? CharactersMet { get; set; }
-    public TextLabel? ShiniesMet { get; set; }
+    public required TextLabel Money { get; init; }
+    public required TextLabel LifetimeEarnings { get; init; }
+    public required TextLabel PrestigeLevel { get; init; }
+    public required TextLabel Milestones { get; init; }
+    public required TextLabel FlavorsUnlocked { get; init; }
+    public required TextLabel EquipmentLevels { get; init; }
+    public required TextLabel CharactersMet { get; init; }
+    public required TextLabel ShiniesMet { get; init; }
 
     private int _lastFrame = int.MinValue;
     private float _sinceRefresh;
@@ -98,11 +98,5 @@ public sealed class StatisticsView : Behaviour
     private static string Of(int count, int total, CultureInfo culture)
         => string.Format(culture, "{0} / {1}", count, total);
 
-    private static void Set(TextLabel? label, string text)
-    {
-        if (label is not null)
-        {
-            label.Text = text;
-        }
-    }
+    private static void Set(TextLabel label, string text) => label.Text = text;
 }

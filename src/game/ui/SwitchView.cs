@@ -6,8 +6,8 @@ namespace Plumwick.Game.UI;
 /// <summary>Swaps between a main view and a statistics view.</summary>
 public sealed class SwitchView : Behaviour
 {
-    public SceneObject? Main { get; set; }
-    public SceneObject? Stats { get; set; }
+    public required SceneObject Main { get; init; }
+    public required SceneObject Stats { get; init; }
 
     private bool isOpen;
 
@@ -17,15 +17,15 @@ public sealed class SwitchView : Behaviour
     /// <summary>Back to the main view (a window opened again starts there).</summary>
     public void ShowMain()
     {
-        Main?.SetActive(true);
-        Stats?.SetActive(false);
+        Main.SetActive(true);
+        Stats.SetActive(false);
         isOpen = false;
     }
 
     public void OpenStats()
     {
-        Main?.SetActive(isOpen);
-        Stats?.SetActive(!isOpen);
+        Main.SetActive(isOpen);
+        Stats.SetActive(!isOpen);
         isOpen = !isOpen;
     }
 }

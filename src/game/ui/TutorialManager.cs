@@ -16,25 +16,22 @@ public sealed class TutorialManager : Behaviour
 
     private static readonly Color DimDot = new(1f, 1f, 1f, 0.3f);
 
-    public Scrollbar? ScrollBar { get; set; }
-    public Button? StartButton { get; set; }
+    public required Scrollbar ScrollBar { get; init; }
+    public required Button StartButton { get; init; }
     public List<ImageWidget> PageCircle { get; set; } = new();
     public int CurrentPage { get; set; }
 
     /// <summary>Shown on every page but the last.</summary>
-    public Button? NextButton { get; set; }
+    public required Button NextButton { get; init; }
 
     /// <summary>Shown on every page but the first.</summary>
-    public Button? PreviousButton { get; set; }
+    public required Button PreviousButton { get; init; }
 
     /// <summary>Turns to a page (clamped to the pages there are), as a swipe that snapped there would.</summary>
     public void GoToPage(int page)
     {
         page = Math.Clamp(page, 0, Math.Max(0, PageCircle.Count - 1));
-        if (ScrollBar is not null)
-        {
-            ScrollBar.Value = PageCircle.Count > 1 ? page / (float)(PageCircle.Count - 1) : 0f;
-        }
+        ScrollBar.Value = PageCircle.Count > 1 ? page / (float)(PageCircle.Count - 1) : 0f;
 
         CurrentPage = page;
         UpdatePage(page);
@@ -57,9 +54,9 @@ public sealed class TutorialManager : Behaviour
 
     public void UpdatePage(int page)
     {
-        StartButton?.Object.SetActive(false);
-        NextButton?.Object.SetActive(page < PageCircle.Count - 1);
-        PreviousButton?.Object.SetActive(page > 0);
+        StartButton.Object.SetActive(false);
+        NextButton.Object.SetActive(page < PageCircle.Count - 1);
+        PreviousButton.Object.SetActive(page > 0);
         if (page >= 0 && page < PageCircle.Count)
         {
             PageCircle[page].Object.Parent?.SetActive(true);
@@ -77,7 +74,7 @@ public sealed class TutorialManager : Behaviour
 
         if (page == 2)
         {
-            StartButton?.Object.SetActive(true);
+            StartButton.Object.SetActive(true);
             if (PageCircle.Count > 2)
             {
                 PageCircle[2].Object.Parent?.SetActive(false);
@@ -87,7 +84,7 @@ public sealed class TutorialManager : Behaviour
 
     public override void OnFrame()
     {
-        if (!World.Input.ReleasedThisFrame || ScrollBar is null)
+        if (!World.Input.ReleasedThisFrame)
         {
             return;
         }

@@ -7,10 +7,10 @@ namespace Plumwick.Game.UI;
 /// <summary>Announces a flavor bought for the first time.</summary>
 public sealed class UnlockedPopup : TriggeredPopup<UnlockedPopup>
 {
-    public SceneObject? Window { get; set; }
-    public SceneObject? BlackOverlay { get; set; }
-    public TextLabel? Header { get; set; }
-    public ImageWidget? Sprite { get; set; }
+    public required SceneObject Window { get; init; }
+    public required SceneObject BlackOverlay { get; init; }
+    public required TextLabel Header { get; init; }
+    public required ImageWidget Sprite { get; init; }
 
     /// <summary>Opens the popup for flavor <paramref name="index"/>.</summary>
     public void PopupWindow(int index)
@@ -25,17 +25,10 @@ public sealed class UnlockedPopup : TriggeredPopup<UnlockedPopup>
         Toggle();
         Grace?.Begin();
         var flavor = flavors[index];
-        if (Header is not null)
-        {
-            // Written as the catalogue writes it, like every other popup title.
-            Header.Text = flavor.Name;
-        }
+        // Written as the catalogue writes it, like every other popup title.
+        Header.Text = flavor.Name;
+        Sprite.Sprite = World.Sprites.Get(flavor.FlavorSprite);
 
-        if (Sprite is not null)
-        {
-            Sprite.Sprite = World.Sprites.Get(flavor.FlavorSprite);
-        }
-
-        BlackOverlay?.SetActive(true);
+        BlackOverlay.SetActive(true);
     }
 }

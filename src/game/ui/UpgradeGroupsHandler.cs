@@ -9,15 +9,15 @@ namespace Plumwick.Game.UI;
 /// </summary>
 public sealed class UpgradeGroupsHandler : Behaviour
 {
-    public SceneObject? Machines { get; set; }
-    public SceneObject? Extras { get; set; }
+    public required SceneObject Machines { get; init; }
+    public required SceneObject Extras { get; init; }
     public bool DoOnce { get; set; }
 
     public override void OnFirstActive()
     {
         DoOnce = true;
-        Machines?.SetActive(true);
-        Extras?.SetActive(true);
+        Machines.SetActive(true);
+        Extras.SetActive(true);
     }
 
     public override void OnFrame()
@@ -28,7 +28,7 @@ public sealed class UpgradeGroupsHandler : Behaviour
         }
 
         DoOnce = false;
-        Machines?.SetActive(false);
-        Extras?.SetActive(false);
+        Machines.SetActive(false);
+        Extras.SetActive(false);
     }
 }

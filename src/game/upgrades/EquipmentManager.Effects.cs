@@ -30,7 +30,7 @@ public sealed partial class EquipmentManager
     // The first effect kind takes line one and keeps it; a second kind takes line two.
     private void ApplyUI(string title, string value)
     {
-        var firstLine = EffectOneNum is null || EffectOneNum.Text.Length == 0 || EffectOneTitle?.Text == title;
+        var firstLine = EffectOneNum.Text.Length == 0 || EffectOneTitle.Text == title;
         if (firstLine)
         {
             SetText(EffectOneTitle, title);

@@ -16,15 +16,15 @@ public sealed partial class EquipmentManager : Behaviour
     public const string SpawnRateTitle = "Spawn Rate:";
     public const string WaitTimeTitle = "Wait Time:";
 
-    public TextLabel? Header { get; set; }
-    public TextLabel? LevelNum { get; set; }
-    public TextLabel? CostNum { get; set; }
-    public ImageWidget? Artwork { get; set; }
-    public Button? BuyButton { get; set; }
-    public TextLabel? EffectOneTitle { get; set; }
-    public TextLabel? EffectOneNum { get; set; }
-    public TextLabel? EffectTwoTitle { get; set; }
-    public TextLabel? EffectTwoNum { get; set; }
+    public required TextLabel Header { get; init; }
+    public required TextLabel LevelNum { get; init; }
+    public required TextLabel CostNum { get; init; }
+    public required ImageWidget Artwork { get; init; }
+    public required Button BuyButton { get; init; }
+    public required TextLabel EffectOneTitle { get; init; }
+    public required TextLabel EffectOneNum { get; init; }
+    public required TextLabel EffectTwoTitle { get; init; }
+    public required TextLabel EffectTwoNum { get; init; }
     public int Index { get; set; }
 
     private EquipmentItem? item;
@@ -58,10 +58,7 @@ public sealed partial class EquipmentManager : Behaviour
         }
 
         SetText(Header, item.Record.Name);
-        if (Artwork is not null)
-        {
-            Artwork.Sprite = World.Sprites.Get(item.Record.UpgradeSprite);
-        }
+        Artwork.Sprite = World.Sprites.Get(item.Record.UpgradeSprite);
 
         UpdateEquipmentUI();
     }
@@ -85,7 +82,7 @@ public sealed partial class EquipmentManager : Behaviour
     {
         if (item is not null)
         {
-            LevelPurchase.Press(World, item, amount, BuyButton?.Target);
+            LevelPurchase.Press(World, item, amount, BuyButton.Target);
         }
     }
 
@@ -115,7 +112,7 @@ public sealed partial class EquipmentManager : Behaviour
         var shown = amount == 1 ? item.NextCost : plan.Total;
         ShownPrice = shown;
         SetText(CostNum, World.Game.Numbers.FormatNumber(shown));
-        SetText(BuyButton?.Object.FindChild("Caption")?.GetComponent<TextLabel>(), BulkPurchase.ButtonCaption("Upgrade", amount, plan.Levels));
+        SetText(BuyButton.Object.FindChild("Caption")?.GetComponent<TextLabel>(), BulkPurchase.ButtonCaption("Upgrade", amount, plan.Levels));
     }
 
     /// <summary>The cost mantissa at a level; see <see cref="EquipmentItem.CostMantissa"/>.</summary>

@@ -6,16 +6,10 @@ namespace Plumwick.Game.Upgrades;
 /// <summary>Builds one equipment panel per catalogue item, in catalogue order, under its own object.</summary>
 public sealed class EquipmentScript : Behaviour
 {
-    public Template? EquipmentTemplate { get; set; }
+    public required Template EquipmentTemplate { get; init; }
 
     public override void OnCreated()
     {
-        if (EquipmentTemplate is null)
-        {
-            World.Services.Log.Warning("EquipmentScript has no panel template; the equipment menu stays empty.");
-            return;
-        }
-
         var items = World.Game.Equipment.Items;
         for (var i = 0; i < items.Count; i++)
         {

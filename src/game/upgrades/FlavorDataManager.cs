@@ -17,13 +17,13 @@ public sealed class FlavorDataManager : Behaviour
     public const string UnknownNumber = "??????";
     public const string LastFlavorLock = FlavorItem.LastFlavorLock;
 
-    public TextLabel? Header { get; set; }
-    public TextLabel? LevelNum { get; set; }
-    public TextLabel? CostNum { get; set; }
-    public TextLabel? IncomeNum { get; set; }
-    public ImageWidget? Artwork { get; set; }
-    public Button? BuyButton { get; set; }
-    public SceneObject? LockedBorder { get; set; }
+    public required TextLabel Header { get; init; }
+    public required TextLabel LevelNum { get; init; }
+    public required TextLabel CostNum { get; init; }
+    public required TextLabel IncomeNum { get; init; }
+    public required ImageWidget Artwork { get; init; }
+    public required Button BuyButton { get; init; }
+    public required SceneObject LockedBorder { get; init; }
     public int Index { get; set; }
 
     private FlavorItem? item;
@@ -37,7 +37,7 @@ public sealed class FlavorDataManager : Behaviour
     /// <summary>The price of the next level, as the panel shows it.</summary>
     public BigNumber NextLevelCost => item?.NextCost ?? default;
 
-    private TextLabel? BuyCaption => BuyButton?.Object.FindChild("Caption")?.GetComponent<TextLabel>();
+    private TextLabel? BuyCaption => BuyButton.Object.FindChild("Caption")?.GetComponent<TextLabel>();
 
     /// <summary>The price the buy button shows (for the levels one press buys); null while the row is locked.</summary>
     public BigNumber? ShownPrice
@@ -49,7 +49,7 @@ public sealed class FlavorDataManager : Behaviour
     private BigNumber? shownPrice;
 
     /// <summary>True while the lock overlay covers the buy button.</summary>
-    public bool IsLocked => LockedBorder is not null && LockedBorder.ActiveSelf;
+    public bool IsLocked => LockedBorder.ActiveSelf;
 
     public override void OnFirstActive()
     {
@@ -61,10 +61,7 @@ public sealed class FlavorDataManager : Behaviour
             return;
         }
 
-        if (Artwork is not null)
-        {
-            Artwork.Sprite = World.Sprites.Get(item.Record.FlavorSprite);
-        }
+        Artwork.Sprite = World.Sprites.Get(item.Record.FlavorSprite);
 
         UpdateFlavorUI();
     }
@@ -86,7 +83,7 @@ public sealed class FlavorDataManager : Behaviour
     {
         if (item is not null)
         {
-            LevelPurchase.Press(World, item, amount, BuyButton?.Target);
+            LevelPurchase.Press(World, item, amount, BuyButton.Target);
         }
     }
 
@@ -116,7 +113,7 @@ public sealed class FlavorDataManager : Behaviour
             return;
         }
 
-        LockedBorder?.SetActive(false);
+        LockedBorder.SetActive(false);
         SetText(IncomeNum, UnknownNumber);
         SetTint(Color.Black);
         SetText(Header, IsKnown() ? record.Name : UnknownName);
@@ -142,24 +139,13 @@ public sealed class FlavorDataManager : Behaviour
 
     private void ShowLock(string reason)
     {
-        if (LockedBorder is null)
-        {
-            return;
-        }
-
         LockedBorder.SetActive(true);
         SetText(CostNum, UnknownNumber);
         var label = LockedBorder.ChildCount > 0 ? LockedBorder.GetChild(0).GetComponent<TextLabel>() : null;
         SetText(label, reason);
     }
 
-    private void SetTint(Color tint)
-    {
-        if (Artwork is not null)
-        {
-            Artwork.Tint = tint;
-        }
-    }
+    private void SetTint(Color tint) => Artwork.Tint = tint;
 
     private static void SetText(TextLabel? label, string text)
     {

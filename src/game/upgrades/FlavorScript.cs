@@ -6,16 +6,10 @@ namespace Plumwick.Game.Upgrades;
 /// <summary>Builds one flavor panel per catalogue flavor, in catalogue order, under its own object.</summary>
 public sealed class FlavorScript : Behaviour
 {
-    public Template? FlavorTemplate { get; set; }
+    public required Template FlavorTemplate { get; init; }
 
     public override void OnCreated()
     {
-        if (FlavorTemplate is null)
-        {
-            World.Services.Log.Warning("FlavorScript has no panel template; the flavors menu stays empty.");
-            return;
-        }
-
         var flavors = World.Game.Flavors.Items;
         for (var i = 0; i < flavors.Count; i++)
         {

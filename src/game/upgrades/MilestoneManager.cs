@@ -21,21 +21,23 @@ public sealed class MilestoneManager : Behaviour
     public const string ThirdClearKey = SaveKeys.ThirdMilestoneClear;
     public const string ReachedEvent = "MilestoneReached";
 
-    public Button? CompleteButton { get; set; }
-    public SceneObject? Milestones { get; set; }
-    public SceneObject? MaxedText { get; set; }
-    public TextLabel? FirstRequirementTitle { get; set; }
-    public TextLabel? FirstRequirementDescription { get; set; }
-    public ImageWidget? FirstStar { get; set; }
-    public TextLabel? FirstProgress { get; set; }
-    public TextLabel? SecondRequirementTitle { get; set; }
-    public TextLabel? SecondRequirementDescription { get; set; }
-    public ImageWidget? SecondStar { get; set; }
-    public TextLabel? SecondProgress { get; set; }
-    public TextLabel? ThirdRequirementTitle { get; set; }
-    public TextLabel? ThirdRequirementDescription { get; set; }
-    public ImageWidget? ThirdStar { get; set; }
-    public TextLabel? ThirdProgress { get; set; }
+    public required Button CompleteButton { get; init; }
+    public required SceneObject Milestones { get; init; }
+    public required SceneObject MaxedText { get; init; }
+    public required TextLabel FirstRequirementTitle { get; init; }
+    public required TextLabel FirstRequirementDescription { get; init; }
+    public required ImageWidget FirstStar { get; init; }
+    public required TextLabel FirstProgress { get; init; }
+    public required TextLabel SecondRequirementTitle { get; init; }
+    public required TextLabel SecondRequirementDescription { get; init; }
+    public required ImageWidget SecondStar { get; init; }
+    public required TextLabel SecondProgress { get; init; }
+    public required TextLabel ThirdRequirementTitle { get; init; }
+    public required TextLabel ThirdRequirementDescription { get; init; }
+    public required ImageWidget ThirdStar { get; init; }
+    public required TextLabel ThirdProgress { get; init; }
+
+    /// <summary>The dot on the milestones tab; the tab bar is built after the panel and hands it over.</summary>
     public SceneObject? Notification { get; set; }
     public bool FirstComplete { get => progress?.IsMet(0) ?? false; set => Progress.SetMet(0, value); }
     public bool SecondComplete { get => progress?.IsMet(1) ?? false; set => Progress.SetMet(1, value); }
@@ -98,10 +100,7 @@ public sealed class MilestoneManager : Behaviour
         }
 
         var all = progress.AllMet;
-        if (CompleteButton is not null)
-        {
-            CompleteButton.Interactable = all;
-        }
+        CompleteButton.Interactable = all;
 
         Notification?.SetActive(all);
     }
@@ -128,14 +127,14 @@ public sealed class MilestoneManager : Behaviour
         log.Debug(Level.ToString(CultureInfo.InvariantCulture));
         if (Level >= List.Count)
         {
-            MaxedText?.SetActive(true);
-            Milestones?.SetActive(false);
+            MaxedText.SetActive(true);
+            Milestones.SetActive(false);
             return;
         }
 
         log.Debug(List.Count.ToString(CultureInfo.InvariantCulture));
-        MaxedText?.SetActive(false);
-        Milestones?.SetActive(true);
+        MaxedText.SetActive(false);
+        Milestones.SetActive(true);
         var m = List[Level];
         Show(FirstRequirementTitle, FirstRequirementDescription, m.FirstPrerequisite);
         Show(SecondRequirementTitle, SecondRequirementDescription, m.SecondPrerequisite);
@@ -152,19 +151,12 @@ public sealed class MilestoneManager : Behaviour
     private void ThirdMilestone() => Check(2, ThirdProgress, ThirdStar);
 
     /// <summary>Shows one requirement's progress and star.</summary>
-    private void Check(int which, TextLabel? label, ImageWidget? star)
+    private void Check(int which, TextLabel label, ImageWidget star)
     {
         var r = MilestoneProgress.Requirement(List[Level], which);
         var (p, fill, met) = Progress.Check(which);
-        if (label is not null)
-        {
-            ShowProgress(label, met ? r.RequirementCount : p, r.RequirementCount);
-        }
-
-        if (star is not null)
-        {
-            star.FillAmount = met ? 1f : fill;
-        }
+        ShowProgress(label, met ? r.RequirementCount : p, r.RequirementCount);
+        star.FillAmount = met ? 1f : fill;
     }
 
     // The check runs every frame; the text is made again only when a figure, the culture or the notation changed.
@@ -185,16 +177,9 @@ public sealed class MilestoneManager : Behaviour
 
     private readonly record struct ProgressText(float Shown, float Target, System.Globalization.CultureInfo Culture, NumberNotation Notation, string Text);
 
-    private static void Show(TextLabel? title, TextLabel? description, Prerequisites r)
+    private static void Show(TextLabel title, TextLabel description, Prerequisites r)
     {
-        if (title is not null)
-        {
-            title.Text = r.Name;
-        }
-
-        if (description is not null)
-        {
-            description.Text = r.Description;
-        }
+        title.Text = r.Name;
+        description.Text = r.Description;
     }
 }

@@ -10,14 +10,14 @@ namespace Plumwick.Game.Upgrades;
 /// <summary>The prestige panel and the single source of the prestige income bonus.</summary>
 public sealed class PrestigeManager : Behaviour
 {
-    public TextLabel? Header { get; set; }
-    public TextLabel? LevelNum { get; set; }
-    public TextLabel? CostNum { get; set; }
-    public TextLabel? MultiplierNum { get; set; }
-    public Button? BuyButton { get; set; }
+    public required TextLabel Header { get; init; }
+    public required TextLabel LevelNum { get; init; }
+    public required TextLabel CostNum { get; init; }
+    public required TextLabel MultiplierNum { get; init; }
+    public required Button BuyButton { get; init; }
 
     /// <summary>"Sale x1.5 -> x2.0": what every sale is multiplied by now and after the next prestige.</summary>
-    public TextLabel? SalePreview { get; set; }
+    public required TextLabel SalePreview { get; init; }
 
     private int level;
 
@@ -45,7 +45,7 @@ public sealed class PrestigeManager : Behaviour
 
     public override void OnFrame()
     {
-        if (BuyButton is not null && World.Game.CurrentPlayer is not null)
+        if (World.Game.CurrentPlayer is not null)
         {
             BuyButton.Interactable = ShopEconomy.Of(World).CanAffordPrestige(level);
         }
@@ -89,25 +89,10 @@ public sealed class PrestigeManager : Behaviour
     /// <summary>Shows the cost of the next prestige, the level and the income bonus.</summary>
     public void UpdatePrestigeUI()
     {
-        if (CostNum is not null)
-        {
-            CostNum.Text = World.Game.Numbers.FormatNumber(Cost());
-        }
-
-        if (LevelNum is not null)
-        {
-            LevelNum.Text = level.ToString(CultureInfo.CurrentCulture);
-        }
-
-        if (MultiplierNum is not null)
-        {
-            MultiplierNum.Text = ((int)PrestigeMultiplier()).ToString(CultureInfo.CurrentCulture) + "%";
-        }
-
-        if (SalePreview is not null)
-        {
-            var percent = World.Game.Prestige.Record.MultiplierPercent;
-            SalePreview.Text = SalePreviewText(1f + percent * level / 100f, 1f + percent * (level + 1) / 100f);
-        }
+        CostNum.Text = World.Game.Numbers.FormatNumber(Cost());
+        LevelNum.Text = level.ToString(CultureInfo.CurrentCulture);
+        MultiplierNum.Text = ((int)PrestigeMultiplier()).ToString(CultureInfo.CurrentCulture) + "%";
+        var percent = World.Game.Prestige.Record.MultiplierPercent;
+        SalePreview.Text = SalePreviewText(1f + percent * level / 100f, 1f + percent * (level + 1) / 100f);
     }
 }

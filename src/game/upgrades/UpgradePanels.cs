@@ -8,12 +8,12 @@ namespace Plumwick.Game.Upgrades;
 public sealed class UpgradePanels : Behaviour
 {
     /// <summary>The flavor panels' parent.</summary>
-    public SceneObject? Flavors { get; set; }
+    public required SceneObject Flavors { get; init; }
 
     /// <summary>The equipment panels' parent.</summary>
-    public SceneObject? Equipments { get; set; }
+    public required SceneObject Equipments { get; init; }
 
-    /// <summary>The spawner, whose children are the customers in the shop.</summary>
+    /// <summary>The spawner, whose children are the customers in the shop; the street hands it over once built.</summary>
     public SceneObject? CustomerSpawner { get; set; }
 
     private int nextFlavorRow;
@@ -80,11 +80,6 @@ public sealed class UpgradePanels : Behaviour
 
     private void RefreshEquipmentPrices()
     {
-        if (Equipments is null)
-        {
-            return;
-        }
-
         foreach (var child in Equipments.Children)
         {
             if (!child.IsDestroyed)
@@ -99,11 +94,6 @@ public sealed class UpgradePanels : Behaviour
     /// <summary>Has every flavor panel refresh its labels, locks and income.</summary>
     public void UpdateAllFlavorUI()
     {
-        if (Flavors is null)
-        {
-            return;
-        }
-
         foreach (var child in Flavors.Children)
         {
             if (!child.IsDestroyed)
@@ -116,11 +106,6 @@ public sealed class UpgradePanels : Behaviour
     /// <summary>Has every equipment panel of item <paramref name="index"/> refresh its level, price and effects.</summary>
     public void UpdateEquipmentUI(int index)
     {
-        if (Equipments is null)
-        {
-            return;
-        }
-
         foreach (var child in Equipments.Children)
         {
             if (!child.IsDestroyed && child.GetComponent<EquipmentManager>() is { } panel && panel.Index == index)
@@ -144,14 +129,11 @@ public sealed class UpgradePanels : Behaviour
     public void ShowReset()
     {
         UpdateAllFlavorUI();
-        if (Equipments is not null)
+        foreach (var child in Equipments.Children)
         {
-            foreach (var child in Equipments.Children)
+            if (!child.IsDestroyed)
             {
-                if (!child.IsDestroyed)
-                {
-                    child.GetComponent<EquipmentManager>()?.UpdateEquipmentUI();
-                }
+                child.GetComponent<EquipmentManager>()?.UpdateEquipmentUI();
             }
         }
 

@@ -86,8 +86,8 @@ public sealed class PanelEdgeTests
                 // Under an inactive parent the panels are never started.
                 var hidden = scene.World.CreateObject("NeverShown");
                 hidden.SetActive(false);
-                flavor = hidden.CreateChild("Flavor").AddComponent(new FlavorDataManager { Index = 1 });
-                equipment = hidden.CreateChild("Equipment").AddComponent(new EquipmentManager { Index = 1 });
+                flavor = BarePanels.Flavor(hidden.CreateChild("Flavor"), 1);
+                equipment = BarePanels.Equipment(hidden.CreateChild("Equipment"), 1);
             });
         shop.Step(3);
 
@@ -110,8 +110,8 @@ public sealed class PanelEdgeTests
         using var shop = new ShopFixture(afterBuild: scene =>
         {
             var extra = scene.World.CreateObject("Extra");
-            extra.CreateChild("Flavor").AddComponent(new FlavorDataManager { Index = flavorIndex });
-            extra.CreateChild("Equipment").AddComponent(new EquipmentManager { Index = equipmentIndex });
+            BarePanels.Flavor(extra.CreateChild("Flavor"), flavorIndex);
+            BarePanels.Equipment(extra.CreateChild("Equipment"), equipmentIndex);
         });
         shop.Step(3);
 
@@ -130,7 +130,7 @@ public sealed class PanelEdgeTests
         equipments.GetChild(3).Destroy();
         var idle = equipments.CreateChild("NeverStarted");
         idle.SetActive(false);
-        idle.AddComponent(new EquipmentManager { Index = 3 });
+        BarePanels.Equipment(idle, 3);
         shop.Step();
         shop.Prefs.SetInt("EquipmentSave3", 5);
         shop.Prefs.SetInt("EquipmentSave2", 2);

@@ -82,6 +82,7 @@ public sealed class MenuComponentTests
         var icon = Scene.Widgets.Image(shop.Scene.Overlays, "Icon", new Platform.Rendering.RectF(0, 0, 10, 10), "tab_diary_off");
         var tab = icon.Object.AddComponent(new DisplayTabs
         {
+            MainMenu = shop.World.CreateObject("Menu"),
             MainTab = icon.Object,
             Active = sprites.Get("tab_diary_on"),
             Inactive = sprites.Get("tab_diary_off"),

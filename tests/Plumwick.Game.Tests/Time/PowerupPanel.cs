@@ -13,17 +13,23 @@ internal static class PowerupPanel
         var badge = panel.CreateChild("TimerBadge");
         var indicator = world.CreateObject("Indicator" + index).AddComponent(new ImageWidget());
         indicator.Object.CreateChild("Fill").AddComponent(new ImageWidget());
+        var header = panel.CreateChild("Header").AddComponent(new TextLabel());
+        var description = panel.CreateChild("Description").AddComponent(new TextLabel());
+        var timer = badge.CreateChild("CooldownTimer").AddComponent(new TextLabel());
+        var artwork = panel.CreateChild("Artwork").AddComponent(new ImageWidget());
+        var button = panel.CreateChild("UseButton").AddComponent(new Button());
         var manager = panel.AddComponent(new PowerupManager
         {
             Index = index,
-            Header = panel.CreateChild("Header").AddComponent(new TextLabel()),
-            Description = panel.CreateChild("Description").AddComponent(new TextLabel()),
-            CooldownTimer = badge.CreateChild("CooldownTimer").AddComponent(new TextLabel()),
-            Artwork = panel.CreateChild("Artwork").AddComponent(new ImageWidget()),
-            BuyButton = panel.CreateChild("UseButton").AddComponent(new Button()),
+            Header = header,
+            Description = description,
+            CooldownTimer = timer,
+            Artwork = artwork,
+            BuyButton = button,
+            BuyCaption = button.Object.CreateChild("Text").AddComponent(new TextLabel()),
             Indicator = indicator,
         });
-        manager.BuyButton!.OnClick.Add(manager.UsePowerup);
+        manager.BuyButton.OnClick.Add(manager.UsePowerup);
         return manager;
     }
 
