@@ -23,10 +23,10 @@ public sealed class ShopButtons : IShopActions
     public ShopButtons(ShopContext scene, ShopControls controls, GameData data)
     {
         this.controls = controls;
-        flavorButtons = controls.Panels<FlavorDataManager>(data.FlavorCount, p => p.Index, "flavor").Select(p => p.BuyButton ?? throw Missing(p.Object)).ToArray();
-        equipmentButtons = controls.Panels<EquipmentManager>(data.EquipmentCount, p => p.Index, "equipment").Select(p => p.BuyButton ?? throw Missing(p.Object)).ToArray();
-        prestigeButton = scene.PrestigeManager.BuyButton ?? throw Missing(scene.PrestigeMenu.Root);
-        completeButton = scene.MilestoneManager.CompleteButton ?? throw ShopRules.Missing("a complete button on the milestone panel");
+        flavorButtons = controls.Panels<FlavorDataManager>(data.FlavorCount, p => p.Index, "flavor").Select(p => p.BuyButton).ToArray();
+        equipmentButtons = controls.Panels<EquipmentManager>(data.EquipmentCount, p => p.Index, "equipment").Select(p => p.BuyButton).ToArray();
+        prestigeButton = scene.PrestigeManager.BuyButton;
+        completeButton = scene.MilestoneManager.CompleteButton;
         confirmButton = scene.World.Optional<ConfirmationWindow>()?.ConfirmButton;
     }
 
@@ -45,6 +45,4 @@ public sealed class ShopButtons : IShopActions
 
     /// <summary>The prestige asks first; the bot has made up its mind and confirms.</summary>
     private bool Confirm() => confirmButton is null || !confirmButton.Object.ActiveInHierarchy || confirmButton.Press();
-
-    private static InvalidOperationException Missing(SceneObject panel) => ShopRules.Missing($"a buy button on {panel.Name}");
 }

@@ -29,7 +29,7 @@ public sealed class ShopControls
     {
         world = scene.World;
         powerups = Panels<PowerupManager>(data.PowerupNames.Length, p => p.Index, "powerup");
-        powerupButtons = powerups.Select(p => p.BuyButton ?? throw ShopRules.Missing($"a use button on {p.Object.Name}")).ToArray();
+        powerupButtons = powerups.Select(p => p.BuyButton).ToArray();
 
         menus = scene.AllMenus.Select(m => m.Root).ToArray();
         tabs = scene.AllMenus.Select(m => m.Tab?.Object.GetComponent<Button>() ?? throw ShopRules.Missing($"a tab for {m.Root.Name}")).ToArray();
