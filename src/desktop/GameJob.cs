@@ -1,8 +1,4 @@
 using Plumwick.Game.Core;
-using Plumwick.Platform.Hosting;
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.Services;
-using Plumwick.Platform.Sessions;
 
 namespace Plumwick.Desktop;
 

@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using Plumwick.Game.Core;
 using Plumwick.Game.Time;
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.Services;
 
 namespace Plumwick.Game.LiveOps;
 

@@ -1,8 +1,6 @@
 using Plumwick.Game.Core;
 using Plumwick.Game.Shop;
 using Plumwick.Game.Time;
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.Tasks;
 
 namespace Plumwick.Game.Powerups;
 

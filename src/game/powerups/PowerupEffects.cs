@@ -1,8 +1,5 @@
 using Plumwick.Game.Core;
 using Plumwick.Game.UI;
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.Services;
-using Plumwick.Platform.Tasks;
 
 namespace Plumwick.Game.Powerups;
 

@@ -2,7 +2,6 @@ using Plumwick.Game.Core;
 using Plumwick.Game.Shop;
 using Plumwick.Game.Time;
 using Plumwick.Game.UI;
-using Plumwick.Platform.Scene;
 
 namespace Plumwick.Game.Powerups;
 
@@ -100,7 +99,6 @@ public sealed class SecondaryAdsManager : Behaviour, ISecondaryAdsListener
         // Only a returning player (a saved time) can be owed a welcome back.
         return credit is null || credit.StartChecked || !World.Services.Prefs.HasKey(SaveKeys.PastTime) || World.Time.Time >= CreditWaitSeconds;
     }
-
 
     /// <summary>True while the rewarded placement can play.</summary>
     public bool IsRewardedReady => Network?.IsReady(RewardedId) == true;

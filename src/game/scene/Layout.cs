@@ -1,7 +1,6 @@
 using Plumwick.Game.Core;
 using Plumwick.Game.Shop;
 using System.Numerics;
-using Plumwick.Platform.Rendering;
 
 namespace Plumwick.Game.Scene;
 

@@ -1,7 +1,5 @@
 using Plumwick.Game.Core;
 using Plumwick.Game.UI;
-using Plumwick.Platform.Animation;
-using Plumwick.Platform.Scene;
 
 namespace Plumwick.Game.Shop;
 

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Plumwick.Game.Core;
 using Plumwick.Game.UI;
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.Tasks;
 
 namespace Plumwick.Game.Shop;
 

@@ -1,11 +1,6 @@
 using Plumwick.Game.Core;
 using Plumwick.Game.LiveOps;
 using Plumwick.Game.Time;
-using Plumwick.Platform.Audio;
-using Plumwick.Platform.Rendering;
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.Services;
-using Plumwick.Platform.UI;
 
 namespace Plumwick.Game.Shop;
 
