@@ -28,7 +28,16 @@ internal sealed class Build(string name, (string File, string? Dll) game, (strin
 
     public Measured Cpu { get; } = new();
 
+    /// <summary>RSS of a long window session at 2 minutes, beside the bare loop's at the same time.</summary>
+    public Measured LongRss { get; } = new();
+
+    /// <summary>The highest RSS of the long session after those 2 minutes, beside the bare loop's.</summary>
+    public Measured LongRssEnd { get; } = new();
+
     public Measured Allocated { get; } = new();
+
+    /// <summary>Bytes a frame allocated on the game's own thread (the frames' code; no web request or log writer).</summary>
+    public Measured AllocatedOnGameThread { get; } = new();
 
     /// <summary>CPU in % of a core by state of the window, beside the bare loop's.</summary>
     public Dictionary<string, Measured> Idle { get; } = new()

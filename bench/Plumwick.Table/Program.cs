@@ -18,6 +18,7 @@ var rounds = Option("--rounds", 3);
 var headlessSeconds = Option("--headless-seconds", 600);
 var windowFrames = Option("--frames", 600);
 var idleSeconds = Option("--idle-seconds", 10);
+var longMinutes = Option("--long-minutes", 0);
 var native = !args.Contains("--no-native");
 var root = FindRoot();
 var config = Path.GetFileName(Path.GetDirectoryName(AppContext.BaseDirectory.TrimEnd('/'))) ?? "Release";
@@ -49,6 +50,8 @@ var add = new Measured();
 var addBytes = new Measured();
 var format = new Measured();
 var save = new Measured();
+var fill = "";
+var fonts = "";
 
 try
 {
@@ -80,9 +83,9 @@ try
 
             var win = Seed($"window-{build.Name}-{r}", equipmentLevel: 100, waitTime: 5);
             var g = Parse(Run(build.Game, $"--data-dir {win} --warmup 30 --screenshot {Path.Combine(work, "street.png")} --frames {windowFrames}", out _).Stdout, "Window:");
-            var fonts = FontArguments(CheckedLog(win));
+            fonts = FontArguments(CheckedLog(win));
             // The bare loop draws as many pixels as the game did this round.
-            var fill = string.Create(CultureInfo.InvariantCulture, $"--overdraw {g["overdraw"]:F2}");
+            fill = string.Create(CultureInfo.InvariantCulture, $"--overdraw {g["overdraw"]:F2}");
             var b = Parse(Run(build.Bare, $"loop {gameData} --frames {windowFrames} {fill} {fonts}", out _).Stdout, "Bare:");
             build.Frame.Add(g["p50"], b["p50"]);
             build.FrameP99.Add(g["p99"], b["p99"]);
@@ -91,6 +94,7 @@ try
             build.Sprites.Add(g["sprites"], b["sprites"]);
             build.Cpu.Add(g["cpu"], b["cpu"]);
             build.Allocated.Add(g["bytes"]);
+            build.AllocatedOnGameThread.Add(g["threadBytes"]);
             build.Rss.Add(g["rss"], b["rss"]);
             if (idle)
             {
@@ -115,6 +119,12 @@ try
 
         MeasureNumbers(add, addBytes, format);
         MeasureSave(save, Path.Combine(work, "save-" + r));
+    }
+
+    // A long session's memory: every build's game and bare loop side by side, once (it takes minutes).
+    if (window && longMinutes > 0)
+    {
+        LongRun(longMinutes);
     }
 }
 finally
@@ -143,6 +153,7 @@ foreach (var build in builds)
         Ratio(build.Frame), "<= 1.3x, 60 fps");
     Row($"{build.Name}: window CPU per frame (all threads, the GL driver's too)", $"{build.Cpu.Value:F1} ms", $"the same bare loop: {build.Cpu.Baseline:F1} ms", Ratio(build.Cpu), "<= 1.3x");
     Row($"{build.Name}: window, bytes allocated a frame (every thread, from the second second)", $"{build.Allocated.Value:F0} B", "", "", "0");
+    Row($"{build.Name}: the same on the game's own thread (no web request, log or save writer)", $"{build.AllocatedOnGameThread.Value:F0} B", "", "", "0");
     Row($"{build.Name}: window overdraw", $"{build.Overdraw.Value:F2} canvases a frame", $"bare loop {build.Overdraw.Baseline:F2}", Ratio(build.Overdraw), "measured");
     foreach (var (state, m) in build.Idle)
     {
@@ -165,6 +176,13 @@ foreach (var build in builds)
     Row($"{build.Name}: the same, whole process (PNG written, pause steps, window closed)", S(build.Start.Value),
         $"bare window that draws one frame, saves it and exits: {S(build.Start.Baseline)}", Ratio(build.Start), "");
     Row($"{build.Name}: window peak RSS", $"{build.Rss.Value:F0} MB", $"the same bare loop, same art: {build.Rss.Baseline:F0} MB", Ratio(build.Rss), "<= 1.2x");
+    if (build.LongRss.Value is { } plateau && build.LongRssEnd.Value is { } highest)
+    {
+        Row($"{build.Name}: window RSS over {longMinutes} minutes, at 2 minutes and the highest after",
+            $"{plateau:F0} MB, then at most {highest:F0} MB ({highest / plateau:F2}x)",
+            $"the bare loop beside it: {build.LongRss.Baseline:F0} MB, then at most {build.LongRssEnd.Baseline:F0} MB ({build.LongRssEnd.Baseline / build.LongRss.Baseline:F2}x)",
+            Ratio(build.LongRssEnd), "flat after the first plateau");
+    }
 }
 
 Row($"headless peak RSS, {headlessSeconds} s at ~217 customers", headlessRss.Value is { } hr ? $"{hr:F0} MB" : "", "", "", "ok");
@@ -273,6 +291,7 @@ static Dictionary<string, double> Parse(string output, string prefix)
         ["sprites"] = Get(@"([\d.]+) sprites"),
         ["cpu"] = Get(@"CPU ([\d.]+) ms a frame"),
         ["bytes"] = Get(@"([\d.]+) B allocated a frame"),
+        ["threadBytes"] = Get(@"([\d.]+) B a frame on the game's thread"),
     };
 }
 
@@ -432,7 +451,9 @@ Dictionary<string, double> Idle(Build build, string dir)
         var sent = DateTime.Now;
         // The window reads whether the button is down each frame: it is let go once the press is read.
         Tool("xdotool", input == "click" ? $"mousemove --window {w} 270 700 mousedown 1" : $"{input.Split(' ')[0]} --window {w} {input.Split(' ')[1]}");
-        var logged = DateTime.ParseExact(WaitFor(line, 5).Trim()[..LogLine.TimeFormat.Length], LogLine.TimeFormat, CultureInfo.InvariantCulture);
+        // The line starts with its time: a date and a time with its offset, two words.
+        var stamp = string.Join(' ', WaitFor(line, 5).Trim().Split(' ', 3)[..2]);
+        var logged = DateTimeOffset.ParseExact(stamp, LogLine.TimeFormat, CultureInfo.InvariantCulture).LocalDateTime;
         if (input == "click")
         {
             Tool("xdotool", "mouseup 1");
@@ -501,6 +522,64 @@ Dictionary<string, double> Idle(Build build, string dir)
 
     CheckedLog(dir);
     return states;
+}
+
+// Each build's game window for some minutes with its bare loop beside it, RSS read from /proc every 10 s: the
+// value at 2 minutes (past the start's plateau) and the highest after it. One build at a time: a window that
+// loses the focus pauses, and the window opened last has it, so the bare loop opens first.
+void LongRun(int minutes)
+{
+    foreach (var build in builds)
+    {
+        var dir = Seed($"long-{build.Name}", equipmentLevel: 100, waitTime: 5);
+        var gameMB = new List<double>();
+        var bareMB = new List<double>();
+        using var bare = Started(build.Bare, $"loop {gameData} --seconds {(minutes * 60) + 60} {fill} {fonts}");
+        Thread.Sleep(3000);
+        using var game = Started(build.Game, $"--data-dir {dir} --warmup 30");
+        try
+        {
+            var watch = Stopwatch.StartNew();
+            while (watch.Elapsed.TotalMinutes < minutes)
+            {
+                Thread.Sleep(10_000);
+                gameMB.Add(RssMB(game.Id));
+                bareMB.Add(RssMB(bare.Id));
+            }
+        }
+        finally
+        {
+            foreach (var p in new[] { game, bare })
+            {
+                if (!p.HasExited)
+                {
+                    p.Kill();
+                }
+
+                p.WaitForExit();
+            }
+        }
+
+        // A game that lost the focus would have stood still: it would measure a paused window.
+        if (File.ReadAllText(Path.Combine(dir, "plumwick.log")).Contains("INFO  PAUSED", StringComparison.Ordinal))
+        {
+            throw new InvalidOperationException($"The {build.Name} game window lost the focus during the long session, so it paused.");
+        }
+
+        // Samples are 10 s apart: the twelfth is at 2 minutes.
+        const int Plateau = 11;
+        if (gameMB.Count > Plateau + 1)
+        {
+            build.LongRss.Add(gameMB[Plateau], bareMB[Plateau]);
+            build.LongRssEnd.Add(gameMB.Skip(Plateau).Max(), bareMB.Skip(Plateau).Max());
+        }
+    }
+}
+
+static double RssMB(int pid)
+{
+    var line = File.ReadLines($"/proc/{pid}/status").FirstOrDefault(l => l.StartsWith("VmRSS:", StringComparison.Ordinal));
+    return line is null ? double.NaN : double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024;
 }
 
 static string ReadShared(string file)

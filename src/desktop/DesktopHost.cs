@@ -202,6 +202,8 @@ internal sealed partial class DesktopHost
             var shown = new StillFrame();
             var stillFrames = 0;
             var opened = Stopwatch.GetTimestamp();
+            // Made once: a method group passed each frame would be a new delegate each frame.
+            Action sample = input.Sample;
             while (!Raylib.WindowShouldClose() && !_closeRequested)
             {
                 times.Begin();
@@ -304,7 +306,7 @@ internal sealed partial class DesktopHost
                     GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                 }
 
-                clock.WaitForFrame(Raylib.IsWindowMinimized() ? MinimisedFps : fps, input.Sample);
+                clock.WaitForFrame(Raylib.IsWindowMinimized() ? MinimisedFps : fps, sample);
             }
 
             // Where the window stands as it closes is what is remembered.

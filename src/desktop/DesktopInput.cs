@@ -64,11 +64,9 @@ internal sealed class DesktopInput : IDisposable
         int code;
         while ((code = Raylib.GetKeyPressed()) != 0)
         {
-            if (KeyOf.ContainsKey((KeyboardKey)code))
-            {
-                _down.Add((KeyboardKey)code);
-                _keyEvents.Add((KeyEventKind.Down, (KeyboardKey)code, Modifiers()));
-            }
+            // Keys the game has no name for come through as Unknown: the pause screen goes on at any key.
+            _down.Add((KeyboardKey)code);
+            _keyEvents.Add((KeyEventKind.Down, (KeyboardKey)code, Modifiers()));
         }
 
         foreach (var held in _down)
@@ -147,7 +145,7 @@ internal sealed class DesktopInput : IDisposable
         Collect();
         foreach (var (kind, code, modifiers) in _keyEvents)
         {
-            Send(world, new KeyEvent(kind, KeyOf[code], modifiers));
+            Send(world, new KeyEvent(kind, KeyOf.GetValueOrDefault(code, Key.Unknown), modifiers));
         }
 
         _keyEvents.Clear();

@@ -84,7 +84,9 @@ internal sealed class DesktopWindow
             var p = Raylib.GetWindowPosition();
             var w = Raylib.GetScreenWidth();
             var h = Raylib.GetScreenHeight();
-            if (w >= WindowStateFile.MinSize && h >= WindowStateFile.MinSize)
+            // Asked a few times a second: a new state only when the window moved or was resized.
+            if (w >= WindowStateFile.MinSize && h >= WindowStateFile.MinSize
+                && (_normal.X != (int)p.X || _normal.Y != (int)p.Y || _normal.Width != w || _normal.Height != h))
             {
                 _normal = new WindowState { X = (int)p.X, Y = (int)p.Y, Width = w, Height = h };
             }

@@ -179,7 +179,7 @@ public static class LabSimulation
         {
             // The analytics check writes into the data folder from a worker thread; the folder goes only after it.
 #pragma warning disable RS0030 // the run is over and no frame waits: a bounded wait so the folder goes after the check's last write
-            host?.World.Get<AnalyticsManager>()?.DependencyCheck.Wait(TimeSpan.FromSeconds(10));
+            host?.World.Optional<AnalyticsManager>()?.DependencyCheck.Wait(TimeSpan.FromSeconds(10));
 #pragma warning restore RS0030
             services.Dispose();
             (opened.Log as IDisposable)?.Dispose();

@@ -103,6 +103,11 @@ public partial class KeyboardAndWheelWindowTests
             Assert.True(Differ(shop, paused, (0, 0, 270, 480)) > 270 * 480 / 2, "the pause screen did not dim the shop");
             Xdotool.Run(Limit, "key", "--window", window, "space");
             WaitFor("INFO  UNPAUSED");
+            // A letter is a key too, though the game has no use for it.
+            Xdotool.Run(Limit, "key", "--window", window, "Escape");
+            WaitFor("INFO  PAUSED");
+            Xdotool.Run(Limit, "key", "--window", window, "a");
+            WaitFor("INFO  UNPAUSED");
 
             Assert.Equal(0, Kill(process.Id, 15));
             Assert.True(process.WaitForExit(Limit), "SIGTERM did not close the window");

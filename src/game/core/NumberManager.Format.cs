@@ -13,13 +13,19 @@ public sealed partial class NumberManager
     /// of ten ("1.23e15"); in engineering form the mantissa of the pair and its power of ten ("12.50e15").
     /// Amounts beyond the unit table show in scientific form; infinity shows the culture's infinity sign.
     /// </summary>
-    public string FormatNumber(BigNumber number)
+    public string FormatNumber(BigNumber number) => FormatNumber(number, null);
+
+    /// <summary>
+    /// The text of <see cref="FormatNumber(BigNumber)"/>, or <paramref name="shown"/> itself when it already reads
+    /// that: the money changes with every sale, its text far less often, and an unchanged text makes no new string.
+    /// </summary>
+    public string FormatNumber(BigNumber number, string? shown)
     {
         var culture = CultureInfo.CurrentCulture;
         var simple = Simplify(number.Mantissa, number.Unit);
         if (simple.Unit == 0f || float.IsInfinity(simple.Mantissa))
         {
-            return Fixed(simple.Mantissa, 0, "", NumberFormatInfo.GetInstance(culture));
+            return Fixed(simple.Mantissa, 0, "", NumberFormatInfo.GetInstance(culture), shown);
         }
 
         var named = simple.Unit >= 0f && simple.Unit < units.Count;
@@ -27,7 +33,7 @@ public sealed partial class NumberManager
         {
             NumberNotation.Scientific => Scientific(simple.Mantissa, simple.Unit, culture),
             NumberNotation.Engineering when named => Engineering(simple.Mantissa, simple.Unit, culture),
-            _ when named => Fixed(simple.Mantissa, 2, units[(int)simple.Unit], NumberFormatInfo.GetInstance(culture)),
+            _ when named => Fixed(simple.Mantissa, 2, units[(int)simple.Unit], NumberFormatInfo.GetInstance(culture), shown),
             _ => Scientific(simple.Mantissa, simple.Unit, culture),
         };
     }
@@ -37,9 +43,10 @@ public sealed partial class NumberManager
 
     /// <summary>
     /// The text of <c>value.ToString(decimals == 0 ? "F0" : "F2", format)</c> followed by <paramref name="suffix"/>,
-    /// written straight into one string: this runs for every label on every change of money.
+    /// written straight into one string (or <paramref name="shown"/> when it holds that text already): this runs
+    /// for every label on every change of money.
     /// </summary>
-    private static string Fixed(float value, int decimals, string suffix, NumberFormatInfo format)
+    private static string Fixed(float value, int decimals, string suffix, NumberFormatInfo format, string? shown)
     {
         var magnitude = Math.Abs((double)value);
         if (!(magnitude < FastFixedLimit))
@@ -83,7 +90,7 @@ public sealed partial class NumberManager
         }
 
         suffix.CopyTo(text[at..]);
-        return new string(text[..length]);
+        return shown is not null && text[..length].SequenceEqual(shown) ? shown : new string(text[..length]);
     }
 
     private static int CountDigits(long value)

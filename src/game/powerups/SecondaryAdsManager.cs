@@ -54,9 +54,11 @@ public sealed class SecondaryAdsManager : Behaviour, ISecondaryAdsListener
     /// <summary>The start-up interstitial, as soon as nothing the player must see first is open.</summary>
     public IEnumerator<object?> StartupInterstitial()
     {
+        // One wait for every look: a held-back interstitial may look four times a second for the whole session.
+        var recheck = new WaitSeconds(InterstitialRecheckSeconds);
         while (!ClearForInterstitial())
         {
-            yield return new Platform.Tasks.WaitSeconds(InterstitialRecheckSeconds);
+            yield return recheck;
         }
 
         InterstitialShown = true;

@@ -87,7 +87,7 @@ public sealed class IncomeManager : Behaviour
         _shownMoney = money;
         _shownCulture = culture;
         _shownNotation = notation;
-        _shownText = World.Game.Numbers.FormatNumber(money);
+        _shownText = World.Game.Numbers.FormatNumber(money, _shownText);
         return _shownText;
     }
 

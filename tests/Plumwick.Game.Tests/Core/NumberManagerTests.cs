@@ -479,4 +479,35 @@ public class NumberManagerTests
             }
         }
     }
+
+    [Theory]
+    // the amount shown, the next amount, whether both read the same
+    [InlineData(116.001f, 1, 116.004f, 1, true)]
+    [InlineData(116.001f, 1, 116.011f, 1, false)]
+    [InlineData(999.996f, 1, 999.999f, 1, true)]
+    [InlineData(116f, 0, 116.2f, 0, true)]
+    [InlineData(116f, 0, 117f, 0, false)]
+    [InlineData(116.001f, 1, 116.001f, 2, false)]
+    public void A_money_text_that_reads_the_same_is_kept_and_makes_no_new_string(float shownMantissa, int shownUnit, float nextMantissa, int nextUnit, bool same)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        try
+        {
+            var shown = numbers.FormatNumber(new BigNumber(shownMantissa, shownUnit));
+            var next = new BigNumber(nextMantissa, nextUnit);
+            numbers.FormatNumber(next, shown);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var text = numbers.FormatNumber(next, shown);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal(numbers.FormatNumber(next), text);
+            Assert.Equal(same, ReferenceEquals(shown, text));
+            Assert.Equal(same, allocated == 0);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+    }
 }
