@@ -1,7 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Plumwick.Platform.Hosting;
-using Plumwick.Platform.Physics;
 using Plumwick.Platform.Rendering;
 using Plumwick.Platform.Scene;
 using Plumwick.Platform.Services;

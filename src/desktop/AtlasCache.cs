@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
-using Plumwick.Platform.Rendering;
-using Plumwick.Platform.Services;
 using Raylib_cs;
 
 namespace Plumwick.Desktop;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Plumwick.Platform.Services;
 
 namespace Plumwick.Desktop;
 

@@ -1,11 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Plumwick.Platform.Audio;
-using Plumwick.Platform.Hosting;
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.Services;
-using Plumwick.Platform.UI;
 using Raylib_cs;
 
 namespace Plumwick.Desktop;

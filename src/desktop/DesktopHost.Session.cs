@@ -1,6 +1,4 @@
 using System.Runtime.InteropServices;
-using Plumwick.Platform.Audio;
-using Plumwick.Platform.Scene;
 
 namespace Plumwick.Desktop;
 

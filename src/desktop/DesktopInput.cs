@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.Services;
 using Raylib_cs;
 
 namespace Plumwick.Desktop;

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.Services;
 using Raylib_cs;
 
 namespace Plumwick.Desktop;

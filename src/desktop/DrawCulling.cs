@@ -1,5 +1,4 @@
 using System.Numerics;
-using Plumwick.Platform.Rendering;
 
 namespace Plumwick.Desktop;
 

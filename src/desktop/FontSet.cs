@@ -1,6 +1,4 @@
 using System.Numerics;
-using Plumwick.Platform.Services;
-using Plumwick.Platform.UI;
 using Raylib_cs;
 
 namespace Plumwick.Desktop;

@@ -1,7 +1,4 @@
 using Plumwick.Game.Core;
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.Services;
-using Plumwick.Platform.Sessions;
 
 namespace Plumwick.Desktop;
 

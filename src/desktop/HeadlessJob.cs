@@ -1,5 +1,3 @@
-using Plumwick.Platform.Services;
-
 namespace Plumwick.Desktop;
 
 /// <summary>--headless --seconds N: the game on a virtual clock, its figures as one JSON line on stdout.</summary>

@@ -1,9 +1,5 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Plumwick.Platform.Hosting;
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.Services;
-using Plumwick.Platform.Sessions;
 
 namespace Plumwick.Desktop;
 

@@ -1,5 +1,3 @@
-using Plumwick.Platform.Rendering;
-
 namespace Plumwick.Desktop;
 
 /// <summary>What the renderer knows of a command's shape on the canvas, for <see cref="DrawCulling"/>.</summary>

@@ -1,4 +1,3 @@
-using Plumwick.Platform.Scene;
 using Raylib_cs;
 
 namespace Plumwick.Desktop;

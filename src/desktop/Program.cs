@@ -1,6 +1,3 @@
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.Services;
-
 namespace Plumwick.Desktop;
 
 public static class Program

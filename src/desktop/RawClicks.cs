@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Plumwick.Platform.Services;
 
 namespace Plumwick.Desktop;
 

@@ -1,5 +1,3 @@
-using Plumwick.Platform.Audio;
-using Plumwick.Platform.Services;
 using Raylib_cs;
 
 namespace Plumwick.Desktop;

@@ -1,7 +1,5 @@
 using System.Text.Json;
 using Plumwick.Game.Core;
-using Plumwick.Platform.Services;
-using Plumwick.Platform.Sessions;
 
 namespace Plumwick.Desktop;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Plumwick.Game.Core;
-using Plumwick.Platform.Services;
 
 namespace Plumwick.Desktop;
 

@@ -1,5 +1,3 @@
-using Plumwick.Platform.Services;
-
 namespace Plumwick.Desktop;
 
 /// <summary>--export, --import, --list-backups, --restore-backup: the saved game without the game.</summary>

@@ -1,4 +1,3 @@
-using Plumwick.Platform.Rendering;
 using Raylib_cs;
 
 namespace Plumwick.Desktop;

@@ -1,5 +1,3 @@
-using Plumwick.Platform.Rendering;
-
 namespace Plumwick.Desktop;
 
 /// <summary>

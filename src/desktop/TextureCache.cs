@@ -1,6 +1,4 @@
 using System.Runtime.CompilerServices;
-using Plumwick.Platform.Rendering;
-using Plumwick.Platform.Services;
 using Raylib_cs;
 
 namespace Plumwick.Desktop;

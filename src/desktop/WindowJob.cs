@@ -1,5 +1,3 @@
-using Plumwick.Platform.Services;
-
 namespace Plumwick.Desktop;
 
 /// <summary>The game in its window, until the player closes it.</summary>

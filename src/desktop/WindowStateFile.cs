@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Plumwick.Platform.Services;
 
 namespace Plumwick.Desktop;
 

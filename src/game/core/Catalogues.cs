@@ -1,5 +1,3 @@
-using Plumwick.Platform.Services;
-
 namespace Plumwick.Game.Core;
 
 /// <summary>

@@ -1,6 +1,3 @@
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.Services;
-
 namespace Plumwick.Game.Core;
 
 /// <summary>
@@ -57,4 +54,9 @@ public sealed class GameContext
     public event Action? ProgressMade;
 
     public void ReportProgress() => ProgressMade?.Invoke();
+
+    /// <summary>Raised after the Time Machine credited its coins, with the amount, so the sale floats show it.</summary>
+    public event Action<BigNumber>? FastForwarded;
+
+    public void ReportFastForward(BigNumber amount) => FastForwarded?.Invoke(amount);
 }

@@ -1,5 +1,3 @@
-using Plumwick.Platform.Scene;
-
 namespace Plumwick.Game.Core;
 
 /// <summary>The game's view of a world: <c>world.Game</c> is its <see cref="GameContext"/>.</summary>

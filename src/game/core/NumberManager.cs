@@ -1,7 +1,5 @@
 using System.Collections.Immutable;
 using System.Globalization;
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.UI;
 
 namespace Plumwick.Game.Core;
 

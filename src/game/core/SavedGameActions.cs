@@ -1,6 +1,4 @@
 using System.Globalization;
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.Services;
 
 namespace Plumwick.Game.Core;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Plumwick.Game.Time;
-using Plumwick.Platform.Services;
 
 namespace Plumwick.Game.Core;
 

@@ -32,6 +32,12 @@ public sealed class ShopFigures
     /// <summary>True while double tap runs: a tap brings two customers.</summary>
     public bool DoubleTap { get; set; }
 
+    /// <summary>
+    /// The mean income per sale of the flavors the shop sells, as the income table works it out (zero when none
+    /// earns); null while the shop has no income table. Fast forward and the time away pay by it.
+    /// </summary>
+    public Func<BigNumber>? AverageIncome { get; set; }
+
     /// <summary>Seconds a customer waits at the counter: the base time changed by the equipment percentages.</summary>
     public float WaitTime => WaitPercentage / 100f * CustomerBaseWaitTime + CustomerBaseWaitTime;
 

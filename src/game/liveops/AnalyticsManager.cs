@@ -1,7 +1,6 @@
 using System.Diagnostics;
+using Plumwick.Game.Core;
 using Plumwick.Game.Time;
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.Services;
 
 namespace Plumwick.Game.LiveOps;
 
@@ -9,7 +8,7 @@ namespace Plumwick.Game.LiveOps;
 /// Sends the game's analytics events, each with the date and time, the application version and the device
 /// id, then an optional event-specific parameter.
 /// </summary>
-public sealed class AnalyticsManager : Behaviour
+public sealed class AnalyticsManager : Behaviour, IAnalytics
 {
     public const string GameStarted = "GameStarted";
 
@@ -48,6 +47,7 @@ public sealed class AnalyticsManager : Behaviour
     public override void OnCreated()
     {
         World.Register(this);
+        World.Register<IAnalytics>(this);
         var services = World.Services;
         if (Sdk is null)
         {
@@ -88,6 +88,7 @@ public sealed class AnalyticsManager : Behaviour
     public override void OnDestroyed()
     {
         World.Unregister(this);
+        World.Unregister<IAnalytics>(this);
         DependencyCheck.Wait(TimeSpan.FromSeconds(5));
         Sdk?.Close(ExitDrain);
     }

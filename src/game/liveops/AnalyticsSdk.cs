@@ -1,5 +1,4 @@
 using Microsoft.Data.Sqlite;
-using Plumwick.Platform.Services;
 
 namespace Plumwick.Game.LiveOps;
 

@@ -1,6 +1,3 @@
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.UI;
-
 namespace Plumwick.Game.LiveOps;
 
 /// <summary>

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Plumwick.Platform.Services;
 
 namespace Plumwick.Game.LiveOps;
 

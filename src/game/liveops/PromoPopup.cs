@@ -1,9 +1,4 @@
 using Plumwick.Game.Core;
-using Plumwick.Platform.Animation;
-using Plumwick.Platform.Rendering;
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.Services;
-using Plumwick.Platform.UI;
 
 namespace Plumwick.Game.LiveOps;
 

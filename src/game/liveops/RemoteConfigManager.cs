@@ -1,8 +1,6 @@
 using Plumwick.Game.Core;
 using Plumwick.Game.Shop;
 using Plumwick.Game.UI;
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.Services;
 
 namespace Plumwick.Game.LiveOps;
 

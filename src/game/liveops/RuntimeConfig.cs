@@ -1,7 +1,6 @@
 using Plumwick.Game.Core;
 using System.Globalization;
 using System.Text.Json;
-using Plumwick.Platform.Services;
 
 namespace Plumwick.Game.LiveOps;
 

@@ -1,6 +1,5 @@
 using Plumwick.Game.Core;
 using Plumwick.Game.UI;
-using Plumwick.Platform.UI;
 
 namespace Plumwick.Game.Powerups;
 

@@ -1,8 +1,6 @@
 using Plumwick.Game.Core;
 using Plumwick.Game.Shop;
 using Plumwick.Game.Time;
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.Tasks;
 
 namespace Plumwick.Game.Powerups;
 
@@ -22,9 +20,18 @@ public sealed class CountdownManager : Behaviour
     /// <summary>The saved key of an effect's last free use, e.g. "PowerupUseTimeDouble_Coins".</summary>
     public static string UseTimeKey(PowerupEffect effect) => SaveKeys.PowerupUseTime(effect);
 
+    private NetworkClock? clock;
+
     public override void OnFirstActive()
     {
         World.Register(this);
+        clock = World.Optional<NetworkClock>();
+        if (clock is not null)
+        {
+            clock.Skewed += ShiftUses;
+            clock.TimeRecorded += ResetTimers;
+        }
+
         var list = World.Game.Powerups.Items;
         CountedSeconds = new int[list.Count];
         for (var i = 0; i < list.Count; i++)
@@ -43,8 +50,16 @@ public sealed class CountdownManager : Behaviour
 
     public override void OnDestroyed()
     {
+        if (clock is not null)
+        {
+            clock.Skewed -= ShiftUses;
+            clock.TimeRecorded -= ResetTimers;
+        }
+
         World.Unregister(this);
     }
+
+    private void ShiftUses(TimeSpan by) => PowerupUseTimes.Of(World).Shift(by);
 
     public override void OnApplicationPause(bool paused)
     {

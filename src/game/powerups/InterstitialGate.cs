@@ -1,6 +1,5 @@
 using Plumwick.Game.Core;
 using Plumwick.Game.UI;
-using Plumwick.Platform.Scene;
 
 namespace Plumwick.Game.Powerups;
 

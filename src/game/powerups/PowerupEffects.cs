@@ -1,9 +1,5 @@
 using Plumwick.Game.Core;
-using Plumwick.Game.Shop;
 using Plumwick.Game.UI;
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.Services;
-using Plumwick.Platform.Tasks;
 
 namespace Plumwick.Game.Powerups;
 
@@ -29,9 +25,6 @@ public sealed class PowerupEffects : Behaviour
     private bool keeping;
 
     private IPreferenceStore Prefs => World.Services.Prefs;
-
-    /// <summary>Raised after the Time Machine credited its coins, with the amount.</summary>
-    public event Action<BigNumber>? FastForwarded;
 
     /// <summary>Seconds left of a running effect (0 when it is not running, and always for fast forward).</summary>
     public double Remaining(PowerupEffect effect)
@@ -213,7 +206,9 @@ public sealed class PowerupEffects : Behaviour
     /// <summary>Credits <paramref name="duration"/> minutes of average income at once.</summary>
     public void FastForward(int duration)
     {
-        var income = World.Require<IncomeManager>(this).GetAverageIncome();
+        var average = World.Game.Figures.AverageIncome
+            ?? throw new InvalidOperationException($"{nameof(PowerupEffects)}.{nameof(FastForward)} requires the average income of an income table, which is not in this world.");
+        var income = average();
         var player = World.Game.CurrentPlayer;
         if (player is null)
         {
@@ -237,7 +232,7 @@ public sealed class PowerupEffects : Behaviour
         }
 
         player.SaveStats();
-        FastForwarded?.Invoke(World.Game.Numbers.SimplifyNumber(new BigNumber(m * seconds, u)));
+        World.Game.ReportFastForward(World.Game.Numbers.SimplifyNumber(new BigNumber(m * seconds, u)));
     }
 
     private void SetPosters(bool visible)

@@ -3,8 +3,6 @@ using Plumwick.Game.Core;
 using Plumwick.Game.Shop;
 using Plumwick.Game.Time;
 using Plumwick.Game.UI;
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.UI;
 
 namespace Plumwick.Game.Powerups;
 

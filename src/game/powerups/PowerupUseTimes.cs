@@ -1,7 +1,5 @@
 using Plumwick.Game.Core;
 using Plumwick.Game.Time;
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.Services;
 
 namespace Plumwick.Game.Powerups;
 

@@ -1,8 +1,5 @@
 using Plumwick.Game.Core;
 using System.Globalization;
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.Tasks;
-using Plumwick.Platform.UI;
 
 namespace Plumwick.Game.Powerups;
 

@@ -1,7 +1,6 @@
 using Plumwick.Game.Core;
 using Plumwick.Game.LiveOps;
 using Plumwick.Game.Shop;
-using Plumwick.Platform.Scene;
 
 namespace Plumwick.Game.Powerups;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Plumwick.Game.Core;
 using Plumwick.Game.Time;
-using Plumwick.Platform.Scene;
 
 namespace Plumwick.Game.Powerups;
 

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Plumwick.Game.UI;
-using Plumwick.Platform.Rendering;
-using Plumwick.Platform.UI;
 
 namespace Plumwick.Game.Scene;
 

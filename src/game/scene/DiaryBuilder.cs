@@ -3,10 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using Plumwick.Game.Diary;
 using Plumwick.Game.UI;
-using Plumwick.Platform.Animation;
-using Plumwick.Platform.Rendering;
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.UI;
 
 namespace Plumwick.Game.Scene;
 

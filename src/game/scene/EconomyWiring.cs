@@ -4,8 +4,6 @@ using Plumwick.Game.Economy;
 using Plumwick.Game.LiveOps;
 using Plumwick.Game.UI;
 using Plumwick.Game.Upgrades;
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.Tasks;
 
 namespace Plumwick.Game.Scene;
 

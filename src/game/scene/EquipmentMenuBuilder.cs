@@ -1,9 +1,6 @@
 using Plumwick.Game.Core;
 using Plumwick.Game.UI;
 using Plumwick.Game.Upgrades;
-using Plumwick.Platform.Rendering;
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.UI;
 
 namespace Plumwick.Game.Scene;
 

@@ -1,6 +1,6 @@
 using Plumwick.Game.Core;
+using Plumwick.Game.Shop;
 using System.Numerics;
-using Plumwick.Platform.Rendering;
 
 namespace Plumwick.Game.Scene;
 
@@ -11,7 +11,7 @@ public static class Layout
     public const float Height = 1920f;
 
     /// <summary>One world unit of speed in canvas pixels per second.</summary>
-    public const float UnitPixels = 120f;
+    public const float UnitPixels = StreetGeometry.UnitPixels;
 
     public static readonly Vector2 Centre = new(Width / 2f, Height / 2f);
     public static readonly RectF Screen = new(0, 0, Width, Height);
@@ -24,17 +24,18 @@ public static class Layout
 
     // Shop front and street.
     public static readonly Vector2 CounterCentre = new(540, 1130);
-    public const float StreetTop = 1300f;
-    public const float StreetBottom = 1650f;
-    public const float StreetStartX = -120f;
-    public const float CounterTriggerLeft = 470f;
-    public const float CounterTriggerRight = 610f;
-    public const float ExitX = 1180f;
-    public const float RiderY = 1720f;
-    public const float DropPointX = 800f;
+    // The street's own numbers live with the walkers that use them.
+    public const float StreetTop = StreetGeometry.StreetTop;
+    public const float StreetBottom = StreetGeometry.StreetBottom;
+    public const float StreetStartX = StreetGeometry.StreetStartX;
+    public const float CounterTriggerLeft = StreetGeometry.CounterTriggerLeft;
+    public const float CounterTriggerRight = StreetGeometry.CounterTriggerRight;
+    public const float ExitX = StreetGeometry.ExitX;
+    public const float RiderY = StreetGeometry.RiderY;
+    public const float DropPointX = StreetGeometry.DropPointX;
 
     /// <summary>Canvas y of a street start point given in the street's own units (-1.13 top .. -1.53 bottom).</summary>
-    public static float StreetY(float y) => StreetTop + (-1.13f - y) / 0.4f * (StreetBottom - StreetTop);
+    public static float StreetY(float y) => StreetGeometry.StreetY(y);
 
     // Bottom tab bar: five tabs.
     public static readonly RectF TabBar = new(0, 1760, Width, 160);

@@ -2,10 +2,6 @@ using Plumwick.Game.UI;
 using Plumwick.Game.Core;
 using System.Numerics;
 using Plumwick.Game.Upgrades;
-using Plumwick.Platform.Animation;
-using Plumwick.Platform.Rendering;
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.UI;
 
 namespace Plumwick.Game.Scene;
 

@@ -1,8 +1,5 @@
 using Plumwick.Game.Core;
 using Plumwick.Game.Upgrades;
-using Plumwick.Platform.Rendering;
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.UI;
 
 namespace Plumwick.Game.Scene;
 

@@ -2,8 +2,6 @@ using Plumwick.Game.Core;
 using System.Numerics;
 using Plumwick.Game.LiveOps;
 using Plumwick.Game.UI;
-using Plumwick.Platform.Rendering;
-using Plumwick.Platform.UI;
 
 namespace Plumwick.Game.Scene;
 

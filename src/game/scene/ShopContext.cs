@@ -2,9 +2,6 @@ using Plumwick.Game.Core;
 using Plumwick.Game.Shop;
 using Plumwick.Game.Time;
 using Plumwick.Game.Upgrades;
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.Services;
-using Plumwick.Platform.UI;
 
 namespace Plumwick.Game.Scene;
 

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Plumwick.Game.Core;
 using Plumwick.Game.Powerups;
-using Plumwick.Platform.Rendering;
-using Plumwick.Platform.Scene;
 
 namespace Plumwick.Game.Scene;
 

@@ -4,8 +4,6 @@ using Plumwick.Game.Powerups;
 using Plumwick.Game.Shop;
 using Plumwick.Game.Time;
 using Plumwick.Game.Upgrades;
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.Services;
 
 namespace Plumwick.Game.Scene;
 

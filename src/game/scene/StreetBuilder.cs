@@ -2,11 +2,6 @@ using System.Numerics;
 using Plumwick.Game.Core;
 using Plumwick.Game.Shop;
 using Plumwick.Game.UI;
-using Plumwick.Platform.Animation;
-using Plumwick.Platform.Physics;
-using Plumwick.Platform.Rendering;
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.UI;
 
 namespace Plumwick.Game.Scene;
 

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Plumwick.Game.Core;
 using Plumwick.Game.Time;
-using Plumwick.Platform.Rendering;
-using Plumwick.Platform.UI;
 
 namespace Plumwick.Game.Scene;
 

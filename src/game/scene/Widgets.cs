@@ -1,9 +1,5 @@
 using Plumwick.Game.Core;
 using System.Numerics;
-using Plumwick.Platform.Animation;
-using Plumwick.Platform.Rendering;
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.UI;
 
 namespace Plumwick.Game.Scene;
 

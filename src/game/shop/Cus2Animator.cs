@@ -1,6 +1,4 @@
 using Plumwick.Game.Core;
-using Plumwick.Platform.Animation;
-using Plumwick.Platform.Scene;
 
 namespace Plumwick.Game.Shop;
 

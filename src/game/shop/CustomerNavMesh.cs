@@ -1,9 +1,5 @@
 using Plumwick.Game.Core;
-using Plumwick.Game.Scene;
 using Plumwick.Game.UI;
-using Plumwick.Platform.Animation;
-using Plumwick.Platform.Physics;
-using Plumwick.Platform.Scene;
 
 namespace Plumwick.Game.Shop;
 
@@ -117,7 +113,7 @@ public sealed class CustomerNavMesh : Behaviour
     {
         if (body is not null)
         {
-            body.ForwardSpeed = Speed * Layout.UnitPixels;
+            body.ForwardSpeed = Speed * StreetGeometry.UnitPixels;
         }
     }
 

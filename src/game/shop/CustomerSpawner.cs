@@ -1,9 +1,6 @@
 using System.Numerics;
 using Plumwick.Game.Core;
-using Plumwick.Game.Scene;
 using Plumwick.Game.UI;
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.Tasks;
 
 namespace Plumwick.Game.Shop;
 
@@ -146,7 +143,7 @@ public sealed class CustomerSpawner : Behaviour
         }
 
         var start = StartSpawn();
-        customer.Position = new Vector2(Layout.StreetStartX, Layout.StreetY(start.Y));
+        customer.Position = new Vector2(StreetGeometry.StreetStartX, StreetGeometry.StreetY(start.Y));
         // A customer from the pool keeps its last walk's scale until told; a new one gets it again when it starts.
         customer.GetComponent<StreetDepth>()?.Apply();
 

@@ -1,8 +1,4 @@
 using Plumwick.Game.Core;
-using Plumwick.Game.Scene;
-using Plumwick.Platform.Animation;
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.Tasks;
 
 namespace Plumwick.Game.Shop;
 
@@ -27,7 +23,7 @@ public sealed class Delivery : Behaviour
 
     /// <summary>Moves the rider directly, without a physics velocity.</summary>
     public void GoToDestination()
-        => Object.Position += Object.Right * (Speed * Layout.UnitPixels * World.Time.FixedDeltaTime);
+        => Object.Position += Object.Right * (Speed * StreetGeometry.UnitPixels * World.Time.FixedDeltaTime);
 
     public override void OnTriggerEntered(Collider other)
     {

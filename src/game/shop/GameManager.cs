@@ -1,13 +1,6 @@
 using Plumwick.Game.Core;
 using Plumwick.Game.LiveOps;
-using Plumwick.Game.Powerups;
 using Plumwick.Game.Time;
-using Plumwick.Game.UI;
-using Plumwick.Platform.Audio;
-using Plumwick.Platform.Rendering;
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.Services;
-using Plumwick.Platform.UI;
 
 namespace Plumwick.Game.Shop;
 
@@ -94,61 +87,19 @@ public sealed class GameManager : Behaviour
     public void SaveSFXVolume(float volume) => Prefs.SetFloat(SaveKeys.GameSFX, volume);
 
     /// <summary>
-    /// Runs once, three seconds after creation: refreshes the remote values, then shows the start-up
-    /// interstitial as soon as nothing the player must see first is open.
+    /// Runs once, three seconds after creation: refreshes the remote values, then tells who waits for it (the
+    /// start-up interstitial).
     /// </summary>
     public IEnumerator<object?> LoadingDelay()
     {
         yield return new Platform.Tasks.WaitSeconds(LoadingDelaySeconds);
         LoadingDelayRuns++;
         World.Optional<RemoteConfigManager>()?.UpdateRemoteConfig();
-        // One wait for every look: a held-back interstitial may look four times a second for the whole session.
-        var recheck = new Platform.Tasks.WaitSeconds(InterstitialRecheckSeconds);
-        while (!ClearForInterstitial())
-        {
-            yield return recheck;
-        }
-
-        InterstitialShown = true;
-        World.Optional<SecondaryAdsManager>()?.ShowInterstitialAd();
+        Loaded?.Invoke();
     }
 
-    /// <summary>True once the start-up interstitial was asked for.</summary>
-    public bool InterstitialShown { get; private set; }
-
-    /// <summary>How often a held-back interstitial looks again whether it may show.</summary>
-    public const float InterstitialRecheckSeconds = 0.25f;
-
-    /// <summary>The longest the interstitial waits for the time away to be worked out (a slow or absent network).</summary>
-    public const float CreditWaitSeconds = 15f;
-
-    /// <summary>
-    /// An ad over the first-ever tutorial lost new players before they had seen the game, and one over the
-    /// welcome-back window hid what they earned: both come first. The credit for the time away is awaited
-    /// too, because its window opens only when the network time has come.
-    /// </summary>
-    public bool ClearForInterstitial()
-    {
-        if (World.Optional<TutorialManager>() is { IsDestroyed: false } tutorial && tutorial.Object.ActiveSelf)
-        {
-            return false;
-        }
-
-        var credit = World.Optional<OfflineCredit>();
-        if (credit?.WelcomeBackWindow is { ActiveSelf: true })
-        {
-            return false;
-        }
-
-        // A new player's first purchase, a quiet moment after the last click and no open window come first.
-        if (World.Optional<Powerups.InterstitialGate>() is { } gate && !gate.Allows())
-        {
-            return false;
-        }
-
-        // Only a returning player (a saved time) can be owed a welcome back.
-        return credit is null || credit.StartChecked || !Prefs.HasKey(SaveKeys.PastTime) || World.Time.Time >= CreditWaitSeconds;
-    }
+    /// <summary>Raised once, when the start-up wait is over and the remote values were asked for.</summary>
+    public event Action? Loaded;
 
     /// <summary>
     /// Sets a volume slider as if the player had moved it: its change event always runs once, even when the

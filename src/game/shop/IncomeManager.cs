@@ -1,7 +1,5 @@
 using System.Numerics;
 using Plumwick.Game.Core;
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.UI;
 
 namespace Plumwick.Game.Shop;
 
@@ -26,18 +24,25 @@ public sealed class IncomeManager : Behaviour
     private string? _shownText;
     private NumberNotation _shownNotation;
     private Func<string>? _moneyText;
+    private Func<BigNumber>? _average;
 
     /// <summary>The table is made when the manager is created, ahead of every flavor panel.</summary>
     public override void OnCreated()
     {
         AdjustArraySize();
         World.Register(this);
+        _average = GetAverageIncome;
+        World.Game.Figures.AverageIncome = _average;
     }
 
     public override void OnDestroyed()
     {
         World.Services.Prefs.CommitDue(now: true);
         World.Unregister(this);
+        if (World.Game.Figures.AverageIncome == _average)
+        {
+            World.Game.Figures.AverageIncome = null;
+        }
     }
 
     // A paused game may be closed or killed next: the sales it made reach the file now.

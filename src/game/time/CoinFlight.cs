@@ -1,5 +1,4 @@
 using System.Numerics;
-using Plumwick.Platform.Scene;
 
 namespace Plumwick.Game.Time;
 

@@ -1,8 +1,4 @@
 using Plumwick.Game.Core;
-using Plumwick.Game.Powerups;
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.Services;
-using Plumwick.Platform.Tasks;
 
 namespace Plumwick.Game.Time;
 
@@ -72,6 +68,15 @@ public sealed class NetworkClock : Behaviour
             return TimeSpan.FromSeconds(seconds is > 0 and <= MaxRequestTimeoutSeconds ? seconds : DefaultRequestTimeoutSeconds);
         }
     }
+
+    /// <summary>
+    /// Raised before a new network time is kept over a saved one, with the part of the step the device's clock
+    /// did not see (zero when the two agree).
+    /// </summary>
+    public event Action<TimeSpan>? Skewed;
+
+    /// <summary>Raised after each network time is kept; the countdowns count on from it.</summary>
+    public event Action? TimeRecorded;
 
     public override void OnCreated() => World.Register(this);
 
@@ -237,7 +242,7 @@ public sealed class NetworkClock : Behaviour
             }
 
             // The uses move with a jump the device did not see, so it neither ends a cooldown nor lengthens it.
-            PowerupUseTimes.Of(World).Shift(skew);
+            Skewed?.Invoke(skew);
         }
 
         using (Prefs.Batch())
@@ -248,7 +253,7 @@ public sealed class NetworkClock : Behaviour
         }
 
         World.Game.State.PastTime = time;
-        World.Require<CountdownManager>(this).ResetTimers();
+        TimeRecorded?.Invoke();
         return true;
     }
 

@@ -1,9 +1,5 @@
 using System.Globalization;
 using Plumwick.Game.Core;
-using Plumwick.Game.Shop;
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.Services;
-using Plumwick.Platform.UI;
 
 namespace Plumwick.Game.Time;
 
@@ -143,7 +139,7 @@ public sealed class OfflineCredit : Behaviour
         var level = EquipmentZeroLevel();
         var numbers = World.Game.Numbers;
         var waits = WelcomeBackWindow is { ActiveSelf: true } || HasUncollected;
-        if (World.Optional<IncomeManager>()?.GetAverageIncome() is not { } average || !float.IsFinite(average.Mantissa) || !float.IsFinite(average.Unit))
+        if (World.Game.Figures.AverageIncome?.Invoke() is not { } average || !float.IsFinite(average.Mantissa) || !float.IsFinite(average.Unit))
         {
             // No flavor earns yet: there is nothing to average, so nothing is credited.
             if (waits)

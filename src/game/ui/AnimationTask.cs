@@ -1,6 +1,4 @@
 using Plumwick.Game.Core;
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.Tasks;
 
 namespace Plumwick.Game.UI;
 

@@ -1,7 +1,3 @@
-using Plumwick.Platform.Rendering;
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.UI;
-
 namespace Plumwick.Game.UI;
 
 /// <summary>

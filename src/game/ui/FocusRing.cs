@@ -1,7 +1,4 @@
 using System.Numerics;
-using Plumwick.Platform.Rendering;
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.UI;
 
 namespace Plumwick.Game.UI;
 

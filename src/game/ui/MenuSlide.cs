@@ -1,8 +1,5 @@
 using Plumwick.Game.Core;
 using System.Numerics;
-using Plumwick.Platform.Animation;
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.UI;
 
 namespace Plumwick.Game.UI;
 

@@ -1,5 +1,3 @@
-using Plumwick.Platform.Scene;
-
 namespace Plumwick.Game.UI;
 
 /// <summary>Shows the platform's notices for the player (a save that cannot be written) in the message popup, one at a time.</summary>

@@ -1,7 +1,4 @@
 using Plumwick.Game.Core;
-using Plumwick.Platform.Audio;
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.Tasks;
 
 namespace Plumwick.Game.UI;
 

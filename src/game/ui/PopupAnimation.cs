@@ -1,5 +1,4 @@
 using System.Numerics;
-using Plumwick.Platform.Animation;
 
 namespace Plumwick.Game.UI;
 

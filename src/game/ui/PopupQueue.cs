@@ -1,7 +1,5 @@
 using System.Numerics;
 using Plumwick.Game.Core;
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.UI;
 
 namespace Plumwick.Game.UI;
 

@@ -1,6 +1,4 @@
 using Plumwick.Game.Core;
-using Plumwick.Platform.Audio;
-using Plumwick.Platform.Scene;
 
 namespace Plumwick.Game.UI;
 

@@ -1,8 +1,5 @@
 using System.Globalization;
 using Plumwick.Game.Core;
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.Services;
-using Plumwick.Platform.UI;
 
 namespace Plumwick.Game.UI;
 

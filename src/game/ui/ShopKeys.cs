@@ -1,6 +1,4 @@
 using System.Numerics;
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.UI;
 
 namespace Plumwick.Game.UI;
 

@@ -1,7 +1,5 @@
 using Plumwick.Game.Core;
 using System.Numerics;
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.UI;
 
 namespace Plumwick.Game.UI;
 

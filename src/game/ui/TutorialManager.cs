@@ -1,8 +1,4 @@
 using Plumwick.Game.Core;
-using Plumwick.Game.LiveOps;
-using Plumwick.Platform.Rendering;
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.UI;
 
 namespace Plumwick.Game.UI;
 
@@ -118,7 +114,7 @@ public sealed class TutorialManager : Behaviour
     public void OnStart()
     {
         World.Services.Prefs.SetInt(FirstTimeKey, 0);
-        World.Optional<AnalyticsManager>()?.LogEvent("TutorialCompleted");
+        World.Optional<IAnalytics>()?.LogEvent("TutorialCompleted");
         Object.SetActive(false);
     }
 }

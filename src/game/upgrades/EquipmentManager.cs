@@ -1,8 +1,6 @@
 using System.Globalization;
 using Plumwick.Game.Core;
 using Plumwick.Game.Economy;
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.UI;
 
 namespace Plumwick.Game.Upgrades;
 

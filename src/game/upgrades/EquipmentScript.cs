@@ -1,5 +1,4 @@
 using Plumwick.Game.Core;
-using Plumwick.Platform.Scene;
 
 namespace Plumwick.Game.Upgrades;
 

@@ -1,9 +1,6 @@
 using System.Globalization;
 using Plumwick.Game.Core;
 using Plumwick.Game.Economy;
-using Plumwick.Platform.Rendering;
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.UI;
 
 namespace Plumwick.Game.Upgrades;
 

@@ -3,9 +3,6 @@ using Plumwick.Game.Core;
 using Plumwick.Game.Economy;
 using Plumwick.Game.LiveOps;
 using Plumwick.Game.Shop;
-using Plumwick.Platform.Animation;
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.UI;
 
 namespace Plumwick.Game.Upgrades;
 

@@ -2,8 +2,6 @@ using System.Globalization;
 using Plumwick.Game.Core;
 using Plumwick.Game.Economy;
 using Plumwick.Game.Shop;
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.UI;
 
 namespace Plumwick.Game.Upgrades;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Plumwick.Game.Core;
-using Plumwick.Platform.Scene;
 
 namespace Plumwick.Game.Upgrades;
 

@@ -1,6 +1,5 @@
 using Plumwick.Game.Core;
 using Plumwick.Game.Economy;
-using Plumwick.Platform.Scene;
 
 namespace Plumwick.Game.Upgrades;
 

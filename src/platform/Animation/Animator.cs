@@ -10,7 +10,7 @@ namespace Plumwick.Platform.Animation;
 /// takes at most one transition whose conditions all hold (a trigger stays set until a transition
 /// consumes it or it is reset), then plays the current state's clip. Parameters work with no states too.
 /// </summary>
-public sealed class Animator : Behaviour
+public sealed class Animator : AnimatedBehaviour
 {
     private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
     private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
@@ -33,16 +33,6 @@ public sealed class Animator : Behaviour
 
     // Whether a transition out of the current state waits for its clip's end (then its time must be kept).
     private bool _endWatched = true;
-
-    /// <summary>In the world's list of animators it advances; an animator asleep leaves it after the phase.</summary>
-    internal bool Listed { get; set; }
-
-    /// <summary>Undrawn, on a looping clip of pictures that nothing waits on: left out until something changes.</summary>
-    internal bool Asleep { get; private set; }
-
-    /// <summary>The order the world took its animators in; an animator that wakes goes back to its place.</summary>
-    internal long Order { get; set; }
-
 
     /// <summary>The state playing now, or null before the first tick / with no states.</summary>
     public string? CurrentState { get; private set; }
@@ -126,7 +116,7 @@ public sealed class Animator : Behaviour
     /// <summary>Advances the animator; called by the world in its animator phase.</summary>
     // Optimised at once, as the physics loops are: a headless run is mostly over before tiering would get here.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    internal void Advance(float dt)
+    internal override void Advance(float dt)
     {
         // With nothing drawn a looping clip that only shows pictures needs its time and its ends counted, not its
         // picture: a crowd's walk cycles would otherwise be sampled every frame of a headless run for nobody.
@@ -326,7 +316,7 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>Back into the world's list of animators, when it was asleep.</summary>
-    internal void Wake()
+    internal override void Wake()
     {
         if (!Asleep)
         {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Plumwick.Platform.Physics;
 
 namespace Plumwick.Platform.Scene;
 

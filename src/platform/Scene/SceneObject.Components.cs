@@ -20,7 +20,7 @@ public sealed partial class SceneObject
         component.Attach(this);
         _components.Add(component);
         HearsTriggerStays |= component.Hooks.TriggerStayed;
-        if (component is Physics.Body body)
+        if (component is Body body)
         {
             FirstBody ??= body;
         }
@@ -33,7 +33,7 @@ public sealed partial class SceneObject
     internal bool HearsTriggerStays { get; private set; }
 
     // The physics step asks every collider's object for an enabled body.
-    internal Physics.Body? FirstBody { get; private set; }
+    internal Body? FirstBody { get; private set; }
 
     /// <summary>The first component of the type on this object, or null.</summary>
     public T? GetComponent<T>() where T : class

@@ -91,12 +91,12 @@ public sealed partial class World
         try
         {
             var over = Input.IsOverCanvas ? Input.Position : (Vector2?)null;
-            var hover = Ui.UpdateHover(over);
-            if (hover is not null)
+            var hover = _ui?.UpdateHover(over);
+            if (hover is { } pressable)
             {
-                PointerOverPressable = hover.IsPressable;
+                PointerOverPressable = pressable;
             }
-            else if (over is { } p && Ui.HitTest(p) is null)
+            else if (over is { } p && _ui?.HitTest(p) is null)
             {
                 // Nothing of the UI there: a world object that reacts to taps counts as pressable.
                 var hit = HitTestColliders(p);
@@ -141,7 +141,7 @@ public sealed partial class World
                 }
 
                 _keyOrder.Clear();
-                Ui.CollectKeyHandlers(_keyOrder);
+                _ui?.CollectKeyHandlers(_keyOrder);
                 var uiCount = _keyOrder.Count;
                 // Handlers outside every canvas (shop-wide shortcuts) are asked after all visible windows.
                 foreach (var b in _keyHandlers)
@@ -192,7 +192,7 @@ public sealed partial class World
     {
         for (var p = o; p is not null; p = p.Parent)
         {
-            if (p.GetComponent<UI.Canvas>() is not null)
+            if (p.GetComponent<ICanvas>() is not null)
             {
                 return true;
             }

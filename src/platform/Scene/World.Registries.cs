@@ -1,9 +1,6 @@
 using System.Numerics;
-using Plumwick.Platform.Animation;
 using Plumwick.Platform.Audio;
-using Plumwick.Platform.Physics;
 using Plumwick.Platform.Rendering;
-using Plumwick.Platform.UI;
 
 namespace Plumwick.Platform.Scene;
 
@@ -11,14 +8,14 @@ public sealed partial class World
 {
     private readonly List<SpriteRenderer> _spriteRenderers = new();
     // Beside their objects, as the hooks are: animators of hidden objects are passed over without reaching into them.
-    private readonly List<(Animator Animator, SceneObject Object)> _animators = new();
+    private readonly List<(AnimatedBehaviour Animator, SceneObject Object)> _animators = new();
 
     // Every animator, asleep or not (drawing wakes them all), those that woke since the last animator phase,
     // and whether that phase is running and how far it got (an animator woken ahead of it advances in it).
-    private readonly List<Animator> _allAnimators = new();
-    private List<Animator> _wokenAnimators = new();
-    private List<Animator> _spareWoken = new();
-    private readonly HashSet<Animator> _wokenAhead = new();
+    private readonly List<AnimatedBehaviour> _allAnimators = new();
+    private List<AnimatedBehaviour> _wokenAnimators = new();
+    private List<AnimatedBehaviour> _spareWoken = new();
+    private readonly HashSet<AnimatedBehaviour> _wokenAhead = new();
     private long _animatorOrder;
     private bool _inAnimatorPhase;
     private long _animatorCursor;
@@ -26,7 +23,7 @@ public sealed partial class World
     private AudioClipLibrary? _clips;
     private (float Key, int Order)[] _sortKeys = new (float, int)[64];
     private SpriteRenderer[] _sortItems = new SpriteRenderer[64];
-    private UiSystem? _ui;
+    private IWorldUi? _ui;
     private SpriteLibrary? _sprites;
     private float _textScale = 1f;
 
@@ -79,8 +76,6 @@ public sealed partial class World
     /// <summary>Sounds by id, loaded once from the resources into <see cref="Audio"/>.</summary>
     public AudioClipLibrary AudioClips => _clips ??= new AudioClipLibrary(Services, () => _audio);
 
-    internal UiSystem Ui => _ui ??= new UiSystem();
-
     /// <summary>Sorting depth of a world object for taps: its sprite's sort key, else its y (greater is in front).</summary>
     public static float SortKeyOf(SceneObject o)
     {
@@ -89,7 +84,7 @@ public sealed partial class World
     }
 
     /// <summary>The top-most UI widget object under a canvas point (only active raycast targets), or null.</summary>
-    public SceneObject? HitTestUi(Vector2 point) => Ui.HitTest(point);
+    public SceneObject? HitTestUi(Vector2 point) => _ui?.HitTest(point);
 
     /// <summary>
     /// Fills <paramref name="list"/> with this frame's drawing: world sprites sorted by depth (back to front),
@@ -125,7 +120,7 @@ public sealed partial class World
         }
 
         Array.Clear(_sortItems, 0, n);
-        Ui.Draw(list);
+        _ui?.Draw(list);
     }
 
     partial void ComponentRegistered(Behaviour component)
@@ -138,10 +133,10 @@ public sealed partial class World
             case SpriteRenderer sr:
                 _spriteRenderers.Add(sr);
                 break;
-            case Canvas c:
-                Ui.Register(c);
+            case ICanvas c:
+                (_ui ??= c.CreateUi()).Register(component);
                 break;
-            case Animator a:
+            case AnimatedBehaviour a:
                 a.Order = _animatorOrder++;
                 a.Listed = true;
                 _animators.Add((a, a.Object));
@@ -172,7 +167,7 @@ public sealed partial class World
 
     partial void CompactMore();
 
-    private bool DispatchToUi(PointerEvent e) => Ui.Handle(e);
+    private bool DispatchToUi(PointerEvent e) => _ui?.Handle(e) ?? false;
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private void RunAnimators(float deltaSeconds)
@@ -206,7 +201,7 @@ public sealed partial class World
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    private bool Advance(Animator a, SceneObject o, float deltaSeconds)
+    private bool Advance(AnimatedBehaviour a, SceneObject o, float deltaSeconds)
     {
         if (!o.ActiveInHierarchy || !a.CreatedCalled || !a.Enabled)
         {
@@ -225,7 +220,7 @@ public sealed partial class World
         return a.Asleep;
     }
 
-    internal void AnimatorWoke(Animator a)
+    internal void AnimatorWoke(AnimatedBehaviour a)
     {
         _wokenAnimators.Add(a);
         if (_inAnimatorPhase && a.Order > _animatorCursor)

@@ -1,4 +1,3 @@
-using Plumwick.Platform.Physics;
 using Plumwick.Platform.Services;
 using Plumwick.Platform.Tasks;
 
@@ -33,7 +32,7 @@ public sealed partial class World
         Root = new SceneObject(this, "Root");
         Tasks = new TaskRunner(this);
         Physics = new PhysicsWorld(this);
-        if (services.Recorder is { } recorder)
+        if (services.Recorder is IInputRecorder recorder)
         {
             Input.Heard = recorder.Pointer;
             Keys.Heard = recorder.Key;

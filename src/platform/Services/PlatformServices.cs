@@ -1,5 +1,4 @@
 using System.Globalization;
-using Plumwick.Platform.Sessions;
 
 namespace Plumwick.Platform.Services;
 
@@ -22,7 +21,7 @@ public sealed record PlatformServices : IDisposable
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 
     /// <summary>Where the world writes each frame's step, its input and pause reports while a session is recorded; null when none is.</summary>
-    public SessionRecorder? Recorder { get; init; }
+    public IFrameRecorder? Recorder { get; init; }
 
     /// <summary>Copies of the saved game in the data folder; null when the store is not the SQLite one.</summary>
     public SaveBackups? Backups { get; init; }

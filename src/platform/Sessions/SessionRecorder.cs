@@ -11,7 +11,7 @@ namespace Plumwick.Platform.Sessions;
 /// memory on the caller's thread and compressed and written on a worker, in chunks every half minute or so,
 /// so a frame pays for a few bytes, and a crash loses at most the last chunk.
 /// </summary>
-public sealed class SessionRecorder : IDisposable
+public sealed class SessionRecorder : IFrameRecorder, IInputRecorder, IDisposable
 {
     private const int ChunkBytes = 16 * 1024;
     private const int ChunkFrames = 1800;

@@ -8,7 +8,7 @@ namespace Plumwick.Platform.UI;
 /// The canvases of a world: drawing in hierarchy order with clipping, hit-testing (the top-most raycast
 /// target, i.e. the last one drawn, wins) and the routing of one pointer's press, moves and release.
 /// </summary>
-internal sealed partial class UiSystem
+internal sealed partial class UiSystem : IWorldUi
 {
     /// <summary>Movement (canvas units) after which a press becomes a drag.</summary>
     public const float DragThreshold = 10f;
@@ -28,6 +28,10 @@ internal sealed partial class UiSystem
     private Vector2 _pressAt;
 
     public void Register(Canvas c) => _canvases.Add(c);
+
+    void IWorldUi.Register(Behaviour canvas) => Register((Canvas)canvas);
+
+    bool? IWorldUi.UpdateHover(Vector2? point) => UpdateHover(point)?.IsPressable;
 
     public void Compact() => _canvases.RemoveAll(static c => c.IsDestroyed);
 

@@ -6,6 +6,7 @@ using Plumwick.Game.Tests.Support;
 using Plumwick.Game.UI;
 using Plumwick.Game.Upgrades;
 using Plumwick.Platform.Audio;
+using Plumwick.Platform.Scene;
 using Plumwick.Platform.UI;
 
 namespace Plumwick.Game.Tests.Extras;

@@ -38,7 +38,7 @@ public sealed class StartUpTests
         shop.World.Get<TutorialManager>()!.StartButton!.Object.SetActive(true);
         shop.World.Get<Powerups.InterstitialGate>()!.NotePurchase();
         Assert.True(shop.Press(TutorialBuilder.StartButtonPath));
-        shop.RunFor(GameManager.InterstitialRecheckSeconds + 0.1f);
+        shop.RunFor(Powerups.SecondaryAdsManager.InterstitialRecheckSeconds + 0.1f);
         Assert.False(shop.IsShown(TutorialBuilder.RootName));
         Assert.True(shop.IsShown(AdsBuilder.SecondaryPlayerName));
     }
@@ -77,7 +77,7 @@ public sealed class StartUpTests
         Assert.False(shop.IsShown(AdsBuilder.SecondaryPlayerName));
 
         Assert.True(shop.Press(WelcomeBackBuilder.CollectButtonPath));
-        shop.RunFor(GameManager.InterstitialRecheckSeconds + 0.1f);
+        shop.RunFor(Powerups.SecondaryAdsManager.InterstitialRecheckSeconds + 0.1f);
         Assert.True(shop.IsShown(AdsBuilder.SecondaryPlayerName));
     }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Plumwick.Game.Core;
 using Plumwick.Game.Scene;
 using Plumwick.Game.Shop;
-using Plumwick.Platform.Physics;
 using Plumwick.Platform.Scene;
 
 using Plumwick.Game.Tests.Support;

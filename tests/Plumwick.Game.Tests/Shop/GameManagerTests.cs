@@ -3,6 +3,7 @@ using Plumwick.Game.Core;
 using Plumwick.Game.Shop;
 using Plumwick.Game.Tests.Support;
 using Plumwick.Platform.Audio;
+using Plumwick.Platform.Scene;
 using Plumwick.Platform.UI;
 
 namespace Plumwick.Game.Tests.Shop;

@@ -65,7 +65,7 @@ internal sealed class TimeServer : LoopbackListener
     }
 
     /// <summary>Answers with the header text of an instant.</summary>
-    public void AnswerAt(DateTimeOffset instant) => Date = Game.Time.NetworkTime.Format(instant);
+    public void AnswerAt(DateTimeOffset instant) => Date = Game.Core.NetworkTime.Format(instant);
 
     /// <summary>A loopback address with no server behind it.</summary>
     public static string AbsentUrl()

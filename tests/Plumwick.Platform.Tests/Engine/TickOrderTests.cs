@@ -1,6 +1,5 @@
 using System.Numerics;
 using Plumwick.Platform.Hosting;
-using Plumwick.Platform.Physics;
 using Plumwick.Platform.Scene;
 using Plumwick.Platform.Services;
 using Plumwick.Platform.Tasks;

@@ -1,7 +1,8 @@
 using Plumwick.Platform.Scene;
+using Plumwick.Platform.Services;
 using Plumwick.Platform.Tasks;
 
-namespace Plumwick.Platform.Services;
+namespace Plumwick.Platform.Hosting;
 
 /// <summary>Backs the saved game up every <see cref="IntervalSeconds"/> seconds of play (game time, so a paused game makes none).</summary>
 public sealed class BackupTimer : Behaviour

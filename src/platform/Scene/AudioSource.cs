@@ -1,6 +1,6 @@
-using Plumwick.Platform.Scene;
+using Plumwick.Platform.Audio;
 
-namespace Plumwick.Platform.Audio;
+namespace Plumwick.Platform.Scene;
 
 /// <summary>
 /// Plays sounds on the world's audio device: one main voice (<see cref="Play"/>, optionally looping) and

@@ -1,7 +1,6 @@
-using Plumwick.Game.Core;
 using System.Globalization;
 
-namespace Plumwick.Game.Time;
+namespace Plumwick.Game.Core;
 
 /// <summary>
 /// Reading the network clock's texts: HTTP "date" header values such as "Tue, 22 Dec 2026 10:00:00 GMT",

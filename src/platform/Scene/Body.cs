@@ -1,7 +1,6 @@
 using System.Numerics;
-using Plumwick.Platform.Scene;
 
-namespace Plumwick.Platform.Physics;
+namespace Plumwick.Platform.Scene;
 
 /// <summary>A velocity body: each physics step moves its object by velocity x 0.02 s. Its colliders raise trigger events.</summary>
 public sealed class Body : Behaviour

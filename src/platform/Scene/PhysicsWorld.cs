@@ -1,8 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Plumwick.Platform.Scene;
 
-namespace Plumwick.Platform.Physics;
+namespace Plumwick.Platform.Scene;
 
 /// <summary>
 /// Moves bodies and finds body-collider / trigger overlaps once per fixed step. Hot path: index loops,

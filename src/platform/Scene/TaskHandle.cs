@@ -1,7 +1,7 @@
 using System.Collections;
-using Plumwick.Platform.Scene;
+using Plumwick.Platform.Tasks;
 
-namespace Plumwick.Platform.Tasks;
+namespace Plumwick.Platform.Scene;
 
 /// <summary>A running timed task. Yield it from another task to wait until it ends.</summary>
 public sealed class TaskHandle : ITaskWait

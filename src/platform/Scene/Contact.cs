@@ -1,6 +1,5 @@
-using Plumwick.Platform.Scene;
 
-namespace Plumwick.Platform.Physics;
+namespace Plumwick.Platform.Scene;
 
 /// <summary>An overlap between a body's collider and a trigger volume, kept between steps.</summary>
 internal sealed class Contact

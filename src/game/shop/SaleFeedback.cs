@@ -1,11 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Plumwick.Game.Core;
-using Plumwick.Game.Shop;
-using Plumwick.Platform.Scene;
-using Plumwick.Platform.UI;
+using Plumwick.Game.UI;
 
-namespace Plumwick.Game.UI;
+namespace Plumwick.Game.Shop;
 
 /// <summary>
 /// What every sale shows: the amount rises from the paying customer and fades, the coin sounds and the
@@ -52,7 +50,7 @@ public sealed class SaleFeedback : Behaviour
     private NumberNotation textNotation;
     private CultureInfo? textCulture;
     private IncomeManager? source;
-    private Powerups.PowerupEffects? machine;
+    private GameContext? machine;
     private float pulseAge = PulseSeconds;
     private double lastCoin = double.NegativeInfinity;
 
@@ -102,15 +100,10 @@ public sealed class SaleFeedback : Behaviour
     public void Attach()
     {
         // The Time Machine's lump rises from the counter like a sale, so the player sees that it paid.
-        if (World.Optional<Powerups.PowerupEffects>() is { } effects && effects != machine)
+        if (machine is null)
         {
-            if (machine is not null)
-            {
-                machine.FastForwarded -= ShowFastForward;
-            }
-
-            machine = effects;
-            effects.FastForwarded += ShowFastForward;
+            machine = World.Game;
+            machine.FastForwarded += ShowFastForward;
         }
 
         var income = World.Optional<IncomeManager>();

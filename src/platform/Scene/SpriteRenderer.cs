@@ -1,7 +1,7 @@
+using Plumwick.Platform.Rendering;
 using System.Numerics;
-using Plumwick.Platform.Scene;
 
-namespace Plumwick.Platform.Rendering;
+namespace Plumwick.Platform.Scene;
 
 /// <summary>
 /// Draws a sprite for a world object, centred on its position. Depth: lower sorting layers first; inside

@@ -1,7 +1,8 @@
 using Plumwick.Platform.Scene;
+using Plumwick.Platform.Services;
 using Plumwick.Platform.Tasks;
 
-namespace Plumwick.Platform.Services;
+namespace Plumwick.Platform.Hosting;
 
 /// <summary>
 /// While the save file does not take writes, tries the changes kept in memory again every

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Plumwick.Platform.UI;
+namespace Plumwick.Platform.Rendering;
 
 /// <summary>Headless text measure: every character 0.55 em wide (0.6 bold), lines 1.2 em, word wrapping.</summary>
 public sealed class ApproximateTextMeasurer : ITextMeasurer

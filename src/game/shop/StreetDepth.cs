@@ -1,8 +1,6 @@
-using Plumwick.Game.Core;
 using System.Numerics;
-using Plumwick.Platform.Scene;
 
-namespace Plumwick.Game.Scene;
+namespace Plumwick.Game.Shop;
 
 /// <summary>Scales a customer by how far down the street it walks (lower on screen is nearer, so bigger), once per walk.</summary>
 public sealed class StreetDepth : Behaviour
@@ -16,7 +14,7 @@ public sealed class StreetDepth : Behaviour
     /// <summary>Sets the scale for the current position; a customer taken from the pool calls it again.</summary>
     public void Apply()
     {
-        var t = Math.Clamp((Object.Position.Y - Layout.StreetTop) / (Layout.StreetBottom - Layout.StreetTop), 0f, 1f);
+        var t = Math.Clamp((Object.Position.Y - StreetGeometry.StreetTop) / (StreetGeometry.StreetBottom - StreetGeometry.StreetTop), 0f, 1f);
         var s = FarScale + (NearScale - FarScale) * t;
         var flip = Object.LocalScale.X < 0 ? -1f : 1f;
         Object.LocalScale = new Vector2(s * flip, s);

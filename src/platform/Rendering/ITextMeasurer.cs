@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Plumwick.Platform.UI;
+namespace Plumwick.Platform.Rendering;
 
 /// <summary>Measures text for layout; the desktop host supplies one backed by its real font.</summary>
 public interface ITextMeasurer

@@ -1,7 +1,7 @@
 using System.Collections;
-using Plumwick.Platform.Scene;
+using Plumwick.Platform.Tasks;
 
-namespace Plumwick.Platform.Tasks;
+namespace Plumwick.Platform.Scene;
 
 /// <summary>
 /// Runs the world's timed tasks in the order they were started. A task owned by a destroyed object stops;
