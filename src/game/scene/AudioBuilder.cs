@@ -16,13 +16,12 @@ public static class AudioBuilder
     public const string MusicClip = "music";
 
     /// <summary>Builds the players under the managers; runs after the street so the shop's tap can sound.</summary>
-    public static SFXSelection Build(ShopContext ctx)
+    public static SFXSelection Build(ShopContext ctx, SceneObject tap)
     {
         var (selection, music) = Build(ctx.Managers);
         ctx.GameManager.Bgm = music;
 
-        var tap = ctx.World.Find("ShopTapArea");
-        if (tap?.GetComponent<TapAction>() is { } action)
+        if (tap.GetComponent<TapAction>() is { } action)
         {
             action.OnTap.Add(PlaySFX.AddTo(tap, SFXSelection.Tap, selection.Object).PlayTap);
         }

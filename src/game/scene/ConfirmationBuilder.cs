@@ -42,6 +42,8 @@ public static class ConfirmationBuilder
         Widgets.Button(o, CancelButtonName, buttons[0], Widgets.Blue, "Cancel", question.Cancel, 50f);
         root.SetActive(false);
         OverlayOrder.BelowPopups(root);
+        ctx.Confirmation = question;
+        ctx.ConfirmationPanel = o;
         return question;
     }
 }

@@ -43,7 +43,7 @@ public static class DiaryBuilder
     public const float GridTop = 86f;
 
     /// <summary>Builds the diary window (hidden) and its button in the top bar.</summary>
-    public static DiaryScript Build(ShopContext ctx)
+    public static DiaryScript Build(ShopContext ctx, SceneObject? marker)
     {
         Action? onClosed = null;
         var shell = WindowShell.Create(ctx.Overlays, RootName, Window, WindowMotion.Closing, overlayName: "DiaryOverlay",
@@ -98,7 +98,6 @@ public static class DiaryBuilder
         shell.AddClose(manager.OnClose);
 
         // The marker the spawner shows when someone new has come by is read once the diary opens.
-        var marker = ctx.TopBar.FindChild("DiaryNotification");
         var open = Widgets.IconButton(ctx.TopBar, OpenButtonName, Layout.DiaryButton, "tab_diary_on");
         var puff = Widgets.Image(ctx.TopBar, PuffName, new Area(Layout.DiaryButton).Inset(-30, -30), "puff", preserveAspect: true);
         puff.Object.SetActive(false);
@@ -114,7 +113,7 @@ public static class DiaryBuilder
             anim.ResetTrigger(PopupAnimation.CloseTrigger);
             anim.Play(OpenState);
             ShowPage();
-            ctx.TopBar.FindChild("DiaryNotification")?.SetActive(false);
+            marker?.SetActive(false);
         });
         open.OnClick.Add(PlaySFX.AddTo(open.Object, SFXSelection.Click).PlayTap);
         marker?.SetSiblingIndex(ctx.TopBar.ChildCount);

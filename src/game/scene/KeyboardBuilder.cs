@@ -55,15 +55,16 @@ public static class KeyboardBuilder
 
         // Windows without a close button still answer Esc, and keep the shop's keys from the menus behind them:
         // the question is cancelled, the welcome back is collected.
-        if (ctx.Overlays.FindChild("Confirmation") is { } question && question.GetComponent<ConfirmationWindow>() is { } confirmation
-            && question.FindChild(ConfirmationBuilder.PanelName) is { } asked && asked.GetComponent<WindowKeys>() is null)
+        var asked = ctx.ConfirmationPanel;
+        if (asked.GetComponent<WindowKeys>() is null)
         {
-            asked.AddComponent(new WindowKeys { OnEscape = confirmation.Cancel, Modal = true });
+            asked.AddComponent(new WindowKeys { OnEscape = ctx.Confirmation.Cancel, Modal = true });
         }
 
-        if (ctx.Overlays.Find("WelcomeBack/Window") is { } welcome && welcome.GetComponent<WindowKeys>() is null)
+        var welcome = ctx.WelcomeBackWindow;
+        if (welcome.GetComponent<WindowKeys>() is null)
         {
-            welcome.AddComponent(new WindowKeys { Close = welcome.FindChild("CollectButton")?.GetComponent<Button>(), Modal = true });
+            welcome.AddComponent(new WindowKeys { Close = ctx.CollectButton, Modal = true });
         }
 
         var tabs = ctx.AllMenus.Select(m => m.Tab?.Object.GetComponent<Button>()).OfType<Button>().ToList();

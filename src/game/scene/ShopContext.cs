@@ -1,6 +1,7 @@
 using Plumwick.Game.Core;
 using Plumwick.Game.Shop;
 using Plumwick.Game.Time;
+using Plumwick.Game.UI;
 using Plumwick.Game.Upgrades;
 
 namespace Plumwick.Game.Scene;
@@ -76,6 +77,16 @@ public sealed class ShopContext
 
     /// <summary>The settings window opened from the top bar.</summary>
     public SettingsWindow SettingsWindow { get; internal set; } = null!;
+
+    /// <summary>The confirmation window's question and its panel, which cancels on Esc.</summary>
+    public ConfirmationWindow Confirmation { get; internal set; } = null!;
+
+    public SceneObject ConfirmationPanel { get; internal set; } = null!;
+
+    /// <summary>The welcome-back panel and its collect button, which Esc presses.</summary>
+    public SceneObject WelcomeBackWindow { get; internal set; } = null!;
+
+    public Button CollectButton { get; internal set; } = null!;
 
     /// <summary>The five menus in tab order.</summary>
     public IReadOnlyList<MenuPanel> AllMenus => [FlavorMenu, EquipmentMenu, ExtrasMenu, PrestigeMenu, MilestoneMenu];

@@ -28,8 +28,8 @@ public static class ShopScene
         MilestonePanelBuilder.Build(ctx);
         TabBarBuilder.Build(ctx);
         PopupBuilder.Build(ctx);
-        AudioBuilder.Build(ctx);
-        DiaryBuilder.Build(ctx);
+        AudioBuilder.Build(ctx, street.Tap.Object);
+        DiaryBuilder.Build(ctx, street.Spawner.Notification);
         SettingsMenuBuilder.Build(ctx);
         ConfirmationBuilder.Build(ctx);
         PromoBuilder.Build(ctx);

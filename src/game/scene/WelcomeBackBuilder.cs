@@ -45,11 +45,13 @@ public static class WelcomeBackBuilder
         var coin = Area.Of(amountBox).At(Anchor.MiddleLeft, 40, 0, 80, 80);
         Widgets.Image(amount, "Coin", coin, "coin", preserveAspect: true);
         var winnings = Widgets.Label(amount, WinningsName, Area.Of(amountBox).Column(130, 430), "0", 72f, Widgets.TextBrown, bold: true, align: TextAlign.MiddleLeft);
-        Widgets.Button(o, CollectName, shell.ButtonRow(1, new Vector2(400, 100), 22)[0], Widgets.Green, "Collect", credit.CloseWelcomeBack, 52f);
+        var collect = Widgets.Button(o, CollectName, shell.ButtonRow(1, new Vector2(400, 100), 22)[0], Widgets.Green, "Collect", credit.CloseWelcomeBack, 52f);
         root.SetActive(false);
         credit.WelcomeBackWindow = root;
         credit.TextWinnings = winnings;
         credit.TextTimeAway = away;
+        ctx.WelcomeBackWindow = o;
+        ctx.CollectButton = collect;
 
         // Above the window, so the coins leave it as it closes.
         var sky = Widgets.Box(ctx.Overlays, CoinsName, Layout.Screen).Object;
