@@ -94,6 +94,31 @@ public sealed class DiaryTests
     }
 
     [Fact]
+    public void A_golden_guest_met_lights_the_marker_over_the_diary_button_and_opening_the_diary_clears_it()
+    {
+        using var shop = Shop();
+        shop.Step(2);
+        var state = shop.World.Game.State;
+        state.PromoChance = 100f;
+        state.IsOnPromo = true;
+        state.IsShiny = true;
+        state.PromoIndex = 1;
+        var marker = shop.Spawner.Notification!;
+        Assert.False(marker.ActiveSelf);
+
+        shop.Spawner.SpawnCustomer();
+
+        Assert.True(marker.ActiveSelf);
+        // Drawn after the diary button, so the dot shows over it.
+        var topBar = shop.Scene.TopBar;
+        Assert.Same(topBar, marker.Parent);
+        Assert.True(marker.SiblingIndex > topBar.FindChild(DiaryBuilder.OpenButtonName)!.SiblingIndex);
+        Assert.True(shop.Press(DiaryBuilder.OpenButtonName));
+        shop.Step();
+        Assert.False(marker.ActiveSelf);
+    }
+
+    [Fact]
     public void The_profile_shows_the_income_with_the_prestige_bonus_and_the_lifetime_income()
     {
         using var shop = Shop(p =>
