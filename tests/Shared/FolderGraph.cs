@@ -295,9 +295,9 @@ public sealed class FolderGraph
                 AddEntity(member.Parent, used, null);
                 break;
             case HandleKind.MethodSpecification:
-                var spec = metadata.GetMethodSpecification((MethodSpecificationHandle)handle);
-                AddEntity(spec.Method, used, calls);
-                spec.DecodeSignature(new Collector(this, used), null);
+                var instance = metadata.GetMethodSpecification((MethodSpecificationHandle)handle);
+                AddEntity(instance.Method, used, calls);
+                instance.DecodeSignature(new Collector(this, used), null);
                 break;
         }
     }
