@@ -74,6 +74,14 @@ public sealed class FolderGraph
 
     public static FolderGraph Read(Assembly assembly, string rootNamespace) => new(assembly.Location, rootNamespace);
 
+    /// <summary>The uses no row of <paramref name="allowed"/> permits, a few examples each; a folder without a row is one too.</summary>
+    public IReadOnlyList<string> UsesOutside(IReadOnlyDictionary<string, string[]> allowed) =>
+        Folders.Where(f => !allowed.ContainsKey(f)).Select(f => $"{f} has no row")
+            .Concat(Edges
+                .Where(e => !allowed.TryGetValue(e.Key.From, out var may) || !may.Contains(e.Key.To))
+                .Select(e => $"{e.Key.From} -> {e.Key.To}: {string.Join("; ", e.Value.Take(3))}"))
+            .ToList();
+
     /// <summary>Each cycle of folders once, as "a -> b -> a", from the strongly connected parts of the graph.</summary>
     public IReadOnlyList<string> Cycles()
     {

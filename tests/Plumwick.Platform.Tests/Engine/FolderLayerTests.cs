@@ -29,12 +29,7 @@ public sealed class FolderLayerTests
     [Fact]
     public void EveryFolderUsesOnlyWhatItsRowAllows()
     {
-        var graph = Graph.Value;
-        Assert.Subset(Allowed.Keys.ToHashSet(), graph.Folders.ToHashSet());
-        var outside = graph.Edges
-            .Where(e => !Allowed[e.Key.From].Contains(e.Key.To))
-            .Select(e => $"{e.Key.From} -> {e.Key.To}: {string.Join("; ", e.Value.Take(3))}")
-            .ToList();
+        var outside = Graph.Value.UsesOutside(Allowed);
         Assert.True(outside.Count == 0, "Uses no row allows: " + string.Join(" | ", outside));
     }
 
