@@ -8,11 +8,10 @@ namespace Plumwick.Game.Tests.Structure;
 /// above those, the scene wiring on top. Read from the compiled assembly, so a partly qualified name
 /// (<c>Powerups.InterstitialGate</c>) counts as much as a using line.
 /// </summary>
-public sealed class FolderLayerTests
+public sealed class FolderLayerTests : FolderLayerChecks
 {
     private static readonly string[] Features = ["Time", "LiveOps", "Shop", "Powerups", "Upgrades", "Diary"];
 
-    /// <summary>What each folder may use. A new use of a folder further up is a change of the design: see docs/architecture.md.</summary>
     public static readonly IReadOnlyDictionary<string, string[]> Allowed = new Dictionary<string, string[]>
     {
         ["Core"] = [],
@@ -29,15 +28,9 @@ public sealed class FolderLayerTests
 
     private static readonly Lazy<FolderGraph> Graph = new(() => FolderGraph.Read(typeof(GameContext).Assembly, "Plumwick.Game"));
 
-    [Fact]
-    public void EveryFolderUsesOnlyWhatItsRowAllows()
-    {
-        var outside = Graph.Value.UsesOutside(Allowed);
-        Assert.True(outside.Count == 0, "Uses no row allows: " + string.Join(" | ", outside));
-    }
+    protected override IReadOnlyDictionary<string, string[]> Rows => Allowed;
 
-    [Fact]
-    public void TheFoldersFormNoCycle() => Assert.Empty(Graph.Value.Cycles());
+    protected override FolderGraph Folders => Graph.Value;
 
     /// <summary>
     /// The reader itself, on uses no using line shows: a partly qualified name that is only the type argument of a

@@ -8,9 +8,8 @@ namespace Plumwick.Platform.Tests.Engine;
 /// sound devices above them, the scene (objects, behaviours, the world and the components its tick runs) in
 /// the middle, the UI and animation on it, hosts and recorded sessions on top. Read from the compiled assembly.
 /// </summary>
-public sealed class FolderLayerTests
+public sealed class FolderLayerTests : FolderLayerChecks
 {
-    /// <summary>What each folder may use. A new use of a folder further up is a change of the design: see docs/architecture.md.</summary>
     public static readonly IReadOnlyDictionary<string, string[]> Allowed = new Dictionary<string, string[]>
     {
         ["Tasks"] = [],
@@ -26,15 +25,9 @@ public sealed class FolderLayerTests
 
     private static readonly Lazy<FolderGraph> Graph = new(() => FolderGraph.Read(typeof(World).Assembly, "Plumwick.Platform"));
 
-    [Fact]
-    public void EveryFolderUsesOnlyWhatItsRowAllows()
-    {
-        var outside = Graph.Value.UsesOutside(Allowed);
-        Assert.True(outside.Count == 0, "Uses no row allows: " + string.Join(" | ", outside));
-    }
+    protected override IReadOnlyDictionary<string, string[]> Rows => Allowed;
 
-    [Fact]
-    public void TheFoldersFormNoCycle() => Assert.Empty(Graph.Value.Cycles());
+    protected override FolderGraph Folders => Graph.Value;
 
     /// <summary>
     /// The world reaches the layers above it only through the scene's own types; the reader sees those uses
